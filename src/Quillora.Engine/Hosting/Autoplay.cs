@@ -1,0 +1,90 @@
+namespace Quillora.Engine;
+
+/// <summary>
+/// Plays one activity scene like a child would: each frame it looks at the scene and moves the pointer through
+/// the real input path. It never calls game methods to make progress.
+/// </summary>
+public interface IAutoplayer
+{
+    /// <summary>Called once after the scene was loaded.</summary>
+    void Begin(AutoplayContext context);
+
+    /// <summary>Called before every frame; act through <see cref="AutoplayContext.Host"/>'s pointer.</summary>
+    void Tick(AutoplayContext context);
+
+    /// <summary>Activities completed so far.</summary>
+    int Completed { get; }
+}
+
+public sealed class AutoplayContext(HeadlessHost host, int cycles)
+{
+    public HeadlessHost Host { get; } = host;
+
+    public Runtime Runtime => Host.Runtime;
+
+    public int Cycles { get; } = cycles;
+}
+
+/// <summary>Autoplayers by scene name; each activity registers its own.</summary>
+public static class AutoplayRegistry
+{
+    private static readonly Dictionary<string, Func<IAutoplayer>> Factories = new(StringComparer.Ordinal);
+
+    public static void Register(string scene, Func<IAutoplayer> factory) => Factories[scene] = factory;
+
+    public static IAutoplayer? Create(string scene) => Factories.TryGetValue(scene, out var f) ? f() : null;
+
+    public static IEnumerable<string> Scenes => Factories.Keys;
+}
+
+/// <summary>Runs an autoplayer on a headless host and reports one summary line.</summary>
+public static class AutoplayRunner
+{
+    /// <summary>
+    /// Loads <paramref name="scene"/>, plays until <paramref name="cycles"/> activities are complete or a cycle
+    /// takes longer than <paramref name="secondsPerCycle"/> of game time. Errors are unhandled exceptions and
+    /// error-level log lines. Returns the process exit code: 0 only when every cycle completed without errors.
+    /// </summary>
+    public static int Run(HeadlessHost host, string scene, string edition, int cycles, float secondsPerCycle, TextWriter output)
+    {
+        Log.ResetCounts();
+        var startErrors = host.Runtime.ExceptionCount;
+        var player = AutoplayRegistry.Create(scene);
+        var completed = 0;
+        if (player == null)
+        {
+            Log.Error($"No autoplayer for scene '{scene}'");
+        }
+        else if (host.Runtime.Scenes.IsRegistered(scene) || host.Runtime.Scenes.Active.name == scene)
+        {
+            if (host.Runtime.Scenes.Active.name != scene) host.Runtime.Scenes.LoadSceneNow(scene);
+            var ctx = new AutoplayContext(host, cycles);
+            player.Begin(ctx);
+            var cycleStart = host.Runtime.Time.time;
+            while (player.Completed < cycles && !host.Runtime.QuitRequested)
+            {
+                player.Tick(ctx);
+                host.Step();
+                if (player.Completed != completed)
+                {
+                    completed = player.Completed;
+                    cycleStart = host.Runtime.Time.time;
+                }
+                if (host.Runtime.Time.time - cycleStart > secondsPerCycle)
+                {
+                    Log.Error($"autoplay: cycle {completed + 1} of {scene} took longer than {secondsPerCycle:0} s");
+                    break;
+                }
+            }
+            completed = Math.Min(player.Completed, cycles);
+        }
+        else
+        {
+            Log.Error($"Scene '{scene}' is not registered");
+        }
+        // Exceptions are logged as errors too, so the larger count holds each once.
+        var errors = Math.Max(Log.ErrorCount, host.Runtime.ExceptionCount - startErrors);
+        output.WriteLine($"autoplay: {scene} {edition} completed {completed}/{cycles} errors {errors}");
+        return completed == cycles && errors == 0 ? 0 : 1;
+    }
+}

@@ -1,0 +1,80 @@
+namespace Quillora.Engine;
+
+/// <summary>Which pass an item is drawn in: the world through the camera, then the UI canvas on top.</summary>
+public enum DrawLayer : byte { World = 0, UI = 1, Overlay = 2 }
+
+/// <summary>
+/// One textured quad in canvas space (design pixels, origin at the canvas centre, y up). The renderer maps
+/// canvas space to the window; world items are converted through the camera when they are collected.
+/// </summary>
+public struct DrawItem
+{
+    public Texture Texture;
+    public RectInt Source;
+    /// <summary>Where the source's origin lands, in canvas space.</summary>
+    public Vector2 Position;
+    /// <summary>Counter-clockwise, radians.</summary>
+    public float Rotation;
+    /// <summary>Canvas pixels per source pixel, each way (negative flips).</summary>
+    public Vector2 Scale;
+    /// <summary>Origin inside the source rectangle, in source pixels from its top-left corner.</summary>
+    public Vector2 Origin;
+    /// <summary>Tint, straight alpha; the renderer premultiplies.</summary>
+    public Color Color;
+    public DrawLayer Layer;
+    public int Order;
+    public int Sequence;
+    /// <summary>For threshold-reveal textures: draw only pixels whose alpha order is at or below this (0..1); negative when unused.</summary>
+    public float AlphaThreshold;
+}
+
+/// <summary>Items of one frame, reused from frame to frame so drawing allocates nothing.</summary>
+public sealed class DrawList
+{
+    private DrawItem[] items = new DrawItem[256];
+    private int count;
+    private readonly Comparison<DrawItem> comparer = Compare;
+
+    public int Count => count;
+
+    public ReadOnlySpan<DrawItem> Items => items.AsSpan(0, count);
+
+    public void Clear() => count = 0;
+
+    public ref DrawItem Add()
+    {
+        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        ref var it = ref items[count];
+        it = default;
+        it.Sequence = count;
+        it.AlphaThreshold = -1f;
+        count++;
+        return ref it;
+    }
+
+    /// <summary>Adds a quad for a sprite whose pivot sits at <paramref name="position"/> (canvas space).</summary>
+    public void AddSprite(Sprite sprite, Vector2 position, float rotationRad, Vector2 canvasPixelsPerSourcePixel, Color color, DrawLayer layer, int order, bool flipX = false, bool flipY = false)
+    {
+        ref var it = ref Add();
+        it.Texture = sprite.Texture;
+        it.Source = sprite.Region;
+        it.Position = position;
+        it.Rotation = rotationRad;
+        it.Scale = new(flipX ? -canvasPixelsPerSourcePixel.X : canvasPixelsPerSourcePixel.X, flipY ? -canvasPixelsPerSourcePixel.Y : canvasPixelsPerSourcePixel.Y);
+        it.Origin = new(sprite.Pivot.X * sprite.Region.Width, (1f - sprite.Pivot.Y) * sprite.Region.Height);
+        it.Color = color;
+        it.Layer = layer;
+        it.Order = order;
+    }
+
+    /// <summary>Stable sort by layer, then order, then the order items were added.</summary>
+    public void Sort() => items.AsSpan(0, count).Sort(comparer);
+
+    private static int Compare(DrawItem a, DrawItem b)
+    {
+        var c = a.Layer.CompareTo(b.Layer);
+        if (c != 0) return c;
+        c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    }
+}

@@ -1,0 +1,34 @@
+namespace Quillora.Engine;
+
+/// <summary>
+/// A component that draws. The draw pass walks the active objects in hierarchy order and asks each enabled
+/// renderer to add its quads. Objects under a UI rectangle draw in the UI layer, others in the world layer.
+/// </summary>
+public abstract class Renderer : Component
+{
+    public int sortingOrder { get; set; }
+
+    public Color color { get; set; } = Color.White;
+
+    /// <summary>Adds this frame's quads.</summary>
+    public abstract void Collect(DrawContext ctx);
+
+    /// <summary>World-space (or canvas-space for UI) bounds of what this renderer draws.</summary>
+    public virtual Rect bounds => new(transform.position.X, transform.position.Y, 0, 0);
+
+    /// <summary>True when the bounds overlap what the camera sees.</summary>
+    public bool isVisible => enabled && gameObject.activeInHierarchy && (transform is RectTransform || runtime.Camera.ViewRect.Overlaps(bounds));
+}
+
+/// <summary>What a renderer needs to add its quads.</summary>
+public sealed class DrawContext(Runtime runtime, DrawList list)
+{
+    public Runtime Runtime { get; } = runtime;
+
+    public DrawList List { get; } = list;
+
+    public Camera Camera => Runtime.Camera;
+
+    /// <summary>Alpha multiplier of enclosing groups (canvas group fades).</summary>
+    public float GroupAlpha { get; set; } = 1f;
+}

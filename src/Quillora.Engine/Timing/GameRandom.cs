@@ -1,0 +1,72 @@
+namespace Quillora.Engine;
+
+/// <summary>
+/// The global generator. Integer ranges exclude the upper bound; real ranges include both ends.
+/// Seeded once per run (<c>--seed N</c> makes a run repeatable).
+/// </summary>
+public static class GameRandom
+{
+    private static SeededRandom global = new(Environment.TickCount);
+
+    public static int Seed => global.Seed;
+
+    public static void Reseed(int seed) => global = new SeededRandom(seed);
+
+    /// <summary>An integer in [a, b); a when b ≤ a.</summary>
+    public static int Range(int a, int b) => global.Range(a, b);
+
+    /// <summary>A real in [a, b], both ends included.</summary>
+    public static float Range(float a, float b) => global.Range(a, b);
+
+    /// <summary>A real in [0, 1].</summary>
+    public static float value => global.Value;
+
+    /// <summary>A new generator seeded from the global one, for an activity's own shuffles.</summary>
+    public static SeededRandom Fork() => new(global.Range(int.MinValue, int.MaxValue));
+
+    public static Vector2 insideUnitCircle
+    {
+        get
+        {
+            var a = Range(0f, MathF.PI * 2);
+            var r = MathF.Sqrt(value);
+            return new(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+    }
+}
+
+/// <summary>A seeded pseudo-random generator (xorshift*, so it needs no allocation and repeats across platforms).</summary>
+public sealed class SeededRandom
+{
+    private ulong state;
+
+    public SeededRandom(int seed)
+    {
+        Seed = seed;
+        state = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL ^ 0xD1B54A32D192ED03UL;
+        if (state == 0) state = 0x2545F4914F6CDD1DUL;
+        for (var i = 0; i < 4; i++) NextULong();
+    }
+
+    public int Seed { get; }
+
+    private ulong NextULong()
+    {
+        state ^= state >> 12;
+        state ^= state << 25;
+        state ^= state >> 27;
+        return state * 0x2545F4914F6CDD1DUL;
+    }
+
+    /// <summary>An integer in [0, n); 0 when n ≤ 0.</summary>
+    public int Next(int n) => n <= 0 ? 0 : (int)((NextULong() >> 11) % (ulong)n);
+
+    /// <summary>An integer in [a, b); a when b ≤ a.</summary>
+    public int Range(int a, int b) => b <= a ? a : (int)(a + (long)((NextULong() >> 1) % (ulong)((long)b - a)));
+
+    /// <summary>A real in [a, b], both ends included.</summary>
+    public float Range(float a, float b) => a + (b - a) * Value;
+
+    /// <summary>A real in [0, 1], both ends included.</summary>
+    public float Value => (float)((NextULong() >> 40) / (double)((1UL << 24) - 1));
+}
