@@ -16,6 +16,9 @@ public abstract class Renderer : Component
     /// <summary>World-space (or canvas-space for UI) bounds of what this renderer draws.</summary>
     public virtual Rect bounds => new(transform.position.X, transform.position.Y, 0, 0);
 
+    /// <summary>Skip drawing when the bounds are outside the camera's view (off for renderers whose bounds are unknown).</summary>
+    public virtual bool CullWorld => false;
+
     /// <summary>True when the bounds overlap what the camera sees.</summary>
     public bool isVisible => enabled && gameObject.activeInHierarchy && (transform is RectTransform || runtime.Camera.ViewRect.Overlaps(bounds));
 }
