@@ -8,14 +8,14 @@ namespace Quillora.ContentBaker;
 
 /// <summary>
 /// baker voices [--edition E] [--content PATH] [--force] [--phonemes]: speaks every voice clip of the catalog
-/// with espeak-ng, trims the silence, normalises the loudness and writes mono OGG Vorbis. Vorbis streams get a
-/// random serial number, so clips are not byte-stable; a manifest of source hashes skips unchanged clips instead.
+/// with espeak-ng, trims the silence and normalises the loudness with sox, and encodes mono OGG Vorbis with oggenc
+/// under a fixed stream serial, so a clip is byte-stable. A manifest of source hashes skips clips whose text is unchanged.
 /// --phonemes prints espeak's phonemes for every clip and bakes nothing (for checking pronunciations).
 /// </summary>
 internal static class VoicesCommand
 {
     // Bump when the pipeline changes so every clip is rebuilt.
-    private const string PipelineVersion = "1";
+    private const string PipelineVersion = "3";
     private const int NormalSpeed = 140;
     private const int SampleRate = 22050;
 
@@ -81,7 +81,7 @@ internal static class VoicesCommand
                 kept++;
                 continue;
             }
-            if (Speak(script.voice, speed, clip.text, output))
+            if (Speak(script.voice, speed, clip.text, output, StreamSerial(path)))
             {
                 manifest.clips[path] = hash;
                 baked++;
@@ -169,7 +169,10 @@ internal static class VoicesCommand
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(source)))[..16];
     }
 
-    private static bool Speak(string voice, int speed, string text, string output)
+    private static int StreamSerial(string path) =>
+        (int)(BitConverter.ToUInt32(SHA256.HashData(Encoding.UTF8.GetBytes(path)), 0) & 0x7FFFFFFF);
+
+    private static bool Speak(string voice, int speed, string text, string output, int serial)
     {
         var scratch = Path.Combine(Path.GetTempPath(), "quillora-voice-" + Environment.ProcessId);
         Directory.CreateDirectory(scratch);
@@ -181,11 +184,18 @@ internal static class VoicesCommand
             File.WriteAllText(textFile, text, new UTF8Encoding(false));
             if (!RunTool("espeak-ng", ["-v", voice, "-s", speed.ToString(System.Globalization.CultureInfo.InvariantCulture), "-w", wav, "-f", textFile], out _))
                 return false;
-            Directory.CreateDirectory(Path.GetDirectoryName(output)!);
-            var temp = output + ".tmp.ogg";
-            if (!RunTool("sox", [wav, "-C", "2", "-r", SampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture), "-c", "1", temp,
+            var processed = Path.Combine(scratch, "processed.wav");
+            // -D: no dither, whose noise is random and would make every bake differ.
+            if (!RunTool("sox", ["-D", wav, "-r", SampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture), "-c", "1", "-b", "16", processed,
                     "silence", "1", "0.02", "0.5%", "reverse", "silence", "1", "0.02", "0.5%", "reverse",
                     "norm", "-1", "pad", "0.05", "0.05"], out _))
+            {
+                return false;
+            }
+            Directory.CreateDirectory(Path.GetDirectoryName(output)!);
+            var temp = output + ".tmp.ogg";
+            // A serial number derived from the clip keeps the Ogg stream, and so the file, byte-stable.
+            if (!RunTool("oggenc", ["-Q", "-q", "2", "-s", serial.ToString(System.Globalization.CultureInfo.InvariantCulture), "-o", temp, processed], out _))
             {
                 File.Delete(temp);
                 return false;
@@ -232,7 +242,7 @@ internal static class VoicesCommand
         }
         catch (System.ComponentModel.Win32Exception e)
         {
-            Console.Error.WriteLine(tool + " could not start: " + e.Message + " (install espeak-ng, sox and libsox-fmt-all)");
+            Console.Error.WriteLine(tool + " could not start: " + e.Message + " (install espeak-ng, sox and vorbis-tools)");
             return false;
         }
     }
