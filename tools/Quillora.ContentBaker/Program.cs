@@ -1,1 +1,21 @@
-return 0;
+using Quillora.ContentBaker;
+
+// baker <command> [args]: one line per command, each command in its own file.
+if (args.Length == 0)
+{
+    Console.Error.WriteLine("usage: baker <command> [args]\ncommands: voices, validate");
+    return 2;
+}
+var rest = args[1..];
+return args[0] switch
+{
+    "voices" => VoicesCommand.Run(rest),
+    "validate" => ValidateCommand.Run(rest),
+    _ => Unknown(args[0]),
+};
+
+static int Unknown(string command)
+{
+    Console.Error.WriteLine("baker: unknown command '" + command + "'");
+    return 2;
+}

@@ -1,0 +1,52 @@
+namespace Quillora.Core;
+
+/// <summary>A sample word together with the letter whose samples it came from.</summary>
+public sealed record RandomSample(Letter letter, WordSample sample);
+
+/// <summary>
+/// The letter deck and the sample deck: shuffled once, then walked as a fixed cycle from a random start,
+/// so any n consecutive draws from a deck of n entries return every entry once.
+/// </summary>
+public sealed class RandomDecks
+{
+    private readonly List<Letter> letterDeck;
+    private readonly List<RandomSample> sampleDeck;
+    private int letterIndex;
+    private int sampleIndex;
+
+    /// <param name="catalog">the loaded catalog</param>
+    /// <param name="shuffleRandom">shuffles both decks (a clock-seeded generator in the app)</param>
+    /// <param name="globalRandom">picks the start of each cycle; defaults to <see cref="GlobalRandom.Instance"/></param>
+    public RandomDecks(GameSettings catalog, IRandom shuffleRandom, IRandom? globalRandom = null)
+    {
+        var global = globalRandom ?? GlobalRandom.Instance;
+        letterDeck = GameSettings.Shuffle(shuffleRandom, catalog.GetAlphabetLetters());
+        letterIndex = letterDeck.Count == 0 ? 0 : global.Range(0, letterDeck.Count);
+
+        var samples = new List<RandomSample>();
+        foreach (var setting in catalog.LetterSettings)
+        {
+            foreach (var sample in setting.samples) samples.Add(new RandomSample(setting.letter, sample));
+        }
+        sampleDeck = GameSettings.Shuffle(shuffleRandom, samples);
+        sampleIndex = sampleDeck.Count == 0 ? 0 : global.Range(0, sampleDeck.Count);
+    }
+
+    public int LetterCount => letterDeck.Count;
+
+    public int SampleCount => sampleDeck.Count;
+
+    public Letter GetRandomLetter()
+    {
+        var letter = letterDeck[letterIndex];
+        letterIndex = (letterIndex + 1) % letterDeck.Count;
+        return letter;
+    }
+
+    public RandomSample GetRandomSample()
+    {
+        var sample = sampleDeck[sampleIndex];
+        sampleIndex = (sampleIndex + 1) % sampleDeck.Count;
+        return sample;
+    }
+}

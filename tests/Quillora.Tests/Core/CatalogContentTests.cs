@@ -1,0 +1,90 @@
+using Quillora.Core;
+
+namespace Quillora.Tests.Core;
+
+[Collection(LogCollection.Name)]
+public sealed class CatalogContentTests
+{
+    public static TheoryData<Language> Editions => [Language.FARSI, Language.ARABIC, Language.ENGLISH];
+
+    [Theory]
+    [MemberData(nameof(Editions))]
+    public void Real_catalog_passes_the_validator(Language language)
+    {
+        using var quiet = new LogCapture();
+        var result = ContentValidator.Validate(TestContent.Root, language);
+        Assert.True(result.Ok, result.Summary + "\n" + string.Join("\n", result.Problems));
+        Assert.EndsWith(": ok", result.Summary);
+    }
+
+    /// <summary>Every spelled word of every edition matches its text letter by letter and form by form.</summary>
+    [Theory]
+    [MemberData(nameof(Editions))]
+    public void Every_sample_spelling_follows_the_text_and_the_joining_rule(Language language)
+    {
+        using var quiet = new LogCapture();
+        var catalog = TestContent.Load(language);
+        foreach (var setting in catalog.LetterSettings)
+        {
+            Assert.True(setting.samples.Length >= 3, setting.letter + " has fewer than three samples");
+            foreach (var sample in setting.samples)
+            {
+                var expected = LetterJoining.Spell(catalog, sample.text, out var stray);
+                Assert.True(expected is not null, sample.text + " has stray " + stray);
+                Assert.Equal(expected!.Select(l => (l.letter, l.mode)), sample.spelling.Select(l => (l.letter, l.mode)));
+                Assert.Contains(setting.letter, sample.spelling.Select(l => l.letter));
+                Assert.InRange(sample.spelling.Length, 1, ContentValidator.MaxWordLetters);
+            }
+        }
+    }
+
+    /// <summary>Hand-checked words pin the joining rule itself, independent of the catalogs.</summary>
+    [Theory]
+    [InlineData(Language.FARSI, "بادکنک", "BE:BEGINNING ALEF:END DAL:ISOLATED KAF:BEGINNING NOON:MIDDLE KAF:END")]
+    [InlineData(Language.FARSI, "ابر", "ALEF:ISOLATED BE:BEGINNING RE:END")]
+    [InlineData(Language.FARSI, "پروانه", "PE:BEGINNING RE:END VAV:ISOLATED ALEF:ISOLATED NOON:BEGINNING HE:END")]
+    [InlineData(Language.FARSI, "آژیر", "ALEF:ISOLATED ZHE:ISOLATED YE:BEGINNING RE:END")]
+    [InlineData(Language.FARSI, "گل", "GAF:BEGINNING LAM:END")]
+    [InlineData(Language.ARABIC, "ورد", "VAV:ISOLATED RE:ISOLATED DAL:ISOLATED")]
+    [InlineData(Language.ARABIC, "كرسي", "KAF:BEGINNING RE:END SIN:BEGINNING YE:END")]
+    [InlineData(Language.ARABIC, "أذن", "ALEF:ISOLATED ZAL:ISOLATED NOON:ISOLATED")]
+    [InlineData(Language.ENGLISH, "fox", "ENG_F:BEGINNING ENG_O:BEGINNING ENG_X:BEGINNING")]
+    [InlineData(Language.ENGLISH, "Ox", "ENG_O:ISOLATED ENG_X:BEGINNING")]
+    public void Joining_rule_gives_the_forms_a_reader_sees(Language language, string word, string expected)
+    {
+        using var quiet = new LogCapture();
+        var catalog = TestContent.Load(language);
+        var spelling = LetterJoining.Spell(catalog, word, out _);
+        Assert.NotNull(spelling);
+        Assert.Equal(expected, string.Join(" ", spelling!.Select(l => l.letter + ":" + l.mode)));
+    }
+
+    [Theory]
+    [InlineData(Language.FARSI, 32, "ا ب پ ت ث ج چ ح خ د ذ ر ز ژ س ش ص ض ط ظ ع غ ف ق ک گ ل م ن و ه ی")]
+    [InlineData(Language.ARABIC, 28, "ا ب ت ث ج ح خ د ذ ر ز س ش ص ض ط ظ ع غ ف ق ك ل م ن ه و ي")]
+    [InlineData(Language.ENGLISH, 26, "A B C D E F G H I J K L M N O P Q R S T U V W X Y Z")]
+    public void Alphabet_is_complete_and_in_order(Language language, int count, string alphabet)
+    {
+        using var quiet = new LogCapture();
+        var catalog = TestContent.Load(language);
+        Assert.Equal(count, catalog.LetterSettings.Length);
+        Assert.Equal(alphabet, string.Join(" ", catalog.LetterSettings.Select(l => l.isolated)));
+        foreach (var setting in catalog.LetterSettings)
+        {
+            Assert.Equal(setting.letter, catalog.GetLetterFromChar(setting.isolated[0]));
+        }
+    }
+
+    [Theory]
+    [InlineData(Language.FARSI, 'ي', Letter.YE)]
+    [InlineData(Language.FARSI, 'ك', Letter.KAF)]
+    [InlineData(Language.FARSI, 'آ', Letter.ALEF)]
+    [InlineData(Language.ARABIC, 'ی', Letter.YE)]
+    [InlineData(Language.ARABIC, 'إ', Letter.ALEF)]
+    [InlineData(Language.ENGLISH, 'q', Letter.ENG_Q)]
+    public void Character_variants_map_to_their_letter(Language language, char ch, Letter letter)
+    {
+        using var quiet = new LogCapture();
+        Assert.Equal(letter, TestContent.Load(language).GetLetterFromChar(ch));
+    }
+}

@@ -1,0 +1,249 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Quillora.Core;
+
+namespace Quillora.ContentBaker;
+
+/// <summary>
+/// baker voices [--edition E] [--content PATH] [--force] [--phonemes]: speaks every voice clip of the catalog
+/// with espeak-ng, trims the silence and normalises the loudness with sox, and encodes mono OGG Vorbis with oggenc
+/// under a fixed stream serial, so a clip is byte-stable. A manifest of source hashes skips clips whose text is unchanged.
+/// --phonemes prints espeak's phonemes for every clip and bakes nothing (for checking pronunciations).
+/// </summary>
+internal static class VoicesCommand
+{
+    // Bump when the pipeline changes so every clip is rebuilt.
+    private const string PipelineVersion = "3";
+    private const int NormalSpeed = 140;
+    private const int SampleRate = 22050;
+
+    public static int Run(string[] args)
+    {
+        var options = BakerArgs.Parse(args, "force", "phonemes");
+        if (options is null) return 2;
+        var failed = false;
+        foreach (var edition in options.Editions)
+        {
+            failed |= !BakeEdition(options.ContentRoot!, edition, options.Flags.Contains("force"), options.Flags.Contains("phonemes"));
+        }
+        return failed ? 1 : 0;
+    }
+
+    private static bool BakeEdition(string contentRoot, Language edition, bool force, bool phonemesOnly)
+    {
+        var name = ContentPaths.EditionName(edition);
+        if (!GameSettings.TryLoadFile(contentRoot, ContentPaths.CatalogPath(edition), out var catalog, out var problems) || catalog is null)
+        {
+            foreach (var problem in problems) Console.Error.WriteLine("  " + problem);
+            return false;
+        }
+        var script = LoadScript(contentRoot, "editions/" + name + ".voice.json");
+        if (script is null) return false;
+
+        var ok = true;
+        var wanted = VoiceReferences(catalog).Where(p => p.StartsWith("sounds/" + name + "/", StringComparison.Ordinal)).Distinct().Order(StringComparer.Ordinal).ToList();
+        foreach (var missing in wanted.Where(p => !script.clips.ContainsKey(p)))
+        {
+            Console.Error.WriteLine(name + ": no voice text for " + missing);
+            ok = false;
+        }
+        foreach (var extra in script.clips.Keys.Where(p => !wanted.Contains(p)))
+            Console.Error.WriteLine(name + ": voice text for " + extra + " is not used by the catalog");
+
+        if (phonemesOnly)
+        {
+            foreach (var path in wanted.Where(script.clips.ContainsKey))
+            {
+                var clip = script.clips[path];
+                Console.WriteLine(path + "\t" + clip.text + "\t" + Phonemes(script.voice, clip.text));
+            }
+            return ok;
+        }
+
+        var manifestRelative = "sounds/" + name + "/manifest.json";
+        var manifest = LoadManifest(contentRoot, manifestRelative);
+        int baked = 0, kept = 0;
+        foreach (var path in wanted.Where(script.clips.ContainsKey))
+        {
+            var clip = script.clips[path];
+            var speed = clip.speed ?? NormalSpeed;
+            var hash = SourceHash(script.voice, speed, clip.text);
+            if (!ContentPaths.TryResolve(contentRoot, path, out var output))
+            {
+                Console.Error.WriteLine(name + ": refused clip path " + path);
+                ok = false;
+                continue;
+            }
+            if (!force && File.Exists(output) && manifest.clips.TryGetValue(path, out var known) && known == hash)
+            {
+                kept++;
+                continue;
+            }
+            if (Speak(script.voice, speed, clip.text, output, StreamSerial(path)))
+            {
+                manifest.clips[path] = hash;
+                baked++;
+            }
+            else
+            {
+                ok = false;
+            }
+        }
+        foreach (var stale in manifest.clips.Keys.Where(p => !wanted.Contains(p)).ToList()) manifest.clips.Remove(stale);
+        manifest.clips = manifest.clips.OrderBy(p => p.Key, StringComparer.Ordinal).ToDictionary();
+        if (ContentPaths.TryResolve(contentRoot, manifestRelative, out var manifestPath))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(manifestPath)!);
+            File.WriteAllText(manifestPath, JsonSerializer.Serialize(manifest, VoiceJsonContext.Default.VoiceManifest) + "\n");
+        }
+        Console.WriteLine(name + ": " + baked + " clips baked, " + kept + " unchanged");
+        return ok;
+    }
+
+    /// <summary>
+    /// Every sound the catalog names that a voice speaks (effects are another pipeline's), plus the number words
+    /// at sounds/&lt;edition&gt;/numbers/&lt;n&gt;.ogg, which the catalog's number cards do not reference.
+    /// </summary>
+    private static IEnumerable<string> VoiceReferences(GameSettings catalog)
+    {
+        var edition = ContentPaths.EditionName(catalog.language);
+        foreach (var number in catalog.numberSettings) yield return "sounds/" + edition + "/numbers/" + number.number + ".ogg";
+        foreach (var letter in catalog.LetterSettings)
+        {
+            yield return letter.sound;
+            if (!string.IsNullOrEmpty(letter.soundAlternate)) yield return letter.soundAlternate;
+            foreach (var sample in letter.samples)
+            {
+                yield return sample.sound;
+                yield return sample.shortSound;
+            }
+        }
+        foreach (var scene in catalog.sceneSettings)
+        {
+            if (!string.IsNullOrEmpty(scene.helpSound)) yield return scene.helpSound;
+        }
+    }
+
+    private static VoiceScript? LoadScript(string contentRoot, string relative)
+    {
+        if (!ContentPaths.TryResolve(contentRoot, relative, out var path) || !File.Exists(path))
+        {
+            Console.Error.WriteLine("baker: no voice script " + relative);
+            return null;
+        }
+        try
+        {
+            var script = JsonSerializer.Deserialize(File.ReadAllBytes(path), VoiceJsonContext.Default.VoiceScript);
+            if (script is null || script.voice.Length == 0)
+            {
+                Console.Error.WriteLine("baker: " + relative + " names no voice");
+                return null;
+            }
+            return script;
+        }
+        catch (JsonException e)
+        {
+            Console.Error.WriteLine("baker: " + relative + " " + e.Path + ": " + e.Message);
+            return null;
+        }
+    }
+
+    private static VoiceManifest LoadManifest(string contentRoot, string relative)
+    {
+        if (!ContentPaths.TryResolve(contentRoot, relative, out var path) || !File.Exists(path)) return new VoiceManifest();
+        try
+        {
+            return JsonSerializer.Deserialize(File.ReadAllBytes(path), VoiceJsonContext.Default.VoiceManifest) ?? new VoiceManifest();
+        }
+        catch (JsonException)
+        {
+            return new VoiceManifest();
+        }
+    }
+
+    private static string SourceHash(string voice, int speed, string text)
+    {
+        var source = PipelineVersion + "\n" + voice + "\n" + speed + "\n" + text;
+        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(source)))[..16];
+    }
+
+    private static int StreamSerial(string path) =>
+        (int)(BitConverter.ToUInt32(SHA256.HashData(Encoding.UTF8.GetBytes(path)), 0) & 0x7FFFFFFF);
+
+    private static bool Speak(string voice, int speed, string text, string output, int serial)
+    {
+        var scratch = Path.Combine(Path.GetTempPath(), "quillora-voice-" + Environment.ProcessId);
+        Directory.CreateDirectory(scratch);
+        var textFile = Path.Combine(scratch, "text.txt");
+        var wav = Path.Combine(scratch, "speech.wav");
+        try
+        {
+            // The text goes through a file, never the command line, so no text can turn into an option.
+            File.WriteAllText(textFile, text, new UTF8Encoding(false));
+            if (!RunTool("espeak-ng", ["-v", voice, "-s", speed.ToString(System.Globalization.CultureInfo.InvariantCulture), "-w", wav, "-f", textFile], out _))
+                return false;
+            var processed = Path.Combine(scratch, "processed.wav");
+            // -D: no dither, whose noise is random and would make every bake differ.
+            if (!RunTool("sox", ["-D", wav, "-r", SampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture), "-c", "1", "-b", "16", processed,
+                    "silence", "1", "0.02", "0.5%", "reverse", "silence", "1", "0.02", "0.5%", "reverse",
+                    "norm", "-1", "pad", "0.05", "0.05"], out _))
+            {
+                return false;
+            }
+            Directory.CreateDirectory(Path.GetDirectoryName(output)!);
+            var temp = output + ".tmp.ogg";
+            // A serial number derived from the clip keeps the Ogg stream, and so the file, byte-stable.
+            if (!RunTool("oggenc", ["-Q", "-q", "2", "-s", serial.ToString(System.Globalization.CultureInfo.InvariantCulture), "-o", temp, processed], out _))
+            {
+                File.Delete(temp);
+                return false;
+            }
+            File.Move(temp, output, overwrite: true);
+            return true;
+        }
+        finally
+        {
+            Directory.Delete(scratch, recursive: true);
+        }
+    }
+
+    private static string Phonemes(string voice, string text)
+    {
+        var scratch = Path.Combine(Path.GetTempPath(), "quillora-phonemes-" + Environment.ProcessId + ".txt");
+        File.WriteAllText(scratch, text, new UTF8Encoding(false));
+        try
+        {
+            return RunTool("espeak-ng", ["-v", voice, "-x", "-q", "-f", scratch], out var stdout) ? stdout.Trim().Replace('\n', ' ') : "?";
+        }
+        finally
+        {
+            File.Delete(scratch);
+        }
+    }
+
+    private static bool RunTool(string tool, string[] arguments, out string stdout)
+    {
+        stdout = "";
+        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        try
+        {
+            using var process = Process.Start(start);
+            if (process is null) return false;
+            var stderrTask = process.StandardError.ReadToEndAsync();
+            stdout = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            var stderr = stderrTask.Result;
+            if (process.ExitCode == 0) return true;
+            Console.Error.WriteLine(tool + " failed (" + process.ExitCode + "): " + stderr.Trim());
+            return false;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            Console.Error.WriteLine(tool + " could not start: " + e.Message + " (install espeak-ng, sox and vorbis-tools)");
+            return false;
+        }
+    }
+}
