@@ -124,6 +124,8 @@ public static class TextRasterizer
         var bold = key.Style is FontStyle.Bold or FontStyle.BoldAndItalic;
         var italic = key.Style is FontStyle.Italic or FontStyle.BoldAndItalic;
         var regular = FontLibrary.Get(key.Font);
+        // A missing font was logged by the library; the text still shows in the bundled font of its script.
+        regular ??= FontLibrary.Get(PictureCache.IsArabicScript(key.Text ?? "") ? FontLibrary.Vazirmatn : FontLibrary.Andika);
         if (regular == null || key.Size <= 0) return new TextRaster(key, null, Vector2.Zero, 0, 0, false);
         var boldFace = bold ? FontLibrary.GetBold(key.Font) : null;
         var face = boldFace ?? regular;
