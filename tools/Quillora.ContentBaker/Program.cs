@@ -3,7 +3,7 @@ using Quillora.ContentBaker;
 // baker <command> [args]: one line per command, each command in its own file.
 if (args.Length == 0)
 {
-    Console.Error.WriteLine("usage: baker <command> [args]\ncommands: voices, validate");
+    Console.Error.WriteLine("usage: baker <command> [args]\ncommands: voices, validate, pictures");
     return 2;
 }
 var rest = args[1..];
@@ -11,6 +11,7 @@ return args[0] switch
 {
     "voices" => VoicesCommand.Run(rest),
     "validate" => ValidateCommand.Run(rest),
+    "pictures" => PicturesCommand.Run(rest),
     _ => Unknown(args[0]),
 };
 

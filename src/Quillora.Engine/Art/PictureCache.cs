@@ -1,0 +1,122 @@
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Quillora.Engine;
+
+/// <summary>
+/// Turns a picture reference into a sprite, cached by (reference, size):
+/// <c>"glyph:TEXT"</c> is drawn from a font (Vazirmatn for Arabic script, else Andika, unless
+/// <see cref="GlyphFont"/> is set); <c>"pictures/x.svg"</c> (or .png) is read from <c>content/</c>; anything else,
+/// and any file that is missing or unreadable, is one error line naming it and the placeholder.
+/// </summary>
+public static class PictureCache
+{
+    private static readonly Dictionary<(string Reference, int Size), Sprite> Cache = [];
+    private static readonly object Gate = new();
+
+    /// <summary>Font for "glyph:" references; null picks by script.</summary>
+    public static string? GlyphFont { get; set; }
+
+    /// <summary>How many files were rendered since start.</summary>
+    public static int RenderCount { get; private set; }
+
+    /// <summary>The sprite for a reference, at most <paramref name="sizePx"/> on its longer side. Never null, never throws.</summary>
+    public static Sprite Load(string? reference, int sizePx = 256)
+    {
+        var key = (reference ?? "", Math.Clamp(sizePx, 1, 4096));
+        lock (Gate)
+        {
+            if (Cache.TryGetValue(key, out var hit)) return hit;
+            var s = LoadUncached(key.Item1, key.Item2);
+            Cache[key] = s;
+            return s;
+        }
+    }
+
+    internal static void ClearCache()
+    {
+        lock (Gate) Cache.Clear();
+    }
+
+    private static Sprite LoadUncached(string reference, int size)
+    {
+        if (reference.StartsWith("glyph:", StringComparison.Ordinal))
+        {
+            var text = reference["glyph:".Length..];
+            var rtl = IsArabicScript(text);
+            return LetterPictures.Get(GlyphFont ?? (rtl ? FontLibrary.Vazirmatn : FontLibrary.Andika), text, size, rtl);
+        }
+        var ext = Path.GetExtension(reference).ToLowerInvariant();
+        if (ext is not ".svg" and not ".png")
+        {
+            Log.Error($"Picture reference not understood: {reference}");
+            return Placeholder.Get(size);
+        }
+        var file = ContentRoot.Resolve(reference, out var why);
+        if (file == null)
+        {
+            Log.Error($"Picture '{reference}' cannot be loaded: {why}");
+            return Placeholder.Get(size);
+        }
+        if (!File.Exists(file))
+        {
+            Log.Error($"Picture file not found: {reference}");
+            return Placeholder.Get(size);
+        }
+        try
+        {
+            var tex = ext == ".svg" ? RenderSvg(file, reference, size) : DecodePng(file, reference, size);
+            if (tex == null)
+            {
+                Log.Error($"Picture file is unreadable: {reference}");
+                return Placeholder.Get(size);
+            }
+            RenderCount++;
+            return new Sprite(tex, 100f, new Vector2(0.5f, 0.5f), reference);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Picture file is unreadable: {reference} ({e.Message})");
+            return Placeholder.Get(size);
+        }
+    }
+
+    /// <summary>Renders an SVG file fitted into size × size, keeping its aspect (the texture takes the picture's shape).</summary>
+    public static Texture? RenderSvg(string file, string name, int size)
+    {
+        using var svg = SKSvg.CreateFromFile(file);
+        var pic = svg?.Picture;
+        if (pic == null) return null;
+        var b = pic.CullRect;
+        if (b.Width <= 0 || b.Height <= 0) return null;
+        var k = size / MathF.Max(b.Width, b.Height);
+        var w = Math.Max(1, (int)MathF.Round(b.Width * k));
+        var h = Math.Max(1, (int)MathF.Round(b.Height * k));
+        return SkiaBitmaps.Render(name, w, h, c =>
+        {
+            c.Scale(k);
+            c.Translate(-b.Left, -b.Top);
+            c.DrawPicture(pic);
+        });
+    }
+
+    private static Texture? DecodePng(string file, string name, int size)
+    {
+        using var src = SKBitmap.Decode(file);
+        if (src == null) return null;
+        var k = MathF.Min(1f, size / (float)Math.Max(src.Width, src.Height));
+        var w = Math.Max(1, (int)MathF.Round(src.Width * k));
+        var h = Math.Max(1, (int)MathF.Round(src.Height * k));
+        using var img = SKImage.FromBitmap(src);
+        return SkiaBitmaps.Render(name, w, h, c =>
+            c.DrawImage(img, new SKRect(0, 0, w, h), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear)));
+    }
+
+    public static bool IsArabicScript(string text)
+    {
+        foreach (var c in text)
+            if (c is >= '\u0600' and <= '\u06FF' or >= '\u0750' and <= '\u077F' or >= '\uFB50' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF')
+                return true;
+        return false;
+    }
+}
