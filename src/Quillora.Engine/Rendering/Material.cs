@@ -54,16 +54,20 @@ public sealed class Material
     public Texture? mainTexture
     {
         get => texture;
-        set { if (texture != value) { texture = value; Version++; } }
+        set { if (texture != value) { texture = value; Version++; LookVersion++; } }
     }
 
     public Color color
     {
         get => tintColor;
-        set { if (tintColor != value) { tintColor = value; Version++; } }
+        set { if (tintColor != value) { tintColor = value; Version++; LookVersion++; } }
     }
 
+    /// <summary>Bumped by every change.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Bumped when the texture or colour changes (float properties leave it alone).</summary>
+    public int LookVersion { get; private set; }
 
     public bool HasProperty(string property) => floats.ContainsKey(property);
 

@@ -2,7 +2,8 @@ namespace Quillora.Engine;
 
 /// <summary>
 /// Draws a sprite through a masked-fill or threshold-reveal material on the CPU into one cached texture,
-/// recomposed only when the sprite, the material or (for the reveal) the threshold's byte level changes.
+/// recomposed only when the sprite's pixels, the material's texture or colour, or (for the reveal) the threshold's byte
+/// level changes.
 /// </summary>
 public sealed class SpriteComposer
 {
@@ -12,6 +13,7 @@ public sealed class SpriteComposer
     private int lastVersion = -1;
     private int lastLevel = -1;
     private int lastTextureVersion = -1;
+    private int lastFillVersion = -1;
 
     /// <summary>How many times the picture was recomposed (tests and benchmarks read it).</summary>
     public int Compositions { get; private set; }
@@ -25,16 +27,17 @@ public sealed class SpriteComposer
         var level = material.shader == MaterialShader.ThresholdReveal ? ThresholdLevel(material.GetFloat(Material.ThresholdProperty)) : 0;
         var src = sprite.Texture;
         var r = sprite.Region;
-        if (output != null && lastSprite == sprite && lastMaterial == material && lastVersion == material.Version
-            && lastLevel == level && lastTextureVersion == src.Version)
+        if (output != null && lastSprite == sprite && lastMaterial == material && lastVersion == material.LookVersion
+            && lastLevel == level && lastTextureVersion == src.Version && lastFillVersion == (material.mainTexture?.Version ?? 0))
             return output;
         if (output == null || output.Width != r.Width || output.Height != r.Height)
             output = new Texture($"{sprite.Name}+{material.name}", r.Width, r.Height);
         lastSprite = sprite;
         lastMaterial = material;
-        lastVersion = material.Version;
+        lastVersion = material.LookVersion;
         lastLevel = level;
         lastTextureVersion = src.Version;
+        lastFillVersion = material.mainTexture?.Version ?? 0;
         Fill(output.Pixels, src, r, material, level);
         output.MarkChanged();
         Compositions++;
