@@ -50,7 +50,13 @@ public sealed class DesktopGame : Game
         windowedSize = options.WindowSize ?? (options.ScreenshotPath != null ? (1920, 1080) : (1280, 720));
         graphics.PreferredBackBufferWidth = windowedSize.W;
         graphics.PreferredBackBufferHeight = windowedSize.H;
-        graphics.IsFullScreen = options.Fullscreen;
+        if (options.Fullscreen)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.IsFullScreen = true;
+        }
         IsMouseVisible = true;
         IsFixedTimeStep = options.ScreenshotPath == null;
         TargetElapsedTime = ActiveFrame;
@@ -106,7 +112,8 @@ public sealed class DesktopGame : Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         var s = runtime.Canvas.ScreenSize;
-        if ((int)s.X != pp.BackBufferWidth || (int)s.Y != pp.BackBufferHeight) runtime.Canvas.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
+        if ((int)s.X == pp.BackBufferWidth && (int)s.Y == pp.BackBufferHeight) return;
+        runtime.Canvas.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
         needsDraw = true;
     }
 
@@ -212,7 +219,7 @@ public sealed class DesktopGame : Game
             GraphicsDevice.GetBackBufferData(pixels);
             var full = Path.GetFullPath(path);
             PngWriter.Save(full, pp.BackBufferWidth, pp.BackBufferHeight, pixels);
-            Log.Info($"Screenshot saved: {full} ({pp.BackBufferWidth}x{pp.BackBufferHeight}, {framesDrawn} frames, {LastDrawCalls} draw calls, {AllocationReport()})");
+            Log.Info($"Screenshot saved: {full} ({pp.BackBufferWidth}x{pp.BackBufferHeight}, window {Window.ClientBounds.Width}x{Window.ClientBounds.Height}, {framesDrawn} frames, {LastDrawCalls} draw calls, {AllocationReport()})");
             ExitCode = 0;
         }
         catch (Exception e)

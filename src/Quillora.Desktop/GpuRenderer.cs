@@ -36,6 +36,11 @@ public sealed class GpuRenderer : IDisposable
     public void Draw(DrawList list, Canvas canvas, Quillora.Engine.Color background)
     {
         var before = device.Metrics.DrawCount;
+        // After a switch to full screen or a resize the viewport can lag behind the back buffer.
+        var pp = device.PresentationParameters;
+        var vp = device.Viewport;
+        if (vp.X != 0 || vp.Y != 0 || vp.Width != pp.BackBufferWidth || vp.Height != pp.BackBufferHeight)
+            device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         device.Clear(LetterboxColor);
         var scale = canvas.Scale;
         var off = canvas.Offset;

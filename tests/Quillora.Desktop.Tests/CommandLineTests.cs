@@ -65,4 +65,12 @@ public class CommandLineTests
         var (code, output, _) = Run("--validate-content");
         Assert.Equal((1, "validate-content: not available yet"), (code, output.Trim()));
     }
+
+    [Fact(Skip = "needs the engine's pointer routing; drop this skip once both are merged")]
+    public void Autoplay_taps_the_demo_button_through_the_input_path_and_reports_its_line()
+    {
+        var (code, output, _) = Run("--autoplay", "RuntimeDemo", "--cycles", "2", "--seed", "5");
+        Assert.Equal(0, code);
+        Assert.EndsWith("autoplay: RuntimeDemo farsi completed 2/2 errors 0", output.Trim());
+    }
 }
