@@ -1,1 +1,1 @@
-return 0;
+return Quillora.Desktop.DesktopApp.Run(args);

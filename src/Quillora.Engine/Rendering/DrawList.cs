@@ -32,8 +32,8 @@ public struct DrawItem
 public sealed class DrawList
 {
     private DrawItem[] items = new DrawItem[256];
+    private long[] keys = new long[256];
     private int count;
-    private readonly Comparison<DrawItem> comparer = Compare;
 
     public int Count => count;
 
@@ -53,7 +53,7 @@ public sealed class DrawList
     }
 
     /// <summary>Adds a quad for a sprite whose pivot sits at <paramref name="position"/> (canvas space).</summary>
-    public void AddSprite(Sprite sprite, Vector2 position, float rotationRad, Vector2 canvasPixelsPerSourcePixel, Color color, DrawLayer layer, int order, bool flipX = false, bool flipY = false)
+    public ref DrawItem AddSprite(Sprite sprite, Vector2 position, float rotationRad, Vector2 canvasPixelsPerSourcePixel, Color color, DrawLayer layer, int order, bool flipX = false, bool flipY = false)
     {
         ref var it = ref Add();
         it.Texture = sprite.Texture;
@@ -65,16 +65,21 @@ public sealed class DrawList
         it.Color = color;
         it.Layer = layer;
         it.Order = order;
+        return ref it;
     }
 
-    /// <summary>Stable sort by layer, then order, then the order items were added.</summary>
-    public void Sort() => items.AsSpan(0, count).Sort(comparer);
-
-    private static int Compare(DrawItem a, DrawItem b)
+    /// <summary>
+    /// Stable sort by layer, then order, then the order items were added. The three go into one unique 64-bit
+    /// key per item, so a plain key sort is stable and, unlike a sort with a comparison, allocates nothing.
+    /// </summary>
+    public void Sort()
     {
-        var c = a.Layer.CompareTo(b.Layer);
-        if (c != 0) return c;
-        c = a.Order.CompareTo(b.Order);
-        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        if (keys.Length < items.Length) keys = new long[items.Length];
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var it = ref items[i];
+            keys[i] = ((long)it.Layer << 58) | ((long)(uint)(it.Order ^ int.MinValue) << 24) | (uint)(it.Sequence & 0xFFFFFF);
+        }
+        keys.AsSpan(0, count).Sort(items.AsSpan(0, count));
     }
 }

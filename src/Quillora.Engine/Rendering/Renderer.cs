@@ -10,6 +10,17 @@ public abstract class Renderer : Component
 
     public Color color { get; set; } = Color.White;
 
+    /// <summary>Multiplies <see cref="color"/> without touching it (a button darkens its picture this way while held).</summary>
+    public Color tint { get; set; } = Color.White;
+
+    /// <summary>The colour to draw with this frame: colour × tint, alpha × the enclosing groups' alpha.</summary>
+    protected Color DrawColor(DrawContext ctx, float alpha = 1f)
+    {
+        var c = color * tint;
+        var a = c.A * ctx.GroupAlpha * alpha;
+        return a == c.A ? c : c.WithAlpha(a);
+    }
+
     /// <summary>Adds this frame's quads.</summary>
     public abstract void Collect(DrawContext ctx);
 

@@ -1,13 +1,41 @@
 namespace Quillora.Engine;
 
-/// <summary>Draws a sprite at its object's transform in the world layer (or the UI layer under a canvas rectangle).</summary>
+/// <summary>
+/// Draws a sprite at its object's transform in the world layer (or the UI layer under a canvas rectangle).
+/// With a masked-fill or threshold-reveal material the sprite is drawn through a cached composed picture.
+/// </summary>
 public class SpriteRenderer : Renderer
 {
+    private Material? shared;
+    private Material? own;
+    private SpriteComposer? composer;
+
     public Sprite? sprite { get; set; }
 
     public bool flipX { get; set; }
 
     public bool flipY { get; set; }
+
+    /// <summary>The material as assigned, possibly shared with other renderers.</summary>
+    public Material? sharedMaterial
+    {
+        get => own ?? shared;
+        set { shared = value; own = null; }
+    }
+
+    /// <summary>This renderer's own material: reading it first copies the shared one, so changes stay local.</summary>
+    public Material? material
+    {
+        get
+        {
+            if (own == null && shared != null) own = new Material(shared);
+            return own;
+        }
+        set { shared = value; own = null; }
+    }
+
+    /// <summary>The composer behind a masked or reveal material (null until first drawn with one).</summary>
+    public SpriteComposer? Composer => composer;
 
     public override void Collect(DrawContext ctx)
     {
@@ -32,9 +60,16 @@ public class SpriteRenderer : Renderer
             var k = ctx.Camera.PixelsPerUnit / s.PixelsPerUnit;
             pxScale = scale * k;
         }
-        var c = color;
-        if (ctx.GroupAlpha < 1f) c = c.WithAlpha(c.A * ctx.GroupAlpha);
-        ctx.List.AddSprite(s, canvasPos, rot, pxScale, c, ui ? DrawLayer.UI : DrawLayer.World, sortingOrder, flipX, flipY);
+        var mat = own ?? shared;
+        var c = DrawColor(ctx);
+        if (mat != null && mat.shader == MaterialShader.Sprite) c *= mat.color;
+        ref var it = ref ctx.List.AddSprite(s, canvasPos, rot, pxScale, c, ui ? DrawLayer.UI : DrawLayer.World, sortingOrder, flipX, flipY);
+        if (mat != null && mat.shader != MaterialShader.Sprite)
+        {
+            composer ??= new SpriteComposer();
+            it.Texture = composer.Compose(s, mat);
+            it.Source = new RectInt(0, 0, s.Region.Width, s.Region.Height);
+        }
     }
 
     public override bool CullWorld => true;

@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Quillora.Engine;
+
+namespace Quillora.Desktop;
+
+/// <summary>The operating system's side of the game: opening links through the system opener.</summary>
+public sealed class DesktopDevice
+{
+    private static readonly string[] AllowedSchemes = ["http", "https", "mailto", "market"];
+
+    /// <summary>Starts the process that opens a link; tests replace it.</summary>
+    public Func<ProcessStartInfo, bool> Starter { get; init; } = static psi =>
+    {
+        using var p = Process.Start(psi);
+        return p != null;
+    };
+
+    /// <summary>True for an absolute http, https, mailto or market link without control characters.</summary>
+    public static bool IsAllowedUrl(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || url.Length > 4096) return false;
+        foreach (var ch in url) if (char.IsControl(ch)) return false;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
+        return Array.IndexOf(AllowedSchemes, uri.Scheme.ToLowerInvariant()) >= 0;
+    }
+
+    /// <summary>Opens the link with the system opener, never through a shell. A refused link or a failure is logged.</summary>
+    public bool OpenUrl(string url)
+    {
+        if (!IsAllowedUrl(url))
+        {
+            Log.Warning($"Refused to open link: {url}");
+            return false;
+        }
+        try
+        {
+            if (Starter(OpenerFor(url))) return true;
+            Log.Warning($"Could not open link: {url}");
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Could not open link {url}: {e.GetType().Name}: {e.Message}");
+        }
+        return false;
+    }
+
+    /// <summary>The opener command for this system with the link as its only argument.</summary>
+    public static ProcessStartInfo OpenerFor(string url)
+    {
+        ProcessStartInfo psi;
+        if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows))
+        {
+            // Shell execute hands a URL to its registered handler; the link was checked above.
+            psi = new ProcessStartInfo(url) { UseShellExecute = true };
+            return psi;
+        }
+        psi = new ProcessStartInfo(RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? "open" : "xdg-open") { UseShellExecute = false };
+        psi.ArgumentList.Add(url);
+        return psi;
+    }
+}

@@ -1,0 +1,123 @@
+using Microsoft.Xna.Framework.Graphics;
+using Quillora.Engine;
+using Texture = Quillora.Engine.Texture;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Quillora.Desktop;
+
+/// <summary>
+/// Draws a sorted draw list with SpriteBatch: one batch per draw layer, canvas space mapped to the letterboxed
+/// window (y flipped), tints premultiplied, textures uploaded once and refreshed when their version changes.
+/// Everything outside the design canvas is clipped, and the bars around it get a soft colour.
+/// </summary>
+public sealed class GpuRenderer : IDisposable
+{
+    private readonly GraphicsDevice device;
+    private readonly SpriteBatch batch;
+    private readonly RasterizerState clip = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+    public GpuRenderer(GraphicsDevice device)
+    {
+        this.device = device;
+        batch = new SpriteBatch(device);
+    }
+
+    /// <summary>Colour of the bars beside or above the canvas when the window's shape differs from 16:9.</summary>
+    public XColor LetterboxColor { get; set; } = new(236, 229, 218);
+
+    /// <summary>Draw calls of the last frame, as the device counted them.</summary>
+    public long LastDrawCalls { get; private set; }
+
+    /// <summary>Texture uploads since start (first uploads and refreshes).</summary>
+    public int Uploads { get; private set; }
+
+    public void Draw(DrawList list, Canvas canvas, Quillora.Engine.Color background)
+    {
+        var before = device.Metrics.DrawCount;
+        // After a switch to full screen or a resize the viewport can lag behind the back buffer.
+        var pp = device.PresentationParameters;
+        var vp = device.Viewport;
+        if (vp.X != 0 || vp.Y != 0 || vp.Width != pp.BackBufferWidth || vp.Height != pp.BackBufferHeight)
+            device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        device.Clear(LetterboxColor);
+        var scale = canvas.Scale;
+        var off = canvas.Offset;
+        var view = new XRect((int)MathF.Round(off.X), (int)MathF.Round(off.Y),
+            (int)MathF.Round(Canvas.DesignWidth * scale), (int)MathF.Round(Canvas.DesignHeight * scale));
+        device.ScissorRectangle = view;
+
+        var items = list.Items;
+        var i = 0;
+        var first = true;
+        while (i < items.Length || first)
+        {
+            var layer = i < items.Length ? items[i].Layer : DrawLayer.World;
+            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, clip);
+            if (first)
+            {
+                // The camera's background fills the canvas under the world.
+                batch.Draw(Gpu(Texture.White), view, Premultiply(background));
+                first = false;
+            }
+            for (; i < items.Length && items[i].Layer == layer; i++) DrawItem(in items[i], canvas);
+            batch.End();
+        }
+        LastDrawCalls = device.Metrics.DrawCount - before;
+    }
+
+    private void DrawItem(in DrawItem it, Canvas canvas)
+    {
+        if (it.Texture == null || it.Color.A <= 0f) return;
+        var tex = Gpu(it.Texture);
+        var pos = canvas.CanvasToScreen(it.Position);
+        var sx = it.Scale.X * canvas.Scale;
+        var sy = it.Scale.Y * canvas.Scale;
+        var origin = new XVector2(it.Origin.X, it.Origin.Y);
+        var fx = SpriteEffects.None;
+        // SpriteBatch flips the texture inside the quad, so the origin is mirrored to keep the pivot in place.
+        if (sx < 0) { sx = -sx; fx |= SpriteEffects.FlipHorizontally; origin.X = it.Source.Width - origin.X; }
+        if (sy < 0) { sy = -sy; fx |= SpriteEffects.FlipVertically; origin.Y = it.Source.Height - origin.Y; }
+        var src = new XRect(it.Source.X, it.Source.Y, it.Source.Width, it.Source.Height);
+        // Canvas angles turn counter-clockwise with y up; on screen y points down.
+        batch.Draw(tex, new XVector2(pos.X, pos.Y), src, Premultiply(it.Color), -it.Rotation, origin, new XVector2(sx, sy), fx, 0f);
+    }
+
+    private static XColor Premultiply(Quillora.Engine.Color c)
+    {
+        var a = Mathf.Clamp01(c.A);
+        return new XColor(Mathf.Clamp01(c.R) * a, Mathf.Clamp01(c.G) * a, Mathf.Clamp01(c.B) * a, a);
+    }
+
+    /// <summary>
+    /// The GPU copy of a texture, made on first use and refreshed when its pixels changed. Copies of textures
+    /// the game dropped are freed by their finalisers, and all of them with the device.
+    /// </summary>
+    private Texture2D Gpu(Texture t)
+    {
+        if (t.GpuHandle is Texture2D g && g.Width == t.Width && g.Height == t.Height && !g.IsDisposed)
+        {
+            if (t.GpuVersion != t.Version)
+            {
+                g.SetData(t.Pixels);
+                t.GpuVersion = t.Version;
+                Uploads++;
+            }
+            return g;
+        }
+        (t.GpuHandle as Texture2D)?.Dispose();
+        g = new Texture2D(device, t.Width, t.Height, false, SurfaceFormat.Color);
+        g.SetData(t.Pixels);
+        t.GpuHandle = g;
+        t.GpuVersion = t.Version;
+        Uploads++;
+        return g;
+    }
+
+    public void Dispose()
+    {
+        clip.Dispose();
+        batch.Dispose();
+    }
+}
