@@ -1,5 +1,6 @@
 using Quillora.App.Demo;
 using Quillora.Engine;
+using Quillora.Gallery;
 
 namespace Quillora.App;
 
@@ -16,6 +17,7 @@ public static class GameApp
         runtime.MakeCurrent();
         runtime.Scenes.Register(RuntimeDemoScene.Name, RuntimeDemoScene.Build);
         AutoplayRegistry.Register(RuntimeDemoScene.Name, static () => new RuntimeDemoAutoplayer());
+        ArtGalleryScene.Register(runtime, options.Edition ?? "farsi");
         return options.Scene ?? options.Autoplay ?? DefaultScene;
     }
 }
