@@ -40,6 +40,12 @@ public sealed partial class PhysicsWorld
         set { gravityValue = value; if (world != null) world.Gravity = To(value); }
     }
 
+    /// <summary>
+    /// Sweeps fast bodies against static ones so they cannot pass through thin walls. Off by default: the engine's
+    /// sweep allocates on every step with contacts, and the game's bodies are slow for their size.
+    /// </summary>
+    public bool continuousCollision { get; set; }
+
     /// <summary>True once a rigidbody made the world exist.</summary>
     public bool IsRunning => world != null;
 
@@ -186,6 +192,7 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         if (world == null) return;
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = continuousCollision;
         PreStep(dt);
         world.Step(dt);
         PostStep();

@@ -32,8 +32,9 @@ public struct DrawItem
 public sealed class DrawList
 {
     private DrawItem[] items = new DrawItem[256];
+    private DrawItem[] sorted = new DrawItem[256];
+    private long[] keys = new long[256];
     private int count;
-    private readonly Comparison<DrawItem> comparer = Compare;
 
     public int Count => count;
 
@@ -68,13 +69,26 @@ public sealed class DrawList
     }
 
     /// <summary>Stable sort by layer, then order, then the order items were added.</summary>
-    public void Sort() => items.AsSpan(0, count).Sort(comparer);
-
-    private static int Compare(DrawItem a, DrawItem b)
+    /// <remarks>
+    /// Sorts packed primitive keys (layer, order, add index) instead of the structs: sorting the structs through a
+    /// comparison allocated on every frame, and this keeps drawing allocation-free.
+    /// </remarks>
+    public void Sort()
     {
-        var c = a.Layer.CompareTo(b.Layer);
-        if (c != 0) return c;
-        c = a.Order.CompareTo(b.Order);
-        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        if (count < 2) return;
+        if (keys.Length < count)
+        {
+            keys = new long[items.Length];
+            sorted = new DrawItem[items.Length];
+        }
+        for (var i = 0; i < count; i++)
+        {
+            ref var it = ref items[i];
+            it.Sequence = i;
+            keys[i] = ((long)it.Layer << 61) | ((long)(uint)(it.Order ^ int.MinValue) << 29) | (uint)i;
+        }
+        Array.Sort(keys, 0, count);
+        for (var i = 0; i < count; i++) sorted[i] = items[(int)(keys[i] & 0x1FFFFFFF)];
+        (items, sorted) = (sorted, items);
     }
 }
