@@ -374,9 +374,8 @@ public sealed class Animator : Component
         {
             foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (m.Name != function || m.ReturnType != typeof(void) && m.ReturnType != typeof(System.Collections.IEnumerator)) continue;
+                if (m.Name != function || m.ReturnType != typeof(void) || m.IsGenericMethodDefinition) continue;
                 var ps = m.GetParameters();
-                if (m.ReturnType != typeof(void)) continue;
                 if (ps.Length == 0) r.Plain ??= (Action)Delegate.CreateDelegate(typeof(Action), c, m);
                 else if (ps.Length == 1 && ps[0].ParameterType == typeof(int)) r.WithInt ??= (Action<int>)Delegate.CreateDelegate(typeof(Action<int>), c, m);
                 else if (ps.Length == 1 && ps[0].ParameterType == typeof(float)) r.WithFloat ??= (Action<float>)Delegate.CreateDelegate(typeof(Action<float>), c, m);

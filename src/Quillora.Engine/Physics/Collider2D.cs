@@ -48,7 +48,7 @@ public abstract class Collider2D : Component
     /// <summary>Density used when the rigidbody's mass is automatic.</summary>
     public float density { get; set; } = 1f;
 
-    /// <summary>The nearest enabled <see cref="Rigidbody2D"/> on this object or a parent.</summary>
+    /// <summary>The nearest <see cref="Rigidbody2D"/> on this object or a parent (a disabled one keeps its colliders, inert).</summary>
     public Rigidbody2D? attachedRigidbody
     {
         get
@@ -61,7 +61,7 @@ public abstract class Collider2D : Component
                 for (var t = transform; t != null; t = t.parent)
                 {
                     var rb = t.gameObject.GetComponent<Rigidbody2D>();
-                    if (rb != null && rb.enabled) { rbCache = rb; break; }
+                    if (rb != null) { rbCache = rb; break; }
                 }
             }
             return rbCache;

@@ -121,6 +121,25 @@ public class InputRoutingTests
     }
 
     [Fact]
+    public void DragPausesOverUIButItsLiftStillArrives()
+    {
+        var w = World();
+        Area(w, "piece", new(-3, 0));
+        UI(w, "bar", new(300, 0), new(200, 1000));
+        w.Host.PressWorld(new(-3, 0));
+        w.Host.Step();
+        w.Host.MoveWorld(new(3, 0)); // canvas x = 300: over the bar
+        w.Host.Step(2);
+        Touch.Calls.Clear();
+        w.Host.Step();
+        Assert.Empty(Of("piece"));
+        w.Host.LiftWorld(new(3, 0));
+        w.Host.Step();
+        Assert.Equal(["Up"], Of("piece"));
+        Assert.Empty(Of("bar"));
+    }
+
+    [Fact]
     public void PressAndLiftInOneFrameIsAClick()
     {
         var w = World();
