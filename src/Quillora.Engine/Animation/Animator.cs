@@ -12,7 +12,8 @@ namespace Quillora.Engine;
 /// Named operations (events and entry operations) are methods of the components on the animator's object, public
 /// or not, taking nothing or one int, float or string. A name nothing answers is one error line. A non-looping
 /// clip stops writing its tracks once it has been sampled at its end, so code may take over the values.
-/// The default state is entered at Start, or earlier at the first parameter call.
+/// The default state is entered at Start, or earlier at the first parameter call. While the animator is inactive or
+/// disabled, parameters are stored and the transitions they call for are taken when it is enabled again.
 /// </remarks>
 public sealed class Animator : Component
 {
@@ -27,6 +28,7 @@ public sealed class Animator : Component
     private readonly Dictionary<string, GameObject?> targets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Receiver[]> receivers = new(StringComparer.Ordinal);
     private int receiverComponents = -1;
+    private AnimatorState? pendingPlay;
 
     internal int registryIndex = -1;
 
@@ -84,6 +86,7 @@ public sealed class Animator : Component
         var i = Param(parameter, AnimatorParameterType.Int);
         if (i < 0) return;
         values[i] = value;
+        if (!isActiveAndEnabled) return; // taken when the object is active again
         EnsureState();
         Evaluate();
     }
@@ -94,6 +97,7 @@ public sealed class Animator : Component
         var i = Param(trigger, AnimatorParameterType.Trigger);
         if (i < 0) return;
         values[i] = 1;
+        if (!isActiveAndEnabled) return;
         EnsureState();
         Evaluate();
     }
@@ -111,6 +115,11 @@ public sealed class Animator : Component
         if (s == null)
         {
             Log.Error($"Animator on '{name}': state '{stateName}' does not exist");
+            return;
+        }
+        if (!isActiveAndEnabled)
+        {
+            pendingPlay = s;
             return;
         }
         Enter(s);
@@ -133,9 +142,31 @@ public sealed class Animator : Component
         return i;
     }
 
-    protected internal override void OnEnable() => runtime.Animation.Add(this);
+    protected internal override void OnEnable()
+    {
+        runtime.Animation.Add(this);
+        if (!started) return;
+        if (pendingPlay != null)
+        {
+            var s = pendingPlay;
+            pendingPlay = null;
+            Enter(s);
+        }
+        EnsureState();
+        Evaluate();
+    }
 
-    protected internal override void Start() => EnsureState();
+    protected internal override void Start()
+    {
+        if (pendingPlay != null)
+        {
+            var s = pendingPlay;
+            pendingPlay = null;
+            Enter(s);
+        }
+        EnsureState();
+        Evaluate();
+    }
 
     protected internal override void OnDisable() => runtime.Animation.Remove(this);
 

@@ -134,6 +134,46 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void AnyStateTransitionsWinFirstAndComparisonsPickTheState()
+    {
+        var c = new AnimatorController().AddInt("Level").AddTrigger("Reset");
+        var idle = c.AddState("idle");
+        var low = c.AddState("low");
+        var high = c.AddState("high");
+        idle.AddTransition(high).WhenGreater("Level", 5);
+        idle.AddTransition(low).WhenGreater("Level", 0);
+        low.AddTransition(high).WhenGreater("Level", 5);
+        high.AddTransition(low).WhenLess("Level", 6).WhenGreater("Level", 0);
+        c.AddAnyStateTransition(idle).WhenTrigger("Reset");
+        var (w, anim, _) = Build(c);
+        w.Host.Step();
+        var seen = new List<string?>();
+        foreach (var level in new[] { 3, 9, 4, 0 })
+        {
+            anim.SetInteger("Level", level);
+            seen.Add(anim.CurrentStateName);
+        }
+        Assert.Equal(["low", "high", "low", "low"], seen);
+        anim.SetTrigger("Reset");
+        Assert.Equal("idle", anim.CurrentStateName);
+        anim.SetTrigger("Reset"); // already there: no re-entry, so the trigger waits
+        Assert.Equal("idle", anim.CurrentStateName);
+    }
+
+    [Fact]
+    public void InactiveAnimatorKeepsTheParameterAndTakesTheTransitionWhenActivated()
+    {
+        var (w, anim, flow) = Build(FlowGraph());
+        w.Host.Step();
+        anim.gameObject.SetActive(false);
+        anim.SetInteger("State", 0);
+        Assert.Equal("waiting", anim.CurrentStateName);
+        Assert.Empty(flow.Calls);
+        anim.gameObject.SetActive(true);
+        Assert.Equal("PLAYING", flow.state);
+    }
+
+    [Fact]
     public void UnknownParameterAndEventWithoutReceiverAreErrorLines()
     {
         var c = new AnimatorController();
