@@ -12,7 +12,8 @@ namespace Quillora.Engine;
 /// World: every enabled <see cref="Collider2D"/> under the pointer is a touch area; the components of its object
 /// (and of its rigidbody's object) receive the <c>OnMouse…</c> callbacks of <see cref="Component"/>. Unlike the
 /// usual single-hit rule, every touch area under the finger gets them, and enter/over/leave keep working during a
-/// drag that began elsewhere.
+/// drag that began elsewhere. By default world touch areas feel the pointer only while it is down (see
+/// <see cref="HoverWhileUp"/>); a lift sends leave first, then lift and click.
 /// </remarks>
 public sealed partial class InputSystem
 {
@@ -54,6 +55,13 @@ public sealed partial class InputSystem
 
     /// <summary>Whether the pointer is over a UI element that catches it (as of this frame's routing).</summary>
     public bool IsPointerOverUI { get; private set; }
+
+    /// <summary>
+    /// When false (the default, as with a finger on a touch screen), world touch areas see the pointer only while it
+    /// is down: enter/over/leave need a press, and lifting leaves. Set true to let a mouse hover over them.
+    /// UI elements always get enter and exit.
+    /// </summary>
+    public bool HoverWhileUp { get; set; }
 
     /// <summary>The UI element under the pointer, if any.</summary>
     public Component? UIUnderPointer => uiBest;
@@ -108,7 +116,8 @@ public sealed partial class InputSystem
 
         worldHits.Clear();
         if (!IsPointerOverUI) CollectWorldHits(world);
-        UpdateWorldHover();
+        // A finger is over nothing once lifted; a mouse may hover when asked for.
+        UpdateWorldHover(HoverWhileUp || PointerDown || PointerPressedThisFrame);
 
         var press = PointerPressedThisFrame;
         var lift = PointerReleasedThisFrame;
@@ -176,16 +185,16 @@ public sealed partial class InputSystem
         }
     }
 
-    private void UpdateWorldHover()
+    private void UpdateWorldHover(bool touching)
     {
         for (var i = hovered.Count - 1; i >= 0; i--)
         {
             var o = hovered[i];
-            if (worldHits.Contains(o)) continue;
+            if (touching && worldHits.Contains(o)) continue;
             hovered.RemoveAt(i);
             Send(o, TouchCall.Exit);
         }
-        for (var i = 0; i < worldHits.Count; i++)
+        for (var i = 0; touching && i < worldHits.Count; i++)
         {
             var o = worldHits[i];
             if (hovered.Contains(o)) continue;

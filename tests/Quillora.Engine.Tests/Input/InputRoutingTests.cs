@@ -73,7 +73,7 @@ public class InputRoutingTests
 
         w.Host.TapWorld(new(5, 0));
         Assert.False(w.Runtime.Input.IsPointerOverUI);
-        Assert.Equal(["Enter", "Over", "Down", "Over", "Up", "Click"], Of("free"));
+        Assert.Equal(["Enter", "Over", "Down", "Exit", "Up", "Click"], Of("free"));
     }
 
     [Fact]
@@ -113,11 +113,14 @@ public class InputRoutingTests
         Assert.Equal(["Exit"], Of("target"));
 
         Touch.Calls.Clear();
+        w.Host.MoveWorld(new(3, 0));
+        w.Host.Step();
+        Touch.Calls.Clear();
         w.Host.LiftWorld(new(3, 0));
         w.Host.Step();
-        // Lifting over another object: the pressed one hears the lift but no click; the other gets no lift at all.
+        // Lifting over another object: the pressed one hears the lift but no click; the other only feels the finger leave.
         Assert.Equal(["Up"], Of("start"));
-        Assert.Equal(["Enter", "Over"], Of("target"));
+        Assert.Equal(["Exit"], Of("target"));
     }
 
     [Fact]
@@ -148,6 +151,23 @@ public class InputRoutingTests
         w.Host.LiftWorld(Vector2.Zero);
         w.Host.Step();
         Assert.Equal(["Enter", "Over", "Down", "Up", "Click"], Of("a"));
+        w.Host.Step();
+        Assert.Equal("Exit", Of("a")[^1]);
+    }
+
+    [Theory]
+    [InlineData(false, new string[0])]
+    [InlineData(true, new[] { "Enter", "Over", "Over", "Exit" })]
+    public void WorldHoverWithoutAPressOnlyWhenAsked(bool hoverWhileUp, string[] expected)
+    {
+        var w = World();
+        w.Runtime.Input.HoverWhileUp = hoverWhileUp;
+        Area(w, "a", Vector2.Zero);
+        w.Host.MoveWorld(Vector2.Zero);
+        w.Host.Step(2);
+        w.Host.MoveWorld(new(5, 0));
+        w.Host.Step();
+        Assert.Equal(expected, Of("a"));
     }
 
     [Fact]
