@@ -1,1 +1,14 @@
-return 0;
+using Quillora.Bench;
+
+// Usage: dotnet run -c Release --project bench/Quillora.Bench -- <benchmark> [options]
+var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase)
+{
+    ["runtime"] = RuntimeBench.Run,
+};
+
+if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
+{
+    Console.Error.WriteLine("usage: Quillora.Bench <benchmark> [options]; benchmarks: " + string.Join(", ", benchmarks.Keys));
+    return 2;
+}
+return run(args[1..]);

@@ -66,7 +66,7 @@ public class CommandLineTests
         Assert.Equal((1, "validate-content: not available yet"), (code, output.Trim()));
     }
 
-    [Fact(Skip = "needs the engine's pointer routing; drop this skip once both are merged")]
+    [Fact]
     public void Autoplay_taps_the_demo_button_through_the_input_path_and_reports_its_line()
     {
         var (code, output, _) = Run("--autoplay", "RuntimeDemo", "--cycles", "2", "--seed", "5");

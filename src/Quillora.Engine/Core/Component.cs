@@ -72,6 +72,39 @@ public abstract class Component
 
     protected internal virtual void OnDestroy() { }
 
+    /// <summary>The pointer went down over a touch area (collider) of this object or of its rigidbody's colliders.</summary>
+    protected internal virtual void OnMouseDown() { }
+
+    /// <summary>The pointer that went down on this object lifted, wherever it is now.</summary>
+    protected internal virtual void OnMouseUp() { }
+
+    /// <summary>The pointer that went down on this object lifted over it again (a click).</summary>
+    protected internal virtual void OnMouseUpAsButton() { }
+
+    /// <summary>Every frame after the press while the pointer that went down on this object is held, moving or not.</summary>
+    protected internal virtual void OnMouseDrag() { }
+
+    /// <summary>The pointer came over a touch area of this object (also while a drag from elsewhere is under way).</summary>
+    protected internal virtual void OnMouseEnter() { }
+
+    /// <summary>Every frame while the pointer is over a touch area of this object.</summary>
+    protected internal virtual void OnMouseOver() { }
+
+    /// <summary>The pointer left a touch area of this object.</summary>
+    protected internal virtual void OnMouseExit() { }
+
+    /// <summary>Another collider began to overlap a trigger collider (one of the two is a trigger); delivered after the physics step.</summary>
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+
+    /// <summary>A trigger overlap ended; delivered after the physics step.</summary>
+    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+
+    /// <summary>Two solid colliders began to touch. The <see cref="Collision2D"/> is reused: read it during the call only.</summary>
+    protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
+
+    /// <summary>Two solid colliders stopped touching. The <see cref="Collision2D"/> is reused: read it during the call only.</summary>
+    protected internal virtual void OnCollisionExit2D(Collision2D collision) { }
+
     /// <summary>Called when the transform (or a parent's) changed parent; rarely needed.</summary>
     protected internal virtual void OnTransformParentChanged() { }
 

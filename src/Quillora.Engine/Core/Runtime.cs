@@ -94,14 +94,14 @@ public sealed class Runtime
 
         accumulator += dt;
         var frameStart = clock.time;
+        var frameEnd = frameStart + dt;
         var steps = 0;
-        var fixedTime = frameStart;
         while (accumulator >= GameTime.FixedStep - 1e-6f && steps < MaxFixedStepsPerFrame)
         {
             accumulator -= GameTime.FixedStep;
             steps++;
-            fixedTime += GameTime.FixedStep;
-            clock.time = fixedTime;
+            // The fixed clock runs on its own grid of whole steps: what is left in the accumulator lies past it.
+            clock.time = frameEnd - MathF.Max(0, accumulator);
             clock.deltaTime = GameTime.FixedStep;
             clock.inFixedTimeStep = true;
             Tick(fixedUpdaters, Component.TickFlags.FixedUpdate);
@@ -112,7 +112,7 @@ public sealed class Runtime
         }
         if (steps == MaxFixedStepsPerFrame && accumulator > GameTime.FixedStep) accumulator = 0;
 
-        clock.time = frameStart + dt;
+        clock.time = frameEnd;
         clock.deltaTime = dt;
         Input.Dispatch();
         RunPendingStarts();

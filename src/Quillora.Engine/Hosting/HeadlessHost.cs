@@ -10,6 +10,7 @@ public sealed class HeadlessHost
     {
         Runtime = runtime ?? new Runtime();
         Runtime.Canvas.SetScreenSize(width, height);
+        if (Runtime.Services.Get<IDevice>() == null) Runtime.Services.Set<IDevice>(new NullDevice(Runtime));
     }
 
     public Runtime Runtime { get; }

@@ -6,9 +6,8 @@ namespace Quillora.Desktop.Tests.Rendering;
 public class ButtonRoutingTests
 {
     // The pointer routing lives on the engine branch; drop this skip once both are merged.
-    private const string NeedsRouting = "needs the engine's pointer routing";
 
-    [Fact(Skip = NeedsRouting)]
+    [Fact]
     public void A_click_needs_the_press_and_the_lift_on_the_button()
     {
         var f = new Fixture();
@@ -45,7 +44,7 @@ public class ButtonRoutingTests
         Assert.Equal(1, clicks);
     }
 
-    [Fact(Skip = NeedsRouting)]
+    [Fact]
     public void A_picture_in_front_takes_the_touch_unless_it_lets_the_pointer_through()
     {
         var f = new Fixture();
