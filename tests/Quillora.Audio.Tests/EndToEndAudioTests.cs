@@ -55,11 +55,30 @@ public class EndToEndAudioTests
         }
     }
 
-    private static (int Code, string Output) RunChild(string content, string conf)
+    [Fact]
+    public void OneShotsOnTheDesktopDeviceAllocateNothingOnceWarm()
+    {
+        var content = ContentResources.LocateContentRoot() ?? throw new DirectoryNotFoundException("content folder");
+        var dir = Directory.CreateTempSubdirectory("quillora-alloc-").FullName;
+        try
+        {
+            var conf = Path.Combine(dir, "alsoft.conf");
+            File.WriteAllText(conf, "[general]\ndrivers = null\n");
+            var (code, output) = RunChild(content, conf, "alloc");
+            Assert.True(code == 0, $"child exited {code}:\n{output}");
+            Assert.Contains("allocated 0 bytes over 2000 one-shots", output);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static (int Code, string Output) RunChild(string content, string conf, string mode = "scenario")
     {
         var self = typeof(Scenario).Assembly.Location;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "exec", self, "scenario", content }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "exec", self, mode, content }) psi.ArgumentList.Add(a);
         // OpenAL reads its configuration when it loads, so it is set before the child starts.
         psi.Environment["ALSOFT_CONF"] = conf;
         psi.Environment.Remove("ALSOFT_DRIVERS");

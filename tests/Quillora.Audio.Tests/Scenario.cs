@@ -15,9 +15,9 @@ public static class Scenario
 
     public static int Main(string[] args)
     {
-        if (args.Length != 2 || args[0] != "scenario")
+        if (args.Length != 2 || args[0] is not ("scenario" or "alloc"))
         {
-            Console.Error.WriteLine("usage: Quillora.Audio.Tests scenario CONTENT_DIR");
+            Console.Error.WriteLine("usage: Quillora.Audio.Tests scenario|alloc CONTENT_DIR");
             return 2;
         }
         var device = MonoGameAudioDevice.TryCreate(out var reason);
@@ -26,6 +26,7 @@ public static class Scenario
             Console.Error.WriteLine($"no audio device: {reason}");
             return 3;
         }
+        if (args[0] == "alloc") return MeasureAllocations(device, args[1]);
         var opened = Stopwatch.StartNew();
         var host = new HeadlessHost();
         host.Runtime.Services.Set<IAudioDevice>(device);
@@ -54,6 +55,36 @@ public static class Scenario
             }
             Thread.Sleep(4);
         }
+        device.Dispose();
+        return 0;
+    }
+
+    /// <summary>Prints the bytes that many one-shot plays allocate once each clip's pool is warm.</summary>
+    private static int MeasureAllocations(IAudioDevice device, string content)
+    {
+        var host = new HeadlessHost();
+        host.Runtime.Services.Set(device);
+        var res = new ContentResources(content);
+        var pop = res.LoadClip(Second)!;
+        var button = res.LoadClip(First)!;
+        var src = new GameObject(host.Runtime, "effects").AddComponent<AudioSource>();
+        host.Step();
+        const int plays = 2000;
+        void Burst()
+        {
+            for (var i = 0; i < plays; i++)
+            {
+                src.PlayOneShot(i % 2 == 0 ? pop : button);
+                if (i % 16 == 15) { src.Stop(); device.Update(); }
+            }
+            src.Stop();
+            device.Update();
+        }
+        Burst();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Burst();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"allocated {allocated} bytes over {plays} one-shots");
         device.Dispose();
         return 0;
     }
