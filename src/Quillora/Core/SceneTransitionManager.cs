@@ -6,8 +6,12 @@ namespace Quillora.Core;
 /// Every scene change goes through here: a closing overlay covers the screen, an interstitial may show, the
 /// next scene loads, the overlay opens and the transition-done event tells the new scene it may start.
 /// </summary>
+/// <remarks>Interim form without the overlay animation: the screen "opens" a moment after each load.</remarks>
 public sealed class SceneTransitionManager : Component
 {
+    private const float OpenDelay = 0.1f;
+    private bool busy;
+
     /// <summary>Fired once per transition when the overlay is fully open; its listeners are removed afterwards.</summary>
     public event Action? transitionDoneEvent;
 
@@ -19,18 +23,38 @@ public sealed class SceneTransitionManager : Component
 
     public void RegisterTransitionDoneCallback(Action callback) => transitionDoneEvent += callback;
 
+    protected override void Start()
+    {
+        busy = true;
+        Invoke(OnTransitionAnimationDone, OpenDelay);
+    }
+
     /// <summary>Starts a transition; refused while one runs.</summary>
     public void TransitionTo(string sceneName, bool showAd)
     {
-        // Filled in with the overlay animation.
+        if (busy)
+        {
+            Log.Error("Trying to transition to another scene while not ready");
+            return;
+        }
+        busy = true;
         nextSceneName = sceneName;
         shouldShowAd = showAd;
-        runtime.Scenes.LoadScene(sceneName);
+        if (showAd && Singleton.Instance?.adManager is { } ads) ads.ShowInterstitial(ShowAdDone);
+        else ShowAdDone();
     }
 
-    /// <summary>Called by the overlay animation at the end of every closing and opening animation.</summary>
+    private void ShowAdDone()
+    {
+        runtime.Scenes.LoadScene(nextSceneName);
+        Invoke(OnTransitionAnimationDone, OpenDelay);
+    }
+
+    /// <summary>Called when the overlay has opened.</summary>
     public void OnTransitionAnimationDone()
     {
+        busy = false;
+        Log.Info("Scene transition done");
         var e = transitionDoneEvent;
         transitionDoneEvent = null;
         e?.Invoke();
