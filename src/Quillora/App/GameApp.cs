@@ -48,6 +48,8 @@ public static class GameApp
             return null;
         }
         GameSettings.Preferences = prefs;
+        ContentRoot.Path = contentRoot;
+        ContentRoot.OverridesDir = paths.OverridesDir;
         var env = new AppEnvironment
         {
             Catalog = catalog,
