@@ -1,9 +1,10 @@
 using Quillora.ContentBaker;
+using Quillora.ContentBaker.Tracing;
 
 // baker <command> [args]: one line per command, each command in its own file.
 if (args.Length == 0)
 {
-    Console.Error.WriteLine("usage: baker <command> [args]\ncommands: voices, validate, pictures");
+    Console.Error.WriteLine("usage: baker <command> [args]\ncommands: voices, validate, pictures, templates");
     return 2;
 }
 var rest = args[1..];
@@ -12,6 +13,7 @@ return args[0] switch
     "voices" => VoicesCommand.Run(rest),
     "validate" => ValidateCommand.Run(rest),
     "pictures" => PicturesCommand.Run(rest),
+    "templates" => TemplatesCommand.Run(rest),
     _ => Unknown(args[0]),
 };
 
