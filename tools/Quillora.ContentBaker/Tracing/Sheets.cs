@@ -10,7 +10,7 @@ namespace Quillora.ContentBaker.Tracing;
 /// </summary>
 internal static class Sheets
 {
-    private const int Cell = 300;
+    public static int Cell { get; set; } = 300;
     private const int Columns = 4;
 
     public static readonly SKColor[] StrokeColours =

@@ -4,7 +4,7 @@ using Quillora.Games.Tracing;
 namespace Quillora.ContentBaker.Tracing;
 
 /// <summary>
-/// baker templates [--check] [--sheets DIR] [--only TEXT] [--content PATH]: makes the tracing templates from the
+/// baker templates [--check] [--sheets DIR] [--only TEXT] [--cell PX] [--describe] [--content PATH]: makes the tracing templates from the
 /// stroke hints in Tracing/strokes.json (or only checks the committed ones); --sheets writes review pictures.
 /// </summary>
 internal static class TemplatesCommand
@@ -20,6 +20,7 @@ internal static class TemplatesCommand
             if (args[i] == "--sheets" && i + 1 < args.Length) sheets = args[++i];
             else if (args[i] == "--only" && i + 1 < args.Length) only = args[++i];
             else if (args[i] == "--describe") describe = true;
+            else if (args[i] == "--cell" && i + 1 < args.Length) Sheets.Cell = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
             else rest.Add(args[i]);
         }
         var options = BakerArgs.Parse([.. rest], "check");
