@@ -4,6 +4,8 @@ using Quillora.Bench;
 var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase)
 {
     ["runtime"] = RuntimeBench.Run,
+    ["text"] = _ => TextBench.Run(),
+    ["audio"] = _ => { AudioBench.Run(); return 0; },
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

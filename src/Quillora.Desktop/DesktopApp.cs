@@ -25,7 +25,7 @@ public static class DesktopApp
             return 0;
         }
 
-        var paths = new AppPaths(options.DataDir);
+        var paths = new DataPaths(options.DataDir);
         using var fileLog = OpenLog(paths);
         try
         {
@@ -86,6 +86,8 @@ public static class DesktopApp
 
     private static int RunWindow(GameOptions options, Runtime runtime, string first)
     {
+        using var audio = Audio.MonoGameAudioDevice.CreateOrSilent(runtime.Time, options.Mute);
+        runtime.Services.Set<IAudioDevice>(audio);
         try
         {
             using var game = new DesktopGame(options, runtime, first);
@@ -99,7 +101,7 @@ public static class DesktopApp
         }
     }
 
-    private static FileLogSink? OpenLog(AppPaths paths)
+    private static FileLogSink? OpenLog(DataPaths paths)
     {
         try
         {

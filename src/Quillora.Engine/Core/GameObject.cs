@@ -206,6 +206,9 @@ public sealed class GameObject
         runtime.RequestDestroy(this);
     }
 
+    /// <summary>Destroys the object and its children at once, inside the call (a duplicate root does this at creation).</summary>
+    public void DestroyImmediate() => DestroyNow();
+
     /// <summary>Destroys now, without waiting for the end of the frame (scene unloads use this).</summary>
     internal void DestroyNow()
     {

@@ -90,6 +90,7 @@ public sealed class Runtime
         clock.frameCount++;
 
         Input.ProcessEvents();
+        Services.Get<IAudioDevice>()?.Update();
         RunPendingStarts();
 
         accumulator += dt;

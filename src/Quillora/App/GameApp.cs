@@ -1,5 +1,6 @@
 using Quillora.App.Demo;
 using Quillora.Engine;
+using Quillora.Core;
 using Quillora.Gallery;
 
 namespace Quillora.App;
@@ -15,9 +16,46 @@ public static class GameApp
     {
         if (options.Seed is int seed) GameRandom.Reseed(seed);
         runtime.MakeCurrent();
+        SetUpEnvironment(runtime, options);
         runtime.Scenes.Register(RuntimeDemoScene.Name, RuntimeDemoScene.Build);
         AutoplayRegistry.Register(RuntimeDemoScene.Name, static () => new RuntimeDemoAutoplayer());
         ArtGalleryScene.Register(runtime, options.Edition ?? "farsi");
         return options.Scene ?? options.Autoplay ?? DefaultScene;
+    }
+
+    /// <summary>Loads the edition's catalog and opens the stores; returns null (with error lines) when the catalog is unusable.</summary>
+    public static AppEnvironment? SetUpEnvironment(Runtime runtime, GameOptions options)
+    {
+        var contentRoot = ContentResources.LocateContentRoot();
+        if (contentRoot == null)
+        {
+            Log.Error("No content folder found next to the game");
+            return null;
+        }
+        var paths = new DataPaths(options.DataDir);
+        if (options.ResetProgress) paths.ResetProgress();
+        var prefs = paths.OpenPreferences();
+        var language = (options.Edition ?? "farsi") switch
+        {
+            "arabic" => Language.ARABIC,
+            "english" => Language.ENGLISH,
+            _ => Language.FARSI,
+        };
+        if (!GameSettings.TryLoadFile(contentRoot, ContentPaths.CatalogPath(language), out var catalog, out var problems, prefs.SetInt) || catalog == null)
+        {
+            foreach (var p in problems) Log.Error(p);
+            return null;
+        }
+        GameSettings.Preferences = prefs;
+        var env = new AppEnvironment
+        {
+            Catalog = catalog,
+            Resources = new ContentResources(contentRoot, paths.OverridesDir),
+            Preferences = prefs,
+            Options = options,
+            Paths = paths,
+        };
+        runtime.Services.Set(env);
+        return env;
     }
 }

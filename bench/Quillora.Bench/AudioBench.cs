@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using Quillora.Engine;
+
+namespace Quillora.Bench;
+
+/// <summary>
+/// Decode time and memory of the synthesised effects and music, and the allocations of one-shot plays on the
+/// silent device (the desktop device's are measured by the audio end-to-end tests, which have MonoGame).
+/// </summary>
+public static class AudioBench
+{
+    public static void Run()
+    {
+        var root = ContentResources.LocateContentRoot() ?? throw new DirectoryNotFoundException("content folder not found");
+        var files = new[] { "sfx", "music" }.SelectMany(d => Directory.GetFiles(Path.Combine(root, "sounds", d), "*.ogg")).Order().ToArray();
+        var runs = new List<double>();
+        long bytes = 0;
+        double seconds = 0;
+        for (var r = 0; r < 5; r++)
+        {
+            var sw = Stopwatch.StartNew();
+            var clips = files.Select(AudioClip.LoadOgg).ToList();
+            sw.Stop();
+            runs.Add(sw.Elapsed.TotalMilliseconds);
+            bytes = clips.Sum(c => c.MemoryBytes);
+            seconds = clips.Sum(c => c.length);
+        }
+        runs.Sort();
+        Console.WriteLine($"audio: decode {files.Length} clips ({seconds:0.0} s of sound): median {runs[2]:0} ms (min {runs[0]:0}, max {runs[^1]:0}); PCM held {bytes / 1048576.0:0.0} MiB");
+
+        var host = new HeadlessHost();
+        var device = new SilentAudioDevice(host.Runtime.Time);
+        host.Runtime.Services.Set<IAudioDevice>(device);
+        var src = new GameObject(host.Runtime, "effects").AddComponent<AudioSource>();
+        var pop = AudioClip.LoadOgg(Path.Combine(root, "sounds", "sfx", "balloon_pop.ogg"));
+        host.Step();
+        const int plays = 10_000;
+        PlayMany(host, src, pop, plays); // the first pass grows the voice lists to their working size
+        host.StepSeconds(1f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        PlayMany(host, src, pop, plays);
+        var after = GC.GetAllocatedBytesForCurrentThread();
+        var frameCost = MeasureFrames(host, plays / 32);
+        Console.WriteLine($"audio: {plays} one-shots on the silent device allocated {Math.Max(0, after - before - frameCost)} bytes beyond the frames' own ({after - before} in all)");
+    }
+
+    private static void PlayMany(HeadlessHost host, AudioSource src, AudioClip clip, int plays)
+    {
+        for (var i = 0; i < plays; i++)
+        {
+            src.PlayOneShot(clip);
+            if (i % 32 == 31) host.Step(); // frames pass; finished shots are pruned
+        }
+    }
+
+    // What the stepped frames allocate by themselves, so it is not charged to the plays.
+    private static long MeasureFrames(HeadlessHost host, int frames)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+}

@@ -1,0 +1,226 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Audio;
+using Quillora.Engine;
+
+namespace Quillora.Desktop.Audio;
+
+/// <summary>
+/// Real sound through MonoGame (OpenAL). Each clip becomes one <see cref="SoundEffect"/> the first time it plays;
+/// its instances are pooled per clip and reused, so playing a clip again allocates nothing. A voice is playing
+/// for as long as OpenAL says its source is. Works without a <see cref="Game"/> or a window.
+/// </summary>
+/// <remarks>Construct with <see cref="CreateOrSilent"/>: with no audio hardware it returns a silent device and logs one warning.</remarks>
+public sealed class MonoGameAudioDevice : IAudioDevice
+{
+    private const int MaxVoices = 48;
+    private readonly Slot[] slots = new Slot[MaxVoices];
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly List<ClipEntry> entries = [];
+    private int nextId = 1;
+    private bool muted;
+    private bool disposed;
+
+    private MonoGameAudioDevice() { }
+
+    public string Name => "OpenAL";
+
+    public bool Muted
+    {
+        get => muted;
+        set
+        {
+            muted = value;
+            SoundEffect.MasterVolume = value ? 0f : 1f;
+        }
+    }
+
+    /// <summary>Opens the audio hardware, or falls back to a silent device on <paramref name="clock"/> with one warning.</summary>
+    public static IAudioDevice CreateOrSilent(Quillora.Engine.GameTime clock, bool mute = false)
+    {
+        var device = TryCreate(out var reason);
+        IAudioDevice result = device != null ? device : SilentAudioDevice.ForMissingHardware(clock, reason);
+        result.Muted = mute;
+        return result;
+    }
+
+    /// <summary>The device, or null with the reason when OpenAL finds no output.</summary>
+    public static MonoGameAudioDevice? TryCreate(out string? reason)
+    {
+        try
+        {
+            // Creating a sound effect opens OpenAL; this is where a machine without sound fails.
+            using var probe = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
+            reason = null;
+            return new MonoGameAudioDevice();
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException or EntryPointNotFoundException)
+        {
+            reason = e is TypeInitializationException { InnerException: { } inner } ? inner.Message : e.Message;
+            return null;
+        }
+    }
+
+    public int Play(AudioClip clip, AudioSource? source, float volume, float pitch, bool loop)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (disposed || !clip.EnsureLoaded() || clip.SampleFrames == 0) return 0;
+        var entry = EntryOf(clip);
+        if (entry == null) return 0;
+        var slot = FreeSlot();
+        if (slot < 0)
+        {
+            Log.Warning($"Audio: all {MaxVoices} voices busy; '{clip.name}' not played");
+            return 0;
+        }
+        var inst = entry.Free.Count > 0 ? entry.Free.Pop() : entry.Effect.CreateInstance();
+        inst.IsLooped = loop;
+        inst.Volume = Math.Clamp(volume, 0f, 1f);
+        inst.Pitch = Math.Clamp(MathF.Log2(pitch > 0.01f ? pitch : 1f), -1f, 1f);
+        try
+        {
+            inst.Play();
+        }
+        catch (InstancePlayLimitException)
+        {
+            entry.Free.Push(inst);
+            Log.Warning($"Audio: no free OpenAL source; '{clip.name}' not played");
+            return 0;
+        }
+        var id = nextId++;
+        slots[slot] = new Slot { Id = id, Instance = inst, Entry = entry, Started = clock.Elapsed.TotalSeconds, Speed = MathF.Pow(2f, inst.Pitch), Length = clip.length };
+        return id;
+    }
+
+    public void Stop(int voice)
+    {
+        var i = Find(voice);
+        if (i < 0) return;
+        slots[i].Instance!.Stop(immediate: true);
+        Recycle(i);
+    }
+
+    public bool IsPlaying(int voice)
+    {
+        var i = Find(voice);
+        return i >= 0 && slots[i].Instance!.State == SoundState.Playing;
+    }
+
+    public float GetTime(int voice)
+    {
+        var i = Find(voice);
+        if (i < 0 || slots[i].Instance!.State != SoundState.Playing) return 0f;
+        var s = slots[i];
+        var played = (clock.Elapsed.TotalSeconds - s.Started) * s.Speed;
+        return s.Length > 0 ? (float)(played % s.Length) : 0f;
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        var i = Find(voice);
+        if (i >= 0) slots[i].Instance!.Volume = Math.Clamp(volume, 0f, 1f);
+    }
+
+    public void Update()
+    {
+        if (disposed) return;
+        FrameworkDispatcher.Update();
+        for (var i = 0; i < slots.Length; i++)
+            if (slots[i].Id != 0 && slots[i].Instance!.State == SoundState.Stopped) Recycle(i);
+    }
+
+    /// <summary>Voices whose sound is still playing.</summary>
+    public int PlayingCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var s in slots) if (s.Id != 0 && s.Instance!.State == SoundState.Playing) n++;
+            return n;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        for (var i = 0; i < slots.Length; i++) if (slots[i].Id != 0) { slots[i].Instance!.Stop(true); Recycle(i); }
+        foreach (var e in entries.ToArray()) DropEntry(e);
+    }
+
+    private ClipEntry? EntryOf(AudioClip clip)
+    {
+        if (clip.DeviceHandle is ClipEntry known && !known.Effect.IsDisposed) return known;
+        try
+        {
+            var pcm = clip.Samples;
+            var bytes = new byte[pcm.Length * 2];
+            System.Runtime.InteropServices.MemoryMarshal.AsBytes(pcm).CopyTo(bytes);
+            var entry = new ClipEntry(clip, new SoundEffect(bytes, clip.frequency, clip.channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono));
+            clip.DeviceHandle = entry;
+            clip.Released += OnClipReleased;
+            entries.Add(entry);
+            return entry;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NoAudioHardwareException)
+        {
+            Log.Error($"Audio: cannot prepare '{clip.name}': {e.Message}");
+            return null;
+        }
+    }
+
+    private void OnClipReleased(AudioClip clip)
+    {
+        if (clip.DeviceHandle is ClipEntry e) DropEntry(e);
+        clip.Released -= OnClipReleased;
+    }
+
+    private void DropEntry(ClipEntry e)
+    {
+        for (var i = 0; i < slots.Length; i++)
+            if (slots[i].Entry == e) { slots[i].Instance!.Stop(true); Recycle(i); }
+        while (e.Free.Count > 0) e.Free.Pop().Dispose();
+        e.Effect.Dispose();
+        entries.Remove(e);
+        if (e.Clip.DeviceHandle == e) e.Clip.DeviceHandle = null;
+    }
+
+    private int FreeSlot()
+    {
+        for (var i = 0; i < slots.Length; i++) if (slots[i].Id == 0) return i;
+        for (var i = 0; i < slots.Length; i++)
+            if (slots[i].Instance!.State == SoundState.Stopped) { Recycle(i); return i; }
+        return -1;
+    }
+
+    private int Find(int id)
+    {
+        if (id == 0) return -1;
+        for (var i = 0; i < slots.Length; i++) if (slots[i].Id == id) return i;
+        return -1;
+    }
+
+    private void Recycle(int i)
+    {
+        var s = slots[i];
+        if (s.Entry != null && !s.Entry.Effect.IsDisposed) s.Entry.Free.Push(s.Instance!);
+        slots[i] = default;
+    }
+
+    private sealed class ClipEntry(AudioClip clip, SoundEffect effect)
+    {
+        public AudioClip Clip { get; } = clip;
+        public SoundEffect Effect { get; } = effect;
+        public Stack<SoundEffectInstance> Free { get; } = new(4);
+    }
+
+    private struct Slot
+    {
+        public int Id;
+        public SoundEffectInstance? Instance;
+        public ClipEntry? Entry;
+        public double Started;
+        public float Speed;
+        public float Length;
+    }
+}

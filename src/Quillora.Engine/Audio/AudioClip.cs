@@ -1,0 +1,139 @@
+namespace Quillora.Engine;
+
+/// <summary>
+/// Decoded sound: interleaved 16-bit PCM with its channel count and sample rate. A file that cannot be decoded
+/// gives a silent clip of length 0 and one error line, never an exception.
+/// </summary>
+public sealed class AudioClip
+{
+    private short[] samples;
+    private Func<AudioClip?>? reloader;
+
+    /// <summary>Makes a clip over interleaved samples (the array is kept, not copied).</summary>
+    public AudioClip(string name, short[] samples, int channels, int frequency)
+    {
+        if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), $"Clip '{name}': {channels} channels (1 or 2 supported)");
+        if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency), $"Clip '{name}': sample rate {frequency}");
+        this.name = name;
+        this.samples = samples;
+        this.channels = channels;
+        this.frequency = frequency;
+        SampleFrames = samples.Length / channels;
+    }
+
+    public string name { get; }
+
+    public int channels { get; }
+
+    /// <summary>Sample rate in Hz.</summary>
+    public int frequency { get; }
+
+    /// <summary>Samples per channel.</summary>
+    public int SampleFrames { get; private set; }
+
+    /// <summary>Length in seconds; 0 for a silent (failed) clip.</summary>
+    public float length => SampleFrames / (float)frequency;
+
+    /// <summary>Interleaved PCM; empty once released.</summary>
+    public ReadOnlySpan<short> Samples => samples;
+
+    /// <summary>True after <see cref="Release"/> freed the samples.</summary>
+    public bool IsReleased { get; private set; }
+
+    /// <summary>Bytes of PCM this clip holds in managed memory.</summary>
+    public long MemoryBytes => samples.LongLength * sizeof(short);
+
+    /// <summary>Slot for an audio device's copy (a MonoGame sound effect).</summary>
+    public object? DeviceHandle { get; set; }
+
+    /// <summary>Raised when the samples are freed, so a device drops its copy.</summary>
+    public event Action<AudioClip>? Released;
+
+    /// <summary>A clip of no samples (what a failed load returns).</summary>
+    public static AudioClip Silent(string name) => new(name, [], 1, 44100);
+
+    /// <summary>Frees the samples; a later play reloads them when the clip knows where it came from.</summary>
+    public void Release()
+    {
+        if (IsReleased) return;
+        IsReleased = true;
+        samples = [];
+        Released?.Invoke(this);
+        DeviceHandle = null;
+    }
+
+    internal void SetReloader(Func<AudioClip?> load) => reloader = load;
+
+    /// <summary>Brings released samples back (from the file they were loaded from); false when that is not possible.</summary>
+    public bool EnsureLoaded()
+    {
+        if (!IsReleased) return true;
+        var fresh = reloader?.Invoke();
+        if (fresh == null || fresh.channels != channels || fresh.frequency != frequency) return false;
+        samples = fresh.samples;
+        SampleFrames = fresh.SampleFrames;
+        IsReleased = false;
+        return true;
+    }
+
+    /// <summary>Decodes an Ogg Vorbis file; a missing, truncated or corrupt file is a silent clip and one error line.</summary>
+    public static AudioClip LoadOgg(string path)
+    {
+        var name = Path.GetFileNameWithoutExtension(path);
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e)
+        {
+            Log.Error($"Audio: cannot read '{path}': {e.Message}");
+            return Silent(name);
+        }
+        var clip = AudioDecoders.DecodeOgg(data, name, path);
+        if (clip.SampleFrames > 0) clip.SetReloader(() => AudioDecoders.DecodeOgg(File.ReadAllBytes(path), name, path));
+        return clip;
+    }
+
+    /// <summary>Decodes an Ogg Vorbis stream; <paramref name="name"/> names the clip and the error line.</summary>
+    public static AudioClip LoadOgg(Stream stream, string name)
+    {
+        try { return AudioDecoders.DecodeOgg(ReadAll(stream), name, name); }
+        catch (Exception e)
+        {
+            Log.Error($"Audio: cannot read '{name}': {e.Message}");
+            return Silent(name);
+        }
+    }
+
+    /// <summary>Reads a RIFF WAVE file (8, 16, 24 or 32-bit PCM, or 32-bit float); a bad file is a silent clip and one error line.</summary>
+    public static AudioClip LoadWav(string path)
+    {
+        var name = Path.GetFileNameWithoutExtension(path);
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e)
+        {
+            Log.Error($"Audio: cannot read '{path}': {e.Message}");
+            return Silent(name);
+        }
+        return AudioDecoders.DecodeWav(data, name, path);
+    }
+
+    public static AudioClip LoadWav(Stream stream, string name)
+    {
+        try { return AudioDecoders.DecodeWav(ReadAll(stream), name, name); }
+        catch (Exception e)
+        {
+            Log.Error($"Audio: cannot read '{name}': {e.Message}");
+            return Silent(name);
+        }
+    }
+
+    private static byte[] ReadAll(Stream s)
+    {
+        if (s is MemoryStream ms && ms.TryGetBuffer(out var seg) && seg.Offset == 0 && ms.Position == 0) return seg.ToArray();
+        using var copy = new MemoryStream();
+        s.CopyTo(copy);
+        return copy.ToArray();
+    }
+
+    public override string ToString() => $"{name} ({length:0.###} s, {channels} ch, {frequency} Hz)";
+}

@@ -1,0 +1,136 @@
+using System.Buffers.Binary;
+using NVorbis;
+
+namespace Quillora.Engine;
+
+/// <summary>Decoders behind <see cref="AudioClip"/>. Each returns a silent clip and logs one error naming the file on failure.</summary>
+internal static class AudioDecoders
+{
+    public static AudioClip DecodeOgg(byte[] data, string name, string label)
+    {
+        var problem = OggPages.Check(data);
+        if (problem != null)
+        {
+            Log.Error($"Audio: '{label}' is not a complete Ogg file ({problem}); playing silence");
+            return AudioClip.Silent(name);
+        }
+        try
+        {
+            using var reader = new VorbisReader(new MemoryStream(data, writable: false), closeOnDispose: true);
+            var channels = reader.Channels;
+            if (channels is < 1 or > 2) throw new InvalidDataException($"{channels} channels");
+            var total = reader.TotalSamples;
+            var capacity = total > 0 && total < int.MaxValue / channels ? (int)total * channels : 1 << 16;
+            var pcm = new short[capacity];
+            var buffer = new float[4096 * channels];
+            var count = 0;
+            int read;
+            while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
+            {
+                if (count + read > pcm.Length) Array.Resize(ref pcm, Math.Max(pcm.Length * 2, count + read));
+                for (var i = 0; i < read; i++) pcm[count + i] = ToShort(buffer[i]);
+                count += read;
+            }
+            if (count == 0) throw new InvalidDataException("no audio");
+            if (count != pcm.Length) Array.Resize(ref pcm, count);
+            return new AudioClip(name, pcm, channels, reader.SampleRate);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Audio: cannot decode '{label}': {e.Message}; playing silence");
+            return AudioClip.Silent(name);
+        }
+    }
+
+    public static AudioClip DecodeWav(byte[] data, string name, string label)
+    {
+        try
+        {
+            return ParseWav(data, name);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Audio: cannot decode '{label}': {e.Message}; playing silence");
+            return AudioClip.Silent(name);
+        }
+    }
+
+    private static AudioClip ParseWav(byte[] data, string name)
+    {
+        var span = data.AsSpan();
+        if (span.Length < 12 || !span[..4].SequenceEqual("RIFF"u8) || !span.Slice(8, 4).SequenceEqual("WAVE"u8))
+            throw new InvalidDataException("not a RIFF WAVE file");
+        int format = 0, channels = 0, rate = 0, bits = 0;
+        var pos = 12;
+        while (pos + 8 <= span.Length)
+        {
+            var id = span.Slice(pos, 4);
+            var size = BinaryPrimitives.ReadUInt32LittleEndian(span.Slice(pos + 4, 4));
+            pos += 8;
+            if (size > (uint)(span.Length - pos)) throw new InvalidDataException("truncated chunk");
+            var body = span.Slice(pos, (int)size);
+            if (id.SequenceEqual("fmt "u8))
+            {
+                if (body.Length < 16) throw new InvalidDataException("short fmt chunk");
+                format = BinaryPrimitives.ReadUInt16LittleEndian(body);
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(body[2..]);
+                rate = BinaryPrimitives.ReadInt32LittleEndian(body[4..]);
+                bits = BinaryPrimitives.ReadUInt16LittleEndian(body[14..]);
+                if (format == 0xFFFE && body.Length >= 26) format = BinaryPrimitives.ReadUInt16LittleEndian(body[24..]);
+            }
+            else if (id.SequenceEqual("data"u8))
+            {
+                if (channels is < 1 or > 2 || rate <= 0) throw new InvalidDataException("data before a valid fmt chunk");
+                return new AudioClip(name, ConvertPcm(body, format, bits), channels, rate);
+            }
+            pos += (int)size + (int)(size & 1);
+        }
+        throw new InvalidDataException("no data chunk");
+    }
+
+    private static short[] ConvertPcm(ReadOnlySpan<byte> body, int format, int bits)
+    {
+        switch (format, bits)
+        {
+            case (1, 16):
+            {
+                var pcm = new short[body.Length / 2];
+                for (var i = 0; i < pcm.Length; i++) pcm[i] = BinaryPrimitives.ReadInt16LittleEndian(body[(i * 2)..]);
+                return pcm;
+            }
+            case (1, 8):
+            {
+                var pcm = new short[body.Length];
+                for (var i = 0; i < pcm.Length; i++) pcm[i] = (short)((body[i] - 128) << 8);
+                return pcm;
+            }
+            case (1, 24):
+            {
+                var pcm = new short[body.Length / 3];
+                for (var i = 0; i < pcm.Length; i++) pcm[i] = (short)(body[i * 3 + 1] | (body[i * 3 + 2] << 8));
+                return pcm;
+            }
+            case (1, 32):
+            {
+                var pcm = new short[body.Length / 4];
+                for (var i = 0; i < pcm.Length; i++) pcm[i] = (short)(BinaryPrimitives.ReadInt32LittleEndian(body[(i * 4)..]) >> 16);
+                return pcm;
+            }
+            case (3, 32):
+            {
+                var pcm = new short[body.Length / 4];
+                for (var i = 0; i < pcm.Length; i++) pcm[i] = ToShort(BinaryPrimitives.ReadSingleLittleEndian(body[(i * 4)..]));
+                return pcm;
+            }
+            default:
+                throw new InvalidDataException($"unsupported WAVE format {format} with {bits} bits");
+        }
+    }
+
+    internal static short ToShort(float v)
+    {
+        if (!(v > -1f)) return v < 0 ? short.MinValue : (short)0; // NaN gives 0
+        if (v >= 1f) return short.MaxValue;
+        return (short)MathF.Round(v * 32767f);
+    }
+}

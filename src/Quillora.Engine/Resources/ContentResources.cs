@@ -1,0 +1,222 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Quillora.Engine;
+
+/// <summary>
+/// Loads content files by resource path ("Letters/FARSI/Beginning/LetterBeBeginning", "sounds/sfx/pop"),
+/// relative to the content folder, with forward slashes. A path without an extension tries the kind's extensions
+/// in order. The override folder, when given, is searched first, so a file dropped there at the same relative
+/// path replaces the shipped one. A path that would leave its folder (<c>..</c>, absolute, a symbolic link that
+/// points outside) is refused with an error line; a missing resource returns null with one error line.
+/// </summary>
+public sealed class ContentResources
+{
+    /// <summary>Extensions tried, in order, for a path given without one.</summary>
+    public static readonly string[] TextExtensions = [".json", ".txt"];
+    public static readonly string[] ClipExtensions = [".ogg", ".wav"];
+    public static readonly string[] AnyExtensions = [".json", ".txt", ".ogg", ".wav", ".png", ".svg", ".bytes"];
+
+    private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    private readonly HashSet<string> pinned = new(StringComparer.Ordinal);
+
+    /// <param name="contentRoot">The content folder; <see cref="LocateContentRoot"/> finds the shipped one.</param>
+    /// <param name="overridesDir">Searched first; may be null or absent.</param>
+    public ContentResources(string contentRoot, string? overridesDir = null)
+    {
+        ContentRoot = RealPath(Path.GetFullPath(contentRoot));
+        OverridesDir = string.IsNullOrEmpty(overridesDir) ? null : RealPath(Path.GetFullPath(overridesDir));
+    }
+
+    public string ContentRoot { get; }
+
+    public string? OverridesDir { get; }
+
+    /// <summary>Clips held by the cache (for memory reports).</summary>
+    public IReadOnlyCollection<AudioClip> CachedClips => clips.Values;
+
+    /// <summary>
+    /// The content folder next to the program: starting at <paramref name="start"/> (default
+    /// <see cref="AppContext.BaseDirectory"/>) and walking up, the first folder that has a <c>content</c> child
+    /// holding <c>editions</c>, <c>sounds</c> or <c>fonts</c>. An install ships <c>content/</c> beside the
+    /// executable; a build run from the repository finds the repository's one. Null when none is found.
+    /// </summary>
+    public static string? LocateContentRoot(string? start = null)
+    {
+        var env = Environment.GetEnvironmentVariable("QUILLORA_CONTENT");
+        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return Path.GetFullPath(env);
+        for (var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "editions")) || Directory.Exists(Path.Combine(candidate, "sounds"))
+                || Directory.Exists(Path.Combine(candidate, "fonts")))
+                return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>True when the resource exists (in the overrides or the content); logs nothing.</summary>
+    public bool Exists(string path, string[]? extensions = null) => Resolve(path, extensions ?? AnyExtensions, quiet: true) != null;
+
+    /// <summary>The file a resource path resolves to, or null (with an error line) when refused or missing.</summary>
+    public string? Resolve(string path, string[]? extensions = null) => Resolve(path, extensions ?? AnyExtensions, quiet: false);
+
+    public byte[]? LoadBytes(string path)
+    {
+        var file = Resolve(path, AnyExtensions, quiet: false);
+        if (file == null) return null;
+        try { return File.ReadAllBytes(file); }
+        catch (Exception e)
+        {
+            Log.Error($"Resources: cannot read '{path}': {e.Message}");
+            return null;
+        }
+    }
+
+    public string? LoadText(string path)
+    {
+        var file = Resolve(path, TextExtensions, quiet: false);
+        if (file == null) return null;
+        try { return File.ReadAllText(file, Encoding.UTF8); }
+        catch (Exception e)
+        {
+            Log.Error($"Resources: cannot read '{path}': {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Parses a JSON resource; null with an error line when it is missing or does not parse.</summary>
+    public T? LoadJson<T>(string path, JsonTypeInfo<T> type) where T : class
+    {
+        var file = Resolve(path, TextExtensions, quiet: false);
+        if (file == null) return null;
+        try
+        {
+            using var s = File.OpenRead(file);
+            var value = JsonSerializer.Deserialize(s, type);
+            if (value == null) Log.Error($"Resources: '{path}' holds null");
+            return value;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Resources: cannot parse '{path}': {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Loads a clip (OGG, or WAV); cached and kept for the whole run. A file that fails to decode is a silent clip.</summary>
+    public AudioClip? LoadClip(string path)
+    {
+        var clip = LoadClipUnpinned(path);
+        if (clip != null) pinned.Add(Key(path));
+        return clip;
+    }
+
+    /// <summary>Loads a clip through the cache without keeping it for the run (the scene cache frees it).</summary>
+    internal AudioClip? LoadClipUnpinned(string path)
+    {
+        var key = Key(path);
+        if (clips.TryGetValue(key, out var cached))
+        {
+            cached.EnsureLoaded();
+            return cached;
+        }
+        var file = Resolve(path, ClipExtensions, quiet: false);
+        if (file == null) return null;
+        var clip = file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? AudioClip.LoadWav(file) : AudioClip.LoadOgg(file);
+        clips[key] = clip;
+        return clip;
+    }
+
+    internal bool IsPinned(string path) => pinned.Contains(Key(path));
+
+    /// <summary>Drops a cached clip and frees its samples, unless it is kept for the run.</summary>
+    internal bool Unload(string path)
+    {
+        var key = Key(path);
+        if (pinned.Contains(key) || !clips.Remove(key, out var clip)) return false;
+        clip.Release();
+        return true;
+    }
+
+    private static string Key(string path) => path.Replace('\\', '/');
+
+    private string? Resolve(string path, string[] extensions, bool quiet)
+    {
+        var rel = CheckRelative(path, quiet);
+        if (rel == null) return null;
+        foreach (var root in Roots())
+        {
+            var hit = Find(root, rel, extensions, path, quiet, out var refused);
+            if (refused) return null;
+            if (hit != null) return hit;
+        }
+        if (!quiet) Log.Error($"Resources: '{path}' not found");
+        return null;
+    }
+
+    private IEnumerable<string> Roots()
+    {
+        if (OverridesDir != null && Directory.Exists(OverridesDir)) yield return OverridesDir;
+        yield return ContentRoot;
+    }
+
+    private static string? CheckRelative(string path, bool quiet)
+    {
+        string? why = null;
+        if (string.IsNullOrWhiteSpace(path)) why = "empty path";
+        else if (path.Contains('\0')) why = "NUL in path";
+        else if (Path.IsPathRooted(path) || path.StartsWith('/') || path.StartsWith('\\') || (path.Length >= 2 && path[1] == ':') || path.StartsWith('~'))
+            why = "absolute path";
+        else if (path.Replace('\\', '/').Split('/').Any(s => s == ".." || s == "."))
+            why = "'..' or '.' in path";
+        if (why == null) return path.Replace('\\', '/').Trim('/');
+        if (!quiet) Log.Error($"Resources: refused '{path}' ({why})");
+        return null;
+    }
+
+    private static string? Find(string root, string rel, string[] extensions, string original, bool quiet, out bool refused)
+    {
+        refused = false;
+        var baseFull = Path.GetFullPath(Path.Combine(root, rel));
+        IEnumerable<string> candidates = Path.HasExtension(rel) ? [baseFull, .. extensions.Select(e => baseFull + e)] : extensions.Select(e => baseFull + e);
+        foreach (var c in candidates)
+        {
+            if (!Inside(root, c)) { refused = true; break; }
+            if (!File.Exists(c)) continue;
+            // A symbolic link anywhere on the way may point out of the folder: compare the real location.
+            if (!Inside(root, RealPath(c))) { refused = true; break; }
+            return c;
+        }
+        if (refused && !quiet) Log.Error($"Resources: refused '{original}' (leaves the content folder)");
+        return null;
+    }
+
+    private static bool Inside(string root, string full)
+    {
+        var r = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        var cmp = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+        return full.StartsWith(r, cmp);
+    }
+
+    /// <summary>The path with every symbolic link along it followed.</summary>
+    internal static string RealPath(string full)
+    {
+        var root = Path.GetPathRoot(full) ?? "/";
+        var current = root;
+        foreach (var part in full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var next = Path.Combine(current, part);
+            for (var hops = 0; hops < 32; hops++)
+            {
+                FileSystemInfo info = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
+                if (info.LinkTarget == null) break;
+                next = Path.GetFullPath(info.LinkTarget, Path.GetDirectoryName(next) ?? root);
+                next = RealPath(next);
+            }
+            current = next;
+        }
+        return current;
+    }
+}

@@ -1,0 +1,23 @@
+using Quillora.Core;
+using Quillora.Engine;
+
+namespace Quillora.App;
+
+/// <summary>What the app runs on: the edition's catalog, its content, the stores and the command line. One per run.</summary>
+public sealed class AppEnvironment
+{
+    public required GameSettings Catalog { get; init; }
+
+    public required ContentResources Resources { get; init; }
+
+    public required IPreferences Preferences { get; init; }
+
+    public required GameOptions Options { get; init; }
+
+    public required DataPaths Paths { get; init; }
+
+    /// <summary>The edition name ("farsi", "arabic", "english").</summary>
+    public string Edition => ContentPaths.EditionName(Catalog.language);
+
+    public static AppEnvironment? Of(Runtime runtime) => runtime.Services.Get<AppEnvironment>();
+}

@@ -1,0 +1,42 @@
+using Quillora.Engine;
+
+namespace Quillora.Core;
+
+public sealed partial class GameSettings
+{
+    /// <summary>The persistent store behind the current-letter preferences; the app sets it at start-up.</summary>
+    public static IPreferences Preferences { get; set; } = new MemoryPreferences();
+
+    public static void SetCurrentLetterPref(Letter letter) => Preferences.SetInt(CurrentLetterPref, (int)letter);
+
+    public static Letter GetCurrentLetterPref() => (Letter)Preferences.GetInt(CurrentLetterPref, 0);
+
+    public static void SetCurrentLetterModePref(LetterMode mode) => Preferences.SetInt(CurrentLetterModePref, (int)mode);
+
+    public static LetterMode GetCurrentLetterModePref() => (LetterMode)Preferences.GetInt(CurrentLetterModePref, 0);
+
+    /// <summary>Starts the transition to a scene.</summary>
+    public void GoToScene(string sceneName, bool showAd)
+    {
+        Log.Info("Navigating to : " + sceneName);
+        var transitions = Singleton.Instance?.sceneTransitionManager;
+        if (transitions == null)
+        {
+            Log.Error("GoToScene: no scene transition manager");
+            return;
+        }
+        transitions.TransitionTo(sceneName, showAd);
+    }
+
+    public void GoToMainScene(bool showAd) => GoToScene(mainSceneName, showAd);
+
+    /// <summary>Follows the navigation table from <paramref name="scene"/> by exit <paramref name="index"/>; gives up when no row matches.</summary>
+    public void GoToNextScene(string scene, int index)
+    {
+        var next = GetNextSceneName(scene, index);
+        if (next != null) GoToScene(next, false);
+    }
+
+    /// <summary>The same from the scene being shown.</summary>
+    public void GoToNextScene(int index) => GoToNextScene(Runtime.Current?.Scenes.Active.name ?? "", index);
+}

@@ -1,0 +1,68 @@
+using Quillora.Engine;
+
+namespace Quillora.Core;
+
+/// <summary>
+/// Saved values (persisted integers) and run values (in memory for this run), plus the letter and sample decks.
+/// Lives on the application root.
+/// </summary>
+public sealed class SettingsManager : Component
+{
+    /// <summary>Run values; empty when the manager is created.</summary>
+    public readonly Dictionary<string, int> keyValuePairs = new(StringComparer.Ordinal);
+
+    private RandomDecks? decks;
+
+    /// <summary>The persistent store; the app root sets it before the manager starts.</summary>
+    public IPreferences preferences = new MemoryPreferences();
+
+    /// <summary>The catalog the decks are built over.</summary>
+    public GameSettings? catalog;
+
+    /// <summary>Shuffles the decks; a clock-seeded generator unless a test sets one.</summary>
+    public IRandom? shuffleRandom;
+
+    protected override void Start()
+    {
+        if (decks == null) BuildDecks();
+    }
+
+    /// <summary>Builds the decks now (normally done when the manager starts).</summary>
+    public void BuildDecks()
+    {
+        var c = catalog ?? Singleton.Instance?.gameSettings;
+        if (c == null)
+        {
+            Log.Error("SettingsManager: no catalog to build the decks from");
+            return;
+        }
+        decks = new RandomDecks(c, shuffleRandom ?? new SystemRandom(Environment.TickCount));
+    }
+
+    public int GetSavedValue(string game, string name, int defaultValue) => preferences.GetInt(game + "_" + name, defaultValue);
+
+    public void SetSavedValue(string game, string name, int value) => preferences.SetInt(game + "_" + name, value);
+
+    public int GetOrInsertValue(string key, int defaultValue)
+    {
+        if (keyValuePairs.TryGetValue(key, out var v)) return v;
+        keyValuePairs[key] = defaultValue;
+        return defaultValue;
+    }
+
+    public void UpdateValue(string key, int value) => keyValuePairs[key] = value;
+
+    /// <summary>The next letter of the letter deck.</summary>
+    public Letter GetRandomLetter()
+    {
+        if (decks == null) BuildDecks();
+        return decks!.GetRandomLetter();
+    }
+
+    /// <summary>The next sample of the sample deck.</summary>
+    public RandomSample GetRandomSample()
+    {
+        if (decks == null) BuildDecks();
+        return decks!.GetRandomSample();
+    }
+}

@@ -1,0 +1,55 @@
+using Quillora.Engine;
+using Quillora.Services;
+
+namespace Quillora.Core;
+
+/// <summary>
+/// The application root: one object for the whole run that survives every scene change and gives the app its
+/// catalog and managers. A later scene that carries a copy destroys the copy at once.
+/// </summary>
+public sealed class Singleton : Component
+{
+    /// <summary>The live root; null before the first root exists.</summary>
+    public static Singleton? Instance { get; private set; }
+
+    public GameSettings gameSettings = null!;
+    public SettingsManager settingsManager = null!;
+    public SceneTransitionManager sceneTransitionManager = null!;
+    public SoundManager soundManager = null!;
+    public AdManager adManager = null!;
+    public AnalyticsManager analyticsManager = null!;
+
+    /// <summary>True when this copy lost to an existing root and was destroyed at creation.</summary>
+    public bool IsDuplicate { get; private set; }
+
+    protected override void Awake()
+    {
+        if (Instance == null || Instance.IsDestroyed)
+        {
+            Log.Info("Singleton::Awake");
+            Instance = this;
+            gameObject.KeepAcrossScenes();
+            Initialize();
+        }
+        else if (Instance != this)
+        {
+            IsDuplicate = true;
+            gameObject.DestroyImmediate();
+        }
+    }
+
+    private void Initialize()
+    {
+        var device = runtime.Services.Get<IDevice>();
+        if (device != null) device.KeepScreenAwake = true;
+        if (gameSettings != null) Log.Info("Language: " + gameSettings.language);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Forgets the root (tests start each run afresh).</summary>
+    public static void ResetForTests() => Instance = null;
+}

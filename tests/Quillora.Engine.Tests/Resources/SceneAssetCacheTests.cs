@@ -1,0 +1,38 @@
+namespace Quillora.Engine.Tests.Resources;
+
+public class SceneAssetCacheTests
+{
+    [Fact]
+    public void LoadingASceneFreesWhatOnlyThePreviousSceneUsed()
+    {
+        using var log = new LogCapture();
+        using var dir = new TempDir();
+        foreach (var n in new[] { "a", "b", "c", "kept" }) ContentResourcesTests.WriteClip(dir.Combine("content", "sounds", n + ".wav"), 0.1f);
+        var host = new HeadlessHost();
+        var res = new ContentResources(dir.Combine("content"));
+        using var cache = new SceneAssetCache(host.Runtime, res);
+        var kept = res.LoadClip("sounds/kept")!;
+        AudioClip? a = null, b = null, bInSecond = null, c = null;
+        var picture = new object();
+        object? releasedPicture = null;
+        cache.AssetReleased += (_, asset) => releasedPicture = asset;
+
+        host.Runtime.Scenes.Register("First", _ => { a = cache.LoadClip("sounds/a"); b = cache.LoadClip("sounds/b"); cache.LoadClip("sounds/kept"); cache.Track("tex:sky", picture); });
+        host.Runtime.Scenes.Register("Second", _ => bInSecond = cache.LoadClip("sounds/b"));
+        host.Runtime.Scenes.LoadSceneNow("First");
+        host.Step(3);
+        Assert.False(a!.IsReleased);
+
+        host.Runtime.Scenes.LoadScene("Second");
+        host.Step(3);
+        Assert.True(a.IsReleased);
+        Assert.Equal(0, a.MemoryBytes);
+        Assert.Same(picture, releasedPicture);
+        Assert.False(b!.IsReleased);
+        Assert.Same(b, bInSecond);
+        Assert.False(kept.IsReleased); // loaded for the whole run
+        c = cache.LoadClip("sounds/a");
+        Assert.True(c!.length > 0);
+        Assert.Empty(log.Errors);
+    }
+}
