@@ -1,10 +1,11 @@
 using Quillora.ContentBaker.Sounds;
 using Quillora.ContentBaker;
+using Quillora.ContentBaker.Tracing;
 
 // baker <command> [args]: one line per command, each command in its own file.
 if (args.Length == 0)
 {
-    Console.Error.WriteLine("usage: baker <command> [args]\ncommands: voices, validate, pictures, sounds");
+    Console.Error.WriteLine("usage: baker <command> [args]\ncommands: voices, validate, pictures, sounds, templates");
     return 2;
 }
 var rest = args[1..];
@@ -14,6 +15,7 @@ return args[0] switch
     "validate" => ValidateCommand.Run(rest),
     "pictures" => PicturesCommand.Run(rest),
     "sounds" => SoundsCommand.Run(rest),
+    "templates" => TemplatesCommand.Run(rest),
     _ => Unknown(args[0]),
 };
 
