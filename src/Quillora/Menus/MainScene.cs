@@ -144,7 +144,8 @@ public static class MainScene
         var pin = wheel.AddComponent<HingeJoint2D>();
         var view = wheel.AddComponent(new FerrisWheelView { rigidbody = body });
         pin.useMotor = true;
-        pin.motor = new JointMotor2D(view.rotationSpeed, 1e6f);
+        // The motor's speed is that of the world relative to the wheel, so the wheel turns at its negation.
+        pin.motor = new JointMotor2D(-view.rotationSpeed, 1e6f);
 
         Color[] colours = [Palette.Ocean, Palette.Tomato];
         for (var k = 0; k < 2; k++)
