@@ -152,4 +152,20 @@ public sealed class MainMenuPathTests
         Assert.Equal(1, w.Log.Count("Trying to transition to another scene while not ready"));
         Assert.Equal(1, w.Log.Count("Scene loaded: LetterSelectionScene"));
     }
+
+    [Theory]
+    [InlineData("farsi")]
+    [InlineData("english")]
+    public void AutoplayWalksTheLetterPathThroughTheActivityAndHome(string edition)
+    {
+        using var w = new MenuWorld(edition);
+        var output = new StringWriter();
+        var code = AutoplayRunner.Run(w.Host, SceneNames.MainScene, edition, 3, 60f, output);
+        Assert.Equal("autoplay: MainScene " + edition + " completed 3/3 errors 0", output.ToString().Trim());
+        Assert.Equal(0, code);
+        Assert.Equal(3, w.Log.Count("Scene loaded: LetterTracingScene"));
+        // Alternating cabins: both letter forms were chosen.
+        Assert.True(w.Log.Contains("Click on cabin 0 in scene: MainScene"));
+        Assert.True(w.Log.Contains("Click on cabin 1 in scene: MainScene"));
+    }
 }
