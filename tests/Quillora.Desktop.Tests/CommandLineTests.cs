@@ -50,8 +50,8 @@ public class CommandLineTests
             try { code = DesktopApp.Run(["--headless", "--frames", "10", "--seed", "3", "--data-dir", data]); }
             finally { Console.SetOut(o); }
             Assert.Equal(0, code);
-            Assert.Contains("headless: RuntimeDemo ran 10 frames", so.ToString());
-            Assert.Contains("Scene loaded: RuntimeDemo", File.ReadAllText(Path.Combine(data, "quillora.log")));
+            Assert.Contains("headless: MainScene ran 10 frames", so.ToString());
+            Assert.Contains("Scene loaded: MainScene", File.ReadAllText(Path.Combine(data, "quillora.log")));
         }
         finally
         {

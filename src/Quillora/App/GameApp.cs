@@ -2,14 +2,15 @@ using Quillora.App.Demo;
 using Quillora.Engine;
 using Quillora.Core;
 using Quillora.Gallery;
+using Quillora.Menus;
 
 namespace Quillora.App;
 
 /// <summary>Wires the game into a runtime: seeds the generators, registers the scenes and picks the first one.</summary>
 public static class GameApp
 {
-    /// <summary>The scene shown when none is asked for (until the main menu exists).</summary>
-    public const string DefaultScene = RuntimeDemoScene.Name;
+    /// <summary>The scene shown when none is asked for: the main menu.</summary>
+    public const string DefaultScene = SceneNames.MainScene;
 
     /// <summary>Registers every scene and autoplayer; returns the name of the scene to load first.</summary>
     public static string Configure(Runtime runtime, GameOptions options)
@@ -22,6 +23,7 @@ public static class GameApp
         ArtGalleryScene.Register(runtime, options.Edition ?? "farsi");
         SoundGalleryScene.Register(runtime, () => AppEnvironment.Of(runtime)?.Resources);
         Games.Tracing.TracingCalibrationScene.Register(runtime, options.Edition ?? "farsi");
+        MenuScenes.Register(runtime);
         return options.Scene ?? options.Autoplay ?? DefaultScene;
     }
 

@@ -1,0 +1,29 @@
+using Quillora.Core;
+using Quillora.Engine;
+
+namespace Quillora.Menus;
+
+/// <summary>The home button of the activities: back to the main menu, the one place an interstitial may show.</summary>
+public sealed class BackToMainScene : Component
+{
+    public Button? button;
+
+    protected override void Start()
+    {
+        if (button != null) button.onClick += OnButtonClick;
+    }
+
+    public void OnButtonClick()
+    {
+        MenuUi.ButtonSound();
+        var root = Singleton.Instance;
+        root?.analyticsManager?.HandleSceneEnd();
+        var showAd = root?.adManager?.ShouldPlayAd ?? false;
+        MenuUi.Catalog?.GoToMainScene(showAd);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (button != null) button.onClick -= OnButtonClick;
+    }
+}

@@ -1,0 +1,46 @@
+using Quillora.Engine;
+
+namespace Quillora.Menus;
+
+/// <summary>A picture on a menu page that opens the scene the navigation table lists for its index.</summary>
+public sealed class GoToSceneButtonView : Component, IPointerClickHandler
+{
+    public int sceneIndex;
+    public Image? image;
+    public SpriteRenderer? imageRenderer;
+
+    /// <summary>Longest side of the picture in pixels.</summary>
+    public int pictureSize = 260;
+
+    protected override void Start()
+    {
+        var catalog = MenuUi.Catalog;
+        if (catalog == null) return;
+        if (sceneIndex < 0 || sceneIndex >= catalog.cabinTextures.Length)
+        {
+            Log.Error("GoToSceneButtonView: the catalog has no picture " + sceneIndex);
+            return;
+        }
+        var sprite = PictureCache.Load(catalog.cabinTextures[sceneIndex], pictureSize);
+        if (image != null) image.sprite = sprite;
+        else if (imageRenderer != null) imageRenderer.sprite = sprite;
+    }
+
+    protected override void OnMouseUpAsButton()
+    {
+        if (runtime.Input.IsPointerOverUI) return;
+        HandleClick();
+    }
+
+    void IPointerClickHandler.OnPointerClick(PointerEventData e) => HandleClick();
+
+    public void HandleClick()
+    {
+        var catalog = MenuUi.Catalog;
+        if (catalog == null) return;
+        var scene = runtime.Scenes.Active.name;
+        Log.Info("Click on go to scene button: " + sceneIndex + " in scene: " + scene);
+        MenuUi.ButtonSound();
+        catalog.GoToNextScene(scene, sceneIndex);
+    }
+}

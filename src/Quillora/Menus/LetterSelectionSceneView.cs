@@ -1,0 +1,21 @@
+using Quillora.Core;
+using Quillora.Engine;
+
+namespace Quillora.Menus;
+
+/// <summary>The letter selection scene: its header and the start of a new scene for analytics.</summary>
+public sealed class LetterSelectionSceneView : Component
+{
+    public RtlText? headerText;
+
+    protected override void Start()
+    {
+        var catalog = MenuUi.Catalog;
+        if (catalog != null && headerText != null)
+        {
+            MenuUi.FitToEdition(headerText, catalog);
+            headerText.text = catalog.letterSelectionText;
+        }
+        Singleton.Instance?.analyticsManager?.HandleSceneStart();
+    }
+}

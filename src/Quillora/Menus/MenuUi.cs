@@ -1,0 +1,70 @@
+using System.Numerics;
+using Quillora.Core;
+using Quillora.Engine;
+
+namespace Quillora.Menus;
+
+/// <summary>Small builders and shortcuts the menu scenes share.</summary>
+public static class MenuUi
+{
+    /// <summary>The catalog of the running edition, through the application root.</summary>
+    public static GameSettings? Catalog => Singleton.Instance?.gameSettings;
+
+    /// <summary>Every menu, dialog and navigation press plays the button sound.</summary>
+    public static void ButtonSound() => Singleton.Instance?.soundManager?.HandleButtonPress();
+
+    /// <summary>A UI rectangle anchored at one point of its parent.</summary>
+    public static GameObject Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        go.rectTransform!.Place(anchor, position, size);
+        return go;
+    }
+
+    /// <summary>A UI picture; it catches the pointer only when <paramref name="raycast"/> is set.</summary>
+    public static Image Picture(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Sprite? sprite, int order, bool raycast = false)
+    {
+        var img = Rect(name, parent, anchor, position, size).AddComponent<Image>();
+        img.sprite = sprite;
+        img.preserveAspect = sprite != null;
+        img.sortingOrder = order;
+        img.raycastTarget = raycast;
+        return img;
+    }
+
+    /// <summary>A UI button drawn by <paramref name="sprite"/>.</summary>
+    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, float size, Sprite sprite, int order)
+    {
+        var img = Picture(name, parent, anchor, position, new(size, size), sprite, order, true);
+        return img.gameObject.AddComponent<Button>();
+    }
+
+    /// <summary>A sprite in the world under <paramref name="parent"/> (or at the scene's root).</summary>
+    public static SpriteRenderer WorldSprite(Runtime runtime, string name, Transform? parent, Vector2 localPosition, Sprite? sprite, int order)
+    {
+        var go = new GameObject(runtime, name, parent);
+        go.transform.localPosition = localPosition;
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        r.sortingOrder = order;
+        return r;
+    }
+
+    /// <summary>A label styled for the edition: its font, Arabic shaping only for Arabic, unshaped only for English.</summary>
+    public static void FitToEdition(RtlText label, GameSettings catalog)
+    {
+        label.font = catalog.font;
+        label.arabicShaping = catalog.language == Language.ARABIC;
+        label.unshaped = catalog.language == Language.ENGLISH;
+    }
+
+    /// <summary>Whether the navigation table leads anywhere from (<paramref name="scene"/>, <paramref name="index"/>) to a scene that exists.</summary>
+    public static bool HasExit(GameSettings catalog, Runtime runtime, string scene, int index)
+    {
+        foreach (var row in catalog.sceneNavigations)
+        {
+            if (row.startScene == scene && row.index == index) return runtime.Scenes.IsRegistered(row.nextScene);
+        }
+        return false;
+    }
+}

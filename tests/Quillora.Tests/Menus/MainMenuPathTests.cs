@@ -1,0 +1,171 @@
+using System.Numerics;
+using Quillora.Core;
+using Quillora.Engine;
+using Quillora.Menus;
+using Quillora.Tests.Core;
+
+namespace Quillora.Tests.Menus;
+
+[Collection(LogCollection.Name)]
+public sealed class MainMenuPathTests
+{
+    [Theory]
+    [InlineData("farsi")]
+    [InlineData("arabic")]
+    [InlineData("english")]
+    public void CabinLetterActivityAndHomeThroughTheRealPointer(string edition)
+    {
+        using var w = new MenuWorld(edition);
+        Assert.Equal(SceneNames.MainScene, w.First);
+        Assert.Equal(SceneNames.MainScene, w.ActiveName);
+        Assert.Equal(0, w.Scroller.sceneIndex);
+
+        w.TapCabin(1);
+        Assert.True(w.Log.Contains("Click on cabin 1 in scene: MainScene"));
+        Assert.Equal((int)LetterMode.BEGINNING, w.Env.Preferences.GetInt("CurrentLetterMode", -1));
+        w.Settle();
+        Assert.Equal(SceneNames.LetterSelectionScene, w.ActiveName);
+
+        // Every button of the edition's grid shows its letter's word-initial form.
+        var letters = w.VisibleLetters();
+        Assert.Equal(w.Catalog.LetterSettings.Length, letters.Count);
+        foreach (var view in letters)
+        {
+            var setting = w.Catalog.LetterSettings[view.index];
+            Assert.Equal(setting.letter, view.letter);
+            Assert.Same(PictureCache.Load(setting.beginningImage, view.pictureSize), view.textImage!.sprite);
+        }
+
+        var fifth = letters[4];
+        w.TapUI(fifth.button!);
+        Assert.True(w.Log.Contains("Click: " + w.Catalog.LetterSettings[4].letter));
+        Assert.Equal((int)w.Catalog.LetterSettings[4].letter, w.Env.Preferences.GetInt("CurrentLetter", -1));
+        w.Settle();
+        Assert.Equal(SceneNames.LetterTracingScene, w.ActiveName);
+
+        w.TapUI(w.Active.FindFirst<BackToMainScene>()!.button!);
+        w.Settle();
+        Assert.Equal(SceneNames.MainScene, w.ActiveName);
+        Assert.Equal(0, w.Scroller.sceneIndex);
+        Assert.Equal(0, w.Log.CountLevel(LogLevel.Error));
+        Assert.Equal(0, w.Runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void CabinZeroChoosesTheLettersStandingAlone()
+    {
+        using var w = new MenuWorld("english");
+        w.Env.Preferences.SetInt("CurrentLetterMode", (int)LetterMode.BEGINNING);
+        w.TapCabin(0);
+        w.Settle();
+        Assert.Equal((int)LetterMode.ISOLATED, w.Env.Preferences.GetInt("CurrentLetterMode", -1));
+        foreach (var view in w.VisibleLetters())
+            Assert.Same(PictureCache.Load(w.Catalog.LetterSettings[view.index].isolatedImage, view.pictureSize), view.textImage!.sprite);
+    }
+
+    [Fact]
+    public void BackKeyTogglesTheExitDialogWhoseButtonsHideItOrQuit()
+    {
+        using var w = new MenuWorld();
+        var view = w.Active.FindFirst<MainSceneView>()!;
+        var dialog = view.exitDialog!;
+        Assert.False(dialog.activeSelf);
+        w.PressBack();
+        Assert.True(dialog.activeSelf);
+        w.PressBack();
+        Assert.False(dialog.activeSelf);
+
+        w.PressBack();
+        w.TapUI(view.quitCancel!);
+        Assert.False(dialog.activeSelf);
+        Assert.False(w.Runtime.QuitRequested);
+
+        w.PressBack();
+        w.Env.Preferences.SetInt("CurrentLetter", 7);
+        w.TapUI(view.quitConfirm!);
+        Assert.True(w.Runtime.QuitRequested);
+        // Written before quitting: a fresh store over the same folder reads it back.
+        Assert.Equal(7, new DataPaths(w.DataDir).OpenPreferences().GetInt("CurrentLetter", -1));
+    }
+
+    [Fact]
+    public void TouchOnTheDialogAboveACabinDoesNotOpenTheCabin()
+    {
+        using var w = new MenuWorld();
+        w.PressBack();
+        // The outer edge of each cabin: under the dialog's frame, beside its buttons.
+        for (var k = 0; k < 2; k++)
+        {
+            var area = w.Cabin(k).GetComponent<Collider2D>()!.bounds;
+            var edge = new Vector2(k == 0 ? area.XMin + 0.15f : area.XMax - 0.15f, area.Center.Y);
+            Assert.True(w.Cabin(k).GetComponent<Collider2D>()!.OverlapPoint(edge));
+            w.Host.TapWorld(edge);
+        }
+        w.Settle();
+        Assert.Equal(SceneNames.MainScene, w.ActiveName);
+        Assert.True(w.Active.FindFirst<MainSceneView>()!.exitDialog!.activeSelf);
+        Assert.DoesNotContain(w.Log.Messages, m => m.StartsWith("Click on cabin", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ThePageIsRememberedWhileRunningAndForgottenAfterARestart()
+    {
+        // A playable picture on the activities page, so the menu can be left from page 1.
+        static void Author(GameSettings c) =>
+            c.sceneNavigations = [.. c.sceneNavigations, new SceneNavigation { startScene = SceneNames.MainScene, index = 2, nextScene = SceneNames.LetterSelectionScene }];
+        string dataDir;
+        using (var w = new MenuWorld("farsi", Author))
+        {
+            dataDir = w.DataDir;
+            w.TapUI(w.Scroller.goToNextSceneButton!);
+            w.Host.StepSeconds(1f);
+            Assert.Equal(1, w.Scroller.sceneIndex);
+
+            var balloon = w.Active.FindAll<GoToSceneButtonView>().Single(b => b.sceneIndex == 2);
+            w.TapCollider(balloon.GetComponent<Collider2D>()!);
+            Assert.True(w.Log.Contains("Click on go to scene button: 2 in scene: MainScene"));
+            w.Settle();
+            Assert.Equal(SceneNames.LetterSelectionScene, w.ActiveName);
+            Assert.Equal(1, Singleton.Instance!.settingsManager.GetOrInsertValue("mainSceneIndex", 0));
+
+            w.TapUI(w.Active.FindFirst<BackToMainScene>()!.button!);
+            w.Settle();
+            Assert.Equal(SceneNames.MainScene, w.ActiveName);
+            Assert.Equal(1, w.Scroller.sceneIndex);
+            Assert.True(w.Log.Contains("At MainScene. Last scene index was: 1"));
+            Assert.Equal(MainScene.PageWidth, w.Runtime.Camera.Position.X, 3);
+        }
+        using var again = new MenuWorld("farsi", dataDir: dataDir);
+        Assert.Equal(0, again.Scroller.sceneIndex);
+        Assert.True(again.Log.Contains("At MainScene. Last scene index was: 0"));
+    }
+
+    [Fact]
+    public void ASecondTapWhileTheTransitionRunsIsRefused()
+    {
+        using var w = new MenuWorld();
+        w.TapCabin(1);
+        // The letter selection is loaded but not yet open: its home button must not start another transition.
+        w.TapUI(w.Active.FindFirst<BackToMainScene>()!.button!);
+        w.Settle();
+        Assert.Equal(SceneNames.LetterSelectionScene, w.ActiveName);
+        Assert.Equal(1, w.Log.Count("Trying to transition to another scene while not ready"));
+        Assert.Equal(1, w.Log.Count("Scene loaded: LetterSelectionScene"));
+    }
+
+    [Theory]
+    [InlineData("farsi")]
+    [InlineData("english")]
+    public void AutoplayWalksTheLetterPathThroughTheActivityAndHome(string edition)
+    {
+        using var w = new MenuWorld(edition);
+        var output = new StringWriter();
+        var code = AutoplayRunner.Run(w.Host, SceneNames.MainScene, edition, 3, 60f, output);
+        Assert.Equal("autoplay: MainScene " + edition + " completed 3/3 errors 0", output.ToString().Trim());
+        Assert.Equal(0, code);
+        Assert.Equal(3, w.Log.Count("Scene loaded: LetterTracingScene"));
+        // Alternating cabins: both letter forms were chosen.
+        Assert.True(w.Log.Contains("Click on cabin 0 in scene: MainScene"));
+        Assert.True(w.Log.Contains("Click on cabin 1 in scene: MainScene"));
+    }
+}
