@@ -1,55 +1,80 @@
+using System.Text.Json;
 using Quillora.App.Demo;
-using Quillora.Engine;
 using Quillora.Core;
+using Quillora.Engine;
 using Quillora.Gallery;
 
 namespace Quillora.App;
 
-/// <summary>Wires the game into a runtime: seeds the generators, registers the scenes and picks the first one.</summary>
+/// <summary>Wires the game into a runtime: seeds the generators, loads the edition, registers the scenes and picks the first one.</summary>
 public static class GameApp
 {
-    /// <summary>The scene shown when none is asked for (until the main menu exists).</summary>
+    /// <summary>The scene shown when none is asked for and the main menu is not registered.</summary>
     public const string DefaultScene = RuntimeDemoScene.Name;
 
+    /// <summary>The file in the config folder that names the edition to start with.</summary>
+    public const string SettingsFileName = "settings.json";
+
     /// <summary>Registers every scene and autoplayer; returns the name of the scene to load first.</summary>
+    /// <remarks>When the catalog cannot be used the first scene is the content error screen, whatever was asked for.</remarks>
     public static string Configure(Runtime runtime, GameOptions options)
     {
         if (options.Seed is int seed) GameRandom.Reseed(seed);
+        GlobalRandom.Instance = EngineRandom.Shared;
         runtime.MakeCurrent();
-        SetUpEnvironment(runtime, options);
+        var failure = new StartFailure();
+        var env = SetUpEnvironment(runtime, options, failure);
+        var edition = env?.Edition ?? failure.Edition;
+
         runtime.Scenes.Register(RuntimeDemoScene.Name, RuntimeDemoScene.Build);
         AutoplayRegistry.Register(RuntimeDemoScene.Name, static () => new RuntimeDemoAutoplayer());
-        ArtGalleryScene.Register(runtime, options.Edition ?? "farsi");
-        SoundGalleryScene.Register(runtime, () => AppEnvironment.Of(runtime)?.Resources);
-        return options.Scene ?? options.Autoplay ?? DefaultScene;
+        ArtGalleryScene.Register(runtime, edition);
+        TransitionPreviewScenes.Register(runtime);
+        // Scenes of the other folders are registered here as they arrive.
+
+        if (env == null)
+        {
+            ContentErrorScene.Register(runtime, failure.File, failure.Problems);
+            return ContentErrorScene.Name;
+        }
+        return options.Scene ?? options.Autoplay ?? StartScene(runtime);
     }
 
-    /// <summary>Loads the edition's catalog and opens the stores; returns null (with error lines) when the catalog is unusable.</summary>
-    public static AppEnvironment? SetUpEnvironment(Runtime runtime, GameOptions options)
+    /// <summary>The main menu once it is registered, else the runtime demo.</summary>
+    public static string StartScene(Runtime runtime) =>
+        runtime.Scenes.IsRegistered(SceneNames.MainScene) ? SceneNames.MainScene : DefaultScene;
+
+    /// <summary>
+    /// Finds the content, opens the stores and loads the edition's catalog; registers the result as the
+    /// <see cref="AppEnvironment"/> service. Returns null (every problem logged) when the catalog is unusable.
+    /// </summary>
+    public static AppEnvironment? SetUpEnvironment(Runtime runtime, GameOptions options, StartFailure? failure = null)
     {
+        failure ??= new StartFailure();
+        var paths = new DataPaths(options.DataDir);
+        var edition = options.Edition ?? EditionFromSettingsFile(paths.ConfigDir) ?? "farsi";
+        var language = LanguageOf(edition);
+        failure.Edition = edition;
+        failure.File = ContentPaths.CatalogPath(language);
+
         var contentRoot = ContentResources.LocateContentRoot();
         if (contentRoot == null)
         {
+            failure.File = "content/";
+            failure.Problems = ["No content folder was found next to the game."];
             Log.Error("No content folder found next to the game");
             return null;
         }
-        var paths = new DataPaths(options.DataDir);
         if (options.ResetProgress) paths.ResetProgress();
         var prefs = paths.OpenPreferences();
-        var language = (options.Edition ?? "farsi") switch
+        if (!GameSettings.TryLoadFile(contentRoot, failure.File, out var catalog, out var problems, prefs.SetInt) || catalog == null)
         {
-            "arabic" => Language.ARABIC,
-            "english" => Language.ENGLISH,
-            _ => Language.FARSI,
-        };
-        if (!GameSettings.TryLoadFile(contentRoot, ContentPaths.CatalogPath(language), out var catalog, out var problems, prefs.SetInt) || catalog == null)
-        {
+            Log.Error("The catalog " + failure.File + " cannot be used (" + problems.Count + " problems)");
             foreach (var p in problems) Log.Error(p);
+            failure.Problems = problems;
             return null;
         }
         GameSettings.Preferences = prefs;
-        ContentRoot.Path = contentRoot;
-        ContentRoot.OverridesDir = paths.OverridesDir;
         var env = new AppEnvironment
         {
             Catalog = catalog,
@@ -60,5 +85,47 @@ public static class GameApp
         };
         runtime.Services.Set(env);
         return env;
+    }
+
+    /// <summary>The edition named by settings.json in <paramref name="configDir"/>; null when absent or unreadable (a warning).</summary>
+    public static string? EditionFromSettingsFile(string configDir)
+    {
+        var file = Path.Combine(configDir, SettingsFileName);
+        if (!File.Exists(file)) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (doc.RootElement.ValueKind == JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("edition", out var e) && e.ValueKind == JsonValueKind.String)
+            {
+                var v = e.GetString()!.Trim().ToLowerInvariant();
+                if (Array.IndexOf(GameOptions.Editions, v) >= 0) return v;
+                Log.Warning(SettingsFileName + ": unknown edition '" + v + "'; using the default");
+                return null;
+            }
+            Log.Warning(SettingsFileName + ": no \"edition\" text; using the default");
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(SettingsFileName + " could not be read (" + ex.Message + "); using the default edition");
+        }
+        return null;
+    }
+
+    public static Language LanguageOf(string edition) => edition switch
+    {
+        "arabic" => Language.ARABIC,
+        "english" => Language.ENGLISH,
+        _ => Language.FARSI,
+    };
+
+    /// <summary>What went wrong at start-up, for the error screen.</summary>
+    public sealed class StartFailure
+    {
+        public string Edition { get; set; } = "farsi";
+
+        public string File { get; set; } = "";
+
+        public IReadOnlyList<string> Problems { get; set; } = [];
     }
 }
