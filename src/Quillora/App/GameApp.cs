@@ -17,13 +17,14 @@ public static class GameApp
 
     /// <summary>Registers every scene and autoplayer; returns the name of the scene to load first.</summary>
     /// <remarks>When the catalog cannot be used the first scene is the content error screen, whatever was asked for.</remarks>
-    public static string Configure(Runtime runtime, GameOptions options)
+    /// <param name="contentRoot">The content folder; found next to the program when null.</param>
+    public static string Configure(Runtime runtime, GameOptions options, string? contentRoot = null)
     {
         if (options.Seed is int seed) GameRandom.Reseed(seed);
         GlobalRandom.Instance = EngineRandom.Shared;
         runtime.MakeCurrent();
         var failure = new StartFailure();
-        var env = SetUpEnvironment(runtime, options, failure);
+        var env = SetUpEnvironment(runtime, options, failure, contentRoot);
         var edition = env?.Edition ?? failure.Edition;
 
         runtime.Scenes.Register(RuntimeDemoScene.Name, RuntimeDemoScene.Build);
@@ -48,7 +49,7 @@ public static class GameApp
     /// Finds the content, opens the stores and loads the edition's catalog; registers the result as the
     /// <see cref="AppEnvironment"/> service. Returns null (every problem logged) when the catalog is unusable.
     /// </summary>
-    public static AppEnvironment? SetUpEnvironment(Runtime runtime, GameOptions options, StartFailure? failure = null)
+    public static AppEnvironment? SetUpEnvironment(Runtime runtime, GameOptions options, StartFailure? failure = null, string? contentRoot = null)
     {
         failure ??= new StartFailure();
         var paths = new DataPaths(options.DataDir);
@@ -57,7 +58,7 @@ public static class GameApp
         failure.Edition = edition;
         failure.File = ContentPaths.CatalogPath(language);
 
-        var contentRoot = ContentResources.LocateContentRoot();
+        contentRoot ??= ContentResources.LocateContentRoot();
         if (contentRoot == null)
         {
             failure.File = "content/";
@@ -75,6 +76,9 @@ public static class GameApp
             return null;
         }
         GameSettings.Preferences = prefs;
+        // Pictures and fonts load through the engine's content root; the parent's override folder comes first.
+        ContentRoot.Path = contentRoot;
+        ContentRoot.OverridesDir = paths.OverridesDir;
         var env = new AppEnvironment
         {
             Catalog = catalog,

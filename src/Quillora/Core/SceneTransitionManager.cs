@@ -230,7 +230,8 @@ public sealed class SceneTransitionManager : Component
 
     private void PoseCurtain(float amount)
     {
-        var height = (Canvas.DesignHeight + Margin) / (1f - TransitionArt.CurtainHemShare);
+        // Covered, the body reaches well below the screen so the gaps between the hem's lobes stay out of sight.
+        var height = (Canvas.DesignHeight + (4 * Margin)) / (1f - TransitionArt.CurtainHemShare);
         var coveredTop = HalfHeight + Margin;
         var top = coveredTop + (height * (1f - amount));
         curtainPanel.anchoredPosition = new Vector2(0, top - (height / 2f));
