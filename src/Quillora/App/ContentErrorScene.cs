@@ -15,20 +15,21 @@ public static class ContentErrorScene
     /// <summary>Problems listed on the screen; the rest are counted.</summary>
     public const int ShownProblems = 6;
 
-    public static void Register(Runtime runtime, string file, IReadOnlyList<string> problems)
+    public static void Register(Runtime runtime, string file, IReadOnlyList<string> problems, string? logFile = null)
     {
-        var text = Describe(file, problems);
+        var text = Describe(file, problems, logFile);
         runtime.Scenes.Register(Name, _ => Build(runtime, text));
     }
 
     /// <summary>The screen's body text.</summary>
-    public static string Describe(string file, IReadOnlyList<string> problems)
+    public static string Describe(string file, IReadOnlyList<string> problems, string? logFile = null)
     {
         var sb = new StringBuilder();
         sb.Append("The game's content file ").Append(file).Append(" could not be used.\n\n");
         for (var i = 0; i < problems.Count && i < ShownProblems; i++) sb.Append("• ").Append(Shorten(problems[i])).Append('\n');
-        if (problems.Count > ShownProblems) sb.Append("… and ").Append(problems.Count - ShownProblems).Append(" more (see the log).\n");
+        if (problems.Count > ShownProblems) sb.Append("… and ").Append(problems.Count - ShownProblems).Append(" more.\n");
         sb.Append("\nReinstalling the game usually fixes this.");
+        if (logFile != null) sb.Append(" Every problem is listed in the log: ").Append(logFile);
         return sb.ToString();
     }
 
@@ -49,7 +50,7 @@ public static class ContentErrorScene
         details.wordWrap = true;
 
         var close = GameObject.CreateUI("Close", root.transform);
-        close.rectTransform!.Place(new(0.5f, 0.5f), new(0, -380), new(140, 140));
+        close.rectTransform!.Place(new(0.5f, 0.5f), new(0, -300), new(140, 140));
         var img = close.AddComponent(new Image { sprite = Shapes.RoundButton(ButtonIcon.Close, Palette.Tomato, 140) });
         var button = close.AddComponent<Button>();
         button.targetGraphic = img;

@@ -35,7 +35,7 @@ public static class GameApp
 
         if (env == null)
         {
-            ContentErrorScene.Register(runtime, failure.File, failure.Problems);
+            ContentErrorScene.Register(runtime, failure.File, failure.Problems, new DataPaths(options.DataDir).LogFile);
             return ContentErrorScene.Name;
         }
         return options.Scene ?? options.Autoplay ?? StartScene(runtime);
@@ -70,8 +70,8 @@ public static class GameApp
         var prefs = paths.OpenPreferences();
         if (!GameSettings.TryLoadFile(contentRoot, failure.File, out var catalog, out var problems, prefs.SetInt) || catalog == null)
         {
-            Log.Error("The catalog " + failure.File + " cannot be used (" + problems.Count + " problems)");
-            foreach (var p in problems) Log.Error(p);
+            // The loader has logged each problem with its path.
+            Log.Error("The catalog " + failure.File + " cannot be used; showing the content error screen");
             failure.Problems = problems;
             return null;
         }

@@ -128,7 +128,7 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal(0, rt.ExceptionCount);
 
         // The close button ends the run.
-        host.TapCanvas(new(0, -380));
+        host.TapCanvas(new(0, -300));
         host.Step(2);
         Assert.True(rt.QuitRequested);
     }
