@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
 using Quillora.App;
+using Quillora.Core;
 using Quillora.Engine;
 
 namespace Quillora.Desktop;
@@ -25,6 +26,8 @@ public static class DesktopApp
             return 0;
         }
 
+        // The checker's report is the output; informational log lines would break up its one line per edition.
+        if (options.ValidateContent) Log.SetSinks(new ConsoleLogSink { Quiet = true });
         var paths = new DataPaths(options.DataDir);
         using var fileLog = OpenLog(paths);
         try
@@ -44,12 +47,7 @@ public static class DesktopApp
 
     private static int RunWith(GameOptions options)
     {
-        if (options.ValidateContent)
-        {
-            // The content checks are wired in by the catalog code; until then say so plainly.
-            Console.WriteLine("validate-content: not available yet");
-            return 1;
-        }
+        if (options.ValidateContent) return ValidateContent(options.Edition, ContentResources.LocateContentRoot(), Console.Out);
 
         // A screenshot must come out the same every time, so it gets a fixed seed unless one was given.
         if (options.ScreenshotPath != null && options.Seed == null) GameRandom.Reseed(1);
@@ -60,14 +58,47 @@ public static class DesktopApp
             Console.Error.WriteLine($"quillora: unknown scene '{first}'; known scenes: {string.Join(", ", runtime.Scenes.RegisteredNames.Order())}");
             return 2;
         }
-        var edition = options.Edition ?? "farsi";
+        var edition = AppEnvironment.Of(runtime)?.Edition ?? options.Edition ?? "farsi";
         Log.Info($"Quillora starting: edition {edition}, scene {first}{(options.RunsHeadless ? ", headless" : "")}");
         return options.RunsHeadless ? RunHeadless(options, runtime, first, edition) : RunWindow(options, runtime, first);
+    }
+
+    /// <summary>
+    /// Checks the editions' content (one edition when <paramref name="edition"/> is given): a summary line per
+    /// edition, then each problem with its JSON path. Returns 1 when anything is wrong, else 0.
+    /// </summary>
+    public static int ValidateContent(string? edition, string? contentRoot, TextWriter output)
+    {
+        if (contentRoot == null)
+        {
+            output.WriteLine("validate-content: no content folder found next to the game");
+            return 1;
+        }
+        var editions = edition != null ? [edition] : GameOptions.Editions;
+        var failed = false;
+        foreach (var name in editions)
+        {
+            try
+            {
+                var result = ContentValidator.Validate(contentRoot, GameApp.LanguageOf(name));
+                output.WriteLine(result.Summary);
+                foreach (var p in result.Problems) output.WriteLine("  " + p);
+                failed |= !result.Ok;
+            }
+            catch (Exception e)
+            {
+                output.WriteLine(name + ": the check stopped: " + e.GetType().Name + ": " + e.Message);
+                failed = true;
+            }
+        }
+        return failed ? 1 : 0;
     }
 
     private static int RunHeadless(GameOptions options, Runtime runtime, string first, string edition)
     {
         var host = new HeadlessHost(1920, 1080, runtime);
+        var device = runtime.Services.Get<IDevice>();
+        GameSettings.UrlOpener = url => device?.OpenUrl(url);
         if (options.Autoplay != null)
             return AutoplayRunner.Run(host, options.Autoplay, edition, options.Cycles, AutoplaySecondsPerCycle, Console.Out);
         Log.ResetCounts();
@@ -88,6 +119,9 @@ public static class DesktopApp
     {
         using var audio = Audio.MonoGameAudioDevice.CreateOrSilent(runtime.Time, options.Mute);
         runtime.Services.Set<IAudioDevice>(audio);
+        var device = new DesktopDevice { Runtime = runtime };
+        runtime.Services.Set<IDevice>(device);
+        GameSettings.UrlOpener = url => device.OpenUrl(url);
         try
         {
             using var game = new DesktopGame(options, runtime, first);

@@ -4,10 +4,46 @@ using Quillora.Engine;
 
 namespace Quillora.Desktop;
 
-/// <summary>The operating system's side of the game: opening links through the system opener.</summary>
-public sealed class DesktopDevice
+/// <summary>The operating system's side of the game: screen saver, quitting, platform, language and links through the system opener.</summary>
+public sealed class DesktopDevice : IDevice
 {
     private static readonly string[] AllowedSchemes = ["http", "https", "mailto", "market"];
+    private bool keepAwake;
+
+    /// <summary>The runtime a quit request goes to.</summary>
+    public Runtime? Runtime { get; init; }
+
+    /// <summary>Setting it inhibits the screen saver (through SDL) for the rest of the run.</summary>
+    public bool KeepScreenAwake
+    {
+        get => keepAwake;
+        set
+        {
+            if (value == keepAwake) return;
+            keepAwake = value;
+            if (value) ScreenSaver.Inhibit();
+        }
+    }
+
+    public RuntimePlatform Platform =>
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
+        : RuntimePlatform.LinuxPlayer;
+
+    public string SystemLanguage
+    {
+        get
+        {
+            var code = System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+            return string.IsNullOrEmpty(code) || code == "iv" ? "en" : code;
+        }
+    }
+
+    public void Quit()
+    {
+        if (Runtime != null) Runtime.Quit();
+        else Log.Warning("Quit asked for with no runtime to stop");
+    }
 
     /// <summary>Starts the process that opens a link; tests replace it.</summary>
     public Func<ProcessStartInfo, bool> Starter { get; init; } = static psi =>

@@ -59,11 +59,56 @@ public class CommandLineTests
         }
     }
 
-    [Fact]
-    public void Content_validation_says_plainly_that_it_is_not_wired_yet()
+    [Theory]
+    [InlineData(new string[0], new[] { "farsi", "arabic", "english" })]
+    [InlineData(new[] { "--edition", "arabic" }, new[] { "arabic" })]
+    public void Content_validation_prints_one_summary_line_per_edition_and_exits_0_on_the_shipped_content(string[] extra, string[] editions)
     {
-        var (code, output, _) = Run("--validate-content");
-        Assert.Equal((1, "validate-content: not available yet"), (code, output.Trim()));
+        var (code, output, _) = Run(["--validate-content", .. extra]);
+        var lines = output.Trim().Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
+        Assert.Equal(0, code);
+        Assert.Equal(editions, lines.Select(l => l[..l.IndexOf(':')]));
+        Assert.All(lines, l => Assert.EndsWith(": ok", l));
+    }
+
+    public static TheoryData<string, string?, string> BrokenContent => new()
+    {
+        // planted fault, edition asked for, a line the report must hold
+        { "language", "english", "  $.language: the english catalog says FARSI" },
+        { "malformed", "english", "english: 0 letters" },
+        { "missing", null, "  $: catalog file 'editions/farsi.json' does not exist" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenContent))]
+    public void Content_validation_lists_each_problem_with_its_path_and_exits_1(string fault, string? edition, string expectedLine)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "quillora-content-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "editions"));
+            var shipped = File.ReadAllText(Path.Combine(ContentResources.LocateContentRoot()!, "editions", "english.json"));
+            var text = fault switch
+            {
+                "language" => shipped.Replace("\"language\": \"ENGLISH\"", "\"language\": \"FARSI\"", StringComparison.Ordinal),
+                "malformed" => shipped[..(shipped.Length / 2)],
+                _ => shipped,
+            };
+            File.WriteAllText(Path.Combine(root, "editions", "english.json"), text);
+            var output = new StringWriter();
+            Log.SetSinks(new ConsoleLogSink { Quiet = true });
+
+            var code = DesktopApp.ValidateContent(edition, root, output);
+
+            Assert.Equal(1, code);
+            var lines = output.ToString().Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+            Assert.Contains(lines, l => l.StartsWith(expectedLine, StringComparison.Ordinal));
+            Assert.Equal(edition == null ? 3 : 1, lines.Count(l => l.Length > 0 && l[0] != ' '));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
     }
 
     [Fact]

@@ -12,7 +12,13 @@ public static class AppRoot
 {
     public const string ObjectName = "Singleton";
 
-    /// <summary>Builds the root in the active scene; returns the live root (the existing one for a duplicate).</summary>
+    /// <summary>The child object that carries the transition manager and its overlay.</summary>
+    public const string TransitionObjectName = "SceneTransition";
+
+    /// <summary>
+    /// Builds the root in the active scene; returns the live root (the existing one when this copy is a duplicate),
+    /// or null with an error line when the app environment is not set up. Call it first in every scene builder.
+    /// </summary>
     public static Singleton? Build(Runtime runtime)
     {
         var env = AppEnvironment.Of(runtime);
@@ -26,8 +32,19 @@ public static class AppRoot
         if (root.IsDuplicate) return Singleton.Instance;
 
         root.settingsManager = go.AddComponent(new SettingsManager { preferences = env.Preferences, catalog = env.Catalog });
-        root.sceneTransitionManager = go.AddComponent<SceneTransitionManager>();
+
+        // The overlay draws on the UI canvas, so it hangs below the root on a rectangle of its own.
+        var overlay = new GameObject(runtime, TransitionObjectName, go.transform, rect: true);
+        root.sceneTransitionManager = overlay.AddComponent<SceneTransitionManager>();
+
+        // The sound manager finds its outputs in this order: effect, music, looping, sequential.
+        go.AddComponent<AudioSource>();
+        go.AddComponent(new AudioSource { loop = true });
+        go.AddComponent(new AudioSource { loop = true });
+        go.AddComponent<AudioSource>();
         root.soundManager = go.AddComponent<SoundManager>();
+        // TODO(services): call SoundManager.Configure(root.soundManager, env) here once it exists, to load its clips.
+
         root.adManager = go.AddComponent<AdManager>();
         root.analyticsManager = go.AddComponent<AnalyticsManager>();
         return root;

@@ -1,56 +1,85 @@
+using System.Text.Json;
 using Quillora.App.Demo;
-using Quillora.Engine;
 using Quillora.Core;
+using Quillora.Engine;
 using Quillora.Gallery;
 using Quillora.Menus;
 
 namespace Quillora.App;
 
-/// <summary>Wires the game into a runtime: seeds the generators, registers the scenes and picks the first one.</summary>
+/// <summary>Wires the game into a runtime: seeds the generators, loads the edition, registers the scenes and picks the first one.</summary>
 public static class GameApp
 {
     /// <summary>The scene shown when none is asked for: the main menu.</summary>
     public const string DefaultScene = SceneNames.MainScene;
 
+    /// <summary>The file in the config folder that names the edition to start with.</summary>
+    public const string SettingsFileName = "settings.json";
+
     /// <summary>Registers every scene and autoplayer; returns the name of the scene to load first.</summary>
-    public static string Configure(Runtime runtime, GameOptions options)
+    /// <remarks>When the catalog cannot be used the first scene is the content error screen, whatever was asked for.</remarks>
+    /// <param name="contentRoot">The content folder; found next to the program when null.</param>
+    public static string Configure(Runtime runtime, GameOptions options, string? contentRoot = null)
     {
         if (options.Seed is int seed) GameRandom.Reseed(seed);
+        GlobalRandom.Instance = EngineRandom.Shared;
         runtime.MakeCurrent();
-        SetUpEnvironment(runtime, options);
+        var failure = new StartFailure();
+        var env = SetUpEnvironment(runtime, options, failure, contentRoot);
+        var edition = env?.Edition ?? failure.Edition;
+
         runtime.Scenes.Register(RuntimeDemoScene.Name, RuntimeDemoScene.Build);
         AutoplayRegistry.Register(RuntimeDemoScene.Name, static () => new RuntimeDemoAutoplayer());
-        ArtGalleryScene.Register(runtime, options.Edition ?? "farsi");
+        ArtGalleryScene.Register(runtime, edition);
         SoundGalleryScene.Register(runtime, () => AppEnvironment.Of(runtime)?.Resources);
-        Games.Tracing.TracingCalibrationScene.Register(runtime, options.Edition ?? "farsi");
+        Games.Tracing.TracingCalibrationScene.Register(runtime, edition);
+        TransitionPreviewScenes.Register(runtime);
         MenuScenes.Register(runtime);
-        return options.Scene ?? options.Autoplay ?? DefaultScene;
+
+        if (env == null)
+        {
+            ContentErrorScene.Register(runtime, failure.File, failure.Problems, new DataPaths(options.DataDir).LogFile);
+            return ContentErrorScene.Name;
+        }
+        return options.Scene ?? options.Autoplay ?? StartScene(runtime);
     }
 
-    /// <summary>Loads the edition's catalog and opens the stores; returns null (with error lines) when the catalog is unusable.</summary>
-    public static AppEnvironment? SetUpEnvironment(Runtime runtime, GameOptions options)
+    /// <summary>The main menu, or the runtime demo in a build without it.</summary>
+    public static string StartScene(Runtime runtime) =>
+        runtime.Scenes.IsRegistered(DefaultScene) ? DefaultScene : RuntimeDemoScene.Name;
+
+    /// <summary>
+    /// Finds the content, opens the stores and loads the edition's catalog; registers the result as the
+    /// <see cref="AppEnvironment"/> service. Returns null (every problem logged) when the catalog is unusable.
+    /// </summary>
+    public static AppEnvironment? SetUpEnvironment(Runtime runtime, GameOptions options, StartFailure? failure = null, string? contentRoot = null)
     {
-        var contentRoot = ContentResources.LocateContentRoot();
+        failure ??= new StartFailure();
+        var paths = new DataPaths(options.DataDir);
+        var edition = options.Edition ?? EditionFromSettingsFile(paths.ConfigDir) ?? "farsi";
+        var language = LanguageOf(edition);
+        failure.Edition = edition;
+        failure.File = ContentPaths.CatalogPath(language);
+
+        contentRoot ??= ContentResources.LocateContentRoot();
         if (contentRoot == null)
         {
+            failure.File = "content/";
+            failure.Problems = ["No content folder was found next to the game."];
             Log.Error("No content folder found next to the game");
             return null;
         }
-        var paths = new DataPaths(options.DataDir);
         if (options.ResetProgress) paths.ResetProgress();
         var prefs = paths.OpenPreferences();
-        var language = (options.Edition ?? "farsi") switch
+        if (!GameSettings.TryLoadFile(contentRoot, failure.File, out var catalog, out var problems, prefs.SetInt) || catalog == null)
         {
-            "arabic" => Language.ARABIC,
-            "english" => Language.ENGLISH,
-            _ => Language.FARSI,
-        };
-        if (!GameSettings.TryLoadFile(contentRoot, ContentPaths.CatalogPath(language), out var catalog, out var problems, prefs.SetInt) || catalog == null)
-        {
-            foreach (var p in problems) Log.Error(p);
+            // The loader has logged each problem with its path.
+            Log.Error("The catalog " + failure.File + " cannot be used; showing the content error screen");
+            failure.Problems = problems;
             return null;
         }
         GameSettings.Preferences = prefs;
+        // Pictures and fonts load through the engine's content root; the parent's override folder comes first.
         ContentRoot.Path = contentRoot;
         ContentRoot.OverridesDir = paths.OverridesDir;
         var env = new AppEnvironment
@@ -63,5 +92,47 @@ public static class GameApp
         };
         runtime.Services.Set(env);
         return env;
+    }
+
+    /// <summary>The edition named by settings.json in <paramref name="configDir"/>; null when absent or unreadable (a warning).</summary>
+    public static string? EditionFromSettingsFile(string configDir)
+    {
+        var file = Path.Combine(configDir, SettingsFileName);
+        if (!File.Exists(file)) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (doc.RootElement.ValueKind == JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("edition", out var e) && e.ValueKind == JsonValueKind.String)
+            {
+                var v = e.GetString()!.Trim().ToLowerInvariant();
+                if (Array.IndexOf(GameOptions.Editions, v) >= 0) return v;
+                Log.Warning(SettingsFileName + ": unknown edition '" + v + "'; using the default");
+                return null;
+            }
+            Log.Warning(SettingsFileName + ": no \"edition\" text; using the default");
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(SettingsFileName + " could not be read (" + ex.Message + "); using the default edition");
+        }
+        return null;
+    }
+
+    public static Language LanguageOf(string edition) => edition switch
+    {
+        "arabic" => Language.ARABIC,
+        "english" => Language.ENGLISH,
+        _ => Language.FARSI,
+    };
+
+    /// <summary>What went wrong at start-up, for the error screen.</summary>
+    public sealed class StartFailure
+    {
+        public string Edition { get; set; } = "farsi";
+
+        public string File { get; set; } = "";
+
+        public IReadOnlyList<string> Problems { get; set; } = [];
     }
 }

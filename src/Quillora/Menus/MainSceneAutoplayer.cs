@@ -52,6 +52,9 @@ public sealed class MainSceneAutoplayer : IAutoplayer
             }
         }
         if (rt.Time.time - active.LoadTime < SettleSeconds) return;
+        // A child's touch during a scene change does nothing but earn a refusal: wait for the overlay to open.
+        var transitions = Singleton.Instance?.sceneTransitionManager;
+        if (transitions != null && (transitions.State != 0 || transitions.IsBlockingTouches)) return;
         switch (active.name)
         {
             case MainScene.Name: PlayMenu(context, active); break;

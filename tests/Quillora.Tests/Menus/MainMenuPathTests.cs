@@ -145,7 +145,10 @@ public sealed class MainMenuPathTests
     {
         using var w = new MenuWorld();
         w.TapCabin(1);
-        // The letter selection is loaded but not yet open: its home button must not start another transition.
+        // A double tap: the second lands while the overlay is closing and is refused.
+        w.TapCabin(1);
+        Assert.True(w.Host.StepUntil(() => w.Log.Contains("Scene loaded: LetterSelectionScene"), 2f));
+        // Loaded but still covered: the overlay takes the touch, so the home button starts nothing.
         w.TapUI(w.Active.FindFirst<BackToMainScene>()!.button!);
         w.Settle();
         Assert.Equal(SceneNames.LetterSelectionScene, w.ActiveName);

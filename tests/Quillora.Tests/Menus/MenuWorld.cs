@@ -54,8 +54,8 @@ internal sealed class MenuWorld : IDisposable
 
     public SceneScroller Scroller => Active.FindFirst<SceneScroller>() ?? throw new InvalidOperationException("no scroller in " + ActiveName);
 
-    /// <summary>Lets a new scene open (the transition signals ready a moment after the load).</summary>
-    public void Settle() => Host.StepSeconds(0.4f);
+    /// <summary>Lets a transition run to its end: the overlay closes, the scene loads and the overlay opens.</summary>
+    public void Settle() => Host.StepSeconds(1.5f);
 
     public CabinView Cabin(int index) => Active.FindAll<CabinView>().Single(c => c.index == index);
 

@@ -1,0 +1,23 @@
+using Quillora.Engine;
+
+namespace Quillora.Core.Localization;
+
+/// <summary>Fits a text label to the edition: the catalog's font, Arabic shaping only for Arabic, unshaped only for English.</summary>
+public static class EditionFit
+{
+    public static void Apply(RtlText? label, GameSettings? catalog)
+    {
+        if (label == null || catalog == null) return;
+        if (!string.IsNullOrEmpty(catalog.font)) label.font = catalog.font;
+        label.arabicShaping = catalog.language == Language.ARABIC;
+        label.unshaped = catalog.language == Language.ENGLISH;
+    }
+
+    /// <summary>The live root's catalog, or null with an error line naming <paramref name="who"/>.</summary>
+    internal static GameSettings? Catalog(string who)
+    {
+        var catalog = Singleton.Instance?.gameSettings;
+        if (catalog == null) Log.Error(who + ": no catalog (the application root is missing)");
+        return catalog;
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Quillora.Core;
+using Quillora.Engine;
+using Quillora.Tests.App;
+
+namespace Quillora.Tests.Core;
+
+[Collection(LogCollection.Name)]
+public sealed class SceneTransitionTests
+{
+    private const string Refusal = "Trying to transition to another scene while not ready";
+
+    [Fact]
+    public void The_first_scene_hears_the_first_opening_and_each_listener_hears_one_transition()
+    {
+        var heardInA = 0;
+        using var f = new AppFixture()
+            .Scene("A", rt => new GameObject(rt, "Listener").AddComponent(new Listener(() => heardInA++)))
+            .Scene("B");
+        f.Start("A");
+        Assert.Equal(1, heardInA);
+        Assert.Equal(1, f.Lines.Count("Scene transition done"));
+
+        var late = 0;
+        f.Transitions.RegisterTransitionDoneCallback(() => late++);
+        f.Catalog.GoToScene("B", false);
+        f.Host.StepSeconds(1.5f);
+        Assert.Equal("B", f.Runtime.Scenes.Active.name);
+        Assert.Equal(1, late);
+        Assert.Equal(1, heardInA);
+
+        f.Catalog.GoToScene("A", false);
+        f.Host.StepSeconds(1.5f);
+        // The listeners were removed after the transition they heard; A's new listener heard this one.
+        Assert.Equal(1, late);
+        Assert.Equal(2, heardInA);
+        Assert.Equal(3, f.Lines.Count("Scene transition done"));
+    }
+
+    [Fact]
+    public void Tapping_a_navigation_button_twice_starts_one_transition_and_logs_one_refusal()
+    {
+        using var f = new AppFixture().Scene("B");
+        f.Scene("A", rt => AppFixture.CentreButton(rt, () => f.Catalog.GoToScene("B", false)));
+        f.Start("A");
+
+        f.Host.TapCanvas(Vector2.Zero);
+        f.Host.Step(3);
+        f.Host.TapCanvas(Vector2.Zero);
+        f.Host.StepSeconds(1.5f);
+
+        Assert.Equal("B", f.Runtime.Scenes.Active.name);
+        Assert.Equal(2, f.Lines.Count("Navigating to : B"));
+        Assert.Equal(1, f.Lines.Count(Refusal));
+        Assert.Contains((LogLevel.Error, Refusal), f.Lines.Lines);
+        Assert.Equal(1, f.Lines.Count("Scene loaded: B"));
+        Assert.Equal(0, f.Transitions.State);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_an_ad_the_scene_loads_only_after_the_interstitial_closes(bool showAd)
+    {
+        var clicks = 0;
+        using var f = new AppFixture().Scene("B");
+        f.Scene("A", rt => AppFixture.CentreButton(rt, () => clicks++));
+        f.Start("A");
+        Action? closeAd = null;
+        f.Transitions.showInterstitial = done => closeAd = done;
+
+        f.Transitions.TransitionTo("B", showAd);
+        Assert.NotEqual(0, f.Transitions.State);
+        f.Host.StepSeconds(SceneTransitionManager.CloseSeconds + 0.1f);
+
+        if (showAd)
+        {
+            Assert.NotNull(closeAd);
+            f.Host.StepSeconds(2f);
+            Assert.Equal("A", f.Runtime.Scenes.Active.name);
+            // Covered: touches do not reach the old scene, and navigation is refused.
+            Assert.True(f.Transitions.IsBlockingTouches);
+            f.Host.TapCanvas(Vector2.Zero);
+            f.Host.Step(2);
+            Assert.Equal(0, clicks);
+            f.Transitions.TransitionTo("A", false);
+            Assert.Equal(1, f.Lines.Count(Refusal));
+            closeAd!();
+            f.Host.Step();
+        }
+        else
+        {
+            Assert.Null(closeAd);
+        }
+        Assert.Equal("B", f.Runtime.Scenes.Active.name);
+        Assert.Equal(0, f.Transitions.State);
+        f.Host.StepSeconds(SceneTransitionManager.OpenSeconds + 0.1f);
+        Assert.False(f.Transitions.IsBlockingTouches);
+        Assert.Equal(2, f.Lines.Count("Scene transition done"));
+    }
+
+    [Fact]
+    public void Navigation_follows_the_first_matching_row_and_gives_up_without_one()
+    {
+        using var f = new AppFixture().Scene("A").Scene("B").Scene("C");
+        f.Catalog.sceneNavigations =
+        [
+            new SceneNavigation { startScene = "A", index = 1, nextScene = "B" },
+            new SceneNavigation { startScene = "A", index = 1, nextScene = "C" },
+            new SceneNavigation { startScene = "a", index = 2, nextScene = "C" },
+        ];
+        f.Start("A");
+
+        f.Catalog.GoToNextScene(2);
+        Assert.True(f.Lines.Contains("Unable to find scene navigation for: A index: 2"));
+        Assert.Equal(0, f.Transitions.State);
+        Assert.Equal(0, f.Lines.Lines.Count(l => l.Message.StartsWith("Navigating to", StringComparison.Ordinal)));
+
+        f.Catalog.GoToNextScene(1);
+        f.Host.StepSeconds(1.5f);
+        Assert.Equal("B", f.Runtime.Scenes.Active.name);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Each_variant_covers_the_screen_and_the_opening_undoes_it(int variant)
+    {
+        using var f = new AppFixture(Language.ENGLISH).Scene("A").Scene("B");
+        f.Start("A");
+        var overlay = f.Transitions.gameObject;
+        f.Transitions.forcedVariant = variant;
+        f.Transitions.TransitionTo("B", false);
+        Assert.Equal(variant, f.Transitions.State);
+        f.Host.StepSeconds(SceneTransitionManager.CloseSeconds * 0.5f);
+        Assert.Equal("A", f.Runtime.Scenes.Active.name);
+
+        // Just before the end of the closing the canvas is covered; the logo shows the edition's text.
+        f.Host.StepSeconds((SceneTransitionManager.CloseSeconds * 0.5f) - 0.04f);
+        Assert.True(Covered(overlay), "variant " + variant + " leaves part of the screen open");
+        Assert.Equal(f.Catalog.gameLogoText, f.Transitions.gameLogoText.text);
+        Assert.True(f.Transitions.gameLogoText.unshaped);
+
+        f.Host.StepSeconds(SceneTransitionManager.OpenSeconds + 0.2f);
+        Assert.Equal("B", f.Runtime.Scenes.Active.name);
+        foreach (var name in new[] { "Iris", "Slide", "Curtain" }) Assert.False(overlay.Find(name)!.activeSelf);
+    }
+
+    /// <summary>True when every sample point of the canvas lies inside an active piece of the overlay.</summary>
+    private static bool Covered(GameObject overlay)
+    {
+        var images = overlay.GetComponentsInChildren<Image>().Where(i => i.gameObject.name != "TouchBlocker").ToList();
+        for (var x = -950f; x <= 950f; x += 95f)
+        for (var y = -530f; y <= 530f; y += 53f)
+        {
+            var p = new Vector2(x, y);
+            if (!images.Any(i => i.gameObject.activeInHierarchy && i.gameObject.rectTransform!.ContainsCanvasPoint(p))) return false;
+        }
+        return true;
+    }
+
+    private sealed class Listener(Action heard) : Component
+    {
+        protected override void Start() => Singleton.Instance!.sceneTransitionManager.RegisterTransitionDoneCallback(heard);
+    }
+}
