@@ -28,6 +28,7 @@ public static class AppRoot
         root.settingsManager = go.AddComponent(new SettingsManager { preferences = env.Preferences, catalog = env.Catalog });
         root.sceneTransitionManager = go.AddComponent<SceneTransitionManager>();
         root.soundManager = go.AddComponent<SoundManager>();
+        SoundManager.Configure(root.soundManager, env);
         root.adManager = go.AddComponent<AdManager>();
         root.analyticsManager = go.AddComponent<AnalyticsManager>();
         return root;
