@@ -31,6 +31,8 @@ public static class AppRoot
         SoundManager.Configure(root.soundManager, env);
         root.adManager = go.AddComponent<AdManager>();
         root.analyticsManager = go.AddComponent<AnalyticsManager>();
+        AdManager.Configure(root.adManager, env);
+        AnalyticsManager.Configure(root.analyticsManager, env);
         return root;
     }
 }
