@@ -26,6 +26,8 @@ internal sealed class ServiceWorld : IDisposable
         Action<GameSettings>? catalog = null,
         RuntimePlatform platform = RuntimePlatform.LinuxPlayer,
         IAdvertisingService? ads = null,
+        IAnalyticsService? analytics = null,
+        bool houseAds = false,
         bool start = true)
     {
         Singleton.ResetForTests();
@@ -37,9 +39,9 @@ internal sealed class ServiceWorld : IDisposable
         Audio = new RecordingAudioDevice(Runtime.Time);
         Runtime.Services.Set<IAudioDevice>(Audio);
         Runtime.Services.Set<IDevice>(new FixedPlatformDevice(platform));
-        Runtime.Services.Set<IAnalyticsService>(Analytics);
-        Ads = ads ?? Scripted;
-        Runtime.Services.Set(Ads);
+        Runtime.Services.Set(analytics ?? Analytics);
+        // Without a registered service the app falls back to its house cards.
+        if (!houseAds) Runtime.Services.Set(ads ?? Scripted);
         GameSettings.Preferences = Prefs;
         Runtime.Services.Set(new AppEnvironment
         {
@@ -69,7 +71,8 @@ internal sealed class ServiceWorld : IDisposable
 
     public ScriptedAdvertisingService Scripted { get; } = new();
 
-    public IAdvertisingService Ads { get; }
+    /// <summary>The advertising service the manager was given.</summary>
+    public IAdvertisingService Ads => Ad.service;
 
     public Singleton Root { get; private set; } = null!;
 
