@@ -39,18 +39,27 @@ public sealed class AnalyticsManager : Component
         if (Preferences.GetInt(GlobalPlayCountLoggedPref, 1) == 0) SendGameCount();
     }
 
-    /// <summary>The analytics platform of a runtime platform; any other than Android and iOS is unknown, with a warning.</summary>
+    /// <summary>
+    /// The analytics platform of a runtime platform (the operating system's when no device is registered); any
+    /// other than Android and iOS is unknown, with a warning.
+    /// </summary>
     public static Platform PlatformOf(RuntimePlatform? runtimePlatform)
     {
-        switch (runtimePlatform)
+        var p = runtimePlatform ?? HostPlatform();
+        switch (p)
         {
             case RuntimePlatform.Android: return Platform.ANDROID;
             case RuntimePlatform.IPhonePlayer: return Platform.IOS;
             default:
-                Log.Warning("Unknown platform: " + (runtimePlatform?.ToString() ?? "none"));
+                Log.Warning("Unknown platform: " + p);
                 return Platform.UNKNOWN;
         }
     }
+
+    private static RuntimePlatform HostPlatform() =>
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
+        : RuntimePlatform.LinuxPlayer;
 
     private void SendGameCount()
     {

@@ -70,6 +70,11 @@ public sealed class MusicButtonView : Component
         var disc = go.AddComponent<Image>();
         disc.sprite = DiscSprite;
         var b = go.AddComponent<Button>();
+        var rim = GameObject.CreateUI("Rim", go.transform);
+        ((RectTransform)rim.transform).Stretch();
+        var ring = rim.AddComponent<Image>();
+        ring.sprite = Shapes.Ring((int)MathF.Ceiling(size * 1.5f), 0.07f, Palette.Ocean);
+        ring.raycastTarget = false;
         var icon = GameObject.CreateUI("Icon", go.transform);
         ((RectTransform)icon.transform).Place(new(0.5f, 0.5f), Vector2.Zero, new(size * 0.66f, size * 0.66f));
         var pic = icon.AddComponent<Image>();

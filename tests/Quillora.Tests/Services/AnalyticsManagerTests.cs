@@ -111,6 +111,15 @@ public sealed class AnalyticsManagerTests
     }
 
     [Fact]
+    public void Without_a_device_the_operating_system_names_the_unknown_platform()
+    {
+        using var log = new LogCapture();
+        Assert.Equal(AnalyticsManager.Platform.UNKNOWN, AnalyticsManager.PlatformOf(null));
+        var expected = OperatingSystem.IsWindows() ? "WindowsPlayer" : OperatingSystem.IsMacOS() ? "OSXPlayer" : "LinuxPlayer";
+        Assert.Equal(["Unknown platform: " + expected], log.Sink.Messages);
+    }
+
+    [Fact]
     public void No_analytics_sends_nothing_but_still_counts_the_games()
     {
         var prefs = new MemoryPreferences();
