@@ -25,7 +25,11 @@ public sealed class SoundManager : Component
     /// <summary>The catalog's balloon shake clip.</summary>
     public AudioClip? balloonShakeSound;
 
-    public AudioClip[] musicClips = [];
+    /// <summary>The playlist. When <see cref="musicFiles"/> names its files, entries are decoded in the background when their turn comes.</summary>
+    public AudioClip?[] musicClips = [];
+
+    /// <summary>Files of the playlist, one per entry of <see cref="musicClips"/>; set it empty when giving the clips directly.</summary>
+    public string[] musicFiles = [];
     public float normalVolume = 0.6f;
     public float reducedVolume = 0.25f;
 
@@ -45,6 +49,8 @@ public sealed class SoundManager : Component
     private bool musicEnabled = true;
     private bool musicStarted;
     private bool noPlayableMusic;
+    private Task<AudioClip>? pendingMusic;
+    private int pendingIndex;
 
     public AudioSource EffectSource => effectSource;
     public AudioSource MusicSource => musicSource;
@@ -104,18 +110,56 @@ public sealed class SoundManager : Component
     {
         var n = musicClips.Length;
         if (n == 0 || noPlayableMusic) return;
-        // A clip that failed to load is skipped so a broken file never stops the playlist.
+        var lazy = musicFiles.Length == n;
         for (var tries = 0; tries < n; tries++)
         {
-            musicClipIndex = (musicClipIndex + 1) % n;
-            var clip = musicClips[musicClipIndex];
+            var next = (musicClipIndex + 1) % n;
+            var clip = musicClips[next];
+            // A track decoded in the background is taken once it is ready; until then the music waits a few frames.
+            if (lazy && (clip == null || clip.IsReleased) && !TakeDecoded(next, out clip)) return;
+            musicClipIndex = next;
+            // A clip that failed to load is skipped so a broken file never stops the playlist.
             if (clip == null || clip.length <= 0f) continue;
+            var previous = musicSource.clip;
             musicSource.clip = clip;
             musicSource.Play();
+            if (lazy)
+            {
+                // Only the playing track and the next one are held in memory.
+                if (previous != null && previous != clip) previous.Release();
+                Prefetch((next + 1) % n);
+            }
             return;
         }
         noPlayableMusic = true;
         Log.Warning("SoundManager: no playable music clip; the music stays silent");
+    }
+
+    private bool TakeDecoded(int index, out AudioClip? clip)
+    {
+        clip = null;
+        Prefetch(index);
+        if (pendingMusic == null || pendingIndex != index || !pendingMusic.IsCompleted) return false;
+        clip = pendingMusic.IsCompletedSuccessfully ? pendingMusic.Result : AudioClip.Silent(Path.GetFileNameWithoutExtension(musicFiles[index]));
+        pendingMusic = null;
+        musicClips[index] = clip;
+        return true;
+    }
+
+    private void Prefetch(int index)
+    {
+        if (pendingMusic != null || musicFiles.Length == 0) return;
+        var clip = musicClips[index];
+        if (clip != null && !clip.IsReleased) return;
+        var file = musicFiles[index];
+        pendingIndex = index;
+        pendingMusic = Task.Run(() => file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? AudioClip.LoadWav(file) : AudioClip.LoadOgg(file));
+    }
+
+    /// <summary>Waits for a music track being decoded in the background (tests, screenshots).</summary>
+    public void FinishMusicLoading()
+    {
+        pendingMusic?.Wait();
     }
 
     private void Effect(AudioClip? clip)
@@ -190,7 +234,8 @@ public sealed class SoundManager : Component
         var shake = env.Catalog.balloonShakeSound;
         if (string.IsNullOrWhiteSpace(shake)) Log.Error("SoundManager: the catalog names no balloon shake sound");
         else m.balloonShakeSound = r.LoadClip(shake);
-        m.musicClips = LoadMusic(r);
+        m.musicFiles = MusicFiles(r);
+        m.musicClips = new AudioClip?[m.musicFiles.Length];
         m.normalVolume = 0.6f;
         m.reducedVolume = 0.25f;
         if (env.Options.Mute)
@@ -202,24 +247,22 @@ public sealed class SoundManager : Component
         }
     }
 
-    private static AudioClip[] LoadMusic(ContentResources r)
+    private static string[] MusicFiles(ContentResources r)
     {
         var dir = Path.Combine(r.ContentRoot, MusicFolder);
-        string[] files;
-        try { files = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.ogg") : []; }
+        string[] names;
+        try { names = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.ogg") : []; }
         catch (Exception e)
         {
             Log.Error($"SoundManager: cannot list '{MusicFolder}': {e.Message}");
-            files = [];
+            names = [];
         }
-        Array.Sort(files, StringComparer.Ordinal);
-        var clips = new List<AudioClip>(files.Length);
-        foreach (var f in files)
-        {
-            var clip = r.LoadClip(MusicFolder + "/" + Path.GetFileName(f));
-            if (clip != null) clips.Add(clip);
-        }
-        if (clips.Count == 0) Log.Error($"SoundManager: no music clips in '{MusicFolder}'");
-        return [.. clips];
+        Array.Sort(names, StringComparer.Ordinal);
+        var files = new List<string>(names.Length);
+        // Resolved through the resources, so a parent's replacement in the override folder is the one played.
+        foreach (var n in names)
+            if (r.Resolve(MusicFolder + "/" + Path.GetFileName(n), ContentResources.ClipExtensions) is { } file) files.Add(file);
+        if (files.Count == 0) Log.Error($"SoundManager: no music clips in '{MusicFolder}'");
+        return [.. files];
     }
 }

@@ -22,7 +22,9 @@ public sealed class SoundManagerTests
         Assert.Equal(expectedOn, w.Sound.MusicEnabled);
         Assert.Equal(!expectedOn, w.Sound.MusicSource.mute);
         Assert.Contains("Music setting: " + (expectedOn ? "True" : "False"), w.Log.Messages);
-        // The playlist runs either way; muting only silences it.
+        // The playlist runs either way; muting only silences it. Its first track is decoded in the background.
+        w.Sound.FinishMusicLoading();
+        w.Host.Step();
         var music = w.PlaysOn(w.Sound.MusicSource);
         Assert.Single(music);
         Assert.Contains(music[0].Clip, w.Sound.musicClips);
@@ -96,6 +98,7 @@ public sealed class SoundManagerTests
         using var w = new ServiceWorld(start: false);
         var clips = Enumerable.Range(0, clipCount).Select(i => ServiceWorld.Clip("m" + i, 0.25f)).ToArray();
         w.Sound.musicClips = clips;
+        w.Sound.musicFiles = [];
         w.Host.Step();
         w.Host.StepSeconds(2f);
 
@@ -110,7 +113,7 @@ public sealed class SoundManagerTests
     }
 
     [Theory]
-    [InlineData("sounds/effects/balloon-shake.ogg", false)]
+    [InlineData("sounds/sfx/no_such_sound.ogg", false)]
     [InlineData("sounds/sfx/balloon_shake.ogg", true)]
     public void The_catalog_balloon_shake_sound_plays_or_is_one_error_and_silence(string path, bool plays)
     {
