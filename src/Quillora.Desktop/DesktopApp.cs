@@ -53,6 +53,7 @@ public static class DesktopApp
         if (options.ScreenshotPath != null && options.Seed == null) GameRandom.Reseed(1);
         var runtime = new Runtime();
         var first = GameApp.Configure(runtime, options);
+        Services.DesktopServices.Install(runtime);
         if (!runtime.Scenes.IsRegistered(first))
         {
             Console.Error.WriteLine($"quillora: unknown scene '{first}'; known scenes: {string.Join(", ", runtime.Scenes.RegisteredNames.Order())}");
@@ -60,7 +61,14 @@ public static class DesktopApp
         }
         var edition = AppEnvironment.Of(runtime)?.Edition ?? options.Edition ?? "farsi";
         Log.Info($"Quillora starting: edition {edition}, scene {first}{(options.RunsHeadless ? ", headless" : "")}");
-        return options.RunsHeadless ? RunHeadless(options, runtime, first, edition) : RunWindow(options, runtime, first);
+        try
+        {
+            return options.RunsHeadless ? RunHeadless(options, runtime, first, edition) : RunWindow(options, runtime, first);
+        }
+        finally
+        {
+            Services.DesktopServices.Shutdown(runtime);
+        }
     }
 
     /// <summary>

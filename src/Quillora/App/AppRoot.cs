@@ -39,14 +39,15 @@ public static class AppRoot
 
         // The sound manager finds its outputs in this order: effect, music, looping, sequential.
         go.AddComponent<AudioSource>();
-        go.AddComponent(new AudioSource { loop = true });
+        go.AddComponent<AudioSource>();
         go.AddComponent(new AudioSource { loop = true });
         go.AddComponent<AudioSource>();
         root.soundManager = go.AddComponent<SoundManager>();
-        // TODO(services): call SoundManager.Configure(root.soundManager, env) here once it exists, to load its clips.
-
+        SoundManager.Configure(root.soundManager, env);
         root.adManager = go.AddComponent<AdManager>();
         root.analyticsManager = go.AddComponent<AnalyticsManager>();
+        AdManager.Configure(root.adManager, env);
+        AnalyticsManager.Configure(root.analyticsManager, env);
         return root;
     }
 }

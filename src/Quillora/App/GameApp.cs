@@ -34,6 +34,7 @@ public static class GameApp
         SoundGalleryScene.Register(runtime, () => AppEnvironment.Of(runtime)?.Resources);
         Games.Tracing.TracingCalibrationScene.Register(runtime, edition);
         TransitionPreviewScenes.Register(runtime);
+        Services.HouseAdPreviewScene.Register(runtime);
         MenuScenes.Register(runtime);
 
         if (env == null)

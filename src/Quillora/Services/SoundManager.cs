@@ -1,38 +1,268 @@
+using Quillora.App;
+using Quillora.Core;
 using Quillora.Engine;
 
 namespace Quillora.Services;
 
 /// <summary>Music playlist, one-shot effects and a queue of spoken clips that never overlap. Lives on the application root.</summary>
+/// <remarks>
+/// Uses the first four audio sources of its object, in order: effects, music, looping (reserved), sequential.
+/// Missing ones are added when the manager is created, so the order always holds.
+/// </remarks>
 public sealed class SoundManager : Component
 {
+    public const string MusicPref = "Settings::Music";
+
+    /// <summary>Effect clips under the content folder, by the field they fill.</summary>
+    public const string EffectsFolder = "sounds/sfx/";
+
+    public const string MusicFolder = "sounds/music";
+
     public AudioClip? buttonSound, popSound, cardFlipSound, cardFlipSoundSuccess, cardFlipSoundFail,
         cardMatchSoundSuccess, cardMatchSoundFail, victorySound1, victorySound2, drawingReveal, endGameDialogStar,
         ninjaSlice, ninjaSliceWrong, poppingBallCorrect, poppingBallWrong;
 
-    public AudioClip[] musicClips = [];
+    /// <summary>The catalog's balloon shake clip.</summary>
+    public AudioClip? balloonShakeSound;
+
+    /// <summary>The playlist. When <see cref="musicFiles"/> names its files, entries are decoded in the background when their turn comes.</summary>
+    public AudioClip?[] musicClips = [];
+
+    /// <summary>Files of the playlist, one per entry of <see cref="musicClips"/>; set it empty when giving the clips directly.</summary>
+    public string[] musicFiles = [];
     public float normalVolume = 0.6f;
     public float reducedVolume = 0.25f;
 
-    public bool MusicEnabled { get; set; } = true;
+    /// <summary>Index of the music clip last started.</summary>
+    public int musicClipIndex;
 
-    public void HandleButtonPress() { }
-    public void HandleBalloonPop() { }
-    public void HandleBalloonShake() { }
-    public void HandleCardFlip() { }
-    public void HandleCardFlipSuccess() { }
-    public void HandleCardFlipFail() { }
-    public void HandleCardMatchSuccess() { }
-    public void HandleCardMatchFail() { }
-    public void HandleDrawingReveal() { }
-    public void HandleEndGameDialogStar() { }
-    public void HandleNinjaSlice() { }
-    public void HandleNinjaSliceWrong() { }
-    public void HandlePoppingCorrect() { }
-    public void HandlePoppingWrong() { }
-    public void HandleVictory() { }
-    public void PlayOneShot(AudioClip? clip) { _ = clip; }
-    public void EnqueSequentialClip(AudioClip? clip) { _ = clip; }
-    public void HandleMusicReduceVolume() { }
-    public void HandleMusicRestoreVolume() { }
-    public void EnableMusic(bool enable) { _ = enable; }
+    /// <summary>Clips waiting for the sequential source, first in first out.</summary>
+    public readonly Queue<AudioClip> clipsQueue = new();
+
+    /// <summary>Where the music switch is kept; the app environment's store unless set before the manager is created.</summary>
+    public IPreferences? preferences;
+
+    private AudioSource effectSource = null!;
+    private AudioSource musicSource = null!;
+    private AudioSource loopingSource = null!;
+    private AudioSource sequentialSource = null!;
+    private bool musicEnabled = true;
+    private bool musicStarted;
+    private bool noPlayableMusic;
+    private Task<AudioClip>? pendingMusic;
+    private int pendingIndex;
+
+    public AudioSource EffectSource => effectSource;
+    public AudioSource MusicSource => musicSource;
+    public AudioSource LoopingSource => loopingSource;
+    public AudioSource SequentialSource => sequentialSource;
+
+    /// <summary>Music on or off: mutes or unmutes the music source and stores the choice.</summary>
+    public bool MusicEnabled
+    {
+        get => musicEnabled;
+        set
+        {
+            musicEnabled = value;
+            if (musicSource != null) musicSource.mute = !value;
+            Preferences.SetInt(MusicPref, value ? 1 : 0);
+        }
+    }
+
+    private IPreferences Preferences => preferences ??= AppEnvironment.Of(runtime)?.Preferences ?? GameSettings.Preferences;
+
+    protected override void Awake()
+    {
+        var sources = gameObject.GetComponents<AudioSource>();
+        while (sources.Count < 4) sources.Add(gameObject.AddComponent<AudioSource>());
+        effectSource = sources[0];
+        musicSource = sources[1];
+        loopingSource = sources[2];
+        sequentialSource = sources[3];
+        clipsQueue.Clear();
+        MusicEnabled = Preferences.GetInt(MusicPref, 1) == 1;
+        Log.Info("Music setting: " + (musicEnabled ? "True" : "False"));
+    }
+
+    protected override void Start() => OnMusicStart();
+
+    /// <summary>Starts the playlist at the clip after a random position, at the normal volume.</summary>
+    public void OnMusicStart()
+    {
+        musicStarted = true;
+        musicSource.loop = false;
+        musicClipIndex = musicClips.Length > 0 ? GameRandom.Range(0, musicClips.Length) : 0;
+        PlayNextMusicClip();
+        HandleMusicRestoreVolume();
+    }
+
+    protected override void Update()
+    {
+        if (musicStarted && !musicSource.isPlaying) PlayNextMusicClip();
+        if (clipsQueue.Count > 0 && !sequentialSource.isPlaying)
+        {
+            sequentialSource.clip = clipsQueue.Dequeue();
+            sequentialSource.Play();
+        }
+    }
+
+    private void PlayNextMusicClip()
+    {
+        var n = musicClips.Length;
+        if (n == 0 || noPlayableMusic) return;
+        var lazy = musicFiles.Length == n;
+        for (var tries = 0; tries < n; tries++)
+        {
+            var next = (musicClipIndex + 1) % n;
+            var clip = musicClips[next];
+            // A track decoded in the background is taken once it is ready; until then the music waits a few frames.
+            if (lazy && (clip == null || clip.IsReleased) && !TakeDecoded(next, out clip)) return;
+            musicClipIndex = next;
+            // A clip that failed to load is skipped so a broken file never stops the playlist.
+            if (clip == null || clip.length <= 0f) continue;
+            var previous = musicSource.clip;
+            musicSource.clip = clip;
+            musicSource.Play();
+            if (lazy)
+            {
+                // Only the playing track and the next one are held in memory.
+                if (previous != null && previous != clip) previous.Release();
+                Prefetch((next + 1) % n);
+            }
+            return;
+        }
+        noPlayableMusic = true;
+        Log.Warning("SoundManager: no playable music clip; the music stays silent");
+    }
+
+    private bool TakeDecoded(int index, out AudioClip? clip)
+    {
+        clip = null;
+        Prefetch(index);
+        if (pendingMusic == null || pendingIndex != index || !pendingMusic.IsCompleted) return false;
+        clip = pendingMusic.IsCompletedSuccessfully ? pendingMusic.Result : AudioClip.Silent(Path.GetFileNameWithoutExtension(musicFiles[index]));
+        pendingMusic = null;
+        musicClips[index] = clip;
+        return true;
+    }
+
+    private void Prefetch(int index)
+    {
+        if (pendingMusic != null || musicFiles.Length == 0) return;
+        var clip = musicClips[index];
+        if (clip != null && !clip.IsReleased) return;
+        var file = musicFiles[index];
+        pendingIndex = index;
+        pendingMusic = Task.Run(() => file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? AudioClip.LoadWav(file) : AudioClip.LoadOgg(file));
+    }
+
+    /// <summary>Waits for a music track being decoded in the background (tests, screenshots).</summary>
+    public void FinishMusicLoading()
+    {
+        pendingMusic?.Wait();
+    }
+
+    private void Effect(AudioClip? clip)
+    {
+        // A clip that failed to load was reported when it was loaded; here it is silence.
+        if (clip != null) effectSource.PlayOneShot(clip);
+    }
+
+    public void HandleButtonPress() => Effect(buttonSound);
+    public void HandleBalloonPop() => Effect(popSound);
+    public void HandleBalloonShake() => Effect(balloonShakeSound);
+    public void HandleCardFlip() => Effect(cardFlipSound);
+    public void HandleCardFlipSuccess() => Effect(cardFlipSoundSuccess);
+    public void HandleCardFlipFail() => Effect(cardFlipSoundFail);
+    public void HandleCardMatchSuccess() => Effect(cardMatchSoundSuccess);
+    public void HandleCardMatchFail() => Effect(cardMatchSoundFail);
+    public void HandleDrawingReveal() => Effect(drawingReveal);
+    public void HandleEndGameDialogStar() => Effect(endGameDialogStar);
+    public void HandleNinjaSlice() => Effect(ninjaSlice);
+    public void HandleNinjaSliceWrong() => Effect(ninjaSliceWrong);
+    public void HandlePoppingCorrect() => Effect(poppingBallCorrect);
+    public void HandlePoppingWrong() => Effect(poppingBallWrong);
+
+    /// <summary>One of the two fanfares; nothing while the music source is muted.</summary>
+    public void HandleVictory()
+    {
+        if (musicSource.mute) return;
+        Effect(GameRandom.Range(0, 2) == 0 ? victorySound1 : victorySound2);
+    }
+
+    /// <summary>Plays a clip once on the effect source, over whatever plays.</summary>
+    public void PlayOneShot(AudioClip? clip) => effectSource.PlayOneShot(clip);
+
+    /// <summary>Queues a clip to play once every clip queued before it has finished.</summary>
+    public void EnqueSequentialClip(AudioClip? clip)
+    {
+        if (clip == null)
+        {
+            Log.Warning("SoundManager: EnqueSequentialClip without a clip");
+            return;
+        }
+        clipsQueue.Enqueue(clip);
+    }
+
+    public void HandleMusicReduceVolume() => musicSource.volume = reducedVolume;
+
+    public void HandleMusicRestoreVolume() => musicSource.volume = normalVolume;
+
+    /// <summary>Mutes or unmutes the music source for a moment without touching the stored choice.</summary>
+    public void EnableMusic(bool enable) => musicSource.mute = !enable;
+
+    /// <summary>Fills the manager's clips from the content folder and applies the command line's --mute.</summary>
+    public static void Configure(SoundManager m, AppEnvironment env)
+    {
+        var r = env.Resources;
+        AudioClip? Sfx(string name) => r.LoadClip(EffectsFolder + name + ".ogg");
+        m.buttonSound = Sfx("button");
+        m.popSound = Sfx("balloon_pop");
+        m.cardFlipSound = Sfx("card_flip");
+        m.cardFlipSoundSuccess = Sfx("pair_found");
+        m.cardFlipSoundFail = Sfx("pair_not_found");
+        m.cardMatchSoundSuccess = Sfx("drop_right");
+        m.cardMatchSoundFail = Sfx("drop_wrong");
+        m.victorySound1 = Sfx("fanfare_1");
+        m.victorySound2 = Sfx("fanfare_2");
+        m.drawingReveal = Sfx("picture_reveal");
+        m.endGameDialogStar = Sfx("star_pop");
+        m.ninjaSlice = Sfx("ninja_slice");
+        m.ninjaSliceWrong = Sfx("ninja_slice_wrong");
+        m.poppingBallCorrect = Sfx("basket_right");
+        m.poppingBallWrong = Sfx("basket_wrong");
+        var shake = env.Catalog.balloonShakeSound;
+        if (string.IsNullOrWhiteSpace(shake)) Log.Error("SoundManager: the catalog names no balloon shake sound");
+        else m.balloonShakeSound = r.LoadClip(shake);
+        m.musicFiles = MusicFiles(r);
+        m.musicClips = new AudioClip?[m.musicFiles.Length];
+        m.normalVolume = 0.6f;
+        m.reducedVolume = 0.25f;
+        if (env.Options.Mute)
+        {
+            // The device goes quiet; the stored music choice and the sources stay as they are.
+            var device = m.gameObject.runtime.Services.Get<IAudioDevice>();
+            if (device != null) device.Muted = true;
+            Log.Info("Sound muted for this run");
+        }
+    }
+
+    private static string[] MusicFiles(ContentResources r)
+    {
+        var dir = Path.Combine(r.ContentRoot, MusicFolder);
+        string[] names;
+        try { names = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.ogg") : []; }
+        catch (Exception e)
+        {
+            Log.Error($"SoundManager: cannot list '{MusicFolder}': {e.Message}");
+            names = [];
+        }
+        Array.Sort(names, StringComparer.Ordinal);
+        var files = new List<string>(names.Length);
+        // Resolved through the resources, so a parent's replacement in the override folder is the one played.
+        foreach (var n in names)
+            if (r.Resolve(MusicFolder + "/" + Path.GetFileName(n), ContentResources.ClipExtensions) is { } file) files.Add(file);
+        if (files.Count == 0) Log.Error($"SoundManager: no music clips in '{MusicFolder}'");
+        return [.. files];
+    }
 }

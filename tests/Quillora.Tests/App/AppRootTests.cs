@@ -43,8 +43,8 @@ public sealed class AppRootTests
         Assert.Same(root.gameObject.GetComponent<SoundManager>(), root.soundManager);
         Assert.Same(root.gameObject.GetComponent<AdManager>(), root.adManager);
         Assert.Same(root.gameObject.GetComponent<AnalyticsManager>(), root.analyticsManager);
-        // Effect, music, looping, sequential.
-        Assert.Equal([false, true, true, false], root.gameObject.GetComponents<AudioSource>().Select(s => s.loop));
+        // Effect, music, looping, sequential; the music source does not loop, the playlist moves on instead.
+        Assert.Equal([false, false, true, false], root.gameObject.GetComponents<AudioSource>().Select(s => s.loop));
         Assert.True(f.Runtime.Services.Get<IDevice>()!.KeepScreenAwake);
         Assert.True(f.Lines.Contains("Language: ENGLISH"));
         // The decks were built at start.

@@ -27,7 +27,7 @@ public sealed class ContentValidatorTests : IDisposable
         var real = TestContent.Load(Language.ENGLISH);
         var sounds = real.LetterSettings.SelectMany(l => l.samples.SelectMany(s => new[] { s.sound, s.shortSound }).Append(l.sound))
             .Concat(real.sceneSettings.Select(s => s.helpSound));
-        foreach (var sound in sounds.Where(s => s.StartsWith("sounds/english/", StringComparison.Ordinal)))
+        foreach (var sound in sounds.Where(s => s.StartsWith("sounds/english/", StringComparison.Ordinal)).Append(real.balloonShakeSound))
         {
             var path = Path.Combine(root, sound);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);

@@ -1,0 +1,24 @@
+using Quillora.App;
+using Quillora.Engine;
+using Quillora.Services;
+
+namespace Quillora.Desktop.Services;
+
+/// <summary>The desktop's analytics and advertising services: a local events file and house cards.</summary>
+public static class DesktopServices
+{
+    /// <summary>
+    /// Registers the services on the runtime; call after <see cref="GameApp.Configure"/> and before the first
+    /// scene loads. With --no-analytics no events file is written.
+    /// </summary>
+    public static void Install(Runtime runtime)
+    {
+        var env = AppEnvironment.Of(runtime);
+        if (env == null) return;
+        if (!env.Options.NoAnalytics) runtime.Services.Set<IAnalyticsService>(new JsonLinesAnalyticsService(env.Paths.AnalyticsDir));
+        runtime.Services.Set<IAdvertisingService>(new HouseAdService(runtime));
+    }
+
+    /// <summary>Ends a house card that is still showing, so whatever waits for it hears back; call when the run ends.</summary>
+    public static void Shutdown(Runtime runtime) => (runtime.Services.Get<IAdvertisingService>() as HouseAdService)?.FinishShowing();
+}

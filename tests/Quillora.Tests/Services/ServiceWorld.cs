@@ -1,0 +1,111 @@
+using Quillora.App;
+using Quillora.Core;
+using Quillora.Engine;
+using Quillora.Services;
+using Quillora.Tests.Core;
+
+namespace Quillora.Tests.Services;
+
+/// <summary>
+/// One run of the app on the headless host: the real catalog and content, the root built by the app's builder
+/// in a scene, a recording audio device, recording analytics and scripted advertising. A restart is a new world
+/// over the same preferences.
+/// </summary>
+internal sealed class ServiceWorld : IDisposable
+{
+    public const string SceneName = SceneNames.BalloonScene;
+
+    // Clips are decoded once for every world.
+    private static readonly ContentResources SharedResources = new(TestContent.Root);
+
+    private readonly LogCapture log = new();
+
+    public ServiceWorld(
+        MemoryPreferences? prefs = null,
+        GameOptions? options = null,
+        Action<GameSettings>? catalog = null,
+        RuntimePlatform platform = RuntimePlatform.LinuxPlayer,
+        IAdvertisingService? ads = null,
+        IAnalyticsService? analytics = null,
+        bool houseAds = false,
+        bool start = true)
+    {
+        Singleton.ResetForTests();
+        Prefs = prefs ?? new MemoryPreferences();
+        Catalog = TestContent.Load(Language.FARSI);
+        catalog?.Invoke(Catalog);
+        Host = new HeadlessHost();
+        Runtime.MakeCurrent();
+        Audio = new RecordingAudioDevice(Runtime.Time);
+        Runtime.Services.Set<IAudioDevice>(Audio);
+        Runtime.Services.Set<IDevice>(new FixedPlatformDevice(platform));
+        Runtime.Services.Set(analytics ?? Analytics);
+        // Without a registered service the app falls back to its house cards.
+        if (!houseAds) Runtime.Services.Set(ads ?? Scripted);
+        GameSettings.Preferences = Prefs;
+        Runtime.Services.Set(new AppEnvironment
+        {
+            Catalog = Catalog,
+            Resources = SharedResources,
+            Preferences = Prefs,
+            Options = options ?? new GameOptions(),
+            Paths = new DataPaths(Path.Combine(Path.GetTempPath(), "quillora-services-tests")),
+        });
+        Runtime.Scenes.Register(SceneName, _ => Root = AppRoot.Build(Runtime)!);
+        Runtime.Scenes.Register("OtherScene", _ => { });
+        Runtime.Scenes.LoadSceneNow(SceneName);
+        if (start) Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Runtime Runtime => Host.Runtime;
+
+    public MemoryPreferences Prefs { get; }
+
+    public GameSettings Catalog { get; }
+
+    public RecordingAudioDevice Audio { get; }
+
+    public RecordingAnalyticsService Analytics { get; } = new();
+
+    public ScriptedAdvertisingService Scripted { get; } = new();
+
+    /// <summary>The advertising service the manager was given.</summary>
+    public IAdvertisingService Ads => Ad.service;
+
+    public Singleton Root { get; private set; } = null!;
+
+    public SoundManager Sound => Root.soundManager;
+
+    public AnalyticsManager Analytic => Root.analyticsManager;
+
+    public AdManager Ad => Root.adManager;
+
+    public CaptureLogSink Log => log.Sink;
+
+    /// <summary>The plays started on one source, in order.</summary>
+    public List<PlayRecord> PlaysOn(AudioSource source) => [.. Audio.Plays.Where(p => p.Source == source)];
+
+    public void Dispose()
+    {
+        Singleton.ResetForTests();
+        log.Dispose();
+    }
+
+    /// <summary>A short silent clip of the given length (1 kHz mono).</summary>
+    public static AudioClip Clip(string name, float seconds) => new(name, new short[(int)(seconds * 1000)], 1, 1000);
+
+    private sealed class FixedPlatformDevice(RuntimePlatform platform) : IDevice
+    {
+        public bool KeepScreenAwake { get; set; }
+
+        public RuntimePlatform Platform => platform;
+
+        public string SystemLanguage => "fa";
+
+        public void Quit() { }
+
+        public bool OpenUrl(string url) => false;
+    }
+}
