@@ -42,7 +42,7 @@ public static class ActivitySceneKit
         sky.sprite = Shapes.Sky(480, 270, theme.SkyTop, theme.SkyBottom);
         sky.transform.localScale = new Vector2(Canvas.DesignWidth / 480f, Canvas.DesignHeight / 270f);
         sky.sortingOrder = SkyOrder;
-        if (theme.Sun != null) Decoration(background.transform, theme.Sun, new Vector2(-560, 330), 220, CloudOrder - 10);
+        if (theme.Sun != null) Decoration(background.transform, theme.Sun, new Vector2(420, 250), 230, CloudOrder - 10);
         var panels = new HillView[4];
         var panelObjects = new GameObject[4];
         for (var k = 0; k < panels.Length; k++)
