@@ -66,6 +66,7 @@ public sealed class SceneState : Component
 
     // The playing state has been entered at least once: before that the default PLAYING value means nothing.
     private bool playEntered;
+    private const float RemainderCrumb = 1e-3f;
     private float[] scrollStartX = [];
 
     /// <summary>True once the flow animation has entered its playing state for the first time.</summary>
@@ -244,6 +245,8 @@ public sealed class SceneState : Component
         }
         var step = MathF.Min(scrollRemainder, runtime.Time.fixedDeltaTime * scrollSpeed);
         scrollRemainder -= step;
+        // A float crumb left by the division is not worth another physics step.
+        if (scrollRemainder < RemainderCrumb) scrollRemainder = 0f;
         var last = scrollRemainder <= 0f;
         if (last) scrollRemainder = 0f;
         for (var i = 0; i < scrollingObjects.Length; i++)
