@@ -116,7 +116,8 @@ public sealed class SceneHelpingHand : Component
             case State.SCROLLING:
                 Show(true);
                 actionTimer -= dt;
-                Place(targetPosition + actionTimer * startPositionOffset);
+                // The last glide frame lands on the point rather than a frame's worth past it.
+                Place(targetPosition + MathF.Max(0f, actionTimer) * startPositionOffset);
                 SetAlpha(fadeCurve.Evaluate(scrollingTime > 0f ? 1f - actionTimer / scrollingTime : 1f));
                 if (actionTimer <= 0f) state = State.TRACING;
                 break;
