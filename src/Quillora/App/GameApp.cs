@@ -35,6 +35,7 @@ public static class GameApp
         Games.Tracing.TracingCalibrationScene.Register(runtime, edition);
         TransitionPreviewScenes.Register(runtime);
         Services.HouseAdPreviewScene.Register(runtime);
+        Scenes.Demo.FrameworkDemoScene.Register(runtime);
         MenuScenes.Register(runtime);
 
         if (env == null)
