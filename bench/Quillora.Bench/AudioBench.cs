@@ -28,6 +28,15 @@ public static class AudioBench
         runs.Sort();
         Console.WriteLine($"audio: decode {files.Length} clips ({seconds:0.0} s of sound): median {runs[2]:0} ms (min {runs[0]:0}, max {runs[^1]:0}); PCM held {bytes / 1048576.0:0.0} MiB");
 
+        foreach (var edition in new[] { "farsi", "arabic", "english" })
+        {
+            var voice = Directory.GetFiles(Path.Combine(root, "sounds", edition), "*.ogg", SearchOption.AllDirectories);
+            var sw = Stopwatch.StartNew();
+            var clips = voice.Select(AudioClip.LoadOgg).ToList();
+            sw.Stop();
+            Console.WriteLine($"audio: {edition} voice clips: {voice.Length} decoded in {sw.Elapsed.TotalMilliseconds:0} ms, {clips.Sum(c => c.length):0} s of speech, PCM {clips.Sum(c => c.MemoryBytes) / 1048576.0:0.0} MiB");
+        }
+
         var host = new HeadlessHost();
         var device = new SilentAudioDevice(host.Runtime.Time);
         host.Runtime.Services.Set<IAudioDevice>(device);

@@ -3,7 +3,7 @@ using SkiaSharp;
 namespace Quillora.Engine;
 
 /// <summary>Icons drawn on the round buttons.</summary>
-public enum ButtonIcon { Next, Previous, Retry, Home, Play, Close }
+public enum ButtonIcon { Next, Previous, Retry, Home, Play, Close, Blank }
 
 /// <summary>
 /// Quillora's own art, drawn with Skia paths at the size asked and cached by (shape, size, colour). Every sprite
@@ -203,7 +203,7 @@ public static class Shapes
             c.DrawCircle(cx, cx - w * 0.005f, r * 0.96f, face);
             using var gloss = Fill(new SKColor(255, 255, 255, 60));
             c.DrawOval(new SKRect(cx - r * 0.6f, cx - r * 0.85f, cx + r * 0.6f, cx - r * 0.25f), gloss);
-            DrawIcon(c, icon, cx, cx, r * 0.5f);
+            if (icon != ButtonIcon.Blank) DrawIcon(c, icon, cx, cx, r * 0.5f);
         });
 
     private static void DrawIcon(SKCanvas c, ButtonIcon icon, float cx, float cy, float s)

@@ -20,6 +20,7 @@ public static class GameApp
         runtime.Scenes.Register(RuntimeDemoScene.Name, RuntimeDemoScene.Build);
         AutoplayRegistry.Register(RuntimeDemoScene.Name, static () => new RuntimeDemoAutoplayer());
         ArtGalleryScene.Register(runtime, options.Edition ?? "farsi");
+        SoundGalleryScene.Register(runtime, () => AppEnvironment.Of(runtime)?.Resources);
         return options.Scene ?? options.Autoplay ?? DefaultScene;
     }
 
