@@ -15,16 +15,17 @@ public static class ContentRoot
         set => root = System.IO.Path.GetFullPath(value);
     }
 
-    /// <summary>The nearest <c>content/</c> folder at or above <paramref name="start"/>, or null.</summary>
-    public static string? Find(string start)
+    private static ContentResources? withOverrides;
+
+    /// <summary>The user's override folder, searched before the content folder (null: none).</summary>
+    public static string? OverridesDir
     {
-        for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
-        {
-            var c = System.IO.Path.Combine(d.FullName, "content");
-            if (Directory.Exists(System.IO.Path.Combine(c, "fonts"))) return c;
-        }
-        return null;
+        get => withOverrides?.OverridesDir;
+        set => withOverrides = value == null ? null : new ContentResources(Path, value);
     }
+
+    /// <summary>The nearest <c>content/</c> folder at or above <paramref name="start"/>, or null.</summary>
+    public static string? Find(string start) => ContentResources.LocateContentRoot(start);
 
     /// <summary>
     /// The full path of a resource, or null (with the reason in <paramref name="error"/>) when the path is empty
@@ -57,6 +58,9 @@ public static class ContentRoot
             error = $"resource path '{resource}' leaves the content folder";
             return null;
         }
+        // A parent's replacement file of the same relative path wins; the override folder applies its own checks.
+        if (withOverrides is { } r && r.TryResolve(full[prefix.Length..].Replace('\\', '/'), []) is { } chosen)
+            return chosen;
         return full;
     }
 }

@@ -34,8 +34,13 @@ public sealed class LetterBox(string name, string fontPath, bool isRtl, float fo
     /// <summary>Pixels (y down) of a picture of side <paramref name="boxPx"/> to normalised box coordinates (y up).</summary>
     public static Vector2 FromPixels(Vector2 pixels, float boxPx) => new(pixels.X / boxPx, 1f - pixels.Y / boxPx);
 
-    public static string EditionBoxName(string edition) =>
-        string.Equals(edition, "english", StringComparison.OrdinalIgnoreCase) || edition == Latin ? Latin : ArabicScript;
+    /// <summary>The box of an edition or box name: "farsi", "arabic" or "arabic-script"; "english" or "latin". Null for anything else.</summary>
+    public static string? EditionBoxName(string? edition) => edition?.ToLowerInvariant() switch
+    {
+        "farsi" or "arabic" or ArabicScript => ArabicScript,
+        "english" or Latin => Latin,
+        _ => null,
+    };
 
     // Every letter the box must hold, in every form: Farsi's and Arabic's letters share one box.
     private const string ArabicLetters = "ابپتثجچحخدذرزژسشصضطظعغفقکگلمنوهیكي";

@@ -189,11 +189,13 @@ public static class LetterPictures
     /// <summary>
     /// The tracing box of an edition ("farsi", "arabic", "english"): one font size and baseline for every letter
     /// and form of the edition, fitted so that the largest ink of its alphabet nearly fills the box. Farsi and
-    /// Arabic share one box (and font), so an Arabic letter can use a Farsi template. Null when the font is missing.
+    /// Arabic share one box (and font), so an Arabic letter can use a Farsi template. Null when the font is missing
+    /// or the name is not an edition or box name.
     /// </summary>
     public static LetterBox? TracingBox(string edition)
     {
         var name = LetterBox.EditionBoxName(edition);
+        if (name == null) return null;
         lock (Gate)
         {
             if (TracingBoxes.TryGetValue(name, out var hit)) return hit;

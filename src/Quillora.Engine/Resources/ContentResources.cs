@@ -59,6 +59,9 @@ public sealed class ContentResources
     /// <summary>True when the resource exists (in the overrides or the content); logs nothing.</summary>
     public bool Exists(string path, string[]? extensions = null) => Resolve(path, extensions ?? AnyExtensions, quiet: true) != null;
 
+    /// <summary>The file a resource path resolves to (overrides first), or null when refused or missing; logs nothing.</summary>
+    public string? TryResolve(string path, string[]? extensions = null) => Resolve(path, extensions ?? AnyExtensions, quiet: true);
+
     /// <summary>The file a resource path resolves to, or null (with an error line) when refused or missing.</summary>
     public string? Resolve(string path, string[]? extensions = null) => Resolve(path, extensions ?? AnyExtensions, quiet: false);
 

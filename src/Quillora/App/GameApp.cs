@@ -21,6 +21,7 @@ public static class GameApp
         AutoplayRegistry.Register(RuntimeDemoScene.Name, static () => new RuntimeDemoAutoplayer());
         ArtGalleryScene.Register(runtime, options.Edition ?? "farsi");
         SoundGalleryScene.Register(runtime, () => AppEnvironment.Of(runtime)?.Resources);
+        Games.Tracing.TracingCalibrationScene.Register(runtime, options.Edition ?? "farsi");
         return options.Scene ?? options.Autoplay ?? DefaultScene;
     }
 
@@ -48,6 +49,8 @@ public static class GameApp
             return null;
         }
         GameSettings.Preferences = prefs;
+        ContentRoot.Path = contentRoot;
+        ContentRoot.OverridesDir = paths.OverridesDir;
         var env = new AppEnvironment
         {
             Catalog = catalog,

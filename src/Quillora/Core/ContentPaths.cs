@@ -1,3 +1,4 @@
+using Quillora.Engine;
 namespace Quillora.Core;
 
 /// <summary>
@@ -43,14 +44,6 @@ public static class ContentPaths
         return true;
     }
 
-    /// <summary>Walks up from <paramref name="start"/> to the first folder holding content/editions; null if none.</summary>
-    public static string? FindContentRoot(string start)
-    {
-        for (var dir = new DirectoryInfo(Path.GetFullPath(start)); dir is not null; dir = dir.Parent)
-        {
-            var content = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(content, "editions"))) return content;
-        }
-        return null;
-    }
+    /// <summary>Walks up from <paramref name="start"/> to the first content folder; null if none.</summary>
+    public static string? FindContentRoot(string start) => ContentResources.LocateContentRoot(start);
 }

@@ -26,6 +26,24 @@ public class PictureCacheTests
         Assert.Equal(count, PictureCache.RenderCount);
     }
 
+    [Fact]
+    public void A_picture_in_the_override_folder_replaces_the_shipped_one()
+    {
+        using var dir = new TempDir();
+        dir.Write("pictures/red-apple.svg", "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10 10'><rect width='10' height='10' fill='#0000ff'/></svg>");
+        ContentRoot.OverridesDir = dir.Path;
+        try
+        {
+            var s = PictureCache.Load("pictures/red-apple.svg", 77);
+            Assert.False(s.IsPlaceholder);
+            Assert.All(s.Texture.Pixels, p => Assert.Equal(0xFFFF0000u, p));
+        }
+        finally
+        {
+            ContentRoot.OverridesDir = null;
+        }
+    }
+
     [Theory]
     [InlineData("pictures/not-a-real-picture.svg")]
     [InlineData("../outside/picture.svg")]

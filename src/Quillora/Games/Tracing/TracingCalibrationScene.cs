@@ -12,7 +12,7 @@ namespace Quillora.Games.Tracing;
 /// </summary>
 public static class TracingCalibrationScene
 {
-    public const string SceneName = "TracingCalibration";
+    public const string SceneName = "TracingCalibrationScene";
 
     /// <summary>Side of the letter box on the design canvas.</summary>
     public const int BoxPx = 900;

@@ -93,8 +93,7 @@ public static class TracingTemplateChecker
         var strokes = t.Strokes();
         var mask = LetterPictures.GetTracingMask(t.box, t.PictureText, CheckPx);
         if (t.PictureText.Length == 0) problems.Add("picture is not a glyph reference");
-        if (LetterPictures.TracingBox(t.box) is not { } box || box.Name != LetterBox.EditionBoxName(t.box) && box.Name != t.box)
-            problems.Add($"unknown box '{t.box}'");
+        if (LetterPictures.TracingBox(t.box) == null) problems.Add($"unknown box '{t.box}'");
         if (chain.Count == 0) problems.Add("no points: the chain has no head");
         else if (chain[0].type != TracingPointType.EDGE) problems.Add("the head of the chain is not an EDGE point");
 

@@ -1,0 +1,109 @@
+using Quillora.Core;
+using Quillora.Engine;
+using Quillora.Games.Tracing;
+using Quillora.Tests.Core;
+
+namespace Quillora.Tests.Games.Tracing;
+
+public class TracingTemplateCheckTests
+{
+    [Theory]
+    [InlineData(Language.FARSI, 57, 0)]
+    [InlineData(Language.ARABIC, 2, 48)]
+    [InlineData(Language.ENGLISH, 52, 0)]
+    public void EveryEditionHasSoundTemplatesForEveryLetterAndForm(Language language, int own, int fromFarsi)
+    {
+        var result = TracingTemplateChecker.CheckEdition(TestContent.Root, TestContent.Load(language));
+        var problems = result.Problems.Concat(result.Templates.SelectMany(t => t.Problems)).ToList();
+        Assert.True(problems.Count == 0, result.Summary + "\n" + string.Join("\n", problems));
+        Assert.Equal((own, fromFarsi), (result.OwnTemplates, result.FallbackTemplates));
+        Assert.All(result.Templates, t => Assert.True(t.Points <= TracingTemplate.MaxSlots && t.Points > 0, t.Path));
+    }
+
+    [Fact]
+    public void TheTestTemplateIsASmallTextureLetter()
+    {
+        const string path = "Letters/TEST/Isolated/LetterTestIsolated";
+        var t = TracingTemplate.Load(TestContent.Root, path, out var error);
+        Assert.True(t != null, error);
+        Assert.Equal(TracingType.TEXTURE, t!.tracingType);
+        Assert.All(t.Chain(), p => Assert.False(string.IsNullOrEmpty(p.texture)));
+        Assert.Equal(2, t.Strokes().Count);
+        Assert.Empty(TracingTemplateChecker.Check(t, path).Problems);
+    }
+
+    /// <summary>Faults planted in a real template, each of which the check must name.</summary>
+    public static TheoryData<string, string> Faults() => new()
+    {
+        { "off-ink", "off the ink" },
+        { "gap", "touch diameters apart" },
+        { "head", "head of the chain is not an EDGE point" },
+        { "falling", "does not rise" },
+        { "last", "last point's gradientThreshold is not 1" },
+        { "tiny", "touch circles cover" },
+        { "empty", "no head" },
+        { "box", "unknown box" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void PlantedFaultsAreFound(string fault, string expected)
+    {
+        var t = TracingTemplate.Load(TestContent.Root, "Letters/FARSI/Isolated/LetterBeIsolated", out _)!;
+        var body = t.Strokes()[0];
+        switch (fault)
+        {
+            case "off-ink": body[3].y += 0.2f; break;
+            case "gap": t.points.Remove(body[3]); t.points.Remove(body[4]); t.points.Remove(body[5]); break;
+            case "head": body[0].type = TracingPointType.INTERNAL; break;
+            case "falling": body[4].gradientThreshold = body[2].gradientThreshold; break;
+            case "last": t.points[^1].gradientThreshold = 0.9f; break;
+            case "tiny": foreach (var p in t.points) p.radius = 0.01f; break;
+            case "empty": t.points.Clear(); break;
+            case "box": t.box = "klingon"; break;
+        }
+        var found = TracingTemplateChecker.Check(t, "planted");
+        Assert.Contains(found.Problems, p => p.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AMissingTemplateAndAWrongFallBackAreReported()
+    {
+        // A copy of the content folder holding only the catalogs, fonts and a few templates.
+        var root = Path.Combine(Path.GetTempPath(), "quillora-tracing-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            CopyDirectory(Path.Combine(TestContent.Root, "editions"), Path.Combine(root, "editions"));
+            CopyDirectory(Path.Combine(TestContent.Root, "fonts"), Path.Combine(root, "fonts"));
+            CopyDirectory(Path.Combine(TestContent.Root, "Letters", "FARSI"), Path.Combine(root, "Letters", "FARSI"));
+            // Arabic's own kaf is gone, so it would fall back to the Farsi keheh, which is another glyph.
+            var result = TracingTemplateChecker.CheckEdition(root, TestContent.Load(Language.ARABIC));
+            var all = result.Problems.Concat(result.Templates.SelectMany(t => t.Problems)).ToList();
+            Assert.Contains(all, p => p.Contains("LetterKafIsolated", StringComparison.Ordinal) && p.Contains("glyph differs", StringComparison.Ordinal));
+            Assert.Contains(all, p => p.Contains("LetterYeIsolated", StringComparison.Ordinal) && p.Contains("glyph differs", StringComparison.Ordinal));
+            File.Delete(Path.Combine(root, "Letters", "FARSI", "Isolated", "LetterBeIsolated.json"));
+            var farsi = TracingTemplateChecker.CheckEdition(root, TestContent.Load(Language.FARSI));
+            Assert.Contains(farsi.Problems, p => p.StartsWith("BE ISOLATED: no template", StringComparison.Ordinal));
+            Assert.EndsWith("problems", farsi.Summary, StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (Directory.Exists(root)) Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
+    public void CoverageCountsInkInsideAnyCircle()
+    {
+        var mask = LetterPictures.GetTracingMask("farsi", "ا", TracingTemplateChecker.CheckPx)!;
+        Assert.Equal(0f, TracingTemplateChecker.Coverage(mask, [new TracingPoint { x = 0.05f, y = 0.05f, radius = 0.02f }]));
+        Assert.Equal(1f, TracingTemplateChecker.Coverage(mask, [new TracingPoint { x = 0.5f, y = 0.5f, radius = 1f }]));
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) CopyDirectory(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+}
