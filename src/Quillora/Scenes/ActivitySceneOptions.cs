@@ -1,0 +1,19 @@
+namespace Quillora.Scenes;
+
+/// <summary>What an activity asks of <see cref="ActivitySceneKit.Build"/>; the defaults suit most activities.</summary>
+public sealed record ActivitySceneOptions
+{
+    public SceneTheme Theme { get; init; } = SceneTheme.Meadow;
+
+    /// <summary>Seconds one scroll to the next letter takes.</summary>
+    public float ScrollDuration { get; init; } = 1.2f;
+
+    /// <summary>Offer the previous-letter button on the celebration screen.</summary>
+    public bool ShowPrevious { get; init; } = true;
+
+    /// <summary>Offer the retry button on the celebration screen.</summary>
+    public bool ShowRetry { get; init; } = true;
+
+    /// <summary>Idle seconds before the hint hand comes.</summary>
+    public float HintDelay { get; init; } = 4f;
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Quillora.Engine;
+
+namespace Quillora.Scenes;
+
+/// <summary>
+/// The celebration over a completed activity: a big star pops in with a burst of sparkles, confetti falls, and
+/// the next, previous and retry buttons end the showcase through the flow controller.
+/// </summary>
+public sealed class CelebrationScreen : Component
+{
+    public SceneState? flow;
+
+    /// <summary>Shown during the showcase only.</summary>
+    public GameObject? panel;
+
+    public RectTransform? trophy;
+    public Button? nextButton;
+    public Button? prevButton;
+    public Button? retryButton;
+
+    /// <summary>Emits once at each showcase start.</summary>
+    public ParticleSystem? burst;
+    public int burstCount = 60;
+
+    private Tween pop;
+
+    /// <summary>Joins the flow controller and the buttons; called once by the kit.</summary>
+    public void Connect(SceneState sceneState)
+    {
+        flow = sceneState;
+        sceneState.onShowcaseStart += Show;
+        sceneState.onShowcaseDone += Hide;
+        if (nextButton != null) nextButton.onClick += sceneState.OnNextButtonPressed;
+        if (prevButton != null) prevButton.onClick += sceneState.OnPrevButtonPressed;
+        if (retryButton != null) retryButton.onClick += sceneState.OnRetryButtonPressed;
+        Hide();
+    }
+
+    public bool IsShown => panel != null && panel.activeSelf;
+
+    public void Show()
+    {
+        panel?.SetActive(true);
+        burst?.Emit(burstCount);
+        if (trophy != null)
+        {
+            pop.Cancel();
+            trophy.localScale = new Vector2(0.2f, 0.2f);
+            pop = Tween.To(trophy, static t => t.localScale.X, static (t, v) => t.localScale = new Vector2(v, v), 1f, 0.45f, PopCurve, this);
+        }
+    }
+
+    public void Hide()
+    {
+        pop.Cancel();
+        panel?.SetActive(false);
+    }
+
+    /// <summary>Overshoots a little before settling, like a balloon popping into shape.</summary>
+    private static readonly AnimationCurve PopCurve = AnimationCurve.Polyline((0f, 0f), (0.6f, 1.15f), (0.8f, 0.95f), (1f, 1f));
+}

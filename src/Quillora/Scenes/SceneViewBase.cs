@@ -1,0 +1,198 @@
+using System.Numerics;
+using Quillora.App;
+using Quillora.Core;
+using Quillora.Engine;
+
+namespace Quillora.Scenes;
+
+/// <summary>
+/// Base of the activity controllers. The view sets up the activity for a letter (<see cref="Reset"/>), judges the
+/// child's touches and calls <see cref="SceneState.OnPlayDone"/> when the activity is complete; the flow
+/// controller's events drive it through playing, showcase and scrolling.
+/// </summary>
+/// <remarks>
+/// Operations in dispatch order: <see cref="Reset"/>, <see cref="GetHelpingHandWaypoints"/>, the start step
+/// (<see cref="Start"/>; overrides call the base first), <see cref="OnShowcaseStart"/>, <see cref="OnShowcaseDone"/>,
+/// <see cref="OnScrollingStart"/>, <see cref="OnScrollingDone"/>, <see cref="HandlePlayStart"/>.
+/// One letter cycle: Reset → OnPlayStart (PLAYING, help sound) → play → sceneState.OnPlayDone() →
+/// OnShowcaseStart → a celebration button → OnShowcaseDone → OnScrollingStart → OnScrollingDone (Reset) → ...
+/// </remarks>
+public abstract class SceneViewBase : Component
+{
+    /// <summary>The view's phase; numbered differently from <see cref="SceneState.State"/>.</summary>
+    public enum State
+    {
+        SCROLLING = 0,
+        PLAYING = 1,
+        SHOWCASE = 2,
+    }
+
+    public const string StateParameter = "State";
+
+    /// <summary>The scene's flow controller.</summary>
+    public SceneState sceneState = null!;
+
+    /// <summary>The view's own animation; receives "State" with this view's numbering.</summary>
+    public Animator? animator;
+
+    /// <summary>The view's generator for shuffles and selections, made in the start step.</summary>
+    protected IRandom random = new SystemRandom();
+
+    private State viewState;
+    private bool isIdle;
+    private bool subscribed;
+
+    /// <summary>The help sound has been queued in this scene.</summary>
+    protected bool hintPlayed;
+
+    public State state => viewState;
+
+    /// <summary>Index into the catalog's scene settings (help sound); −1 until the first Reset sets it.</summary>
+    public int SceneIndex { get; protected set; } = -1;
+
+    /// <summary>True once the help sound has been queued in this scene.</summary>
+    public bool HintPlayed => hintPlayed;
+
+    /// <summary>Sets up the activity for a new letter; must set <see cref="SceneIndex"/> and <see cref="IsIdle"/>.</summary>
+    public abstract void Reset();
+
+    /// <summary>Where the hint hand should go now; empty when nothing is left to point at.</summary>
+    public abstract Vector3[] GetHelpingHandWaypoints();
+
+    /// <summary>The start step: prepares the first letter and joins the flow controller's events.</summary>
+    protected override void Start()
+    {
+        SceneIndex = -1;
+        random = new SystemRandom(GameRandom.Range(int.MinValue, int.MaxValue));
+        Reset();
+        if (sceneState == null)
+        {
+            Log.Error($"{GetType().Name}: no scene state; the activity cannot run");
+            return;
+        }
+        sceneState.onPlayStart += OnPlayStart;
+        sceneState.onShowcaseStart += OnShowcaseStart;
+        sceneState.onScrollingStart += OnScrollingStart;
+        sceneState.onScrollingDone += OnScrollingDone;
+        sceneState.onShowcaseDone += OnShowcaseDone;
+        subscribed = true;
+        if (sceneState.helpingHand != null) sceneState.helpingHand.GetWaypointsFn = GetHelpingHandWaypoints;
+    }
+
+    public virtual void OnShowcaseStart()
+    {
+        SetState(State.SHOWCASE);
+        IsIdle = false;
+    }
+
+    public virtual void OnShowcaseDone() { }
+
+    public virtual void OnScrollingStart() => SetState(State.SCROLLING);
+
+    public virtual void OnScrollingDone() => Reset();
+
+    /// <summary>Queues the scene's spoken instruction at the first play start after the scene loaded, never again.</summary>
+    public virtual void HandlePlayStart()
+    {
+        if (hintPlayed) return;
+        hintPlayed = true;
+        var catalog = Singleton.Instance?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
+        if (catalog == null || SceneIndex < 0 || SceneIndex >= catalog.sceneSettings.Length)
+        {
+            Log.Error($"{GetType().Name}: no scene setting at index {SceneIndex}; no help sound");
+            return;
+        }
+        var path = catalog.sceneSettings[SceneIndex].helpSound;
+        if (string.IsNullOrEmpty(path))
+        {
+            Log.Error($"{GetType().Name}: scene setting {SceneIndex} has no help sound");
+            return;
+        }
+        var clip = AppEnvironment.Of(runtime)?.Resources.LoadClip(path);
+        Log.Info("Help sound: " + path);
+        Singleton.Instance?.soundManager?.EnqueSequentialClip(clip);
+    }
+
+    /// <summary>The listener of the flow controller's play start.</summary>
+    public void OnPlayStart()
+    {
+        SetState(State.PLAYING);
+        HandlePlayStart();
+    }
+
+    /// <summary>Stores the phase and gives its number to the view's animation.</summary>
+    public void SetState(State s)
+    {
+        viewState = s;
+        if (animator != null && animator.controller != null && animator.HasParameter(StateParameter))
+            animator.SetInteger(StateParameter, (int)s);
+    }
+
+    /// <summary>
+    /// Whether the child has nothing in hand: true starts the hint hand's countdown unless the hand is already
+    /// on; false switches the hand off at once.
+    /// </summary>
+    public bool IsIdle
+    {
+        get => isIdle;
+        set
+        {
+            isIdle = value;
+            var hand = sceneState?.helpingHand;
+            if (hand == null) return;
+            if (value)
+            {
+                if (hand.state == SceneHelpingHand.State.DISABLED) hand.Wait();
+            }
+            else hand.Disable();
+        }
+    }
+
+    /// <summary>ISOLATED or BEGINNING with equal odds, from the global generator.</summary>
+    public LetterMode GetRandomLetterMode() => GlobalRandom.Instance.Range(0, 2) == 0 ? LetterMode.BEGINNING : LetterMode.ISOLATED;
+
+    /// <summary>The letter deck's next letter first, then up to count − 1 other distinct letters in random order.</summary>
+    public List<Letter> GetRandomLetterSelection(int count)
+    {
+        var result = new List<Letter>();
+        var settings = Singleton.Instance?.settingsManager;
+        var catalog = Singleton.Instance?.gameSettings;
+        if (settings == null || catalog == null)
+        {
+            Log.Error($"{GetType().Name}: no settings manager or catalog; no letters");
+            return result;
+        }
+        var target = settings.GetRandomLetter();
+        result.Add(target);
+        var others = catalog.GetAlphabetLetters();
+        others.Remove(target);
+        if (count > 1) result.AddRange(GameSettings.RandomSelection(random, others, count - 1));
+        return result;
+    }
+
+    /// <summary>The letter deck's next letter.</summary>
+    public Letter GetRandomLetter() => GetRandomLetterSelection(1)[0];
+
+    /// <summary>A view whose animation has no controller yet gets the three-state one.</summary>
+    public static AnimatorController CreateViewController()
+    {
+        var c = new AnimatorController("SceneView").AddInt(StateParameter, (int)State.SCROLLING);
+        var scrolling = c.AddState("Scrolling");
+        var playing = c.AddState("Playing");
+        var showcase = c.AddState("Showcase");
+        c.AddAnyStateTransition(scrolling).WhenEquals(StateParameter, (int)State.SCROLLING);
+        c.AddAnyStateTransition(playing).WhenEquals(StateParameter, (int)State.PLAYING);
+        c.AddAnyStateTransition(showcase).WhenEquals(StateParameter, (int)State.SHOWCASE);
+        return c;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!subscribed || sceneState == null) return;
+        sceneState.onPlayStart -= OnPlayStart;
+        sceneState.onShowcaseStart -= OnShowcaseStart;
+        sceneState.onScrollingStart -= OnScrollingStart;
+        sceneState.onScrollingDone -= OnScrollingDone;
+        sceneState.onShowcaseDone -= OnShowcaseDone;
+    }
+}
