@@ -22,6 +22,7 @@ public static class GameApp
         ArtGalleryScene.Register(runtime, options.Edition ?? "farsi");
         SoundGalleryScene.Register(runtime, () => AppEnvironment.Of(runtime)?.Resources);
         Games.Tracing.TracingCalibrationScene.Register(runtime, options.Edition ?? "farsi");
+        Games.Tracing.LetterTracingScene.Register(runtime);
         return options.Scene ?? options.Autoplay ?? DefaultScene;
     }
 

@@ -32,11 +32,17 @@ public sealed class LetterTracingView : Component
     /// <summary>The next point that must be completed; null once the letter is traced or when the chain has no head.</summary>
     public LetterTouchPointView? CurrentPoint => touchPoint;
 
+    /// <summary>The chain is wired but has no head: the letter can never be completed.</summary>
+    public bool CannotBeTraced => wired && touchPoint == null && !IsDone;
+
+    private bool wired;
+
     protected override void Awake()
     {
         IsTracingEnabled = false;
         WireChain();
         touchPoint = FindHead();
+        wired = true;
         UpdateTracedImage(null);
     }
 

@@ -15,7 +15,7 @@ public static class TracingLetterFactory
 
     public const string TouchPointsName = "TouchPoints";
 
-    public const int ShadowOrder = 0, BaseOrder = 1, TracedOrder = 2, HintOrder = 3, StartHintOrder = 4, DebugOrder = 5;
+    public const int ShadowOrder = 10, BaseOrder = 11, TracedOrder = 12, HintOrder = 13, StartHintOrder = 14, DebugOrder = 15;
 
     /// <summary>World units per box side.</summary>
     public static float BoxWorld(int boxPx) => boxPx / 100f;
