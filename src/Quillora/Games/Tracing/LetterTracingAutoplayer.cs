@@ -16,8 +16,14 @@ public sealed class LetterTracingAutoplayer : IAutoplayer
 
     public int Completed => player.Completed;
 
+    /// <summary>Developer aid: "BEGINNING" traces the letters' word-initial forms, as a child who chose that form would.</summary>
+    public const string FormVariable = "QUILLORA_AUTOPLAY_FORM";
+
     public void Begin(AutoplayContext context)
     {
+        // Start-up sets the isolated form; the scene has not set its letter up yet, so the form takes effect now.
+        if (Enum.TryParse<Core.LetterMode>(Environment.GetEnvironmentVariable(FormVariable), true, out var mode) && Enum.IsDefined(mode))
+            Core.GameSettings.SetCurrentLetterModePref(mode);
         var host = context.Host;
         pointer = new TracingPlayer.Pointer(host.PressWorld, host.MoveWorld, host.LiftWorld, host.PressCanvas, host.LiftCanvas);
         player.Reset();

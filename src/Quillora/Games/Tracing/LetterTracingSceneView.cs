@@ -109,14 +109,22 @@ public sealed class LetterTracingSceneView : Component
     public static LetterTracingView? CreateTracingLetter(GameSettings catalog, Transform container)
     {
         var letter = GameSettings.GetCurrentLetterPref();
+        if (!catalog.TryGetSetting(letter, out var setting))
+        {
+            // A stored letter of another edition (the English letters start at 32): begin the alphabet instead.
+            if (catalog.LetterSettings.Length == 0)
+            {
+                Log.Error("The " + catalog.language + " edition has no letters to trace");
+                return null;
+            }
+            Log.Warning("Current letter " + letter + " is not a letter of the " + catalog.language + " edition; starting from the first letter");
+            letter = catalog.LetterSettings[0].letter;
+            GameSettings.SetCurrentLetterPref(letter);
+            setting = catalog.LetterSettings[0];
+        }
         Log.Info("Tracing letter: " + letter);
         var mode = GameSettings.GetCurrentLetterModePref();
         Log.Info("Tracing mode: " + mode);
-        if (!catalog.TryGetSetting(letter, out var setting))
-        {
-            Log.Error("Tracing letter " + letter + " is not a letter of the " + catalog.language + " edition");
-            return null;
-        }
         var root = ContentRoot.Path;
         var equal = setting.equalIsolatedAndBeginning;
         var path = TracingTemplatePaths.Path(catalog.language, letter, mode, catalog.languageLetterPrefix, equal);
