@@ -156,6 +156,8 @@ internal sealed class ScreenshotAutoplay : Component
     protected override void Update()
     {
         if (done++ >= frames) return;
+        // Stay on the celebration so it can be photographed.
+        if (GetComponent<LetterTracingSceneView>() is { state: LetterTracingSceneView.State.SHOWCASE }) return;
         player.Tick(runtime, pointer);
     }
 }

@@ -18,10 +18,10 @@ public static class LetterTracingScene
     public const string ScreenshotAutoplayVariable = "QUILLORA_SCREENSHOT_AUTOPLAY";
 
     /// <summary>Where the letter's centre sits, in world units.</summary>
-    public static readonly Vector2 LetterCentre = new(0f, -0.25f);
+    public static readonly Vector2 LetterCentre = new(0f, -0.3f);
 
     /// <summary>Where the letter rises to at the celebration, in world units.</summary>
-    public const float ShowcaseLetterY = 1.0f;
+    public const float ShowcaseLetterY = 0.9f;
 
     public const int HandOrder = 30, TrailOrder = 25;
 
@@ -108,7 +108,7 @@ public static class LetterTracingScene
             .Scale("TracingContainer", AnimationCurve.Polyline((0f, 0.85f), (0.25f, 1.04f), (0.35f, 1f))));
         var showcase = c.AddState("Showcase", new AnimationClip("Showcase", 0.9f)
             .Position("TracingContainer", AnimationCurve.Constant(0f, 0.9f, LetterCentre.X), AnimationCurve.EaseInOut(0f, y0, 0.6f, ShowcaseLetterY))
-            .Scale("TracingContainer", AnimationCurve.Polyline((0f, 1f), (0.2f, 1.1f), (0.45f, 0.8f), (0.7f, 0.86f), (0.9f, 0.82f))));
+            .Scale("TracingContainer", AnimationCurve.Polyline((0f, 1f), (0.2f, 1.1f), (0.45f, 0.7f), (0.7f, 0.76f), (0.9f, 0.72f))));
         c.defaultState = idle;
         foreach (var from in new[] { idle, scrolling, tracing, showcase })
         {

@@ -10,10 +10,10 @@ public static class TracingArt
     public const int FillPx = 512;
 
     /// <summary>The untraced letter: the picture tinted a soft pale lilac.</summary>
-    public static readonly Color BaseTint = new(0.93f, 0.92f, 0.99f, 1f);
+    public static readonly Color BaseTint = new(0.99f, 0.98f, 1f, 1f);
 
     /// <summary>A faint shadow under the pale letter so it stands out from a light sky.</summary>
-    public static readonly Color ShadowTint = new(0.25f, 0.22f, 0.45f, 0.22f);
+    public static readonly Color ShadowTint = new(0.2f, 0.18f, 0.42f, 0.4f);
 
     public static readonly Color StartColour = Palette.Leaf;
     public static readonly Color HintColour = Palette.Tangerine;
@@ -45,7 +45,7 @@ public static class TracingArt
 
     private static Texture Rainbow() => SkiaBitmaps.Render("rainbow", FillPx, FillPx, c =>
     {
-        SKColor[] bands = [Palette.Tomato.ToSk(), Palette.Tangerine.ToSk(), Palette.Sun.ToSk(), Palette.Leaf.ToSk(), Palette.Ocean.ToSk(), Palette.Sky.ToSk(), Palette.Grape.ToSk(), Palette.Berry.ToSk()];
+        SKColor[] bands = [Palette.Tomato.ToSk(), Palette.Tangerine.ToSk(), Palette.Sun.ToSk(), Palette.Leaf.ToSk(), Palette.Ocean.ToSk(), Palette.Grape.ToSk(), Palette.Berry.ToSk()];
         using var p = new SKPaint
         {
             IsAntialias = true,
@@ -101,7 +101,7 @@ public static class TracingArt
 
     private static Texture Dots() => SkiaBitmaps.Render("dots", FillPx, FillPx, c =>
     {
-        c.Clear(Palette.Sky.ToSk());
+        c.Clear(Palette.Grape.ToSk());
         using var p = new SKPaint { IsAntialias = true };
         SKColor[] colours = [SKColors.White, Palette.Sun.ToSk(), Palette.Berry.ToSk(), Palette.Leaf.ToSk()];
         const int cells = 7;

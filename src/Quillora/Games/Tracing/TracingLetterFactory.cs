@@ -10,8 +10,8 @@ namespace Quillora.Games.Tracing;
 /// </summary>
 public static class TracingLetterFactory
 {
-    /// <summary>Side of the letter box on the design canvas (the tallest letters are about 700 px).</summary>
-    public const int BoxPx = 760;
+    /// <summary>Side of the letter box on the design canvas (the letters of an edition share it, so most are 500 to 700 px tall).</summary>
+    public const int BoxPx = 1000;
 
     public const string TouchPointsName = "TouchPoints";
 
@@ -36,7 +36,7 @@ public static class TracingLetterFactory
 
         var shadow = Sprite(root.transform, "Shadow", picture, ShadowOrder);
         shadow.color = TracingArt.ShadowTint;
-        shadow.transform.localPosition = new Vector2(0.06f, -0.07f);
+        shadow.transform.localPosition = new Vector2(0.07f, -0.09f);
         var baseImage = Sprite(root.transform, "Base", picture, BaseOrder);
         baseImage.color = TracingArt.BaseTint;
         var traced = Sprite(root.transform, "Traced", null, TracedOrder);
