@@ -33,6 +33,7 @@ public static class GameApp
         ArtGalleryScene.Register(runtime, edition);
         SoundGalleryScene.Register(runtime, () => AppEnvironment.Of(runtime)?.Resources);
         Games.Tracing.TracingCalibrationScene.Register(runtime, edition);
+        Games.Tracing.LetterTracingScene.Register(runtime);
         TransitionPreviewScenes.Register(runtime);
         Services.HouseAdPreviewScene.Register(runtime);
         Scenes.Demo.FrameworkDemoScene.Register(runtime);

@@ -37,11 +37,11 @@ public sealed class ActivityScene
 
     public required SceneHelpingHand Hand { get; init; }
 
-    /// <summary>Empty slot at the top left for the home button.</summary>
-    public required RectTransform HomeSlot { get; init; }
+    /// <summary>The home button at the top left (null when the options leave it out).</summary>
+    public Menus.BackToMainScene? Home { get; init; }
 
-    /// <summary>Empty slot at the top right for the next-activity button.</summary>
-    public required RectTransform NextActivitySlot { get; init; }
+    /// <summary>The next-activity button at the top right, following the scene's navigation exit (null when left out).</summary>
+    public Menus.SceneNavigationView? NextActivity { get; init; }
 
     /// <summary>The catalog of the running edition, for labels and letters.</summary>
     public GameSettings? Catalog => Root?.gameSettings;

@@ -17,7 +17,7 @@ namespace Quillora.Scenes;
 ///     var kit = ActivitySceneKit.Build(Runtime.Current!, new ActivitySceneOptions { Theme = SceneTheme.Forest, ShowPrevious = false });
 ///     var view = kit.AddView&lt;MyActivitySceneView&gt;();          // linked to kit.Flow, with a view animation
 ///     view.stars = ActivitySceneKit.CreateStars(kit.Hud, 5, new(0.5f, 1f), new(0, -90), 96);
-///     // world pieces go under kit.World, UI pieces under kit.Hud; menus fill kit.HomeSlot and kit.NextActivitySlot
+///     // world pieces go under kit.World, UI pieces under kit.Hud; kit.Home and kit.NextActivity lead out of the scene
 /// }
 /// </code>
 /// The view's Reset sets its SceneIndex, prepares the letter and sets IsIdle; it calls view.sceneState.OnPlayDone()
@@ -74,8 +74,9 @@ public static class ActivitySceneKit
         flow.particleSystems = effects;
         celebration.Connect(flow);
 
-        var home = Slot(canvas.transform, "HomeSlot", new Vector2(0f, 1f), new Vector2(120f, -120f));
-        var nextActivity = Slot(canvas.transform, "NextActivitySlot", new Vector2(1f, 1f), new Vector2(-120f, -120f));
+        // Every activity has the way home (top left) and the way on to the next activity (top right).
+        var home = o.HomeButton ? Menus.NavigationButtons.AddHome(canvas.transform) : null;
+        var nextActivity = o.NextActivityExit is int exit ? Menus.NavigationButtons.AddNext(canvas.transform, exit) : null;
 
         return new ActivityScene
         {
@@ -89,8 +90,8 @@ public static class ActivitySceneKit
             Panels = panels,
             Celebration = celebration,
             Hand = hand,
-            HomeSlot = home,
-            NextActivitySlot = nextActivity,
+            Home = home,
+            NextActivity = nextActivity,
         };
     }
 
@@ -125,13 +126,6 @@ public static class ActivitySceneKit
         s.sprite = PictureCache.Load(picture, size);
         s.sortingOrder = order;
         return s;
-    }
-
-    private static RectTransform Slot(Transform parent, string name, Vector2 anchor, Vector2 pos)
-    {
-        var rect = GameObject.CreateUI(name, parent).rectTransform!;
-        rect.Place(anchor, pos, new Vector2(180f, 180f));
-        return rect;
     }
 
     /// <summary>The hint hand: the pointing-hand picture with its fingertip on the point, and a pressed frame a little smaller.</summary>

@@ -16,4 +16,10 @@ public sealed record ActivitySceneOptions
 
     /// <summary>Idle seconds before the hint hand comes.</summary>
     public float HintDelay { get; init; } = 4f;
+
+    /// <summary>Show the home button.</summary>
+    public bool HomeButton { get; init; } = true;
+
+    /// <summary>The navigation exit the next-activity button follows; null for none.</summary>
+    public int? NextActivityExit { get; init; } = 0;
 }

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Quillora.Engine;
+using Quillora.Scenes;
+
+namespace Quillora.Games.Tracing;
+
+/// <summary>
+/// Traces letters like a child: presses on the current stroke's first point, drags through its points a few
+/// frames apart, lifts between strokes, taps one-point strokes, and presses the celebration's next button.
+/// Everything goes through the pointer; one completed cycle is one letter traced and moved on from.
+/// </summary>
+public sealed class LetterTracingAutoplayer : IAutoplayer
+{
+    private readonly TracingPlayer player = new();
+    private TracingPlayer.Pointer pointer;
+
+    public int Completed => player.Completed;
+
+    /// <summary>Developer aid: "BEGINNING" traces the letters' word-initial forms, as a child who chose that form would.</summary>
+    public const string FormVariable = "QUILLORA_AUTOPLAY_FORM";
+
+    public void Begin(AutoplayContext context)
+    {
+        // Start-up sets the isolated form; the scene has not set its letter up yet, so the form takes effect now.
+        if (Enum.TryParse<Core.LetterMode>(Environment.GetEnvironmentVariable(FormVariable), true, out var mode) && Enum.IsDefined(mode))
+            Core.GameSettings.SetCurrentLetterModePref(mode);
+        var host = context.Host;
+        pointer = new TracingPlayer.Pointer(host.PressWorld, host.MoveWorld, host.LiftWorld, host.PressCanvas, host.LiftCanvas);
+        player.Reset();
+    }
+
+    public void Tick(AutoplayContext context) => player.Tick(context.Runtime, pointer);
+}
+
+/// <summary>The child's moves, one frame at a time, shared by the autoplayer and the screenshot aid.</summary>
+internal sealed class TracingPlayer
+{
+    /// <summary>Frames from one point of a stroke to the next (a child's pace).</summary>
+    public const int FramesPerStep = 6;
+
+    internal readonly record struct Pointer(Action<Vector2> PressWorld, Action<Vector2> MoveWorld, Action<Vector2> LiftWorld,
+        Action<Vector2> PressCanvas, Action<Vector2> LiftCanvas);
+
+    private readonly List<Vector2> stroke = [];
+    private int step;
+    private int frame;
+    private int rest;
+    private bool pressing;
+    private bool pressingButton;
+    private Vector2 buttonAt;
+
+    public int Completed { get; private set; }
+
+    public void Reset()
+    {
+        stroke.Clear();
+        Completed = 0;
+        pressing = pressingButton = false;
+        rest = 30;
+    }
+
+    public void Tick(Runtime rt, in Pointer pointer)
+    {
+        if (pressingButton)
+        {
+            pointer.LiftCanvas(buttonAt);
+            pressingButton = false;
+            Completed++;
+            rest = 20;
+            return;
+        }
+        if (rest > 0)
+        {
+            rest--;
+            return;
+        }
+        var scene = rt.Scenes.Active.FindFirst<LetterTracingSceneView>();
+        if (scene == null) return;
+        if (scene.state == LetterTracingSceneView.State.SHOWCASE)
+        {
+            if (pressing) Lift(pointer);
+            var next = NextButton(rt);
+            if (next == null) return;
+            buttonAt = next.TransformPoint(next.rect.Center);
+            pointer.PressCanvas(buttonAt);
+            pressingButton = true;
+            return;
+        }
+        var view = scene.tracingView;
+        if (scene.state != LetterTracingSceneView.State.TRACING || view == null || !view.IsTracingEnabled || view.CurrentPoint == null)
+        {
+            if (pressing) Lift(pointer);
+            return;
+        }
+        if (!pressing)
+        {
+            view.GetCurrentSegment(stroke);
+            if (stroke.Count == 0) return;
+            pointer.PressWorld(stroke[0]);
+            pressing = true;
+            step = 1;
+            frame = 0;
+            return;
+        }
+        if (step < stroke.Count)
+        {
+            frame++;
+            pointer.MoveWorld(Vector2.Lerp(stroke[step - 1], stroke[step], frame / (float)FramesPerStep));
+            if (frame >= FramesPerStep)
+            {
+                step++;
+                frame = 0;
+            }
+            return;
+        }
+        // Hold a moment on the last point so it registers, then lift.
+        if (++frame >= 3) Lift(pointer);
+    }
+
+    private void Lift(in Pointer pointer)
+    {
+        pointer.LiftWorld(stroke.Count > 0 ? stroke[^1] : Vector2.Zero);
+        pressing = false;
+        rest = 6;
+    }
+
+    private static RectTransform? NextButton(Runtime rt)
+    {
+        var celebration = rt.Scenes.Active.FindFirst<CelebrationScreen>();
+        var button = celebration?.nextButton;
+        return celebration is { IsShown: true } && button != null && button.gameObject.activeInHierarchy ? button.transform as RectTransform : null;
+    }
+}
+
+/// <summary>Developer aid for window screenshots: traces through the window's own pointer queue for a number of frames.</summary>
+internal sealed class ScreenshotAutoplay : Component
+{
+    public int frames;
+
+    private readonly TracingPlayer player = new();
+    private TracingPlayer.Pointer pointer;
+    private int done;
+
+    protected override void Start()
+    {
+        var rt = runtime;
+        pointer = new TracingPlayer.Pointer(
+            w => rt.Input.QueuePointer(rt.Camera.WorldToScreen(w), true),
+            w => rt.Input.QueuePointer(rt.Camera.WorldToScreen(w), true),
+            w => rt.Input.QueuePointer(rt.Camera.WorldToScreen(w), false),
+            c => rt.Input.QueuePointer(rt.Canvas.CanvasToScreen(c), true),
+            c => rt.Input.QueuePointer(rt.Canvas.CanvasToScreen(c), false));
+        player.Reset();
+    }
+
+    protected override void Update()
+    {
+        if (done++ >= frames) return;
+        // Stay on the celebration so it can be photographed.
+        if (GetComponent<LetterTracingSceneView>() is { state: LetterTracingSceneView.State.SHOWCASE }) return;
+        player.Tick(runtime, pointer);
+    }
+}

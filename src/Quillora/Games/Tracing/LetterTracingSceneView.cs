@@ -1,0 +1,247 @@
+using Quillora.App;
+using Quillora.Core;
+using Quillora.Engine;
+using Quillora.Scenes;
+
+namespace Quillora.Games.Tracing;
+
+/// <summary>
+/// Runs the letter tracing activity: places the current letter's template, gives it the hand and the visit's fill,
+/// switches tracing on when playing starts, reports the traced letter to the flow controller, and on the
+/// celebration's buttons steps the current letter and sets the new one up while the background scrolls.
+/// </summary>
+public sealed class LetterTracingSceneView : Component
+{
+    public enum State
+    {
+        SCROLLING = 0,
+        TRACING = 1,
+        SHOWCASE = 2,
+    }
+
+    public const string StateParameter = "State";
+
+    /// <summary>Seconds after scrolling starts before the new letter shows.</summary>
+    public const float ShowContainerDelay = 0.1f;
+
+    public SceneState? sceneState;
+    public GameObject? tracingContainer;
+    public Animator? animator;
+    public HelpingHand? helpingHand;
+    public Material[] backgroundMaterials = [];
+    public Material[] backgroundMaterialsGradient = [];
+
+    private bool hintPlayed;
+    private int materialIndex;
+    private bool reportedUntraceable;
+
+    public LetterTracingView? tracingView { get; private set; }
+
+    public State state { get; private set; }
+
+    public int SceneIndex { get; private set; }
+
+    /// <summary>The fill chosen for this visit.</summary>
+    public int MaterialIndex => materialIndex;
+
+    private static GameSettings? Catalog => Singleton.Instance?.gameSettings;
+
+    protected override void Start()
+    {
+        SceneIndex = 0;
+        if (sceneState != null)
+        {
+            sceneState.onPlayStart += OnPlayStart;
+            sceneState.onShowcaseStart += OnShowcaseStart;
+            sceneState.onShowcaseDone += OnShowcaseDone;
+            sceneState.onScrollingStart += OnScrollingStart;
+            sceneState.onScrollingDone += OnScrollingDone;
+            sceneState.onNextButtonPressed += MoveToNextLetter;
+            sceneState.onPrevButtonPressed += MoveToPreviousLetter;
+        }
+        else Log.Error("LetterTracingSceneView: no flow controller");
+        materialIndex = backgroundMaterials.Length > 0 ? GameRandom.Range(0, backgroundMaterials.Length) : 0;
+        SetUpTracingView();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (sceneState == null) return;
+        sceneState.onPlayStart -= OnPlayStart;
+        sceneState.onShowcaseStart -= OnShowcaseStart;
+        sceneState.onShowcaseDone -= OnShowcaseDone;
+        sceneState.onScrollingStart -= OnScrollingStart;
+        sceneState.onScrollingDone -= OnScrollingDone;
+        sceneState.onNextButtonPressed -= MoveToNextLetter;
+        sceneState.onPrevButtonPressed -= MoveToPreviousLetter;
+    }
+
+    private void SetUpTracingView()
+    {
+        var catalog = Catalog;
+        if (catalog == null || tracingContainer == null)
+        {
+            Log.Error("LetterTracingSceneView: no catalog or no tracing container");
+            return;
+        }
+        reportedUntraceable = false;
+        tracingView = CreateTracingLetter(catalog, tracingContainer.transform);
+        if (tracingView == null) return;
+        tracingView.helpingHand = helpingHand;
+        Log.Info("Letter tracing type: " + tracingView.tracingType);
+        if (tracingView.tracingType == TracingType.GRADIENT)
+        {
+            if (tracingView.tracedImageRenderer != null && materialIndex < backgroundMaterialsGradient.Length)
+                tracingView.tracedImageRenderer.material = backgroundMaterialsGradient[materialIndex];
+            if (materialIndex < backgroundMaterials.Length) tracingView.textureTracingMaterial = backgroundMaterials[materialIndex];
+        }
+        else if (tracingView.tracedImageRenderer != null && materialIndex < backgroundMaterials.Length)
+        {
+            tracingView.tracedImageRenderer.material = backgroundMaterials[materialIndex];
+        }
+        helpingHand?.Disable();
+    }
+
+    /// <summary>
+    /// Places the current letter and form's template under <paramref name="container"/>: the edition's own, else the
+    /// Farsi one. When neither exists the letter's picture is placed without points, so the child can still move on.
+    /// </summary>
+    public static LetterTracingView? CreateTracingLetter(GameSettings catalog, Transform container)
+    {
+        var letter = GameSettings.GetCurrentLetterPref();
+        if (!catalog.TryGetSetting(letter, out var setting))
+        {
+            // A stored letter of another edition (the English letters start at 32): begin the alphabet instead.
+            if (catalog.LetterSettings.Length == 0)
+            {
+                Log.Error("The " + catalog.language + " edition has no letters to trace");
+                return null;
+            }
+            Log.Warning("Current letter " + letter + " is not a letter of the " + catalog.language + " edition; starting from the first letter");
+            letter = catalog.LetterSettings[0].letter;
+            GameSettings.SetCurrentLetterPref(letter);
+            setting = catalog.LetterSettings[0];
+        }
+        Log.Info("Tracing letter: " + letter);
+        var mode = GameSettings.GetCurrentLetterModePref();
+        Log.Info("Tracing mode: " + mode);
+        var root = ContentRoot.Path;
+        var equal = setting.equalIsolatedAndBeginning;
+        var path = TracingTemplatePaths.Path(catalog.language, letter, mode, catalog.languageLetterPrefix, equal);
+        Log.Info("Tracing template: " + path);
+        var template = TracingTemplate.Load(root, path, out _);
+        if (template == null)
+        {
+            path = TracingTemplatePaths.Path(Language.FARSI, letter, mode, catalog.languageLetterPrefix, equal);
+            Log.Info("Tracing template: " + path);
+            template = TracingTemplate.Load(root, path, out _);
+        }
+        var name = path[(path.LastIndexOf('/') + 1)..];
+        if (template != null) return TracingLetterFactory.Instantiate(template, name, container);
+        var box = LetterBox.EditionBoxName(ContentPaths.EditionName(catalog.language) ?? "farsi") ?? LetterBox.ArabicScript;
+        var form = TracingTemplatePaths.TemplateMode(mode, equal) == LetterMode.BEGINNING ? setting.beginning : setting.isolated;
+        Log.Error("No tracing template for " + letter + " " + mode + "; showing its picture");
+        return TracingLetterFactory.InstantiatePicture(box, form, name, container);
+    }
+
+    public static void MoveToNextLetter() => MoveToNextLetter(Catalog);
+
+    public static void MoveToPreviousLetter() => MoveToPreviousLetter(Catalog);
+
+    public static void MoveToNextLetter(GameSettings? catalog)
+    {
+        if (catalog == null) return;
+        var letter = GameSettings.GetCurrentLetterPref();
+        Log.Info("Finished letter: " + letter);
+        var next = catalog.GetNextLetter(letter);
+        Log.Info("Next letter is : " + next);
+        GameSettings.SetCurrentLetterPref(next);
+    }
+
+    public static void MoveToPreviousLetter(GameSettings? catalog)
+    {
+        if (catalog == null) return;
+        var letter = GameSettings.GetCurrentLetterPref();
+        Log.Info("Finished letter: " + letter);
+        var previous = catalog.GetPreviousLetter(letter);
+        Log.Info("Previous letter is : " + previous);
+        GameSettings.SetCurrentLetterPref(previous);
+    }
+
+    private void SetState(State s)
+    {
+        state = s;
+        animator?.SetInteger(StateParameter, (int)s);
+    }
+
+    private void OnPlayStart()
+    {
+        SetState(State.TRACING);
+        if (tracingView != null)
+        {
+            tracingView.IsTracingEnabled = true;
+            tracingView.OnPlayStart();
+        }
+        var sound = Singleton.Instance?.soundManager;
+        var catalog = Catalog;
+        if (sound == null || catalog == null) return;
+        if (!hintPlayed)
+        {
+            hintPlayed = true;
+            if (SceneIndex < catalog.sceneSettings.Length) sound.EnqueSequentialClip(LoadClip(catalog.sceneSettings[SceneIndex].helpSound));
+        }
+        sound.EnqueSequentialClip(LetterSound(catalog));
+    }
+
+    private AudioClip? LetterSound(GameSettings catalog) =>
+        catalog.TryGetSetting(GameSettings.GetCurrentLetterPref(), out var s) ? LoadClip(s.sound) : null;
+
+    private AudioClip? LoadClip(string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        return AppEnvironment.Of(runtime)?.Resources.LoadClip(path);
+    }
+
+    protected override void Update()
+    {
+        var flow = sceneState;
+        var view = tracingView;
+        if (flow == null || view == null || flow.state != SceneState.State.PLAYING || !flow.HasStarted) return;
+        if (view.IsDone) flow.OnPlayDone();
+        else if (view.CannotBeTraced && !reportedUntraceable)
+        {
+            // A letter without a usable chain: let the celebration's next button take the child on.
+            reportedUntraceable = true;
+            flow.OnPlayDone();
+        }
+    }
+
+    private void OnShowcaseStart()
+    {
+        SetState(State.SHOWCASE);
+        tracingView?.OnShowcaseStart();
+        var catalog = Catalog;
+        // The letter's name again, as the reward for tracing it.
+        if (catalog != null && tracingView is { IsDone: true }) Singleton.Instance?.soundManager?.EnqueSequentialClip(LetterSound(catalog));
+    }
+
+    private void OnShowcaseDone()
+    {
+        if (tracingView != null) tracingView.gameObject.Destroy();
+        tracingView = null;
+        tracingContainer?.SetActive(false);
+    }
+
+    private void OnScrollingStart()
+    {
+        SetState(State.SCROLLING);
+        SetUpTracingView();
+        Invoke(ShowContainer, ShowContainerDelay);
+    }
+
+    private void ShowContainer() => tracingContainer?.SetActive(true);
+
+    private void OnScrollingDone()
+    {
+    }
+}

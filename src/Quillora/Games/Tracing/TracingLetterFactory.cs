@@ -1,0 +1,114 @@
+using System.Numerics;
+using Quillora.Engine;
+
+namespace Quillora.Games.Tracing;
+
+/// <summary>
+/// Places a tracing template in the world as an object tree: the root carries the <see cref="LetterTracingView"/>,
+/// with the shadow, the pale base picture, the reveal layer and the point slots "0".."99" under it. The points sit
+/// on the picture's own pixels, so they line up with it at any window size.
+/// </summary>
+public static class TracingLetterFactory
+{
+    /// <summary>Side of the letter box on the design canvas (the letters of an edition share it, so most are 500 to 700 px tall).</summary>
+    public const int BoxPx = 1000;
+
+    public const string TouchPointsName = "TouchPoints";
+
+    public const int ShadowOrder = 10, BaseOrder = 11, TracedOrder = 12, HintOrder = 13, StartHintOrder = 14, DebugOrder = 15;
+
+    /// <summary>World units per box side.</summary>
+    public static float BoxWorld(int boxPx) => boxPx / 100f;
+
+    /// <summary>A template point's position relative to the letter's root, in world units.</summary>
+    public static Vector2 LocalPosition(Vector2 normalised, int boxPx) => (normalised - new Vector2(0.5f)) * BoxWorld(boxPx);
+
+    /// <summary>
+    /// Builds the template under <paramref name="container"/>. The root is built inactive and switched on last, so the
+    /// view wires its chain once every point exists (or later, when a hidden container is shown).
+    /// </summary>
+    public static LetterTracingView Instantiate(TracingTemplate template, string name, Transform container, int boxPx = BoxPx)
+    {
+        var root = new GameObject(container.gameObject.runtime, name, container);
+        root.SetActive(false);
+        var text = template.PictureText;
+        var picture = LetterPictures.GetTracing(template.box, text, boxPx);
+
+        var shadow = Sprite(root.transform, "Shadow", picture, ShadowOrder);
+        shadow.color = TracingArt.ShadowTint;
+        shadow.transform.localPosition = new Vector2(0.07f, -0.09f);
+        var baseImage = Sprite(root.transform, "Base", picture, BaseOrder);
+        baseImage.color = TracingArt.BaseTint;
+        var traced = Sprite(root.transform, "Traced", null, TracedOrder);
+
+        var chain = template.Chain();
+        if (template.tracingType == TracingType.GRADIENT)
+        {
+            var mask = LetterPictures.GetTracingMask(template.box, text, boxPx);
+            traced.sprite = mask == null ? null : TracingReveal.Build(mask, chain, name + "@" + boxPx);
+        }
+
+        var container2 = new GameObject(root.runtime, TouchPointsName, root.transform);
+        foreach (var p in template.points)
+        {
+            var slot = new GameObject(root.runtime, p.slot, container2.transform);
+            slot.transform.localPosition = LocalPosition(p.Position, boxPx);
+            var point = slot.AddComponent<LetterTouchPointView>();
+            point.Type = p.type;
+            point.gradientThreshold = p.gradientThreshold;
+            if (!string.IsNullOrEmpty(p.texture)) point.texture = TextureSprite(template, p.texture, boxPx);
+            var col = slot.AddComponent<CircleCollider2D>();
+            col.radius = p.radius * BoxWorld(boxPx);
+            col.isTrigger = true;
+            point.collider = col;
+            if (p.hint)
+            {
+                var edge = p.type == TracingPointType.EDGE;
+                var hintSprite = TracingArt.Hint(edge);
+                var hint = Sprite(slot.transform, "Hint", hintSprite, edge ? StartHintOrder : HintOrder);
+                // The start marker is about as wide as the touch circle; the rest a little smaller.
+                var diameter = p.radius * 2f * BoxWorld(boxPx) * (edge ? 1.35f : 0.9f);
+                point.hintScale = diameter / hintSprite.WorldSize.X;
+                hint.transform.localScale = new Vector2(point.hintScale);
+                hint.enabled = false;
+                point.hintRenderer = hint;
+            }
+            var debug = Sprite(slot.transform, "Debug", TracingArt.Debug, DebugOrder);
+            debug.transform.localScale = new Vector2(p.radius * 2f * BoxWorld(boxPx) / TracingArt.Debug.WorldSize.X);
+            point.debugRenderer = debug;
+            if (!p.active) slot.SetActive(false);
+        }
+
+        var view = root.AddComponent<LetterTracingView>();
+        view.tracingType = template.tracingType;
+        view.baseImageRenderer = baseImage;
+        view.tracedImageRenderer = traced;
+        view.touchPointContainer = container2;
+        root.SetActive(true);
+        return view;
+    }
+
+    /// <summary>
+    /// A plain letter picture with no points, for a letter whose template cannot be found: the view finds no head,
+    /// and the scene lets the child move on.
+    /// </summary>
+    public static LetterTracingView InstantiatePicture(string box, string text, string name, Transform container, int boxPx = BoxPx)
+    {
+        var t = new TracingTemplate { picture = "glyph:" + text, box = box, tracingType = TracingType.GRADIENT };
+        return Instantiate(t, name, container, boxPx);
+    }
+
+    private static Sprite TextureSprite(TracingTemplate template, string reference, int boxPx) =>
+        reference.StartsWith("glyph:", StringComparison.Ordinal)
+            ? LetterPictures.GetTracing(template.box, reference["glyph:".Length..], boxPx)
+            : PictureCache.Load(reference, boxPx);
+
+    private static SpriteRenderer Sprite(Transform parent, string name, Sprite? sprite, int order)
+    {
+        var go = new GameObject(parent.gameObject.runtime, name, parent);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        r.sortingOrder = order;
+        return r;
+    }
+}
