@@ -51,6 +51,40 @@ public sealed class MainMenuPathTests
         Assert.Equal(0, w.Runtime.ExceptionCount);
     }
 
+    [Theory]
+    [InlineData("farsi")]
+    [InlineData("arabic")]
+    [InlineData("english")]
+    public void TracingTheFifthLetterAndPressingNextGivesTheSixthInTheSameForm(string edition)
+    {
+        using var w = new MenuWorld(edition);
+        w.TapCabin(1);
+        w.Settle();
+        w.TapUI(w.VisibleLetters()[4].button!);
+        w.Settle();
+        Assert.Equal(SceneNames.LetterTracingScene, w.ActiveName);
+        var fifth = w.Catalog.LetterSettings[4].letter;
+        var sixth = w.Catalog.LetterSettings[5].letter;
+        Assert.True(w.Log.Contains("Tracing letter: " + fifth));
+
+        // A child traces every stroke through the pointer and presses the celebration's next button.
+        var player = new Quillora.Games.Tracing.LetterTracingAutoplayer();
+        var ctx = new AutoplayContext(w.Host, 1);
+        player.Begin(ctx);
+        var end = w.Runtime.Time.time + 60f;
+        while (player.Completed < 1 && w.Runtime.Time.time < end)
+        {
+            player.Tick(ctx);
+            w.Host.Step();
+        }
+        Assert.Equal(1, player.Completed);
+        Assert.True(w.Host.StepUntil(() => w.Log.Contains("Tracing letter: " + sixth), 5f));
+        Assert.Equal((int)sixth, w.Env.Preferences.GetInt("CurrentLetter", -1));
+        Assert.Equal((int)LetterMode.BEGINNING, w.Env.Preferences.GetInt("CurrentLetterMode", -1));
+        Assert.Equal(SceneNames.LetterTracingScene, w.ActiveName);
+        Assert.Equal(0, w.Log.CountLevel(LogLevel.Error));
+    }
+
     [Fact]
     public void CabinZeroChoosesTheLettersStandingAlone()
     {
