@@ -83,8 +83,8 @@ public static class MainScene
         var prev = MenuUi.Button("PrevButton", canvas.transform, new(0f, 0.5f), new(140f, -60f), 190f, Shapes.RoundButton(ButtonIcon.Previous, Palette.Grape, 190), 20);
         var nextButton = MenuUi.Button("NextButton", canvas.transform, new(1f, 0.5f), new(-140f, -60f), 190f, Shapes.RoundButton(ButtonIcon.Next, Palette.Grape, 190), 20);
 
-        // Slots the music and settings buttons drop into (top-right corner).
-        MenuUi.Rect("MusicButtonSlot", canvas.transform, new(1f, 1f), new(-NavigationButtons.Inset, -NavigationButtons.Inset), new(NavigationButtons.Size, NavigationButtons.Size));
+        // The music switch in the top-right corner, and a slot beside it for the settings button.
+        Services.MusicButtonView.Build(canvas.transform, new(1f, 1f), new(-NavigationButtons.Inset, -NavigationButtons.Inset), NavigationButtons.Size);
         MenuUi.Rect("SettingsButtonSlot", canvas.transform, new(1f, 1f), new(-NavigationButtons.Inset - NavigationButtons.Size - 30f, -NavigationButtons.Inset), new(NavigationButtons.Size, NavigationButtons.Size));
 
         var dialog = BuildExitDialog(canvas.transform, catalog, out var yes, out var no);
