@@ -10,6 +10,9 @@ public sealed class AppEnvironment
 
     public required ContentResources Resources { get; init; }
 
+    /// <summary>Assets of the scene being shown; what the next scene does not use again is freed after it loads.</summary>
+    public SceneAssetCache? SceneAssets { get; init; }
+
     public required IPreferences Preferences { get; init; }
 
     public required GameOptions Options { get; init; }
@@ -20,4 +23,7 @@ public sealed class AppEnvironment
     public string Edition => ContentPaths.EditionName(Catalog.language);
 
     public static AppEnvironment? Of(Runtime runtime) => runtime.Services.Get<AppEnvironment>();
+
+    /// <summary>A clip that belongs to the current scene (spoken help, letter and word sounds); app-wide effects load through <see cref="Resources"/>.</summary>
+    public AudioClip? LoadSceneClip(string path) => SceneAssets != null ? SceneAssets.LoadClip(path) : Resources.LoadClip(path);
 }

@@ -85,10 +85,12 @@ public static class GameApp
         // Pictures and fonts load through the engine's content root; the parent's override folder comes first.
         ContentRoot.Path = contentRoot;
         ContentRoot.OverridesDir = paths.OverridesDir;
+        var resources = new ContentResources(contentRoot, paths.OverridesDir);
         var env = new AppEnvironment
         {
             Catalog = catalog,
-            Resources = new ContentResources(contentRoot, paths.OverridesDir),
+            Resources = resources,
+            SceneAssets = new SceneAssetCache(runtime, resources),
             Preferences = prefs,
             Options = options,
             Paths = paths,

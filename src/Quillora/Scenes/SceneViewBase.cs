@@ -108,7 +108,7 @@ public abstract class SceneViewBase : Component
             Log.Error($"{GetType().Name}: scene setting {SceneIndex} has no help sound");
             return;
         }
-        var clip = AppEnvironment.Of(runtime)?.Resources.LoadClip(path);
+        var clip = AppEnvironment.Of(runtime)?.LoadSceneClip(path);
         Log.Info("Help sound: " + path);
         Singleton.Instance?.soundManager?.EnqueSequentialClip(clip);
     }

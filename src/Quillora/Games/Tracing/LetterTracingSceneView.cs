@@ -199,7 +199,7 @@ public sealed class LetterTracingSceneView : Component
     private AudioClip? LoadClip(string? path)
     {
         if (string.IsNullOrEmpty(path)) return null;
-        return AppEnvironment.Of(runtime)?.Resources.LoadClip(path);
+        return AppEnvironment.Of(runtime)?.LoadSceneClip(path);
     }
 
     protected override void Update()
