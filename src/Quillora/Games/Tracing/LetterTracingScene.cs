@@ -24,7 +24,7 @@ public static class LetterTracingScene
     public static readonly Vector2 LetterCentre = new(0f, -0.3f);
 
     /// <summary>Where the letter rises to at the celebration, in world units.</summary>
-    public const float ShowcaseLetterY = 0.9f;
+    public const float ShowcaseLetterY = 1.3f;
 
     public const int HandOrder = 30, TrailOrder = 25;
 
