@@ -193,9 +193,12 @@ public static class ActivitySceneKit
         trophyImage.raycastTarget = false;
         screen.trophy = trophy.rectTransform;
 
-        screen.nextButton = RoundButton(panel.transform, "NextButton", ButtonIcon.Next, Palette.Leaf, new Vector2(330f, -300f), 280);
+        // A right-to-left reader moves on leftwards: there the row is mirrored, "next" on the left pointing left.
+        var rtl = Quillora.Core.Singleton.Instance?.gameSettings?.IsRtl == true;
+        var forward = rtl ? -1f : 1f;
+        screen.nextButton = RoundButton(panel.transform, "NextButton", rtl ? ButtonIcon.Previous : ButtonIcon.Next, Palette.Leaf, new Vector2(330f * forward, -300f), 280);
         screen.retryButton = RoundButton(panel.transform, "RetryButton", ButtonIcon.Retry, Palette.Sun, new Vector2(0f, -300f), 210);
-        screen.prevButton = RoundButton(panel.transform, "PrevButton", ButtonIcon.Previous, Palette.Ocean, new Vector2(-330f, -300f), 210);
+        screen.prevButton = RoundButton(panel.transform, "PrevButton", rtl ? ButtonIcon.Next : ButtonIcon.Previous, Palette.Ocean, new Vector2(-330f * forward, -300f), 210);
         screen.retryButton.gameObject.SetActive(o.ShowRetry);
         screen.prevButton.gameObject.SetActive(o.ShowPrevious);
 
