@@ -42,7 +42,8 @@ public static class ActivitySceneKit
         sky.sprite = Shapes.Sky(480, 270, theme.SkyTop, theme.SkyBottom);
         sky.transform.localScale = new Vector2(Canvas.DesignWidth / 480f, Canvas.DesignHeight / 270f);
         sky.sortingOrder = SkyOrder;
-        if (theme.Sun != null) Decoration(background.transform, theme.Sun, new Vector2(420, 250), 230, CloudOrder - 10);
+        // Up in the corner beside the next-activity button, clear of a big letter or the activity's pieces.
+        if (theme.Sun != null) Decoration(background.transform, theme.Sun, new Vector2(610, 330), 230, CloudOrder - 10);
         var panels = new HillView[4];
         var panelObjects = new GameObject[4];
         for (var k = 0; k < panels.Length; k++)

@@ -19,7 +19,7 @@ public static class TracingLetterFactory
     /// The region (design pixels) a letter's ink is fitted into. The box is shared by every letter and form, so a short
     /// letter would otherwise fill only half of it; each letter is zoomed, within limits, and centred on its ink.
     /// </summary>
-    public const float FitWidthPx = 1100f, FitHeightPx = 680f, MinZoom = 0.75f, MaxZoom = 1.6f;
+    public const float FitWidthPx = 1040f, FitHeightPx = 680f, MinZoom = 0.75f, MaxZoom = 1.6f;
 
     public const int ShadowOrder = 10, BaseOrder = 11, TracedOrder = 12, HintOrder = 13, StartHintOrder = 14, DebugOrder = 15;
 
