@@ -386,6 +386,34 @@ public static class Shapes
         });
     }
 
+    /// <summary>A sunburst: <paramref name="rays"/> wedges in two colours that fade out towards the rim.</summary>
+    public static Sprite Rays(int size = 512, int rays = 16, Color? color = null, Color? other = null)
+    {
+        var a = color ?? Palette.Sun;
+        var b = other ?? Palette.Cream;
+        return Cached($"rays/{Hex(a)}/{Hex(b)}/{rays}/{size}", size, size, (c, w, h) =>
+        {
+            var cx = w / 2;
+            var step = 360f / Math.Max(2, rays);
+            for (var i = 0; i < rays; i++)
+            {
+                var sk = (i % 2 == 0 ? a : b).ToSk();
+                using var p = new SKPaint
+                {
+                    IsAntialias = true,
+                    Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cx), cx,
+                        [sk.WithAlpha(230), sk.WithAlpha(150), sk.WithAlpha(0)], [0f, 0.45f, 1f], SKShaderTileMode.Clamp),
+                };
+                using var pb = new SKPathBuilder();
+                pb.MoveTo(cx, cx);
+                pb.ArcTo(new SKRect(0, 0, w, h), i * step, step * 0.62f, false);
+                pb.Close();
+                using var wedge = pb.Detach();
+                c.DrawPath(wedge, p);
+            }
+        });
+    }
+
     /// <summary>A confetti piece: a small rounded ribbon.</summary>
     public static Sprite Confetti(Color color, int size = 32) =>
         Cached($"confetti/{Hex(color)}/{size}", size, (int)(size * 0.5f), (c, w, h) =>

@@ -27,7 +27,7 @@ namespace Quillora.Scenes;
 public static class ActivitySceneKit
 {
     /// <summary>Sorting orders: scenery below 0, activity pieces from 0, the hint hand above them.</summary>
-    public const int SkyOrder = -1000, CloudOrder = -950, HillOrder = -900, DecorationOrder = -850, HandOrder = 1000;
+    public const int SkyOrder = -1000, CloudOrder = -950, HillOrder = -900, DecorationOrder = -850, RaysOrder = -990, HandOrder = 1000;
 
     public static ActivityScene Build(Runtime rt, ActivitySceneOptions? options = null)
     {
@@ -42,7 +42,8 @@ public static class ActivitySceneKit
         sky.sprite = Shapes.Sky(480, 270, theme.SkyTop, theme.SkyBottom);
         sky.transform.localScale = new Vector2(Canvas.DesignWidth / 480f, Canvas.DesignHeight / 270f);
         sky.sortingOrder = SkyOrder;
-        if (theme.Sun != null) Decoration(background.transform, theme.Sun, new Vector2(420, 250), 230, CloudOrder - 10);
+        // Up in the corner beside the next-activity button, clear of a big letter or the activity's pieces.
+        if (theme.Sun != null) Decoration(background.transform, theme.Sun, new Vector2(610, 330), 230, CloudOrder - 10);
         var panels = new HillView[4];
         var panelObjects = new GameObject[4];
         for (var k = 0; k < panels.Length; k++)
@@ -71,6 +72,7 @@ public static class ActivitySceneKit
         flow.helpingHand = hand;
 
         var celebration = CreateCelebration(canvas.transform, o, out var effects);
+        celebration.rays = CreateRays(rt);
         flow.particleSystems = effects;
         celebration.Connect(flow);
 
@@ -151,6 +153,25 @@ public static class ActivitySceneKit
         return hand;
     }
 
+    /// <summary>Where the celebration's star and sunburst sit, on the design canvas.</summary>
+    public static readonly Vector2 TrophyCentre = new(0f, 130f);
+
+    /// <summary>
+    /// The celebration's turning sunburst, in the world above the scenery and below the activity's pieces, so a
+    /// traced letter or the star shines in front of it.
+    /// </summary>
+    private static GameObject CreateRays(Runtime rt)
+    {
+        var go = new GameObject(rt, "CelebrationRays");
+        go.transform.localPosition = TrophyCentre / 100f;
+        var renderer = go.AddComponent<SpriteRenderer>();
+        renderer.sprite = Shapes.Rays(640, 18, Palette.Sun, Palette.Cream);
+        renderer.sortingOrder = RaysOrder;
+        go.AddComponent(new CelebrationRays { baseScale = 2.6f });
+        go.SetActive(false);
+        return go;
+    }
+
     private static CelebrationScreen CreateCelebration(Transform canvas, ActivitySceneOptions o, out ParticleSystem[] effects)
     {
         var rt = canvas.gameObject.runtime;
@@ -161,20 +182,24 @@ public static class ActivitySceneKit
         var panel = GameObject.CreateUI("Panel", holder.transform);
         panel.rectTransform!.Stretch();
         screen.panel = panel;
-        // Catches touches so the finished activity cannot be played on under the celebration.
+        // Catches touches so the finished activity cannot be played on under the celebration; clear, so the
+        // scene stays bright and the sunburst shines through.
         var veil = panel.AddComponent<Image>();
-        veil.color = new Color(1f, 1f, 1f, 0.28f);
+        veil.color = new Color(1f, 1f, 1f, 0f);
 
         var trophy = GameObject.CreateUI("Star", panel.transform);
-        trophy.rectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 130f), new Vector2(380f, 380f));
+        trophy.rectTransform!.Place(new Vector2(0.5f, 0.5f), TrophyCentre, new Vector2(380f, 380f));
         var trophyImage = trophy.AddComponent<Image>();
         trophyImage.sprite = PictureCache.Load("pictures/glowing-star.svg", 380);
         trophyImage.raycastTarget = false;
         screen.trophy = trophy.rectTransform;
 
-        screen.nextButton = RoundButton(panel.transform, "NextButton", ButtonIcon.Next, Palette.Leaf, new Vector2(330f, -300f), 280);
+        // A right-to-left reader moves on leftwards: there the row is mirrored, "next" on the left pointing left.
+        var rtl = Quillora.Core.Singleton.Instance?.gameSettings?.IsRtl == true;
+        var forward = rtl ? -1f : 1f;
+        screen.nextButton = RoundButton(panel.transform, "NextButton", rtl ? ButtonIcon.Previous : ButtonIcon.Next, Palette.Leaf, new Vector2(330f * forward, -300f), 280);
         screen.retryButton = RoundButton(panel.transform, "RetryButton", ButtonIcon.Retry, Palette.Sun, new Vector2(0f, -300f), 210);
-        screen.prevButton = RoundButton(panel.transform, "PrevButton", ButtonIcon.Previous, Palette.Ocean, new Vector2(-330f, -300f), 210);
+        screen.prevButton = RoundButton(panel.transform, "PrevButton", rtl ? ButtonIcon.Next : ButtonIcon.Previous, Palette.Ocean, new Vector2(-330f * forward, -300f), 210);
         screen.retryButton.gameObject.SetActive(o.ShowRetry);
         screen.prevButton.gameObject.SetActive(o.ShowPrevious);
 
@@ -194,7 +219,7 @@ public static class ActivitySceneKit
         list.Add(sparkles);
         effects = [.. list];
 
-        var burst = Effect(holder.transform, "Burst", Shapes.Star(true, 64), new Vector2(0f, 130f));
+        var burst = Effect(holder.transform, "Burst", Shapes.Star(true, 64), TrophyCentre);
         burst.rateOverTime = 0f;
         burst.maxParticles = 120;
         burst.coneAngle = 360f;

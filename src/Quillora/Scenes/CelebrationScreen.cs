@@ -14,6 +14,9 @@ public sealed class CelebrationScreen : Component
     /// <summary>Shown during the showcase only.</summary>
     public GameObject? panel;
 
+    /// <summary>The turning sunburst behind the reward; shown with the panel.</summary>
+    public GameObject? rays;
+
     public RectTransform? trophy;
     public Button? nextButton;
     public Button? prevButton;
@@ -42,6 +45,7 @@ public sealed class CelebrationScreen : Component
     public void Show()
     {
         panel?.SetActive(true);
+        rays?.SetActive(true);
         burst?.Emit(burstCount);
         if (trophy != null)
         {
@@ -55,6 +59,7 @@ public sealed class CelebrationScreen : Component
     {
         pop.Cancel();
         panel?.SetActive(false);
+        rays?.SetActive(false);
     }
 
     /// <summary>Overshoots a little before settling, like a balloon popping into shape.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillora.Core;
 using Quillora.Engine;
 using Quillora.Scenes;
 using Quillora.Tests.Core;
@@ -175,5 +176,29 @@ public sealed class SceneStateTests
         Assert.False(kit.Celebration.IsShown);
         Assert.True(kit.Flow.particleSystems.All(p => !p.isPlaying));
         Assert.True(bed.Host.StepUntil(() => kit.Flow.state == SceneState.State.PLAYING, 3f));
+    }
+
+    [Theory]
+    [InlineData(Language.FARSI, -1f)]
+    [InlineData(Language.ARABIC, -1f)]
+    [InlineData(Language.ENGLISH, 1f)]
+    public void The_celebration_shines_with_its_sunburst_and_next_lies_the_way_the_edition_reads(Language language, float forward)
+    {
+        using var bed = new SceneTestBed(language);
+        var (kit, view) = bed.LoadKitScene();
+        var rays = kit.Celebration.rays!;
+        Assert.False(rays.activeInHierarchy);
+
+        view.Complete();
+        Assert.True(rays.activeInHierarchy);
+        bed.Host.StepSeconds(0.8f);
+        Assert.True(rays.transform.localScale.X > 1f, "the sunburst never opened out");
+        var x = (Component b) => ((RectTransform)b.transform).anchoredPosition.X;
+        Assert.Equal(forward, MathF.Sign(x(kit.NextButton) - x(kit.RetryButton)));
+        Assert.Equal(-forward, MathF.Sign(x(kit.PrevButton) - x(kit.RetryButton)));
+
+        bed.TapUI(kit.NextButton);
+        Assert.Equal(1, bed.Lines("OnNextButtonPressed"));
+        Assert.False(rays.activeInHierarchy);
     }
 }

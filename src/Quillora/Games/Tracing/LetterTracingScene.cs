@@ -17,11 +17,14 @@ public static class LetterTracingScene
     /// <summary>Developer aid for window screenshots: trace by itself for this many frames.</summary>
     public const string ScreenshotAutoplayVariable = "QUILLORA_SCREENSHOT_AUTOPLAY";
 
+    /// <summary>Developer aid for window screenshots: start on this letter ("BE", or "BE:BEGINNING" for a form).</summary>
+    public const string ScreenshotLetterVariable = "QUILLORA_SCREENSHOT_LETTER";
+
     /// <summary>Where the letter's centre sits, in world units.</summary>
     public static readonly Vector2 LetterCentre = new(0f, -0.3f);
 
     /// <summary>Where the letter rises to at the celebration, in world units.</summary>
-    public const float ShowcaseLetterY = 0.9f;
+    public const float ShowcaseLetterY = 1.3f;
 
     public const int HandOrder = 30, TrailOrder = 25;
 
@@ -85,10 +88,19 @@ public static class LetterTracingScene
         });
         hand.sceneView = view;
 
-        if (int.TryParse(Environment.GetEnvironmentVariable(ScreenshotAutoplayVariable), out var frames) && frames > 0
-            && AppEnvironment.Of(rt)?.Options.ScreenshotPath != null)
+        var screenshot = AppEnvironment.Of(rt)?.Options.ScreenshotPath != null;
+        if (screenshot) StartOnScreenshotLetter(Environment.GetEnvironmentVariable(ScreenshotLetterVariable));
+        if (screenshot && int.TryParse(Environment.GetEnvironmentVariable(ScreenshotAutoplayVariable), out var frames) && frames > 0)
             root.AddComponent(new ScreenshotAutoplay { frames = frames });
         return view;
+    }
+
+    private static void StartOnScreenshotLetter(string? value)
+    {
+        if (string.IsNullOrEmpty(value)) return;
+        var parts = value.Split(':');
+        if (Enum.TryParse<Letter>(parts[0], true, out var letter) && Enum.IsDefined(letter)) GameSettings.SetCurrentLetterPref(letter);
+        if (parts.Length > 1 && Enum.TryParse<LetterMode>(parts[1], true, out var mode) && Enum.IsDefined(mode)) GameSettings.SetCurrentLetterModePref(mode);
     }
 
     /// <summary>

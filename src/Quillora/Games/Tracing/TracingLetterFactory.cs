@@ -15,6 +15,12 @@ public static class TracingLetterFactory
 
     public const string TouchPointsName = "TouchPoints";
 
+    /// <summary>
+    /// The region (design pixels) a letter's ink is fitted into. The box is shared by every letter and form, so a short
+    /// letter would otherwise fill only half of it; each letter is zoomed, within limits, and centred on its ink.
+    /// </summary>
+    public const float FitWidthPx = 1040f, FitHeightPx = 680f, MinZoom = 0.75f, MaxZoom = 1.6f;
+
     public const int ShadowOrder = 10, BaseOrder = 11, TracedOrder = 12, HintOrder = 13, StartHintOrder = 14, DebugOrder = 15;
 
     /// <summary>World units per box side.</summary>
@@ -33,6 +39,7 @@ public static class TracingLetterFactory
         root.SetActive(false);
         var text = template.PictureText;
         var picture = LetterPictures.GetTracing(template.box, text, boxPx);
+        FitInk(root.transform, template.box, text, boxPx);
 
         var shadow = Sprite(root.transform, "Shadow", picture, ShadowOrder);
         shadow.color = TracingArt.ShadowTint;
@@ -86,6 +93,19 @@ public static class TracingLetterFactory
         view.touchPointContainer = container2;
         root.SetActive(true);
         return view;
+    }
+
+    /// <summary>Scales and shifts the letter's root so its ink fills the fit region, centred on the container.</summary>
+    private static void FitInk(Transform root, string box, string text, int boxPx)
+    {
+        var ink = LetterPictures.MeasureTracing(box, text, boxPx)?.Ink;
+        if (ink is not { } r || r.Width <= 0f || r.Height <= 0f) return;
+        // A box pixel is a design pixel (100 per world unit) at any box size.
+        var zoom = Math.Clamp(MathF.Min(FitWidthPx / r.Width, FitHeightPx / r.Height), MinZoom, MaxZoom);
+        // Ink centre relative to the box centre, in world units (y up).
+        var centre = new Vector2(r.MidX / boxPx - 0.5f, 0.5f - r.MidY / boxPx) * BoxWorld(boxPx);
+        root.localScale = new Vector2(zoom, zoom);
+        root.localPosition = -centre * zoom;
     }
 
     /// <summary>

@@ -172,8 +172,10 @@ public class LetterTracingViewTests
             if (hand.state == HelpingHand.State.TRACING) seen.Add(hand.transform.position);
             return seen.Count > 0 && hand.state == HelpingHand.State.WAITING;
         }, 5f));
-        Assert.Equal(TracingFixture.Slot(view, 2).transform.position, seen[^1]);
-        Assert.All(seen, s => Assert.InRange(s.Y, -0.01f, 0.01f));
+        var end = TracingFixture.Slot(view, 2).transform.position;
+        Assert.Equal(end, seen[^1]);
+        // The first stroke is level, so the hand keeps to its line.
+        Assert.All(seen, s => Assert.InRange(s.Y, end.Y - 0.01f, end.Y + 0.01f));
     }
 
     [Fact]
@@ -206,6 +208,39 @@ public class LetterTracingViewTests
         f.Drag([TracingFixture.Slot(view, 0).transform.position, TracingFixture.Slot(view, 1).transform.position]);
         Assert.Same(TracingFixture.Slot(view, 1).texture, view.tracedImageRenderer.sprite);
         Assert.Contains("\u067E", view.tracedImageRenderer.sprite!.Name);
+    }
+
+    [Theory]
+    [InlineData("Letters/FARSI/Isolated/LetterBeIsolated")]
+    [InlineData("Letters/FARSI/Isolated/LetterAlefIsolated")]
+    [InlineData("Letters/FARSI/Isolated/LetterGafIsolated")]
+    [InlineData("Letters/FARSI/Beginning/LetterGafBeginning")]
+    [InlineData("Letters/ENGLISH/Isolated/LetterAIsolated")]
+    public void ShortAndTallLettersAreDrawnBigAndCentredWithTheirPointsOnTheInk(string path)
+    {
+        var f = new TracingFixture();
+        var t = TracingFixture.Real(path);
+        var view = f.Place(t, path[(path.LastIndexOf('/') + 1)..]);
+        var ink = LetterPictures.MeasureTracing(t.box, t.PictureText, TracingLetterFactory.BoxPx)!.Ink;
+        Vector2 World(float px, float py) =>
+            view.transform.TransformPoint(TracingLetterFactory.LocalPosition(LetterBox.FromPixels(new Vector2(px, py), TracingLetterFactory.BoxPx), TracingLetterFactory.BoxPx));
+        var (low, high) = (World(ink.Left, ink.Bottom), World(ink.Right, ink.Top));
+        var size = (high - low) * 100f;
+
+        Assert.InRange(Vector2.Distance((low + high) / 2f, f.Container.transform.position), 0f, 0.01f);
+        Assert.True(size.X <= TracingLetterFactory.FitWidthPx + 1f && size.Y <= TracingLetterFactory.FitHeightPx + 1f, $"ink {size} overflows");
+        // A short letter is blown up until one side meets the region (or the zoom limit); none stays half-size.
+        var fills = MathF.Max(size.X / TracingLetterFactory.FitWidthPx, size.Y / TracingLetterFactory.FitHeightPx);
+        Assert.True(fills > 0.99f || view.transform.localScale.X >= TracingLetterFactory.MaxZoom - 1e-3f, $"ink {size} is small");
+        // The points move with the picture: every one still lies on inked pixels of the picture.
+        var picture = LetterPictures.GetTracing(t.box, t.PictureText, TracingLetterFactory.BoxPx);
+        Assert.All(t.Chain(), p =>
+        {
+            var slot = TracingFixture.Slot(view, p.SlotNumber).transform.position;
+            var local = view.transform.InverseTransformPoint(slot) / TracingLetterFactory.BoxWorld(TracingLetterFactory.BoxPx) + new Vector2(0.5f);
+            var px = LetterBox.ToPixels(local, TracingLetterFactory.BoxPx);
+            Assert.True(picture.Texture.Pixels[(int)px.Y * picture.Texture.Width + (int)px.X] >> 24 > 0, $"slot {p.slot} off the ink");
+        });
     }
 
     [Fact]
