@@ -7,7 +7,7 @@ namespace Quillora.Bench;
 
 /// <summary>
 /// Frame cost of the real scenes, started the way the app starts them, with the draw list collected every frame
-/// as the window does. Per scene: load time, first frame, µs per frame and bytes allocated per frame over a steady
+/// as the window does. Per scene: load time, first frame, µs per frame (mean and the slowest frame) and bytes allocated per frame over a steady
 /// stretch after a warm-up; "alloc frames" counts the frames that allocated at all (events such as a new letter
 /// or a log line allocate; a steady frame should not).
 /// Options: --edition E (default farsi), --warmup S (seconds of game time, default 8), --seconds S (default 30),
@@ -38,7 +38,7 @@ internal static class SceneBench
         Log.SetSinks(new ConsoleLogSink { Quiet = true });
 
         Console.WriteLine($"scenes: edition {edition}, warm-up {warmup:0.#} s, measured {seconds:0.#} s of game time at 60 frames a second");
-        Console.WriteLine($"{"scene",-32} {"load ms",8} {"1st frame ms",12} {"us/frame",9} {"bytes/frame",12} {"alloc frames",13} {"max bytes",10} {"draw items",10}");
+        Console.WriteLine($"{"scene",-32} {"load ms",8} {"1st frame ms",12} {"us/frame",9} {"max ms",7} {"bytes/frame",12} {"alloc frames",13} {"max bytes",10} {"draw items",10}");
         var failed = false;
         foreach (var c in Cases)
         {
@@ -94,6 +94,7 @@ internal static class SceneBench
             sampler?.Start();
             var total = GC.GetAllocatedBytesForCurrentThread();
             long elapsedTicks = 0;
+            long maxTicks = 0;
             for (var i = 0; i < frames; i++)
             {
                 // Music decodes in the background within a track's length in real time; the bench runs far faster.
@@ -101,20 +102,23 @@ internal static class SceneBench
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var t = Stopwatch.GetTimestamp();
                 Frame(host, draw, player, ctx);
-                elapsedTicks += Stopwatch.GetTimestamp() - t;
+                var took = Stopwatch.GetTimestamp() - t;
+                elapsedTicks += took;
+                maxTicks = Math.Max(maxTicks, took);
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (bytes <= 0) continue;
                 allocFrames++;
                 maxBytes = Math.Max(maxBytes, bytes);
-                if (logged++ < framesLog) Console.WriteLine($"  frame {i}: {bytes} bytes, t={runtime.Time.time:0.00}");
+                if (logged++ < framesLog) Console.WriteLine($"  frame {i}: {bytes} bytes, {Stopwatch.GetElapsedTime(0, took).TotalMilliseconds:0.00} ms, t={runtime.Time.time:0.00}");
             }
             total = GC.GetAllocatedBytesForCurrentThread() - total;
             sampler?.Stop();
 
             var us = Stopwatch.GetElapsedTime(0, elapsedTicks).TotalMicroseconds / frames;
+            var maxMs = Stopwatch.GetElapsedTime(0, maxTicks).TotalMilliseconds;
             var perFrame = (double)total / frames;
             var extra = player != null ? $"  ({player.Completed} completed)" : "";
-            Console.WriteLine($"{c.Label,-32} {loadMs,8:0.0} {firstFrameMs,12:0.0} {us,9:0.0} {perFrame,12:0.0} {allocFrames,6}/{frames,-6} {maxBytes,10} {draw.List.Count,10}{extra}");
+            Console.WriteLine($"{c.Label,-32} {loadMs,8:0.0} {firstFrameMs,12:0.0} {us,9:0.0} {maxMs,7:0.0} {perFrame,12:0.0} {allocFrames,6}/{frames,-6} {maxBytes,10} {draw.List.Count,10}{extra}");
             var errors = runtime.ExceptionCount - errorsBefore;
             if (errors > 0) Console.WriteLine($"  {errors} exceptions");
             if (sampler != null)
