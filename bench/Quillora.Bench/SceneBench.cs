@@ -12,10 +12,12 @@ namespace Quillora.Bench;
 /// or a log line allocate; a steady frame should not).
 /// Options: --edition E (default farsi), --warmup S (seconds of game time, default 8), --seconds S (default 30),
 /// --scene NAME (run only the cases whose label starts so), --frames-log N (print the first N allocating frames),
-/// --types (sample what the measured frames allocate, by type).
+/// --types (sample what the measured frames allocate, by type), --no-music-wait (frames run on while music decodes).
 /// </summary>
 internal static class SceneBench
 {
+    private static bool waitForMusic = true;
+
     private sealed record Case(string Label, string Scene, bool Autoplay);
 
     private static readonly Case[] Cases =
@@ -34,6 +36,7 @@ internal static class SceneBench
         var seconds = FloatOption(args, "--seconds", 30f);
         var only = StringOption(args, "--scene");
         var framesLog = (int)FloatOption(args, "--frames-log", 0);
+        waitForMusic = Array.IndexOf(args, "--no-music-wait") < 0;
         using var sampler = Array.IndexOf(args, "--types") >= 0 ? new AllocationSampler() : null;
         Log.SetSinks(new ConsoleLogSink { Quiet = true });
 
@@ -79,7 +82,7 @@ internal static class SceneBench
             var warmupFrames = (int)(warmup * 60f);
             for (var i = 0; i < warmupFrames; i++)
             {
-                Singleton.Instance?.soundManager?.FinishMusicLoading();
+                if (waitForMusic) Singleton.Instance?.soundManager?.FinishMusicLoading();
                 Frame(host, draw, player, ctx);
             }
 
@@ -98,7 +101,7 @@ internal static class SceneBench
             for (var i = 0; i < frames; i++)
             {
                 // Music decodes in the background within a track's length in real time; the bench runs far faster.
-                Singleton.Instance?.soundManager?.FinishMusicLoading();
+                if (waitForMusic) Singleton.Instance?.soundManager?.FinishMusicLoading();
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var t = Stopwatch.GetTimestamp();
                 Frame(host, draw, player, ctx);
