@@ -153,9 +153,11 @@ public sealed class GameObject
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in transform.children)
+        // Index loops: a foreach over the read-only list would box its enumerator at every object visited.
+        var ch = transform.children;
+        for (var i = 0; i < ch.Count; i++)
         {
-            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            var found = ch[i].gameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -172,7 +174,8 @@ public sealed class GameObject
     {
         if (!includeInactive && !activeInHierarchy) return;
         foreach (var c in components) if (c is T t && !c.destroyed) list.Add(t);
-        foreach (var child in transform.children) child.gameObject.CollectInChildren(list, includeInactive);
+        var ch = transform.children;
+        for (var i = 0; i < ch.Count; i++) ch[i].gameObject.CollectInChildren(list, includeInactive);
     }
 
     /// <summary>Self first, then each parent up to the root.</summary>

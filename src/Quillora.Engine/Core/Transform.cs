@@ -131,8 +131,9 @@ public class Transform
 
     private void NotifyParentChanged()
     {
-        foreach (var c in gameObject.Components) c.OnTransformParentChanged();
-        foreach (var ch in children) ch.NotifyParentChanged();
+        var comps = gameObject.Components;
+        for (var i = 0; i < comps.Count; i++) comps[i].OnTransformParentChanged();
+        for (var i = 0; i < childList.Count; i++) childList[i].NotifyParentChanged();
     }
 
     internal void RemoveChild(Transform child)
@@ -161,7 +162,7 @@ public class Transform
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var c in t.children) if (c.gameObject.name == part && !c.gameObject.IsDestroying) { next = c; break; }
+            foreach (var c in t.childList) if (c.gameObject.name == part && !c.gameObject.IsDestroying) { next = c; break; }
             if (next == null) return null;
             t = next;
         }
@@ -171,7 +172,7 @@ public class Transform
     /// <summary>Searches the whole subtree, depth first.</summary>
     public Transform? FindDeep(string name)
     {
-        foreach (var c in children)
+        foreach (var c in childList)
         {
             if (c.gameObject.name == name && !c.gameObject.IsDestroying) return c;
             var f = c.FindDeep(name);

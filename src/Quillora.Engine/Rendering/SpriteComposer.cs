@@ -14,6 +14,11 @@ public sealed class SpriteComposer
     private int lastLevel = -1;
     private int lastTextureVersion = -1;
     private int lastFillVersion = -1;
+    // The sprite's drawn pixels grouped by reveal level (counting sort), so a threshold step rewrites only the
+    // pixels whose level it crosses instead of the whole picture.
+    private int[]? levelStart;
+    private int[]? byLevel;
+    private int byLevelCount;
 
     /// <summary>How many times the picture was recomposed (tests and benchmarks read it).</summary>
     public int Compositions { get; private set; }
@@ -27,11 +32,20 @@ public sealed class SpriteComposer
         var level = material.shader == MaterialShader.ThresholdReveal ? ThresholdLevel(material.GetFloat(Material.ThresholdProperty)) : 0;
         var src = sprite.Texture;
         var r = sprite.Region;
-        if (output != null && lastSprite == sprite && lastMaterial == material && lastVersion == material.LookVersion
-            && lastLevel == level && lastTextureVersion == src.Version && lastFillVersion == (material.mainTexture?.Version ?? 0))
+        var same = output != null && lastSprite == sprite && lastMaterial == material && lastVersion == material.LookVersion
+            && lastTextureVersion == src.Version && lastFillVersion == (material.mainTexture?.Version ?? 0);
+        if (same && lastLevel == level) return output!;
+        if (same && material.shader == MaterialShader.ThresholdReveal)
+        {
+            RevealStep(output!.Pixels, src, r, material, lastLevel, level);
+            lastLevel = level;
+            output.MarkChanged();
+            Compositions++;
             return output;
+        }
         if (output == null || output.Width != r.Width || output.Height != r.Height)
             output = new Texture($"{sprite.Name}+{material.name}", r.Width, r.Height);
+        byLevelCount = -1;
         lastSprite = sprite;
         lastMaterial = material;
         lastVersion = material.LookVersion;
@@ -46,35 +60,83 @@ public sealed class SpriteComposer
 
     private static void Fill(uint[] dst, Texture src, RectInt r, Material m, int level)
     {
-        var fill = m.mainTexture;
-        var c = m.color;
-        var tint = (R: c.R * c.A, G: c.G * c.A, B: c.B * c.A, A: c.A);
-        var flat = new Color(c.R * c.A, c.G * c.A, c.B * c.A, c.A).ToRgba32();
-        var reveal = m.shader == MaterialShader.ThresholdReveal;
+        var ink = new Ink(m);
         var sp = src.Pixels;
         for (var y = 0; y < r.Height; y++)
         {
             var row = (r.Y + y) * src.Width + r.X;
-            var fy = fill == null ? 0 : Math.Min(fill.Height - 1, y * fill.Height / r.Height);
+            for (var x = 0; x < r.Width; x++) dst[y * r.Width + x] = ink.Pixel(x, y, (int)(sp[row + x] >> 24), r, level);
+        }
+    }
+
+    /// <summary>What a material paints with, worked out once per composition.</summary>
+    private readonly struct Ink(Material m)
+    {
+        private readonly Texture? fill = m.mainTexture;
+        private readonly (float R, float G, float B, float A) tint = (m.color.R * m.color.A, m.color.G * m.color.A, m.color.B * m.color.A, m.color.A);
+        private readonly uint flat = new Color(m.color.R * m.color.A, m.color.G * m.color.A, m.color.B * m.color.A, m.color.A).ToRgba32();
+        private readonly bool reveal = m.shader == MaterialShader.ThresholdReveal;
+
+        /// <summary>The composed pixel at (x, y) of the region, for a sprite pixel of alpha <paramref name="a"/>.</summary>
+        public uint Pixel(int x, int y, int a, RectInt r, int level)
+        {
+            if (reveal ? a == 0 || a > level : a == 0) return 0;
+            uint f;
+            if (fill == null) f = flat;
+            else f = Tint(fill.Pixels[Math.Min(fill.Height - 1, y * fill.Height / r.Height) * fill.Width + Math.Min(fill.Width - 1, x * fill.Width / r.Width)], tint);
+            // The reveal shows whole pixels; the masked fill keeps the sprite's soft edge.
+            return reveal ? f : Scale(f, a);
+        }
+    }
+
+    /// <summary>Rewrites the pixels whose level lies between the old and the new threshold; the rest stay as they are.</summary>
+    private void RevealStep(uint[] dst, Texture src, RectInt r, Material m, int from, int to)
+    {
+        if (from == to) return;
+        var sp = src.Pixels;
+        if (byLevelCount < 0) IndexLevels(sp, src.Width, r);
+        var ink = new Ink(m);
+        var lo = Math.Min(from, to) + 1;
+        var hi = Math.Max(from, to);
+        for (var i = levelStart![lo]; i < levelStart[hi + 1]; i++)
+        {
+            var at = byLevel![i];
+            var x = at % r.Width;
+            var y = at / r.Width;
+            dst[at] = ink.Pixel(x, y, (int)(sp[(r.Y + y) * src.Width + r.X + x] >> 24), r, to);
+        }
+    }
+
+    private void IndexLevels(uint[] sp, int srcWidth, RectInt r)
+    {
+        levelStart ??= new int[257];
+        Array.Clear(levelStart);
+        var n = 0;
+        for (var y = 0; y < r.Height; y++)
+        {
+            var row = (r.Y + y) * srcWidth + r.X;
             for (var x = 0; x < r.Width; x++)
             {
                 var a = (int)(sp[row + x] >> 24);
-                uint p;
-                if (reveal ? a == 0 || a > level : a == 0)
-                {
-                    p = 0;
-                }
-                else
-                {
-                    uint f;
-                    if (fill == null) f = flat;
-                    else f = Tint(fill.Pixels[fy * fill.Width + Math.Min(fill.Width - 1, x * fill.Width / r.Width)], tint);
-                    // The reveal shows whole pixels; the masked fill keeps the sprite's soft edge.
-                    p = reveal ? f : Scale(f, a);
-                }
-                dst[y * r.Width + x] = p;
+                if (a == 0) continue;
+                levelStart[a + 1]++;
+                n++;
             }
         }
+        for (var l = 1; l <= 256; l++) levelStart[l] += levelStart[l - 1];
+        if (byLevel == null || byLevel.Length < n) byLevel = new int[n];
+        Span<int> next = stackalloc int[256];
+        levelStart.AsSpan(0, 256).CopyTo(next);
+        for (var y = 0; y < r.Height; y++)
+        {
+            var row = (r.Y + y) * srcWidth + r.X;
+            for (var x = 0; x < r.Width; x++)
+            {
+                var a = (int)(sp[row + x] >> 24);
+                if (a != 0) byLevel[next[a]++] = y * r.Width + x;
+            }
+        }
+        byLevelCount = n;
     }
 
     private static uint Tint(uint p, (float R, float G, float B, float A) t)

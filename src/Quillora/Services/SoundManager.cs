@@ -151,10 +151,13 @@ public sealed class SoundManager : Component
         if (pendingMusic != null || musicFiles.Length == 0) return;
         var clip = musicClips[index];
         if (clip != null && !clip.IsReleased) return;
-        var file = musicFiles[index];
         pendingIndex = index;
-        pendingMusic = Task.Run(() => file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? AudioClip.LoadWav(file) : AudioClip.LoadOgg(file));
+        pendingMusic = Decode(musicFiles[index]);
     }
+
+    // Apart from Prefetch, so the captured file is allocated only when a decoding starts, not on every frame that waits.
+    private static Task<AudioClip> Decode(string file) =>
+        Task.Run(() => file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? AudioClip.LoadWav(file) : AudioClip.LoadOgg(file));
 
     /// <summary>Waits for a music track being decoded in the background (tests, screenshots).</summary>
     public void FinishMusicLoading()

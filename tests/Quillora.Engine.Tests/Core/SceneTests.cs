@@ -77,4 +77,36 @@ public class SceneTests
         Assert.Equal("second", scenes.Active.name);
         Assert.Contains((LogLevel.Error, "Scene 'nowhere' is not registered"), w.LogLines.Lines);
     }
+
+    private sealed class Marker : Component
+    {
+    }
+
+    [Fact]
+    public void SearchingTheTreeAllocatesNothing()
+    {
+        // Autoplayers and views look components up every frame; each search walks every object of the scene.
+        var w = new TestWorld();
+        var made = 0;
+        void Grow(Transform parent, int depth)
+        {
+            for (var i = 0; depth > 0 && i < 3; i++) Grow(w.Make("n" + made++, parent: parent).transform, depth - 1);
+        }
+        var root = w.Make("root");
+        Grow(root.transform, 4);
+        var deepest = root.transform.children[^1].children[^1].children[^1].children[^1];
+        var marker = deepest.gameObject.AddComponent<Marker>();
+        var scene = w.Runtime.Scenes.Active;
+
+        void Search()
+        {
+            Assert.Same(marker, scene.FindFirst<Marker>());
+            Assert.Null(scene.FindFirst<Faulty>());
+            Assert.Same(deepest, root.transform.FindDeep(deepest.gameObject.name));
+        }
+        for (var i = 0; i < 200; i++) Search();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++) Search();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

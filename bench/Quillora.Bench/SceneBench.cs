@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using Quillora.App;
+using Quillora.Core;
+using Quillora.Engine;
+
+namespace Quillora.Bench;
+
+/// <summary>
+/// Frame cost of the real scenes, started the way the app starts them, with the draw list collected every frame
+/// as the window does. Per scene: load time, first frame, µs per frame (mean and the slowest frame) and bytes allocated per frame over a steady
+/// stretch after a warm-up; "alloc frames" counts the frames that allocated at all (events such as a new letter
+/// or a log line allocate; a steady frame should not).
+/// Options: --edition E (default farsi), --warmup S (seconds of game time, default 8), --seconds S (default 30),
+/// --scene NAME (run only the cases whose label starts so), --frames-log N (print the first N allocating frames),
+/// --types (sample what the measured frames allocate, by type), --no-music-wait (frames run on while music decodes).
+/// </summary>
+internal static class SceneBench
+{
+    private static bool waitForMusic = true;
+
+    private sealed record Case(string Label, string Scene, bool Autoplay);
+
+    private static readonly Case[] Cases =
+    [
+        new("MainScene", SceneNames.MainScene, false),
+        new("LetterSelectionScene", SceneNames.LetterSelectionScene, false),
+        new("LetterTracingScene (autoplay)", SceneNames.LetterTracingScene, true),
+        new("LetterTracingScene (idle)", SceneNames.LetterTracingScene, false),
+        new("FrameworkDemoScene (autoplay)", Scenes.Demo.FrameworkDemoScene.Name, true),
+    ];
+
+    public static int Run(string[] args)
+    {
+        var edition = StringOption(args, "--edition") ?? "farsi";
+        var warmup = FloatOption(args, "--warmup", 8f);
+        var seconds = FloatOption(args, "--seconds", 30f);
+        var only = StringOption(args, "--scene");
+        var framesLog = (int)FloatOption(args, "--frames-log", 0);
+        waitForMusic = Array.IndexOf(args, "--no-music-wait") < 0;
+        using var sampler = Array.IndexOf(args, "--types") >= 0 ? new AllocationSampler() : null;
+        Log.SetSinks(new ConsoleLogSink { Quiet = true });
+
+        Console.WriteLine($"scenes: edition {edition}, warm-up {warmup:0.#} s, measured {seconds:0.#} s of game time at 60 frames a second");
+        Console.WriteLine($"{"scene",-32} {"load ms",8} {"1st frame ms",12} {"us/frame",9} {"max ms",7} {"bytes/frame",12} {"alloc frames",13} {"max bytes",10} {"draw items",10}");
+        var failed = false;
+        foreach (var c in Cases)
+        {
+            if (only != null && !c.Label.StartsWith(only, StringComparison.Ordinal)) continue;
+            failed |= !RunCase(c, edition, warmup, seconds, framesLog, sampler);
+        }
+        return failed ? 1 : 0;
+    }
+
+    private static bool RunCase(Case c, string edition, float warmup, float seconds, int framesLog, AllocationSampler? sampler)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "quillora-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Singleton.ResetForTests();
+            var runtime = new Runtime();
+            var host = new HeadlessHost(1920, 1080, runtime);
+            var first = GameApp.Configure(runtime, new GameOptions { Edition = edition, DataDir = dataDir, Scene = c.Scene });
+            if (first != c.Scene)
+            {
+                Console.WriteLine($"{c.Label}: the app started in {first} instead");
+                return false;
+            }
+
+            var sw = Stopwatch.StartNew();
+            runtime.Scenes.LoadSceneNow(first);
+            var loadMs = sw.Elapsed.TotalMilliseconds;
+
+            var draw = new DrawCollector(runtime);
+            var player = c.Autoplay ? AutoplayRegistry.Create(c.Scene) : null;
+            var ctx = new AutoplayContext(host, int.MaxValue);
+            player?.Begin(ctx);
+
+            sw.Restart();
+            Frame(host, draw, player, ctx);
+            var firstFrameMs = sw.Elapsed.TotalMilliseconds;
+
+            var warmupFrames = (int)(warmup * 60f);
+            for (var i = 0; i < warmupFrames; i++)
+            {
+                if (waitForMusic) Singleton.Instance?.soundManager?.FinishMusicLoading();
+                Frame(host, draw, player, ctx);
+            }
+
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            var frames = Math.Max(1, (int)(seconds * 60f));
+            var allocFrames = 0;
+            long maxBytes = 0;
+            var logged = 0;
+            var errorsBefore = runtime.ExceptionCount;
+            sampler?.Start();
+            var total = GC.GetAllocatedBytesForCurrentThread();
+            long elapsedTicks = 0;
+            long maxTicks = 0;
+            for (var i = 0; i < frames; i++)
+            {
+                // Music decodes in the background within a track's length in real time; the bench runs far faster.
+                if (waitForMusic) Singleton.Instance?.soundManager?.FinishMusicLoading();
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var t = Stopwatch.GetTimestamp();
+                Frame(host, draw, player, ctx);
+                var took = Stopwatch.GetTimestamp() - t;
+                elapsedTicks += took;
+                maxTicks = Math.Max(maxTicks, took);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes <= 0) continue;
+                allocFrames++;
+                maxBytes = Math.Max(maxBytes, bytes);
+                if (logged++ < framesLog) Console.WriteLine($"  frame {i}: {bytes} bytes, {Stopwatch.GetElapsedTime(0, took).TotalMilliseconds:0.00} ms, t={runtime.Time.time:0.00}");
+            }
+            total = GC.GetAllocatedBytesForCurrentThread() - total;
+            sampler?.Stop();
+
+            var us = Stopwatch.GetElapsedTime(0, elapsedTicks).TotalMicroseconds / frames;
+            var maxMs = Stopwatch.GetElapsedTime(0, maxTicks).TotalMilliseconds;
+            var perFrame = (double)total / frames;
+            var extra = player != null ? $"  ({player.Completed} completed)" : "";
+            Console.WriteLine($"{c.Label,-32} {loadMs,8:0.0} {firstFrameMs,12:0.0} {us,9:0.0} {maxMs,7:0.0} {perFrame,12:0.0} {allocFrames,6}/{frames,-6} {maxBytes,10} {draw.List.Count,10}{extra}");
+            var errors = runtime.ExceptionCount - errorsBefore;
+            if (errors > 0) Console.WriteLine($"  {errors} exceptions");
+            if (sampler != null)
+                foreach (var (type, bytes) in sampler.Top(8)) Console.WriteLine($"  sampled {bytes,12} bytes  {type}");
+            return errors == 0;
+        }
+        finally
+        {
+            Singleton.ResetForTests();
+            try { Directory.Delete(dataDir, true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static void Frame(HeadlessHost host, DrawCollector draw, IAutoplayer? player, AutoplayContext ctx)
+    {
+        player?.Tick(ctx);
+        host.Step();
+        draw.Collect();
+    }
+
+    private static string? StringOption(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    private static float FloatOption(string[] args, string name, float fallback) =>
+        float.TryParse(StringOption(args, name), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : fallback;
+}

@@ -1,0 +1,35 @@
+using Quillora.Engine;
+
+namespace Quillora.Engine.Tests.Rendering;
+
+public class SpriteComposerTests
+{
+    /// <summary>
+    /// A reveal that steps its threshold (forward as points complete, back on a retry) rewrites only the pixels whose
+    /// level it crosses; the picture must still equal one composed from scratch at every step.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SteppedRevealMatchesAFreshComposition(bool withFill)
+    {
+        var rnd = new Random(5);
+        // The sprite is a region inside a larger sheet, so offsets into the source are exercised.
+        var sheet = new Texture("sheet", 40, 30);
+        for (var i = 0; i < sheet.Pixels.Length; i++)
+            sheet.Pixels[i] = rnd.Next(4) == 0 ? 0u : (uint)rnd.Next(1, 256) << 24 | 0x00FFFFFF;
+        var sprite = new Sprite(sheet, new RectInt(3, 5, 29, 17));
+        var fill = new Texture("fill", 7, 5);
+        for (var i = 0; i < fill.Pixels.Length; i++) fill.Pixels[i] = (uint)rnd.Next() | 0xFF000000;
+        var material = new Material("reveal", MaterialShader.ThresholdReveal, withFill ? fill : null) { color = new Color(0.9f, 0.6f, 0.3f, 0.8f) };
+
+        var stepped = new SpriteComposer();
+        foreach (var threshold in new[] { 0f, 0.1f, 0.45f, 0.46f, 0.3f, 1f, 0f, 0.7f })
+        {
+            material.SetFloat(Material.ThresholdProperty, threshold);
+            var got = stepped.Compose(sprite, material).Pixels;
+            var expected = new SpriteComposer().Compose(sprite, material).Pixels;
+            Assert.Equal(expected, got);
+        }
+    }
+}
