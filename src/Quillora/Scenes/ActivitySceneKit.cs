@@ -282,10 +282,12 @@ public static class ActivitySceneKit
         view.fullStarImage = Shapes.Star(true, (int)size);
         view.emptyStarImage = Shapes.Star(false, (int)size);
         view.stars = new Image[count];
+        // Stars fill in reading order: from the right in the right-to-left editions.
+        var direction = AppEnvironment.Of(parent.gameObject.runtime)?.Catalog.IsRtl == true ? -1f : 1f;
         for (var i = 0; i < count; i++)
         {
             var slot = GameObject.CreateUI("Star " + i, go.transform);
-            slot.rectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2((i - (count - 1) / 2f) * spacing, 0f), new Vector2(size, size));
+            slot.rectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(direction * (i - (count - 1) / 2f) * spacing, 0f), new Vector2(size, size));
             var image = slot.AddComponent<Image>();
             image.sprite = view.emptyStarImage;
             image.raycastTarget = false;

@@ -38,6 +38,19 @@ public sealed class WidgetTests
         Assert.Equal(Enumerable.Range(0, 5).Select(i => i < count ? stars.fullStarImage : stars.emptyStarImage), stars.stars.Select(s => s.sprite));
     }
 
+    [Theory]
+    [InlineData(Language.FARSI, true)]
+    [InlineData(Language.ARABIC, true)]
+    [InlineData(Language.ENGLISH, false)]
+    public void Stars_fill_in_the_edition_s_reading_order(Language language, bool fromTheRight)
+    {
+        using var bed = new SceneTestBed(language);
+        var stars = Widget(bed, c => ActivitySceneKit.CreateStars(c, 3, new Vector2(0.5f, 0.5f), Vector2.Zero));
+        var first = stars.stars[0].transform.position.X;
+        var last = stars.stars[2].transform.position.X;
+        Assert.Equal(fromTheRight, first > last);
+    }
+
     [Fact]
     public void Stars_fade_together_and_at_once_for_zero_seconds()
     {
