@@ -9,13 +9,7 @@ public static class SceneText
 {
     private static readonly string[] Small = new string[256];
 
-    public static void FitToEdition(RtlText label, GameSettings? catalog)
-    {
-        if (catalog == null) return;
-        if (!string.IsNullOrEmpty(catalog.font)) label.fontPath = catalog.font;
-        label.arabicShaping = catalog.language == Language.ARABIC;
-        label.unshaped = catalog.language == Language.ENGLISH;
-    }
+    public static void FitToEdition(RtlText label, GameSettings? catalog) => Core.Localization.EditionFit.Apply(label, catalog);
 
     /// <summary>The number in decimal; small ones come from a cache so counters do not allocate as they change.</summary>
     public static string Number(int n)
