@@ -13,6 +13,10 @@ namespace Quillora.Services;
 /// </summary>
 public sealed class JsonLinesAnalyticsService : IAnalyticsService
 {
+    // A plain UTF-8 file a parent can read: no byte-order mark, and '+' or accents left as they are.
+    private static readonly UTF8Encoding NoBom = new(false);
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public const string FileName = "analytics.jsonl";
 
     private readonly Func<DateTimeOffset> clock;
@@ -42,7 +46,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
         try
         {
             Directory.CreateDirectory(Folder);
-            File.AppendAllText(FilePath, line + "\n", Encoding.UTF8);
+            File.AppendAllText(FilePath, line + "\n", NoBom);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
@@ -57,7 +61,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
     public static string Format(string name, IReadOnlyList<KeyValuePair<string, object>> parameters, DateTimeOffset time)
     {
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
         {
             w.WriteStartObject();
             w.WriteString("event", name);

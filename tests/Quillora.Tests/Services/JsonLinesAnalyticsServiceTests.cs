@@ -29,6 +29,9 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
 
         var lines = File.ReadAllLines(sink.FilePath);
         Assert.Equal(2, lines.Length);
+        // A plain file for people and line tools: no byte-order mark, the time offset written as it reads.
+        Assert.Equal((byte)'{', File.ReadAllBytes(sink.FilePath)[0]);
+        Assert.Contains("+03:30", lines[0]);
         using var first = JsonDocument.Parse(lines[0]);
         var root = first.RootElement;
         Assert.Equal(["event", "params", "time"], root.EnumerateObject().Select(p => p.Name));
