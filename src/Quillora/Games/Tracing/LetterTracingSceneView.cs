@@ -138,12 +138,12 @@ public sealed class LetterTracingSceneView : Component
         var equal = setting.equalIsolatedAndBeginning;
         var path = TracingTemplatePaths.Path(catalog.language, letter, mode, catalog.languageLetterPrefix, equal);
         Log.Info("Tracing template: " + path);
-        var template = path == preparedPath ? prepared : TracingTemplate.Load(root, path, out _);
+        var template = LoadTemplate(root, path, preparedPath, prepared);
         if (template == null)
         {
             path = TracingTemplatePaths.Path(Language.FARSI, letter, mode, catalog.languageLetterPrefix, equal);
             Log.Info("Tracing template: " + path);
-            template = path == preparedPath ? prepared : TracingTemplate.Load(root, path, out _);
+            template = LoadTemplate(root, path, preparedPath, prepared);
         }
         var name = path[(path.LastIndexOf('/') + 1)..];
         if (template != null) return TracingLetterFactory.Instantiate(template, name, container);
@@ -152,6 +152,10 @@ public sealed class LetterTracingSceneView : Component
         Log.Error("No tracing template for " + letter + " " + mode + "; showing its picture");
         return TracingLetterFactory.InstantiatePicture(box, form, name, container);
     }
+
+    // The template read ahead stands in for the file only while the file is still there.
+    private static TracingTemplate? LoadTemplate(string root, string path, string? preparedPath, TracingTemplate? prepared) =>
+        path == preparedPath && prepared != null && TracingTemplate.Exists(root, path) ? prepared : TracingTemplate.Load(root, path, out _);
 
     /// <summary>
     /// One piece of the next letter's preparation: its template, then its picture, its mask and its reveal order,
