@@ -18,6 +18,17 @@ public sealed class GpuRenderer : IDisposable
     private readonly SpriteBatch batch;
     private readonly RasterizerState clip = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
+    /// <summary>A GPU copy not drawn for this long is freed; a later draw uploads it again.</summary>
+    public const long UnusedMs = 10_000;
+
+    /// <summary>How often the copies are looked over.</summary>
+    public const long SweepEveryMs = 3_000;
+
+    // Textures holding a GPU copy, so copies of textures the game dropped are freed on time, not by finalisers.
+    private readonly List<Texture> resident = new(256);
+    private long now;
+    private long lastSweep;
+
     public GpuRenderer(GraphicsDevice device)
     {
         this.device = device;
@@ -33,8 +44,21 @@ public sealed class GpuRenderer : IDisposable
     /// <summary>Texture uploads since start (first uploads and refreshes).</summary>
     public int Uploads { get; private set; }
 
-    public void Draw(DrawList list, Canvas canvas, Quillora.Engine.Color background)
+    /// <summary>Textures that hold a GPU copy now.</summary>
+    public int ResidentTextures => resident.Count;
+
+    public void Draw(DrawList list, Canvas canvas, Quillora.Engine.Color background) =>
+        Draw(list, canvas, background, Environment.TickCount64);
+
+    /// <summary>Draws with <paramref name="nowMs"/> as the clock that ages unused GPU copies.</summary>
+    public void Draw(DrawList list, Canvas canvas, Quillora.Engine.Color background, long nowMs)
     {
+        now = nowMs;
+        if (now - lastSweep >= SweepEveryMs)
+        {
+            lastSweep = now;
+            FreeUnused();
+        }
         var before = device.Metrics.DrawCount;
         // After a switch to full screen or a resize the viewport can lag behind the back buffer.
         var pp = device.PresentationParameters;
@@ -90,12 +114,27 @@ public sealed class GpuRenderer : IDisposable
         return new XColor(Mathf.Clamp01(c.R) * a, Mathf.Clamp01(c.G) * a, Mathf.Clamp01(c.B) * a, a);
     }
 
+    private void FreeUnused()
+    {
+        for (var i = resident.Count - 1; i >= 0; i--)
+        {
+            var t = resident[i];
+            if (t.GpuHandle is Texture2D { IsDisposed: false } && now - t.GpuLastUsed < UnusedMs) continue;
+            (t.GpuHandle as Texture2D)?.Dispose();
+            t.GpuHandle = null;
+            t.GpuVersion = -1;
+            resident[i] = resident[^1];
+            resident.RemoveAt(resident.Count - 1);
+        }
+    }
+
     /// <summary>
-    /// The GPU copy of a texture, made on first use and refreshed when its pixels changed. Copies of textures
-    /// the game dropped are freed by their finalisers, and all of them with the device.
+    /// The GPU copy of a texture, made on first use and refreshed when its pixels changed; freed once it has not
+    /// been drawn for <see cref="UnusedMs"/>, and all of them with the renderer.
     /// </summary>
     private Texture2D Gpu(Texture t)
     {
+        t.GpuLastUsed = now;
         if (t.GpuHandle is Texture2D g && g.Width == t.Width && g.Height == t.Height && !g.IsDisposed)
         {
             if (t.GpuVersion != t.Version)
@@ -106,7 +145,8 @@ public sealed class GpuRenderer : IDisposable
             }
             return g;
         }
-        (t.GpuHandle as Texture2D)?.Dispose();
+        if (t.GpuHandle is Texture2D old) old.Dispose();
+        else resident.Add(t);
         g = new Texture2D(device, t.Width, t.Height, false, SurfaceFormat.Color);
         g.SetData(t.Pixels);
         t.GpuHandle = g;
@@ -117,6 +157,13 @@ public sealed class GpuRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var t in resident)
+        {
+            (t.GpuHandle as Texture2D)?.Dispose();
+            t.GpuHandle = null;
+            t.GpuVersion = -1;
+        }
+        resident.Clear();
         clip.Dispose();
         batch.Dispose();
     }

@@ -20,6 +20,11 @@ public sealed class SpriteComposer
     private int[]? byLevel;
     private int byLevelCount;
 
+    // Pictures given back by composers whose renderer went away: a letter's layers are all one size, so the next
+    // letter's composers take these (pixels and GPU copy) instead of allocating fresh ones.
+    private const int PoolSize = 4;
+    private static readonly List<Texture> Pool = new(PoolSize);
+
     /// <summary>How many times the picture was recomposed (tests and benchmarks read it).</summary>
     public int Compositions { get; private set; }
 
@@ -44,7 +49,10 @@ public sealed class SpriteComposer
             return output;
         }
         if (output == null || output.Width != r.Width || output.Height != r.Height)
-            output = new Texture($"{sprite.Name}+{material.name}", r.Width, r.Height);
+        {
+            Release();
+            output = Take(r.Width, r.Height) ?? new Texture($"{sprite.Name}+{material.name}", r.Width, r.Height);
+        }
         byLevelCount = -1;
         lastSprite = sprite;
         lastMaterial = material;
@@ -56,6 +64,37 @@ public sealed class SpriteComposer
         output.MarkChanged();
         Compositions++;
         return output;
+    }
+
+    /// <summary>Gives the composed picture back for another composer of the same size; this composer starts afresh.</summary>
+    public void Release()
+    {
+        var t = output;
+        output = null;
+        lastSprite = null;
+        lastMaterial = null;
+        byLevelCount = -1;
+        if (t == null) return;
+        lock (Pool)
+        {
+            if (Pool.Count >= PoolSize) Pool.RemoveAt(0);
+            Pool.Add(t);
+        }
+    }
+
+    private static Texture? Take(int width, int height)
+    {
+        lock (Pool)
+        {
+            for (var i = Pool.Count - 1; i >= 0; i--)
+            {
+                var t = Pool[i];
+                if (t.Width != width || t.Height != height) continue;
+                Pool.RemoveAt(i);
+                return t;
+            }
+        }
+        return null;
     }
 
     private static void Fill(uint[] dst, Texture src, RectInt r, Material m, int level)

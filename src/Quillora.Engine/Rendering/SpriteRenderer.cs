@@ -72,6 +72,8 @@ public class SpriteRenderer : Renderer
         }
     }
 
+    protected internal override void OnDestroy() => composer?.Release();
+
     public override bool CullWorld => true;
 
     public override Rect bounds

@@ -32,6 +32,9 @@ public sealed class Texture
 
     public int GpuVersion { get; set; } = -1;
 
+    /// <summary>When the renderer last drew the GPU copy (its own clock), so copies left unused can be freed.</summary>
+    public long GpuLastUsed { get; set; }
+
     public void MarkChanged() => Version++;
 
     /// <summary>Straight (unpremultiplied) colour of a pixel, y down from the top row.</summary>

@@ -32,4 +32,32 @@ public class SpriteComposerTests
             Assert.Equal(expected, got);
         }
     }
+
+    /// <summary>
+    /// A released picture goes to the next composer of the same size (no fresh buffer per letter) and is wholly
+    /// redrawn there: nothing of the previous letter shows through.
+    /// </summary>
+    [Fact]
+    public void AReleasedPictureIsReusedAtTheSameSizeAndFullyRedrawn()
+    {
+        var rnd = new Random(9);
+        Sprite Letter(string name)
+        {
+            var t = new Texture(name, 23, 19);
+            for (var i = 0; i < t.Pixels.Length; i++) t.Pixels[i] = rnd.Next(3) == 0 ? 0u : (uint)rnd.Next(1, 256) << 24 | 0x00FFFFFF;
+            return new Sprite(t, new RectInt(0, 0, 23, 19));
+        }
+        var material = new Material("reveal", MaterialShader.ThresholdReveal, null) { color = Color.White };
+        material.SetFloat(Material.ThresholdProperty, 0.8f);
+        var first = new SpriteComposer();
+        var old = first.Compose(Letter("a"), material);
+        first.Release();
+
+        var next = Letter("b");
+        material.SetFloat(Material.ThresholdProperty, 0.4f);
+        var reused = new SpriteComposer().Compose(next, material);
+
+        Assert.Same(old, reused);
+        Assert.Equal(new SpriteComposer().Compose(next, material).Pixels, reused.Pixels);
+    }
 }

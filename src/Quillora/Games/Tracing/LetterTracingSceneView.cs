@@ -35,6 +35,12 @@ public sealed class LetterTracingSceneView : Component
     private int materialIndex;
     private bool reportedUntraceable;
 
+    // The next letter's pictures are made ahead, one piece a frame, while the child looks at the celebration,
+    // so setting the letter up while the background scrolls finds them cached.
+    private int prepareStep = -1;
+    private string? preparedPath;
+    private TracingTemplate? preparedTemplate;
+
     public LetterTracingView? tracingView { get; private set; }
 
     public State state { get; private set; }
@@ -85,7 +91,10 @@ public sealed class LetterTracingSceneView : Component
             return;
         }
         reportedUntraceable = false;
-        tracingView = CreateTracingLetter(catalog, tracingContainer.transform);
+        tracingView = CreateTracingLetter(catalog, tracingContainer.transform, preparedPath, preparedTemplate);
+        prepareStep = -1;
+        preparedPath = null;
+        preparedTemplate = null;
         if (tracingView == null) return;
         tracingView.helpingHand = helpingHand;
         Log.Info("Letter tracing type: " + tracingView.tracingType);
@@ -106,7 +115,7 @@ public sealed class LetterTracingSceneView : Component
     /// Places the current letter and form's template under <paramref name="container"/>: the edition's own, else the
     /// Farsi one. When neither exists the letter's picture is placed without points, so the child can still move on.
     /// </summary>
-    public static LetterTracingView? CreateTracingLetter(GameSettings catalog, Transform container)
+    public static LetterTracingView? CreateTracingLetter(GameSettings catalog, Transform container, string? preparedPath = null, TracingTemplate? prepared = null)
     {
         var letter = GameSettings.GetCurrentLetterPref();
         if (!catalog.TryGetSetting(letter, out var setting))
@@ -129,12 +138,12 @@ public sealed class LetterTracingSceneView : Component
         var equal = setting.equalIsolatedAndBeginning;
         var path = TracingTemplatePaths.Path(catalog.language, letter, mode, catalog.languageLetterPrefix, equal);
         Log.Info("Tracing template: " + path);
-        var template = TracingTemplate.Load(root, path, out _);
+        var template = LoadTemplate(root, path, preparedPath, prepared);
         if (template == null)
         {
             path = TracingTemplatePaths.Path(Language.FARSI, letter, mode, catalog.languageLetterPrefix, equal);
             Log.Info("Tracing template: " + path);
-            template = TracingTemplate.Load(root, path, out _);
+            template = LoadTemplate(root, path, preparedPath, prepared);
         }
         var name = path[(path.LastIndexOf('/') + 1)..];
         if (template != null) return TracingLetterFactory.Instantiate(template, name, container);
@@ -142,6 +151,50 @@ public sealed class LetterTracingSceneView : Component
         var form = TracingTemplatePaths.TemplateMode(mode, equal) == LetterMode.BEGINNING ? setting.beginning : setting.isolated;
         Log.Error("No tracing template for " + letter + " " + mode + "; showing its picture");
         return TracingLetterFactory.InstantiatePicture(box, form, name, container);
+    }
+
+    // The template read ahead stands in for the file only while the file is still there.
+    private static TracingTemplate? LoadTemplate(string root, string path, string? preparedPath, TracingTemplate? prepared) =>
+        path == preparedPath && prepared != null && TracingTemplate.Exists(root, path) ? prepared : TracingTemplate.Load(root, path, out _);
+
+    /// <summary>
+    /// One piece of the next letter's preparation: its template, then its picture, its mask and its reveal order,
+    /// each cached where the letter's set-up looks for them. Quiet: the set-up logs what it finds.
+    /// </summary>
+    private void PrepareNextLetterStep()
+    {
+        var catalog = Catalog;
+        if (catalog == null) { prepareStep = -1; return; }
+        var t = preparedTemplate;
+        if (prepareStep > 0 && t == null) { prepareStep = -1; return; }
+        switch (prepareStep++)
+        {
+            case 0:
+                var current = GameSettings.GetCurrentLetterPref();
+                if (!catalog.TryGetSetting(current, out _)) { prepareStep = -1; return; }
+                var letter = catalog.GetNextLetter(current);
+                if (!catalog.TryGetSetting(letter, out var setting)) { prepareStep = -1; return; }
+                var mode = GameSettings.GetCurrentLetterModePref();
+                var root = ContentRoot.Path;
+                var equal = setting.equalIsolatedAndBeginning;
+                var path = TracingTemplatePaths.Path(catalog.language, letter, mode, catalog.languageLetterPrefix, equal);
+                if (!TracingTemplate.Exists(root, path)) path = TracingTemplatePaths.Path(Language.FARSI, letter, mode, catalog.languageLetterPrefix, equal);
+                preparedTemplate = TracingTemplate.Load(root, path, out _);
+                preparedPath = preparedTemplate == null ? null : path;
+                if (preparedTemplate == null) prepareStep = -1;
+                return;
+            case 1:
+                LetterPictures.GetTracing(t!.box, t.PictureText, TracingLetterFactory.BoxPx);
+                return;
+            case 2:
+                LetterPictures.GetTracingMask(t!.box, t.PictureText, TracingLetterFactory.BoxPx);
+                return;
+            default:
+                var p = preparedPath!;
+                TracingLetterFactory.PrepareReveal(t!, p[(p.LastIndexOf('/') + 1)..]);
+                prepareStep = -1;
+                return;
+        }
     }
 
     public static void MoveToNextLetter() => MoveToNextLetter(Catalog);
@@ -204,6 +257,7 @@ public sealed class LetterTracingSceneView : Component
 
     protected override void Update()
     {
+        if (prepareStep >= 0 && state == State.SHOWCASE) PrepareNextLetterStep();
         var flow = sceneState;
         var view = tracingView;
         if (flow == null || view == null || flow.state != SceneState.State.PLAYING || !flow.HasStarted) return;
@@ -220,6 +274,7 @@ public sealed class LetterTracingSceneView : Component
     {
         SetState(State.SHOWCASE);
         tracingView?.OnShowcaseStart();
+        prepareStep = 0;
         var catalog = Catalog;
         // The letter's name again, as the reward for tracing it.
         if (catalog != null && tracingView is { IsDone: true }) Singleton.Instance?.soundManager?.EnqueSequentialClip(LetterSound(catalog));

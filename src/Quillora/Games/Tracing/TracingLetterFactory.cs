@@ -52,7 +52,7 @@ public static class TracingLetterFactory
         if (template.tracingType == TracingType.GRADIENT)
         {
             var mask = LetterPictures.GetTracingMask(template.box, text, boxPx);
-            traced.sprite = mask == null ? null : TracingReveal.Build(mask, chain, name + "@" + boxPx);
+            traced.sprite = mask == null ? null : TracingReveal.Build(mask, chain, RevealKey(name, boxPx));
         }
 
         var container2 = new GameObject(root.runtime, TouchPointsName, root.transform);
@@ -93,6 +93,16 @@ public static class TracingLetterFactory
         view.touchPointContainer = container2;
         root.SetActive(true);
         return view;
+    }
+
+    private static string RevealKey(string name, int boxPx) => name + "@" + boxPx;
+
+    /// <summary>Makes and caches the reveal order <see cref="Instantiate"/> will use for this template and name.</summary>
+    public static void PrepareReveal(TracingTemplate template, string name, int boxPx = BoxPx)
+    {
+        if (template.tracingType != TracingType.GRADIENT) return;
+        var mask = LetterPictures.GetTracingMask(template.box, template.PictureText, boxPx);
+        if (mask != null) TracingReveal.Build(mask, template.Chain(), RevealKey(name, boxPx));
     }
 
     /// <summary>Scales and shifts the letter's root so its ink fills the fit region, centred on the container.</summary>

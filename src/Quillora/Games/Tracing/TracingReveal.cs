@@ -59,29 +59,82 @@ public static class TracingReveal
         if (segments.Count == 0) return tex;
         var px = tex.Pixels;
         var cov = mask.Coverage;
-        for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
+        // Per tile, only the segments that can be nearest to one of its pixels are tried: a segment whose closest
+        // possible distance exceeds another's farthest corner distance never wins there. Candidates keep the chain's
+        // order, so ties go to the same segment as in a scan of all of them.
+        var candidates = new int[segments.Count];
+        var lower = new float[segments.Count];
+        for (var ty = 0; ty < h; ty += Tile)
+        for (var tx = 0; tx < w; tx += Tile)
         {
-            var i = y * w + x;
-            if (cov[i] < MinCoverage) continue;
-            var at = new Vector2(x + 0.5f, y + 0.5f);
-            var best = float.MaxValue;
-            var order = 0f;
-            foreach (var s in segments)
+            var x1 = Math.Min(w, tx + Tile);
+            var y1 = Math.Min(h, ty + Tile);
+            if (!HasInk(cov, w, tx, ty, x1, y1)) continue;
+            var lo = new Vector2(tx + 0.5f, ty + 0.5f);
+            var hi = new Vector2(x1 - 0.5f, y1 - 0.5f);
+            var upper = float.MaxValue;
+            for (var k = 0; k < segments.Count; k++)
             {
-                var ab = s.B - s.A;
-                var len2 = ab.LengthSquared();
-                var t = len2 <= 0 ? 0f : Math.Clamp(Vector2.Dot(at - s.A, ab) / len2, 0f, 1f);
-                var d = Vector2.DistanceSquared(at, s.A + ab * t);
-                if (d >= best) continue;
-                best = d;
-                order = s.Ga + (s.Gb - s.Ga) * t;
+                var sg = segments[k];
+                lower[k] = BoxGap2(lo, hi, Vector2.Min(sg.A, sg.B), Vector2.Max(sg.A, sg.B));
+                var far = MathF.Max(MathF.Max(Distance2(sg, lo).D, Distance2(sg, hi).D),
+                    MathF.Max(Distance2(sg, new Vector2(lo.X, hi.Y)).D, Distance2(sg, new Vector2(hi.X, lo.Y)).D));
+                upper = MathF.Min(upper, far);
             }
-            var level = Math.Clamp(SpriteComposer.ThresholdLevel(order), 1, 255);
-            var v = (uint)level;
-            px[i] = v | v << 8 | v << 16 | v << 24;
+            // A margin for rounding keeps every segment that could tie.
+            var cut = upper * 1.001f + 1f;
+            var n = 0;
+            for (var k = 0; k < segments.Count; k++)
+                if (lower[k] <= cut) candidates[n++] = k;
+            for (var y = ty; y < y1; y++)
+            for (var x = tx; x < x1; x++)
+            {
+                var i = y * w + x;
+                if (cov[i] < MinCoverage) continue;
+                var at = new Vector2(x + 0.5f, y + 0.5f);
+                var best = float.MaxValue;
+                var order = 0f;
+                for (var c = 0; c < n; c++)
+                {
+                    var sg = segments[candidates[c]];
+                    var (d, t) = Distance2(sg, at);
+                    if (d >= best) continue;
+                    best = d;
+                    order = sg.Ga + (sg.Gb - sg.Ga) * t;
+                }
+                var level = Math.Clamp(SpriteComposer.ThresholdLevel(order), 1, 255);
+                var v = (uint)level;
+                px[i] = v | v << 8 | v << 16 | v << 24;
+            }
         }
         tex.MarkChanged();
         return tex;
+    }
+
+    private const int Tile = 16;
+
+    /// <summary>Squared distance from a point to a segment and where along it the nearest point lies.</summary>
+    private static (float D, float T) Distance2(in Segment s, Vector2 at)
+    {
+        var ab = s.B - s.A;
+        var len2 = ab.LengthSquared();
+        var t = len2 <= 0 ? 0f : Math.Clamp(Vector2.Dot(at - s.A, ab) / len2, 0f, 1f);
+        return (Vector2.DistanceSquared(at, s.A + ab * t), t);
+    }
+
+    /// <summary>Squared gap between two boxes (0 when they overlap).</summary>
+    private static float BoxGap2(Vector2 lo, Vector2 hi, Vector2 lo2, Vector2 hi2)
+    {
+        var dx = MathF.Max(0f, MathF.Max(lo2.X - hi.X, lo.X - hi2.X));
+        var dy = MathF.Max(0f, MathF.Max(lo2.Y - hi.Y, lo.Y - hi2.Y));
+        return dx * dx + dy * dy;
+    }
+
+    private static bool HasInk(byte[] cov, int w, int x0, int y0, int x1, int y1)
+    {
+        for (var y = y0; y < y1; y++)
+        for (var x = x0; x < x1; x++)
+            if (cov[y * w + x] >= MinCoverage) return true;
+        return false;
     }
 }

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Quillora.Engine;
+using Quillora.Games.Tracing;
+using Quillora.Tests.Core;
+
+namespace Quillora.Tests.Games.Tracing;
+
+[Collection(LogCollection.Name)]
+public class TracingRevealTests
+{
+    /// <summary>Every ink pixel against every segment, the plain way: the reveal must give the same order pixel for pixel.</summary>
+    private static uint[] ScanAllSegments(GlyphMask mask, IReadOnlyList<TracingPoint> chain)
+    {
+        var w = mask.Width;
+        var segs = new List<(Vector2 A, Vector2 B, float Ga, float Gb)>();
+        for (var i = 0; i < chain.Count; i++)
+        {
+            var p = chain[i];
+            var a = LetterBox.ToPixels(p.Position, w);
+            var next = i + 1 < chain.Count && chain[i + 1].type != TracingPointType.EDGE;
+            if (next) segs.Add((a, LetterBox.ToPixels(chain[i + 1].Position, w), p.gradientThreshold, chain[i + 1].gradientThreshold));
+            else if (p.type == TracingPointType.EDGE || i == 0) segs.Add((a, a, p.gradientThreshold, p.gradientThreshold));
+        }
+        var px = new uint[w * mask.Height];
+        for (var i = 0; i < px.Length; i++)
+        {
+            if (mask.Coverage[i] < TracingReveal.MinCoverage) continue;
+            var at = new Vector2(i % w + 0.5f, i / w + 0.5f);
+            var best = float.MaxValue;
+            var order = 0f;
+            foreach (var s in segs)
+            {
+                var ab = s.B - s.A;
+                var len2 = ab.LengthSquared();
+                var t = len2 <= 0 ? 0f : Math.Clamp(Vector2.Dot(at - s.A, ab) / len2, 0f, 1f);
+                var d = Vector2.DistanceSquared(at, s.A + ab * t);
+                if (d >= best) continue;
+                best = d;
+                order = s.Ga + (s.Gb - s.Ga) * t;
+            }
+            var v = (uint)Math.Clamp(SpriteComposer.ThresholdLevel(order), 1, 255);
+            px[i] = v | v << 8 | v << 16 | v << 24;
+        }
+        return px;
+    }
+
+    [Theory]
+    [InlineData("Letters/FARSI/Isolated/LetterBeIsolated")]
+    [InlineData("Letters/FARSI/Beginning/LetterGafBeginning")]
+    [InlineData("Letters/FARSI/Isolated/LetterShinIsolated")]
+    [InlineData("Letters/ENGLISH/Isolated/LetterAIsolated")]
+    public void TheRevealOrderOfRealLettersMatchesAScanOfEverySegment(string path)
+    {
+        var t = TracingFixture.Real(path);
+        var mask = LetterPictures.GetTracingMask(t.box, t.PictureText, TracingLetterFactory.BoxPx)!;
+        var chain = t.Chain();
+
+        var fast = TracingReveal.BuildTexture(mask, chain, "check").Pixels;
+        var plain = ScanAllSegments(mask, chain);
+
+        var differ = 0;
+        for (var i = 0; i < plain.Length; i++)
+            if (fast[i] != plain[i]) differ++;
+        Assert.Equal(0, differ);
+    }
+}
