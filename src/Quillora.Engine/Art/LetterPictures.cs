@@ -46,8 +46,12 @@ public static class LetterPictures
 
     private static readonly Dictionary<(string Font, string Text, int Box, bool Rtl), Sprite> Sprites = [];
     private static readonly Dictionary<(string Font, string Text, int Box, bool Rtl), GlyphMask> Masks = [];
-    private static readonly Dictionary<(string Box, string Text, int Px), Sprite> TracingSprites = [];
-    private static readonly Dictionary<(string Box, string Text, int Px), GlyphMask> TracingMasks = [];
+    // Whole-screen tracing pictures are large: keep the ones around the current letter, not every letter seen.
+    private static readonly RecentCache<(string Box, string Text, int Px), Sprite> TracingSprites = new(TracingCacheSize);
+    private static readonly RecentCache<(string Box, string Text, int Px), GlyphMask> TracingMasks = new(TracingCacheSize);
+
+    /// <summary>Tracing pictures (and masks) kept: the current letter, the next one made ahead, and a few behind.</summary>
+    public const int TracingCacheSize = 6;
     private static readonly Dictionary<string, LetterBox?> TracingBoxes = [];
     private static readonly object Gate = new();
 

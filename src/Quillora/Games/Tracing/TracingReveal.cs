@@ -13,7 +13,8 @@ public static class TracingReveal
     /// <summary>Ink below this coverage stays out of the reveal, so its hard edge sits inside the base picture's soft one.</summary>
     public const byte MinCoverage = 96;
 
-    private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
+    // Reveal orders are as large as the letter pictures; keep as many as those.
+    private static readonly RecentCache<string, Sprite> Cache = new(LetterPictures.TracingCacheSize);
 
     /// <summary>
     /// The reveal sprite for a mask and a chain of points in normalised box coordinates (y up). Points of one stroke
