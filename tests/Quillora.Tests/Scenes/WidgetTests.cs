@@ -171,6 +171,20 @@ public sealed class WidgetTests
         Assert.Equal(("0", 0, 0f), (number.text.text, number.Value, number.currentValue));
     }
 
+    [Fact]
+    public void A_score_sits_on_a_badge_behind_it_that_lets_touches_through()
+    {
+        using var bed = new SceneTestBed(Language.ARABIC);
+        var number = Widget(bed, c => ActivitySceneKit.CreateNumber(c, new Vector2(0.5f, 0.5f), Vector2.Zero, 96f));
+        var badge = number.GetComponentsInChildren<Image>().Single();
+        Assert.False(badge.raycastTarget);
+        // Drawn first, so the digits are on top of it, and big enough to hold a three-digit score.
+        var order = Enumerable.Range(0, number.transform.childCount).Select(number.transform.GetChild).ToList();
+        Assert.True(order.IndexOf(badge.transform) < order.IndexOf(number.text!.transform));
+        var size = ((RectTransform)badge.transform).Size;
+        Assert.True(size.Y >= 96f && size.X >= 2f * 96f, size.ToString());
+    }
+
     [Theory]
     [InlineData(Language.FARSI, false, false)]
     [InlineData(Language.ARABIC, true, false)]
