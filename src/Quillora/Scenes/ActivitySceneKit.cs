@@ -329,9 +329,9 @@ public static class ActivitySceneKit
         go.rectTransform!.Place(anchor, pos, new Vector2(fontSize * 4f, fontSize * 1.4f));
         // A cream badge behind the digits: alone, a zero such as the Arabic "٠" would look like a stray dot.
         var badge = GameObject.CreateUI("Badge", go.transform);
-        badge.rectTransform!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(fontSize * 2.6f, fontSize * 1.3f));
+        badge.rectTransform!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(fontSize * 2f, fontSize * 1.3f));
         var back = badge.AddComponent<Image>();
-        back.sprite = Shapes.Pill((int)(fontSize * 2.6f), (int)(fontSize * 1.3f), Palette.Cream);
+        back.sprite = Shapes.Pill((int)(fontSize * 2f), (int)(fontSize * 1.3f), Palette.Cream);
         back.raycastTarget = false;
         var view = go.AddComponent<NumberView>();
         view.text = Label(go.transform, "Value", fontSize);
