@@ -369,6 +369,27 @@ public static class Shapes
         });
     }
 
+    /// <summary>
+    /// A rounded badge (a disc when square, a pill when wider) with a soft shadow and a slightly darker rim, to sit
+    /// behind a small label so it reads as a label rather than loose marks.
+    /// </summary>
+    public static Sprite Pill(int width, int height, Color? color = null)
+    {
+        var col = color ?? Palette.Cream;
+        return Cached($"pill/{Hex(col)}/{width}x{height}", width, height, (c, w, h) =>
+        {
+            var inset = h * 0.06f;
+            var r = (h - 2 * inset) / 2f;
+            using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 50), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, h * 0.02f) };
+            c.DrawRoundRect(new SKRect(inset, inset + h * 0.03f, w - inset, h - inset + h * 0.02f), r, r, shadow);
+            using var rim = Fill(Palette.Shade(col, -0.12f).ToSk());
+            c.DrawRoundRect(new SKRect(inset, inset, w - inset, h - inset), r, r, rim);
+            var edge = h * 0.04f;
+            using var face = Fill(col.ToSk());
+            c.DrawRoundRect(new SKRect(inset + edge, inset + edge, w - inset - edge, h - inset - edge), r - edge, r - edge, face);
+        });
+    }
+
     /// <summary>A soft round glow, brightest in the middle, fading to nothing.</summary>
     public static Sprite GlowDot(int size = 64, Color? color = null)
     {

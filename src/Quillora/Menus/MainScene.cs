@@ -8,7 +8,8 @@ namespace Quillora.Menus;
 /// <summary>
 /// Lays out the main menu: a strip of pages under a bright sky. Page 0 holds the ferris wheel whose two cabins
 /// lead to the letters; the activities page and the other-apps page follow when the catalog switches them on.
-/// World objects of page i stand at x = i × one page width, and the camera follows the strip.
+/// World objects of page i stand at x = i × one page width (−i in a right-to-left edition, whose pages run
+/// leftwards), and the camera follows the strip.
 /// </summary>
 public static class MainScene
 {
@@ -56,14 +57,16 @@ public static class MainScene
         if (advancedPage < 0) advancedPage = next++;
         if (otherAppsPage < 0) otherAppsPage = next++;
 
+        // Which way page numbers grow on screen: leftwards for a right-to-left reader.
+        var sign = catalog.IsRtl ? -1f : 1f;
         var world = new GameObject(rt, "World");
-        BuildSky(rt, world.transform, next);
+        BuildSky(rt, world.transform, next, sign);
         BuildWheel(rt, world.transform);
         AddAnimal(rt, world.transform, "Rabbit", "pictures/rabbit.svg", new(-6.6f, -3.2f), 1);
         AddAnimal(rt, world.transform, "Duck", "pictures/duck.svg", new(6.7f, -3.4f), 2);
 
         var activities = new GameObject(rt, "ActivitiesPage", world.transform);
-        activities.transform.localPosition = new(advancedPage * PageWidth, 0f);
+        activities.transform.localPosition = new(sign * advancedPage * PageWidth, 0f);
         BuildActivities(rt, catalog, activities.transform);
         AddAnimal(rt, activities.transform, "Cat", "pictures/cat.svg", new(-7.2f, -3.3f), 3);
         activities.AddComponent(new ShowEntityComponent { target = activities, key = nameof(GameSettings.enableAdvancedGamesScene) });
@@ -72,16 +75,21 @@ public static class MainScene
         canvas.rectTransform!.Stretch();
         var strip = GameObject.CreateUI("Strip", canvas.transform);
         strip.rectTransform!.Stretch();
-        var otherApps = PageRect(strip.transform, "OtherAppsPage", otherAppsPage);
+        var otherApps = PageRect(strip.transform, "OtherAppsPage", sign * otherAppsPage);
         OtherAppsPanel.Build(otherApps.transform, catalog);
         var guard = GameObject.CreateUI("OtherAppsGuard", strip.transform);
         guard.AddComponent(new ShowEntityComponent { target = otherApps, key = nameof(GameSettings.enableOtherAppsScene) });
 
-        // Arrows with their halos behind them; the halos mark the way to the activities page.
-        var prevHalo = Halo(canvas.transform, "PrevHalo", new(0f, 0.5f), new(140f, -60f));
-        var nextHalo = Halo(canvas.transform, "NextHalo", new(1f, 0.5f), new(-140f, -60f));
-        var prev = MenuUi.Button("PrevButton", canvas.transform, new(0f, 0.5f), new(140f, -60f), 190f, Shapes.RoundButton(ButtonIcon.Previous, Palette.Grape, 190), 20);
-        var nextButton = MenuUi.Button("NextButton", canvas.transform, new(1f, 0.5f), new(-140f, -60f), 190f, Shapes.RoundButton(ButtonIcon.Next, Palette.Grape, 190), 20);
+        // Arrows with their halos behind them; the halos mark the way to the activities page. The next arrow
+        // sits on the side the pages come from and points there: right in English, left in Farsi and Arabic.
+        Vector2 leftAnchor = new(0f, 0.5f), rightAnchor = new(1f, 0.5f), leftAt = new(140f, -60f), rightAt = new(-140f, -60f);
+        var rtl = catalog.IsRtl;
+        var prevHalo = Halo(canvas.transform, "PrevHalo", rtl ? rightAnchor : leftAnchor, rtl ? rightAt : leftAt);
+        var nextHalo = Halo(canvas.transform, "NextHalo", rtl ? leftAnchor : rightAnchor, rtl ? leftAt : rightAt);
+        var prev = MenuUi.Button("PrevButton", canvas.transform, rtl ? rightAnchor : leftAnchor, rtl ? rightAt : leftAt, 190f,
+            Shapes.RoundButton(rtl ? ButtonIcon.Next : ButtonIcon.Previous, Palette.Grape, 190), 20);
+        var nextButton = MenuUi.Button("NextButton", canvas.transform, rtl ? leftAnchor : rightAnchor, rtl ? leftAt : rightAt, 190f,
+            Shapes.RoundButton(rtl ? ButtonIcon.Previous : ButtonIcon.Next, Palette.Grape, 190), 20);
 
         // The music switch in the top-right corner, and a slot beside it for the settings button.
         Services.MusicButtonView.Build(canvas.transform, new(1f, 1f), new(-NavigationButtons.Inset, -NavigationButtons.Inset), NavigationButtons.Size);
@@ -99,35 +107,38 @@ public static class MainScene
             prevSceneButtonObjects = prevHalo,
             haloSceneIndex = Math.Min(HaloPage, pageCount - 1),
             worldPageWidth = PageWidth,
+            rightToLeft = rtl,
         });
         canvas.AddComponent(new MainSceneView { exitDialog = dialog, quitCancel = no, quitConfirm = yes });
     }
 
-    private static GameObject PageRect(Transform strip, string name, int page)
+    /// <summary>A page's rectangle at <paramref name="slot"/> page widths from page 0 (negative: to its left).</summary>
+    private static GameObject PageRect(Transform strip, string name, float slot)
     {
         var go = GameObject.CreateUI(name, strip);
         var rt = go.rectTransform!;
-        rt.anchorMin = new(page, 0f);
-        rt.anchorMax = new(page + 1, 1f);
+        rt.anchorMin = new(slot, 0f);
+        rt.anchorMax = new(slot + 1, 1f);
         rt.SetOffsets(Vector2.Zero, Vector2.Zero);
         return go;
     }
 
-    private static void BuildSky(Runtime rt, Transform world, int pages)
+    /// <summary>Sky, clouds and hills over all pages; <paramref name="sign"/> −1 lays them out leftwards from page 0.</summary>
+    private static void BuildSky(Runtime rt, Transform world, int pages, float sign)
     {
-        var span = pages * PageWidth;
-        var sky = MenuUi.WorldSprite(rt, "Sky", world, new((pages - 1) * PageWidth / 2f, 0f), Shapes.Sky(1920, 1080), -100);
+        var sky = MenuUi.WorldSprite(rt, "Sky", world, new(sign * (pages - 1) * PageWidth / 2f, 0f), Shapes.Sky(1920, 1080), -100);
         sky.transform.localScale = new(pages + 0.2f, 1.02f);
         MenuUi.WorldSprite(rt, "Sun", world, new(-7.4f, 3.9f), PictureCache.Load("pictures/sun.svg", 220), -90);
         for (var i = 0; i < pages * 3; i++)
         {
-            var x = -PageWidth / 2f + (i + 0.5f) * span / (pages * 3) + (i % 2 == 0 ? 0.6f : -0.4f);
+            // Three clouds per page, each page laid out alike, so page 0 looks the same in every edition.
+            var x = sign * (i / 3) * PageWidth - PageWidth / 2f + (i % 3 + 0.5f) * PageWidth / 3f + (i % 2 == 0 ? 0.6f : -0.4f);
             var y = i % 3 == 0 ? 4.2f : i % 3 == 1 ? 3.3f : 4.5f;
             var cloud = MenuUi.WorldSprite(rt, "Cloud", world, new(x, y), PictureCache.Load("pictures/cloud.svg", 200), -85);
             cloud.transform.localScale = new(i % 2 == 0 ? 1f : 0.75f);
         }
         for (var p = 0; p < pages; p++)
-            MenuUi.WorldSprite(rt, "Hills", world, new(p * PageWidth, -Canvas.DesignHeight / 200f), Shapes.Hills(1920, 380), -50);
+            MenuUi.WorldSprite(rt, "Hills", world, new(sign * p * PageWidth, -Canvas.DesignHeight / 200f), Shapes.Hills(1920, 380), -50);
     }
 
     private static void BuildWheel(Runtime rt, Transform world)

@@ -7,7 +7,8 @@ namespace Quillora.Menus;
 /// <summary>
 /// The main menu's strip of pages, turned one page at a time by two arrows. The strip's horizontal anchors put
 /// page i on screen at offset −i; the world camera follows so that the pages' world objects (the wheel, the
-/// animals) turn with it. The page shown is remembered for the run as "mainSceneIndex".
+/// animals) turn with it. The page shown is remembered for the run as "mainSceneIndex". In a right-to-left
+/// edition the strip runs the other way: page i lies to the left of page 0, at offset +i.
 /// </summary>
 public sealed class SceneScroller : Component
 {
@@ -24,6 +25,12 @@ public sealed class SceneScroller : Component
 
     /// <summary>Width of one page in world units; the camera moves by this much per page.</summary>
     public float worldPageWidth = Canvas.DesignWidth / 100f;
+
+    /// <summary>Pages run from right to left, so the next page slides in from the left.</summary>
+    public bool rightToLeft;
+
+    /// <summary>Which way one page step moves the strip's anchors: +1 left to right, −1 right to left.</summary>
+    public float PageSign => rightToLeft ? -1f : 1f;
 
     public int sceneIndex;
     public bool scrolling;
@@ -56,16 +63,16 @@ public sealed class SceneScroller : Component
         scrolling = true;
         RefreshButtons();
         actionTimer = scrollDuration;
-        startValue = rect?.anchorMin.X ?? -sceneIndex;
+        startValue = rect?.anchorMin.X ?? -sceneIndex * PageSign;
         targetSceneIndex = index;
-        direction = sceneIndex < index ? -1f : 1f;
+        direction = (sceneIndex < index ? -1f : 1f) * PageSign;
     }
 
     public void JumpToScene(int index)
     {
         sceneIndex = index;
         scrolling = false;
-        SetPositionOffset(-index);
+        SetPositionOffset(-index * PageSign);
         RefreshButtons();
     }
 

@@ -130,14 +130,18 @@ public static class ActivitySceneKit
         return s;
     }
 
+    /// <summary>Size of the hint hand's picture in design pixels, big enough to read beside the large letters.</summary>
+    public const int HandSize = 220;
+
     /// <summary>The hint hand: the pointing-hand picture with its fingertip on the point, and a pressed frame a little smaller.</summary>
     public static SceneHelpingHand CreateHand(Runtime rt, float waitingDelay = 4f)
     {
         var go = new GameObject(rt, "HintHand");
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.sortingOrder = HandOrder;
-        var picture = PictureCache.Load("pictures/backhand-index-pointing-up.svg", 200);
-        var tip = new Vector2(0.36f, 0.97f);
+        var picture = PictureCache.Load("pictures/backhand-index-pointing-up.svg", HandSize);
+        // The fingertip's top centre, (12.18, 2.02) in the picture's 32-unit box, whatever size it is drawn at.
+        var tip = new Vector2(12.18f / 32f, 1f - 2.02f / 32f);
         var rest = new Sprite(picture.Texture, picture.Region, 100f, tip, "hint-hand");
         var pressed = new Sprite(picture.Texture, picture.Region, 118f, tip, "hint-hand-pressed");
         renderer.sprite = rest;
@@ -323,6 +327,12 @@ public static class ActivitySceneKit
     {
         var go = GameObject.CreateUI("Number", parent);
         go.rectTransform!.Place(anchor, pos, new Vector2(fontSize * 4f, fontSize * 1.4f));
+        // A cream badge behind the digits: alone, a zero such as the Arabic "٠" would look like a stray dot.
+        var badge = GameObject.CreateUI("Badge", go.transform);
+        badge.rectTransform!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(fontSize * 2f, fontSize * 1.3f));
+        var back = badge.AddComponent<Image>();
+        back.sprite = Shapes.Pill((int)(fontSize * 2f), (int)(fontSize * 1.3f), Palette.Cream);
+        back.raycastTarget = false;
         var view = go.AddComponent<NumberView>();
         view.text = Label(go.transform, "Value", fontSize);
         view.text.color = Palette.Ink;

@@ -141,6 +141,51 @@ public sealed class MainMenuPathTests
         Assert.DoesNotContain(w.Log.Messages, m => m.StartsWith("Click on cabin", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("farsi")]
+    [InlineData("arabic")]
+    [InlineData("english")]
+    public void PagesRunInTheReadingDirectionAndTheWheelStaysOnThePageItBelongsTo(string edition)
+    {
+        using var w = new MenuWorld(edition);
+        var s = w.Scroller;
+        var rtl = w.Catalog.IsRtl;
+        // +1 when the next page lies to the right (English), −1 when it lies to the left.
+        var way = rtl ? -1f : 1f;
+        var canvas = w.Active.Find("Canvas")!.rectTransform!;
+        var middle = Vector2.Transform(canvas.rect.Center, canvas.localToWorldMatrix).X;
+        var wheel = w.Active.FindFirst<FerrisWheelView>()!.transform;
+        var hub = wheel.position;
+
+        var next = NavigationButtons.CanvasCentre(s.goToNextSceneButton!);
+        Assert.Equal(rtl, next.X < middle);
+        // The arrow's picture points the way the pages come from.
+        Assert.Same(Shapes.RoundButton(rtl ? ButtonIcon.Previous : ButtonIcon.Next, Palette.Grape, 190), s.goToNextSceneButton!.GetComponent<Image>()!.sprite);
+
+        w.TapUI(s.goToNextSceneButton!);
+        w.Host.StepSeconds(0.3f);
+        // Half way through the turn the strip and camera are moving towards the next page's side.
+        Assert.InRange(-way * s.rect!.anchorMin.X, 0.2f, 0.8f);
+        Assert.InRange(way * w.Runtime.Camera.Position.X, 0.2f * MainScene.PageWidth, 0.8f * MainScene.PageWidth);
+        w.Host.StepSeconds(0.6f);
+
+        Assert.Equal(1, s.sceneIndex);
+        Assert.Equal(-way, s.rect.anchorMin.X, 4);
+        Assert.Equal(way * MainScene.PageWidth, w.Runtime.Camera.Position.X, 3);
+        // The page that slid in is the activities page, and the wheel did not move with the camera.
+        var activities = w.Active.FindAll<GoToSceneButtonView>()[0].transform.parent!;
+        Assert.Equal(w.Runtime.Camera.Position.X, activities.position.X, 3);
+        Assert.Equal(hub.X, wheel.position.X, 3);
+        var prev = NavigationButtons.CanvasCentre(s.goToPrevSceneButton!);
+        Assert.Equal(rtl, prev.X > middle);
+
+        w.TapUI(s.goToPrevSceneButton!);
+        w.Host.StepSeconds(1f);
+        Assert.Equal(0, s.sceneIndex);
+        Assert.Equal(0f, s.rect.anchorMin.X, 4);
+        Assert.Equal(0f, w.Runtime.Camera.Position.X, 3);
+    }
+
     [Fact]
     public void ThePageIsRememberedWhileRunningAndForgottenAfterARestart()
     {
@@ -167,7 +212,8 @@ public sealed class MainMenuPathTests
             Assert.Equal(SceneNames.MainScene, w.ActiveName);
             Assert.Equal(1, w.Scroller.sceneIndex);
             Assert.True(w.Log.Contains("At MainScene. Last scene index was: 1"));
-            Assert.Equal(MainScene.PageWidth, w.Runtime.Camera.Position.X, 3);
+            // Farsi pages run leftwards, so page 1 lies one page to the left of the wheel.
+            Assert.Equal(-MainScene.PageWidth, w.Runtime.Camera.Position.X, 3);
         }
         using var again = new MenuWorld("farsi", dataDir: dataDir);
         Assert.Equal(0, again.Scroller.sceneIndex);

@@ -171,6 +171,38 @@ public sealed class WidgetTests
         Assert.Equal(("0", 0, 0f), (number.text.text, number.Value, number.currentValue));
     }
 
+    [Fact]
+    public void A_score_sits_on_a_badge_behind_it_that_lets_touches_through()
+    {
+        using var bed = new SceneTestBed(Language.ARABIC);
+        var number = Widget(bed, c => ActivitySceneKit.CreateNumber(c, new Vector2(0.5f, 0.5f), Vector2.Zero, 96f));
+        var badge = number.GetComponentsInChildren<Image>().Single();
+        Assert.False(badge.raycastTarget);
+        // Drawn first, so the digits are on top of it, and big enough to hold a three-digit score.
+        var order = Enumerable.Range(0, number.transform.childCount).Select(number.transform.GetChild).ToList();
+        Assert.True(order.IndexOf(badge.transform) < order.IndexOf(number.text!.transform));
+        var size = ((RectTransform)badge.transform).Size;
+        Assert.True(size.Y >= 96f && size.X >= 2f * 96f, size.ToString());
+    }
+
+    [Fact]
+    public void The_hint_hand_is_its_new_size_with_the_pivot_on_the_fingertip()
+    {
+        using var bed = new SceneTestBed();
+        SceneHelpingHand? hand = null;
+        bed.Load("Hand", _ => hand = ActivitySceneKit.CreateHand(bed.Runtime));
+        var sprite = hand!.renderer!.sprite!;
+        Assert.Equal(ActivitySceneKit.HandSize, Math.Max(sprite.Region.Width, sprite.Region.Height));
+        // The fingertip is the picture's highest opaque point, and the pivot is on it.
+        var tex = sprite.Texture;
+        int Alpha(int x, int y) => (int)(tex.Pixels[(sprite.Region.Y + y) * tex.Width + sprite.Region.X + x] >> 24);
+        var top = Enumerable.Range(0, sprite.Region.Height).First(y => Enumerable.Range(0, sprite.Region.Width).Any(x => Alpha(x, y) > 128));
+        var topXs = Enumerable.Range(0, sprite.Region.Width).Where(x => Alpha(x, top) > 128).ToList();
+        var tip = new Vector2(sprite.Pivot.X * sprite.Region.Width, (1f - sprite.Pivot.Y) * sprite.Region.Height);
+        Assert.InRange(tip.Y, top - 1.5f, top + 1.5f);
+        Assert.InRange(tip.X, topXs.Min(), topXs.Max());
+    }
+
     [Theory]
     [InlineData(Language.FARSI, false, false)]
     [InlineData(Language.ARABIC, true, false)]
