@@ -77,7 +77,10 @@ public sealed class AudioClip
     }
 
     /// <summary>Decodes an Ogg Vorbis file; a missing, truncated or corrupt file is a silent clip and one error line.</summary>
-    public static AudioClip LoadOgg(string path)
+    public static AudioClip LoadOgg(string path) => LoadFile(path, AudioDecoders.DecodeOgg);
+
+    // Both formats keep a way back to their file, so a clip freed between scenes can be played again.
+    private static AudioClip LoadFile(string path, Func<byte[], string, string, AudioClip> decode)
     {
         var name = Path.GetFileNameWithoutExtension(path);
         byte[] data;
@@ -87,8 +90,8 @@ public sealed class AudioClip
             Log.Error($"Audio: cannot read '{path}': {e.Message}");
             return Silent(name);
         }
-        var clip = AudioDecoders.DecodeOgg(data, name, path);
-        if (clip.SampleFrames > 0) clip.SetReloader(() => AudioDecoders.DecodeOgg(File.ReadAllBytes(path), name, path));
+        var clip = decode(data, name, path);
+        if (clip.SampleFrames > 0) clip.SetReloader(() => decode(File.ReadAllBytes(path), name, path));
         return clip;
     }
 
@@ -104,18 +107,7 @@ public sealed class AudioClip
     }
 
     /// <summary>Reads a RIFF WAVE file (8, 16, 24 or 32-bit PCM, or 32-bit float); a bad file is a silent clip and one error line.</summary>
-    public static AudioClip LoadWav(string path)
-    {
-        var name = Path.GetFileNameWithoutExtension(path);
-        byte[] data;
-        try { data = File.ReadAllBytes(path); }
-        catch (Exception e)
-        {
-            Log.Error($"Audio: cannot read '{path}': {e.Message}");
-            return Silent(name);
-        }
-        return AudioDecoders.DecodeWav(data, name, path);
-    }
+    public static AudioClip LoadWav(string path) => LoadFile(path, AudioDecoders.DecodeWav);
 
     public static AudioClip LoadWav(Stream stream, string name)
     {

@@ -81,4 +81,17 @@ public class AudioClipTests
         Assert.True(clip.EnsureLoaded());
         Assert.Equal(frames, clip.SampleFrames);
     }
+
+    [Fact]
+    public void AReleasedWavClipReloadsFromItsFileToo()
+    {
+        using var dir = new TempDir();
+        var path = dir.Combine("voice.wav");
+        short[] pcm = [1, -2, 300, -400, 5000, -6000];
+        WavFile.Write(path, pcm, 1, 22050);
+        var clip = AudioClip.LoadWav(path);
+        clip.Release();
+        Assert.True(clip.EnsureLoaded());
+        Assert.Equal(pcm, clip.Samples.ToArray());
+    }
 }
