@@ -25,6 +25,12 @@ public sealed partial class GameSettings
             Log.Error("GoToScene: no scene transition manager");
             return;
         }
+        // A row naming a scene this build lacks must not cover the screen and "finish" a transition to nowhere.
+        if (transitions.gameObject.runtime.Scenes.IsRegistered(sceneName) == false)
+        {
+            Log.Error("Scene '" + sceneName + "' is not registered");
+            return;
+        }
         transitions.TransitionTo(sceneName, showAd);
     }
 

@@ -121,6 +121,21 @@ public sealed class SceneTransitionTests
         Assert.Equal("B", f.Runtime.Scenes.Active.name);
     }
 
+    [Fact]
+    public void A_row_naming_a_scene_the_build_lacks_starts_no_transition()
+    {
+        using var f = new AppFixture().Scene("A");
+        f.Catalog.sceneNavigations = [new SceneNavigation { startScene = "A", index = 0, nextScene = "Missing" }];
+        f.Start("A");
+
+        f.Catalog.GoToNextScene(0);
+        Assert.True(f.Lines.Contains("Scene 'Missing' is not registered"));
+        Assert.Equal(0, f.Transitions.State);
+        f.Host.StepSeconds(1.5f);
+        Assert.Equal("A", f.Runtime.Scenes.Active.name);
+        Assert.Equal(1, f.Lines.Count("Scene transition done"));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
