@@ -126,6 +126,21 @@ public sealed class SceneHelpingHandTests
         Assert.Equal([new(0.5f, 0f), new(0.6f, 0f), new(5f, 0f), new(5f, 0f)], visited);
     }
 
+    [Fact]
+    public void A_repeated_point_met_in_a_zero_length_frame_keeps_the_hand_on_it()
+    {
+        using var bed = new SceneTestBed();
+        var hand = Hand(bed, new Vector3(1f, 2f, 0f), new Vector3(1f, 2f, 0f), new Vector3(3f, 2f, 0f));
+        hand.Enable();
+        Assert.True(bed.Host.StepUntil(() => hand.state == SceneHelpingHand.State.TRACING, 2f));
+        bed.Host.FrameTime = 0f;
+        bed.Step();
+        Assert.Equal(new Vector2(1f, 2f), At(hand));
+        bed.Host.FrameTime = 0.02f;
+        Assert.True(bed.Host.StepUntil(() => hand.state == SceneHelpingHand.State.WAITING, 2f));
+        Assert.Equal(new Vector2(3f, 2f), At(hand));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
