@@ -29,7 +29,7 @@ public sealed class FontAsset : IEquatable<FontAsset>
 /// </summary>
 public sealed class RtlText : Renderer
 {
-    private string txt = "";
+    private string? txt = "";
     private FontAsset fnt = new(FontLibrary.Vazirmatn);
     private float size = 48f;
     private TextAnchor align = TextAnchor.MiddleCenter;
@@ -42,8 +42,42 @@ public sealed class RtlText : Renderer
     private float lastWrap = -1;
     private float lastScale = -1;
     private TextRaster? raster;
+    private int number = -1;
+    private TextRaster[]? digitRasters;
+    private TextKey digitKey;
 
-    public string text { get => txt; set { value ??= ""; if (!string.Equals(txt, value, StringComparison.Ordinal)) { txt = value; dirty = true; } } }
+    private static readonly string[] DigitTexts = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
+    /// <summary>The text; after <see cref="SetNumber"/> its string is made only when read.</summary>
+    public string text
+    {
+        get => txt ??= number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        set
+        {
+            value ??= "";
+            if (txt != null && string.Equals(txt, value, StringComparison.Ordinal)) return;
+            txt = value;
+            number = -1;
+            dirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Shows a whole number drawn from one cached picture per digit (in the edition's digit forms), left to
+    /// right, so a counter changing every frame neither rasterises nor allocates once its ten digits are made.
+    /// </summary>
+    public void SetNumber(int n)
+    {
+        if (n < 0)
+        {
+            text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return;
+        }
+        if (number == n) return;
+        number = n;
+        txt = null;
+        dirty = true;
+    }
 
     public FontAsset font { get => fnt; set { value ??= new FontAsset(""); if (!fnt.Equals(value)) { fnt = value; dirty = true; } } }
 
@@ -72,7 +106,7 @@ public sealed class RtlText : Renderer
     public TextMode mode => TextShaper.ModeOf(arabic, plain);
 
     /// <summary>Size of the laid-out text block in design px.</summary>
-    public Vector2 measuredSize => Refresh()?.Size ?? Vector2.Zero;
+    public Vector2 measuredSize => UsesDigits ? DigitBlock(Digits(), out _) : Refresh()?.Size ?? Vector2.Zero;
 
     public float preferredWidth => measuredSize.X;
 
@@ -111,14 +145,106 @@ public sealed class RtlText : Renderer
         lastWrap = wrap;
         lastScale = scale;
         var h = (int)align % 3;
-        raster = TextRasterizer.Get(new TextKey(txt, fnt.Path, size, style, mode, wrap, h, scale));
+        raster = TextRasterizer.Get(new TextKey(text, fnt.Path, size, style, mode, wrap, h, scale));
         return raster;
+    }
+
+    private bool UsesDigits => number >= 0;
+
+    private int DigitCount
+    {
+        get
+        {
+            var count = 1;
+            for (var v = number; v >= 10; v /= 10) count++;
+            return count;
+        }
+    }
+
+    /// <summary>The digit at <paramref name="i"/> counted from the left.</summary>
+    private int DigitAt(int i, int count)
+    {
+        var v = number;
+        for (var k = count - 1; k > i; k--) v /= 10;
+        return v % 10;
+    }
+
+    /// <summary>The ten digit rasters for the current font, size, style, digit forms and density (looked up again only when one changes).</summary>
+    private TextRaster[] Digits()
+    {
+        var key = new TextKey("", fnt.Path, size, style, mode, 0, 0, RasterScale);
+        if (digitRasters != null && key == digitKey) return digitRasters;
+        digitRasters ??= new TextRaster[10];
+        digitKey = key;
+        for (var d = 0; d < 10; d++) digitRasters[d] = TextRasterizer.Get(key with { Text = DigitTexts[d] });
+        return digitRasters;
+    }
+
+    /// <summary>The digit row's size from the digits' own advance widths; <paramref name="pad"/> is their texture margin.</summary>
+    private Vector2 DigitBlock(TextRaster[] digits, out float pad)
+    {
+        var w = 0f;
+        var h = 0f;
+        pad = 0f;
+        var count = DigitCount;
+        for (var i = 0; i < count; i++)
+        {
+            var r = digits[DigitAt(i, count)];
+            w += r.Size.X;
+            h = MathF.Max(h, r.Size.Y);
+            pad = MathF.Max(pad, r.Pad);
+        }
+        return new Vector2(w, h);
+    }
+
+    private void CollectDigits(DrawContext ctx)
+    {
+        var digits = Digits();
+        var block = DigitBlock(digits, out _);
+        var t = transform;
+        var m = t.localToWorldMatrix;
+        var a = AnchorFraction;
+        var c = color;
+        if (ctx.GroupAlpha < 1f) c = c.WithAlpha(c.A * ctx.GroupAlpha);
+        var rot = t.rotation * Mathf.Deg2Rad;
+        var k = 1f / digitKey.RasterScale;
+        var ui = t is RectTransform;
+        float x, y;
+        if (t is RectTransform rt)
+        {
+            var rect = rt.rect;
+            x = rect.XMin + a.X * (rect.Width - block.X);
+            y = rect.YMin + a.Y * (rect.Height - block.Y) + block.Y / 2;
+        }
+        else
+        {
+            x = -a.X * block.X;
+            y = (0.5f - a.Y) * block.Y;
+        }
+        var worldScale = ui ? Vector2.Zero : t.lossyScale * (ctx.Camera.PixelsPerUnit / 100f * k);
+        var count = DigitCount;
+        for (var i = 0; i < count; i++)
+        {
+            var r = digits[DigitAt(i, count)];
+            var centre = new Vector2(x + r.Size.X / 2, y);
+            x += r.Size.X;
+            if (r.Sprite == null) continue;
+            if (ui)
+                ctx.List.AddSprite(r.Sprite, Vector2.Transform(centre, m), rot, t.lossyScale * k, c, DrawLayer.UI, sortingOrder);
+            else
+                ctx.List.AddSprite(r.Sprite, ctx.Camera.WorldToCanvas(Vector2.Transform(centre / 100f, m)), rot, worldScale, c, DrawLayer.World, sortingOrder);
+        }
     }
 
     private Vector2 AnchorFraction => new((int)align % 3 * 0.5f, 1f - (int)align / 3 * 0.5f);
 
     public override void Collect(DrawContext ctx)
     {
+        if (UsesDigits)
+        {
+            CollectDigits(ctx);
+            return;
+        }
         var r = Refresh();
         var s = r?.Sprite;
         if (s == null) return;
@@ -150,11 +276,20 @@ public sealed class RtlText : Renderer
     {
         get
         {
-            var r = Refresh();
-            if (r == null || transform is RectTransform) return base.bounds;
+            if (transform is RectTransform) return base.bounds;
+            Vector2 block;
+            float pad;
+            if (UsesDigits) block = DigitBlock(Digits(), out pad);
+            else
+            {
+                var r = Refresh();
+                if (r == null) return base.bounds;
+                block = r.Size;
+                pad = r.Pad;
+            }
             var a = AnchorFraction;
-            var size = (r.Size + new Vector2(r.Pad * 2)) / 100f;
-            var lo = new Vector2(-a.X * r.Size.X - r.Pad, -a.Y * r.Size.Y - r.Pad) / 100f;
+            var size = (block + new Vector2(pad * 2)) / 100f;
+            var lo = new Vector2(-a.X * block.X - pad, -a.Y * block.Y - pad) / 100f;
             var m = transform.localToWorldMatrix;
             var p0 = Vector2.Transform(lo, m);
             var b = new Rect(p0.X, p0.Y, 0, 0);

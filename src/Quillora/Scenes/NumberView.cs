@@ -48,6 +48,7 @@ public sealed class NumberView : Component
     {
         if (n == displayValue) return;
         displayValue = n;
-        if (text != null) text.text = SceneText.Number(n);
+        if (text == null) return;
+        text.SetNumber(n);
     }
 }

@@ -41,7 +41,8 @@ public sealed class TimerView : Component
             var n = (int)MathF.Ceiling(currentTime);
             if (n == displayTime) return;
             displayTime = n;
-            if (text != null) text.text = SceneText.Number(n);
+            if (text == null) return;
+            text.SetNumber(n);
         }
     }
 

@@ -16,6 +16,61 @@ public class RtlTextTests
         return (rt, l, new DrawCollector(rt));
     }
 
+    [Theory]
+    [InlineData(false, false, TextAnchor.MiddleCenter)]
+    [InlineData(true, false, TextAnchor.MiddleLeft)]
+    [InlineData(false, true, TextAnchor.LowerRight)]
+    public void NumbersAreDrawnFromDigitPicturesWhereTheWholeTextWouldSit(bool arabic, bool unshaped, TextAnchor align)
+    {
+        var (_, whole, wholeDraw) = Make("907");
+        var (_, digits, draw) = Make("");
+        foreach (var l in new[] { whole, digits })
+        {
+            l.arabicShaping = arabic;
+            l.unshaped = unshaped;
+            l.alignment = align;
+        }
+        digits.SetNumber(907);
+        Assert.Equal("907", digits.text);
+        wholeDraw.Collect();
+        draw.Collect();
+
+        var key = whole.Raster!.Key;
+        var d = new[] { '9', '0', '7' }.Select(c => TextRasterizer.Get(key with { Text = c.ToString(), WrapWidth = 0, HAlign = 0 })).ToArray();
+        Assert.Equal(3, draw.List.Count);
+        for (var i = 0; i < 3; i++) Assert.Same(d[i].Texture, draw.List.Items[i].Texture);
+        // The same advances from the font: the row is as wide as the whole text and centred where it is.
+        Assert.Equal(whole.measuredSize.X, digits.measuredSize.X, 0.01f);
+        var items = draw.List.Items;
+        Assert.True(items[0].Position.X < items[1].Position.X && items[1].Position.X < items[2].Position.X);
+        var left = items[0].Position.X - d[0].Size.X / 2;
+        var right = items[2].Position.X + d[2].Size.X / 2;
+        Assert.Equal(wholeDraw.List.Items[0].Position.X, (left + right) / 2, 0.01f);
+        Assert.Equal(wholeDraw.List.Items[0].Position.Y, items[1].Position.Y, 0.01f);
+    }
+
+    [Fact]
+    public void CountingRasterisesOnlyTheTenDigits()
+    {
+        var (_, l, draw) = Make("");
+        for (var n = 0; n < 10; n++)
+        {
+            l.SetNumber(n);
+            draw.Collect();
+        }
+        var count = TextRasterizer.RasterizeCount;
+        foreach (var n in new[] { 10, 345, 6789, 1234567890 })
+        {
+            l.SetNumber(n);
+            draw.Collect();
+            Assert.Equal(n.ToString(System.Globalization.CultureInfo.InvariantCulture).Length, draw.List.Count);
+        }
+        Assert.Equal(count, TextRasterizer.RasterizeCount);
+        l.text = "x";
+        draw.Collect();
+        Assert.Equal(count + 1, TextRasterizer.RasterizeCount);
+    }
+
     [Fact]
     public void UnchangedPropertiesDoNotRasteriseAgain()
     {
