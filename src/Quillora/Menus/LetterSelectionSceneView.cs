@@ -13,7 +13,7 @@ public sealed class LetterSelectionSceneView : Component
         var catalog = MenuUi.Catalog;
         if (catalog != null && headerText != null)
         {
-            MenuUi.FitToEdition(headerText, catalog);
+            Core.Localization.EditionFit.Apply(headerText, catalog);
             headerText.text = catalog.letterSelectionText;
         }
         Singleton.Instance?.analyticsManager?.HandleSceneStart();

@@ -262,7 +262,7 @@ public static class MainScene
         veil.color = Palette.Ink.WithAlpha(0.55f);
         MenuUi.Picture("Frame", dialog.transform, new(0.5f, 0.5f), new(0f, 0f), new(1000f, 640f), Shapes.DialogFrame(1000, 640, Palette.Tangerine), OrderDialog + 1);
         var question = MenuUi.Rect("Question", dialog.transform, new(0.5f, 0.5f), new(0f, 150f), new(820f, 150f)).AddComponent<RtlText>();
-        MenuUi.FitToEdition(question, catalog);
+        Core.Localization.EditionFit.Apply(question, catalog);
         question.text = catalog.TryGetLocalizedText(nameof(GameSettings.ExitDialogText), out var t) ? t.text : "";
         question.fontSize = 64;
         question.alignment = TextAnchor.MiddleCenter;

@@ -50,8 +50,6 @@ public static class MenuUi
         return r;
     }
 
-    /// <summary>A label styled for the edition: its font, Arabic shaping only for Arabic, unshaped only for English.</summary>
-    public static void FitToEdition(RtlText label, GameSettings catalog) => Core.Localization.EditionFit.Apply(label, catalog);
 
     /// <summary>Whether the navigation table leads anywhere from (<paramref name="scene"/>, <paramref name="index"/>) to a scene that exists.</summary>
     public static bool HasExit(GameSettings catalog, Runtime runtime, string scene, int index)

@@ -14,7 +14,7 @@ public static class OtherAppsPanel
     public static void Build(Transform page, GameSettings catalog)
     {
         var caption = MenuUi.Rect("Caption", page, new(0.5f, 0.5f), new(0f, 330f), new(1200f, 140f)).AddComponent<RtlText>();
-        MenuUi.FitToEdition(caption, catalog);
+        Core.Localization.EditionFit.Apply(caption, catalog);
         caption.text = catalog.TryGetLocalizedText(nameof(GameSettings.OtherGamesCaption), out var t) ? t.text : "";
         caption.fontSize = 72;
         caption.color = Palette.Ink;

@@ -347,7 +347,7 @@ public static class ActivitySceneKit
         label.fontSize = fontSize;
         label.alignment = TextAnchor.MiddleCenter;
         label.fontStyle = FontStyle.Bold;
-        SceneText.FitToEdition(label, Quillora.Core.Singleton.Instance?.gameSettings);
+        Core.Localization.EditionFit.Apply(label, Quillora.Core.Singleton.Instance?.gameSettings);
         return label;
     }
 
