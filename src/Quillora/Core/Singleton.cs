@@ -12,6 +12,9 @@ public sealed class Singleton : Component
     /// <summary>The live root; null before the first root exists.</summary>
     public static Singleton? Instance { get; private set; }
 
+    /// <summary>The live root of this run; null before its first root exists or after it is destroyed.</summary>
+    public static Singleton? Of(Runtime runtime) => runtime.Services.Get<Singleton>() is { IsDestroyed: false } root ? root : null;
+
     public GameSettings gameSettings = null!;
     public SettingsManager settingsManager = null!;
     public SceneTransitionManager sceneTransitionManager = null!;
@@ -28,6 +31,7 @@ public sealed class Singleton : Component
         {
             Log.Info("Singleton::Awake");
             Instance = this;
+            runtime.Services.Set(this);
             gameObject.KeepAcrossScenes();
             Initialize();
         }
