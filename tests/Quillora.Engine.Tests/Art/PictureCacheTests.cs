@@ -31,17 +31,14 @@ public class PictureCacheTests
     {
         using var dir = new TempDir();
         dir.Write("pictures/red-apple.svg", "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10 10'><rect width='10' height='10' fill='#0000ff'/></svg>");
-        ContentRoot.OverridesDir = dir.Path;
-        try
-        {
-            var s = PictureCache.Load("pictures/red-apple.svg", 77);
-            Assert.False(s.IsPlaceholder);
-            Assert.All(s.Texture.Pixels, p => Assert.Equal(0xFFFF0000u, p));
-        }
-        finally
-        {
-            ContentRoot.OverridesDir = null;
-        }
+        var rt = new Runtime();
+        rt.Services.Set(new ContentResources(ContentRoot.Default, dir.Path));
+        var s = PictureCache.Load("pictures/red-apple.svg", 77);
+        Assert.False(s.IsPlaceholder);
+        Assert.All(s.Texture.Pixels, p => Assert.Equal(0xFFFF0000u, p));
+        // A run without the override still sees the shipped picture.
+        new Runtime().MakeCurrent();
+        Assert.NotEqual(0xFFFF0000u, PictureCache.Load("pictures/red-apple.svg", 77).Texture.Pixels.First(p => p >> 24 == 255));
     }
 
     [Theory]
@@ -63,7 +60,7 @@ public class PictureCacheTests
     [Fact]
     public void UnreadableSvgIsOneErrorAndAPlaceholder()
     {
-        var dir = Path.Combine(ContentRoot.Path, "pictures");
+        var dir = Path.Combine(ContentRoot.Default, "pictures");
         var file = Path.Combine(dir, "zz-test-broken.svg");
         File.WriteAllText(file, "<svg this is not xml");
         try

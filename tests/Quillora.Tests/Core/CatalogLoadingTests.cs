@@ -106,7 +106,7 @@ public sealed class CatalogLoadingTests
                 var first = catalog!.LetterSettings[0].letter;
                 catalog.GetNextLetter(first);
                 catalog.GetPreviousLetter(first);
-                new RandomDecks(catalog, new SystemRandom(run));
+                new RandomDecks(catalog, new SystemRandom(run), new SystemRandom(run + 1));
             }
             else
             {

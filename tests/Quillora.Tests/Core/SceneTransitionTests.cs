@@ -177,6 +177,6 @@ public sealed class SceneTransitionTests
 
     private sealed class Listener(Action heard) : Component
     {
-        protected override void Start() => Singleton.Instance!.sceneTransitionManager.RegisterTransitionDoneCallback(heard);
+        protected override void Start() => Singleton.Of(runtime)!.sceneTransitionManager.RegisterTransitionDoneCallback(heard);
     }
 }
