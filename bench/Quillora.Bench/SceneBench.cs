@@ -70,7 +70,7 @@ internal static class SceneBench
             var loadMs = sw.Elapsed.TotalMilliseconds;
 
             var draw = new DrawCollector(runtime);
-            var player = c.Autoplay ? AutoplayRegistry.Create(c.Scene) : null;
+            var player = c.Autoplay ? AutoplayRegistry.Of(runtime).Create(c.Scene) : null;
             var ctx = new AutoplayContext(host, int.MaxValue);
             player?.Begin(ctx);
 

@@ -107,7 +107,8 @@ public static class DesktopApp
         var host = new HeadlessHost(1920, 1080, runtime);
         if (options.Autoplay != null)
             return AutoplayRunner.Run(host, options.Autoplay, edition, options.Cycles, AutoplaySecondsPerCycle, Console.Out);
-        Log.ResetCounts();
+        var counter = new LogCounter();
+        using var counting = Log.Capture(counter);
         runtime.Scenes.LoadSceneNow(first);
         var collector = new DrawCollector(runtime);
         var items = 0;
@@ -116,7 +117,7 @@ public static class DesktopApp
             host.Step();
             items = collector.Collect().Count;
         }
-        var errors = Math.Max(Log.ErrorCount, runtime.ExceptionCount);
+        var errors = Math.Max(counter.Errors, runtime.ExceptionCount);
         Console.WriteLine($"headless: {first} ran {options.Frames} frames, {items} draw items, errors {errors}");
         return errors == 0 ? 0 : 1;
     }

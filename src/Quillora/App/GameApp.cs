@@ -28,7 +28,7 @@ public static class GameApp
         var edition = env?.Edition ?? failure.Edition;
 
         runtime.Scenes.Register(RuntimeDemoScene.Name, RuntimeDemoScene.Build);
-        AutoplayRegistry.Register(RuntimeDemoScene.Name, static () => new RuntimeDemoAutoplayer());
+        AutoplayRegistry.Of(runtime).Register(RuntimeDemoScene.Name, static () => new RuntimeDemoAutoplayer());
         ArtGalleryScene.Register(runtime, edition);
         SoundGalleryScene.Register(runtime, () => AppEnvironment.Of(runtime)?.Resources);
         Games.Tracing.TracingCalibrationScene.Register(runtime, edition);

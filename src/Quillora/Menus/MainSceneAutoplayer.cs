@@ -105,9 +105,9 @@ public sealed class MainSceneAutoplayer : IAutoplayer
 
     private void PlayActivity(AutoplayContext context, Scene active)
     {
-        if (activity == null && AutoplayRegistry.Scenes.Contains(active.name) && active.name != MainScene.Name)
+        if (activity == null && AutoplayRegistry.Of(context.Runtime).Has(active.name) && active.name != MainScene.Name)
         {
-            activity = AutoplayRegistry.Create(active.name);
+            activity = AutoplayRegistry.Of(context.Runtime).Create(active.name);
             if (activity != null)
             {
                 activity.Begin(context);

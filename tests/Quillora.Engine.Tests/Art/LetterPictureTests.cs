@@ -2,6 +2,7 @@ using Quillora.Engine;
 
 namespace Quillora.Engine.Tests.Art;
 
+[Collection(ProcessWide.Name)]
 public class LetterPictureTests
 {
     private const string Vazir = FontLibrary.Vazirmatn;

@@ -3,6 +3,7 @@ using Quillora.Engine;
 
 namespace Quillora.Engine.Tests.Text;
 
+[Collection(ProcessWide.Name)]
 public class RtlTextTests
 {
     private static (Runtime Rt, RtlText Label, DrawCollector Draw) Make(string text, bool ui = true)

@@ -6,7 +6,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.App;
 
-[Collection(LogCollection.Name)]
 public sealed class AppRootTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.App;
 
-[Collection(LogCollection.Name)]
 public sealed class StartUpTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "quillora-start-" + Guid.NewGuid().ToString("N"));

@@ -3,7 +3,6 @@ using Quillora.Core;
 
 namespace Quillora.Tests.Core;
 
-[Collection(LogCollection.Name)]
 public sealed class CatalogLoadingTests
 {
     private static string English() => Encoding.UTF8.GetString(TestContent.CatalogBytes(Language.ENGLISH));

@@ -3,7 +3,6 @@ using Quillora.Engine;
 
 namespace Quillora.Tests.Core;
 
-[Collection(LogCollection.Name)]
 public sealed class GameSettingsQueryTests
 {
     [Theory]

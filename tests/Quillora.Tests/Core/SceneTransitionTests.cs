@@ -5,7 +5,6 @@ using Quillora.Tests.App;
 
 namespace Quillora.Tests.Core;
 
-[Collection(LogCollection.Name)]
 public sealed class SceneTransitionTests
 {
     private const string Refusal = "Trying to transition to another scene while not ready";

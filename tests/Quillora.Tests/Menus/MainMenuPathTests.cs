@@ -6,7 +6,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Menus;
 
-[Collection(LogCollection.Name)]
 public sealed class MainMenuPathTests
 {
     [Theory]

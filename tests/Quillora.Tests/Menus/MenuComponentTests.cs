@@ -6,7 +6,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Menus;
 
-[Collection(LogCollection.Name)]
 public sealed class MenuComponentTests
 {
     /// <summary>A scroller of three pages with both arrows and halos, the halo pointing to page 1.</summary>

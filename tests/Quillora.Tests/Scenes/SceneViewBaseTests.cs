@@ -5,7 +5,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Scenes;
 
-[Collection(LogCollection.Name)]
 public sealed class SceneViewBaseTests
 {
     private const string BalloonHelp = "Help sound: sounds/farsi/instructions/balloon.ogg";

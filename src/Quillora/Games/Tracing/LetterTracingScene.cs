@@ -31,7 +31,7 @@ public static class LetterTracingScene
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(Name, _ => Build(runtime));
-        AutoplayRegistry.Register(Name, static () => new LetterTracingAutoplayer());
+        AutoplayRegistry.Of(runtime).Register(Name, static () => new LetterTracingAutoplayer());
     }
 
     public static LetterTracingSceneView Build(Runtime rt)

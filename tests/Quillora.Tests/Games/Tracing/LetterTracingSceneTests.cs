@@ -8,7 +8,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Games.Tracing;
 
-[Collection(LogCollection.Name)]
 public sealed class LetterTracingSceneTests : IDisposable
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("quillora-tracing-").FullName;
