@@ -48,7 +48,7 @@ public static class PictureCache
     {
         var text = reference["glyph:".Length..];
         var rtl = IsArabicScript(text);
-        return LetterPictures.Get(rtl ? FontLibrary.Vazirmatn : FontLibrary.Andika, text, size, rtl);
+        return GlyphPictures.Get(rtl ? FontLibrary.Vazirmatn : FontLibrary.Andika, text, size, rtl);
     }
 
     private static Sprite LoadFile(string reference, string? file, string? why, int size)
