@@ -53,6 +53,8 @@ public static class DesktopApp
         var runtime = new Runtime();
         if (options.ScreenshotPath != null && options.Seed == null) runtime.Reseed(1);
         var first = GameApp.Configure(runtime, options);
+        // Galleries, demos and previews only when someone asks for a scene by name; a child's run never has them.
+        if (options.Scene != null || options.Autoplay != null) DevScenes.DevScenes.Register(runtime);
         Services.DesktopServices.Install(runtime);
         if (!runtime.Scenes.IsRegistered(first))
         {

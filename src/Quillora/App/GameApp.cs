@@ -1,8 +1,6 @@
 using System.Text.Json;
-using Quillora.App.Demo;
 using Quillora.Core;
 using Quillora.Engine;
-using Quillora.Gallery;
 using Quillora.Menus;
 
 namespace Quillora.App;
@@ -25,17 +23,8 @@ public static class GameApp
         runtime.MakeCurrent();
         var failure = new StartFailure();
         var env = SetUpEnvironment(runtime, options, failure, contentRoot);
-        var edition = env?.Edition ?? failure.Edition;
 
-        runtime.Scenes.Register(RuntimeDemoScene.Name, RuntimeDemoScene.Build);
-        AutoplayRegistry.Of(runtime).Register(RuntimeDemoScene.Name, static () => new RuntimeDemoAutoplayer());
-        ArtGalleryScene.Register(runtime, edition);
-        SoundGalleryScene.Register(runtime, () => AppEnvironment.Of(runtime)?.Resources);
-        Games.Tracing.TracingCalibrationScene.Register(runtime, edition);
         Games.Tracing.LetterTracingScene.Register(runtime);
-        TransitionPreviewScenes.Register(runtime);
-        Services.HouseAdPreviewScene.Register(runtime);
-        Scenes.Demo.FrameworkDemoScene.Register(runtime);
         MenuScenes.Register(runtime);
 
         if (env == null)
@@ -43,12 +32,8 @@ public static class GameApp
             ContentErrorScene.Register(runtime, failure.File, failure.Problems, new DataPaths(options.DataDir).LogFile);
             return ContentErrorScene.Name;
         }
-        return options.Scene ?? options.Autoplay ?? StartScene(runtime);
+        return options.Scene ?? options.Autoplay ?? DefaultScene;
     }
-
-    /// <summary>The main menu, or the runtime demo in a build without it.</summary>
-    public static string StartScene(Runtime runtime) =>
-        runtime.Scenes.IsRegistered(DefaultScene) ? DefaultScene : RuntimeDemoScene.Name;
 
     /// <summary>
     /// Finds the content, opens the stores and loads the edition's catalog; registers the result as the

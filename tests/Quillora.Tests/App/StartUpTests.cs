@@ -50,7 +50,7 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal(0, reread.GetInt("CurrentLetter", -1));
         Assert.Equal(0, reread.GetInt("CurrentLetterMode", -1));
         Assert.Equal(42, reread.GetInt("NinjaScene_Highscore"));
-        Assert.Equal(GameApp.StartScene(rt), first);
+        Assert.Equal(GameApp.DefaultScene, first);
     }
 
     [Theory]

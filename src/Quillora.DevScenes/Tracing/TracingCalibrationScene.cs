@@ -1,8 +1,9 @@
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Games.Tracing;
 
-namespace Quillora.Games.Tracing;
+namespace Quillora.DevScenes.Tracing;
 
 /// <summary>
 /// A developer scene that steps through every tracing template of an edition so a person can check them by eye:

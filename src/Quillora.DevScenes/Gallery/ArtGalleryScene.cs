@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillora.Engine;
 
-namespace Quillora.Gallery;
+namespace Quillora.DevScenes.Gallery;
 
 /// <summary>
 /// A developer scene that shows the text and art of one edition: every letter alone and in its beginning form,
