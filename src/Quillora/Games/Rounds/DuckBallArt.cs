@@ -66,15 +66,17 @@ public static class DuckBallArt
 
             var near = f.FrontZ - 3f;
             var wide = f.HalfWidth + 4f;
-            // Grass beyond the fences first, then the field's mown stripes across its depth.
+            var far = MathF.Max(f.BackZAt(-f.HalfWidth), f.BackZAt(f.HalfWidth));
+            // Grass beyond the fences first, then the field's mown stripes across its depth; the back fence
+            // hides what lies behind it.
             using (var outer = Fill(Palette.Shade(Palette.Grass, 0.1f)))
-                Quad(c, P(-wide * 3, 0, near), P(wide * 3, 0, near), P(wide * 3, 0, f.BackZ + 6), P(-wide * 3, 0, f.BackZ + 6), outer);
+                Quad(c, P(-wide * 3, 0, near), P(wide * 3, 0, near), P(wide * 3, 0, far + 6), P(-wide * 3, 0, far + 6), outer);
             using (var light = Fill(Palette.Leaf))
             using (var dark = Fill(Palette.Shade(Palette.Leaf, -0.12f)))
             {
                 var k = 0;
-                for (var z = near; z < f.BackZ; z += 0.75f, k++)
-                    Quad(c, P(-f.HalfWidth, 0, z), P(f.HalfWidth, 0, z), P(f.HalfWidth, 0, MathF.Min(z + 0.75f, f.BackZ)), P(-f.HalfWidth, 0, MathF.Min(z + 0.75f, f.BackZ)), k % 2 == 0 ? light : dark);
+                for (var z = near; z < far; z += 0.75f, k++)
+                    Quad(c, P(-f.HalfWidth, 0, z), P(f.HalfWidth, 0, z), P(f.HalfWidth, 0, MathF.Min(z + 0.75f, far)), P(-f.HalfWidth, 0, MathF.Min(z + 0.75f, far)), k % 2 == 0 ? light : dark);
             }
             // A chalk ring around the stand marks where the ball waits.
             using (var chalk = Line(Palette.Cream.WithAlpha(0.8f), 5f))
@@ -90,10 +92,13 @@ public static class DuckBallArt
                 c.DrawPath(ring, chalk);
             }
 
-            // The back fence: bright planks with pointed tops and a rail.
+            // The back fence: bright planks with pointed tops and a rail, along its slanted line.
             const float plank = 0.55f, gap = 0.06f;
             var planks = (int)MathF.Ceiling(2 * f.HalfWidth / plank);
             using var edge = Line(Palette.Shade(Palette.Ink, 0.35f).WithAlpha(0.55f), 3f);
+            SKPoint B(float x, float y, float lift = 0f) => P(x, y, f.BackZAt(x) - lift);
+            using (var foot = Fill(new Color(0f, 0.15f, 0f, 0.25f)))
+                Quad(c, B(-f.HalfWidth, 0), B(f.HalfWidth, 0), B(f.HalfWidth, 0, 0.35f), B(-f.HalfWidth, 0, 0.35f), foot);
             for (var i = 0; i < planks; i++)
             {
                 var x0 = -f.HalfWidth + i * plank + gap / 2;
@@ -101,28 +106,25 @@ public static class DuckBallArt
                 var top = f.BackHeight - (i % 2) * 0.12f;
                 using var wood = Fill(Palette.BrightAt(i));
                 using var pb = new SKPathBuilder();
-                pb.MoveTo(P(x0, 0, f.BackZ));
-                pb.LineTo(P(x1, 0, f.BackZ));
-                pb.LineTo(P(x1, top, f.BackZ));
-                pb.LineTo(P((x0 + x1) / 2, top + 0.22f, f.BackZ));
-                pb.LineTo(P(x0, top, f.BackZ));
+                pb.MoveTo(B(x0, 0));
+                pb.LineTo(B(x1, 0));
+                pb.LineTo(B(x1, top));
+                pb.LineTo(B((x0 + x1) / 2, top + 0.22f));
+                pb.LineTo(B(x0, top));
                 pb.Close();
                 using var path = pb.Detach();
                 c.DrawPath(path, wood);
                 c.DrawPath(path, edge);
             }
             using (var rail = Fill(Palette.Shade(Palette.Tangerine, -0.2f)))
-                Quad(c, P(-f.HalfWidth, 0.55f, f.BackZ - 0.01f), P(f.HalfWidth, 0.55f, f.BackZ - 0.01f), P(f.HalfWidth, 0.7f, f.BackZ - 0.01f), P(-f.HalfWidth, 0.7f, f.BackZ - 0.01f), rail);
-            // The fence's foot in shadow, so it stands on the grass.
-            using (var foot = Fill(new Color(0f, 0.15f, 0f, 0.25f)))
-                Quad(c, P(-f.HalfWidth, 0, f.BackZ), P(f.HalfWidth, 0, f.BackZ), P(f.HalfWidth, 0, f.BackZ - 0.35f), P(-f.HalfWidth, 0, f.BackZ - 0.35f), foot);
+                Quad(c, B(-f.HalfWidth, 0.55f, 0.01f), B(f.HalfWidth, 0.55f, 0.01f), B(f.HalfWidth, 0.7f, 0.01f), B(-f.HalfWidth, 0.7f, 0.01f), rail);
 
-            // The side fences, plank by plank from the back towards the camera.
+            // The side fences, plank by plank from the back fence towards the camera.
             foreach (var side in new[] { -1f, 1f })
             {
                 var x = side * f.HalfWidth;
                 var j = 0;
-                for (var z = f.BackZ; z > near; z -= plank, j++)
+                for (var z = f.BackZAt(x); z > near; z -= plank, j++)
                 {
                     var z1 = z - plank + gap;
                     var top = f.SideHeight - (j % 2) * 0.08f;

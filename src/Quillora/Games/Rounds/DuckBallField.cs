@@ -13,8 +13,20 @@ public sealed record DuckBallField
     /// <summary>The front edge (an unseen wall under the hedge).</summary>
     public float FrontZ { get; init; } = -0.9f;
 
-    /// <summary>The face of the back fence.</summary>
+    /// <summary>The face of the back fence where it crosses the middle of the field.</summary>
     public float BackZ { get; init; } = 5.5f;
+
+    /// <summary>
+    /// Degrees the back fence is turned from square, its right end farther away: a ball thrown straight comes
+    /// back aslant, past the stand rather than behind it, and sometimes on to a side fence.
+    /// </summary>
+    public float BackTilt { get; init; } = 9f;
+
+    /// <summary>The face of the back fence at <paramref name="x"/>.</summary>
+    public float BackZAt(float x) => BackZ + x * MathF.Tan(BackTilt * MathF.PI / 180f);
+
+    /// <summary>The back fence's turn about the vertical.</summary>
+    public Quaternion BackRotation => Quaternion.CreateFromAxisAngle(Vector3.UnitY, -BackTilt * MathF.PI / 180f);
 
     public float BackHeight { get; init; } = 2.6f;
 

@@ -25,7 +25,7 @@ public static class DuckBallScene
     /// <summary>The toy's camera: a child's eye a little above the stand and behind it.</summary>
     public static DuckBallCamera CreateCamera() => new(new Vector3(0f, 2.3f, -4.2f), new Vector3(0f, 0.9f, 5f), 1150f);
 
-    public const int SkyOrder = -1000, HillOrder = -900, TreeOrder = -880, FieldOrder = -800, HedgeOrder = 2000;
+    public const int SkyOrder = -1000, HillOrder = -900, TreeOrder = -880, FieldOrder = -800, HedgeOrder = 20000;
 
     public static void Register(Runtime runtime)
     {
@@ -68,7 +68,7 @@ public static class DuckBallScene
     {
         var sky = MenuUi.WorldSprite(rt, "Sky", parent, Vector2.Zero, Shapes.Sky(480, 270), SkyOrder);
         sky.transform.localScale = new Vector2(Canvas.DesignWidth / 480f, Canvas.DesignHeight / 270f);
-        MenuUi.WorldSprite(rt, "Sun", parent, new(-7.6f, 4.1f), PictureCache.Load("pictures/sun.svg", 200), SkyOrder + 10);
+        MenuUi.WorldSprite(rt, "Sun", parent, new(-5.6f, 4.2f), PictureCache.Load("pictures/sun.svg", 200), SkyOrder + 10);
         MenuUi.WorldSprite(rt, "Cloud", parent, new(-3.2f, 4.3f), PictureCache.Load("pictures/cloud.svg", 200), SkyOrder + 20);
         MenuUi.WorldSprite(rt, "Cloud", parent, new(4.6f, 3.9f), PictureCache.Load("pictures/cloud.svg", 170), SkyOrder + 20);
         // Hills and trees stand beyond the back fence, their feet hidden behind it.
@@ -88,12 +88,14 @@ public static class DuckBallScene
     /// <summary>The grass, the fences (the boundary that reports what hits it) and the stand, as static 3D shapes.</summary>
     private static void BuildWalls(Runtime rt, DuckBallField f)
     {
-        var depth = f.BackZ - f.FrontZ;
-        var midZ = (f.BackZ + f.FrontZ) / 2f;
+        var far = f.BackZAt(f.HalfWidth);
+        var depth = far - f.FrontZ;
+        var midZ = (far + f.FrontZ) / 2f;
         // Fences reach far above what is drawn, so a high throw still comes back into the field.
         const float high = 12f, thick = 1f;
         Static(rt, "Grass", new(0f, -0.5f, midZ), new(2 * f.HalfWidth + 2, 1f, depth + 2), 0.8f, 0.45f, false);
-        Static(rt, "BackFence", new(0f, high / 2, f.BackZ + thick / 2), new(2 * f.HalfWidth + 2, high, thick), 0.3f, 0.6f, true);
+        var back = Static(rt, "BackFence", new Vector3(0f, high / 2, f.BackZ) + Vector3.Transform(Vector3.UnitZ, f.BackRotation) * (thick / 2), new(2 * f.HalfWidth + 4, high, thick), 0.3f, 0.6f, true);
+        back.rotation = f.BackRotation;
         Static(rt, "LeftFence", new(-f.HalfWidth - thick / 2, high / 2, midZ), new(thick, high, depth + 2), 0.3f, 0.6f, true);
         Static(rt, "RightFence", new(f.HalfWidth + thick / 2, high / 2, midZ), new(thick, high, depth + 2), 0.3f, 0.6f, true);
         Static(rt, "FrontHedge", new(0f, high / 2, f.FrontZ - thick / 2), new(2 * f.HalfWidth + 2, high, thick), 0.3f, 0.5f, true);
@@ -101,7 +103,7 @@ public static class DuckBallScene
         Static(rt, "StandCup", f.Stand + new Vector3(0f, f.StandHeight - 0.05f, 0f), new(0.5f, 0.1f, 0.5f), 0.4f, 0.3f, false);
     }
 
-    private static void Static(Runtime rt, string name, Vector3 centre, Vector3 size, float friction, float bounciness, bool boundary)
+    private static BoxCollider3D Static(Runtime rt, string name, Vector3 centre, Vector3 size, float friction, float bounciness, bool boundary)
     {
         var go = new GameObject(rt, name);
         var box = go.AddComponent<BoxCollider3D>();
@@ -110,6 +112,7 @@ public static class DuckBallScene
         box.friction = friction;
         box.bounciness = bounciness;
         if (boundary) go.AddComponent<DuckBallBoundary>();
+        return box;
     }
 
     private static (DuckBallBall Ball, Rigidbody3D Body) BuildBall(Runtime rt, DuckBallCamera cam, DuckBallField f)

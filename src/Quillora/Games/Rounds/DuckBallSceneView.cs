@@ -26,7 +26,7 @@ public sealed class DuckBallSceneView : Component
     public float restTime = 0.5f;
 
     /// <summary>Share of the velocity the grass takes per physics step from a ball that rolls on it.</summary>
-    public float grassDrag = 0.02f;
+    public float grassDrag = 0.03f;
     public float airDrag = 0.002f;
 
     private float still;

@@ -32,7 +32,7 @@ public sealed class DuckBallView : Component, ICollisionHandler3D
     private float lastSound = -10f;
 
     /// <summary>Sorting order of a sprite at this depth: nearer draws over farther.</summary>
-    public static int OrderAt(float depth) => 1000 - (int)(depth * 50f);
+    public static int OrderAt(float depth) => 10000 - (int)(depth * 400f);
 
     /// <summary>Order of a shadow on the grass: over the field, under every standing thing.</summary>
     public const int GroundShadowOrder = 100;
@@ -128,18 +128,20 @@ public sealed class DuckBallView : Component, ICollisionHandler3D
         var dir = Vector3.Transform(local, q);
         var toEye = Vector3.Normalize(cam.Eye - centre);
         var facing = Vector3.Dot(dir, toEye);
-        if (facing < 0.08f)
+        // Near the rim a painted picture would stick out of the ball's outline: it shrinks and fades there.
+        if (facing < 0.3f)
         {
             decal.enabled = false;
             return;
         }
         decal.enabled = true;
-        var surface = centre + dir * (r * 0.92f);
+        decal.color = Color.White.WithAlpha(Mathf.Clamp01((facing - 0.3f) / 0.25f));
+        var surface = centre + dir * (r * 0.85f);
         var at = cam.ToCanvas(surface);
         var upOnBall = Vector3.Transform(Vector3.UnitY, q);
         var along = cam.ToCanvas(surface + upOnBall * 0.05f) - at;
         var angle = along.LengthSquared() > 1e-6f ? MathF.Atan2(along.Y, along.X) * Mathf.Rad2Deg - 90f : 0f;
-        var px = cam.PixelsPerMetre(cam.Depth(surface)) * r * size * MathF.Sqrt(facing);
+        var px = cam.PixelsPerMetre(cam.Depth(surface)) * r * size * facing;
         var t = decal.transform;
         t.position = runtime.Camera.CanvasToWorld(at);
         t.rotation = angle;
