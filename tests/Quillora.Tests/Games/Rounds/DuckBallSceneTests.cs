@@ -5,6 +5,7 @@ using Quillora.Engine;
 using Quillora.Games.Rounds;
 using Quillora.Menus;
 using Quillora.Tests.Core;
+using Quillora.Tests.Menus;
 
 namespace Quillora.Tests.Games.Rounds;
 
@@ -185,5 +186,27 @@ public sealed class DuckBallSceneTests : IDisposable
         Assert.Equal(DuckBallView.GroundShadowOrder, shadow.sortingOrder);
         Assert.True(host.StepUntil(() => scene.phase == DuckBallSceneView.Phase.AT_REST, 20f));
         Assert.True(shadow.color.A > 0.9f);
+    }
+
+    [Theory]
+    [InlineData("farsi")]
+    [InlineData("arabic")]
+    [InlineData("english")]
+    public void TheActivitiesPageLeadsToTheToyAndItsHomeButtonBack(string edition)
+    {
+        using var w = new MenuWorld(edition);
+        w.TapUI(w.Active.Find("Canvas/NextButton")!.GetComponent<Button>()!);
+        w.Settle();
+        var picture = w.Active.FindAll<GoToSceneButtonView>().Single(p => p.sceneIndex == 5);
+        w.TapCollider(picture.GetComponent<Collider2D>()!);
+        w.Settle();
+        Assert.Equal(DuckBallScene.Name, w.ActiveName);
+        Assert.NotNull(w.Active.FindFirst<DuckBallBall>());
+
+        w.TapUI(w.Active.FindFirst<BackToMainScene>()!.button!);
+        w.Settle();
+        Assert.Equal(SceneNames.MainScene, w.ActiveName);
+        Assert.Equal(0, w.Log.CountLevel(LogLevel.Error));
+        Assert.Equal(0, w.Runtime.ExceptionCount);
     }
 }
