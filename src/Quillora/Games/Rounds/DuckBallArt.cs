@@ -207,7 +207,7 @@ public static class DuckBallArt
             using var soft = new SKPaint
             {
                 IsAntialias = true,
-                Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cx), cx, [new SKColor(20, 40, 20, 150), new SKColor(20, 40, 20, 110), new SKColor(20, 40, 20, 0)], [0f, 0.55f, 1f], SKShaderTileMode.Clamp),
+                Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cx), cx, [new SKColor(20, 40, 20, 190), new SKColor(20, 40, 20, 150), new SKColor(20, 40, 20, 0)], [0f, 0.55f, 1f], SKShaderTileMode.Clamp),
             };
             c.DrawCircle(cx, cx, cx, soft);
         });

@@ -129,14 +129,14 @@ public sealed class DuckBallView : Component, ICollisionHandler3D
         var toEye = Vector3.Normalize(cam.Eye - centre);
         var facing = Vector3.Dot(dir, toEye);
         // Near the rim a painted picture would stick out of the ball's outline: it shrinks and fades there.
-        if (facing < 0.3f)
+        if (facing < 0.4f)
         {
             decal.enabled = false;
             return;
         }
         decal.enabled = true;
-        decal.color = Color.White.WithAlpha(Mathf.Clamp01((facing - 0.3f) / 0.25f));
-        var surface = centre + dir * (r * 0.85f);
+        decal.color = Color.White.WithAlpha(Mathf.Clamp01((facing - 0.4f) / 0.25f));
+        var surface = centre + dir * (r * 0.8f);
         var at = cam.ToCanvas(surface);
         var upOnBall = Vector3.Transform(Vector3.UnitY, q);
         var along = cam.ToCanvas(surface + upOnBall * 0.05f) - at;
@@ -164,7 +164,7 @@ public sealed class DuckBallView : Component, ICollisionHandler3D
         t.position = runtime.Camera.CanvasToWorld(cam.ToCanvas(ground));
         var half = (shadow.sprite?.Region.Width ?? 128) / 2f;
         t.localScale = new Vector2(px / half, px / half * cam.GroundFlattening(ground));
-        shadow.color = Color.White.WithAlpha(0.95f - 0.65f * lift);
+        shadow.color = Color.White.WithAlpha(1f - 0.5f * lift);
         shadow.sortingOrder = onStand ? ballOrder - 1 : GroundShadowOrder;
     }
 }
