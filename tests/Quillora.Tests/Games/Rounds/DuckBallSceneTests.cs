@@ -202,10 +202,13 @@ public sealed class DuckBallSceneTests : IDisposable
         w.Settle();
         Assert.Equal(DuckBallScene.Name, w.ActiveName);
         Assert.NotNull(w.Active.FindFirst<DuckBallBall>());
+        Assert.Equal(1, w.Runtime.Physics3D.BodyCount);
 
         w.TapUI(w.Active.FindFirst<BackToMainScene>()!.button!);
         w.Settle();
         Assert.Equal(SceneNames.MainScene, w.ActiveName);
+        // The ball left the 3D world with its scene.
+        Assert.Equal(0, w.Runtime.Physics3D.BodyCount);
         Assert.Equal(0, w.Log.CountLevel(LogLevel.Error));
         Assert.Equal(0, w.Runtime.ExceptionCount);
     }
