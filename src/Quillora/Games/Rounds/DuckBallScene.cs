@@ -30,7 +30,7 @@ public static class DuckBallScene
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(Name, _ => Build(runtime));
-        AutoplayRegistry.Register(Name, static () => new DuckBallAutoplayer());
+        AutoplayRegistry.Of(runtime).Register(Name, static () => new DuckBallAutoplayer());
     }
 
     public static void Build(Runtime rt)

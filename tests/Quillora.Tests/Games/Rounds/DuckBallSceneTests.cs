@@ -9,7 +9,6 @@ using Quillora.Tests.Menus;
 
 namespace Quillora.Tests.Games.Rounds;
 
-[Collection(LogCollection.Name)]
 public sealed class DuckBallSceneTests : IDisposable
 {
     private const string Exit = "DuckBallBall::OnMouseExit";
@@ -23,14 +22,11 @@ public sealed class DuckBallSceneTests : IDisposable
     public void Dispose()
     {
         log.Dispose();
-        Singleton.ResetForTests();
-        ContentRoot.Path = TestContent.Root;
         Directory.Delete(dataDir, true);
     }
 
     private DuckBallSceneView Open(string edition = "english")
     {
-        Singleton.ResetForTests();
         host.Runtime.MakeCurrent();
         audio = new RecordingAudioDevice(host.Runtime.Time);
         host.Runtime.Services.Set<IAudioDevice>(audio);
