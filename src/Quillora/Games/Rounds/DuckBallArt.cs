@@ -199,6 +199,20 @@ public static class DuckBallArt
             c.DrawPath(path, edge);
         });
 
+    /// <summary>The duck's curl of feathers, drawn onto the top of the ball.</summary>
+    public static Sprite Tuft() =>
+        Cached("tuft", 96, 96, (c, w, _) =>
+        {
+            var cx = w / 2;
+            using var curl = Line(Palette.Shade(Palette.Tangerine, -0.05f), 9f);
+            using var pb = new SKPathBuilder();
+            pb.MoveTo(cx - 20, cx + 30);
+            pb.CubicTo(cx - 28, cx - 10, cx + 6, cx - 36, cx + 22, cx - 14);
+            pb.CubicTo(cx + 30, cx - 2, cx + 12, cx + 12, cx + 4, cx + 2);
+            using var path = pb.Detach();
+            c.DrawPath(path, curl);
+        });
+
     /// <summary>A soft round shadow, squashed by whoever draws it onto the ground.</summary>
     public static Sprite Shadow() =>
         Cached("shadow", 128, 128, (c, w, _) =>

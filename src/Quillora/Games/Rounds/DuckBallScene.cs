@@ -150,6 +150,7 @@ public static class DuckBallScene
             face = Piece("Face", DuckBallArt.Face()),
             leftWing = Piece("LeftWing", DuckBallArt.Wing()),
             rightWing = Piece("RightWing", DuckBallArt.Wing()),
+            tuft = Piece("Tuft", DuckBallArt.Tuft()),
             shadow = shadow,
             squeakSound = env?.LoadSceneClip(SqueakClip),
             bounceSound = env?.LoadSceneClip(BounceClip),

@@ -19,6 +19,7 @@ public sealed class DuckBallView : Component, ICollisionHandler3D
     public SpriteRenderer? face;
     public SpriteRenderer? leftWing;
     public SpriteRenderer? rightWing;
+    public SpriteRenderer? tuft;
     public SpriteRenderer? shadow;
     public AudioClip? squeakSound;
     public AudioClip? bounceSound;
@@ -117,6 +118,7 @@ public sealed class DuckBallView : Component, ICollisionHandler3D
         Decal(face, p, q, -Vector3.UnitZ, 0.95f, order + 2);
         Decal(leftWing, p, q, Vector3.Normalize(new Vector3(-1f, -0.15f, 0.1f)), 0.7f, order + 1);
         Decal(rightWing, p, q, Vector3.Normalize(new Vector3(1f, -0.15f, 0.1f)), 0.7f, order + 1);
+        Decal(tuft, p, q, Vector3.Normalize(new Vector3(0f, 1f, -0.35f)), 0.55f, order + 1);
         PlaceShadow(p, order);
     }
 
