@@ -31,21 +31,36 @@ public abstract class Collider3D : Component
     }
 
     /// <summary>Friction coefficient; where two surfaces meet the world combines both.</summary>
-    public float friction { get; set; } = 0.4f;
+    public float friction
+    {
+        get => rub;
+        set { rub = MathF.Max(0f, value); Surface(); }
+    }
 
     /// <summary>Bounciness, 0 (none) to 1.</summary>
     public float bounciness
     {
         get => bounce;
-        set => bounce = Math.Clamp(value, 0f, 1f);
+        set { bounce = Math.Clamp(value, 0f, 1f); Surface(); }
     }
 
+    private float rub = 0.4f;
     private float bounce;
 
     /// <summary>The body this collider belongs to, or null for a static shape.</summary>
     public Rigidbody3D? attachedRigidbody => GetComponent<Rigidbody3D>();
 
     internal abstract RigidBodyShape CreateShape();
+
+    private void Surface()
+    {
+        if (staticBody != null)
+        {
+            staticBody.Friction = rub;
+            staticBody.Restitution = bounce;
+        }
+        else if (isActiveAndEnabled && GetComponent<Rigidbody3D>() is { } owner) owner.shapesDirty = true;
+    }
 
     /// <summary>Rebuilds the shape after a size change.</summary>
     protected void Changed(bool shape)

@@ -146,4 +146,19 @@ public class Physics3DTests
         w.Host.StepSeconds(1.5f);
         Assert.InRange(ball.position.Y, -2.8f, -2.7f);
     }
+
+    [Fact]
+    public void ABouncyStaticFloorSetUpAfterItsColliderWasAddedThrowsTheBallBackUp()
+    {
+        var w = new TestWorld(0.02f);
+        Floor(w).GetComponent<BoxCollider3D>()!.bounciness = 0.9f;
+        var ball = Ball(w, "ball", new Vector3(0, 2.25f, 0));
+        // Falls 2 m, then rises again: the bounciness reached the floor's body after it was built.
+        Assert.True(w.Host.StepUntil(() => ball.velocity.Y > 3f, 2f), "the ball never bounced");
+
+        var dull = new TestWorld(0.02f);
+        Floor(dull).GetComponent<BoxCollider3D>()!.bounciness = 0f;
+        var thud = Ball(dull, "ball", new Vector3(0, 2.25f, 0));
+        Assert.False(dull.Host.StepUntil(() => thud.velocity.Y > 1f, 2f), "a dull floor and a dull ball bounced");
+    }
 }
