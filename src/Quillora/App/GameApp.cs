@@ -28,6 +28,7 @@ public static class GameApp
         runtime.MakeCurrent();
         Games.Tracing.LetterTracingScene.Register(runtime);
         MenuScenes.Register(runtime);
+        Games.Rounds.DuckBallScene.Register(runtime);
         moreScenes?.Invoke(runtime);
         var asked = options.Scene ?? options.Autoplay;
         if (asked != null && !runtime.Scenes.IsRegistered(asked) && !AutoplayRegistry.Of(runtime).Has(asked)) return asked;
