@@ -25,6 +25,11 @@ public static class DesktopApp
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.DataDir != null && File.Exists(options.DataDir))
+        {
+            Console.Error.WriteLine($"quillora: --data-dir {options.DataDir} is a file, not a folder");
+            return 2;
+        }
 
         // The checker's report is the output; informational log lines would break up its one line per edition.
         if (options.ValidateContent) Log.SetSinks(new ConsoleLogSink { Quiet = true });
