@@ -60,8 +60,7 @@ internal static class SceneBench
         {
             var runtime = new Runtime();
             var host = new HeadlessHost(1920, 1080, runtime);
-            var first = GameApp.Configure(runtime, new GameOptions { Edition = edition, DataDir = dataDir, Scene = c.Scene });
-            DevScenes.DevScenes.Register(runtime);
+            var first = GameApp.Configure(runtime, new GameOptions { Edition = edition, DataDir = dataDir, Scene = c.Scene }, moreScenes: DevScenes.DevScenes.Register);
             if (first != c.Scene)
             {
                 Console.WriteLine($"{c.Label}: the app started in {first} instead");
