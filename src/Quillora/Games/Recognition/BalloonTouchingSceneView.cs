@@ -43,7 +43,6 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
     private Letter target;
     private LetterMode targetMode;
     private WordSample? sample;
-    private TimerHandle? sampleSound;
 
     // Balloons that rose away wait here, inactive, to be released again.
     private readonly Stack<BalloonTouchView> spare = new();
@@ -59,8 +58,6 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
     /// <summary>Balloons under the container that are out (rising, shaking or popped).</summary>
     public IReadOnlyList<BalloonTouchView> Balloons => live;
 
-    private GameSettings? Catalog => Singleton.Of(runtime)?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
-
     public override void Reset()
     {
         started = false;
@@ -73,10 +70,9 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         letters = [.. selection];
         targetMode = GetRandomLetterMode();
         var setting = catalog.GetSetting(target);
-        if (targetLetterImage != null) targetLetterImage.sprite = PictureCache.Load(TargetBanner.LetterPicture(setting, targetMode), TargetBanner.LetterPx);
+        TargetBanner.ShowLetter(targetLetterImage, setting, targetMode);
         sample = setting.GetRandomWordSample();
-        if (sampleImage != null) sampleImage.sprite = PictureCache.Load(sample?.image, TargetBanner.PicturePx);
-        if (sampleText != null) sampleText.text = sample?.text ?? "";
+        TargetBanner.ShowSample(sampleImage, sampleText, sample);
         if (starsView != null) starsView.Count = 0;
         // Made once and thrown away: a fresh visit draws its first gap here, so the first balloons carry other letters.
         NextLetter();
@@ -136,7 +132,7 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         if (offset > balloonOffsetMax) offset = balloonOffsetMin;
         balloon.offset = balloonSpacing * offset * (catalog.IsRtl ? 1f : -1f);
         balloon.SetLetterPicture(catalog);
-        balloon.letterSound = catalog.TryGetSetting(balloon.letter, out var setting) ? AppEnvironment.Of(runtime)?.LoadSceneClip(setting.sound) : null;
+        balloon.letterSound = LetterClip(balloon.letter);
         live.Add(balloon);
         return balloon;
     }
@@ -174,17 +170,13 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
     public override void HandlePlayStart()
     {
         base.HandlePlayStart();
-        var catalog = Catalog;
-        if (catalog == null || !catalog.TryGetSetting(target, out var setting)) return;
-        Singleton.Of(runtime)?.soundManager?.EnqueSequentialClip(AppEnvironment.Of(runtime)?.LoadSceneClip(setting.sound));
+        QueueLetterSound(target);
     }
 
     public override void OnShowcaseStart()
     {
         base.OnShowcaseStart();
-        sampleSound?.Cancel();
-        var clip = sample != null ? AppEnvironment.Of(runtime)?.LoadSceneClip(sample.sound) : null;
-        sampleSound = Invoke(() => Singleton.Of(runtime)?.soundManager?.PlayOneShot(clip), sampleSoundDelay);
+        PlaySampleSoundLater(sample, sampleSoundDelay);
     }
 
     /// <summary>The balloons move on their own; the hint hand stays off in this game.</summary>
