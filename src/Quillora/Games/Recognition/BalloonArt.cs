@@ -30,13 +30,17 @@ public static class BalloonArt
         lock (Gate)
         {
             if (Cache.TryGetValue(key, out var hit)) return hit;
-            w = Math.Clamp(w, 2, 4096);
-            h = Math.Clamp(h, 2, 4096);
-            var name = "balloon-" + kind + "/" + key.Item2.ToString("X8") + "/" + h;
-            var s = new Sprite(SkiaBitmaps.Render(name, w, h, c => draw(c, w, h, color)), 100f, pivot, name);
+            var s = Render(key.Item1 + "/" + key.Item2.ToString("X8") + "/" + h, color, Math.Clamp(w, 2, 4096), Math.Clamp(h, 2, 4096), pivot, draw);
             Cache[key] = s;
             return s;
         }
+    }
+
+    // Apart from the lookup so that a cache hit builds no closure.
+    private static Sprite Render(string key, Color color, int w, int h, Vector2 pivot, Action<SKCanvas, float, float, Color> draw)
+    {
+        var name = "balloon-" + key;
+        return new Sprite(SkiaBitmaps.Render(name, w, h, c => draw(c, w, h, color)), 100f, pivot, name);
     }
 
     /// <summary>The balloon's body, <paramref name="height"/> px tall with the knot; pivot at the round part's centre.</summary>

@@ -44,9 +44,11 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
     private LetterMode targetMode;
     private WordSample? sample;
 
-    // Balloons that rose away wait here, inactive, to be released again.
+    // Balloons that rose away wait here to be released again.
     private readonly Stack<BalloonTouchView> spare = new();
     private readonly List<BalloonTouchView> live = [];
+    // The sounds of the letters in play, looked up once per game rather than at every balloon.
+    private readonly Dictionary<Letter, AudioClip?> clips = [];
     private Action<BalloonTouchView>? recycle;
 
     public Letter targetLetter => target;
@@ -68,6 +70,9 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         target = selection[0];
         selection.RemoveAt(0);
         letters = [.. selection];
+        clips.Clear();
+        clips[target] = LetterClip(target);
+        foreach (var other in letters) clips[other] = LetterClip(other);
         targetMode = GetRandomLetterMode();
         var setting = catalog.GetSetting(target);
         TargetBanner.ShowLetter(targetLetterImage, setting, targetMode);
@@ -116,7 +121,6 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         if (balloonContainer == null || catalog == null) return null;
         var balloon = spare.Count > 0 ? spare.Pop() : balloonTemplate?.Invoke(balloonContainer);
         if (balloon == null) return null;
-        balloon.gameObject.SetActive(true);
         balloon.transform.position = new Vector2(0f, -initialSpawnY);
         balloon.transform.localRotation = 0f;
         balloon.DrawMotion();
@@ -132,17 +136,21 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         if (offset > balloonOffsetMax) offset = balloonOffsetMin;
         balloon.offset = balloonSpacing * offset * (catalog.IsRtl ? 1f : -1f);
         balloon.SetLetterPicture(catalog);
-        balloon.letterSound = LetterClip(balloon.letter);
+        balloon.letterSound = clips.GetValueOrDefault(balloon.letter);
         live.Add(balloon);
         return balloon;
     }
 
+    // Parked far below the screen rather than deactivated, so taking it out again costs nothing.
     private void Recycle(BalloonTouchView balloon)
     {
         live.Remove(balloon);
-        balloon.gameObject.SetActive(false);
+        balloon.transform.position = new Vector2(0f, -initialSpawnY - ParkDepth);
         spare.Push(balloon);
     }
+
+    /// <summary>How far below the release point a balloon waits to be released again.</summary>
+    public const float ParkDepth = 20f;
 
     public override void HandleBalloonTouch(BalloonTouchView balloon)
     {
