@@ -76,7 +76,7 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         targetMode = GetRandomLetterMode();
         var setting = catalog.GetSetting(target);
         TargetBanner.ShowLetter(targetLetterImage, setting, targetMode);
-        sample = setting.GetRandomWordSample();
+        sample = setting.GetRandomWordSample(runtime.Random);
         TargetBanner.ShowSample(sampleImage, sampleText, sample);
         if (starsView != null) starsView.Count = 0;
         // Made once and thrown away: a fresh visit draws its first gap here, so the first balloons carry other letters.
@@ -91,9 +91,9 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         if (targetFreq != 0)
         {
             targetFreq--;
-            return letters.Length > 0 ? GameSettings.RandomElement(letters) : target;
+            return letters.Length > 0 ? GameSettings.RandomElement(runtime.Random, letters) : target;
         }
-        targetFreq = GlobalRandom.Instance.Range(targetFreqMin, targetFreqMax);
+        targetFreq = runtime.Random.Range(targetFreqMin, targetFreqMax);
         return target;
     }
 
@@ -128,12 +128,12 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         balloon.Reset();
         balloon.letter = NextLetter();
         balloon.letterMode = targetMode;
-        balloon.color = GameSettings.RandomElement(balloonColors);
+        balloon.color = GameSettings.RandomElement(runtime.Random, balloonColors);
         balloon.started = true;
         balloon.sceneView = this;
         recycle ??= Recycle;
         balloon.recycle = recycle;
-        offset += GlobalRandom.Instance.Range(1, 4);
+        offset += runtime.Random.Range(1, 4);
         if (offset > balloonOffsetMax) offset = balloonOffsetMin;
         balloon.offset = balloonSpacing * offset * (catalog.IsRtl ? 1f : -1f);
         balloon.SetLetterPicture(catalog);

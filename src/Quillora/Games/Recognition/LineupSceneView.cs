@@ -53,7 +53,7 @@ public sealed class LineupSceneView : RegonitionSceneViewBase
         var mode = GetRandomLetterMode();
         var setting = catalog.GetSetting(target);
         TargetBanner.ShowLetter(targetLetterImage, setting, mode);
-        sample = setting.GetRandomWordSample();
+        sample = setting.GetRandomWordSample(runtime.Random);
         TargetBanner.ShowSample(sampleImage, sampleText, sample);
         foreach (var b in balloons) b.gameObject.SetActive(false);
         var colors = GameSettings.RandomSelection(random, balloonColors, balloonColors.Length);

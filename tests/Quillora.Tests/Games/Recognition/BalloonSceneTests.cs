@@ -5,7 +5,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Games.Recognition;
 
-[Collection(LogCollection.Name)]
 public sealed class BalloonSceneTests
 {
     private static BalloonTouchingSceneView Open(RecognitionFixture f, Action<BalloonTouchingSceneView>? configure = null) =>

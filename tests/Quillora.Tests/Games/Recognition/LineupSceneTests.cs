@@ -7,7 +7,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Games.Recognition;
 
-[Collection(LogCollection.Name)]
 public sealed class LineupSceneTests
 {
     private static LineupSceneView Open(RecognitionFixture f)

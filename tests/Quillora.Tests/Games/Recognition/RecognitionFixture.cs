@@ -15,7 +15,6 @@ internal sealed class RecognitionFixture : IDisposable
 
     public RecognitionFixture(string edition)
     {
-        Singleton.ResetForTests();
         Host.Runtime.MakeCurrent();
         Audio = new RecordingAudioDevice(Host.Runtime.Time);
         Host.Runtime.Services.Set<IAudioDevice>(Audio);
@@ -59,8 +58,6 @@ internal sealed class RecognitionFixture : IDisposable
     public void Dispose()
     {
         log.Dispose();
-        Singleton.ResetForTests();
-        ContentRoot.Path = TestContent.Root;
         Directory.Delete(dataDir, true);
     }
 }
