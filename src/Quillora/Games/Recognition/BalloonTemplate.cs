@@ -60,7 +60,7 @@ public static class BalloonTemplate
 
         var burstObject = new GameObject(root.runtime, "Burst", root.transform);
         var burst = burstObject.AddComponent<SpriteRenderer>();
-        burst.sprite = BalloonArt.Burst(color, (int)(parts.BodyPx * 1.3f));
+        
         burst.sortingOrder = order + 3;
         burstObject.SetActive(false);
 
@@ -78,6 +78,7 @@ public static class BalloonTemplate
             letterPx = (int)(parts.BodyPx * 0.78f),
             burst = burst,
         });
+        burst.sprite = BalloonArt.Burst(color, view.BurstPx);
         return view;
     }
 

@@ -60,6 +60,9 @@ public class BalloonTouchView : Component
 
     public float Speed => speed;
 
+    /// <summary>Size of the burst picture in pixels.</summary>
+    public int BurstPx => (int)(bodyPx * 1.3f);
+
     public Letter letter
     {
         get => currentLetter;
@@ -79,7 +82,7 @@ public class BalloonTouchView : Component
         {
             if (renderer != null) renderer.sprite = BalloonArt.Body(value, bodyPx);
             if (textImage != null) textImage.color = BalloonArt.LetterColor(value);
-            if (burst != null) burst.sprite = BalloonArt.Burst(value, (int)(bodyPx * 1.3f));
+            if (burst != null) burst.sprite = BalloonArt.Burst(value, BurstPx);
         }
     }
 

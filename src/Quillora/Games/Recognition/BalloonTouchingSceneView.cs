@@ -46,7 +46,7 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
 
     // Balloons that rose away wait here to be released again.
     private readonly Stack<BalloonTouchView> spare = new();
-    private readonly List<BalloonTouchView> live = [];
+    private readonly List<BalloonTouchView> live = new(32);
     // The sounds of the letters in play, looked up once per game rather than at every balloon.
     private readonly Dictionary<Letter, AudioClip?> clips = [];
     private Action<BalloonTouchView>? recycle;
@@ -78,11 +78,32 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         TargetBanner.ShowLetter(targetLetterImage, setting, targetMode);
         sample = setting.GetRandomWordSample(runtime.Random);
         TargetBanner.ShowSample(sampleImage, sampleText, sample);
+        WarmUp(catalog);
         if (starsView != null) starsView.Count = 0;
         // Made once and thrown away: a fresh visit draws its first gap here, so the first balloons carry other letters.
         NextLetter();
         starsView?.Fade(0f, 0f);
         IsIdle = false;
+    }
+
+    /// <summary>Balloons made ahead at the first game, about as many as are out at once.</summary>
+    public int warmBalloons = 12;
+
+    // Behind the covering transition or the scroll: make the balloons and draw this game's pictures now, so that
+    // releasing a balloon later costs nothing.
+    private void WarmUp(GameSettings catalog)
+    {
+        if (balloonContainer == null || balloonTemplate == null) return;
+        while (spare.Count + live.Count < warmBalloons) Recycle(balloonTemplate(balloonContainer));
+        var probe = spare.Count > 0 ? spare.Peek() : live[0];
+        foreach (var c in balloonColors)
+        {
+            BalloonArt.Body(c, probe.bodyPx);
+            BalloonArt.Burst(c, probe.BurstPx);
+        }
+        PictureCache.Load(TargetBanner.LetterPicture(catalog.GetSetting(target), targetMode), probe.letterPx);
+        foreach (var other in letters)
+            if (catalog.TryGetSetting(other, out var s)) PictureCache.Load(TargetBanner.LetterPicture(s, targetMode), probe.letterPx);
     }
 
     /// <summary>The letter of the next balloon: a run of other letters, then the target.</summary>
