@@ -185,7 +185,19 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         Singleton.Of(runtime)?.soundManager?.PlayOneShot(balloon.letterSound);
         if (starsView == null) return;
         starsView.Count += 1;
+        Punch(starsView.Count - 1);
         if (starsView.IsFull) Stop();
+    }
+
+    private static readonly AnimationCurve PunchCurve = AnimationCurve.Polyline((0f, 0f), (0.5f, 1.15f), (1f, 1f));
+
+    // The star just earned swells and settles, so the child sees where the pop went.
+    private void Punch(int slot)
+    {
+        if (starsView == null || slot < 0 || slot >= starsView.stars.Length || starsView.stars[slot] == null) return;
+        var t = starsView.stars[slot].transform;
+        t.localScale = new Vector2(1.6f, 1.6f);
+        Tween.To(t, static x => x.localScale.X, static (x, v) => x.localScale = new Vector2(v, v), 1f, 0.35f, PunchCurve, this);
     }
 
     /// <summary>No more balloons; every balloon out pops; the stars fade; the activity is done.</summary>
