@@ -73,6 +73,7 @@ public static class BalloonTemplate
         {
             renderer = parts.Body,
             textImage = parts.Letter,
+            stringImage = parts.String,
             animator = animator,
             bodyPx = parts.BodyPx,
             letterPx = (int)(parts.BodyPx * 0.78f),

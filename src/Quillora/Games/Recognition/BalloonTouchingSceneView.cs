@@ -30,6 +30,9 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
     public Image? sampleImage;
     public RtlText? sampleText;
 
+    /// <summary>Balloons made ahead at the first game, about as many as are out at once.</summary>
+    public int warmBalloons = 12;
+
     /// <summary>Other-letter balloons still to come before the next target balloon; carries over between games.</summary>
     public int targetFreq;
 
@@ -50,6 +53,7 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
     // The sounds of the letters in play, looked up once per game rather than at every balloon.
     private readonly Dictionary<Letter, AudioClip?> clips = [];
     private Action<BalloonTouchView>? recycle;
+    private int released;
 
     public Letter targetLetter => target;
 
@@ -85,9 +89,6 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         starsView?.Fade(0f, 0f);
         IsIdle = false;
     }
-
-    /// <summary>Balloons made ahead at the first game, about as many as are out at once.</summary>
-    public int warmBalloons = 12;
 
     // Behind the covering transition or the scroll: make the balloons and draw this game's pictures now, so that
     // releasing a balloon later costs nothing.
@@ -152,6 +153,7 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         balloon.color = GameSettings.RandomElement(runtime.Random, balloonColors);
         balloon.started = true;
         balloon.sceneView = this;
+        balloon.SetSortingOrder(4 * (released++ % 64));
         recycle ??= Recycle;
         balloon.recycle = recycle;
         offset += runtime.Random.Range(1, 4);
