@@ -31,6 +31,8 @@ internal static class SceneBench
         new("BalloonScene (idle)", SceneNames.BalloonScene, false),
         new("LineupScene (autoplay)", SceneNames.LineupScene, true),
         new("LineupScene (idle)", SceneNames.LineupScene, false),
+        new("DuckBallScene (autoplay)", SceneNames.DuckBallScene, true),
+        new("DuckBallScene (idle)", SceneNames.DuckBallScene, false),
     ];
 
     public static int Run(string[] args)
