@@ -188,10 +188,11 @@ public static class MainScene
     private static void BuildActivities(Runtime rt, GameSettings catalog, Transform page)
     {
         var comingSoon = catalog.ComingSoon.sprite;
-        for (var i = 0; i < 4; i++)
+        const int count = 5;
+        for (var i = 0; i < count; i++)
         {
             var index = 2 + i;
-            var x = (i - 1.5f) * 3.7f;
+            var x = (i - (count - 1) / 2f) * 3.3f;
             MenuUi.WorldSprite(rt, "Pedestal", page, new(x, -2.1f), MenuArt.Pedestal(Palette.BrightAt(i * 2 + 1), 300, 90), -5);
             var picture = MenuUi.WorldSprite(rt, "Activity" + index, page, new(x, -0.55f), null, 0);
             picture.gameObject.AddComponent(new GoToSceneButtonView { sceneIndex = index, imageRenderer = picture, pictureSize = 260 });
