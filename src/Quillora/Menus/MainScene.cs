@@ -192,7 +192,7 @@ public static class MainScene
         for (var i = 0; i < count; i++)
         {
             var index = 2 + i;
-            var x = (i - (count - 1) / 2f) * 3.3f;
+            var x = (i - (count - 1) / 2f) * 3.0f;
             MenuUi.WorldSprite(rt, "Pedestal", page, new(x, -2.1f), MenuArt.Pedestal(Palette.BrightAt(i * 2 + 1), 300, 90), -5);
             var picture = MenuUi.WorldSprite(rt, "Activity" + index, page, new(x, -0.55f), null, 0);
             picture.gameObject.AddComponent(new GoToSceneButtonView { sceneIndex = index, imageRenderer = picture, pictureSize = 260 });

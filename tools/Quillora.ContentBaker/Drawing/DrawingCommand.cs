@@ -14,22 +14,22 @@ namespace Quillora.ContentBaker.Drawing;
 internal static class DrawingCommand
 {
     /// <summary>The pictures and how many dots each gets: the shapes a young child names at once.</summary>
-    private static readonly (string Name, string Picture, int Dots)[] Candidates =
+    private static readonly (string Name, string Picture, int Dots, double Gap)[] Candidates =
     [
-        ("Fish", "pictures/tropical-fish.svg", 14),
-        ("House", "pictures/house.svg", 10),
-        ("Star", "pictures/star.svg", 10),
-        ("Boat", "pictures/sailboat.svg", 12),
-        ("Heart", "pictures/red-heart.svg", 12),
-        ("Tree", "pictures/deciduous-tree.svg", 14),
-        ("Cat", "pictures/cat-face.svg", 16),
-        ("Apple", "pictures/red-apple.svg", 12),
-        ("Rocket", "pictures/rocket.svg", 14),
-        ("Butterfly", "pictures/butterfly.svg", 16),
-        ("Car", "pictures/automobile.svg", 14),
-        ("Sun", "pictures/sun.svg", 16),
-        ("Umbrella", "pictures/umbrella.svg", 12),
-        ("Mushroom", "pictures/mushroom.svg", 12),
+        ("Fish", "pictures/tropical-fish.svg", 14, 0.08),
+        ("House", "pictures/house.svg", 10, 0.13),
+        ("Star", "pictures/star.svg", 10, 0.13),
+        ("Boat", "pictures/sailboat.svg", 12, 0.13),
+        ("Heart", "pictures/red-heart.svg", 12, 0.13),
+        ("Tree", "pictures/deciduous-tree.svg", 14, 0.13),
+        ("Cat", "pictures/cat-face.svg", 16, 0.13),
+        ("Apple", "pictures/red-apple.svg", 12, 0.13),
+        ("Rocket", "pictures/rocket.svg", 14, 0.13),
+        ("Butterfly", "pictures/butterfly.svg", 16, 0.13),
+        ("Car", "pictures/automobile.svg", 14, 0.13),
+        ("Sun", "pictures/sun.svg", 16, 0.13),
+        ("Umbrella", "pictures/umbrella.svg", 12, 0.13),
+        ("Mushroom", "pictures/mushroom.svg", 12, 0.13),
     ];
 
     private const int MaskSize = 400;
@@ -71,22 +71,47 @@ internal static class DrawingCommand
         var collection = new DrawingScenePictureCollection { pictures = new DrawingScenePicture[Candidates.Length] };
         for (var i = 0; i < Candidates.Length; i++)
         {
-            var (name, picture, dots) = Candidates[i];
+            var (name, picture, dots, gap) = Candidates[i];
             var tex = PictureCache.RenderSvg(Path.Combine(root, picture), picture, MaskSize)!;
-            collection.pictures[i] = new DrawingScenePicture { name = name, picture = picture, size = 6.4f, dots = DeriveDots(tex, dots) };
-            Console.WriteLine($"{name}: {dots} dots from a {tex.Width}x{tex.Height} silhouette");
+            collection.pictures[i] = new DrawingScenePicture { name = name, picture = picture, size = 6f, dots = DeriveDots(tex, dots, gap) };
+            Console.WriteLine($"{name}: {collection.pictures[i].dots.Length} dots (of {dots} asked) from a {tex.Width}x{tex.Height} silhouette");
         }
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        var json = JsonSerializer.Serialize(collection, DrawingSceneJsonContext.Default.DrawingScenePictureCollection);
-        File.WriteAllText(file, json + "\n");
+        File.WriteAllText(file, ToJson(collection));
         Console.WriteLine("wrote " + file);
+    }
+
+    /// <summary>One dot a line, so the file reads (and diffs) like the contact sheet.</summary>
+    private static string ToJson(DrawingScenePictureCollection collection)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var sb = new System.Text.StringBuilder("{\n  \"pictures\": [\n");
+        for (var i = 0; i < collection.pictures.Length; i++)
+        {
+            var p = collection.pictures[i];
+            sb.Append("    {\n");
+            sb.Append("      \"name\": ").Append(JsonSerializer.Serialize(p.name)).Append(",\n");
+            sb.Append("      \"picture\": ").Append(JsonSerializer.Serialize(p.picture)).Append(",\n");
+            sb.Append("      \"size\": ").Append(p.size.ToString(inv)).Append(",\n");
+            sb.Append("      \"dots\": [\n");
+            for (var k = 0; k < p.dots.Length; k++)
+            {
+                var d = p.dots[k];
+                sb.Append("        { \"x\": ").Append(d.x.ToString(inv)).Append(", \"y\": ").Append(d.y.ToString(inv));
+                if (!d.active) sb.Append(", \"active\": false");
+                sb.Append(k + 1 < p.dots.Length ? " },\n" : " }\n");
+            }
+            sb.Append("      ]\n").Append(i + 1 < collection.pictures.Length ? "    },\n" : "    }\n");
+        }
+        return sb.Append("  ]\n}\n").ToString();
     }
 
     /// <summary>
     /// The silhouette (gaps closed, holes filled, largest part) sampled by rays from its centre, then thinned to the
-    /// <paramref name="count"/> points that carry the most shape; clockwise on screen from the top.
+    /// <paramref name="count"/> points that carry the most shape and no closer than <paramref name="spacing"/> of
+    /// the picture's size; clockwise on screen from the top.
     /// </summary>
-    public static DrawingSceneDot[] DeriveDots(Texture tex, int count)
+    public static DrawingSceneDot[] DeriveDots(Texture tex, int count, double spacing)
     {
         int w = tex.Width, h = tex.Height;
         var solid = new bool[w * h];
@@ -133,10 +158,34 @@ internal static class DrawingCommand
             }
             ring.RemoveAt(best);
         }
+        // Labels are about an eighth of the picture wide: dots closer than that would hide each other's letters.
+        // A picture whose small parts make it what it is (a fish's tail) may keep its dots closer.
+        var gap = spacing * Math.Max(w, h);
+        while (ring.Count > DrawingScenePictureCollection.MinDots)
+        {
+            var closest = 0;
+            var near = double.MaxValue;
+            for (var i = 0; i < ring.Count; i++)
+            {
+                var d = Dist(ring[i], ring[(i + 1) % ring.Count]);
+                if (d < near) { near = d; closest = i; }
+            }
+            if (near >= gap) break;
+            var j = (closest + 1) % ring.Count;
+            ring.RemoveAt(Area(ring, closest) < Area(ring, j) ? closest : j);
+        }
         var dots = new DrawingSceneDot[ring.Count];
         for (var i = 0; i < ring.Count; i++)
             dots[i] = new DrawingSceneDot { x = Round((float)(ring[i].X / w)), y = Round((float)(ring[i].Y / h)) };
         return dots;
+    }
+
+    private static double Area(List<(double X, double Y)> ring, int i)
+    {
+        var a = ring[(i + ring.Count - 1) % ring.Count];
+        var b = ring[i];
+        var c = ring[(i + 1) % ring.Count];
+        return Math.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y));
     }
 
     private static double Dist((double X, double Y) a, (double X, double Y) b) => Math.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y));

@@ -20,7 +20,7 @@ public static class DrawingScene
     public const int PaperWidth = 1400, PaperHeight = 930;
 
     /// <summary>Where the picture rises to at the celebration, and how small it gets, so the buttons sit under it.</summary>
-    public const float ShowcaseY = 0.95f, ShowcaseScale = 0.72f;
+    public const float ShowcaseY = 1.0f, ShowcaseScale = 0.85f;
 
     public static void Register(Runtime runtime)
     {

@@ -7,7 +7,7 @@ namespace Quillora.Games.Recognition;
 internal static class DrawingScenePictureFactory
 {
     /// <summary>Dot and label sizes in world units; big enough for a small finger, small enough not to crowd.</summary>
-    public const float DotSize = 0.42f, BadgeSize = 0.78f, TouchRadius = 0.5f, LetterDistance = 0.62f;
+    public const float DotSize = 0.42f, BadgeSize = 0.78f, TouchRadius = 0.5f, LetterDistance = 0.7f;
 
     public const float LineWidth = 0.17f, SheenWidth = 0.05f, ElasticWidth = 0.1f;
 
