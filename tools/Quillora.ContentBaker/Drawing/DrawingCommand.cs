@@ -45,7 +45,6 @@ internal static class DrawingCommand
             Console.Error.WriteLine("baker: no content folder found");
             return 2;
         }
-        ContentRoot.Path = root;
         var file = Path.Combine(root, DrawingScenePictureCollection.ContentPath);
         switch (command)
         {

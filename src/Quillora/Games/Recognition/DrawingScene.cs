@@ -25,7 +25,7 @@ public static class DrawingScene
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(Name, _ => Build(runtime));
-        AutoplayRegistry.Register(Name, static () => new DrawingSceneAutoplayer());
+        AutoplayRegistry.Of(runtime).Register(Name, static () => new DrawingSceneAutoplayer());
     }
 
     public static DrawingSceneView Build(Runtime rt)

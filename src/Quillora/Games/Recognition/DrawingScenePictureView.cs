@@ -67,7 +67,7 @@ public sealed class DrawingScenePictureView : Component
         var letters = catalog.GetAlphabetLetters();
         var l = letters.Count;
         if (n > l) Log.Error($"Drawing picture {pictureName} has {n} dots but the alphabet only {l} letters");
-        var random = GlobalRandom.Instance;
+        var random = runtime.Random;
         StartIndex = n < l ? random.Range(0, l - n) : 0;
         Mode = random.Range(0, 2) == 0 ? LetterMode.ISOLATED : LetterMode.BEGINNING;
         startPoint = activePoints[random.Range(0, n)];

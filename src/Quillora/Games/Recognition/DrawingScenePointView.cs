@@ -163,7 +163,7 @@ public sealed class DrawingScenePointView : Component
     {
         if (dotRenderer == null || pictureView == null) return;
         var b = pictureView.Bounds;
-        var random = GlobalRandom.Instance;
+        var random = runtime.Random;
         var rx = random.Range(b.XMin, b.XMax);
         var ry = random.Range(b.YMin, b.YMax);
         var at = dotRenderer.transform.position;

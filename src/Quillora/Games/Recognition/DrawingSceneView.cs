@@ -29,8 +29,8 @@ public sealed class DrawingSceneView : SceneViewBase
     protected override void Start()
     {
         var pictures = pictureCollection?.pictures ?? [];
-        randomizedPictures = GameSettings.Shuffle(new SystemRandom(GameRandom.Range(int.MinValue, int.MaxValue)), pictures);
-        pictureIndex = pictures.Length > 0 ? GlobalRandom.Instance.Range(0, pictures.Length) : 0;
+        randomizedPictures = GameSettings.Shuffle(runtime.Random.Fork(), pictures);
+        pictureIndex = pictures.Length > 0 ? runtime.Random.Range(0, pictures.Length) : 0;
         base.Start();
     }
 

@@ -8,7 +8,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Games.Recognition;
 
-[Collection(LogCollection.Name)]
 public sealed class DrawingSceneTests : IDisposable
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("quillora-drawing-").FullName;
@@ -21,15 +20,12 @@ public sealed class DrawingSceneTests : IDisposable
     public void Dispose()
     {
         log.Dispose();
-        Singleton.ResetForTests();
-        ContentRoot.Path = TestContent.Root;
         Directory.Delete(dataDir, true);
     }
 
     /// <summary>Opens the scene; with <paramref name="pictures"/> the view plays those instead of the committed collection.</summary>
     private DrawingSceneView Open(string edition, params DrawingScenePicture[] pictures)
     {
-        Singleton.ResetForTests();
         host.Runtime.MakeCurrent();
         audio = new RecordingAudioDevice(host.Runtime.Time);
         host.Runtime.Services.Set<IAudioDevice>(audio);
