@@ -19,8 +19,7 @@ public sealed class DrawingSceneAutoplayer : IAutoplayer
 
     public void Begin(AutoplayContext context)
     {
-        var host = context.Host;
-        pointer = new TracingPlayer.Pointer(host.PressWorld, host.MoveWorld, host.LiftWorld, host.PressCanvas, host.LiftCanvas);
+        pointer = TracingPlayer.Pointer.OfHost(context.Host);
         player.Reset();
     }
 
@@ -89,7 +88,7 @@ internal sealed class DrawingPlayer
         {
             if (phase != Phase.Idle) Lift(pointer);
             if (StayOnCelebration) return;
-            var next = NextButton(rt);
+            var next = TracingPlayer.NextButton(rt);
             if (next == null) return;
             buttonAt = next.TransformPoint(next.rect.Center);
             pointer.PressCanvas(buttonAt);
@@ -175,13 +174,6 @@ internal sealed class DrawingPlayer
         }
         return best;
     }
-
-    private static RectTransform? NextButton(Runtime rt)
-    {
-        var celebration = rt.Scenes.Active.FindFirst<CelebrationScreen>();
-        var button = celebration?.nextButton;
-        return celebration is { IsShown: true } && button != null && button.gameObject.activeInHierarchy ? button.transform as RectTransform : null;
-    }
 }
 
 /// <summary>Developer aid for window screenshots: plays through the window's own pointer queue for a number of frames, then holds still.</summary>
@@ -195,13 +187,7 @@ internal sealed class DrawingScreenshotAutoplay : Component
 
     protected override void Start()
     {
-        var rt = runtime;
-        pointer = new TracingPlayer.Pointer(
-            w => rt.Input.QueuePointer(rt.Camera.WorldToScreen(w), true),
-            w => rt.Input.QueuePointer(rt.Camera.WorldToScreen(w), true),
-            w => rt.Input.QueuePointer(rt.Camera.WorldToScreen(w), false),
-            c => rt.Input.QueuePointer(rt.Canvas.CanvasToScreen(c), true),
-            c => rt.Input.QueuePointer(rt.Canvas.CanvasToScreen(c), false));
+        pointer = TracingPlayer.Pointer.OfWindow(runtime);
         player.Reset();
     }
 
