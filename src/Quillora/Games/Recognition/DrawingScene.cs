@@ -36,7 +36,9 @@ public static class DrawingScene
 
         var view = kit.AddView<DrawingSceneView>();
         var paper = new GameObject(rt, "Paper", view.transform).AddComponent<SpriteRenderer>();
-        paper.sprite = Shapes.DialogFrame(PaperWidth, PaperHeight, Palette.Sun);
+        // Drawn at half size and shown doubled: a plain sheet loses nothing, and the scene loads sooner.
+        paper.sprite = Shapes.DialogFrame(PaperWidth / 2, PaperHeight / 2, Palette.Sun);
+        paper.transform.localScale = new Vector2(2f, 2f);
         paper.sortingOrder = DrawingSceneArt.BoardOrder;
         paper.transform.localPosition = PaperCentre;
         var container = new GameObject(rt, "PictureContainer", view.transform);
