@@ -27,6 +27,8 @@ internal static class SceneBench
         new("LetterTracingScene (autoplay)", SceneNames.LetterTracingScene, true),
         new("LetterTracingScene (idle)", SceneNames.LetterTracingScene, false),
         new("FrameworkDemoScene (autoplay)", DevScenes.Demo.FrameworkDemoScene.Name, true),
+        new("DuckBallScene (autoplay)", SceneNames.DuckBallScene, true),
+        new("DuckBallScene (idle)", SceneNames.DuckBallScene, false),
         new("DrawingScene (autoplay)", SceneNames.DrawingScene, true),
         new("DrawingScene (idle)", SceneNames.DrawingScene, false),
     ];

@@ -29,6 +29,7 @@ public static class GameApp
         Games.Tracing.LetterTracingScene.Register(runtime);
         Games.Recognition.DrawingScene.Register(runtime);
         MenuScenes.Register(runtime);
+        Games.Rounds.DuckBallScene.Register(runtime);
         moreScenes?.Invoke(runtime);
         var asked = options.Scene ?? options.Autoplay;
         if (asked != null && !runtime.Scenes.IsRegistered(asked) && !AutoplayRegistry.Of(runtime).Has(asked)) return asked;
