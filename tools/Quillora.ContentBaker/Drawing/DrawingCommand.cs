@@ -71,7 +71,7 @@ internal static class DrawingCommand
         for (var i = 0; i < Candidates.Length; i++)
         {
             var (name, picture, dots, gap) = Candidates[i];
-            var tex = PictureCache.RenderSvg(Path.Combine(root, picture), picture, MaskSize)!;
+            var tex = PictureCache.Load(picture, MaskSize).Texture;
             collection.pictures[i] = new DrawingScenePicture { name = name, picture = picture, size = 6f, dots = DeriveDots(tex, dots, gap) };
             Console.WriteLine($"{name}: {collection.pictures[i].dots.Length} dots (of {dots} asked) from a {tex.Width}x{tex.Height} silhouette");
         }
@@ -280,7 +280,8 @@ internal static class DrawingCommand
         {
             var p = collection.pictures[i];
             var inner = Cell - 2 * Pad;
-            var tex = PictureCache.RenderSvg(Path.Combine(root, p.picture), p.picture, inner);
+            var sprite = PictureCache.Load(p.picture, inner);
+            var tex = sprite.IsPlaceholder ? null : sprite.Texture;
             c.Save();
             c.Translate(i % Columns * Cell, i / Columns * Cell);
             if (tex == null)
