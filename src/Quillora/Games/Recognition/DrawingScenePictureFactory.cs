@@ -7,7 +7,7 @@ namespace Quillora.Games.Recognition;
 internal static class DrawingScenePictureFactory
 {
     /// <summary>Dot and label sizes in world units; big enough for a small finger, small enough not to crowd.</summary>
-    public const float DotSize = 0.42f, BadgeSize = 0.78f, TouchRadius = 0.5f, LetterDistance = 0.7f;
+    public const float DotSize = 0.62f, BadgeSize = 0.78f, TouchRadius = 0.5f, LetterDistance = 0.7f;
 
     public const float LineWidth = 0.17f, SheenWidth = 0.05f, ElasticWidth = 0.1f;
 
@@ -73,19 +73,17 @@ internal static class DrawingScenePictureFactory
         var debug = new GameObject(rt, "Debug", go.transform).AddComponent<SpriteRenderer>();
         debug.sprite = Shapes.Ring(32, 0.2f, Palette.Tomato);
 
+        // The dot's own scale pulses and pops, so its size is in the picture, not in the transform.
+        var dotPixels = (int)MathF.Round(DotSize * 100f);
         var dot = new GameObject(rt, "Dot", go.transform).AddComponent<SpriteRenderer>();
-        // A white rim under the tinted dot keeps it round and bright on the lines.
-        var rim = new GameObject(rt, "Rim", dot.transform).AddComponent<SpriteRenderer>();
-        rim.sprite = DrawingSceneArt.Dot(64);
-        rim.transform.localScale = new Vector2(1.3f, 1.3f);
-        rim.sortingOrder = DrawingSceneArt.DotOrder - 1;
-        dot.sprite = DrawingSceneArt.Dot(64);
-        dot.transform.localScale = Vector2.One;
+        dot.sprite = DrawingSceneArt.Dot(dotPixels);
         dot.color = Palette.Ink;
         dot.sortingOrder = DrawingSceneArt.DotOrder;
-        // The sprite is 64 px; the dot itself is drawn at DotSize.
-        var dotScale = DotSize / 0.64f;
-        dot.gameObject.transform.localScale = new Vector2(dotScale, dotScale);
+        // A white rim under the tinted dot keeps it round and bright on the lines.
+        var rim = new GameObject(rt, "Rim", dot.transform).AddComponent<SpriteRenderer>();
+        rim.sprite = DrawingSceneArt.Dot(dotPixels);
+        rim.transform.localScale = new Vector2(1.3f, 1.3f);
+        rim.sortingOrder = DrawingSceneArt.DotOrder - 1;
 
         var line = Line(rt, "Line", go.transform, crayon, LineWidth, DrawingSceneArt.LineOrder);
         var sheen = Line(rt, "Sheen", go.transform, DrawingSceneArt.Sheen(crayon), SheenWidth, DrawingSceneArt.SheenOrder);

@@ -46,6 +46,8 @@ public sealed class DrawingScenePictureView : Component
 
     protected override void Start()
     {
+        // Hidden first, so a picture that cannot be set up never gives itself away.
+        ShowImage(false);
         activePoints.Clear();
         foreach (var p in points)
             if (p != null && p.gameObject.activeSelf) activePoints.Add(p);
@@ -66,6 +68,11 @@ public sealed class DrawingScenePictureView : Component
         }
         var letters = catalog.GetAlphabetLetters();
         var l = letters.Count;
+        if (l == 0)
+        {
+            Log.Error("Drawing picture " + pictureName + ": the alphabet is empty");
+            return;
+        }
         if (n > l) Log.Error($"Drawing picture {pictureName} has {n} dots but the alphabet only {l} letters");
         var random = runtime.Random;
         StartIndex = n < l ? random.Range(0, l - n) : 0;
@@ -90,7 +97,6 @@ public sealed class DrawingScenePictureView : Component
         startPoint.SetState(DrawingScenePointView.Status.READY);
         startPoint.IsFirst = true;
         startPoint.Prev!.IsLast = true;
-        ShowImage(false);
     }
 
     /// <summary>The letter picture of a form: BEGINNING or ISOLATED; any other form is an error and gives none.</summary>

@@ -53,6 +53,7 @@ public sealed class DrawingScenePointView : Component
     public Letter letter;
 
     private float wobble;
+    private float pop;
 
     public Sprite? LetterImage
     {
@@ -104,11 +105,8 @@ public sealed class DrawingScenePointView : Component
                 break;
             case Status.DONE:
                 if (collider != null) collider.enabled = false;
-                if (dotRenderer != null)
-                {
-                    dotRenderer.color = doneColor;
-                    dotRenderer.transform.localScale = Vector2.One;
-                }
+                if (dotRenderer != null) dotRenderer.color = doneColor;
+                pop = 1f;
                 if (Prev != null && Prev.IsDone)
                 {
                     ShowLine(true);
@@ -206,9 +204,19 @@ public sealed class DrawingScenePointView : Component
         if (state == Status.DONE)
         {
             if (Prev != null && lineRenderer != null && lineRenderer.enabled) LineEnd = Prev.transform.position;
+            Pop();
             return;
         }
         Animate();
+    }
+
+    /// <summary>A dot just reached swells and settles, so the finger feels it arrive.</summary>
+    private void Pop()
+    {
+        if (pop <= 0f || dotRenderer == null) return;
+        pop = MathF.Max(0f, pop - runtime.Time.deltaTime * 4f);
+        var s = 1f + 0.4f * pop * pop;
+        dotRenderer.transform.localScale = new Vector2(s, s);
     }
 
     /// <summary>The dot to reach next breathes; a touched wrong dot shakes and settles.</summary>
