@@ -30,7 +30,7 @@ public static class DrawingScene
 
     public static DrawingSceneView Build(Runtime rt)
     {
-        var kit = ActivitySceneKit.Build(rt, new ActivitySceneOptions { Theme = SceneTheme.Sunset, ShowPrevious = false, ShowRetry = false, HintDelay = 4f });
+        var kit = ActivitySceneKit.Build(rt, new ActivitySceneOptions { Theme = SceneTheme.Meadow, ShowPrevious = false, ShowRetry = false, HintDelay = 4f });
         // The revealed picture is this activity's trophy: the kit's star would hide it.
         kit.Celebration.trophy?.gameObject.SetActive(false);
 
