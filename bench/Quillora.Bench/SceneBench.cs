@@ -33,6 +33,8 @@ internal static class SceneBench
         new("LineupScene (idle)", SceneNames.LineupScene, false),
         new("DuckBallScene (autoplay)", SceneNames.DuckBallScene, true),
         new("DuckBallScene (idle)", SceneNames.DuckBallScene, false),
+        new("DrawingScene (autoplay)", SceneNames.DrawingScene, true),
+        new("DrawingScene (idle)", SceneNames.DrawingScene, false),
     ];
 
     public static int Run(string[] args)
