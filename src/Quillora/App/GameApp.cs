@@ -38,6 +38,7 @@ public static class GameApp
         Services.HouseAdPreviewScene.Register(runtime);
         Scenes.Demo.FrameworkDemoScene.Register(runtime);
         MenuScenes.Register(runtime);
+        Services.ParentArea.Register(runtime);
 
         if (env == null)
         {
