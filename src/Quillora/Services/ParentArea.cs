@@ -49,12 +49,12 @@ public static class ParentArea
         var rtl = catalog.IsRtl;
         var gear = RoundButton("SettingsButton", canvas, anchor, position, size, GearPicture, Palette.Grape, 60);
 
-        var dialog = Layer("SettingsDialog", canvas, DialogOrder, 1400, 900, Palette.Grape, out var frame);
-        var close = CloseButton(dialog.transform, rtl, 1400, 900, DialogOrder);
+        var dialog = Layer("SettingsDialog", canvas, DialogOrder, 1400, 960, Palette.Grape, out var frame);
+        var close = CloseButton(dialog.transform, rtl, 1400, 960, DialogOrder);
 
-        var rating = Label("RatingText", frame, new(0f, 330f), new(1100f, 100f), 60, DialogOrder + 2, catalog);
+        var rating = Label("RatingText", frame, new(0f, 345f), new(1100f, 100f), 64, DialogOrder + 2, catalog);
         var row = GameObject.CreateUI("Stars", frame);
-        row.rectTransform!.Place(new(0.5f, 0.5f), new(0f, 200f), new(900f, 160f));
+        row.rectTransform!.Place(new(0.5f, 0.5f), new(0f, 200f), new(900f, 170f));
         var view = dialog.AddComponent(new SettingsDialogView { closeButton = close, starsContainer = row.transform, ratingText = rating });
         var stars = new RatingStarView[5];
         for (var i = 0; i < 5; i++) stars[i] = Star(row.transform, i + 1, view);
@@ -74,12 +74,20 @@ public static class ParentArea
         for (var i = 0; i < actions.Count; i++)
         {
             var slot = (i - (actions.Count - 1) / 2f) * 250f * (rtl ? -1f : 1f);
-            Action(frame, actions[i], new(slot, -40f), lockView, catalog);
+            Action(frame, actions[i], new(slot, -10f), lockView, catalog);
         }
 
+        // The way to the parents' page: a pill with a padlock, under the actions.
         var texts = ParentTexts.For(catalog.language);
-        var parents = RoundButton("ParentsButton", frame, new(0.5f, 0.5f), new(0f, -250f), 130f, LockPicture, Palette.Tangerine, DialogOrder + 2);
-        var parentsLabel = Label("ParentsLabel", parents.transform, new(0f, -105f), new(500f, 70f), 40, DialogOrder + 3, catalog);
+        var pill = GameObject.CreateUI("ParentsButton", frame);
+        pill.rectTransform!.Place(new(0.5f, 0.5f), new(0f, -285f), new(440f, 110f));
+        pill.AddComponent(new Image { sprite = Shapes.Pill(440, 110, Palette.Tangerine), sortingOrder = DialogOrder + 2 });
+        var parents = pill.AddComponent<Button>();
+        var padlock = GameObject.CreateUI("Lock", pill.transform);
+        padlock.rectTransform!.Place(new(0.5f, 0.5f), new((rtl ? 1f : -1f) * 160f, 0f), new(76f, 76f));
+        padlock.AddComponent(new Image { sprite = PictureCache.Load(LockPicture, 120), preserveAspect = true, raycastTarget = false, sortingOrder = DialogOrder + 3 });
+        var parentsLabel = Label("Label", pill.transform, new((rtl ? -1f : 1f) * 40f, 0f), new(320f, 90f), 44, DialogOrder + 3, catalog);
+        parentsLabel.color = Palette.Cloud;
         parentsLabel.text = texts.Parents;
         view.parentsButton = parents;
 
@@ -90,12 +98,12 @@ public static class ParentArea
     private static RatingStarView Star(Transform row, int index, SettingsDialogView dialog)
     {
         var go = GameObject.CreateUI("Star" + index, row);
-        go.rectTransform!.Place(new(0.5f, 0.5f), new((index - 3) * 170f, 0f), new(150f, 150f));
+        go.rectTransform!.Place(new(0.5f, 0.5f), new((index - 3) * 190f, 0f), new(170f, 170f));
         var glow = GameObject.CreateUI("Glow", go.transform);
-        glow.rectTransform!.Place(new(0.5f, 0.5f), Vector2.Zero, new(230f, 230f));
+        glow.rectTransform!.Place(new(0.5f, 0.5f), Vector2.Zero, new(260f, 260f));
         glow.transform.localScale = Vector2.Zero;
-        glow.AddComponent(new Image { sprite = Shapes.GlowDot(230, Palette.Sun), raycastTarget = false, sortingOrder = DialogOrder + 2 });
-        var img = go.AddComponent(new Image { sprite = Shapes.Star(true, 150, Palette.Cloud), preserveAspect = true, sortingOrder = DialogOrder + 3 });
+        glow.AddComponent(new Image { sprite = Shapes.GlowDot(260, Palette.Sun), raycastTarget = false, sortingOrder = DialogOrder + 2 });
+        var img = go.AddComponent(new Image { sprite = Shapes.Star(true, 170, Palette.Cloud), preserveAspect = true, sortingOrder = DialogOrder + 3 });
         var b = go.AddComponent<Button>();
         Animator? animator = null;
         if (index == 5)
@@ -122,7 +130,7 @@ public static class ParentArea
 
     private static void Action(Transform frame, SettingAction action, Vector2 at, ChildLockDialogView lockView, GameSettings catalog)
     {
-        const float size = 150f;
+        const float size = 170f;
         Button button;
         if (action == SettingAction.MUSIC)
         {
@@ -134,7 +142,7 @@ public static class ParentArea
         {
             button = RoundButton("Action" + action, frame, new(0.5f, 0.5f), at, size, PictureFor(action), Palette.Ocean, DialogOrder + 3);
         }
-        var label = Label("Label", button.transform, new(0f, -120f), new(240f, 80f), catalog.settingActionFontSize > 0 ? catalog.settingActionFontSize : 36, DialogOrder + 3, null);
+        var label = Label("Label", button.transform, new(0f, -132f), new(260f, 80f), catalog.settingActionFontSize > 0 ? catalog.settingActionFontSize : 36, DialogOrder + 3, null);
         button.gameObject.AddComponent(new SettingActionButtonView { button = button, text = label, action = action, childLockDialog = lockView }).Wire();
     }
 
@@ -265,7 +273,7 @@ public static class ParentArea
         }
         view.editionNote = Label("EditionNote", frame, new(0f, -110f), new(1200f, 60f), 34, ParentsOrder + 2, catalog);
         view.editionNote.color = Palette.Grape;
-        var about = Label("About", frame, new(0f, -290f), new(1300f, 260f), 30, ParentsOrder + 2, catalog);
+        var about = Label("About", frame, new(0f, -245f), new(1300f, 230f), 30, ParentsOrder + 2, catalog);
         about.color = Palette.Shade(Palette.Ink, 0.2f);
         view.versionText = about;
         layer.SetActive(false);

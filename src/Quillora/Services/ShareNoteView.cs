@@ -53,22 +53,22 @@ public sealed class ShareNoteView : Component
         var host = new GameObject(root.gameObject.runtime, "ShareNote", root, rect: true);
         host.rectTransform!.Stretch();
         var panel = GameObject.CreateUI("Panel", host.transform);
-        panel.rectTransform!.Place(new(0.5f, 0f), new(0f, 150f), new(1500f, 250f));
-        panel.AddComponent(new Image { sprite = Shapes.DialogFrame(1500, 250, Palette.Ocean), raycastTarget = false, sortingOrder = Order });
+        panel.rectTransform!.Place(new(0.5f, 0f), new(0f, 95f), new(1300f, 180f));
+        panel.AddComponent(new Image { sprite = Shapes.DialogFrame(1300, 180, Palette.Ocean), raycastTarget = false, sortingOrder = Order });
         var msg = GameObject.CreateUI("Message", panel.transform);
-        msg.rectTransform!.Place(new(0.5f, 0.5f), new(0f, 30f), new(1300f, 110f));
+        msg.rectTransform!.Place(new(0.5f, 0.5f), new(0f, 22f), new(1180f, 90f));
         var m = msg.AddComponent<RtlText>();
         EditionFit.Apply(m, catalog);
-        m.fontSize = 40;
+        m.fontSize = 34;
         m.color = Palette.Ink;
         m.sortingOrder = Order + 1;
         var at = GameObject.CreateUI("Place", panel.transform);
-        at.rectTransform!.Place(new(0.5f, 0.5f), new(0f, -55f), new(1300f, 60f));
+        at.rectTransform!.Place(new(0.5f, 0.5f), new(0f, -45f), new(1180f, 44f));
         var p = at.AddComponent<RtlText>();
         // A file path reads left to right in every edition.
         p.unshaped = true;
         p.font = FontLibrary.Andika;
-        p.fontSize = 32;
+        p.fontSize = 28;
         p.color = Palette.Grape;
         p.sortingOrder = Order + 1;
         return host.AddComponent(new ShareNoteView { message = m, place = p, panel = panel, catalog = catalog });

@@ -144,7 +144,8 @@ public sealed class SocialManager : Component
         Log.Info("Creating share screenshot texture");
         if (shot == null || shot.Width <= 0 || shot.Height <= 0 || shot.Rgb.Length < shot.Width * shot.Height * 3)
         {
-            Log.Error("Share screenshot not taken: the screen could not be read");
+            // A run without a window has no screen to read; that is no fault of the game.
+            Log.Warning("Share screenshot not taken: the screen could not be read");
             return null;
         }
         if (!ShareFiles.EnsurePrivateFolder(cacheFolder)) return null;
