@@ -27,6 +27,7 @@ internal static class SceneBench
         new("LetterTracingScene (autoplay)", SceneNames.LetterTracingScene, true),
         new("LetterTracingScene (idle)", SceneNames.LetterTracingScene, false),
         new("FrameworkDemoScene (autoplay)", Scenes.Demo.FrameworkDemoScene.Name, true),
+        new("ParentArea (autoplay)", Services.ParentArea.AutoplayName, true),
     ];
 
     public static int Run(string[] args)
