@@ -83,9 +83,7 @@ public static class ParentArea
         pill.rectTransform!.Place(new(0.5f, 0.5f), new(0f, -285f), new(440f, 110f));
         pill.AddComponent(new Image { sprite = Shapes.Pill(440, 110, Palette.Tangerine), sortingOrder = DialogOrder + 2 });
         var parents = pill.AddComponent<Button>();
-        var padlock = GameObject.CreateUI("Lock", pill.transform);
-        padlock.rectTransform!.Place(new(0.5f, 0.5f), new((rtl ? 1f : -1f) * 160f, 0f), new(76f, 76f));
-        padlock.AddComponent(new Image { sprite = PictureCache.Load(LockPicture, 120), preserveAspect = true, raycastTarget = false, sortingOrder = DialogOrder + 3 });
+        Picture("Lock", pill.transform, new((rtl ? 1f : -1f) * 160f, 0f), 76f, LockPicture, DialogOrder + 3);
         var parentsLabel = Label("Label", pill.transform, new((rtl ? -1f : 1f) * 40f, 0f), new(320f, 90f), 44, DialogOrder + 3, catalog);
         parentsLabel.color = Palette.Cloud;
         parentsLabel.text = texts.Parents;
@@ -160,9 +158,7 @@ public static class ParentArea
         const float w = 1300f, h = 980f;
         var layer = Layer("ChildLock", canvas, LockOrder, w, h, Palette.Tangerine, out var frame);
         var close = CloseButton(layer.transform, catalog.IsRtl, w, h, LockOrder);
-        var icon = GameObject.CreateUI("Lock", frame);
-        icon.rectTransform!.Place(new(0.5f, 0.5f), new(0f, 390f), new(110f, 110f));
-        icon.AddComponent(new Image { sprite = PictureCache.Load(LockPicture, 160), preserveAspect = true, raycastTarget = false, sortingOrder = LockOrder + 2 });
+        Picture("Lock", frame, new(0f, 390f), 110f, LockPicture, LockOrder + 2);
         var caption = Label("Caption", frame, new(0f, 290f), new(1100f, 80f), 48, LockOrder + 2, catalog);
         caption.text = catalog.TryGetLocalizedText(nameof(GameSettings.ChildLockCaption), out var t) ? t.text : "";
         caption.color = Palette.Grape;
@@ -218,9 +214,7 @@ public static class ParentArea
         const float w = 1000f, h = 640f;
         var layer = Layer("RatingConfirmation", canvas, ConfirmationOrder, w, h, Palette.Sun, out var frame);
         var close = CloseButton(layer.transform, catalog.IsRtl, w, h, ConfirmationOrder);
-        var heart = GameObject.CreateUI("Heart", frame);
-        heart.rectTransform!.Place(new(0.5f, 0.5f), new(0f, 215f), new(110f, 110f));
-        heart.AddComponent(new Image { sprite = PictureCache.Load("pictures/red-heart.svg", 160), preserveAspect = true, raycastTarget = false, sortingOrder = ConfirmationOrder + 2 });
+        Picture("Heart", frame, new(0f, 215f), 110f, "pictures/red-heart.svg", ConfirmationOrder + 2);
         var top = Label("Top", frame, new(0f, 100f), new(860f, 100f), 64, ConfirmationOrder + 2, null);
         var bottom = Label("Bottom", frame, new(0f, -10f), new(860f, 110f), 46, ConfirmationOrder + 2, null);
         var ok = GameObject.CreateUI("OkButton", frame);
@@ -273,9 +267,17 @@ public static class ParentArea
         }
         view.editionNote = Label("EditionNote", frame, new(0f, -110f), new(1200f, 60f), 34, ParentsOrder + 2, catalog);
         view.editionNote.color = Palette.Grape;
-        var about = Label("About", frame, new(0f, -245f), new(1300f, 230f), 30, ParentsOrder + 2, catalog);
-        about.color = Palette.Shade(Palette.Ink, 0.2f);
+        var about = Label("About", frame, new(0f, -190f), new(1300f, 60f), 32, ParentsOrder + 2, catalog);
         view.versionText = about;
+        // Names and version numbers read left to right, in Latin letters and digits, in every edition.
+        var credits = Label("Credits", frame, new(0f, -265f), new(1300f, 90f), 26, ParentsOrder + 2, null);
+        credits.unshaped = true;
+        credits.font = FontLibrary.Andika;
+        credits.color = Palette.Shade(Palette.Ink, 0.25f);
+        view.creditsText = credits;
+        var privacy = Label("Privacy", frame, new(0f, -340f), new(1300f, 60f), 32, ParentsOrder + 2, catalog);
+        privacy.color = Palette.Grape;
+        view.privacyText = privacy;
         layer.SetActive(false);
         return view;
     }
@@ -328,13 +330,16 @@ public static class ParentArea
         go.rectTransform!.Place(anchor, at, new(size, size));
         go.AddComponent(new Image { sprite = Shapes.RoundButton(ButtonIcon.Blank, rim, (int)MathF.Ceiling(size * 1.5f)), sortingOrder = order });
         var b = go.AddComponent<Button>();
-        if (picture != null)
-        {
-            var icon = GameObject.CreateUI("Icon", go.transform);
-            icon.rectTransform!.Place(new(0.5f, 0.5f), Vector2.Zero, new(size * 0.62f, size * 0.62f));
-            icon.AddComponent(new Image { sprite = PictureCache.Load(picture, (int)MathF.Ceiling(size * 0.62f * 1.5f)), preserveAspect = true, raycastTarget = false, sortingOrder = order + 1 });
-        }
+        if (picture != null) Picture("Icon", go.transform, Vector2.Zero, size * 0.62f, picture, order + 1);
         return b;
+    }
+
+    /// <summary>A picture that takes no touches, rasterised at one and a half times its size for sharp large windows.</summary>
+    private static void Picture(string name, Transform parent, Vector2 at, float size, string picture, int order)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        go.rectTransform!.Place(new(0.5f, 0.5f), at, new(size, size));
+        go.AddComponent(new Image { sprite = PictureCache.Load(picture, (int)MathF.Ceiling(size * 1.5f)), preserveAspect = true, raycastTarget = false, sortingOrder = order });
     }
 
     private static RtlText Label(string name, Transform parent, Vector2 at, Vector2 size, float fontSize, int order, GameSettings? catalog)

@@ -21,6 +21,8 @@ public sealed class ParentSettingsView : Component
     public Image[] editionMarks = [];
     public RtlText? editionNote;
     public RtlText? versionText;
+    public RtlText? creditsText;
+    public RtlText? privacyText;
 
     public Color levelOn = Palette.Ocean;
     public Color levelOff = new(0.86f, 0.87f, 0.9f);
@@ -64,11 +66,10 @@ public sealed class ParentSettingsView : Component
             var edition = GameOptions.Editions[i];
             editionButtons[i].onClick += () => ChooseEdition(edition);
         }
-        if (versionText != null)
-        {
-            var t = ParentTexts.For(Root?.gameSettings?.language ?? Language.ENGLISH);
-            versionText.text = t.About + " · " + t.Version + " " + VersionOf(typeof(ParentSettingsView).Assembly) + "\n" + t.Credits;
-        }
+        var t = ParentTexts.For(Root?.gameSettings?.language ?? Language.ENGLISH);
+        if (versionText != null) versionText.text = t.About + " · " + t.Licences;
+        if (creditsText != null) creditsText.text = "Quillora " + VersionOf(typeof(ParentSettingsView).Assembly) + " · " + ParentTexts.Credits;
+        if (privacyText != null) privacyText.text = t.Privacy;
     }
 
     public void Step(string key, int delta)

@@ -15,7 +15,11 @@ public sealed class ParentTexts
     public string EditionNextStart { get; private init; } = "";
     public string About { get; private init; } = "";
     public string Version { get; private init; } = "";
-    public string Credits { get; private init; } = "";
+    public string Licences { get; private init; } = "";
+    public string Privacy { get; private init; } = "";
+
+    /// <summary>The names of what the game is made of, with their licences; proper names, so in Latin letters in every edition.</summary>
+    public const string Credits = "Vazirmatn, Andika (SIL OFL 1.1) · Fluent Emoji by Microsoft (MIT) · MonoGame (Ms-PL) · SkiaSharp, HarfBuzzSharp, Svg.Skia, Aether.Physics2D, Jitter2, NVorbis (MIT) · voices made with eSpeak NG (GPL-3.0)";
 
     private static readonly ParentTexts English = new()
     {
@@ -29,7 +33,8 @@ public sealed class ParentTexts
         EditionNextStart = "The new alphabet starts the next time Quillora opens.",
         About = "About",
         Version = "Version",
-        Credits = "Fonts: Vazirmatn and Andika (SIL Open Font License). Pictures: Fluent Emoji by Microsoft (MIT). Libraries: MonoGame (Ms-PL), SkiaSharp and HarfBuzzSharp (MIT), Svg.Skia (MIT), Aether.Physics2D (MIT), Jitter2 (MIT), NVorbis (MIT). Voices: eSpeak NG (GPL-3.0, used when building). Nothing you do here leaves this computer.",
+        Licences = "Made with these fonts, pictures and libraries, each under its own licence:",
+        Privacy = "Nothing you do here leaves this computer.",
     };
 
     private static readonly ParentTexts Farsi = new()
@@ -44,7 +49,8 @@ public sealed class ParentTexts
         EditionNextStart = "الفبای تازه از دفعهٔ بعد که کویلورا باز شود می‌آید.",
         About = "دربارهٔ بازی",
         Version = "نسخه",
-        Credits = "قلم‌ها: وزیرمتن و اندیکا (مجوز SIL OFL). تصویرها: Fluent Emoji از مایکروسافت (MIT). کتابخانه‌ها: MonoGame و SkiaSharp و HarfBuzzSharp و Svg.Skia و Aether.Physics2D و Jitter2 و NVorbis. صداها: eSpeak NG. هیچ چیزی از این رایانه بیرون نمی‌رود.",
+        Licences = "ساخته‌شده با این قلم‌ها، تصویرها و کتابخانه‌ها، هر کدام با مجوز خودش:",
+        Privacy = "هیچ چیزی از این رایانه بیرون نمی‌رود.",
     };
 
     private static readonly ParentTexts Arabic = new()
@@ -59,7 +65,8 @@ public sealed class ParentTexts
         EditionNextStart = "تبدأ الحروف الجديدة في المرة القادمة التي يُفتح فيها كويلورا.",
         About = "حول اللعبة",
         Version = "الإصدار",
-        Credits = "الخطوط: وزيرمتن وأنديكا (رخصة SIL OFL). الصور: Fluent Emoji من مايكروسوفت (MIT). المكتبات: MonoGame و SkiaSharp و HarfBuzzSharp و Svg.Skia و Aether.Physics2D و Jitter2 و NVorbis. الأصوات: eSpeak NG. لا يخرج شيء من هذا الحاسوب.",
+        Licences = "صُنعت بهذه الخطوط والصور والمكتبات، ولكلٍّ منها رخصته:",
+        Privacy = "لا يخرج شيء مما تفعله هنا من هذا الحاسوب.",
     };
 
     public static ParentTexts For(Language language) => language switch

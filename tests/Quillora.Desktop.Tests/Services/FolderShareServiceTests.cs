@@ -83,3 +83,25 @@ public sealed class FolderShareServiceTests : IDisposable
         Assert.Equal(Path.Combine(dir, "pictures"), FolderShareService.PicturesFolder(dir, Env));
     }
 }
+
+public sealed class DesktopShareInstallTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "quillora-share-install-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void The_desktop_shares_into_the_data_folder_and_has_no_in_app_review()
+    {
+        var runtime = new Quillora.Engine.Runtime();
+        Quillora.App.GameApp.Configure(runtime, new Quillora.App.GameOptions { DataDir = dir });
+        DesktopServices.Install(runtime);
+        Assert.Equal(Path.Combine(dir, "pictures"), Assert.IsType<FolderShareService>(runtime.Services.Get<IShareService>()).Folder);
+        ReviewErrorCode? answer = null;
+        Assert.IsType<UnavailableReviewService>(runtime.Services.Get<IReviewService>()).RequestReviewFlow((e, _) => answer = e);
+        Assert.Equal(ReviewErrorCode.NOT_AVAILABLE, answer);
+    }
+}
