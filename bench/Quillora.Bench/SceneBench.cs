@@ -18,7 +18,7 @@ internal static class SceneBench
 {
     private static bool waitForMusic = true;
 
-    private sealed record Case(string Label, string Scene, bool Autoplay);
+    private sealed record Case(string Label, string Scene, bool Autoplay, Action<Runtime>? Setup = null);
 
     private static readonly Case[] Cases =
     [
@@ -28,6 +28,7 @@ internal static class SceneBench
         new("LetterTracingScene (idle)", SceneNames.LetterTracingScene, false),
         new("FrameworkDemoScene (autoplay)", Scenes.Demo.FrameworkDemoScene.Name, true),
         new("ParentArea (autoplay)", Services.ParentArea.AutoplayName, true),
+        new("MainScene (settings and lock open)", SceneNames.MainScene, false, OpenSettingsAndLock),
     ];
 
     public static int Run(string[] args)
@@ -79,6 +80,7 @@ internal static class SceneBench
             sw.Restart();
             Frame(host, draw, player, ctx);
             var firstFrameMs = sw.Elapsed.TotalMilliseconds;
+            c.Setup?.Invoke(runtime);
 
             var warmupFrames = (int)(warmup * 60f);
             for (var i = 0; i < warmupFrames; i++)
@@ -136,6 +138,14 @@ internal static class SceneBench
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>The settings dialog with the child lock over it, as a parent sees them while reading the digits.</summary>
+    private static void OpenSettingsAndLock(Runtime runtime)
+    {
+        var gear = runtime.Scenes.Active.FindFirst<Services.SettingsButtonView>();
+        gear?.OnButtonPress();
+        gear?.settingsDialog?.childLockDialog?.Show(null);
     }
 
     private static void Frame(HeadlessHost host, DrawCollector draw, IAutoplayer? player, AutoplayContext ctx)
