@@ -79,7 +79,7 @@ public sealed class ChildLockDialogView : Component
     /// <summary>Draws four new digits and writes them out as words.</summary>
     public void SetupTargetSequence()
     {
-        for (var i = 0; i < Length; i++) target[i] = GlobalRandom.Instance.Range(0, 10);
+        for (var i = 0; i < Length; i++) target[i] = runtime.Random.Range(0, 10);
         var catalog = Root?.gameSettings;
         if (targetText != null && catalog != null)
         {

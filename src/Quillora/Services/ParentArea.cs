@@ -40,7 +40,7 @@ public static class ParentArea
             // Nothing to see here: the walk starts from the main menu.
             new GameObject(runtime, "ToMainMenu").AddComponent<OpenMainMenu>();
         });
-        AutoplayRegistry.Register(AutoplayName, static () => new ParentAreaAutoplayer());
+        AutoplayRegistry.Of(runtime).Register(AutoplayName, static () => new ParentAreaAutoplayer());
     }
 
     /// <summary>Builds the button at (<paramref name="anchor"/>, <paramref name="position"/>) and everything it opens.</summary>
