@@ -278,4 +278,60 @@ public sealed class ParentAreaTests
         Assert.False(page.editionMarks[2].enabled);
         Assert.NotEqual("", page.editionNote!.text);
     }
+
+    [Theory]
+    [InlineData("farsi")]
+    [InlineData("english")]
+    public void The_parent_area_walk_completes_through_the_pointer_and_opens_nothing(string edition)
+    {
+        using var w = new Tests.Menus.MenuWorld(edition);
+        var output = new StringWriter();
+        var code = AutoplayRunner.Run(w.Host, ParentArea.AutoplayName, edition, 2, 120f, output);
+        Assert.Equal($"autoplay: {ParentArea.AutoplayName} {edition} completed 2/2 errors 0", output.ToString().Trim());
+        Assert.Equal(0, code);
+        var device = Assert.IsType<RecordingUrlDevice>(w.Runtime.Services.Get<IDevice>());
+        Assert.Contains("market://details?id=" + w.Catalog.googlePlayBundleID, device.OpenedUrls);
+        Assert.Contains(device.OpenedUrls, u => u.StartsWith("mailto:", StringComparison.Ordinal));
+        Assert.Equal(5, Singleton.Of(w.Runtime)!.settingsManager.preferences.GetInt(SettingsDialogView.StarRatingPref));
+    }
+
+    private sealed class ScriptedReview(ReviewErrorCode request, ReviewErrorCode launch) : IReviewService
+    {
+        public int Launched { get; private set; }
+
+        public void RequestReviewFlow(Action<ReviewErrorCode, ReviewFlowInfo?> answer) =>
+            answer(request, request == ReviewErrorCode.NO_ERROR ? new ReviewFlowInfo { Token = "t" } : null);
+
+        public void LaunchReviewFlow(ReviewFlowInfo info, Action<ReviewErrorCode> finished)
+        {
+            Launched++;
+            finished(launch);
+        }
+    }
+
+    [Theory]
+    [InlineData(ReviewErrorCode.NOT_AVAILABLE, ReviewErrorCode.NO_ERROR, "Request review flow error: NOT_AVAILABLE", "NOT_AVAILABLE")]
+    [InlineData(ReviewErrorCode.NO_ERROR, ReviewErrorCode.INTERNAL_ERROR, "Launch review flow error: INTERNAL_ERROR", "INTERNAL_ERROR")]
+    [InlineData(ReviewErrorCode.NO_ERROR, ReviewErrorCode.NO_ERROR, null, null)]
+    public void The_in_app_review_falls_back_to_the_store_page_on_any_error(ReviewErrorCode request, ReviewErrorCode launch, string? line, string? error)
+    {
+        using var w = new ParentWorld();
+        var review = w.Root.reviewManager;
+        var service = new ScriptedReview(request, launch);
+        review.reviewService = service;
+        review.StartReviewFlow();
+        w.Host.Step(3);
+        Assert.Contains("ReviewManager::StartReviewFlow", w.Log.Messages);
+        Assert.Equal(request == ReviewErrorCode.NO_ERROR ? 1 : 0, service.Launched);
+        if (line == null)
+        {
+            Assert.Empty(w.Device.OpenedUrls);
+            Assert.Empty(w.Events("rating_error"));
+            return;
+        }
+        Assert.Contains(line, w.Log.Messages);
+        Assert.Equal(error, Assert.Single(w.Events("rating_error"))["error"]);
+        Assert.Equal([review.StorePageUrl], w.Device.OpenedUrls);
+        Assert.Single(w.Events("external_rating_" + w.Root.analyticsManager.platform));
+    }
 }
