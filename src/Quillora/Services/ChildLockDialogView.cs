@@ -19,6 +19,9 @@ public sealed class ChildLockDialogView : Component
     public RtlText? targetText;
     public Button? closeButton;
 
+    /// <summary>The row that holds the slots; it shakes gently while a wrong try waits to be cleared.</summary>
+    public RectTransform? slotsRow;
+
     /// <summary>Pictures of the digits 0 to 9, shared by the pad and the slots.</summary>
     public Sprite[] digits = [];
 
@@ -32,6 +35,7 @@ public sealed class ChildLockDialogView : Component
 
     private bool wired;
     private TimerHandle? clearing;
+    private float shakeUntil = -1f;
 
     public bool IsVisible
     {
@@ -123,7 +127,17 @@ public sealed class ChildLockDialogView : Component
         else
         {
             clearing = Invoke(ResetInputNums, WrongPause);
+            shakeUntil = runtime.Time.time + WrongPause;
         }
+    }
+
+    protected override void Update()
+    {
+        if (shakeUntil < 0f || slotsRow == null) return;
+        var left = shakeUntil - runtime.Time.time;
+        var x = left > 0f ? MathF.Sin(left * 60f) * 14f * (left / WrongPause) : 0f;
+        slotsRow.anchoredPosition = new System.Numerics.Vector2(x, slotsRow.anchoredPosition.Y);
+        if (left <= 0f) shakeUntil = -1f;
     }
 
     /// <summary>True when every slot holds the target digit at its place.</summary>

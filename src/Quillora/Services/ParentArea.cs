@@ -169,12 +169,15 @@ public static class ParentArea
         var view = layer.AddComponent(new ChildLockDialogView { closeButton = close, targetText = target, digits = digits });
 
         // The slots fill in reading order: from the right in Farsi and Arabic.
+        var row = GameObject.CreateUI("Slots", frame);
+        row.rectTransform!.Place(new(0.5f, 0.5f), new(0f, 60f), new(600f, 130f));
+        view.slotsRow = row.rectTransform;
         var slots = new ChildLockInputNumView[ChildLockDialogView.Length];
         for (var i = 0; i < slots.Length; i++)
         {
             var x = (i - 1.5f) * 150f * (catalog.IsRtl ? -1f : 1f);
-            var box = GameObject.CreateUI("Slot" + i, frame);
-            box.rectTransform!.Place(new(0.5f, 0.5f), new(x, 60f), new(130f, 130f));
+            var box = GameObject.CreateUI("Slot" + i, row.transform);
+            box.rectTransform!.Place(new(0.5f, 0.5f), new(x, 0f), new(130f, 130f));
             box.AddComponent(new Image { sprite = MenuCard(130, Palette.Cream), raycastTarget = false, sortingOrder = LockOrder + 2 });
             var digit = GameObject.CreateUI("Digit", box.transform);
             digit.rectTransform!.Place(new(0.5f, 0.5f), Vector2.Zero, new(100f, 100f));

@@ -120,7 +120,10 @@ public sealed class ParentAreaTests
         // Taps in the pause are ignored: the slots keep the wrong try.
         w.TapKey(1);
         Assert.Equal([7, 2, 7, 7], w.Lock.inputNums.Select(s => s.Number));
+        // The slots shake while they wait, and come to rest where they were.
+        Assert.NotEqual(0f, w.Lock.slotsRow!.anchoredPosition.X);
         w.Host.StepSeconds(ChildLockDialogView.WrongPause);
+        Assert.Equal(0f, w.Lock.slotsRow.anchoredPosition.X);
         Assert.All(w.Lock.inputNums, s => Assert.Equal(-1, s.Number));
         Assert.All(w.Lock.inputNums, s => Assert.False(s.imageWidget!.enabled));
         Assert.True(w.Lock.IsShowing);
