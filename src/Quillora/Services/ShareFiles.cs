@@ -83,6 +83,8 @@ public static class ShareFiles
         var tmp = path + "." + Environment.ProcessId + ".tmp";
         try
         {
+            // A leftover of a stopped run may sit under the temporary name; the folder is ours alone.
+            if (File.Exists(tmp)) File.Delete(tmp);
             using var image = SKImage.FromBitmap(bmp);
             using var data = image.Encode(SKEncodedImageFormat.Png, 100);
             if (data == null) throw new IOException("the PNG encoder gave nothing");
