@@ -27,6 +27,10 @@ internal static class SceneBench
         new("LetterTracingScene (autoplay)", SceneNames.LetterTracingScene, true),
         new("LetterTracingScene (idle)", SceneNames.LetterTracingScene, false),
         new("FrameworkDemoScene (autoplay)", DevScenes.Demo.FrameworkDemoScene.Name, true),
+        new("BalloonScene (autoplay)", SceneNames.BalloonScene, true),
+        new("BalloonScene (idle)", SceneNames.BalloonScene, false),
+        new("LineupScene (autoplay)", SceneNames.LineupScene, true),
+        new("LineupScene (idle)", SceneNames.LineupScene, false),
         new("DuckBallScene (autoplay)", SceneNames.DuckBallScene, true),
         new("DuckBallScene (idle)", SceneNames.DuckBallScene, false),
         new("ParentArea (autoplay)", Services.ParentArea.AutoplayName, true),
@@ -62,8 +66,7 @@ internal static class SceneBench
         {
             var runtime = new Runtime();
             var host = new HeadlessHost(1920, 1080, runtime);
-            var first = GameApp.Configure(runtime, new GameOptions { Edition = edition, DataDir = dataDir, Scene = c.Scene });
-            DevScenes.DevScenes.Register(runtime);
+            var first = GameApp.Configure(runtime, new GameOptions { Edition = edition, DataDir = dataDir, Scene = c.Scene }, moreScenes: DevScenes.DevScenes.Register);
             if (first != c.Scene)
             {
                 Console.WriteLine($"{c.Label}: the app started in {first} instead");

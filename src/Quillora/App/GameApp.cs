@@ -27,6 +27,7 @@ public static class GameApp
         if (options.Seed is int seed) runtime.Reseed(seed);
         runtime.MakeCurrent();
         Games.Tracing.LetterTracingScene.Register(runtime);
+        Games.Recognition.RecognitionScenes.Register(runtime);
         MenuScenes.Register(runtime);
         Services.ParentArea.Register(runtime);
         Games.Rounds.DuckBallScene.Register(runtime);
