@@ -30,6 +30,7 @@ public static class GameApp
         Games.Recognition.RecognitionScenes.Register(runtime);
         Games.Recognition.DrawingScene.Register(runtime);
         MenuScenes.Register(runtime);
+        Services.ParentArea.Register(runtime);
         Games.Rounds.DuckBallScene.Register(runtime);
         moreScenes?.Invoke(runtime);
         var asked = options.Scene ?? options.Autoplay;
