@@ -24,6 +24,10 @@ public sealed class ParentSettingsView : Component
     public RtlText? creditsText;
     public RtlText? privacyText;
 
+    /// <summary>Opens the progress page.</summary>
+    public Button? progressButton;
+    public Progress.ProgressView? progressView;
+
     public Color levelOn = Palette.Ocean;
     public Color levelOff = new(0.86f, 0.87f, 0.9f);
 
@@ -57,6 +61,7 @@ public sealed class ParentSettingsView : Component
         if (wired) return;
         wired = true;
         if (closeButton != null) closeButton.onClick += Hide;
+        if (progressButton != null) progressButton.onClick += OpenProgress;
         if (musicDown != null) musicDown.onClick += () => Step(ParentPreferences.MusicVolumePref, -1);
         if (musicUp != null) musicUp.onClick += () => Step(ParentPreferences.MusicVolumePref, 1);
         if (effectsDown != null) effectsDown.onClick += () => Step(ParentPreferences.EffectsVolumePref, -1);
@@ -70,6 +75,12 @@ public sealed class ParentSettingsView : Component
         if (versionText != null) versionText.text = t.About + " · " + t.Licences;
         if (creditsText != null) creditsText.text = "Quillora " + VersionOf(typeof(ParentSettingsView).Assembly) + " · " + ParentTexts.Credits;
         if (privacyText != null) privacyText.text = t.Privacy;
+    }
+
+    public void OpenProgress()
+    {
+        Root?.soundManager?.HandleButtonPress();
+        progressView?.Show();
     }
 
     public void Step(string key, int delta)
