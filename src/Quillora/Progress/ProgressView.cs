@@ -41,6 +41,7 @@ public sealed class ProgressView : Component
     public Button? saveButton, clearButton, yesButton, noButton;
     public GameObject? confirmRow;
     public RtlText? note;
+    public RtlText? notePath;
 
     public Color newColor = new(0.86f, 0.87f, 0.9f);
     public Color practisingColor = Palette.Sun;
@@ -77,7 +78,7 @@ public sealed class ProgressView : Component
         Wire();
         gameObject.SetActive(true);
         AskToClear(false);
-        if (note != null) note.text = "";
+        Say("", "");
         Refresh();
     }
 
@@ -221,6 +222,12 @@ public sealed class ProgressView : Component
         }
     }
 
+    private void Say(string text, string path)
+    {
+        if (note != null) note.text = text;
+        if (notePath != null) notePath.text = path;
+    }
+
     private void AskToClear(bool ask)
     {
         confirmRow?.SetActive(ask);
@@ -235,7 +242,7 @@ public sealed class ProgressView : Component
         AskToClear(false);
         Chosen = null;
         if (chosenMark != null) chosenMark.enabled = false;
-        if (note != null) note.text = ok ? Texts.Cleared : "";
+        Say(ok ? Texts.Cleared : "", "");
         Refresh();
     }
 
@@ -257,16 +264,16 @@ public sealed class ProgressView : Component
         var t = Texts;
         if (csvPath == null)
         {
-            if (note != null) note.text = t.SaveFailed;
+            Say(t.SaveFailed, folder);
             return;
         }
         lastSaved.Add(csvPath);
         Log.Info("Progress saved as " + csvPath);
-        if (note != null) note.text = t.SavedIn + " " + folder;
+        Say(t.SavedIn, folder);
         var capture = runtime.Services.Get<IScreenCapture>();
         if (capture == null)
         {
-            if (note != null) note.text = t.PictureFailed + " " + folder;
+            Say(t.PictureFailed, folder);
             return;
         }
         capture.Capture(shot =>
@@ -278,7 +285,7 @@ public sealed class ProgressView : Component
                 lastSaved.Add(pngPath);
                 Log.Info("Progress picture saved as " + pngPath);
             }
-            else if (note != null) note.text = t.PictureFailed + " " + folder;
+            else Say(t.PictureFailed, folder);
         });
     }
 

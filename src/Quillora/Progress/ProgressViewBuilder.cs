@@ -10,7 +10,7 @@ public static class ProgressViewBuilder
 {
     private const float W = 1840f, H = 1040f;
     private const int Columns = 8;
-    private const float Cell = 124f, CardSize = 112f;
+    private const float Cell = 118f, CardSize = 106f;
     private const int O = ParentArea.ProgressOrder;
 
     /// <summary>The pill on the parents' page that opens the progress page.</summary>
@@ -34,12 +34,12 @@ public static class ProgressViewBuilder
         var start = rtl ? 1f : -1f;
         var layer = ParentArea.Layer("Progress", canvas, O, W, H, Palette.Leaf, out var frame);
         var close = ParentArea.CloseButton(layer.transform, rtl, W, H, O);
-        var title = ParentArea.Label("Title", frame, new(0f, 450f), new(1300f, 90f), 58, O + 2, catalog);
+        var title = ParentArea.Label("Title", frame, new(0f, 395f), new(1300f, 90f), 56, O + 2, catalog);
         title.text = t.Title;
         var view = layer.AddComponent(new ProgressView { closeButton = close });
 
         // The alphabet, in reading order from the start side.
-        var gridStart = start * (W / 2f - 60f - Cell / 2f);
+        var gridStart = start * (W / 2f - 110f - Cell / 2f);
         var mark = GameObject.CreateUI("Chosen", frame);
         mark.rectTransform!.Place(new(0.5f, 0.5f), Vector2.Zero, new(CardSize + 26f, CardSize + 26f));
         view.chosenMark = mark.AddComponent(new Image { sprite = Shapes.Pill(160, 160, Palette.Grape), raycastTarget = false, sortingOrder = O + 2, enabled = false });
@@ -47,13 +47,13 @@ public static class ProgressViewBuilder
         view.cards = new ProgressView.Card[letters.Length];
         for (var i = 0; i < letters.Length; i++)
         {
-            var at = new Vector2(gridStart - start * (i % Columns) * Cell, 330f - i / Columns * Cell);
+            var at = new Vector2(gridStart - start * (i % Columns) * Cell, 290f - i / Columns * Cell);
             var face = CardWithGlyph("Letter" + letters[i].letter, frame, at, CardSize, letters[i].isolatedImage, O + 3);
             view.cards[i] = new ProgressView.Card { letter = letters[i].letter, face = face, button = face.gameObject.AddComponent<Button>() };
         }
 
         // What the tints mean, under the cards.
-        var legendY = 330f - 4 * Cell + 10f;
+        var legendY = 290f - 4 * Cell + 20f;
         var names = new[] { t.New, t.Practising, t.Known };
         var colors = new[] { view.newColor, view.practisingColor, view.knownColor };
         for (var i = 0; i < 3; i++)
@@ -70,9 +70,9 @@ public static class ProgressViewBuilder
         // Minutes a day, oldest at the start side, today at the end.
         var chartWidth = Columns * Cell;
         var chartCentre = gridStart - start * (chartWidth / 2f - Cell / 2f);
-        var chartTitle = ParentArea.Label("ChartTitle", frame, new(chartCentre, -185f), new(chartWidth, 60f), 34, O + 3, catalog);
+        var chartTitle = ParentArea.Label("ChartTitle", frame, new(chartCentre, -208f), new(chartWidth, 60f), 34, O + 3, catalog);
         chartTitle.text = t.Minutes;
-        const float baseY = -440f;
+        const float baseY = -385f;
         var step = chartWidth / ProgressView.Days;
         view.bars = new Image[ProgressView.Days];
         view.barValues = new RtlText[ProgressView.Days];
@@ -88,42 +88,47 @@ public static class ProgressViewBuilder
             view.barDays[i] = ParentArea.Label("Day" + i, frame, new(x, baseY - 30f), new(step, 40f), 26, O + 3, catalog);
             view.barDays[i].color = Palette.Shade(Palette.Ink, 0.3f);
         }
-        view.barMaxHeight = 200f;
+        view.barMaxHeight = 120f;
 
         // The end side: the chosen letter's record, what to practise next, saving and clearing.
-        var side = -start * 470f;
-        var detail = CardWithGlyph("Detail", frame, new(side, 320f), 190f, letters.Length > 0 ? letters[0].isolatedImage : "", O + 3);
+        var side = -start * 440f;
+        var detail = CardWithGlyph("Detail", frame, new(side, 285f), 170f, letters.Length > 0 ? letters[0].isolatedImage : "", O + 3);
         view.detailCard = detail;
         view.detailGlyph = detail.transform.Find("Glyph")?.gameObject.GetComponent<Image>();
-        view.detailState = ParentArea.Label("State", frame, new(side, 190f), new(700f, 60f), 44, O + 3, catalog);
+        view.detailState = ParentArea.Label("State", frame, new(side, 170f), new(700f, 60f), 42, O + 3, catalog);
         view.detailState.color = Palette.Grape;
-        view.detailText = ParentArea.Label("Record", frame, new(side, 25f), new(720f, 260f), 29, O + 3, catalog);
+        view.detailText = ParentArea.Label("Record", frame, new(side, 25f), new(720f, 230f), 27, O + 3, catalog);
 
-        var nextTitle = ParentArea.Label("NextTitle", frame, new(side, -135f), new(700f, 60f), 36, O + 3, catalog);
+        var nextTitle = ParentArea.Label("NextTitle", frame, new(side, -150f), new(700f, 60f), 34, O + 3, catalog);
         nextTitle.text = t.PractiseNext;
         view.nextCards = new Image[MasteryRule.NextCount];
         view.nextGlyphs = new Image[MasteryRule.NextCount];
         for (var i = 0; i < MasteryRule.NextCount; i++)
         {
             var x = side + start * (i - (MasteryRule.NextCount - 1) / 2f) * 125f * -1f;
-            var c = CardWithGlyph("Next" + i, frame, new(x, -220f), 105f, "", O + 3);
+            var c = CardWithGlyph("Next" + i, frame, new(x, -225f), 92f, "", O + 3);
             c.raycastTarget = false;
             view.nextCards[i] = c;
             view.nextGlyphs[i] = c.transform.Find("Glyph")!.gameObject.GetComponent<Image>()!;
         }
 
-        view.saveButton = Pill("Save", frame, new(side - start * 120f, -345f), new(420f, 100f), Palette.Ocean, t.Save, catalog);
-        view.clearButton = Pill("Clear", frame, new(side + start * 220f, -345f), new(200f, 100f), Palette.Tomato, t.Clear, catalog);
+        view.saveButton = Pill("Save", frame, new(side - start * 120f, -325f), new(420f, 100f), Palette.Ocean, t.Save, catalog);
+        view.clearButton = Pill("Clear", frame, new(side + start * 220f, -325f), new(200f, 100f), Palette.Tomato, t.Clear, catalog);
         var confirm = GameObject.CreateUI("ConfirmClear", frame);
         confirm.rectTransform!.Stretch();
-        var question = ParentArea.Label("Question", confirm.transform, new(side, -310f), new(700f, 56f), 34, O + 3, catalog);
+        var question = ParentArea.Label("Question", confirm.transform, new(side, -295f), new(700f, 56f), 34, O + 3, catalog);
         question.text = t.ConfirmClear;
-        view.yesButton = Pill("Yes", confirm.transform, new(side - start * 130f, -385f), new(300f, 90f), Palette.Tomato, t.Yes, catalog);
-        view.noButton = Pill("No", confirm.transform, new(side + start * 150f, -385f), new(200f, 90f), Palette.Leaf, t.No, catalog);
+        view.yesButton = Pill("Yes", confirm.transform, new(side - start * 130f, -365f), new(300f, 90f), Palette.Tomato, t.Yes, catalog);
+        view.noButton = Pill("No", confirm.transform, new(side + start * 150f, -365f), new(200f, 90f), Palette.Leaf, t.No, catalog);
         view.confirmRow = confirm;
         confirm.SetActive(false);
-        view.note = ParentArea.Label("Note", frame, new(side, -455f), new(740f, 70f), 24, O + 3, catalog);
+        view.note = ParentArea.Label("Note", frame, new(side, -400f), new(740f, 50f), 24, O + 3, catalog);
         view.note.color = Palette.Grape;
+        // A folder's path reads left to right in Latin letters and digits, in every edition.
+        view.notePath = ParentArea.Label("NotePath", frame, new(side, -440f), new(740f, 40f), 20, O + 3, null);
+        view.notePath.unshaped = true;
+        view.notePath.font = FontLibrary.Andika;
+        view.notePath.color = Palette.Grape;
 
         layer.SetActive(false);
         return view;
