@@ -7,6 +7,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["text"] = _ => TextBench.Run(),
     ["scenes"] = SceneBench.Run,
     ["audio"] = _ => { AudioBench.Run(); return 0; },
+    ["progress"] = ProgressBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

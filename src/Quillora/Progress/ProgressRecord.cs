@@ -189,31 +189,52 @@ public sealed class ProgressRecord
             form = LetterMode.ISOLATED;
         }
 
+        // Names and values compared as bytes, so reading a long file makes no strings.
         public bool Take(ReadOnlySpan<byte> name, ref Utf8JsonReader r)
         {
-            switch (Encoding.ASCII.GetString(name))
-            {
-                case "v": version = Int(ref r); return true;
-                case "k": kind = r.TokenType == JsonTokenType.String ? r.GetString() : null; return true;
-                case "d": day = Day(ref r); return true;
-                case "l": letter = r.TokenType == JsonTokenType.String && Enum.TryParse<Letter>(r.GetString(), false, out var l) && Enum.IsDefined(l) ? l : null; return true;
-                case "f": form = r.TokenType == JsonTokenType.String && Enum.TryParse<LetterMode>(r.GetString(), false, out var m) && Enum.IsDefined(m) ? m : LetterMode.ISOLATED; return true;
-                case "stalls": stalls = Int(ref r); return true;
-                case "restarts": restarts = Int(ref r); return true;
-                case "right": right = Int(ref r); return true;
-                case "wrong": wrong = Int(ref r); return true;
-                case "n": count = Int(ref r); return true;
-                case "s": seconds = r.TokenType == JsonTokenType.Number && r.TryGetSingle(out var s) && s > 0f && s < 86400f ? s : 0f; return true;
-                case "rounds": rounds = Int(ref r); return true;
-                case "rightRounds": rightRounds = Int(ref r); return true;
-                case "recent": recent = Int(ref r); return true;
-                case "recentCount": recentCount = Int(ref r); return true;
-                case "dots": dots = Int(ref r); return true;
-                case "words": words = Int(ref r); return true;
-                case "traced": traced = Ints(ref r); return true;
-                case "clean": clean = Ints(ref r); return true;
-                default: return false;
-            }
+            if (name.SequenceEqual("v"u8)) version = Int(ref r);
+            else if (name.SequenceEqual("k"u8)) kind = Kind(ref r);
+            else if (name.SequenceEqual("d"u8)) day = Day(ref r);
+            else if (name.SequenceEqual("l"u8)) letter = Name<Letter>(ref r, out var l) ? l : null;
+            else if (name.SequenceEqual("f"u8)) form = Name<LetterMode>(ref r, out var m) ? m : LetterMode.ISOLATED;
+            else if (name.SequenceEqual("stalls"u8)) stalls = Int(ref r);
+            else if (name.SequenceEqual("restarts"u8)) restarts = Int(ref r);
+            else if (name.SequenceEqual("right"u8)) right = Int(ref r);
+            else if (name.SequenceEqual("wrong"u8)) wrong = Int(ref r);
+            else if (name.SequenceEqual("n"u8)) count = Int(ref r);
+            else if (name.SequenceEqual("s"u8)) seconds = r.TokenType == JsonTokenType.Number && r.TryGetSingle(out var sec) && sec > 0f && sec < 86400f ? sec : 0f;
+            else if (name.SequenceEqual("rounds"u8)) rounds = Int(ref r);
+            else if (name.SequenceEqual("rightRounds"u8)) rightRounds = Int(ref r);
+            else if (name.SequenceEqual("recent"u8)) recent = Int(ref r);
+            else if (name.SequenceEqual("recentCount"u8)) recentCount = Int(ref r);
+            else if (name.SequenceEqual("dots"u8)) dots = Int(ref r);
+            else if (name.SequenceEqual("words"u8)) words = Int(ref r);
+            else if (name.SequenceEqual("traced"u8)) traced = Ints(ref r);
+            else if (name.SequenceEqual("clean"u8)) clean = Ints(ref r);
+            else return false;
+            return true;
+        }
+
+        private static string? Kind(ref Utf8JsonReader r)
+        {
+            if (r.TokenType != JsonTokenType.String || r.ValueIsEscaped) return r.TokenType == JsonTokenType.String ? r.GetString() : null;
+            var v = r.ValueSpan;
+            if (v.SequenceEqual("trace"u8)) return TraceKind;
+            if (v.SequenceEqual("round"u8)) return RoundKind;
+            if (v.SequenceEqual("time"u8)) return TimeKind;
+            if (v.SequenceEqual("dots"u8)) return DotsKind;
+            if (v.SequenceEqual("word"u8)) return WordKind;
+            if (v.SequenceEqual("letter"u8)) return LetterKind;
+            return r.GetString();
+        }
+
+        private static bool Name<T>(ref Utf8JsonReader r, out T value) where T : struct, Enum
+        {
+            value = default;
+            if (r.TokenType != JsonTokenType.String || r.ValueIsEscaped || r.ValueSpan.Length > 32) return false;
+            Span<char> chars = stackalloc char[32];
+            var n = Encoding.UTF8.GetChars(r.ValueSpan, chars);
+            return Enum.TryParse(chars[..n], false, out value) && Enum.IsDefined(value);
         }
 
         public readonly void Into(LetterRecord rec)
@@ -243,7 +264,24 @@ public sealed class ProgressRecord
         private static int Day(ref Utf8JsonReader r)
         {
             if (r.TokenType != JsonTokenType.String) return 0;
-            return DateOnly.TryParseExact(r.GetString(), "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d.DayNumber : 0;
+            var v = r.ValueSpan;
+            if (r.ValueIsEscaped || v.Length != 10 || v[4] != (byte)'-' || v[7] != (byte)'-') return 0;
+            var y = Digits(v[..4]);
+            var m = Digits(v.Slice(5, 2));
+            var d = Digits(v.Slice(8, 2));
+            if (y < 1 || m < 1 || m > 12 || d < 1 || d > DateTime.DaysInMonth(y, m)) return 0;
+            return new DateOnly(y, m, d).DayNumber;
+        }
+
+        private static int Digits(ReadOnlySpan<byte> v)
+        {
+            var n = 0;
+            foreach (var b in v)
+            {
+                if (b is < (byte)'0' or > (byte)'9') return -1;
+                n = n * 10 + (b - '0');
+            }
+            return n;
         }
 
         private static int[]? Ints(ref Utf8JsonReader r)
