@@ -22,6 +22,10 @@ public sealed class ProgressView : Component
     {
         public Letter letter;
         public Image? face;
+        public Image? glyph;
+
+        /// <summary>The star a known letter wears.</summary>
+        public Image? star;
         public Button? button;
     }
 
@@ -70,6 +74,9 @@ public sealed class ProgressView : Component
         Mastery.PRACTISING => practisingColor,
         _ => newColor,
     };
+
+    /// <summary>The letter's ink: darker in its card's colour once the child has met it.</summary>
+    public Color GlyphColorOf(Mastery m) => m == Mastery.NEW ? Palette.Shade(Palette.Ink, 0.35f) : Palette.Shade(ColorOf(m), -0.55f);
 
     public Mastery MasteryOf(Letter letter) => MasteryRule.Of(Root?.progressRecorder?.Record.Find(letter));
 
@@ -135,7 +142,12 @@ public sealed class ProgressView : Component
         if (catalog == null || recorder == null) return;
         var record = recorder.Record;
         foreach (var c in cards)
-            if (c.face != null) c.face.sprite = Menus.MenuArt.Card(ColorOf(MasteryRule.Of(record.Find(c.letter))), CardPixels(c.face));
+        {
+            var m = MasteryRule.Of(record.Find(c.letter));
+            if (c.face != null) c.face.sprite = Menus.MenuArt.Card(ColorOf(m), CardPixels(c.face));
+            if (c.glyph != null) c.glyph.color = GlyphColorOf(m);
+            if (c.star != null) c.star.enabled = m == Mastery.KNOWN;
+        }
         ShowDetail();
         ShowChart(record);
         var next = MasteryRule.PractiseNext(record, catalog.GetAlphabetLetters(), nextCards.Length);
@@ -146,6 +158,7 @@ public sealed class ProgressView : Component
             if (!on || !catalog.TryGetSetting(next[i], out var s)) continue;
             nextCards[i].sprite = Menus.MenuArt.Card(ColorOf(MasteryRule.Of(record.Find(next[i]))), CardPixels(nextCards[i]));
             nextGlyphs[i].sprite = PictureCache.Load(s.isolatedImage, 150);
+            nextGlyphs[i].color = GlyphColorOf(MasteryRule.Of(record.Find(next[i])));
         }
     }
 
@@ -170,7 +183,11 @@ public sealed class ProgressView : Component
             detailCard.gameObject.SetActive(true);
             detailCard.sprite = Menus.MenuArt.Card(ColorOf(m), CardPixels(detailCard));
         }
-        if (detailGlyph != null) detailGlyph.sprite = PictureCache.Load(s.isolatedImage, 220);
+        if (detailGlyph != null)
+        {
+            detailGlyph.sprite = PictureCache.Load(s.isolatedImage, 220);
+            detailGlyph.color = GlyphColorOf(m);
+        }
         if (detailState != null) detailState.text = t.NameOf(m);
         if (r == null || r.IsEmpty)
         {

@@ -49,7 +49,16 @@ public static class ProgressViewBuilder
         {
             var at = new Vector2(gridStart - start * (i % Columns) * Cell, 290f - i / Columns * Cell);
             var face = CardWithGlyph("Letter" + letters[i].letter, frame, at, CardSize, letters[i].isolatedImage, O + 3);
-            view.cards[i] = new ProgressView.Card { letter = letters[i].letter, face = face, button = face.gameObject.AddComponent<Button>() };
+            var star = GameObject.CreateUI("Star", face.transform);
+            star.rectTransform!.Place(new(0.5f, 0.5f), new(-start * CardSize * 0.4f, CardSize * 0.4f), new(CardSize * 0.42f, CardSize * 0.42f));
+            view.cards[i] = new ProgressView.Card
+            {
+                letter = letters[i].letter,
+                face = face,
+                glyph = face.transform.Find("Glyph")?.gameObject.GetComponent<Image>(),
+                star = star.AddComponent(new Image { sprite = Shapes.Star(true, 72, Palette.Sun), preserveAspect = true, raycastTarget = false, sortingOrder = O + 5, enabled = false }),
+                button = face.gameObject.AddComponent<Button>(),
+            };
         }
 
         // What the tints mean, under the cards.
@@ -112,8 +121,8 @@ public static class ProgressViewBuilder
             view.nextGlyphs[i] = c.transform.Find("Glyph")!.gameObject.GetComponent<Image>()!;
         }
 
-        view.saveButton = Pill("Save", frame, new(side - start * 120f, -325f), new(420f, 100f), Palette.Ocean, t.Save, catalog);
-        view.clearButton = Pill("Clear", frame, new(side + start * 220f, -325f), new(200f, 100f), Palette.Tomato, t.Clear, catalog);
+        view.saveButton = Pill("Save", frame, new(side + start * 120f, -325f), new(420f, 100f), Palette.Ocean, t.Save, catalog);
+        view.clearButton = Pill("Clear", frame, new(side - start * 220f, -325f), new(200f, 100f), Palette.Tomato, t.Clear, catalog);
         var confirm = GameObject.CreateUI("ConfirmClear", frame);
         confirm.rectTransform!.Stretch();
         var question = ParentArea.Label("Question", confirm.transform, new(side, -295f), new(700f, 56f), 34, O + 3, catalog);
