@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Progress;
 
@@ -18,78 +19,29 @@ public static class ProgressExport
     /// "documents" in the data folder with --data-dir; else the user's documents folder (XDG_DOCUMENTS_DIR of
     /// user-dirs.dirs on Linux, else ~/Documents), in a "Quillora" folder of its own.
     /// </summary>
-    public static string DocumentsFolder(string? dataDirOption, Func<string, string?>? environment = null)
-    {
-        if (!string.IsNullOrWhiteSpace(dataDirOption)) return Path.Combine(Path.GetFullPath(dataDirOption), "documents");
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.MyDocuments), "Quillora");
-        var env = environment ?? Environment.GetEnvironmentVariable;
-        var home = env("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var config = env("XDG_CONFIG_HOME") is { Length: > 0 } c && Path.IsPathRooted(c) ? c : Path.Combine(home, ".config");
-        return Path.Combine(UserDir(Path.Combine(config, "user-dirs.dirs"), "XDG_DOCUMENTS_DIR", home) ?? Path.Combine(home, "Documents"), "Quillora");
-    }
-
-    /// <summary>A folder named in a user-dirs.dirs file under <paramref name="key"/>; only "$HOME/…" and absolute paths are taken.</summary>
-    public static string? UserDir(string file, string key, string home)
-    {
-        try
-        {
-            if (!File.Exists(file)) return null;
-            foreach (var raw in File.ReadLines(file))
-            {
-                var line = raw.Trim();
-                if (!line.StartsWith(key + "=", StringComparison.Ordinal)) continue;
-                var v = line[(key.Length + 1)..].Trim().Trim('"');
-                if (v.StartsWith("$HOME/", StringComparison.Ordinal)) v = Path.Combine(home, v["$HOME/".Length..]);
-                else if (!v.StartsWith('/')) return null;
-                // The home folder itself means "not set".
-                var full = Path.GetFullPath(v);
-                return full.TrimEnd('/') == Path.GetFullPath(home).TrimEnd('/') ? null : full;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Log.Warning("user-dirs.dirs could not be read: " + e.Message);
-        }
-        return null;
-    }
+    public static string DocumentsFolder(string? dataDirOption, Func<string, string?>? environment = null) =>
+        UserFolders.Resolve(dataDirOption, "documents", Environment.SpecialFolder.MyDocuments, "XDG_DOCUMENTS_DIR", "Documents", environment);
 
     /// <summary>
-    /// Writes <paramref name="bytes"/> as "Quillora progress STAMP.EXT" in <paramref name="folder"/>, with " (2)", " (3)"…
-    /// when the name is taken. Null when it could not (logged); a folder that is a link is not used.
+    /// Writes <paramref name="bytes"/> as "Quillora progress STAMP.EXT" in <paramref name="folder"/>, never over another
+    /// file. Null when it could not (logged); a folder that is itself a link is not used.
     /// </summary>
     public static string? SaveNew(string folder, string stamp, string extension, byte[] bytes)
     {
         try
         {
-            var info = new DirectoryInfo(folder);
-            if (info.Exists && info.LinkTarget != null)
+            if (new DirectoryInfo(folder) is { Exists: true, LinkTarget: not null })
             {
                 Log.Warning("Progress export: the folder is a link, not used: " + folder);
                 return null;
             }
-            Directory.CreateDirectory(folder);
-            for (var n = 1; n < 1000; n++)
-            {
-                var path = Path.Combine(folder, Prefix + stamp + (n == 1 ? "" : " (" + n.ToString(CultureInfo.InvariantCulture) + ")") + extension);
-                try
-                {
-                    // CreateNew refuses any existing file or link, so nothing already there is written through.
-                    using var f = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-                    f.Write(bytes);
-                    return path;
-                }
-                catch (IOException) when (File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null)
-                {
-                }
-            }
-            Log.Warning("Progress export: no free file name in " + folder);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Warning("Progress export: could not write in " + folder + ": " + e.Message);
+            Log.Warning("Progress export: the folder cannot be used: " + folder + " (" + e.Message + ")");
+            return null;
         }
-        return null;
+        return UserFolders.CreateNew(folder, Prefix + stamp, extension, bytes, "Progress export");
     }
 
     /// <summary>The record as a table: a row per letter of the alphabet, then a row per day played.</summary>
