@@ -17,10 +17,10 @@ public static class ProgressViewBuilder
     public static Button OpenButton(Transform frame, GameSettings catalog, Vector2 at)
     {
         var pill = GameObject.CreateUI("ProgressButton", frame);
-        pill.rectTransform!.Place(new(0.5f, 0.5f), at, new(360f, 100f));
-        pill.AddComponent(new Image { sprite = Shapes.Pill(360, 100, Palette.Tangerine), sortingOrder = ParentArea.ParentsOrder + 3 });
+        pill.rectTransform!.Place(new(0.5f, 0.5f), at, new(320f, 90f));
+        pill.AddComponent(new Image { sprite = Shapes.Pill(320, 90, Palette.Tangerine), sortingOrder = ParentArea.ParentsOrder + 3 });
         var b = pill.AddComponent<Button>();
-        var label = ParentArea.Label("Label", pill.transform, Vector2.Zero, new(330f, 90f), 44, ParentArea.ParentsOrder + 4, catalog);
+        var label = ParentArea.Label("Label", pill.transform, Vector2.Zero, new(290f, 80f), 40, ParentArea.ParentsOrder + 4, catalog);
         label.color = Palette.Cloud;
         label.text = ProgressTexts.For(catalog.language).Open;
         return b;
@@ -74,6 +74,12 @@ public static class ProgressViewBuilder
             var l = ParentArea.Label("LegendText" + i, frame, new(x - start * 140f, legendY), new(220f, 60f), 34, O + 3, catalog);
             l.alignment = rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
             l.text = names[i];
+            if (i == 2)
+            {
+                var star = GameObject.CreateUI("Star", sw.transform);
+                star.rectTransform!.Place(new(0.5f, 0.5f), new(-start * 20f, 20f), new(26f, 26f));
+                star.AddComponent(new Image { sprite = Shapes.Star(true, 48, Palette.Sun), preserveAspect = true, raycastTarget = false, sortingOrder = O + 4 });
+            }
         }
 
         // Minutes a day, oldest at the start side, today at the end.

@@ -281,7 +281,7 @@ public static class ParentArea
         var privacy = Label("Privacy", frame, new(0f, -340f), new(1300f, 60f), 32, ParentsOrder + 2, catalog);
         privacy.color = Palette.Grape;
         view.privacyText = privacy;
-        view.progressButton = Progress.ProgressViewBuilder.OpenButton(frame, catalog, new(side * 520f, 390f));
+        view.progressButton = Progress.ProgressViewBuilder.OpenButton(frame, catalog, new(side * 470f, 365f));
         view.progressView = Progress.ProgressViewBuilder.Build(canvas, catalog);
         layer.SetActive(false);
         return view;
