@@ -30,7 +30,6 @@ internal static class TrainBench
         var dataDir = Path.Combine(Path.GetTempPath(), "quillora-train-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Singleton.ResetForTests();
             var runtime = new Runtime();
             var host = new HeadlessHost(1920, 1080, runtime);
             GameApp.Configure(runtime, new GameOptions { Edition = edition, DataDir = dataDir, Scene = SceneNames.SpellingScene });
@@ -44,7 +43,6 @@ internal static class TrainBench
         }
         finally
         {
-            Singleton.ResetForTests();
             try { Directory.Delete(dataDir, true); }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }

@@ -49,7 +49,7 @@ public static class SpellingScene
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(Name, _ => Build(runtime));
-        AutoplayRegistry.Register(Name, static () => new SpellingSceneAutoplayer());
+        AutoplayRegistry.Of(runtime).Register(Name, static () => new SpellingSceneAutoplayer());
     }
 
     public static SpellingSceneView Build(Runtime rt)

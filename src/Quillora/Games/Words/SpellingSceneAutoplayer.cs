@@ -35,7 +35,7 @@ public sealed class SpellingSceneAutoplayer : IAutoplayer
 
     public void Begin(AutoplayContext context)
     {
-        random = GameRandom.Fork();
+        random = context.Runtime.Random.Fork();
         Find(context);
     }
 

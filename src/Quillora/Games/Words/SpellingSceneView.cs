@@ -203,7 +203,7 @@ public sealed class SpellingSceneView : SceneViewBase
         var count = 0;
         for (var i = 0; i < letterViews.Length; i++)
             if (letterViews[i].IsEnabled && !letterViews[i].Matched) pulseCandidates[count++] = letterViews[i];
-        if (count > 0) pulseCandidates[GlobalRandom.Instance.Range(0, count)].Pulse();
+        if (count > 0) pulseCandidates[runtime.Random.Range(0, count)].Pulse();
     }
 
     public override Vector3[] GetHelpingHandWaypoints()
