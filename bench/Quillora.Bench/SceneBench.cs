@@ -27,6 +27,8 @@ internal static class SceneBench
         new("LetterTracingScene (autoplay)", SceneNames.LetterTracingScene, true),
         new("LetterTracingScene (idle)", SceneNames.LetterTracingScene, false),
         new("FrameworkDemoScene (autoplay)", Scenes.Demo.FrameworkDemoScene.Name, true),
+        new("SpellingScene (autoplay)", SceneNames.SpellingScene, true),
+        new("SpellingScene (idle)", SceneNames.SpellingScene, false),
     ];
 
     public static int Run(string[] args)

@@ -187,26 +187,29 @@ public static class MainScene
 
     private static void BuildActivities(Runtime rt, GameSettings catalog, Transform page)
     {
+        for (var i = 0; i < 4; i++) AddActivity(rt, catalog, page, 2 + i, new((i - 1.5f) * 3.7f, -0.55f), Palette.BrightAt(i * 2 + 1));
+        // The word games of the letter chain, in a row above the timed games.
+        AddActivity(rt, catalog, page, 6, new(-0.5f * 3.7f, 2.7f), Palette.Ocean);
+    }
+
+    /// <summary>A picture on a pedestal that opens the scene of navigation exit <paramref name="index"/>, faded while the build lacks it.</summary>
+    private static void AddActivity(Runtime rt, GameSettings catalog, Transform page, int index, Vector2 at, Color pedestal)
+    {
         var comingSoon = catalog.ComingSoon.sprite;
-        for (var i = 0; i < 4; i++)
+        MenuUi.WorldSprite(rt, "Pedestal", page, at + new Vector2(0f, -1.55f), MenuArt.Pedestal(pedestal, 300, 90), -5);
+        var picture = MenuUi.WorldSprite(rt, "Activity" + index, page, at, null, 0);
+        picture.gameObject.AddComponent(new GoToSceneButtonView { sceneIndex = index, imageRenderer = picture, pictureSize = 260 });
+        if (MenuUi.HasExit(catalog, rt, Name, index))
         {
-            var index = 2 + i;
-            var x = (i - 1.5f) * 3.7f;
-            MenuUi.WorldSprite(rt, "Pedestal", page, new(x, -2.1f), MenuArt.Pedestal(Palette.BrightAt(i * 2 + 1), 300, 90), -5);
-            var picture = MenuUi.WorldSprite(rt, "Activity" + index, page, new(x, -0.55f), null, 0);
-            picture.gameObject.AddComponent(new GoToSceneButtonView { sceneIndex = index, imageRenderer = picture, pictureSize = 260 });
-            if (MenuUi.HasExit(catalog, rt, Name, index))
-            {
-                var box = picture.gameObject.AddComponent<BoxCollider2D>();
-                box.size = new(2.7f, 2.7f);
-            }
-            else
-            {
-                // Not playable yet: a faded picture with an hourglass, and no touch area.
-                picture.color = Color.White.WithAlpha(0.55f);
-                if (comingSoon.Length > 0)
-                    MenuUi.WorldSprite(rt, "ComingSoon", picture.transform, new(0.95f, 0.95f), PictureCache.Load(comingSoon, 110), 1);
-            }
+            var box = picture.gameObject.AddComponent<BoxCollider2D>();
+            box.size = new(2.7f, 2.7f);
+        }
+        else
+        {
+            // Not playable yet: a faded picture with an hourglass, and no touch area.
+            picture.color = Color.White.WithAlpha(0.55f);
+            if (comingSoon.Length > 0)
+                MenuUi.WorldSprite(rt, "ComingSoon", picture.transform, new(0.95f, 0.95f), PictureCache.Load(comingSoon, 110), 1);
         }
     }
 

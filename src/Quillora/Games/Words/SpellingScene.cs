@@ -54,7 +54,8 @@ public static class SpellingScene
 
     public static SpellingSceneView Build(Runtime rt)
     {
-        var kit = ActivitySceneKit.Build(rt, new ActivitySceneOptions { Theme = SceneTheme.Meadow });
+        // Every round draws a new word, so the celebration offers only the way on.
+        var kit = ActivitySceneKit.Build(rt, new ActivitySceneOptions { Theme = SceneTheme.Meadow, ShowPrevious = false, ShowRetry = false });
         var catalog = kit.Catalog ?? AppEnvironment.Of(rt)?.Catalog;
         var view = kit.AddView<SpellingSceneView>();
         view.animator!.controller = ViewAnimation();

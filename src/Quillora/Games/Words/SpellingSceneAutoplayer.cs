@@ -24,6 +24,8 @@ public sealed class SpellingSceneAutoplayer : IAutoplayer
     private bool wasStarted;
     private int rest;
     private SeededRandom random = new(1);
+    private object? word;
+    private int actions;
 
     public int Completed { get; private set; }
 
@@ -85,8 +87,14 @@ public sealed class SpellingSceneAutoplayer : IAutoplayer
     private void Play()
     {
         if (view == null || !view.TrainArrived || view.AllLoaded || Busy()) return;
-        var pieces = view.letterViews;
-        var roll = random.Range(0, 100);
+        if (!ReferenceEquals(word, view.sample))
+        {
+            word = view.sample;
+            actions = 0;
+        }
+        // Each word starts with a tap on a letter and a wrong drop, then the mix is random.
+        var roll = actions switch { 0 => 20, 1 => 40, _ => random.Range(0, 100) };
+        actions++;
         if (roll < 12 && view.targetSpellingButton != null && view.targetSpellingButton.IsInteractable())
         {
             Taps++;
