@@ -76,10 +76,12 @@ public static class SpellingScene
     {
         var c = new AnimatorController("SpellingScene").AddInt(SceneViewBase.StateParameter, (int)SceneViewBase.State.SCROLLING);
         var scrolling = c.AddState("Scrolling");
-        // The loose letters hop once as the round begins; then the train is called in.
-        var playing = c.AddState("Playing", new AnimationClip("PlayStart", 0.5f)
-            .Scale("Letters", AnimationCurve.Polyline((0f, 1f), (0.15f, 1.08f), (0.3f, 0.97f), (0.45f, 1f)))
-            .EndEvent(nameof(SpellingSceneView.OnPlayStartAnimationDone)));
+        // The loose letters' tiles hop once as the round begins (the tiles, so the touch areas keep their size);
+        // then the train is called in.
+        var start = new AnimationClip("PlayStart", 0.5f);
+        var hop = AnimationCurve.Polyline((0f, 1f), (0.15f, 1.12f), (0.3f, 0.96f), (0.45f, 1f));
+        for (var i = 0; i < PiecePlaces.Length; i++) start.Scale("Letters/Piece " + i + "/Touch/Pictures/Tile", hop);
+        var playing = c.AddState("Playing", start.EndEvent(nameof(SpellingSceneView.OnPlayStartAnimationDone)));
         var showcase = c.AddState("Showcase");
         c.defaultState = scrolling;
         c.AddAnyStateTransition(scrolling).WhenEquals(SceneViewBase.StateParameter, (int)SceneViewBase.State.SCROLLING);
@@ -232,7 +234,8 @@ public static class SpellingScene
             piece.transform.position = PiecePlaces[i];
             var touch = new GameObject(rt, "Touch", piece.transform);
             var box = touch.AddComponent(new BoxCollider2D { isTrigger = true, size = new Vector2(side * 0.92f, side * 0.92f) });
-            var tileObject = new GameObject(rt, "Tile", touch.transform);
+            var pictures = new GameObject(rt, "Pictures", touch.transform);
+            var tileObject = new GameObject(rt, "Tile", pictures.transform);
             var tile = tileObject.AddComponent<SpriteRenderer>();
             tile.sprite = SpellingArt.LetterTile(TilePixels);
             tile.sortingOrder = SpellingSceneLetterView.RestOrder;
@@ -246,6 +249,7 @@ public static class SpellingScene
             {
                 letterImage = letter,
                 tileImage = tile,
+                pictures = pictures.transform,
                 letterCollider = box,
                 animator = animator,
                 speed = 9f,
@@ -265,8 +269,8 @@ public static class SpellingScene
         var c = new AnimatorController("SpellingLetter").AddInt(SpellingSceneLetterView.StateParameter, 0);
         var rest = c.AddState("Rest");
         var pulse = c.AddState("Pulse", new AnimationClip("Pulse", 0.6f)
-            .Scale("Tile", AnimationCurve.Polyline((0f, 1f), (0.18f, 1.18f), (0.36f, 0.94f), (0.5f, 1.03f), (0.6f, 1f)))
-            .EndEvent(nameof(SpellingSceneLetterView.PulseDone)));
+            .Scale("Pictures/Tile", AnimationCurve.Polyline((0f, 1f), (0.18f, 1.18f), (0.36f, 0.94f), (0.5f, 1.03f), (0.6f, 1f)))
+            .EndEvent(static a => a.GetComponent<SpellingSceneLetterView>()?.PulseDone()));
         c.defaultState = rest;
         rest.AddTransition(pulse).WhenEquals(SpellingSceneLetterView.StateParameter, 1);
         pulse.AddTransition(rest).WhenEquals(SpellingSceneLetterView.StateParameter, 0);

@@ -22,6 +22,9 @@ public sealed class SpellingSceneLetterView : DragDropPieceView
     /// <summary>The tile under the letter.</summary>
     public SpriteRenderer? tileImage;
 
+    /// <summary>Holds the tile and the letter; it is what grows and shrinks, so the touch area keeps its size.</summary>
+    public Transform? pictures;
+
     /// <summary>The piece's touch and contact shape; its position also starts the hint gesture.</summary>
     public Collider2D? letterCollider;
 
@@ -46,6 +49,8 @@ public sealed class SpellingSceneLetterView : DragDropPieceView
     public bool IsEnabled => Piece.gameObject.activeSelf;
 
     public override Collider2D? ContactShape => letterCollider;
+
+    public override Transform ScaledTransform => pictures ?? Piece;
 
     protected override SceneViewBase? OwnerScene => spellingScene;
 

@@ -157,7 +157,7 @@ public sealed class SpellingSceneTests
         Assert.False(piece.Matched || train.View.orderedWagons[1].Matched);
         Assert.Equal(0, train.EffectPlays(matchSound));
         Assert.Equal(1, train.EffectPlays(piece.sound));
-        Assert.Equal(piece.unmatchedScale, piece.Piece.localScale.X, 3);
+        Assert.Equal(piece.unmatchedScale, piece.ScaledTransform.localScale.X, 3);
     }
 
     [Fact]
