@@ -189,7 +189,7 @@ public static class MainScene
     {
         for (var i = 0; i < 4; i++) AddActivity(rt, catalog, page, 2 + i, new((i - 1.5f) * 3.7f, -0.55f), Palette.BrightAt(i * 2 + 1));
         // The word games of the letter chain, in a row above the timed games.
-        AddActivity(rt, catalog, page, 6, new(-0.5f * 3.7f, 2.7f), Palette.Ocean);
+        AddActivity(rt, catalog, page, 6, new(-0.5f * 3.7f, 3.0f), Palette.Ocean);
     }
 
     /// <summary>A picture on a pedestal that opens the scene of navigation exit <paramref name="index"/>, faded while the build lacks it.</summary>

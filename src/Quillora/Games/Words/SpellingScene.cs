@@ -32,6 +32,9 @@ public static class SpellingScene
         new(-1.2f, -3.55f), new(3.6f, -3.85f), new(-6.0f, -3.7f), new(6.0f, -3.6f), new(1.2f, -4.0f), new(-3.6f, -3.95f),
     ];
 
+    /// <summary>Where the celebration's star stands, on the design canvas.</summary>
+    public static readonly Vector2 CelebrationStarCentre = new(0f, 20f);
+
     public const int TrackOrder = 5, VehicleOrder = 10, CouplingOrder = 8, SmokeOrder = 12, WagonLetterOrder = 14;
 
     /// <summary>Sizes of the pieces: the tile's side, and the scales loose and on a wagon.</summary>
@@ -57,6 +60,9 @@ public static class SpellingScene
         // Every round draws a new word, so the celebration offers only the way on.
         var kit = ActivitySceneKit.Build(rt, new ActivitySceneOptions { Theme = SceneTheme.Meadow, ShowPrevious = false, ShowRetry = false });
         var catalog = kit.Catalog ?? AppEnvironment.Of(rt)?.Catalog;
+        // The celebration's star and sunburst sit a little lower and smaller, clear of the word's sign.
+        kit.Celebration.trophy?.Place(new Vector2(0.5f, 0.5f), CelebrationStarCentre, new Vector2(320f, 320f));
+        if (kit.Celebration.rays != null) kit.Celebration.rays.transform.position = CelebrationStarCentre / 100f;
         var view = kit.AddView<SpellingSceneView>();
         view.animator!.controller = ViewAnimation();
         var root = view.transform;

@@ -46,7 +46,7 @@ public sealed class SpellingSceneView : SceneViewBase
     public WordSample? sample;
 
     /// <summary>Side of the letter pictures in pixels.</summary>
-    public int letterPicturePixels = 110;
+    public int letterPicturePixels = 122;
 
     /// <summary>Side of the word picture in pixels.</summary>
     public int targetPicturePixels = 300;
