@@ -239,6 +239,21 @@ public sealed class SpellingSceneTests
         }
     }
 
+    [Theory]
+    [InlineData(2100, 1200, 60)]
+    [InlineData(1280, 720, 144)]
+    [InlineData(1920, 1080, 4)]
+    public void The_train_arrives_centred_whatever_the_window_and_the_frame_rate(int width, int height, int framesPerSecond)
+    {
+        using var bed = new SceneTestBed(Language.ENGLISH);
+        bed.Runtime.Canvas.SetScreenSize(width, height);
+        bed.Host.FrameTime = 1f / framesPerSecond;
+        bed.Load(SpellingScene.Name, _ => SpellingScene.Build(bed.Runtime));
+        var view = bed.Runtime.Scenes.Active.FindFirst<SpellingSceneView>()!;
+        Assert.True(bed.Host.StepUntil(() => view.TrainArrived, 12f), "the train never arrived");
+        Assert.True(MathF.Abs(view.trainView!.Bounds.Center.X - bed.Runtime.Camera.Position.X) < 0.08f, $"off centre by {view.trainView.Bounds.Center.X}");
+    }
+
     [Fact]
     public void A_departure_whistles_and_moves_a_second_after_it_is_ordered_and_the_smoke_follows_the_levels()
     {
