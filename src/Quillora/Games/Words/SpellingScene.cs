@@ -140,7 +140,7 @@ public static class SpellingScene
         var smokeObject = new GameObject(rt, "Smoke", locoObject.transform);
         smokeObject.transform.localPosition = SpellingArt.ChimneyTop;
         var smoke = smokeObject.AddComponent(new ParticleSystem { playOnAwake = false });
-        smoke.sprite = SpellingArt.Puff(64);
+        smoke.sprite = Shapes.GlowDot(64, Palette.Cloud);
         smoke.simulationSpace = ParticleSimulationSpace.World;
         smoke.sortingOrder = SmokeOrder;
         smoke.maxParticles = 80;
@@ -148,8 +148,8 @@ public static class SpellingScene
         smoke.coneAngle = 25f;
         smoke.startSpeed = (0.9f, 1.5f);
         smoke.startLifetime = (1.2f, 1.8f);
-        smoke.startSize = (0.35f, 0.55f);
-        smoke.sizeOverLifetime = (0.6f, 2.2f);
+        smoke.startSize = (0.55f, 0.8f);
+        smoke.sizeOverLifetime = (0.7f, 2.3f);
         smoke.rotationSpeed = (-60f, 60f);
         smoke.shapeRadius = 0.06f;
         smoke.gravity = new Vector2(0.35f, 0.25f);
@@ -243,7 +243,7 @@ public static class SpellingScene
             var pictures = new GameObject(rt, "Pictures", touch.transform);
             var tileObject = new GameObject(rt, "Tile", pictures.transform);
             var tile = tileObject.AddComponent<SpriteRenderer>();
-            tile.sprite = SpellingArt.LetterTile(TilePixels);
+            tile.sprite = Shapes.CardFront(TilePixels, TilePixels);
             tile.sortingOrder = SpellingSceneLetterView.RestOrder;
             var letterObject = new GameObject(rt, "Letter", tileObject.transform);
             var letter = letterObject.AddComponent<SpriteRenderer>();
