@@ -165,6 +165,7 @@ public static class SpellingScene
             // Full pull for the first half of the way, easing off to nothing at the stop (the least force remains).
             forceCurve = AnimationCurve.Polyline((0f, 0f), (0.32f, 1f), (1f, 1f)),
             whistleSound = AppEnvironment.Of(rt)?.LoadSceneClip("sounds/sfx/train_whistle.ogg"),
+            puffSound = AppEnvironment.Of(rt)?.LoadSceneClip("sounds/sfx/chimney_puff.ogg"),
         });
         train.locomotive = locomotive;
 

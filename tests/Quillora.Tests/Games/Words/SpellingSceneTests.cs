@@ -145,6 +145,7 @@ public sealed class SpellingSceneTests
         train.Host.TapWorld(piece.GetClickWorldPosition() + new Vector2(0.2f, -0.15f));
         train.Host.StepSeconds(0.5f);
         Assert.Equal(1, train.EffectPlays(piece.sound));
+        Assert.Equal(1, piece.animator!.GetInteger(SpellingSceneLetterView.StateParameter));
         Assert.Equal(home, piece.Piece.position);
         Assert.False(piece.Matched);
         Assert.Equal(linesBefore, train.Bed.Lines("Not touching target"));
@@ -267,6 +268,11 @@ public sealed class SpellingSceneTests
         Assert.Equal(loco.smokeLevels[^1], smoke.rateOverTime);
         loco.SmokeIntensity = -1;
         Assert.False(smoke.isPlaying);
+        // A tap on the standing locomotive answers with a puff.
+        smoke.Clear();
+        train.Host.TapWorld(loco.Bounds.Center);
+        Assert.Equal(1, train.EffectPlays(loco.puffSound));
+        Assert.True(smoke.particleCount > 0);
 
         var x = loco.Bounds.XMin;
         var left = false;
