@@ -17,6 +17,7 @@ public static class PictureCache
 {
     private static readonly Dictionary<(string Source, int Size), Sprite> Cache = [];
     private static readonly object Gate = new();
+    private static readonly HashSet<string> Refused = new(StringComparer.Ordinal);
 
     /// <summary>How many files were rendered since start.</summary>
     public static int RenderCount { get; private set; }
@@ -41,7 +42,11 @@ public static class PictureCache
 
     internal static void ClearCache()
     {
-        lock (Gate) Cache.Clear();
+        lock (Gate)
+        {
+            Cache.Clear();
+            Refused.Clear();
+        }
     }
 
     private static Sprite LoadGlyph(string reference, int size)
@@ -69,9 +74,18 @@ public static class PictureCache
             Log.Error($"Picture file not found: {reference}");
             return Placeholder.Get(size);
         }
+        var data = PictureGuard.Read(file, out why);
+        var isPng = false;
+        if (data != null) why = PictureGuard.Check(data, out isPng);
+        if (data == null || why != null)
+        {
+            // The same file asked for at another size is the same refusal: say it once.
+            if (Refused.Add(file)) Log.Error($"Picture '{reference}' is refused: {why}");
+            return Placeholder.Get(size);
+        }
         try
         {
-            var tex = ext == ".svg" ? RenderSvg(file, reference, size) : DecodePng(file, reference, size);
+            var tex = isPng ? DecodePng(data, reference, size) : RenderSvg(data, reference, size);
             if (tex == null)
             {
                 Log.Error($"Picture file is unreadable: {reference}");
@@ -87,10 +101,28 @@ public static class PictureCache
         }
     }
 
-    /// <summary>Renders an SVG file fitted into size × size, keeping its aspect (the texture takes the picture's shape).</summary>
-    public static Texture? RenderSvg(string file, string name, int size)
+    /// <summary>Null when the file is a picture that keeps the limits and decodes, else why not (the content check asks).</summary>
+    public static string? Problem(string file)
     {
-        using var svg = SKSvg.CreateFromFile(file);
+        var data = PictureGuard.Read(file, out var why);
+        if (data == null) return why;
+        why = PictureGuard.Check(data, out var isPng);
+        if (why != null) return why;
+        try
+        {
+            var tex = isPng ? DecodePng(data, "check", 32) : RenderSvg(data, "check", 32);
+            return tex == null ? "does not decode" : null;
+        }
+        catch (Exception e)
+        {
+            return "does not decode (" + e.Message + ")";
+        }
+    }
+
+    /// <summary>Renders an SVG that passed <see cref="PictureGuard.CheckSvg"/>, fitted into size × size, keeping its aspect (the texture takes the picture's shape).</summary>
+    private static Texture? RenderSvg(byte[] data, string name, int size)
+    {
+        using var svg = SKSvg.CreateFromStream(new MemoryStream(data, writable: false));
         var pic = svg?.Picture;
         if (pic == null) return null;
         var b = pic.CullRect;
@@ -106,9 +138,9 @@ public static class PictureCache
         });
     }
 
-    private static Texture? DecodePng(string file, string name, int size)
+    private static Texture? DecodePng(byte[] data, string name, int size)
     {
-        using var src = SKBitmap.Decode(file);
+        using var src = SKBitmap.Decode(data);
         if (src == null) return null;
         var k = MathF.Min(1f, size / (float)Math.Max(src.Width, src.Height));
         var w = Math.Max(1, (int)MathF.Round(src.Width * k));

@@ -16,6 +16,12 @@ public interface IAutoplayer
     int Completed { get; }
 }
 
+/// <summary>An autoplay target that is not a scene (a whole journey): the runner opens its start scene for it.</summary>
+public interface IAutoplayTarget
+{
+    string StartScene { get; }
+}
+
 public sealed class AutoplayContext(HeadlessHost host, int cycles)
 {
     public HeadlessHost Host { get; } = host;
@@ -53,9 +59,10 @@ public static class AutoplayRunner
     /// <summary>
     /// Loads <paramref name="scene"/>, plays until <paramref name="cycles"/> activities are complete or a cycle
     /// takes longer than <paramref name="secondsPerCycle"/> of game time. Errors are unhandled exceptions and
-    /// error-level log lines. Returns the process exit code: 0 only when every cycle completed without errors.
+    /// error-level log lines (<paramref name="priorErrors"/>: those of the start-up before the run). Returns the
+    /// process exit code: 0 only when every cycle completed without errors.
     /// </summary>
-    public static int Run(HeadlessHost host, string scene, string edition, int cycles, float secondsPerCycle, TextWriter output)
+    public static int Run(HeadlessHost host, string scene, string edition, int cycles, float secondsPerCycle, TextWriter output, int priorErrors = 0)
     {
         var counter = new LogCounter();
         using var counting = Log.Capture(counter);
@@ -66,9 +73,10 @@ public static class AutoplayRunner
         {
             Log.Error($"No autoplayer for scene '{scene}'");
         }
-        else if (host.Runtime.Scenes.IsRegistered(scene) || host.Runtime.Scenes.Active.name == scene)
+        else if (host.Runtime.Scenes.IsRegistered(scene) || host.Runtime.Scenes.Active.name == scene || player is IAutoplayTarget)
         {
-            if (host.Runtime.Scenes.Active.name != scene) host.Runtime.Scenes.LoadSceneNow(scene);
+            var start = player is IAutoplayTarget target ? target.StartScene : scene;
+            if (host.Runtime.Scenes.Active.name != start) host.Runtime.Scenes.LoadSceneNow(start);
             var ctx = new AutoplayContext(host, cycles);
             player.Begin(ctx);
             var cycleStart = host.Runtime.Time.time;
@@ -94,7 +102,7 @@ public static class AutoplayRunner
             Log.Error($"Scene '{scene}' is not registered");
         }
         // Exceptions are logged as errors too, so the larger count holds each once.
-        var errors = Math.Max(counter.Errors, host.Runtime.ExceptionCount - startErrors);
+        var errors = Math.Max(counter.Errors, host.Runtime.ExceptionCount - startErrors) + priorErrors;
         output.WriteLine($"autoplay: {scene} {edition} completed {completed}/{cycles} errors {errors}");
         return completed == cycles && errors == 0 ? 0 : 1;
     }
