@@ -29,7 +29,8 @@ public sealed class RecognitionNavigationTests
 
         w.Runtime.Scenes.LoadSceneNow(SceneNames.LetterTracingScene);
         w.Settle();
-        foreach (var next in new[] { SceneNames.BalloonScene, SceneNames.LineupScene, SceneNames.LetterSelectionScene })
+        // After the lineup the chain goes on to whichever game the catalog names next.
+        foreach (var next in new[] { SceneNames.BalloonScene, SceneNames.LineupScene, w.Catalog.GetNextSceneName(SceneNames.LineupScene, 0)! })
         {
             w.TapUI(w.Active.FindFirst<SceneNavigationView>()!.button!);
             w.Settle();
