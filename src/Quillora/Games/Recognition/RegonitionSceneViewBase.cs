@@ -1,4 +1,6 @@
-namespace Quillora.Scenes;
+using Quillora.Scenes;
+
+namespace Quillora.Games.Recognition;
 
 /// <summary>Base of the recognition games (balloons, lineup): a scene view that also hears balloon touches and the end of its play-start animation.</summary>
 public abstract class RegonitionSceneViewBase : SceneViewBase

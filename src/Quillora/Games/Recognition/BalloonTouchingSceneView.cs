@@ -1,0 +1,192 @@
+using System.Numerics;
+using Quillora.App;
+using Quillora.Core;
+using Quillora.Engine;
+using Quillora.Scenes;
+
+namespace Quillora.Games.Recognition;
+
+/// <summary>
+/// The balloon game: letter balloons rise in swaying columns and the child pops those that carry the target letter
+/// shown at the top. Each right pop fills a star; when the row is full every balloon pops and the activity is done.
+/// A wrong balloon only wobbles.
+/// </summary>
+public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
+{
+    /// <summary>Makes a fresh balloon under a parent (the scene's template).</summary>
+    public Func<Transform, BalloonTouchView>? balloonTemplate;
+
+    public Color[] balloonColors = BalloonArt.Colors;
+    public float balloonSpawnPeriod = 1.1f;
+    public float initialSpawnY = 7.4f;
+    public float balloonSpacing = 2.1f;
+    public int balloonOffsetMin = 1, balloonOffsetMax = 7;
+    public Transform? balloonContainer;
+    public Image? targetLetterImage;
+    public int targetFreqMin = 1, targetFreqMax = 3;
+    public int letterPoolSize = 5;
+    public float sampleSoundDelay = 1.2f;
+    public StarsView? starsView;
+    public Image? sampleImage;
+    public RtlText? sampleText;
+
+    /// <summary>Other-letter balloons still to come before the next target balloon; carries over between games.</summary>
+    public int targetFreq;
+
+    /// <summary>The last column number used.</summary>
+    public int offset;
+
+    public float spawnTimer;
+    public bool started;
+    public Letter[] letters = [];
+
+    private Letter target;
+    private LetterMode targetMode;
+    private WordSample? sample;
+    private TimerHandle? sampleSound;
+
+    // Balloons that rose away wait here, inactive, to be released again.
+    private readonly Stack<BalloonTouchView> spare = new();
+    private readonly List<BalloonTouchView> live = [];
+    private Action<BalloonTouchView>? recycle;
+
+    public Letter targetLetter => target;
+
+    public LetterMode targetLetterMode => targetMode;
+
+    public WordSample? targetLetterWordSample => sample;
+
+    /// <summary>Balloons under the container that are out (rising, shaking or popped).</summary>
+    public IReadOnlyList<BalloonTouchView> Balloons => live;
+
+    private GameSettings? Catalog => Singleton.Of(runtime)?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
+
+    public override void Reset()
+    {
+        started = false;
+        SceneIndex = SceneIndexes.Balloon;
+        var selection = GetRandomLetterSelection(letterPoolSize);
+        var catalog = Catalog;
+        if (selection.Count == 0 || catalog == null) return;
+        target = selection[0];
+        selection.RemoveAt(0);
+        letters = [.. selection];
+        targetMode = GetRandomLetterMode();
+        var setting = catalog.GetSetting(target);
+        if (targetLetterImage != null) targetLetterImage.sprite = PictureCache.Load(TargetBanner.LetterPicture(setting, targetMode), TargetBanner.LetterPx);
+        sample = setting.GetRandomWordSample();
+        if (sampleImage != null) sampleImage.sprite = PictureCache.Load(sample?.image, TargetBanner.PicturePx);
+        if (sampleText != null) sampleText.text = sample?.text ?? "";
+        if (starsView != null) starsView.Count = 0;
+        // Made once and thrown away: a fresh visit draws its first gap here, so the first balloons carry other letters.
+        NextLetter();
+        starsView?.Fade(0f, 0f);
+        IsIdle = false;
+    }
+
+    /// <summary>The letter of the next balloon: a run of other letters, then the target.</summary>
+    public Letter NextLetter()
+    {
+        if (targetFreq != 0)
+        {
+            targetFreq--;
+            return letters.Length > 0 ? GameSettings.RandomElement(letters) : target;
+        }
+        targetFreq = GlobalRandom.Instance.Range(targetFreqMin, targetFreqMax);
+        return target;
+    }
+
+    public override void OnPlayStartAnimationDone()
+    {
+        Log.Info("OnPlayStartAnimationDone");
+        spawnTimer = 0f;
+        started = true;
+        starsView?.Fade(1f, 1f);
+    }
+
+    protected override void Update()
+    {
+        if (!started) return;
+        spawnTimer -= runtime.Time.deltaTime;
+        if (spawnTimer > 0f) return;
+        Release();
+        spawnTimer = balloonSpawnPeriod + spawnTimer;
+    }
+
+    /// <summary>Lets the next balloon go from below the screen, in the next column.</summary>
+    public BalloonTouchView? Release()
+    {
+        var catalog = Catalog;
+        if (balloonContainer == null || catalog == null) return null;
+        var balloon = spare.Count > 0 ? spare.Pop() : balloonTemplate?.Invoke(balloonContainer);
+        if (balloon == null) return null;
+        balloon.gameObject.SetActive(true);
+        balloon.transform.position = new Vector2(0f, -initialSpawnY);
+        balloon.transform.localRotation = 0f;
+        balloon.DrawMotion();
+        balloon.Reset();
+        balloon.letter = NextLetter();
+        balloon.letterMode = targetMode;
+        balloon.color = balloonColors[GlobalRandom.Instance.Range(0, balloonColors.Length)];
+        balloon.started = true;
+        balloon.sceneView = this;
+        recycle ??= Recycle;
+        balloon.recycle = recycle;
+        offset += GlobalRandom.Instance.Range(1, 4);
+        if (offset > balloonOffsetMax) offset = balloonOffsetMin;
+        balloon.offset = balloonSpacing * offset * (catalog.IsRtl ? 1f : -1f);
+        balloon.SetLetterPicture(catalog);
+        balloon.letterSound = catalog.TryGetSetting(balloon.letter, out var setting) ? AppEnvironment.Of(runtime)?.LoadSceneClip(setting.sound) : null;
+        live.Add(balloon);
+        return balloon;
+    }
+
+    private void Recycle(BalloonTouchView balloon)
+    {
+        live.Remove(balloon);
+        balloon.gameObject.SetActive(false);
+        spare.Push(balloon);
+    }
+
+    public override void HandleBalloonTouch(BalloonTouchView balloon)
+    {
+        if (balloon.letter != target)
+        {
+            balloon.Shake();
+            return;
+        }
+        balloon.Pop();
+        Singleton.Of(runtime)?.soundManager?.PlayOneShot(balloon.letterSound);
+        if (starsView == null) return;
+        starsView.Count += 1;
+        if (starsView.IsFull) Stop();
+    }
+
+    /// <summary>No more balloons; every balloon out pops; the stars fade; the activity is done.</summary>
+    public void Stop()
+    {
+        started = false;
+        for (var i = 0; i < live.Count; i++) live[i].Pop();
+        starsView?.Fade(0f, 1f);
+        sceneState.OnPlayDone();
+    }
+
+    public override void HandlePlayStart()
+    {
+        base.HandlePlayStart();
+        var catalog = Catalog;
+        if (catalog == null || !catalog.TryGetSetting(target, out var setting)) return;
+        Singleton.Of(runtime)?.soundManager?.EnqueSequentialClip(AppEnvironment.Of(runtime)?.LoadSceneClip(setting.sound));
+    }
+
+    public override void OnShowcaseStart()
+    {
+        base.OnShowcaseStart();
+        sampleSound?.Cancel();
+        var clip = sample != null ? AppEnvironment.Of(runtime)?.LoadSceneClip(sample.sound) : null;
+        sampleSound = Invoke(() => Singleton.Of(runtime)?.soundManager?.PlayOneShot(clip), sampleSoundDelay);
+    }
+
+    /// <summary>The balloons move on their own; the hint hand stays off in this game.</summary>
+    public override Vector3[] GetHelpingHandWaypoints() => [];
+}
