@@ -77,14 +77,12 @@ public static class BalloonArt
         using var knot = kb.Detach();
         c.DrawPath(knot, knotPaint);
 
-        // The shine: a soft long highlight and a small bright dot.
+        // The shine: a soft long highlight. No bright dot: beside a letter it would read as one of its dots.
         using var glow = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 120), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, w * 0.015f) };
         c.Save();
         c.RotateDegrees(-28, cx - half * 0.5f, body * 0.3f);
         c.DrawOval(new SKRect(cx - half * 0.68f, body * 0.13f, cx - half * 0.34f, body * 0.47f), glow);
         c.Restore();
-        using var dot = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 200) };
-        c.DrawCircle(cx - half * 0.3f, body * 0.56f, w * 0.03f, dot);
     }
 
     /// <summary>A curly string <paramref name="height"/> px long; pivot at its top, where it meets the knot.</summary>

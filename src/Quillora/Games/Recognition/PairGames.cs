@@ -7,6 +7,7 @@ public static class PairGames
 {
     public static void Register(Runtime runtime)
     {
+        MatchingScene.Register(runtime);
         MemoryScene.Register(runtime);
     }
 }
