@@ -26,7 +26,7 @@ internal static class SceneBench
         new("LetterSelectionScene", SceneNames.LetterSelectionScene, false),
         new("LetterTracingScene (autoplay)", SceneNames.LetterTracingScene, true),
         new("LetterTracingScene (idle)", SceneNames.LetterTracingScene, false),
-        new("FrameworkDemoScene (autoplay)", Scenes.Demo.FrameworkDemoScene.Name, true),
+        new("FrameworkDemoScene (autoplay)", DevScenes.Demo.FrameworkDemoScene.Name, true),
     ];
 
     public static int Run(string[] args)
@@ -56,10 +56,10 @@ internal static class SceneBench
         var dataDir = Path.Combine(Path.GetTempPath(), "quillora-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Singleton.ResetForTests();
             var runtime = new Runtime();
             var host = new HeadlessHost(1920, 1080, runtime);
             var first = GameApp.Configure(runtime, new GameOptions { Edition = edition, DataDir = dataDir, Scene = c.Scene });
+            DevScenes.DevScenes.Register(runtime);
             if (first != c.Scene)
             {
                 Console.WriteLine($"{c.Label}: the app started in {first} instead");
@@ -71,7 +71,7 @@ internal static class SceneBench
             var loadMs = sw.Elapsed.TotalMilliseconds;
 
             var draw = new DrawCollector(runtime);
-            var player = c.Autoplay ? AutoplayRegistry.Create(c.Scene) : null;
+            var player = c.Autoplay ? AutoplayRegistry.Of(runtime).Create(c.Scene) : null;
             var ctx = new AutoplayContext(host, int.MaxValue);
             player?.Begin(ctx);
 
@@ -82,7 +82,7 @@ internal static class SceneBench
             var warmupFrames = (int)(warmup * 60f);
             for (var i = 0; i < warmupFrames; i++)
             {
-                if (waitForMusic) Singleton.Instance?.soundManager?.FinishMusicLoading();
+                if (waitForMusic) Singleton.Of(runtime)?.soundManager?.FinishMusicLoading();
                 Frame(host, draw, player, ctx);
             }
 
@@ -101,7 +101,7 @@ internal static class SceneBench
             for (var i = 0; i < frames; i++)
             {
                 // Music decodes in the background within a track's length in real time; the bench runs far faster.
-                if (waitForMusic) Singleton.Instance?.soundManager?.FinishMusicLoading();
+                if (waitForMusic) Singleton.Of(runtime)?.soundManager?.FinishMusicLoading();
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var t = Stopwatch.GetTimestamp();
                 Frame(host, draw, player, ctx);
@@ -130,7 +130,6 @@ internal static class SceneBench
         }
         finally
         {
-            Singleton.ResetForTests();
             try { Directory.Delete(dataDir, true); }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }

@@ -1,8 +1,6 @@
 using System.Text.Json;
-using Quillora.App.Demo;
 using Quillora.Core;
 using Quillora.Engine;
-using Quillora.Gallery;
 using Quillora.Menus;
 
 namespace Quillora.App;
@@ -21,24 +19,14 @@ public static class GameApp
     /// <param name="contentRoot">The content folder; found next to the program when null.</param>
     public static string Configure(Runtime runtime, GameOptions options, string? contentRoot = null)
     {
-        if (options.Seed is int seed) GameRandom.Reseed(seed);
-        GlobalRandom.Instance = EngineRandom.Shared;
+        if (options.Seed is int seed) runtime.Reseed(seed);
         runtime.MakeCurrent();
         var failure = new StartFailure();
         var env = SetUpEnvironment(runtime, options, failure, contentRoot);
-        var edition = env?.Edition ?? failure.Edition;
 
-        runtime.Scenes.Register(RuntimeDemoScene.Name, RuntimeDemoScene.Build);
-        AutoplayRegistry.Register(RuntimeDemoScene.Name, static () => new RuntimeDemoAutoplayer());
-        ArtGalleryScene.Register(runtime, edition);
-        SoundGalleryScene.Register(runtime, () => AppEnvironment.Of(runtime)?.Resources);
-        Games.Tracing.TracingCalibrationScene.Register(runtime, edition);
         Games.Tracing.LetterTracingScene.Register(runtime);
         Games.Recognition.RecognitionScenes.Register(runtime);
         Games.Recognition.PairGames.Register(runtime);
-        TransitionPreviewScenes.Register(runtime);
-        Services.HouseAdPreviewScene.Register(runtime);
-        Scenes.Demo.FrameworkDemoScene.Register(runtime);
         MenuScenes.Register(runtime);
 
         if (env == null)
@@ -46,12 +34,8 @@ public static class GameApp
             ContentErrorScene.Register(runtime, failure.File, failure.Problems, new DataPaths(options.DataDir).LogFile);
             return ContentErrorScene.Name;
         }
-        return options.Scene ?? options.Autoplay ?? StartScene(runtime);
+        return options.Scene ?? options.Autoplay ?? DefaultScene;
     }
-
-    /// <summary>The main menu, or the runtime demo in a build without it.</summary>
-    public static string StartScene(Runtime runtime) =>
-        runtime.Scenes.IsRegistered(DefaultScene) ? DefaultScene : RuntimeDemoScene.Name;
 
     /// <summary>
     /// Finds the content, opens the stores and loads the edition's catalog; registers the result as the
@@ -83,10 +67,7 @@ public static class GameApp
             failure.Problems = problems;
             return null;
         }
-        GameSettings.Preferences = prefs;
-        // Pictures and fonts load through the engine's content root; the parent's override folder comes first.
-        ContentRoot.Path = contentRoot;
-        ContentRoot.OverridesDir = paths.OverridesDir;
+        // Pictures and fonts load through the run's content; the parent's override folder comes first.
         var resources = new ContentResources(contentRoot, paths.OverridesDir);
         var env = new AppEnvironment
         {
@@ -97,8 +78,7 @@ public static class GameApp
             Options = options,
             Paths = paths,
         };
-        runtime.Services.Set(env);
-        return env;
+        return env.Install(runtime);
     }
 
     /// <summary>The edition named by settings.json in <paramref name="configDir"/>; null when absent or unreadable (a warning).</summary>

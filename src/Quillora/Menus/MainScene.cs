@@ -39,7 +39,7 @@ public static class MainScene
     public static void Build(Runtime rt)
     {
         AppRoot.Build(rt);
-        var catalog = Singleton.Instance?.gameSettings;
+        var catalog = Singleton.Of(rt)?.gameSettings;
         if (catalog == null)
         {
             Log.Error("MainScene: no catalog");

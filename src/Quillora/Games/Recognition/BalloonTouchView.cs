@@ -91,7 +91,7 @@ public class BalloonTouchView : Component
     /// <summary>Draws the rise speed, sway speed and sway phase anew, as for a fresh copy.</summary>
     public void DrawMotion()
     {
-        var r = GlobalRandom.Instance;
+        var r = runtime.Random;
         angleOffset = r.Range(angleOffsetMin, angleOffsetMax);
         speed = r.Range(speedMin, speedMax);
         sinAngle = r.Range(sinAngleMin, sinAngleMax);

@@ -74,7 +74,7 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         targetMode = GetRandomLetterMode();
         var setting = catalog.GetSetting(target);
         if (targetLetterImage != null) targetLetterImage.sprite = PictureCache.Load(TargetBanner.LetterPicture(setting, targetMode), TargetBanner.LetterPx);
-        sample = setting.GetRandomWordSample();
+        sample = setting.GetRandomWordSample(runtime.Random);
         if (sampleImage != null) sampleImage.sprite = PictureCache.Load(sample?.image, TargetBanner.PicturePx);
         if (sampleText != null) sampleText.text = sample?.text ?? "";
         if (starsView != null) starsView.Count = 0;
@@ -90,9 +90,9 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         if (targetFreq != 0)
         {
             targetFreq--;
-            return letters.Length > 0 ? GameSettings.RandomElement(letters) : target;
+            return letters.Length > 0 ? GameSettings.RandomElement(runtime.Random, letters) : target;
         }
-        targetFreq = GlobalRandom.Instance.Range(targetFreqMin, targetFreqMax);
+        targetFreq = runtime.Random.Range(targetFreqMin, targetFreqMax);
         return target;
     }
 
@@ -127,12 +127,12 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         balloon.Reset();
         balloon.letter = NextLetter();
         balloon.letterMode = targetMode;
-        balloon.color = balloonColors[GlobalRandom.Instance.Range(0, balloonColors.Length)];
+        balloon.color = balloonColors[runtime.Random.Range(0, balloonColors.Length)];
         balloon.started = true;
         balloon.sceneView = this;
         recycle ??= Recycle;
         balloon.recycle = recycle;
-        offset += GlobalRandom.Instance.Range(1, 4);
+        offset += runtime.Random.Range(1, 4);
         if (offset > balloonOffsetMax) offset = balloonOffsetMin;
         balloon.offset = balloonSpacing * offset * (catalog.IsRtl ? 1f : -1f);
         balloon.SetLetterPicture(catalog);

@@ -56,7 +56,7 @@ public sealed class LineupSceneView : RegonitionSceneViewBase
         var mode = GetRandomLetterMode();
         var setting = catalog.GetSetting(target);
         if (targetLetterImage != null) targetLetterImage.sprite = PictureCache.Load(TargetBanner.LetterPicture(setting, mode), TargetBanner.LetterPx);
-        sample = setting.GetRandomWordSample();
+        sample = setting.GetRandomWordSample(runtime.Random);
         if (sampleImage != null) sampleImage.sprite = PictureCache.Load(sample?.image, TargetBanner.PicturePx);
         if (sampleText != null) sampleText.text = sample?.text ?? "";
         foreach (var b in balloons) b.gameObject.SetActive(false);

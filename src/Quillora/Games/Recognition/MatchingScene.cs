@@ -34,7 +34,7 @@ public static class MatchingScene
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(Name, _ => Build(runtime));
-        AutoplayRegistry.Register(Name, static () => new MatchingAutoplayer());
+        AutoplayRegistry.Of(runtime).Register(Name, static () => new MatchingAutoplayer());
     }
 
     /// <summary>Where balloon <paramref name="slot"/> stands on the table; slots run in reading order.</summary>

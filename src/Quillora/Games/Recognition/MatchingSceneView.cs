@@ -38,7 +38,7 @@ public sealed class MatchingSceneView : Component
     /// <summary>Says the letter of a pressed balloon.</summary>
     public AudioSource? audioSource;
 
-    private IRandom random = new SystemRandom();
+    private IRandom random = new SeededRandom(1);
     private bool hintPlayed;
     private bool isIdle;
     private bool subscribed;
@@ -68,7 +68,7 @@ public sealed class MatchingSceneView : Component
 
     protected override void Start()
     {
-        random = new SystemRandom(GameRandom.Range(int.MinValue, int.MaxValue));
+        random = runtime.Random.Fork();
         SceneIndex = SceneIndexes.Matching;
         Reset();
         if (sceneState != null)

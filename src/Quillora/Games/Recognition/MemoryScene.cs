@@ -43,7 +43,7 @@ public static class MemoryScene
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(Name, _ => Build(runtime));
-        AutoplayRegistry.Register(Name, static () => new MemoryAutoplayer());
+        AutoplayRegistry.Of(runtime).Register(Name, static () => new MemoryAutoplayer());
     }
 
     public static MemorySceneView Build(Runtime rt)

@@ -36,7 +36,7 @@ public sealed class MemorySceneView : Component
     /// <summary>Back designs; one is picked for the whole visit.</summary>
     public Material[] cardMaterials = [];
 
-    private IRandom random = new SystemRandom();
+    private IRandom random = new SeededRandom(1);
     private bool hintPlayed;
     private bool subscribed;
     private readonly LetterAndMode[] deal = new LetterAndMode[PairCount * 2];
@@ -57,7 +57,7 @@ public sealed class MemorySceneView : Component
 
     protected override void Start()
     {
-        random = new SystemRandom(GameRandom.Range(int.MinValue, int.MaxValue));
+        random = runtime.Random.Fork();
         SceneIndex = SceneIndexes.Memory;
         Reset();
         if (sceneState != null)
@@ -71,7 +71,7 @@ public sealed class MemorySceneView : Component
         else Log.Error("MemorySceneView: no flow controller");
         if (cardMaterials.Length > 0)
         {
-            CardMaterial = GameSettings.RandomElement(cardMaterials);
+            CardMaterial = GameSettings.RandomElement(runtime.Random, cardMaterials);
             foreach (var card in cards)
                 if (card.backFace != null) card.backFace.material = CardMaterial;
         }

@@ -8,8 +8,8 @@ public static class RecognitionScenes
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(BalloonScene.Name, _ => BalloonScene.Build(runtime));
-        AutoplayRegistry.Register(BalloonScene.Name, static () => new BalloonSceneAutoplayer());
+        AutoplayRegistry.Of(runtime).Register(BalloonScene.Name, static () => new BalloonSceneAutoplayer());
         runtime.Scenes.Register(LineupScene.Name, _ => LineupScene.Build(runtime));
-        AutoplayRegistry.Register(LineupScene.Name, static () => new LineupSceneAutoplayer());
+        AutoplayRegistry.Of(runtime).Register(LineupScene.Name, static () => new LineupSceneAutoplayer());
     }
 }
