@@ -27,6 +27,10 @@ internal static class SceneBench
         new("LetterTracingScene (autoplay)", SceneNames.LetterTracingScene, true),
         new("LetterTracingScene (idle)", SceneNames.LetterTracingScene, false),
         new("FrameworkDemoScene (autoplay)", DevScenes.Demo.FrameworkDemoScene.Name, true),
+        new("BalloonScene (autoplay)", SceneNames.BalloonScene, true),
+        new("BalloonScene (idle)", SceneNames.BalloonScene, false),
+        new("LineupScene (autoplay)", SceneNames.LineupScene, true),
+        new("LineupScene (idle)", SceneNames.LineupScene, false),
     ];
 
     public static int Run(string[] args)

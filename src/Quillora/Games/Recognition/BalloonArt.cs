@@ -30,13 +30,17 @@ public static class BalloonArt
         lock (Gate)
         {
             if (Cache.TryGetValue(key, out var hit)) return hit;
-            w = Math.Clamp(w, 2, 4096);
-            h = Math.Clamp(h, 2, 4096);
-            var name = "balloon-" + kind + "/" + key.Item2.ToString("X8") + "/" + h;
-            var s = new Sprite(SkiaBitmaps.Render(name, w, h, c => draw(c, w, h, color)), 100f, pivot, name);
+            var s = Render(key.Item1 + "/" + key.Item2.ToString("X8") + "/" + h, color, Math.Clamp(w, 2, 4096), Math.Clamp(h, 2, 4096), pivot, draw);
             Cache[key] = s;
             return s;
         }
+    }
+
+    // Apart from the lookup so that a cache hit builds no closure.
+    private static Sprite Render(string key, Color color, int w, int h, Vector2 pivot, Action<SKCanvas, float, float, Color> draw)
+    {
+        var name = "balloon-" + key;
+        return new Sprite(SkiaBitmaps.Render(name, w, h, c => draw(c, w, h, color)), 100f, pivot, name);
     }
 
     /// <summary>The balloon's body, <paramref name="height"/> px tall with the knot; pivot at the round part's centre.</summary>
@@ -77,12 +81,15 @@ public static class BalloonArt
         using var knot = kb.Detach();
         c.DrawPath(knot, knotPaint);
 
-        // The shine: a soft long highlight. No bright dot: beside a letter it would read as one of its dots.
+        // The shine: a soft long highlight on the upper left.
         using var glow = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 120), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, w * 0.015f) };
         c.Save();
         c.RotateDegrees(-28, cx - half * 0.5f, body * 0.3f);
         c.DrawOval(new SKRect(cx - half * 0.68f, body * 0.13f, cx - half * 0.34f, body * 0.47f), glow);
         c.Restore();
+        // A second, smaller gleam high up, clear of where a letter's dots could be.
+        using var dot = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 190) };
+        c.DrawCircle(cx - half * 0.2f, body * 0.1f, w * 0.028f, dot);
     }
 
     /// <summary>A curly string <paramref name="height"/> px long; pivot at its top, where it meets the knot.</summary>

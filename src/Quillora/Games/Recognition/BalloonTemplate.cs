@@ -75,7 +75,7 @@ public static class BalloonTemplate
             textImage = parts.Letter,
             animator = animator,
             bodyPx = parts.BodyPx,
-            letterPx = (int)(parts.BodyPx * 0.62f),
+            letterPx = (int)(parts.BodyPx * 0.78f),
             burst = burst,
         });
         return view;

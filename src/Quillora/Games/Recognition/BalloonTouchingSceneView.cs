@@ -43,11 +43,12 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
     private Letter target;
     private LetterMode targetMode;
     private WordSample? sample;
-    private TimerHandle? sampleSound;
 
-    // Balloons that rose away wait here, inactive, to be released again.
+    // Balloons that rose away wait here to be released again.
     private readonly Stack<BalloonTouchView> spare = new();
     private readonly List<BalloonTouchView> live = [];
+    // The sounds of the letters in play, looked up once per game rather than at every balloon.
+    private readonly Dictionary<Letter, AudioClip?> clips = [];
     private Action<BalloonTouchView>? recycle;
 
     public Letter targetLetter => target;
@@ -59,8 +60,6 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
     /// <summary>Balloons under the container that are out (rising, shaking or popped).</summary>
     public IReadOnlyList<BalloonTouchView> Balloons => live;
 
-    private GameSettings? Catalog => Singleton.Of(runtime)?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
-
     public override void Reset()
     {
         started = false;
@@ -71,12 +70,14 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         target = selection[0];
         selection.RemoveAt(0);
         letters = [.. selection];
+        clips.Clear();
+        clips[target] = LetterClip(target);
+        foreach (var other in letters) clips[other] = LetterClip(other);
         targetMode = GetRandomLetterMode();
         var setting = catalog.GetSetting(target);
-        if (targetLetterImage != null) targetLetterImage.sprite = PictureCache.Load(TargetBanner.LetterPicture(setting, targetMode), TargetBanner.LetterPx);
+        TargetBanner.ShowLetter(targetLetterImage, setting, targetMode);
         sample = setting.GetRandomWordSample(runtime.Random);
-        if (sampleImage != null) sampleImage.sprite = PictureCache.Load(sample?.image, TargetBanner.PicturePx);
-        if (sampleText != null) sampleText.text = sample?.text ?? "";
+        TargetBanner.ShowSample(sampleImage, sampleText, sample);
         if (starsView != null) starsView.Count = 0;
         // Made once and thrown away: a fresh visit draws its first gap here, so the first balloons carry other letters.
         NextLetter();
@@ -120,7 +121,6 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         if (balloonContainer == null || catalog == null) return null;
         var balloon = spare.Count > 0 ? spare.Pop() : balloonTemplate?.Invoke(balloonContainer);
         if (balloon == null) return null;
-        balloon.gameObject.SetActive(true);
         balloon.transform.position = new Vector2(0f, -initialSpawnY);
         balloon.transform.localRotation = 0f;
         balloon.DrawMotion();
@@ -136,17 +136,21 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         if (offset > balloonOffsetMax) offset = balloonOffsetMin;
         balloon.offset = balloonSpacing * offset * (catalog.IsRtl ? 1f : -1f);
         balloon.SetLetterPicture(catalog);
-        balloon.letterSound = catalog.TryGetSetting(balloon.letter, out var setting) ? AppEnvironment.Of(runtime)?.LoadSceneClip(setting.sound) : null;
+        balloon.letterSound = clips.GetValueOrDefault(balloon.letter);
         live.Add(balloon);
         return balloon;
     }
 
+    // Parked far below the screen rather than deactivated, so taking it out again costs nothing.
     private void Recycle(BalloonTouchView balloon)
     {
         live.Remove(balloon);
-        balloon.gameObject.SetActive(false);
+        balloon.transform.position = new Vector2(0f, -initialSpawnY - ParkDepth);
         spare.Push(balloon);
     }
+
+    /// <summary>How far below the release point a balloon waits to be released again.</summary>
+    public const float ParkDepth = 20f;
 
     public override void HandleBalloonTouch(BalloonTouchView balloon)
     {
@@ -174,17 +178,13 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
     public override void HandlePlayStart()
     {
         base.HandlePlayStart();
-        var catalog = Catalog;
-        if (catalog == null || !catalog.TryGetSetting(target, out var setting)) return;
-        Singleton.Of(runtime)?.soundManager?.EnqueSequentialClip(AppEnvironment.Of(runtime)?.LoadSceneClip(setting.sound));
+        QueueLetterSound(target);
     }
 
     public override void OnShowcaseStart()
     {
         base.OnShowcaseStart();
-        sampleSound?.Cancel();
-        var clip = sample != null ? AppEnvironment.Of(runtime)?.LoadSceneClip(sample.sound) : null;
-        sampleSound = Invoke(() => Singleton.Of(runtime)?.soundManager?.PlayOneShot(clip), sampleSoundDelay);
+        PlaySampleSoundLater(sample, sampleSoundDelay);
     }
 
     /// <summary>The balloons move on their own; the hint hand stays off in this game.</summary>

@@ -18,7 +18,7 @@ public static class LineupScene
 
     public static LineupSceneView Build(Runtime rt)
     {
-        var kit = ActivitySceneKit.Build(rt, new ActivitySceneOptions { Theme = SceneTheme.Seaside });
+        var kit = ActivitySceneKit.Build(rt, new ActivitySceneOptions { Theme = SceneTheme.Seaside, ShowPrevious = false });
         var catalog = kit.Catalog;
         var view = kit.AddView<LineupSceneView>();
 
@@ -42,6 +42,7 @@ public static class LineupScene
         view.sampleImage = banner.Picture;
         view.sampleText = banner.Word;
         if (view.animator != null) view.animator.controller = RecognitionAnimation.PlayStart(Name, banner.Root);
+        ScreenshotAutoplay.AddIfAsked(rt, view.gameObject, static () => new LineupSceneAutoplayer());
         return view;
     }
 }

@@ -26,7 +26,6 @@ public sealed class LineupSceneView : RegonitionSceneViewBase
     private Letter target;
     private WordSample? sample;
     private BalloonTouchView? targetBalloon;
-    private TimerHandle? sampleSound;
     private readonly Vector3[] waypoint = new Vector3[1];
 
     public Letter targetLetter => target;
@@ -34,8 +33,6 @@ public sealed class LineupSceneView : RegonitionSceneViewBase
     public WordSample? targetLetterWordSample => sample;
 
     public BalloonTouchView? TargetBalloon => targetBalloon;
-
-    private GameSettings? Catalog => Singleton.Of(runtime)?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
 
     protected override void Start()
     {
@@ -55,10 +52,9 @@ public sealed class LineupSceneView : RegonitionSceneViewBase
         var shuffled = GameSettings.Shuffle(random, selection);
         var mode = GetRandomLetterMode();
         var setting = catalog.GetSetting(target);
-        if (targetLetterImage != null) targetLetterImage.sprite = PictureCache.Load(TargetBanner.LetterPicture(setting, mode), TargetBanner.LetterPx);
+        TargetBanner.ShowLetter(targetLetterImage, setting, mode);
         sample = setting.GetRandomWordSample(runtime.Random);
-        if (sampleImage != null) sampleImage.sprite = PictureCache.Load(sample?.image, TargetBanner.PicturePx);
-        if (sampleText != null) sampleText.text = sample?.text ?? "";
+        TargetBanner.ShowSample(sampleImage, sampleText, sample);
         foreach (var b in balloons) b.gameObject.SetActive(false);
         var colors = GameSettings.RandomSelection(random, balloonColors, balloonColors.Length);
         targetBalloon = null;
@@ -71,7 +67,7 @@ public sealed class LineupSceneView : RegonitionSceneViewBase
             b.color = colors[i % colors.Length];
             b.Reset();
             b.SetLetterPicture(catalog);
-            b.letterSound = catalog.TryGetSetting(b.letter, out var s) ? AppEnvironment.Of(runtime)?.LoadSceneClip(s.sound) : null;
+            b.letterSound = LetterClip(b.letter);
             if (b.letter == target) targetBalloon = b;
         }
         IsIdle = false;
@@ -113,17 +109,13 @@ public sealed class LineupSceneView : RegonitionSceneViewBase
     public override void HandlePlayStart()
     {
         base.HandlePlayStart();
-        var catalog = Catalog;
-        if (catalog == null || !catalog.TryGetSetting(target, out var setting)) return;
-        Singleton.Of(runtime)?.soundManager?.EnqueSequentialClip(AppEnvironment.Of(runtime)?.LoadSceneClip(setting.sound));
+        QueueLetterSound(target);
     }
 
     public override void OnShowcaseStart()
     {
         base.OnShowcaseStart();
-        sampleSound?.Cancel();
-        var clip = sample != null ? AppEnvironment.Of(runtime)?.LoadSceneClip(sample.sound) : null;
-        sampleSound = Invoke(() => Singleton.Of(runtime)?.soundManager?.PlayOneShot(clip), sampleSoundDelay);
+        PlaySampleSoundLater(sample, sampleSoundDelay);
     }
 
     /// <summary>The hand taps on the balloon with the target letter.</summary>

@@ -24,7 +24,7 @@ public static class RecognitionAnimation
             .Float("", (_, v) => Scale(card, v), bounce)
             .EndEvent(nameof(RegonitionSceneViewBase.OnPlayStartAnimationDone)));
         var showcase = c.AddState("Showcase", new AnimationClip("Showcase", 0.6f)
-            .Float("", (_, v) => Scale(card, v), AnimationCurve.Polyline((0f, 1f), (0.25f, 1.1f), (0.6f, 1.04f))));
+            .Float("", (_, v) => Scale(card, v), AnimationCurve.Polyline((0f, 1f), (0.25f, 1.08f), (0.6f, 0.9f))));
         c.defaultState = scrolling;
         c.AddAnyStateTransition(scrolling).WhenEquals(p, (int)SceneViewBase.State.SCROLLING);
         c.AddAnyStateTransition(playing).WhenEquals(p, (int)SceneViewBase.State.PLAYING);

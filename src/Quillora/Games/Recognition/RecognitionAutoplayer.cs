@@ -28,15 +28,34 @@ public abstract class RecognitionAutoplayer : IAutoplayer
     protected BalloonTouchView? wrong;
     protected int mistakeStep;
 
+    private Action<Vector2, bool>? press, lift;
+
     public int Completed { get; private set; }
 
-    public void Begin(AutoplayContext context) => flow = context.Runtime.Scenes.Active.FindFirst<SceneState>();
+    /// <summary>Stay on the celebration instead of pressing next (for a photograph of it).</summary>
+    public bool holdCelebration;
 
-    public void Tick(AutoplayContext context)
+    public void Begin(AutoplayContext context)
     {
-        flow ??= context.Runtime.Scenes.Active.FindFirst<SceneState>();
-        if (flow == null) return;
         var host = context.Host;
+        Begin(context.Runtime, (p, world) => { if (world) host.PressWorld(p); else host.PressCanvas(p); },
+            (p, world) => { if (world) host.LiftWorld(p); else host.LiftCanvas(p); });
+    }
+
+    /// <summary>Starts playing with the given pointer: press and lift at a point, in the world (true) or on the canvas.</summary>
+    public void Begin(Runtime runtime, Action<Vector2, bool> pressAt, Action<Vector2, bool> liftAt)
+    {
+        press = pressAt;
+        lift = liftAt;
+        flow = runtime.Scenes.Active.FindFirst<SceneState>();
+    }
+
+    public void Tick(AutoplayContext context) => Tick(context.Runtime);
+
+    public void Tick(Runtime runtime)
+    {
+        flow ??= runtime.Scenes.Active.FindFirst<SceneState>();
+        if (flow == null || press == null || lift == null) return;
         var showcase = flow.HasStarted && flow.state == SceneState.State.SHOWCASE;
         if (showcase && !wasShowcase)
         {
@@ -48,8 +67,7 @@ public abstract class RecognitionAutoplayer : IAutoplayer
         wasShowcase = showcase;
         if (lifting)
         {
-            if (liftInWorld) host.LiftWorld(liftAt);
-            else host.LiftCanvas(liftAt);
+            lift(liftAt, liftInWorld);
             lifting = false;
             return;
         }
@@ -61,16 +79,17 @@ public abstract class RecognitionAutoplayer : IAutoplayer
         if (!flow.HasStarted) return;
         if (showcase)
         {
-            var next = context.Runtime.Scenes.Active.FindFirst<CelebrationScreen>()?.nextButton;
+            if (holdCelebration) return;
+            var next = runtime.Scenes.Active.FindFirst<CelebrationScreen>()?.nextButton;
             if (next == null || !next.gameObject.activeInHierarchy || next.transform is not RectTransform rt) return;
             liftAt = rt.TransformPoint(rt.rect.Center);
             liftInWorld = false;
-            host.PressCanvas(liftAt);
+            press(liftAt, false);
             lifting = true;
             return;
         }
         if (flow.state != SceneState.State.PLAYING) return;
-        var pick = Pick(context.Runtime, out var wait);
+        var pick = Pick(runtime, out var wait);
         if (pick == null)
         {
             rest = wait;
@@ -78,7 +97,7 @@ public abstract class RecognitionAutoplayer : IAutoplayer
         }
         liftAt = pick.transform.position;
         liftInWorld = true;
-        host.PressWorld(liftAt);
+        press(liftAt, true);
         lifting = true;
         rest = wait;
     }
@@ -158,5 +177,29 @@ public sealed class LineupSceneAutoplayer : RecognitionAutoplayer
             if (m != null || mistakeStep < 2) return m;
         }
         return target;
+    }
+}
+
+/// <summary>Developer aid for window screenshots: plays through the window's own pointer queue and stays on the celebration.</summary>
+internal sealed class ScreenshotAutoplay : Component
+{
+    public RecognitionAutoplayer? player;
+
+    protected override void Start()
+    {
+        var rt = runtime;
+        Vector2 Screen(Vector2 p, bool world) => world ? rt.Camera.WorldToScreen(p) : rt.Canvas.CanvasToScreen(p);
+        player?.Begin(rt, (p, w) => rt.Input.QueuePointer(Screen(p, w), true), (p, w) => rt.Input.QueuePointer(Screen(p, w), false));
+        if (player != null) player.holdCelebration = true;
+    }
+
+    protected override void Update() => player?.Tick(runtime);
+
+    /// <summary>Adds the aid to a scene when a screenshot run asks for it.</summary>
+    public static void AddIfAsked(Runtime rt, GameObject host, Func<RecognitionAutoplayer> player)
+    {
+        if (App.AppEnvironment.Of(rt)?.Options.ScreenshotPath == null) return;
+        if (Environment.GetEnvironmentVariable(Tracing.LetterTracingScene.ScreenshotAutoplayVariable) is not { Length: > 0 }) return;
+        host.AddComponent(new ScreenshotAutoplay { player = player() });
     }
 }

@@ -15,6 +15,9 @@ public sealed class TargetBanner
     /// <summary>Design-pixel box of the letter and of the picture.</summary>
     public const int LetterPx = 190, PicturePx = 180;
 
+    /// <summary>Room for the sample word, in design pixels.</summary>
+    public const float WordWidth = 330f;
+
     public required RectTransform Root { get; init; }
 
     public required Image Letter { get; init; }
@@ -45,7 +48,7 @@ public sealed class TargetBanner
         picture.preserveAspect = true;
 
         var wordObject = GameObject.CreateUI("SampleText", root);
-        wordObject.rectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(dir * 215f, 0f), new Vector2(330f, 180f));
+        wordObject.rectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(dir * 215f, 0f), new Vector2(WordWidth, 180f));
         var word = wordObject.AddComponent<RtlText>();
         Core.Localization.EditionFit.Apply(word, catalog);
         word.fontSize = 96f;
@@ -66,6 +69,23 @@ public sealed class TargetBanner
         image.raycastTarget = false;
         image.sortingOrder = order;
         return image;
+    }
+
+    /// <summary>Shows the letter to find in its form.</summary>
+    public static void ShowLetter(Image? image, LetterSetting setting, LetterMode mode)
+    {
+        if (image != null) image.sprite = PictureCache.Load(LetterPicture(setting, mode), LetterPx);
+    }
+
+    /// <summary>Shows the sample word's picture and text; a long word shrinks to fit its place on the card.</summary>
+    public static void ShowSample(Image? picture, RtlText? word, WordSample? sample)
+    {
+        if (picture != null) picture.sprite = PictureCache.Load(sample?.image, PicturePx);
+        if (word == null) return;
+        word.text = sample?.text ?? "";
+        var width = word.preferredWidth;
+        var s = width > WordWidth ? WordWidth / width : 1f;
+        word.transform.localScale = new Vector2(s, s);
     }
 
     /// <summary>The picture of a letter in a form: the word-initial picture for BEGINNING, the standing-alone one otherwise.</summary>
