@@ -111,7 +111,8 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         spawnTimer -= runtime.Time.deltaTime;
         if (spawnTimer > 0f) return;
         Release();
-        spawnTimer = balloonSpawnPeriod + spawnTimer;
+        // The next waits a full period plus what this one came late by.
+        spawnTimer = balloonSpawnPeriod - spawnTimer;
     }
 
     /// <summary>Lets the next balloon go from below the screen, in the next column.</summary>
@@ -127,7 +128,7 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         balloon.Reset();
         balloon.letter = NextLetter();
         balloon.letterMode = targetMode;
-        balloon.color = balloonColors[runtime.Random.Range(0, balloonColors.Length)];
+        balloon.color = GameSettings.RandomElement(runtime.Random, balloonColors);
         balloon.started = true;
         balloon.sceneView = this;
         recycle ??= Recycle;
