@@ -212,7 +212,6 @@ public sealed class BalloonView : Component
             // The balloons bob for joy; a matched one's line keeps hold of its partner as both move.
             var t = runtime.Time.time * showcaseBobSpeed + showcasePhase;
             transform.localPosition = home + new Vector2(0f, showcaseBob * MathF.Sin(t));
-            if (matchedEnd != null) LineEnd = matchedEnd.transform.position;
         }
         else if (transform.localPosition != home) transform.localPosition = home;
         if (squeeze >= 0f)
@@ -222,6 +221,12 @@ public sealed class BalloonView : Component
             transform.localScale = new Vector2(2f - k, k);
             if (squeeze >= SqueezeSeconds) squeeze = -1f;
         }
+    }
+
+    // After every balloon has moved this frame, so the line lands on where its partner is now.
+    protected override void LateUpdate()
+    {
+        if (matchedEnd != null && sceneView?.state == MatchingSceneView.State.SHOWCASE) LineEnd = matchedEnd.transform.position;
     }
 
     private void RememberHome()
