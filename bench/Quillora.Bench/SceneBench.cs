@@ -31,6 +31,10 @@ internal static class SceneBench
         new("BalloonScene (idle)", SceneNames.BalloonScene, false),
         new("LineupScene (autoplay)", SceneNames.LineupScene, true),
         new("LineupScene (idle)", SceneNames.LineupScene, false),
+        new("MatchingScene (autoplay)", SceneNames.MatchingScene, true),
+        new("MatchingScene (idle)", SceneNames.MatchingScene, false),
+        new("MemoryScene (autoplay)", SceneNames.MemoryScene, true),
+        new("MemoryScene (idle)", SceneNames.MemoryScene, false),
     ];
 
     public static int Run(string[] args)

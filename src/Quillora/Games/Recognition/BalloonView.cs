@@ -60,6 +60,8 @@ public sealed class BalloonView : Component
     private Vector2 home;
     private bool homeKnown;
     private float squeeze = -1f;
+    // Made once: the pointer crosses balloons on every drag.
+    private string? enterLine, exitLine;
 
     /// <summary>The partner once matched.</summary>
     public BalloonView? matchedEnd { get; private set; }
@@ -159,14 +161,14 @@ public sealed class BalloonView : Component
 
     protected override void OnMouseEnter()
     {
-        Log.Info("On mouse enter: " + name);
+        Log.Info(enterLine ??= "On mouse enter: " + name);
         mouseOver = true;
         leaveAfterLift = false;
     }
 
     protected override void OnMouseExit()
     {
-        Log.Info("On mouse exit: " + name);
+        Log.Info(exitLine ??= "On mouse exit: " + name);
         if (runtime.Input.PointerReleasedThisFrame) leaveAfterLift = true;
         else mouseOver = false;
     }

@@ -39,6 +39,7 @@ public sealed class MemoryCardView : Component
     private bool unavailable;
     private Sprite? pendingFace;
     private float hopClock = -1f, wobbleClock = -1f;
+    private string? flipLine, flipDoneLine;
 
     public Letter letter { get; private set; }
 
@@ -81,7 +82,7 @@ public sealed class MemoryCardView : Component
     /// <summary>Turns face up; the end of the turn reports to the game.</summary>
     public void Flip()
     {
-        Log.Info(name + " flip");
+        Log.Info(flipLine ??= name + " flip");
         BeginTurn(FaceUpTurn);
         animator?.SetInteger(StateParameter, 1);
         unavailable = true;
@@ -98,7 +99,7 @@ public sealed class MemoryCardView : Component
     /// <summary>The flip clip's end signal.</summary>
     public void OnFlipDone()
     {
-        Log.Info(name + " flip done");
+        Log.Info(flipDoneLine ??= name + " flip done");
         unavailable = false;
         sceneView?.HandleCardFlip(this);
     }
