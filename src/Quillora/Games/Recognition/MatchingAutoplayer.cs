@@ -17,10 +17,8 @@ public sealed class MatchingAutoplayer : IAutoplayer
     private const int RestFrames = 10;
     private const int CelebrationFrames = 40;
 
-    private SceneState? flow;
+    private readonly PairPlayerFlow game = new();
     private MatchingSceneView? view;
-    private SceneState.State last;
-    private bool wasStarted;
     private bool wrongDropDone;
     private bool inertDragDone;
     private int rest;
@@ -31,33 +29,19 @@ public sealed class MatchingAutoplayer : IAutoplayer
     private bool buttonPressed;
     private Vector2 buttonAt;
 
-    public int Completed { get; private set; }
+    public int Completed => game.Completed;
 
-    public void Begin(AutoplayContext context)
-    {
-        var scene = context.Runtime.Scenes.Active;
-        flow = scene.FindFirst<SceneState>();
-        view = scene.FindFirst<MatchingSceneView>();
-    }
+    public void Begin(AutoplayContext context) => view = context.Runtime.Scenes.Active.FindFirst<MatchingSceneView>();
 
     public void Tick(AutoplayContext context)
     {
-        var scene = context.Runtime.Scenes.Active;
-        flow ??= scene.FindFirst<SceneState>();
-        view ??= scene.FindFirst<MatchingSceneView>();
+        view ??= context.Runtime.Scenes.Active.FindFirst<MatchingSceneView>();
+        var entered = game.Observe(context.Runtime);
+        var flow = game.Flow;
         if (flow == null || view == null) return;
+        if (entered == SceneState.State.SHOWCASE) rest = CelebrationFrames;
+        if (entered == SceneState.State.PLAYING) wrongDropDone = inertDragDone = false;
         var s = flow.state;
-        if (flow.HasStarted && (s != last || !wasStarted))
-        {
-            if (s == SceneState.State.SHOWCASE)
-            {
-                Completed++;
-                rest = CelebrationFrames;
-            }
-            if (s == SceneState.State.PLAYING) wrongDropDone = inertDragDone = false;
-        }
-        last = s;
-        wasStarted = flow.HasStarted;
 
         var host = context.Host;
         if (buttonPressed)
@@ -78,7 +62,7 @@ public sealed class MatchingAutoplayer : IAutoplayer
             return;
         }
         if (!flow.HasStarted) return;
-        if (s == SceneState.State.SHOWCASE) PressNext(context);
+        if (s == SceneState.State.SHOWCASE) buttonPressed = PairPlayerFlow.PressNext(context, out buttonAt);
         else if (s == SceneState.State.PLAYING && view.state == MatchingSceneView.State.MATCHING) StartGesture(host, view.balloons);
     }
 
@@ -135,14 +119,5 @@ public sealed class MatchingAutoplayer : IAutoplayer
         foreach (var b in balloons)
             if (b.Matched) n++;
         return n;
-    }
-
-    private void PressNext(AutoplayContext context)
-    {
-        var next = context.Runtime.Scenes.Active.FindFirst<CelebrationScreen>()?.nextButton;
-        if (next == null || !next.gameObject.activeInHierarchy || next.transform is not RectTransform rt) return;
-        buttonAt = rt.TransformPoint(rt.rect.Center);
-        context.Host.PressCanvas(buttonAt);
-        buttonPressed = true;
     }
 }

@@ -16,44 +16,28 @@ public sealed class MemoryAutoplayer : IAutoplayer
     private const int CelebrationFrames = 40;
 
     private readonly Letter?[] seen = new Letter?[MemoryScene.CardHomes.Length];
-    private SceneState? flow;
+    private readonly PairPlayerFlow game = new();
     private MemorySceneView? view;
-    private SceneState.State last;
-    private bool wasStarted;
     private bool mistakeMade;
     private bool lifting;
     private bool liftInWorld;
     private Vector2 liftAt;
     private int rest;
 
-    public int Completed { get; private set; }
+    public int Completed => game.Completed;
 
-    public void Begin(AutoplayContext context)
-    {
-        var scene = context.Runtime.Scenes.Active;
-        flow = scene.FindFirst<SceneState>();
-        view = scene.FindFirst<MemorySceneView>();
-    }
+    public void Begin(AutoplayContext context) => view = context.Runtime.Scenes.Active.FindFirst<MemorySceneView>();
 
     public void Tick(AutoplayContext context)
     {
-        var scene = context.Runtime.Scenes.Active;
-        flow ??= scene.FindFirst<SceneState>();
-        view ??= scene.FindFirst<MemorySceneView>();
+        view ??= context.Runtime.Scenes.Active.FindFirst<MemorySceneView>();
+        var entered = game.Observe(context.Runtime);
+        var flow = game.Flow;
         if (flow == null || view == null) return;
+        if (entered == SceneState.State.SHOWCASE) rest = CelebrationFrames;
+        // A new deal: forget the old faces.
+        if (entered == SceneState.State.PLAYING) NewGame();
         var s = flow.state;
-        if (flow.HasStarted && (s != last || !wasStarted))
-        {
-            if (s == SceneState.State.SHOWCASE)
-            {
-                Completed++;
-                rest = CelebrationFrames;
-            }
-            // A new deal: forget the old faces.
-            if (s == SceneState.State.PLAYING) NewGame();
-        }
-        last = s;
-        wasStarted = flow.HasStarted;
 
         var host = context.Host;
         if (lifting)
@@ -71,7 +55,11 @@ public sealed class MemoryAutoplayer : IAutoplayer
             return;
         }
         if (!flow.HasStarted) return;
-        if (s == SceneState.State.SHOWCASE) PressNext(context);
+        if (s == SceneState.State.SHOWCASE)
+        {
+            lifting = PairPlayerFlow.PressNext(context, out liftAt);
+            liftInWorld = false;
+        }
         else if (s == SceneState.State.PLAYING && view.IsPlaying) TurnACard(host, view);
     }
 
@@ -161,15 +149,5 @@ public sealed class MemoryAutoplayer : IAutoplayer
         for (var i = 0; i < cards.Length; i++)
             if (FaceDown(cards, i)) return i;
         return -1;
-    }
-
-    private void PressNext(AutoplayContext context)
-    {
-        var next = context.Runtime.Scenes.Active.FindFirst<CelebrationScreen>()?.nextButton;
-        if (next == null || !next.gameObject.activeInHierarchy || next.transform is not RectTransform rt) return;
-        liftAt = rt.TransformPoint(rt.rect.Center);
-        liftInWorld = false;
-        context.Host.PressCanvas(liftAt);
-        lifting = true;
     }
 }

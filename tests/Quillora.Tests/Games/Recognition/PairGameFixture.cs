@@ -1,40 +1,35 @@
 using System.Numerics;
-using Quillora.App;
 using Quillora.Core;
 using Quillora.Engine;
 using Quillora.Games.Recognition;
 using Quillora.Scenes;
-using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Games.Recognition;
 
-/// <summary>The app on a headless host with a recording audio device, for playing matching and memory through the pointer.</summary>
+/// <summary>The recognition games' app fixture with matching and memory registered, and helpers to play them through the pointer.</summary>
 internal sealed class PairGameFixture : IDisposable
 {
-    private readonly string dataDir = Directory.CreateTempSubdirectory("quillora-pairs-").FullName;
-    private readonly LogCapture log = new();
+    private readonly RecognitionFixture app;
 
     public PairGameFixture(string edition = "farsi")
     {
-        Host.Runtime.MakeCurrent();
+        app = new RecognitionFixture(edition);
+        // Deals that repeat from run to run.
         Host.Runtime.Reseed(7);
-        Audio = new RecordingAudioDevice(Host.Runtime.Time);
-        Host.Runtime.Services.Set<IAudioDevice>(Audio);
-        Assert.NotNull(GameApp.SetUpEnvironment(Host.Runtime, new GameOptions { Edition = edition, DataDir = dataDir }));
         PairGames.Register(Host.Runtime);
     }
 
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host => app.Host;
 
-    public RecordingAudioDevice Audio { get; }
+    public RecordingAudioDevice Audio => app.Audio;
 
-    public CaptureLogSink Log => log.Sink;
+    public CaptureLogSink Log => app.Log;
 
     public Singleton Root => Singleton.Of(Host.Runtime)!;
 
-    public GameSettings Catalog => Root.gameSettings;
+    public GameSettings Catalog => app.Catalog;
 
-    public SceneState Flow => Host.Runtime.Scenes.Active.FindFirst<SceneState>()!;
+    public SceneState Flow => app.Flow;
 
     public SceneHelpingHand Hand => Flow.helpingHand!;
 
@@ -83,9 +78,5 @@ internal sealed class PairGameFixture : IDisposable
 
     public int Plays(AudioClip? clip) => clip == null ? 0 : Audio.Plays.Count(p => p.Clip == clip);
 
-    public void Dispose()
-    {
-        log.Dispose();
-        Directory.Delete(dataDir, true);
-    }
+    public void Dispose() => app.Dispose();
 }
