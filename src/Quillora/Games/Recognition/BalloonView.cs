@@ -184,7 +184,8 @@ public sealed class BalloonView : Component
         }
         else LineEnd = transform.position;
         dragging = false;
-        if (sceneView != null) sceneView.IsIdle = true;
+        // The last pair has started the celebration: the hint must stay off, with nothing left to show.
+        if (sceneView != null && Playable) sceneView.IsIdle = true;
     }
 
     private BalloonView? FindPartner()

@@ -165,6 +165,10 @@ public sealed class MatchingSceneTests
             seen.Add(At(drawn[0].matchedEnd!).Y);
         }
         Assert.True(seen.Count > 30, "the partners stood still during the celebration");
+        // A long look at the celebration: the hint hand, with no pair left to show, stays away.
+        f.Host.StepSeconds(8f);
+        Assert.Equal(SceneHelpingHand.State.DISABLED, f.Hand.state);
+        Assert.Equal(0, f.Log.CountLevel(LogLevel.Error));
 
         f.Next();
         Assert.All(view.balloons, b => Assert.False(b.Matched));
