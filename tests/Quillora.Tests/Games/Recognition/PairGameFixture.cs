@@ -27,7 +27,7 @@ internal sealed class PairGameFixture : IDisposable
 
     public Singleton Root => Singleton.Of(Host.Runtime)!;
 
-    public GameSettings Catalog => app.Catalog;
+    public GameSettings Catalog => Quillora.App.AppEnvironment.Of(Host.Runtime)!.Catalog;
 
     public SceneState Flow => app.Flow;
 
