@@ -35,6 +35,8 @@ internal static class SceneBench
         new("MatchingScene (idle)", SceneNames.MatchingScene, false),
         new("MemoryScene (autoplay)", SceneNames.MemoryScene, true),
         new("MemoryScene (idle)", SceneNames.MemoryScene, false),
+        new("DuckBallScene (autoplay)", SceneNames.DuckBallScene, true),
+        new("DuckBallScene (idle)", SceneNames.DuckBallScene, false),
     ];
 
     public static int Run(string[] args)
@@ -66,8 +68,7 @@ internal static class SceneBench
         {
             var runtime = new Runtime();
             var host = new HeadlessHost(1920, 1080, runtime);
-            var first = GameApp.Configure(runtime, new GameOptions { Edition = edition, DataDir = dataDir, Scene = c.Scene });
-            DevScenes.DevScenes.Register(runtime);
+            var first = GameApp.Configure(runtime, new GameOptions { Edition = edition, DataDir = dataDir, Scene = c.Scene }, moreScenes: DevScenes.DevScenes.Register);
             if (first != c.Scene)
             {
                 Console.WriteLine($"{c.Label}: the app started in {first} instead");

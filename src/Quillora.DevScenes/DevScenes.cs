@@ -15,12 +15,11 @@ public static class DevScenes
 {
     public static void Register(Runtime runtime)
     {
-        var edition = AppEnvironment.Of(runtime)?.Edition ?? "farsi";
         runtime.Scenes.Register(RuntimeDemoScene.Name, RuntimeDemoScene.Build);
         AutoplayRegistry.Of(runtime).Register(RuntimeDemoScene.Name, static () => new RuntimeDemoAutoplayer());
-        ArtGalleryScene.Register(runtime, edition);
+        ArtGalleryScene.Register(runtime);
         SoundGalleryScene.Register(runtime, () => AppEnvironment.Of(runtime)?.Resources);
-        TracingCalibrationScene.Register(runtime, edition);
+        TracingCalibrationScene.Register(runtime);
         TransitionPreviewScenes.Register(runtime);
         HouseAdPreviewScene.Register(runtime);
         FrameworkDemoScene.Register(runtime);

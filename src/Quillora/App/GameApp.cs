@@ -16,18 +16,27 @@ public static class GameApp
 
     /// <summary>Registers every scene and autoplayer; returns the name of the scene to load first.</summary>
     /// <remarks>When the catalog cannot be used the first scene is the content error screen, whatever was asked for.</remarks>
+    /// <remarks>
+    /// A scene or autoplay target that no one registered is returned at once, before any file is opened or
+    /// written, so the host can refuse it without touching the player's data.
+    /// </remarks>
     /// <param name="contentRoot">The content folder; found next to the program when null.</param>
-    public static string Configure(Runtime runtime, GameOptions options, string? contentRoot = null)
+    /// <param name="moreScenes">registers the host's own scenes (the developer scenes) beside the game's</param>
+    public static string Configure(Runtime runtime, GameOptions options, string? contentRoot = null, Action<Runtime>? moreScenes = null)
     {
         if (options.Seed is int seed) runtime.Reseed(seed);
         runtime.MakeCurrent();
-        var failure = new StartFailure();
-        var env = SetUpEnvironment(runtime, options, failure, contentRoot);
-
         Games.Tracing.LetterTracingScene.Register(runtime);
         Games.Recognition.RecognitionScenes.Register(runtime);
         Games.Recognition.PairGames.Register(runtime);
         MenuScenes.Register(runtime);
+        Games.Rounds.DuckBallScene.Register(runtime);
+        moreScenes?.Invoke(runtime);
+        var asked = options.Scene ?? options.Autoplay;
+        if (asked != null && !runtime.Scenes.IsRegistered(asked) && !AutoplayRegistry.Of(runtime).Has(asked)) return asked;
+
+        var failure = new StartFailure();
+        var env = SetUpEnvironment(runtime, options, failure, contentRoot);
 
         if (env == null)
         {

@@ -60,7 +60,7 @@ public static class BalloonTemplate
 
         var burstObject = new GameObject(root.runtime, "Burst", root.transform);
         var burst = burstObject.AddComponent<SpriteRenderer>();
-        burst.sprite = BalloonArt.Burst(color, (int)(parts.BodyPx * 1.3f));
+        
         burst.sortingOrder = order + 3;
         burstObject.SetActive(false);
 
@@ -73,11 +73,13 @@ public static class BalloonTemplate
         {
             renderer = parts.Body,
             textImage = parts.Letter,
+            stringImage = parts.String,
             animator = animator,
             bodyPx = parts.BodyPx,
             letterPx = (int)(parts.BodyPx * 0.78f),
             burst = burst,
         });
+        burst.sprite = BalloonArt.Burst(color, view.BurstPx);
         return view;
     }
 

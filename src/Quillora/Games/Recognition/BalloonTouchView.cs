@@ -20,6 +20,9 @@ public class BalloonTouchView : Component
     /// <summary>The letter picture on the body.</summary>
     public SpriteRenderer? textImage;
 
+    /// <summary>The string it hangs on.</summary>
+    public SpriteRenderer? stringImage;
+
     /// <summary>The shreds shown when it pops; takes the body's colour.</summary>
     public SpriteRenderer? burst;
 
@@ -60,6 +63,9 @@ public class BalloonTouchView : Component
 
     public float Speed => speed;
 
+    /// <summary>Size of the burst picture in pixels.</summary>
+    public int BurstPx => (int)(bodyPx * 1.3f);
+
     public Letter letter
     {
         get => currentLetter;
@@ -79,8 +85,17 @@ public class BalloonTouchView : Component
         {
             if (renderer != null) renderer.sprite = BalloonArt.Body(value, bodyPx);
             if (textImage != null) textImage.color = BalloonArt.LetterColor(value);
-            if (burst != null) burst.sprite = BalloonArt.Burst(value, (int)(bodyPx * 1.3f));
+            if (burst != null) burst.sprite = BalloonArt.Burst(value, BurstPx);
         }
+    }
+
+    /// <summary>Draws the balloon from <paramref name="order"/> up (string, body, letter, burst), so a later balloon passes in front whole.</summary>
+    public void SetSortingOrder(int order)
+    {
+        if (stringImage != null) stringImage.sortingOrder = order;
+        if (renderer != null) renderer.sortingOrder = order + 1;
+        if (textImage != null) textImage.sortingOrder = order + 2;
+        if (burst != null) burst.sortingOrder = order + 3;
     }
 
     /// <summary>The animation's "State": 0 floating, 1 popped, 2 shaking.</summary>

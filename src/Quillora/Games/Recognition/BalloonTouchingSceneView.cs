@@ -30,6 +30,9 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
     public Image? sampleImage;
     public RtlText? sampleText;
 
+    /// <summary>Balloons made ahead at the first game, about as many as are out at once.</summary>
+    public int warmBalloons = 12;
+
     /// <summary>Other-letter balloons still to come before the next target balloon; carries over between games.</summary>
     public int targetFreq;
 
@@ -46,10 +49,11 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
 
     // Balloons that rose away wait here to be released again.
     private readonly Stack<BalloonTouchView> spare = new();
-    private readonly List<BalloonTouchView> live = [];
+    private readonly List<BalloonTouchView> live = new(32);
     // The sounds of the letters in play, looked up once per game rather than at every balloon.
     private readonly Dictionary<Letter, AudioClip?> clips = [];
     private Action<BalloonTouchView>? recycle;
+    private int released;
 
     public Letter targetLetter => target;
 
@@ -78,11 +82,29 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         TargetBanner.ShowLetter(targetLetterImage, setting, targetMode);
         sample = setting.GetRandomWordSample(runtime.Random);
         TargetBanner.ShowSample(sampleImage, sampleText, sample);
+        WarmUp(catalog);
         if (starsView != null) starsView.Count = 0;
         // Made once and thrown away: a fresh visit draws its first gap here, so the first balloons carry other letters.
         NextLetter();
         starsView?.Fade(0f, 0f);
         IsIdle = false;
+    }
+
+    // Behind the covering transition or the scroll: make the balloons and draw this game's pictures now, so that
+    // releasing a balloon later costs nothing.
+    private void WarmUp(GameSettings catalog)
+    {
+        if (balloonContainer == null || balloonTemplate == null) return;
+        while (spare.Count + live.Count < warmBalloons) Recycle(balloonTemplate(balloonContainer));
+        var probe = spare.Count > 0 ? spare.Peek() : live[0];
+        foreach (var c in balloonColors)
+        {
+            BalloonArt.Body(c, probe.bodyPx);
+            BalloonArt.Burst(c, probe.BurstPx);
+        }
+        PictureCache.Load(TargetBanner.LetterPicture(catalog.GetSetting(target), targetMode), probe.letterPx);
+        foreach (var other in letters)
+            if (catalog.TryGetSetting(other, out var s)) PictureCache.Load(TargetBanner.LetterPicture(s, targetMode), probe.letterPx);
     }
 
     /// <summary>The letter of the next balloon: a run of other letters, then the target.</summary>
@@ -131,6 +153,7 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         balloon.color = GameSettings.RandomElement(runtime.Random, balloonColors);
         balloon.started = true;
         balloon.sceneView = this;
+        balloon.SetSortingOrder(4 * (released++ % 64));
         recycle ??= Recycle;
         balloon.recycle = recycle;
         offset += runtime.Random.Range(1, 4);
@@ -164,7 +187,19 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         Singleton.Of(runtime)?.soundManager?.PlayOneShot(balloon.letterSound);
         if (starsView == null) return;
         starsView.Count += 1;
+        Punch(starsView.Count - 1);
         if (starsView.IsFull) Stop();
+    }
+
+    private static readonly AnimationCurve PunchCurve = AnimationCurve.Polyline((0f, 0f), (0.5f, 1.15f), (1f, 1f));
+
+    // The star just earned swells and settles, so the child sees where the pop went.
+    private void Punch(int slot)
+    {
+        if (starsView == null || slot < 0 || slot >= starsView.stars.Length || starsView.stars[slot] == null) return;
+        var t = starsView.stars[slot].transform;
+        t.localScale = new Vector2(1.6f, 1.6f);
+        Tween.To(t, static x => x.localScale.X, static (x, v) => x.localScale = new Vector2(v, v), 1f, 0.35f, PunchCurve, this);
     }
 
     /// <summary>No more balloons; every balloon out pops; the stars fade; the activity is done.</summary>

@@ -18,7 +18,7 @@ public static class LineupScene
 
     public static LineupSceneView Build(Runtime rt)
     {
-        var kit = ActivitySceneKit.Build(rt, new ActivitySceneOptions { Theme = SceneTheme.Seaside, ShowPrevious = false });
+        var kit = ActivitySceneKit.Build(rt, new ActivitySceneOptions { Theme = SceneTheme.Meadow, ShowPrevious = false });
         var catalog = kit.Catalog;
         var view = kit.AddView<LineupSceneView>();
 
@@ -30,7 +30,7 @@ public static class LineupScene
         var balloons = new BalloonTouchView[LineupSceneView.BalloonCount];
         for (var i = 0; i < balloons.Length; i++)
         {
-            var b = BalloonTemplate.Create(row.transform, controller, BalloonArt.Colors[i % BalloonArt.Colors.Length], BalloonScene.BalloonHeight, 2 * i, "Balloon " + i);
+            var b = BalloonTemplate.Create(row.transform, controller, BalloonArt.Colors[i % BalloonArt.Colors.Length], BalloonScene.BalloonHeight, 4 * i, "Balloon " + i);
             b.transform.localPosition = new Vector2(dir * (i - (balloons.Length - 1) / 2f) * Spacing, RowY + (i % 2 == 0 ? Stagger : -Stagger) / 2f);
             b.started = false;
             balloons[i] = b;

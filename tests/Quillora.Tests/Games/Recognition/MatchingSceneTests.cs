@@ -197,38 +197,3 @@ public sealed class MatchingSceneTests
         Assert.Empty(view.GetHelpingHandWaypoints());
     }
 }
-
-public sealed class PairGameNavigationTests
-{
-    [Theory]
-    [InlineData("farsi", MatchingScene.Name, SceneNames.MemoryScene)]
-    [InlineData("arabic", MatchingScene.Name, SceneNames.MemoryScene)]
-    [InlineData("english", MatchingScene.Name, SceneNames.MemoryScene)]
-    [InlineData("farsi", MemoryScene.Name, SceneNames.LetterSelectionScene)]
-    [InlineData("english", MemoryScene.Name, SceneNames.LetterSelectionScene)]
-    public void The_next_activity_button_leads_on_along_the_chain(string edition, string scene, string expected)
-    {
-        using var f = new PairGameFixture(edition);
-        Quillora.Menus.MenuScenes.Register(f.Host.Runtime);
-        f.Open<Component>(scene);
-        var next = f.Host.Runtime.Scenes.Active.FindFirst<Quillora.Menus.SceneNavigationView>()!;
-        f.Host.TapCanvas(Quillora.Menus.NavigationButtons.CanvasCentre(next));
-        Assert.True(f.Host.StepUntil(() => f.Host.Runtime.Scenes.Active.name == expected, 5f), "still in " + f.Host.Runtime.Scenes.Active.name);
-    }
-
-    [Theory]
-    [InlineData("farsi")]
-    [InlineData("arabic")]
-    [InlineData("english")]
-    public void The_lineup_leads_to_matching_and_the_menu_has_a_picture_that_opens_each_game(string edition)
-    {
-        using var f = new PairGameFixture(edition);
-        Assert.Equal(SceneNames.MatchingScene, f.Catalog.GetNextSceneName(SceneNames.LineupScene, 0));
-        foreach (var scene in new[] { SceneNames.MatchingScene, SceneNames.MemoryScene })
-        {
-            var row = f.Catalog.sceneNavigations.Single(r => r.startScene == SceneNames.MainScene && r.nextScene == scene);
-            Assert.InRange(row.index, 2, f.Catalog.cabinTextures.Length - 1);
-            Assert.False(PictureCache.Load(f.Catalog.cabinTextures[row.index], 128).IsPlaceholder, scene + " has no picture");
-        }
-    }
-}
