@@ -31,6 +31,12 @@ public static class MatchingScene
 
     public static readonly Color LineColor = Palette.Grape;
 
+    /// <summary>The balloons' colours: all but gold, which is kept for the medals of matched pairs.</summary>
+    public static readonly Color[] BodyColors = [Palette.Tomato, Palette.Tangerine, Palette.Leaf, Palette.Ocean, Palette.Sky, Palette.Grape, Palette.Berry];
+
+    /// <summary>The colour both balloons of a matched pair take.</summary>
+    public static readonly Color MedalColor = Palette.Sun;
+
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(Name, _ => Build(runtime));
@@ -64,7 +70,7 @@ public static class MatchingScene
         var view = root.AddComponent(new MatchingSceneView
         {
             balloons = balloons,
-            balloonColors = BalloonArt.Colors,
+            balloonColors = BodyColors,
             sceneState = kit.Flow,
             animator = animator,
             audioSource = root.AddComponent<AudioSource>(),
@@ -117,6 +123,7 @@ public static class MatchingScene
             bodyPx = parts.BodyPx,
             letterPx = (int)(parts.BodyPx * 0.62f),
             showcasePhase = slot * 1.7f,
+            matchedColor = MedalColor,
         });
         return view;
     }
