@@ -146,9 +146,11 @@ public sealed class BalloonView : Component
 
     protected override void OnMouseDown()
     {
-        if (Matched || !Playable) return;
-        if (sound != null) sceneView?.audioSource?.PlayOneShot(sound);
+        if (!Playable) return;
+        // A medal only squeezes; a whole balloon also says its letter.
         squeeze = 0f;
+        if (Matched) return;
+        if (sound != null) sceneView?.audioSource?.PlayOneShot(sound);
     }
 
     protected override void OnMouseDrag()

@@ -38,7 +38,7 @@ public sealed class MemoryCardView : Component
     private float progress = 1f;
     private bool unavailable;
     private Sprite? pendingFace;
-    private float hopClock = -1f, wobbleClock = -1f;
+    private float hopClock = -1f, wobbleClock = -1f, nudgeClock = -1f;
     private string? flipLine, flipDoneLine;
 
     public Letter letter { get; private set; }
@@ -123,6 +123,13 @@ public sealed class MemoryCardView : Component
             transform.localScale = new System.Numerics.Vector2(k, k);
             if (hopClock >= HopSeconds) hopClock = -1f;
         }
+        if (nudgeClock >= 0f && hopClock < 0f)
+        {
+            nudgeClock += runtime.Time.deltaTime;
+            var k = nudgeClock >= NudgeSeconds ? 1f : NudgeCurve.Evaluate(nudgeClock / NudgeSeconds);
+            transform.localScale = new System.Numerics.Vector2(k, k);
+            if (nudgeClock >= NudgeSeconds) nudgeClock = -1f;
+        }
         if (wobbleClock >= 0f)
         {
             wobbleClock += runtime.Time.deltaTime;
@@ -133,9 +140,14 @@ public sealed class MemoryCardView : Component
 
     protected override void OnMouseDown()
     {
-        if (unavailable || IsFlipped) return;
         // Cards being dealt or celebrated are not for turning.
         if (sceneView != null && !sceneView.IsPlaying) return;
+        if (unavailable || IsFlipped)
+        {
+            // Nothing to turn, but the finger still feels the card.
+            if (hopClock < 0f) nudgeClock = 0f;
+            return;
+        }
         Flip();
     }
 
@@ -152,7 +164,9 @@ public sealed class MemoryCardView : Component
         pendingFace = null;
     }
 
-    private const float HopSeconds = 0.5f, WobbleSeconds = 0.5f;
+    private const float HopSeconds = 0.5f, WobbleSeconds = 0.5f, NudgeSeconds = 0.25f;
+
+    private static readonly AnimationCurve NudgeCurve = AnimationCurve.Polyline((0f, 1f), (0.35f, 0.95f), (0.7f, 1.02f), (1f, 1f));
 
     private static readonly AnimationCurve HopCurve = AnimationCurve.Polyline((0f, 1f), (0.3f, 1.12f), (0.6f, 0.97f), (1f, 1f));
 
