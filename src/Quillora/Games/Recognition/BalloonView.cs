@@ -32,6 +32,9 @@ public sealed class BalloonView : Component
     /// <summary>The line the child draws from this balloon.</summary>
     public LineRenderer? lineRenderer;
 
+    /// <summary>A round tip under the finger while the line is drawn.</summary>
+    public SpriteRenderer? lineTip;
+
     public MatchingSceneView? sceneView;
 
     /// <summary>Both balloons of a matched pair take the colour of the one the line was drawn from.</summary>
@@ -124,6 +127,7 @@ public sealed class BalloonView : Component
         LineEnd = transform.position;
         matchedEnd = null;
         dragging = false;
+        if (lineTip != null) lineTip.enabled = false;
         animator?.SetInteger(StateParameter, WHOLE);
     }
 
@@ -156,7 +160,13 @@ public sealed class BalloonView : Component
     protected override void OnMouseDrag()
     {
         if (Matched || !Playable) return;
-        LineEnd = runtime.Input.PointerWorld;
+        var finger = runtime.Input.PointerWorld;
+        LineEnd = finger;
+        if (lineTip != null)
+        {
+            lineTip.transform.position = finger;
+            lineTip.enabled = true;
+        }
         dragging = true;
         if (sceneView != null) sceneView.IsIdle = false;
     }
@@ -178,6 +188,7 @@ public sealed class BalloonView : Component
     protected override void OnMouseUp()
     {
         if (!dragging) return;
+        if (lineTip != null) lineTip.enabled = false;
         var partner = FindPartner();
         if (partner != null)
         {

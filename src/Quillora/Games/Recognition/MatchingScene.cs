@@ -14,7 +14,10 @@ public static class MatchingScene
 {
     public const string Name = SceneNames.MatchingScene;
 
-    public const int LineOrder = 5, BalloonOrder = 10;
+    public const int LineOrder = 5, BalloonOrder = 10, TipOrder = 30;
+
+    /// <summary>Size of the round tip under the finger, in pixels.</summary>
+    public const int TipPx = 54;
 
     /// <summary>Balloon height in world units, from the top of the body to the end of the string.</summary>
     public const float BalloonHeight = 3.9f;
@@ -105,6 +108,10 @@ public static class MatchingScene
         line.width = LineWidth;
         line.startColor = line.endColor = LineColor;
         line.sortingOrder = LineOrder;
+        var tip = new GameObject(rt, "LineTip", root.transform).AddComponent<SpriteRenderer>();
+        tip.sprite = Shapes.Pill(TipPx, TipPx, LineColor);
+        tip.sortingOrder = TipOrder;
+        tip.enabled = false;
 
         root.AddComponent(new CircleCollider2D { radius = bodyWorld * 0.5f });
         var animator = root.AddComponent<Animator>();
@@ -119,6 +126,7 @@ public static class MatchingScene
             medalImage = medalLetter,
             burst = burst,
             lineRenderer = line,
+            lineTip = tip,
             animator = animator,
             bodyPx = parts.BodyPx,
             letterPx = (int)(parts.BodyPx * 0.62f),
