@@ -18,7 +18,7 @@ internal static class SceneBench
 {
     private static bool waitForMusic = true;
 
-    private sealed record Case(string Label, string Scene, bool Autoplay);
+    private sealed record Case(string Label, string Scene, bool Autoplay, Action<Runtime>? Setup = null);
 
     private static readonly Case[] Cases =
     [
@@ -37,6 +37,10 @@ internal static class SceneBench
         new("MemoryScene (idle)", SceneNames.MemoryScene, false),
         new("DuckBallScene (autoplay)", SceneNames.DuckBallScene, true),
         new("DuckBallScene (idle)", SceneNames.DuckBallScene, false),
+        new("DrawingScene (autoplay)", SceneNames.DrawingScene, true),
+        new("DrawingScene (idle)", SceneNames.DrawingScene, false),
+        new("ParentArea (autoplay)", Services.ParentArea.AutoplayName, true),
+        new("MainScene (settings and lock open)", SceneNames.MainScene, false, OpenSettingsAndLock),
     ];
 
     public static int Run(string[] args)
@@ -87,6 +91,7 @@ internal static class SceneBench
             sw.Restart();
             Frame(host, draw, player, ctx);
             var firstFrameMs = sw.Elapsed.TotalMilliseconds;
+            c.Setup?.Invoke(runtime);
 
             var warmupFrames = (int)(warmup * 60f);
             for (var i = 0; i < warmupFrames; i++)
@@ -143,6 +148,14 @@ internal static class SceneBench
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>The settings dialog with the child lock over it, as a parent sees them while reading the digits.</summary>
+    private static void OpenSettingsAndLock(Runtime runtime)
+    {
+        var gear = runtime.Scenes.Active.FindFirst<Services.SettingsButtonView>();
+        gear?.OnButtonPress();
+        gear?.settingsDialog?.childLockDialog?.Show(null);
     }
 
     private static void Frame(HeadlessHost host, DrawCollector draw, IAutoplayer? player, AutoplayContext ctx)

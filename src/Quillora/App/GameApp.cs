@@ -29,7 +29,9 @@ public static class GameApp
         Games.Tracing.LetterTracingScene.Register(runtime);
         Games.Recognition.RecognitionScenes.Register(runtime);
         Games.Recognition.PairGames.Register(runtime);
+        Games.Recognition.DrawingScene.Register(runtime);
         MenuScenes.Register(runtime);
+        Services.ParentArea.Register(runtime);
         Games.Rounds.DuckBallScene.Register(runtime);
         moreScenes?.Invoke(runtime);
         var asked = options.Scene ?? options.Autoplay;

@@ -91,9 +91,9 @@ public static class MainScene
         var nextButton = MenuUi.Button("NextButton", canvas.transform, rtl ? leftAnchor : rightAnchor, rtl ? leftAt : rightAt, 190f,
             Shapes.RoundButton(rtl ? ButtonIcon.Previous : ButtonIcon.Next, Palette.Grape, 190), 20);
 
-        // The music switch in the top-right corner, and a slot beside it for the settings button.
+        // The music switch in the top-right corner, and the settings button beside it.
         Services.MusicButtonView.Build(canvas.transform, new(1f, 1f), new(-NavigationButtons.Inset, -NavigationButtons.Inset), NavigationButtons.Size);
-        MenuUi.Rect("SettingsButtonSlot", canvas.transform, new(1f, 1f), new(-NavigationButtons.Inset - NavigationButtons.Size - 30f, -NavigationButtons.Inset), new(NavigationButtons.Size, NavigationButtons.Size));
+        Services.ParentArea.Build(canvas.transform, catalog, new(1f, 1f), new(-NavigationButtons.Inset - NavigationButtons.Size - 30f, -NavigationButtons.Inset), NavigationButtons.Size);
 
         var dialog = BuildExitDialog(canvas.transform, catalog, out var yes, out var no);
 
