@@ -39,6 +39,8 @@ internal static class SceneBench
         new("DuckBallScene (idle)", SceneNames.DuckBallScene, false),
         new("DrawingScene (autoplay)", SceneNames.DrawingScene, true),
         new("DrawingScene (idle)", SceneNames.DrawingScene, false),
+        new("SpellingScene (autoplay)", SceneNames.SpellingScene, true),
+        new("SpellingScene (idle)", SceneNames.SpellingScene, false),
         new("ParentArea (autoplay)", Services.ParentArea.AutoplayName, true),
         new("MainScene (settings and lock open)", SceneNames.MainScene, false, OpenSettingsAndLock),
     ];

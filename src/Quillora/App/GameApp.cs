@@ -30,6 +30,7 @@ public static class GameApp
         Games.Recognition.RecognitionScenes.Register(runtime);
         Games.Recognition.PairGames.Register(runtime);
         Games.Recognition.DrawingScene.Register(runtime);
+        Games.Words.SpellingScene.Register(runtime);
         MenuScenes.Register(runtime);
         Services.ParentArea.Register(runtime);
         Games.Rounds.DuckBallScene.Register(runtime);
