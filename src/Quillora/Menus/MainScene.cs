@@ -68,7 +68,8 @@ public static class MainScene
         var activities = new GameObject(rt, "ActivitiesPage", world.transform);
         activities.transform.localPosition = new(sign * advancedPage * PageWidth, 0f);
         BuildActivities(rt, catalog, activities.transform);
-        AddAnimal(rt, activities.transform, "Cat", "pictures/cat.svg", new(-7.2f, -3.3f), 3);
+        // Low in the corner, clear of the pictures' pedestals.
+        AddAnimal(rt, activities.transform, "Cat", "pictures/cat.svg", new(-8.1f, -3.9f), 3);
         activities.AddComponent(new ShowEntityComponent { target = activities, key = nameof(GameSettings.enableAdvancedGamesScene) });
 
         var canvas = new GameObject(rt, "Canvas", null, true);
