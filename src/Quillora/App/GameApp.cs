@@ -28,6 +28,7 @@ public static class GameApp
         runtime.MakeCurrent();
         Games.Tracing.LetterTracingScene.Register(runtime);
         Games.Recognition.RecognitionScenes.Register(runtime);
+        Games.Recognition.PairGames.Register(runtime);
         Games.Recognition.DrawingScene.Register(runtime);
         Games.Words.SpellingScene.Register(runtime);
         MenuScenes.Register(runtime);
