@@ -34,6 +34,7 @@ public static class GameApp
         SoundGalleryScene.Register(runtime, () => AppEnvironment.Of(runtime)?.Resources);
         Games.Tracing.TracingCalibrationScene.Register(runtime, edition);
         Games.Tracing.LetterTracingScene.Register(runtime);
+        Games.Words.WordToPicAndOrderingScenes.Register(runtime);
         TransitionPreviewScenes.Register(runtime);
         Services.HouseAdPreviewScene.Register(runtime);
         Scenes.Demo.FrameworkDemoScene.Register(runtime);
