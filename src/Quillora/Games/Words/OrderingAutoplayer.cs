@@ -23,16 +23,20 @@ public sealed class OrderingAutoplayer : IAutoplayer
 
     public int Completed { get; private set; }
 
-    public void Begin(AutoplayContext context)
+    public void Begin(AutoplayContext context) => Begin();
+
+    public void Begin()
     {
         hand.Clear();
         hand.Wait(20);
     }
 
-    public void Tick(AutoplayContext context)
+    public void Tick(AutoplayContext context) => Tick(context.Runtime, pressNext: true);
+
+    /// <summary>One frame of play; without <paramref name="pressNext"/> it stays on the celebration.</summary>
+    public void Tick(Runtime rt, bool pressNext)
     {
-        if (hand.Step(context.Host)) return;
-        var rt = context.Runtime;
+        if (hand.Step(rt)) return;
         var view = rt.Scenes.Active.FindFirst<OrderingSceneView>();
         if (view == null) return;
         if (view != lastView)
@@ -42,7 +46,7 @@ public sealed class OrderingAutoplayer : IAutoplayer
         }
         if (view.state == SceneViewBase.State.SHOWCASE)
         {
-            if (++showcaseFrames < CelebrationFrames) return;
+            if (++showcaseFrames < CelebrationFrames || !pressNext) return;
             if (PointerScript.NextButton(rt) is not Vector2 next) return;
             hand.TapCanvas(next);
             Completed++;

@@ -17,7 +17,7 @@ public static class OrderingScene
     public const int SlotOrder = 5, CardOrder = 20;
 
     /// <summary>Height of the row of slots, and of the loose cards, in world units.</summary>
-    public const float SlotY = 1.5f, CardY = -3.1f;
+    public const float SlotY = 1.0f, CardY = -3.2f;
 
     /// <summary>The card's size at its placed scale, in pixels.</summary>
     public const int CardWidth = 220, CardHeight = 250;
@@ -43,6 +43,9 @@ public static class OrderingScene
         var lengths = SetLengths(kit.Catalog);
         view.layouts = new OrderingSceneView.Layout[lengths.Count];
         for (var k = 0; k < lengths.Count; k++) view.layouts[k] = BuildLayout(rt, view.transform, lengths[k], view, animation);
+        var player = new OrderingAutoplayer();
+        player.Begin();
+        ScreenshotPlay.AddIfAsked(rt, view.gameObject, r => player.Tick(r, pressNext: false));
         return view;
     }
 

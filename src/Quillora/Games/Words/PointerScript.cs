@@ -4,8 +4,9 @@ using Quillora.Engine;
 namespace Quillora.Games.Words;
 
 /// <summary>
-/// A child's hand for the word games' autoplayers: a queue of pointer moves, one per frame, played through the
-/// host's real pointer path (press, drag in small steps, lift, taps on world points and on buttons).
+/// A child's hand for the word games' autoplayers: a queue of pointer moves, one per frame, queued on the
+/// runtime's pointer as a window or the headless host would (press, drag in small steps, lift, taps on world
+/// points and on buttons).
 /// </summary>
 internal sealed class PointerScript
 {
@@ -54,16 +55,17 @@ internal sealed class PointerScript
     }
 
     /// <summary>Plays the next move; false when there was none.</summary>
-    public bool Step(HeadlessHost host)
+    public bool Step(Runtime rt)
     {
         if (!moves.TryDequeue(out var m)) return false;
+        var input = rt.Input;
         switch (m.Kind)
         {
-            case Kind.PressWorld: host.PressWorld(m.Point); break;
-            case Kind.MoveWorld: host.MoveWorld(m.Point); break;
-            case Kind.LiftWorld: host.LiftWorld(m.Point); break;
-            case Kind.PressCanvas: host.PressCanvas(m.Point); break;
-            case Kind.LiftCanvas: host.LiftCanvas(m.Point); break;
+            case Kind.PressWorld: input.QueuePointer(rt.Camera.WorldToScreen(m.Point), true); break;
+            case Kind.MoveWorld: input.QueuePointer(rt.Camera.WorldToScreen(m.Point), true); break;
+            case Kind.LiftWorld: input.QueuePointer(rt.Camera.WorldToScreen(m.Point), false); break;
+            case Kind.PressCanvas: input.QueuePointer(rt.Canvas.CanvasToScreen(m.Point), true); break;
+            case Kind.LiftCanvas: input.QueuePointer(rt.Canvas.CanvasToScreen(m.Point), false); break;
         }
         return true;
     }

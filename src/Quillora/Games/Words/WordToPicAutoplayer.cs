@@ -21,23 +21,27 @@ public sealed class WordToPicAutoplayer : IAutoplayer
 
     public int Completed { get; private set; }
 
-    public void Begin(AutoplayContext context)
+    public void Begin(AutoplayContext context) => Begin();
+
+    public void Begin()
     {
         hand.Clear();
         round = -1;
         hand.Wait(20);
     }
 
-    public void Tick(AutoplayContext context)
+    public void Tick(AutoplayContext context) => Tick(context.Runtime, pressNext: true);
+
+    /// <summary>One frame of play; without <paramref name="pressNext"/> it stays on the celebration.</summary>
+    public void Tick(Runtime rt, bool pressNext)
     {
-        if (hand.Step(context.Host)) return;
-        var rt = context.Runtime;
+        if (hand.Step(rt)) return;
         var view = rt.Scenes.Active.FindFirst<WordToPicSceneView>();
         if (view == null) return;
         if (view.state == SceneViewBase.State.SHOWCASE)
         {
             // Let the rockets fly before moving on.
-            if (++showcaseFrames < CelebrationFrames) return;
+            if (++showcaseFrames < CelebrationFrames || !pressNext) return;
             if (PointerScript.NextButton(rt) is not Vector2 next) return;
             hand.TapCanvas(next);
             Completed++;

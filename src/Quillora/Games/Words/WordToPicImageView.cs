@@ -49,9 +49,6 @@ public sealed class WordToPicImageView : Component
     /// <summary>The word's short sound.</summary>
     public AudioClip? Sound { get; set; }
 
-    /// <summary>Longest side of the porthole picture in pixels.</summary>
-    public int pictureSize = 170;
-
     public Sprite? Image
     {
         set { if (imageWidget != null) imageWidget.sprite = value; }

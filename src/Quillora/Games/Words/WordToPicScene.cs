@@ -64,6 +64,9 @@ public static class WordToPicScene
                 Mirror([new(-1.9f, 1.1f), new(2.5f, 0.35f), new(6.8f, 0.9f)], rtl),
                 Mirror([new(-6.9f, 2.1f), new(-6.9f, 0.05f), new(-6.9f, -2.0f)], rtl)),
         ];
+        var player = new WordToPicAutoplayer();
+        player.Begin();
+        ScreenshotPlay.AddIfAsked(rt, view.gameObject, r => player.Tick(r, pressNext: false));
         return view;
     }
 

@@ -42,7 +42,7 @@ public sealed class WordToPicSceneView : SceneViewBase
     public Sprite? shipImage;
 
     /// <summary>Longest side of a porthole picture in pixels.</summary>
-    public int pictureSize = 170;
+    public int pictureSize = 140;
 
     private readonly Vector3[] waypoints = new Vector3[2];
 
