@@ -27,6 +27,10 @@ internal static class SceneBench
         new("LetterTracingScene (autoplay)", SceneNames.LetterTracingScene, true),
         new("LetterTracingScene (idle)", SceneNames.LetterTracingScene, false),
         new("FrameworkDemoScene (autoplay)", Scenes.Demo.FrameworkDemoScene.Name, true),
+        new("WordToPicScene (autoplay)", SceneNames.WordToPicScene, true),
+        new("WordToPicScene (idle)", SceneNames.WordToPicScene, false),
+        new("OrderingScene (autoplay)", SceneNames.OrderingScene, true),
+        new("OrderingScene (idle)", SceneNames.OrderingScene, false),
     ];
 
     public static int Run(string[] args)

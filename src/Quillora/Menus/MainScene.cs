@@ -188,12 +188,19 @@ public static class MainScene
     private static void BuildActivities(Runtime rt, GameSettings catalog, Transform page)
     {
         var comingSoon = catalog.ComingSoon.sprite;
-        for (var i = 0; i < 4; i++)
+        // Every activity picture after the two cabins, four to a row; a second row when there are more.
+        const int perRow = 4;
+        var count = Math.Max(0, catalog.cabinTextures.Length - 2);
+        var rows = (count + perRow - 1) / perRow;
+        for (var i = 0; i < count; i++)
         {
             var index = 2 + i;
-            var x = (i - 1.5f) * 3.7f;
-            MenuUi.WorldSprite(rt, "Pedestal", page, new(x, -2.1f), MenuArt.Pedestal(Palette.BrightAt(i * 2 + 1), 300, 90), -5);
-            var picture = MenuUi.WorldSprite(rt, "Activity" + index, page, new(x, -0.55f), null, 0);
+            var row = i / perRow;
+            var inRow = Math.Min(perRow, count - row * perRow);
+            var x = (i % perRow - (inRow - 1) / 2f) * 3.7f;
+            var y = rows <= 1 ? -0.55f : row == 0 ? 1.9f : -1.6f;
+            MenuUi.WorldSprite(rt, "Pedestal", page, new(x, y - 1.55f), MenuArt.Pedestal(Palette.BrightAt(i * 2 + 1), 300, 90), -5);
+            var picture = MenuUi.WorldSprite(rt, "Activity" + index, page, new(x, y), null, 0);
             picture.gameObject.AddComponent(new GoToSceneButtonView { sceneIndex = index, imageRenderer = picture, pictureSize = 260 });
             if (MenuUi.HasExit(catalog, rt, Name, index))
             {
