@@ -11,22 +11,16 @@ namespace Quillora.Games.Words;
 /// else it glides home, and a card already in its slot may be taken out again. Taken out it shrinks back at once.
 /// At the celebration it dances after its delay.
 /// </summary>
-public sealed class OrderCardView : DragDropPieceView
+public sealed class OrderCardView : TargetPieceView
 {
     /// <summary>Draws the letter.</summary>
     public SpriteRenderer? letterImage;
-
-    /// <summary>The card under the letter, raised above the others while held.</summary>
-    public SpriteRenderer? cardImage;
 
     /// <summary>The contact shape of the card's slot.</summary>
     public Collider2D? targetCollider;
 
     /// <summary>The card's own touch and contact shape.</summary>
     public Collider2D? cardCollider;
-
-    /// <summary>Where the card is gliding to.</summary>
-    public Vector2 targetPosition;
 
     /// <summary>Seconds before the celebration starts.</summary>
     public float animateStartDelay;
@@ -63,6 +57,8 @@ public sealed class OrderCardView : DragDropPieceView
 
     public override Collider2D? ContactShape => cardCollider;
 
+    public override Collider2D? Target => targetCollider;
+
     protected override SceneViewBase? OwnerScene => orderingScene;
 
     public void SetLetter(Letter l, LetterMode mode)
@@ -81,13 +77,9 @@ public sealed class OrderCardView : DragDropPieceView
 
     public void Reset()
     {
-        Init();
-        ResetPiece();
+        ResetToStart();
         animating = false;
-        targetPosition = startPosition;
-        targetScale = unmatchedScale;
         SetAnimation(0);
-        Raise(false);
     }
 
     public void Animate()
@@ -112,36 +104,20 @@ public sealed class OrderCardView : DragDropPieceView
 
     protected override bool CanGlide() => !dragging;
 
-    protected override Vector2 GlideDestination() => targetPosition;
-
-    protected override void OnPress() => Raise(true);
-
-    protected override void OnDrop()
+    protected override void OnHit()
     {
-        // Only the card's own slot takes it; another letter's slot is a miss.
-        if (Touches(targetCollider))
-        {
-            Log.Info("Touching target");
-            targetPosition = targetCollider!.transform.position;
-            targetScale = matchedScale;
-            if (!matched)
-            {
-                orderingScene?.HandleMatchChange(true);
-                matched = true;
-                Singleton.Of(runtime)?.soundManager?.HandleCardMatchSuccess();
-            }
-        }
-        else
-        {
-            Log.Info("Not touching target");
-            targetPosition = startPosition;
-            targetScale = unmatchedScale;
-            if (matched)
-            {
-                orderingScene?.HandleMatchChange(false);
-                matched = false;
-            }
-        }
+        // Put back into its own slot: still placed, nothing to say again.
+        if (matched) return;
+        orderingScene?.HandleMatchChange(true);
+        matched = true;
+        PlayMatchSound();
+    }
+
+    protected override void OnMiss()
+    {
+        if (!matched) return;
+        orderingScene?.HandleMatchChange(false);
+        matched = false;
     }
 
     protected override void OnArrived() => Raise(false);
@@ -164,26 +140,8 @@ public sealed class OrderCardView : DragDropPieceView
         if (animateStartTimer <= 0f && animator != null && animator.HasParameter(StateParameter) && animator.GetInteger(StateParameter) == 0) SetAnimation(1);
     }
 
-    protected override void SetSceneIdle(bool idle)
-    {
-        // Placing the last card ends the play inside the lift; the hint hand has nothing to show then.
-        if (idle && orderingScene != null && orderingScene.state != SceneViewBase.State.PLAYING) return;
-        base.SetSceneIdle(idle);
-    }
-
     private void SetAnimation(int value)
     {
         if (animator != null && animator.HasParameter(StateParameter)) animator.SetInteger(StateParameter, value);
-    }
-
-    /// <summary>A held or gliding card draws above the others; one lying still goes back among them.</summary>
-    private void Raise(bool up)
-    {
-        const int Lift = 20;
-        if (cardImage == null || letterImage == null) return;
-        var order = OrderingScene.CardOrder + (up ? Lift : 0);
-        if (cardImage.sortingOrder == order) return;
-        cardImage.sortingOrder = order;
-        letterImage.sortingOrder = order + 1;
     }
 }

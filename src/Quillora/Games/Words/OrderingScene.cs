@@ -80,7 +80,7 @@ public static class OrderingScene
             var slot = new GameObject(rt, "Slot" + i, parent.transform);
             slot.transform.localPosition = new Vector2(first - i * sp, SlotY);
             var picture = slot.AddComponent<SpriteRenderer>();
-            picture.sprite = OrderingArt.Slot();
+            picture.sprite = WordGamesArt.Slot();
             picture.sortingOrder = SlotOrder;
             var box = slot.AddComponent(new BoxCollider2D { size = new Vector2(2.3f, 2.6f), isTrigger = true });
             layout.targets[i] = slot.AddComponent(new OrderTargetView { Collider = box });
@@ -114,7 +114,8 @@ public static class OrderingScene
         return touch.AddComponent(new OrderCardView
         {
             letterImage = letter,
-            cardImage = front,
+            layers = [front, letter],
+            restingOrder = CardOrder,
             cardCollider = box,
             animator = animator,
             speed = 14f,

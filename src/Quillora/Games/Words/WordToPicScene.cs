@@ -46,7 +46,7 @@ public static class WordToPicScene
 
         var view = kit.AddView<WordToPicSceneView>();
         view.animator!.controller = ViewAnimation();
-        view.shipImages = RocketArt.Bodies();
+        view.shipImages = WordGamesArt.Bodies();
 
         var engine = AppEnvironment.Of(rt)?.Resources.LoadClip(EngineSound);
         var rocketAnimation = RocketAnimation();
@@ -96,16 +96,16 @@ public static class WordToPicScene
     {
         var rocket = new GameObject(rt, name, parent);
         rocket.transform.localPosition = at;
-        var bodyHeight = RocketArt.RocketHeight / 100f;
-        var bodyWidth = RocketArt.RocketWidth / 100f;
+        var bodyHeight = WordGamesArt.RocketHeight / 100f;
+        var bodyWidth = WordGamesArt.RocketWidth / 100f;
 
-        WorldSprite(rt, "Pad", rocket.transform, new Vector2(0f, -bodyHeight / 2f + 0.05f), RocketArt.Pad(), BodyOrder - 2);
+        Menus.MenuUi.WorldSprite(rt, "Pad", rocket.transform, new Vector2(0f, -bodyHeight / 2f + 0.05f), WordGamesArt.Pad(), BodyOrder - 2);
 
         var body = new GameObject(rt, "Body", rocket.transform);
-        var ship = WorldSprite(rt, "Ship", body.transform, Vector2.Zero, null, BodyOrder);
-        var picture = WorldSprite(rt, "Picture", body.transform, new Vector2(0f, RocketArt.PortholeRise / 100f), null, PictureOrder);
+        var ship = Menus.MenuUi.WorldSprite(rt, "Ship", body.transform, Vector2.Zero, null, BodyOrder);
+        var picture = Menus.MenuUi.WorldSprite(rt, "Picture", body.transform, new Vector2(0f, WordGamesArt.PortholeRise / 100f), null, PictureOrder);
 
-        var nozzle = new Vector2(0f, -RocketArt.NozzleDrop / 100f);
+        var nozzle = new Vector2(0f, -WordGamesArt.NozzleDrop / 100f);
         var full = Flame(rt, body.transform, "Flame", nozzle, big: true);
         var small = Flame(rt, body.transform, "IdleFlame", nozzle, big: false);
 
@@ -113,7 +113,7 @@ public static class WordToPicScene
         var badgeAt = new Vector2(0f, -0.95f);
         var container = new GameObject(rt, "TextContainer", body.transform);
         container.transform.localPosition = badgeAt;
-        WorldSprite(rt, "Badge", container.transform, Vector2.Zero, RocketArt.WordBadge(), BadgeOrder);
+        Menus.MenuUi.WorldSprite(rt, "Badge", container.transform, Vector2.Zero, WordGamesArt.WordBadge(), BadgeOrder);
         var label = new GameObject(rt, "Word", container.transform).AddComponent<RtlText>();
         label.fontSize = 54f;
         label.fontStyle = FontStyle.Bold;
@@ -152,7 +152,7 @@ public static class WordToPicScene
         var go = new GameObject(rt, name, body);
         go.transform.localPosition = at;
         var ps = go.AddComponent(new ParticleSystem { playOnAwake = false });
-        ps.sprite = RocketArt.Puff();
+        ps.sprite = WordGamesArt.Puff();
         // Left behind in the world, so a rising rocket draws a trail.
         ps.simulationSpace = ParticleSimulationSpace.World;
         ps.sortingOrder = FlameOrder;
@@ -190,7 +190,7 @@ public static class WordToPicScene
     {
         var card = new GameObject(rt, name, parent);
         card.transform.localPosition = at;
-        var face = WorldSprite(rt, "Face", card.transform, Vector2.Zero, RocketArt.WordCard(Palette.BrightAt(i * 3 + 1), (int)(CardSize.X * 100), (int)(CardSize.Y * 100)), CardOrder);
+        var face = Menus.MenuUi.WorldSprite(rt, "Face", card.transform, Vector2.Zero, WordGamesArt.WordCard(Palette.BrightAt(i * 3 + 1), (int)(CardSize.X * 100), (int)(CardSize.Y * 100)), CardOrder);
         var label = new GameObject(rt, "Word", card.transform).AddComponent<RtlText>();
         label.fontSize = 64f;
         label.fontStyle = FontStyle.Bold;
@@ -207,7 +207,8 @@ public static class WordToPicScene
         return touch.AddComponent(new WordToPicTextView
         {
             textWidget = label,
-            cardWidget = face,
+            layers = [face, label],
+            restingOrder = CardOrder,
             textCollider = box,
             sceneView = view,
             speed = 16f,
@@ -217,16 +218,6 @@ public static class WordToPicScene
             targetScale = 1f,
             dragOffestThreshold = 0.04f,
         });
-    }
-
-    private static SpriteRenderer WorldSprite(Runtime rt, string name, Transform parent, Vector2 at, Sprite? sprite, int order)
-    {
-        var go = new GameObject(rt, name, parent);
-        go.transform.localPosition = at;
-        var s = go.AddComponent<SpriteRenderer>();
-        s.sprite = sprite;
-        s.sortingOrder = order;
-        return s;
     }
 
     /// <summary>

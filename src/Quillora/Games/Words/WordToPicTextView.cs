@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillora.Core;
 using Quillora.Engine;
 using Quillora.Scenes;
 
@@ -10,7 +9,7 @@ namespace Quillora.Games.Words;
 /// and once there hands itself over: the card disappears and the rocket shows the word and starts its engine.
 /// Dropped anywhere else it glides home.
 /// </summary>
-public sealed class WordToPicTextView : DragDropPieceView
+public sealed class WordToPicTextView : TargetPieceView
 {
     /// <summary>Shows the word.</summary>
     public RtlText? textWidget;
@@ -20,14 +19,8 @@ public sealed class WordToPicTextView : DragDropPieceView
     /// <summary>The card's own touch and contact shape.</summary>
     public Collider2D? textCollider;
 
-    /// <summary>Where the card is gliding to.</summary>
-    public Vector2 targetPosition;
-
     /// <summary>The card has arrived at its rocket.</summary>
     public bool attachedToShip;
-
-    /// <summary>The card's picture, raised above the other cards while held.</summary>
-    public SpriteRenderer? cardWidget;
 
     /// <summary>The contact shape of this word's rocket.</summary>
     public Collider2D? targetCollider { get; set; }
@@ -46,46 +39,25 @@ public sealed class WordToPicTextView : DragDropPieceView
 
     public override Collider2D? ContactShape => textCollider;
 
+    public override Collider2D? Target => targetCollider;
+
     protected override SceneViewBase? OwnerScene => sceneView;
 
     public void Reset()
     {
-        Init();
-        ResetPiece();
+        ResetToStart();
         MoveEnabled = false;
         attachedToShip = false;
-        targetPosition = startPosition;
-        targetScale = unmatchedScale;
-        Raise(false);
     }
 
     /// <summary>Shows or hides the whole card.</summary>
     public void Show(bool shown) => Piece.gameObject.SetActive(shown);
 
-    protected override Vector2 GlideDestination() => targetPosition;
-
-    protected override void OnPress() => Raise(true);
-
-    protected override void OnDrop()
+    protected override void OnHit()
     {
-        // Only this word's own rocket takes it; touching another rocket is a miss.
-        if (Touches(targetCollider))
-        {
-            Log.Info("Touching target");
-            targetPosition = targetCollider!.transform.position;
-            targetScale = matchedScale;
-            if (!Matched)
-            {
-                Matched = true;
-                Singleton.Of(runtime)?.soundManager?.HandleCardMatchSuccess();
-            }
-        }
-        else
-        {
-            Log.Info("Not touching target");
-            targetPosition = startPosition;
-            targetScale = unmatchedScale;
-        }
+        if (Matched) return;
+        Matched = true;
+        PlayMatchSound();
     }
 
     protected override void OnArrived()
@@ -96,28 +68,11 @@ public sealed class WordToPicTextView : DragDropPieceView
             return;
         }
         if (attachedToShip) return;
+        // The hand-over: the card goes into the rocket, which now shows the word and runs.
         Log.Info("Attached to ship");
         attachedToShip = true;
         sceneView?.HandleMatch();
         Show(false);
         targetCollider?.GetComponentInParent<WordToPicImageView>()?.StartRunning();
-    }
-
-    /// <summary>A held or gliding card draws above the others; one lying still goes back among them.</summary>
-    private void Raise(bool up)
-    {
-        const int Lift = 20;
-        if (cardWidget == null || textWidget == null) return;
-        var card = WordToPicScene.CardOrder + (up ? Lift : 0);
-        if (cardWidget.sortingOrder == card) return;
-        cardWidget.sortingOrder = card;
-        textWidget.sortingOrder = card + 1;
-    }
-
-    protected override void SetSceneIdle(bool idle)
-    {
-        // The last word may already have ended the play; the hint hand has nothing to show then.
-        if (idle && sceneView != null && sceneView.state != SceneViewBase.State.PLAYING) return;
-        base.SetSceneIdle(idle);
     }
 }

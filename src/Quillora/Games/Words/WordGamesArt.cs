@@ -5,11 +5,11 @@ using SkiaSharp;
 namespace Quillora.Games.Words;
 
 /// <summary>
-/// The word-to-picture game's own drawings: rocket bodies with a big porthole for the word's picture, the launch
-/// pad, the flame puffs, the word cards and the word badge a rocket wears once its word arrived. Drawn once with
-/// Skia paths and cached by everything that shapes them, 100 px per world unit.
+/// The word games' own drawings: rocket bodies with a big porthole for the word's picture, the launch pad, the
+/// flame puffs, the word cards, the word badge a rocket wears once its word arrived, and the ordering game's slot.
+/// Drawn once with Skia paths and cached by everything that shapes them, 100 px per world unit.
 /// </summary>
-public static class RocketArt
+public static class WordGamesArt
 {
     private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
@@ -28,8 +28,8 @@ public static class RocketArt
         lock (Gate)
         {
             if (Cache.TryGetValue(key, out var hit)) return hit;
-            var tex = SkiaBitmaps.Render("rocket/" + key, w, h, c => draw(c, w, h));
-            var s = new Sprite(tex, 100f, new Vector2(0.5f, 0.5f), "rocket/" + key);
+            var tex = SkiaBitmaps.Render("words/" + key, w, h, c => draw(c, w, h));
+            var s = new Sprite(tex, 100f, new Vector2(0.5f, 0.5f), "words/" + key);
             Cache[key] = s;
             return s;
         }
@@ -203,5 +203,28 @@ public static class RocketArt
             c.DrawRoundRect(r, rad, rad, edge);
             using var face = Fill(Color.White);
             c.DrawRoundRect(new SKRect(r.Left + h * 0.08f, r.Top + h * 0.08f, r.Right - h * 0.08f, r.Bottom - h * 0.08f), rad * 0.8f, rad * 0.8f, face);
+        });
+
+    /// <summary>The ordering game's slot: a soft hollow in the row, with a dashed rim.</summary>
+    public static Sprite Slot(int width = 250, int height = 280) =>
+        Cached($"slot/{width}x{height}", width, height, (c, w, h) =>
+        {
+            var r = new SKRect(w * 0.05f, h * 0.05f, w * 0.95f, h * 0.95f);
+            var rad = w * 0.14f;
+            using var hollow = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 90) };
+            c.DrawRoundRect(r, rad, rad, hollow);
+            using var inner = new SKPaint { IsAntialias = true, Color = new SKColor(0x2B, 0x2D, 0x52, 28) };
+            c.DrawRoundRect(new SKRect(r.Left + w * 0.05f, r.Top + w * 0.05f, r.Right - w * 0.05f, r.Bottom - w * 0.05f), rad * 0.7f, rad * 0.7f, inner);
+            using var dash = SKPathEffect.CreateDash([w * 0.09f, w * 0.06f], 0f);
+            using var rim = new SKPaint
+            {
+                IsAntialias = true,
+                Style = SKPaintStyle.Stroke,
+                StrokeWidth = w * 0.035f,
+                StrokeCap = SKStrokeCap.Round,
+                Color = SKColors.White,
+                PathEffect = dash,
+            };
+            c.DrawRoundRect(r, rad, rad, rim);
         });
 }
