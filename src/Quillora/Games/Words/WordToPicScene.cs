@@ -53,12 +53,12 @@ public static class WordToPicScene
         var textSize = catalog != null && catalog.TryGetLocalizedText(nameof(GameSettings.WordToPicTextSize), out var size) ? size : null;
         var root = view.gameObject.transform;
 
-        // A row of rockets over a row of cards.
+        // A row of rockets over a row of cards, both in reading order, so the first card is where reading starts.
         view.layouts =
         [
             BuildLayout(rt, root, view, "RowLayout", catalog, textSize, engine, rocketAnimation,
-                [new(-5.6f, 1.25f), new(0f, 1.25f), new(5.6f, 1.25f)],
-                [new(-5.6f, -3.75f), new(0f, -3.75f), new(5.6f, -3.75f)]),
+                Mirror([new(-5.6f, 1.25f), new(0f, 1.25f), new(5.6f, 1.25f)], rtl),
+                Mirror([new(-5.6f, -3.75f), new(0f, -3.75f), new(5.6f, -3.75f)], rtl)),
             // A column of cards on the side where reading starts, the rockets staggered beside it.
             BuildLayout(rt, root, view, "ColumnLayout", catalog, textSize, engine, rocketAnimation,
                 Mirror([new(-1.9f, 1.1f), new(2.5f, 0.35f), new(6.8f, 0.9f)], rtl),
