@@ -6,6 +6,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["runtime"] = RuntimeBench.Run,
     ["text"] = _ => TextBench.Run(),
     ["scenes"] = SceneBench.Run,
+    ["train"] = TrainBench.Run,
     ["audio"] = _ => { AudioBench.Run(); return 0; },
 };
 

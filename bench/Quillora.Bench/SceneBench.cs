@@ -27,6 +27,8 @@ internal static class SceneBench
         new("LetterTracingScene (autoplay)", SceneNames.LetterTracingScene, true),
         new("LetterTracingScene (idle)", SceneNames.LetterTracingScene, false),
         new("FrameworkDemoScene (autoplay)", Scenes.Demo.FrameworkDemoScene.Name, true),
+        new("SpellingScene (autoplay)", SceneNames.SpellingScene, true),
+        new("SpellingScene (idle)", SceneNames.SpellingScene, false),
         new("WordToPicScene (autoplay)", SceneNames.WordToPicScene, true),
         new("WordToPicScene (idle)", SceneNames.WordToPicScene, false),
         new("OrderingScene (autoplay)", SceneNames.OrderingScene, true),
@@ -60,7 +62,6 @@ internal static class SceneBench
         var dataDir = Path.Combine(Path.GetTempPath(), "quillora-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Singleton.ResetForTests();
             var runtime = new Runtime();
             var host = new HeadlessHost(1920, 1080, runtime);
             var first = GameApp.Configure(runtime, new GameOptions { Edition = edition, DataDir = dataDir, Scene = c.Scene });
@@ -75,7 +76,7 @@ internal static class SceneBench
             var loadMs = sw.Elapsed.TotalMilliseconds;
 
             var draw = new DrawCollector(runtime);
-            var player = c.Autoplay ? AutoplayRegistry.Create(c.Scene) : null;
+            var player = c.Autoplay ? AutoplayRegistry.Of(runtime).Create(c.Scene) : null;
             var ctx = new AutoplayContext(host, int.MaxValue);
             player?.Begin(ctx);
 
@@ -86,7 +87,7 @@ internal static class SceneBench
             var warmupFrames = (int)(warmup * 60f);
             for (var i = 0; i < warmupFrames; i++)
             {
-                if (waitForMusic) Singleton.Instance?.soundManager?.FinishMusicLoading();
+                if (waitForMusic) Singleton.Of(runtime)?.soundManager?.FinishMusicLoading();
                 Frame(host, draw, player, ctx);
             }
 
@@ -105,7 +106,7 @@ internal static class SceneBench
             for (var i = 0; i < frames; i++)
             {
                 // Music decodes in the background within a track's length in real time; the bench runs far faster.
-                if (waitForMusic) Singleton.Instance?.soundManager?.FinishMusicLoading();
+                if (waitForMusic) Singleton.Of(runtime)?.soundManager?.FinishMusicLoading();
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var t = Stopwatch.GetTimestamp();
                 Frame(host, draw, player, ctx);
@@ -134,7 +135,6 @@ internal static class SceneBench
         }
         finally
         {
-            Singleton.ResetForTests();
             try { Directory.Delete(dataDir, true); }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }

@@ -50,8 +50,8 @@ public static class DesktopApp
         if (options.ValidateContent) return ValidateContent(options.Edition, ContentResources.LocateContentRoot(), Console.Out);
 
         // A screenshot must come out the same every time, so it gets a fixed seed unless one was given.
-        if (options.ScreenshotPath != null && options.Seed == null) GameRandom.Reseed(1);
         var runtime = new Runtime();
+        if (options.ScreenshotPath != null && options.Seed == null) runtime.Reseed(1);
         var first = GameApp.Configure(runtime, options);
         Services.DesktopServices.Install(runtime);
         if (!runtime.Scenes.IsRegistered(first))
@@ -105,11 +105,10 @@ public static class DesktopApp
     private static int RunHeadless(GameOptions options, Runtime runtime, string first, string edition)
     {
         var host = new HeadlessHost(1920, 1080, runtime);
-        var device = runtime.Services.Get<IDevice>();
-        GameSettings.UrlOpener = url => device?.OpenUrl(url);
         if (options.Autoplay != null)
             return AutoplayRunner.Run(host, options.Autoplay, edition, options.Cycles, AutoplaySecondsPerCycle, Console.Out);
-        Log.ResetCounts();
+        var counter = new LogCounter();
+        using var counting = Log.Capture(counter);
         runtime.Scenes.LoadSceneNow(first);
         var collector = new DrawCollector(runtime);
         var items = 0;
@@ -118,7 +117,7 @@ public static class DesktopApp
             host.Step();
             items = collector.Collect().Count;
         }
-        var errors = Math.Max(Log.ErrorCount, runtime.ExceptionCount);
+        var errors = Math.Max(counter.Errors, runtime.ExceptionCount);
         Console.WriteLine($"headless: {first} ran {options.Frames} frames, {items} draw items, errors {errors}");
         return errors == 0 ? 0 : 1;
     }
@@ -129,7 +128,6 @@ public static class DesktopApp
         runtime.Services.Set<IAudioDevice>(audio);
         var device = new DesktopDevice { Runtime = runtime };
         runtime.Services.Set<IDevice>(device);
-        GameSettings.UrlOpener = url => device.OpenUrl(url);
         try
         {
             using var game = new DesktopGame(options, runtime, first);

@@ -4,18 +4,19 @@ using Svg.Skia;
 namespace Quillora.Engine;
 
 /// <summary>
-/// Turns a picture reference into a sprite, cached by (reference, size):
-/// <c>"glyph:TEXT"</c> is drawn from a font (Vazirmatn for Arabic script, else Andika, unless
-/// <see cref="GlyphFont"/> is set); <c>"pictures/x.svg"</c> (or .png) is read from <c>content/</c>; anything else,
-/// and any file that is missing or unreadable, is one error line naming it and the placeholder.
+/// Turns a picture reference into a sprite: <c>"glyph:TEXT"</c> is drawn from a font (Vazirmatn for Arabic
+/// script, else Andika); <c>"pictures/x.svg"</c> (or .png) is read from the current runtime's content (its
+/// override folder first); anything else, and any file that is missing or unreadable, is one error line naming
+/// it and the placeholder.
 /// </summary>
+/// <remarks>
+/// Pictures are immutable and cached for the process by what shapes them: the file they were read from (so two
+/// runs with different content or overrides never share a picture) and the size.
+/// </remarks>
 public static class PictureCache
 {
-    private static readonly Dictionary<(string Reference, int Size), Sprite> Cache = [];
+    private static readonly Dictionary<(string Source, int Size), Sprite> Cache = [];
     private static readonly object Gate = new();
-
-    /// <summary>Font for "glyph:" references; null picks by script.</summary>
-    public static string? GlyphFont { get; set; }
 
     /// <summary>How many files were rendered since start.</summary>
     public static int RenderCount { get; private set; }
@@ -23,11 +24,16 @@ public static class PictureCache
     /// <summary>The sprite for a reference, at most <paramref name="sizePx"/> on its longer side. Never null, never throws.</summary>
     public static Sprite Load(string? reference, int sizePx = 256)
     {
-        var key = (reference ?? "", Math.Clamp(sizePx, 1, 4096));
+        reference ??= "";
+        var size = Math.Clamp(sizePx, 1, 4096);
+        string? file = null, why = null;
+        var isFile = !reference.StartsWith("glyph:", StringComparison.Ordinal);
+        if (isFile) file = ContentRoot.Resolve(reference, out why);
+        var key = (isFile ? file ?? "?" + reference : reference, size);
         lock (Gate)
         {
             if (Cache.TryGetValue(key, out var hit)) return hit;
-            var s = LoadUncached(key.Item1, key.Item2);
+            var s = isFile ? LoadFile(reference, file, why, size) : LoadGlyph(reference, size);
             Cache[key] = s;
             return s;
         }
@@ -38,21 +44,21 @@ public static class PictureCache
         lock (Gate) Cache.Clear();
     }
 
-    private static Sprite LoadUncached(string reference, int size)
+    private static Sprite LoadGlyph(string reference, int size)
     {
-        if (reference.StartsWith("glyph:", StringComparison.Ordinal))
-        {
-            var text = reference["glyph:".Length..];
-            var rtl = IsArabicScript(text);
-            return LetterPictures.Get(GlyphFont ?? (rtl ? FontLibrary.Vazirmatn : FontLibrary.Andika), text, size, rtl);
-        }
+        var text = reference["glyph:".Length..];
+        var rtl = IsArabicScript(text);
+        return GlyphPictures.Get(rtl ? FontLibrary.Vazirmatn : FontLibrary.Andika, text, size, rtl);
+    }
+
+    private static Sprite LoadFile(string reference, string? file, string? why, int size)
+    {
         var ext = Path.GetExtension(reference).ToLowerInvariant();
         if (ext is not ".svg" and not ".png")
         {
             Log.Error($"Picture reference not understood: {reference}");
             return Placeholder.Get(size);
         }
-        var file = ContentRoot.Resolve(reference, out var why);
         if (file == null)
         {
             Log.Error($"Picture '{reference}' cannot be loaded: {why}");

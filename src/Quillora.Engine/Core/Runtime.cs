@@ -66,6 +66,14 @@ public sealed class Runtime
     /// <summary>The orthographic world camera.</summary>
     public Camera Camera { get; }
 
+    /// <summary>
+    /// The run's global generator: single picks and ranges, and the seed of every activity's own generator.
+    /// Seeded from the clock; <see cref="Reseed"/> (the command line's <c>--seed</c>) makes a run repeatable.
+    /// </summary>
+    public SeededRandom Random { get; private set; } = new(Environment.TickCount);
+
+    public void Reseed(int seed) => Random = new SeededRandom(seed);
+
     /// <summary>Services a host or the app registers (audio device, preferences, resources...).</summary>
     public ServiceRegistry Services { get; } = new();
 

@@ -10,18 +10,18 @@ public interface ILogSink
 }
 
 /// <summary>
-/// The process-wide log: plain text lines at three levels. Game code logs failures and returns;
-/// it does not throw to callers.
+/// The log: plain text lines at three levels. Game code logs failures and returns; it does not throw to callers.
 /// </summary>
+/// <remarks>
+/// Process sinks (the console, the log file) hear every line. A <see cref="Capture"/> scope adds sinks for the
+/// code that runs inside it — including threads and tasks it starts — so a test or an autoplay run hears its own
+/// lines and counts its own errors while other runs in the same process log beside it.
+/// </remarks>
 public static class Log
 {
     private static ILogSink[] sinks = [new ConsoleLogSink()];
     private static readonly object Gate = new();
-
-    /// <summary>Counts error lines since start (autoplay reports it).</summary>
-    public static int ErrorCount { get; private set; }
-
-    public static int WarningCount { get; private set; }
+    private static readonly AsyncLocal<Scope?> scope = new();
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -31,14 +31,21 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        var inner = scope.Value;
         lock (Gate)
         {
-            if (level == LogLevel.Error) ErrorCount++;
-            else if (level == LogLevel.Warning) WarningCount++;
-            foreach (var sink in sinks) sink.Write(level, message);
+            var exclusive = false;
+            for (var s = inner; s != null && !exclusive; s = s.Outer)
+            {
+                s.Sink.Write(level, message);
+                exclusive = s.Exclusive;
+            }
+            if (!exclusive)
+                foreach (var sink in sinks) sink.Write(level, message);
         }
     }
 
+    /// <summary>Adds a process sink.</summary>
     public static void AddSink(ILogSink sink)
     {
         lock (Gate) sinks = [.. sinks, sink];
@@ -49,15 +56,35 @@ public static class Log
         lock (Gate) sinks = [.. sinks.Where(s => s != sink)];
     }
 
-    /// <summary>Replaces every sink (tests silence the console this way).</summary>
+    /// <summary>Replaces every process sink (a command that prints only its own report silences the console this way).</summary>
     public static void SetSinks(params ILogSink[] newSinks)
     {
         lock (Gate) sinks = newSinks;
     }
 
-    public static void ResetCounts()
+    /// <summary>
+    /// Sends the lines written inside the returned scope (until it is disposed) to <paramref name="sink"/> as well;
+    /// <paramref name="exclusive"/> keeps them from the process sinks and from enclosing scopes.
+    /// </summary>
+    public static IDisposable Capture(ILogSink sink, bool exclusive = false)
     {
-        lock (Gate) { ErrorCount = 0; WarningCount = 0; }
+        var s = new Scope(sink, exclusive, scope.Value);
+        scope.Value = s;
+        return s;
+    }
+
+    private sealed class Scope(ILogSink sink, bool exclusive, Scope? outer) : IDisposable
+    {
+        public ILogSink Sink { get; } = sink;
+
+        public bool Exclusive { get; } = exclusive;
+
+        public Scope? Outer { get; } = outer;
+
+        public void Dispose()
+        {
+            if (scope.Value == this) scope.Value = Outer;
+        }
     }
 
     internal static string Prefix(LogLevel level) => level switch
@@ -114,4 +141,18 @@ public sealed class CaptureLogSink : ILogSink
     public int CountLevel(LogLevel level) => lines.Count(l => l.Level == level);
 
     public void Clear() => lines.Clear();
+}
+
+/// <summary>Counts the error and warning lines it hears (an autoplay run reports its errors this way).</summary>
+public sealed class LogCounter : ILogSink
+{
+    public int Errors { get; private set; }
+
+    public int Warnings { get; private set; }
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level == LogLevel.Error) Errors++;
+        else if (level == LogLevel.Warning) Warnings++;
+    }
 }

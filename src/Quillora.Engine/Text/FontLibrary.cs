@@ -72,11 +72,12 @@ public static class FontLibrary
     public static FontFace? Get(string? resource)
     {
         var key = resource ?? "";
+        var file = ContentRoot.Resolve(key, out var why);
         lock (Gate)
         {
-            if (Cache.TryGetValue(key, out var hit)) return hit;
-            var face = Load(key, quiet: false);
-            Cache[key] = face;
+            if (Cache.TryGetValue(file ?? "?" + key, out var hit)) return hit;
+            var face = Load(key, file, why, quiet: false);
+            Cache[file ?? "?" + key] = face;
             return face;
         }
     }
@@ -89,11 +90,12 @@ public static class FontLibrary
     {
         if (resource == null || !resource.Contains("-Regular.", StringComparison.Ordinal)) return null;
         var bold = resource.Replace("-Regular.", "-Bold.", StringComparison.Ordinal);
+        var file = ContentRoot.Resolve(bold, out var why);
         lock (Gate)
         {
-            if (Cache.TryGetValue(bold, out var hit)) return hit;
-            var face = Load(bold, quiet: true);
-            Cache[bold] = face;
+            if (Cache.TryGetValue(file ?? "?" + bold, out var hit)) return hit;
+            var face = Load(bold, file, why, quiet: true);
+            Cache[file ?? "?" + bold] = face;
             return face;
         }
     }
@@ -104,9 +106,8 @@ public static class FontLibrary
         lock (Gate) Cache.Clear();
     }
 
-    private static FontFace? Load(string resource, bool quiet)
+    private static FontFace? Load(string resource, string? file, string? why, bool quiet)
     {
-        var file = ContentRoot.Resolve(resource, out var why);
         if (file == null)
         {
             if (!quiet) Log.Error($"Font '{resource}' cannot be loaded: {why}");

@@ -21,19 +21,19 @@ public static class GameApp
     /// <param name="contentRoot">The content folder; found next to the program when null.</param>
     public static string Configure(Runtime runtime, GameOptions options, string? contentRoot = null)
     {
-        if (options.Seed is int seed) GameRandom.Reseed(seed);
-        GlobalRandom.Instance = EngineRandom.Shared;
+        if (options.Seed is int seed) runtime.Reseed(seed);
         runtime.MakeCurrent();
         var failure = new StartFailure();
         var env = SetUpEnvironment(runtime, options, failure, contentRoot);
         var edition = env?.Edition ?? failure.Edition;
 
         runtime.Scenes.Register(RuntimeDemoScene.Name, RuntimeDemoScene.Build);
-        AutoplayRegistry.Register(RuntimeDemoScene.Name, static () => new RuntimeDemoAutoplayer());
+        AutoplayRegistry.Of(runtime).Register(RuntimeDemoScene.Name, static () => new RuntimeDemoAutoplayer());
         ArtGalleryScene.Register(runtime, edition);
         SoundGalleryScene.Register(runtime, () => AppEnvironment.Of(runtime)?.Resources);
         Games.Tracing.TracingCalibrationScene.Register(runtime, edition);
         Games.Tracing.LetterTracingScene.Register(runtime);
+        Games.Words.SpellingScene.Register(runtime);
         Games.Words.WordToPicAndOrderingScenes.Register(runtime);
         TransitionPreviewScenes.Register(runtime);
         Services.HouseAdPreviewScene.Register(runtime);
@@ -82,10 +82,7 @@ public static class GameApp
             failure.Problems = problems;
             return null;
         }
-        GameSettings.Preferences = prefs;
-        // Pictures and fonts load through the engine's content root; the parent's override folder comes first.
-        ContentRoot.Path = contentRoot;
-        ContentRoot.OverridesDir = paths.OverridesDir;
+        // Pictures and fonts load through the run's content; the parent's override folder comes first.
         var resources = new ContentResources(contentRoot, paths.OverridesDir);
         var env = new AppEnvironment
         {
@@ -96,8 +93,7 @@ public static class GameApp
             Options = options,
             Paths = paths,
         };
-        runtime.Services.Set(env);
-        return env;
+        return env.Install(runtime);
     }
 
     /// <summary>The edition named by settings.json in <paramref name="configDir"/>; null when absent or unreadable (a warning).</summary>

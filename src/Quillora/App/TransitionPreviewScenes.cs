@@ -52,13 +52,13 @@ public static class TransitionPreviewScenes
     {
         public int variant;
 
-        protected override void Start() => Singleton.Instance?.sceneTransitionManager.RegisterTransitionDoneCallback(OnReady);
+        protected override void Start() => Singleton.Of(runtime)?.sceneTransitionManager.RegisterTransitionDoneCallback(OnReady);
 
         private void OnReady() => Invoke(Go, Hold);
 
         private void Go()
         {
-            var root = Singleton.Instance;
+            var root = Singleton.Of(runtime);
             if (root == null) return;
             root.sceneTransitionManager.forcedVariant = variant;
             root.gameSettings.GoToScene(EndScene, false);

@@ -55,10 +55,10 @@ public static class ArtGalleryScene
             var x = (col - (perRow - 1) / 2f) * cell * (rtl ? -1 : 1);
             var y = 455 - block * 2 * (box + 14);
             var iso = english ? isolated[i] : isolated[i];
-            var beg = english ? beginning[i] : LetterPictures.FormText(beginning[i], GlyphForm.Beginning);
-            var a = Picture(root, "Isolated " + iso, new(x, y), LetterPictures.Get(font, iso, box, rtl), 0);
+            var beg = english ? beginning[i] : GlyphPictures.FormText(beginning[i], GlyphForm.Beginning);
+            var a = Picture(root, "Isolated " + iso, new(x, y), GlyphPictures.Get(font, iso, box, rtl), 0);
             a.color = Palette.Ink;
-            var b = Picture(root, "Beginning " + beginning[i], new(x, y - box - 6), LetterPictures.Get(font, beg, box, rtl), 0);
+            var b = Picture(root, "Beginning " + beginning[i], new(x, y - box - 6), GlyphPictures.Get(font, beg, box, rtl), 0);
             b.color = Palette.Grape;
         }
 
@@ -79,7 +79,7 @@ public static class ArtGalleryScene
         for (var i = 0; i < 4; i++)
             Picture(root, "Balloon", new(140 + i * 80, -285), Shapes.Balloon(Palette.BrightAt(i * 2), 150), 1);
         var card = Picture(root, "Card front", new(520, -285), Shapes.CardFront(100, 134), 1);
-        var cardLetter = Picture(root, "Card letter", new(520, -285), LetterPictures.Get(font, isolated[1], 80, rtl), 2);
+        var cardLetter = Picture(root, "Card letter", new(520, -285), GlyphPictures.Get(font, isolated[1], 80, rtl), 2);
         cardLetter.color = Palette.Ink;
         _ = card;
         Picture(root, "Card back", new(630, -285), Shapes.CardBack(Palette.Tomato, 100, 134), 1);
@@ -157,7 +157,7 @@ public static class ArtGalleryScene
 
         protected override void Awake()
         {
-            mask = LetterPictures.GetMask(FontPath, Text, Box, Rtl);
+            mask = GlyphPictures.GetMask(FontPath, Text, Box, Rtl);
             if (mask == null) return;
             tex = new Texture("reveal", mask.Width, mask.Height);
             sprite = new Sprite(tex);

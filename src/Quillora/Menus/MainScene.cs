@@ -39,7 +39,7 @@ public static class MainScene
     public static void Build(Runtime rt)
     {
         AppRoot.Build(rt);
-        var catalog = Singleton.Instance?.gameSettings;
+        var catalog = Singleton.Of(rt)?.gameSettings;
         if (catalog == null)
         {
             Log.Error("MainScene: no catalog");
@@ -187,33 +187,30 @@ public static class MainScene
 
     private static void BuildActivities(Runtime rt, GameSettings catalog, Transform page)
     {
+        for (var i = 0; i < 4; i++) AddActivity(rt, catalog, page, 2 + i, new((i - 1.5f) * 3.7f, -0.55f), Palette.BrightAt(i * 2 + 1));
+        // The word games of the letter chain, in a row above the timed games: spelling, word to picture, ordering.
+        Color[] words = [Palette.Ocean, Palette.Tangerine, Palette.Grape];
+        for (var i = 0; i < words.Length; i++) AddActivity(rt, catalog, page, 6 + i, new((i - 1f) * 3.7f, 2.7f), words[i]);
+    }
+
+    /// <summary>A picture on a pedestal that opens the scene of navigation exit <paramref name="index"/>, faded while the build lacks it.</summary>
+    private static void AddActivity(Runtime rt, GameSettings catalog, Transform page, int index, Vector2 at, Color pedestal)
+    {
         var comingSoon = catalog.ComingSoon.sprite;
-        // Every activity picture after the two cabins, four to a row; a second row when there are more.
-        const int perRow = 4;
-        var count = Math.Max(0, catalog.cabinTextures.Length - 2);
-        var rows = (count + perRow - 1) / perRow;
-        for (var i = 0; i < count; i++)
+        MenuUi.WorldSprite(rt, "Pedestal", page, at + new Vector2(0f, -1.55f), MenuArt.Pedestal(pedestal, 300, 90), -5);
+        var picture = MenuUi.WorldSprite(rt, "Activity" + index, page, at, null, 0);
+        picture.gameObject.AddComponent(new GoToSceneButtonView { sceneIndex = index, imageRenderer = picture, pictureSize = 260 });
+        if (MenuUi.HasExit(catalog, rt, Name, index))
         {
-            var index = 2 + i;
-            var row = i / perRow;
-            var inRow = Math.Min(perRow, count - row * perRow);
-            var x = (i % perRow - (inRow - 1) / 2f) * 3.7f;
-            var y = rows <= 1 ? -0.55f : row == 0 ? 1.9f : -1.6f;
-            MenuUi.WorldSprite(rt, "Pedestal", page, new(x, y - 1.55f), MenuArt.Pedestal(Palette.BrightAt(i * 2 + 1), 300, 90), -5);
-            var picture = MenuUi.WorldSprite(rt, "Activity" + index, page, new(x, y), null, 0);
-            picture.gameObject.AddComponent(new GoToSceneButtonView { sceneIndex = index, imageRenderer = picture, pictureSize = 260 });
-            if (MenuUi.HasExit(catalog, rt, Name, index))
-            {
-                var box = picture.gameObject.AddComponent<BoxCollider2D>();
-                box.size = new(2.7f, 2.7f);
-            }
-            else
-            {
-                // Not playable yet: a faded picture with an hourglass, and no touch area.
-                picture.color = Color.White.WithAlpha(0.55f);
-                if (comingSoon.Length > 0)
-                    MenuUi.WorldSprite(rt, "ComingSoon", picture.transform, new(0.95f, 0.95f), PictureCache.Load(comingSoon, 110), 1);
-            }
+            var box = picture.gameObject.AddComponent<BoxCollider2D>();
+            box.size = new(2.7f, 2.7f);
+        }
+        else
+        {
+            // Not playable yet: a faded picture with an hourglass, and no touch area.
+            picture.color = Color.White.WithAlpha(0.55f);
+            if (comingSoon.Length > 0)
+                MenuUi.WorldSprite(rt, "ComingSoon", picture.transform, new(0.95f, 0.95f), PictureCache.Load(comingSoon, 110), 1);
         }
     }
 

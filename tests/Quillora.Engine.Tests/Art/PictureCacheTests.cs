@@ -2,6 +2,7 @@ using Quillora.Engine;
 
 namespace Quillora.Engine.Tests.Art;
 
+[Collection(ProcessWide.Name)]
 public class PictureCacheTests
 {
     [Fact]
@@ -9,8 +10,8 @@ public class PictureCacheTests
     {
         var farsi = PictureCache.Load("glyph:ب", 80);
         Assert.False(farsi.IsPlaceholder);
-        Assert.Same(LetterPictures.Get(FontLibrary.Vazirmatn, "ب", 80, true), farsi);
-        Assert.Same(LetterPictures.Get(FontLibrary.Andika, "B", 80, false), PictureCache.Load("glyph:B", 80));
+        Assert.Same(GlyphPictures.Get(FontLibrary.Vazirmatn, "ب", 80, true), farsi);
+        Assert.Same(GlyphPictures.Get(FontLibrary.Andika, "B", 80, false), PictureCache.Load("glyph:B", 80));
     }
 
     [Fact]
@@ -31,17 +32,14 @@ public class PictureCacheTests
     {
         using var dir = new TempDir();
         dir.Write("pictures/red-apple.svg", "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10 10'><rect width='10' height='10' fill='#0000ff'/></svg>");
-        ContentRoot.OverridesDir = dir.Path;
-        try
-        {
-            var s = PictureCache.Load("pictures/red-apple.svg", 77);
-            Assert.False(s.IsPlaceholder);
-            Assert.All(s.Texture.Pixels, p => Assert.Equal(0xFFFF0000u, p));
-        }
-        finally
-        {
-            ContentRoot.OverridesDir = null;
-        }
+        var rt = new Runtime();
+        rt.Services.Set(new ContentResources(ContentRoot.Default, dir.Path));
+        var s = PictureCache.Load("pictures/red-apple.svg", 77);
+        Assert.False(s.IsPlaceholder);
+        Assert.All(s.Texture.Pixels, p => Assert.Equal(0xFFFF0000u, p));
+        // A run without the override still sees the shipped picture.
+        new Runtime().MakeCurrent();
+        Assert.NotEqual(0xFFFF0000u, PictureCache.Load("pictures/red-apple.svg", 77).Texture.Pixels.First(p => p >> 24 == 255));
     }
 
     [Theory]
@@ -63,7 +61,7 @@ public class PictureCacheTests
     [Fact]
     public void UnreadableSvgIsOneErrorAndAPlaceholder()
     {
-        var dir = Path.Combine(ContentRoot.Path, "pictures");
+        var dir = Path.Combine(ContentRoot.Default, "pictures");
         var file = Path.Combine(dir, "zz-test-broken.svg");
         File.WriteAllText(file, "<svg this is not xml");
         try

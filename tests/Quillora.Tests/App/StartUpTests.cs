@@ -6,19 +6,16 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.App;
 
-[Collection(LogCollection.Name)]
 public sealed class StartUpTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "quillora-start-" + Guid.NewGuid().ToString("N"));
     private readonly LogCapture log = new();
 
-    public StartUpTests() => Singleton.ResetForTests();
+
 
     public void Dispose()
     {
         log.Dispose();
-        Singleton.ResetForTests();
-        GameSettings.Preferences = new MemoryPreferences();
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
     }
 
@@ -46,8 +43,8 @@ public sealed class StartUpTests : IDisposable
 
         var env = AppEnvironment.Of(rt)!;
         Assert.Equal(edition, env.Edition);
-        Assert.Equal(Letter.ALEF, GameSettings.GetCurrentLetterPref());
-        Assert.Equal(LetterMode.ISOLATED, GameSettings.GetCurrentLetterModePref());
+        Assert.Equal(Letter.ALEF, env.Catalog.GetCurrentLetterPref());
+        Assert.Equal(LetterMode.ISOLATED, env.Catalog.GetCurrentLetterModePref());
         // Written through to the file, so the next start reads 0 too.
         var reread = Paths.OpenPreferences();
         Assert.Equal(0, reread.GetInt("CurrentLetter", -1));

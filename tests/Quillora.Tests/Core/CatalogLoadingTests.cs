@@ -3,7 +3,6 @@ using Quillora.Core;
 
 namespace Quillora.Tests.Core;
 
-[Collection(LogCollection.Name)]
 public sealed class CatalogLoadingTests
 {
     private static string English() => Encoding.UTF8.GetString(TestContent.CatalogBytes(Language.ENGLISH));
@@ -106,7 +105,7 @@ public sealed class CatalogLoadingTests
                 var first = catalog!.LetterSettings[0].letter;
                 catalog.GetNextLetter(first);
                 catalog.GetPreviousLetter(first);
-                new RandomDecks(catalog, new SystemRandom(run));
+                new RandomDecks(catalog, new SystemRandom(run), new SystemRandom(run + 1));
             }
             else
             {

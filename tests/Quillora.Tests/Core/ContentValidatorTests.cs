@@ -6,7 +6,6 @@ namespace Quillora.Tests.Core;
 /// The English edition copied to a scratch content folder, with an empty file for every sound it names;
 /// each case plants one fault and expects the validator to point at it.
 /// </summary>
-[Collection(LogCollection.Name)]
 public sealed class ContentValidatorTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "quillora-validator-" + Guid.NewGuid().ToString("N"), "content");

@@ -5,7 +5,6 @@ using Quillora.Tests.App;
 
 namespace Quillora.Tests.Core;
 
-[Collection(LogCollection.Name)]
 public sealed class SceneTransitionTests
 {
     private const string Refusal = "Trying to transition to another scene while not ready";
@@ -177,6 +176,6 @@ public sealed class SceneTransitionTests
 
     private sealed class Listener(Action heard) : Component
     {
-        protected override void Start() => Singleton.Instance!.sceneTransitionManager.RegisterTransitionDoneCallback(heard);
+        protected override void Start() => Singleton.Of(runtime)!.sceneTransitionManager.RegisterTransitionDoneCallback(heard);
     }
 }

@@ -6,7 +6,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Menus;
 
-[Collection(LogCollection.Name)]
 public sealed class MainMenuPathTests
 {
     [Theory]
@@ -205,7 +204,7 @@ public sealed class MainMenuPathTests
             Assert.True(w.Log.Contains("Click on go to scene button: 2 in scene: MainScene"));
             w.Settle();
             Assert.Equal(SceneNames.LetterSelectionScene, w.ActiveName);
-            Assert.Equal(1, Singleton.Instance!.settingsManager.GetOrInsertValue("mainSceneIndex", 0));
+            Assert.Equal(1, Singleton.Of(w.Runtime)!.settingsManager.GetOrInsertValue("mainSceneIndex", 0));
 
             w.TapUI(w.Active.FindFirst<BackToMainScene>()!.button!);
             w.Settle();

@@ -6,7 +6,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Scenes;
 
-[Collection(LogCollection.Name)]
 public sealed class FrameworkDemoSceneTests
 {
     [Fact]

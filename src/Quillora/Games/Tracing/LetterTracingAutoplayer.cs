@@ -23,7 +23,7 @@ public sealed class LetterTracingAutoplayer : IAutoplayer
     {
         // Start-up sets the isolated form; the scene has not set its letter up yet, so the form takes effect now.
         if (Enum.TryParse<Core.LetterMode>(Environment.GetEnvironmentVariable(FormVariable), true, out var mode) && Enum.IsDefined(mode))
-            Core.GameSettings.SetCurrentLetterModePref(mode);
+            Core.Singleton.Of(context.Runtime)?.gameSettings.SetCurrentLetterModePref(mode);
         var host = context.Host;
         pointer = new TracingPlayer.Pointer(host.PressWorld, host.MoveWorld, host.LiftWorld, host.PressCanvas, host.LiftCanvas);
         player.Reset();

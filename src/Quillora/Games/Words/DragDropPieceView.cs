@@ -74,6 +74,12 @@ public abstract class DragDropPieceView : Component
     /// <summary>The object that moves and scales: the parent of the component's object, or that object at the top.</summary>
     public Transform Piece => transform.parent ?? transform;
 
+    /// <summary>
+    /// What the scale steps act on: the piece itself unless a piece keeps its touch area full size by scaling
+    /// only its pictures (a scaled contact shape is rebuilt in the physics world at every step).
+    /// </summary>
+    public virtual Transform ScaledTransform => Piece;
+
     /// <summary>The piece's touch and contact shape.</summary>
     public abstract Collider2D? ContactShape { get; }
 
@@ -102,7 +108,7 @@ public abstract class DragDropPieceView : Component
     protected void ResetPiece()
     {
         Piece.position = startPosition;
-        Piece.localScale = new Vector2(unmatchedScale, unmatchedScale);
+        ScaledTransform.localScale = new Vector2(unmatchedScale, unmatchedScale);
         targetScale = unmatchedScale;
         Matched = false;
         dragging = false;
@@ -143,11 +149,12 @@ public abstract class DragDropPieceView : Component
     /// <summary>Moves the scale toward <see cref="targetScale"/> by at most <see cref="scaleSpeed"/> × <paramref name="step"/>, the same on both axes.</summary>
     protected virtual void StepScale(float step)
     {
-        var scale = Piece.localScale;
+        var scaled = ScaledTransform;
+        var scale = scaled.localScale;
         var diff = targetScale - scale.X;
         if (MathF.Abs(diff) < 1e-4f) return;
         var change = MathF.Sign(diff) * MathF.Min(MathF.Abs(diff), scaleSpeed * step);
-        Piece.localScale = new Vector2(scale.X + change, scale.Y + change);
+        scaled.localScale = new Vector2(scale.X + change, scale.Y + change);
     }
 
     /// <summary>Whether the piece's contact shape overlaps <paramref name="other"/> now.</summary>

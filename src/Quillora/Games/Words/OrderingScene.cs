@@ -30,7 +30,7 @@ public static class OrderingScene
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(Name, _ => Build(runtime));
-        AutoplayRegistry.Register(Name, static () => new OrderingAutoplayer());
+        AutoplayRegistry.Of(runtime).Register(Name, static () => new OrderingAutoplayer());
     }
 
     public static OrderingSceneView Build(Runtime rt)

@@ -58,7 +58,7 @@ public sealed class OrderingSceneView : SceneViewBase
             IsIdle = true;
             return;
         }
-        orderSetting = GameSettings.RandomElement(sets);
+        orderSetting = GameSettings.RandomElement(runtime.Random, sets);
         layout = GetLayout(orderSetting.Count);
         if (layout == null)
         {
@@ -72,7 +72,7 @@ public sealed class OrderingSceneView : SceneViewBase
             IsIdle = true;
             return;
         }
-        var mode = GlobalRandom.Instance.Range(0, 2) == 0 ? LetterMode.BEGINNING : LetterMode.ISOLATED;
+        var mode = runtime.Random.Range(0, 2) == 0 ? LetterMode.BEGINNING : LetterMode.ISOLATED;
         var letters = GameSettings.RandomSelection(random, orderSetting.letters, orderSetting.Count);
         for (var i = 0; i < layout.cards.Length && i < letters.Length; i++)
         {
@@ -102,7 +102,7 @@ public sealed class OrderingSceneView : SceneViewBase
                     fitting.Add(set);
                     break;
                 }
-        return fitting.Count == 0 ? null : fitting[GlobalRandom.Instance.Range(0, fitting.Count)];
+        return fitting.Count == 0 ? null : fitting[runtime.Random.Range(0, fitting.Count)];
     }
 
     /// <summary>Hides every arrangement and shows the last one with <paramref name="length"/> cards.</summary>

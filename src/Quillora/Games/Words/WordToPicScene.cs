@@ -33,7 +33,7 @@ public static class WordToPicScene
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(Name, _ => Build(runtime));
-        AutoplayRegistry.Register(Name, static () => new WordToPicAutoplayer());
+        AutoplayRegistry.Of(runtime).Register(Name, static () => new WordToPicAutoplayer());
     }
 
     public static WordToPicSceneView Build(Runtime rt)

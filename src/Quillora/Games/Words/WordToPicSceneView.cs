@@ -48,7 +48,7 @@ public sealed class WordToPicSceneView : SceneViewBase
 
     protected override void Start()
     {
-        if (shipImages.Length > 0) shipImage = shipImages[GlobalRandom.Instance.Range(0, shipImages.Length)];
+        if (shipImages.Length > 0) shipImage = shipImages[runtime.Random.Range(0, shipImages.Length)];
         base.Start();
     }
 
@@ -119,7 +119,7 @@ public sealed class WordToPicSceneView : SceneViewBase
             layout = null;
             return null;
         }
-        layout = layouts[GlobalRandom.Instance.Range(0, layouts.Length)];
+        layout = layouts[runtime.Random.Range(0, layouts.Length)];
         layout.parent?.SetActive(true);
         return layout;
     }

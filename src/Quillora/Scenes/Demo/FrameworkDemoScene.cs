@@ -13,7 +13,7 @@ public static class FrameworkDemoScene
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(Name, Build);
-        AutoplayRegistry.Register(Name, static () => new FrameworkDemoAutoplayer());
+        AutoplayRegistry.Of(runtime).Register(Name, static () => new FrameworkDemoAutoplayer());
     }
 
     public static void Build(Scene scene)

@@ -79,7 +79,7 @@ public sealed class FrameworkDemoSceneView : SceneViewBase
         taps++;
         if (stars != null) stars.Count = taps;
         if (score != null) score.Value += PointsPerTap;
-        Singleton.Instance?.soundManager?.PlayOneShot(tapSound);
+        Singleton.Of(runtime)?.soundManager?.PlayOneShot(tapSound);
         if (taps >= TapsToWin)
         {
             star?.gameObject.SetActive(false);

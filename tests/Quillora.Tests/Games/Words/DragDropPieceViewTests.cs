@@ -7,7 +7,6 @@ using Quillora.Tests.Scenes;
 
 namespace Quillora.Tests.Games.Words;
 
-[Collection(LogCollection.Name)]
 public sealed class DragDropPieceViewTests
 {
     private static readonly Vector2 PieceHome = new(-4f, -1f);

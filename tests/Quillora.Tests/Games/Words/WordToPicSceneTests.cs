@@ -8,7 +8,6 @@ using Quillora.Tests.Scenes;
 
 namespace Quillora.Tests.Games.Words;
 
-[Collection(LogCollection.Name)]
 public sealed class WordToPicSceneTests
 {
     private static WordTable Open(Language language = Language.FARSI) =>

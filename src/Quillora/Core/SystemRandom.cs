@@ -1,17 +1,6 @@
+using Quillora.Engine;
+
 namespace Quillora.Core;
-
-/// <summary>
-/// A pseudo-random generator. Integer ranges exclude the top; real ranges include both ends.
-/// </summary>
-public interface IRandom
-{
-    int Range(int minInclusive, int maxExclusive);
-
-    float Range(float minInclusive, float maxInclusive);
-
-    /// <summary>An integer in [0, n).</summary>
-    int Next(int n) => Range(0, n);
-}
 
 /// <summary>The default generator, over <see cref="System.Random"/>; seedable so a run can be replayed.</summary>
 public sealed class SystemRandom : IRandom
@@ -32,10 +21,4 @@ public sealed class SystemRandom : IRandom
         var t = Math.Min(1.0, random.NextDouble() * (1.0 + 1e-7));
         return (float)(minInclusive + ((maxInclusive - minInclusive) * t));
     }
-}
-
-/// <summary>The app-wide generator for single picks and ranges. The app root may replace it with the engine's.</summary>
-public static class GlobalRandom
-{
-    public static IRandom Instance { get; set; } = new SystemRandom();
 }

@@ -1,6 +1,9 @@
 using SkiaSharp;
 
-namespace Quillora.Engine;
+using System.Numerics;
+using Quillora.Engine;
+
+namespace Quillora.Art;
 
 /// <summary>Icons drawn on the round buttons.</summary>
 public enum ButtonIcon { Next, Previous, Retry, Home, Play, Close, Blank }

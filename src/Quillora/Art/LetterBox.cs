@@ -1,4 +1,7 @@
-namespace Quillora.Engine;
+using System.Numerics;
+using Quillora.Engine;
+
+namespace Quillora.Art;
 
 /// <summary>
 /// A letter box in box units (the box side is 1): every letter picture of the box has this font size and baseline,
@@ -55,6 +58,6 @@ public sealed class LetterBox(string name, string fontPath, bool isRtl, float fo
         }
         foreach (var c in ArabicLetters)
             foreach (var form in Enum.GetValues<GlyphForm>())
-                yield return LetterPictures.FormText(c.ToString(), form);
+                yield return GlyphPictures.FormText(c.ToString(), form);
     }
 }

@@ -1,6 +1,6 @@
 using Quillora.Engine;
 
-namespace Quillora.Engine.Tests.Art;
+namespace Quillora.Tests.Art;
 
 public class ShapesTests
 {

@@ -1,6 +1,6 @@
 using Quillora.Engine;
 
-namespace Quillora.Engine.Tests.Art;
+namespace Quillora.Tests.Art;
 
 public class TracingBoxTests
 {
@@ -24,7 +24,7 @@ public class TracingBoxTests
         Assert.True(Math.Max(height, width) >= 0.85f * box, $"fills only {Math.Max(height, width) / box:P0}");
         // ...and more than the ordinary letter pictures, whose box comes from the font's ascent and descent.
         var face = LetterPictures.TracingBox(edition)!;
-        var plain = LetterPictures.Measure(face.FontPath, texts[1], box, face.IsRtl)!;
+        var plain = GlyphPictures.Measure(face.FontPath, texts[1], box, face.IsRtl)!;
         Assert.True(layouts[1].FontSize > plain.FontSize * 1.1f);
     }
 

@@ -35,24 +35,18 @@ public sealed class GlyphLayout(ushort[] glyphs, SKRect ink, float fontSize, flo
 }
 
 /// <summary>
-/// Letter pictures drawn from the edition's font into square textures. Every picture of one font and box size
+/// Glyph pictures: a shaped text drawn from a font into a square texture. Every picture of one font and box size
 /// shares the font size and the baseline (from the font's ascent and descent), and its ink is centred
-/// horizontally, so a letter does not jump when its form changes. Cached by (font, text, box, direction).
+/// horizontally, so a glyph does not jump when its form changes. Cached for the process by (font, text, box,
+/// direction): the pictures are immutable and shaped by nothing else.
 /// </summary>
-public static class LetterPictures
+public static class GlyphPictures
 {
     /// <summary>Share of the box that the font's ascent plus descent fills.</summary>
     public const float EmFill = 0.98f;
 
     private static readonly Dictionary<(string Font, string Text, int Box, bool Rtl), Sprite> Sprites = [];
     private static readonly Dictionary<(string Font, string Text, int Box, bool Rtl), GlyphMask> Masks = [];
-    // Whole-screen tracing pictures are large: keep the ones around the current letter, not every letter seen.
-    private static readonly RecentCache<(string Box, string Text, int Px), Sprite> TracingSprites = new(TracingCacheSize);
-    private static readonly RecentCache<(string Box, string Text, int Px), GlyphMask> TracingMasks = new(TracingCacheSize);
-
-    /// <summary>Tracing pictures (and masks) kept: the current letter, the next one made ahead, and a few behind.</summary>
-    public const int TracingCacheSize = 6;
-    private static readonly Dictionary<string, LetterBox?> TracingBoxes = [];
     private static readonly object Gate = new();
 
     /// <summary>How many pictures were drawn since start.</summary>
@@ -137,9 +131,6 @@ public static class LetterPictures
         {
             Sprites.Clear();
             Masks.Clear();
-            TracingSprites.Clear();
-            TracingMasks.Clear();
-            TracingBoxes.Clear();
         }
     }
 
@@ -149,7 +140,8 @@ public static class LetterPictures
         return BuildPath(face, text, boxPx, isRtl, fs, baseline, out layout);
     }
 
-    private static SKPath BuildPath(FontFace face, string text, int boxPx, bool isRtl, float fs, float baseline, out GlyphLayout layout)
+    /// <summary>The outline of a shaped text at font size <paramref name="fs"/> on <paramref name="baseline"/>, its ink centred in the box.</summary>
+    public static SKPath BuildPath(FontFace face, string text, int boxPx, bool isRtl, float fs, float baseline, out GlyphLayout layout)
     {
         var line = TextShaper.Shape(face, text, isRtl ? TextMode.Farsi : TextMode.Unshaped);
         using var font = new SKFont(face.Typeface, fs) { Subpixel = true, Hinting = SKFontHinting.None };
@@ -178,7 +170,8 @@ public static class LetterPictures
         return Draw(path, layout, $"glyph:{text.Replace(Joiner.ToString(), "", StringComparison.Ordinal)}@{boxPx}", boxPx);
     }
 
-    private static Texture Draw(SKPath path, GlyphLayout layout, string name, int boxPx)
+    /// <summary>Fills an outline made by <see cref="BuildPath(FontFace, string, int, bool, float, float, out GlyphLayout)"/> white into a square texture.</summary>
+    public static Texture Draw(SKPath path, GlyphLayout layout, string name, int boxPx)
     {
         RenderCount++;
         var offset = layout.OffsetX;
@@ -188,95 +181,5 @@ public static class LetterPictures
             c.Translate(offset, 0);
             c.DrawPath(path, paint);
         });
-    }
-
-    /// <summary>
-    /// The tracing box of an edition ("farsi", "arabic", "english"): one font size and baseline for every letter
-    /// and form of the edition, fitted so that the largest ink of its alphabet nearly fills the box. Farsi and
-    /// Arabic share one box (and font), so an Arabic letter can use a Farsi template. Null when the font is missing
-    /// or the name is not an edition or box name.
-    /// </summary>
-    public static LetterBox? TracingBox(string edition)
-    {
-        var name = LetterBox.EditionBoxName(edition);
-        if (name == null) return null;
-        lock (Gate)
-        {
-            if (TracingBoxes.TryGetValue(name, out var hit)) return hit;
-            var box = FitBox(name);
-            TracingBoxes[name] = box;
-            return box;
-        }
-    }
-
-    /// <summary>The picture of <paramref name="text"/> in an edition's tracing box of <paramref name="boxPx"/> pixels; placeholder when the font is missing.</summary>
-    public static Sprite GetTracing(string edition, string text, int boxPx)
-    {
-        var box = TracingBox(edition);
-        var px = Math.Max(1, boxPx);
-        if (box == null) return Placeholder.Get(px);
-        var key = (box.Name, text ?? "", px);
-        lock (Gate)
-        {
-            if (TracingSprites.TryGetValue(key, out var hit)) return hit;
-            var face = FontLibrary.Get(box.FontPath)!;
-            var (fs, baseline) = box.Metrics(px);
-            using var path = BuildPath(face, key.Item2, px, box.IsRtl, fs, baseline, out var layout);
-            var tex = Draw(path, layout, $"trace:{key.Item2.Replace(Joiner.ToString(), "", StringComparison.Ordinal)}@{px}", px);
-            var s = new Sprite(tex, 100f, new Vector2(0.5f, 0.5f), tex.Name);
-            TracingSprites[key] = s;
-            return s;
-        }
-    }
-
-    /// <summary>The ink coverage of <see cref="GetTracing"/>'s picture (same pixels); null when the font is missing.</summary>
-    public static GlyphMask? GetTracingMask(string edition, string text, int boxPx)
-    {
-        var box = TracingBox(edition);
-        if (box == null) return null;
-        var key = (box.Name, text ?? "", Math.Max(1, boxPx));
-        lock (Gate)
-        {
-            if (TracingMasks.TryGetValue(key, out var hit)) return hit;
-            var px = GetTracing(edition, key.Item2, key.Item3).Texture.Pixels;
-            var cov = new byte[px.Length];
-            for (var i = 0; i < px.Length; i++) cov[i] = (byte)(px[i] >> 24);
-            var m = new GlyphMask(key.Item3, key.Item3, cov);
-            TracingMasks[key] = m;
-            return m;
-        }
-    }
-
-    /// <summary>Shapes and places a text in an edition's tracing box without drawing it; null when the font is missing.</summary>
-    public static GlyphLayout? MeasureTracing(string edition, string text, int boxPx)
-    {
-        var box = TracingBox(edition);
-        if (box == null) return null;
-        var face = FontLibrary.Get(box.FontPath)!;
-        var (fs, baseline) = box.Metrics(Math.Max(1, boxPx));
-        using var path = BuildPath(face, text ?? "", Math.Max(1, boxPx), box.IsRtl, fs, baseline, out var layout);
-        return layout;
-    }
-
-    private static LetterBox? FitBox(string name)
-    {
-        var font = name == LetterBox.Latin ? FontLibrary.Andika : FontLibrary.Vazirmatn;
-        var rtl = name != LetterBox.Latin;
-        var face = FontLibrary.Get(font);
-        if (face == null) return null;
-        float up = 0, down = 0, width = 0;
-        foreach (var text in LetterBox.Alphabet(name))
-        {
-            // At size 1 with the baseline at 0 the bounds are in ems.
-            using var path = BuildPath(face, text, 1, rtl, 1f, 0f, out var layout);
-            if (path.IsEmpty) continue;
-            up = Math.Max(up, -layout.Ink.Top);
-            down = Math.Max(down, layout.Ink.Bottom);
-            width = Math.Max(width, layout.Ink.Width);
-        }
-        var height = up + down;
-        var size = LetterBox.Fill / Math.Max(Math.Max(height, width), 1e-3f);
-        var baseline = (1f - height * size) / 2f + up * size;
-        return new LetterBox(name, font, rtl, size, baseline);
     }
 }

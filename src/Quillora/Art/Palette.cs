@@ -1,4 +1,6 @@
-namespace Quillora.Engine;
+using Quillora.Engine;
+
+namespace Quillora.Art;
 
 /// <summary>The game's one cheerful palette (see content/palette.md). Art and UI pick from here.</summary>
 public static class Palette
