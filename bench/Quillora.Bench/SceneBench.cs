@@ -26,7 +26,9 @@ internal static class SceneBench
         new("LetterSelectionScene", SceneNames.LetterSelectionScene, false),
         new("LetterTracingScene (autoplay)", SceneNames.LetterTracingScene, true),
         new("LetterTracingScene (idle)", SceneNames.LetterTracingScene, false),
-        new("FrameworkDemoScene (autoplay)", Scenes.Demo.FrameworkDemoScene.Name, true),
+        new("FrameworkDemoScene (autoplay)", DevScenes.Demo.FrameworkDemoScene.Name, true),
+        new("DuckBallScene (autoplay)", SceneNames.DuckBallScene, true),
+        new("DuckBallScene (idle)", SceneNames.DuckBallScene, false),
         new("SpellingScene (autoplay)", SceneNames.SpellingScene, true),
         new("SpellingScene (idle)", SceneNames.SpellingScene, false),
         new("WordToPicScene (autoplay)", SceneNames.WordToPicScene, true),
@@ -65,6 +67,7 @@ internal static class SceneBench
             var runtime = new Runtime();
             var host = new HeadlessHost(1920, 1080, runtime);
             var first = GameApp.Configure(runtime, new GameOptions { Edition = edition, DataDir = dataDir, Scene = c.Scene });
+            DevScenes.DevScenes.Register(runtime);
             if (first != c.Scene)
             {
                 Console.WriteLine($"{c.Label}: the app started in {first} instead");

@@ -52,18 +52,28 @@ public static class DesktopApp
         // A screenshot must come out the same every time, so it gets a fixed seed unless one was given.
         var runtime = new Runtime();
         if (options.ScreenshotPath != null && options.Seed == null) runtime.Reseed(1);
-        var first = GameApp.Configure(runtime, options);
-        Services.DesktopServices.Install(runtime);
-        if (!runtime.Scenes.IsRegistered(first))
+        // Errors from start-up on count too: a headless run over a broken catalog must not pass.
+        var counter = new LogCounter();
+        using var counting = Log.Capture(counter);
+        // Galleries, demos and previews only when someone asks for a scene by name; a child's run never has them.
+        var developer = options.Scene != null || options.Autoplay != null;
+        var first = GameApp.Configure(runtime, options, moreScenes: developer ? DevScenes.DevScenes.Register : null);
+        if (!runtime.Scenes.IsRegistered(first) && !AutoplayRegistry.Of(runtime).Has(first))
         {
             Console.Error.WriteLine($"quillora: unknown scene '{first}'; known scenes: {string.Join(", ", runtime.Scenes.RegisteredNames.Order())}");
             return 2;
         }
+        if (options.RunsHeadless && first == ContentErrorScene.Name)
+        {
+            Console.Error.WriteLine("quillora: the edition's content cannot be used (see the lines above); nothing was played");
+            return 1;
+        }
+        Services.DesktopServices.Install(runtime);
         var edition = AppEnvironment.Of(runtime)?.Edition ?? options.Edition ?? "farsi";
         Log.Info($"Quillora starting: edition {edition}, scene {first}{(options.RunsHeadless ? ", headless" : "")}");
         try
         {
-            return options.RunsHeadless ? RunHeadless(options, runtime, first, edition) : RunWindow(options, runtime, first);
+            return options.RunsHeadless ? RunHeadless(options, runtime, first, edition, counter) : RunWindow(options, runtime, first);
         }
         finally
         {
@@ -102,13 +112,11 @@ public static class DesktopApp
         return failed ? 1 : 0;
     }
 
-    private static int RunHeadless(GameOptions options, Runtime runtime, string first, string edition)
+    private static int RunHeadless(GameOptions options, Runtime runtime, string first, string edition, LogCounter counter)
     {
         var host = new HeadlessHost(1920, 1080, runtime);
         if (options.Autoplay != null)
-            return AutoplayRunner.Run(host, options.Autoplay, edition, options.Cycles, AutoplaySecondsPerCycle, Console.Out);
-        var counter = new LogCounter();
-        using var counting = Log.Capture(counter);
+            return AutoplayRunner.Run(host, options.Autoplay, edition, options.Cycles, AutoplaySecondsPerCycle, Console.Out, priorErrors: counter.Errors);
         runtime.Scenes.LoadSceneNow(first);
         var collector = new DrawCollector(runtime);
         var items = 0;

@@ -69,9 +69,17 @@ public static class PictureCache
             Log.Error($"Picture file not found: {reference}");
             return Placeholder.Get(size);
         }
+        var data = PictureGuard.Read(file, out why);
+        var isPng = false;
+        if (data != null) why = PictureGuard.Check(data, out isPng);
+        if (data == null || why != null)
+        {
+            Log.Error($"Picture '{reference}' is refused: {why}");
+            return Placeholder.Get(size);
+        }
         try
         {
-            var tex = ext == ".svg" ? RenderSvg(file, reference, size) : DecodePng(file, reference, size);
+            var tex = isPng ? DecodePng(data, reference, size) : RenderSvg(data, reference, size);
             if (tex == null)
             {
                 Log.Error($"Picture file is unreadable: {reference}");
@@ -87,10 +95,10 @@ public static class PictureCache
         }
     }
 
-    /// <summary>Renders an SVG file fitted into size × size, keeping its aspect (the texture takes the picture's shape).</summary>
-    public static Texture? RenderSvg(string file, string name, int size)
+    /// <summary>Renders an SVG that passed <see cref="PictureGuard.CheckSvg"/>, fitted into size × size, keeping its aspect (the texture takes the picture's shape).</summary>
+    private static Texture? RenderSvg(byte[] data, string name, int size)
     {
-        using var svg = SKSvg.CreateFromFile(file);
+        using var svg = SKSvg.CreateFromStream(new MemoryStream(data, writable: false));
         var pic = svg?.Picture;
         if (pic == null) return null;
         var b = pic.CullRect;
@@ -106,9 +114,9 @@ public static class PictureCache
         });
     }
 
-    private static Texture? DecodePng(string file, string name, int size)
+    private static Texture? DecodePng(byte[] data, string name, int size)
     {
-        using var src = SKBitmap.Decode(file);
+        using var src = SKBitmap.Decode(data);
         if (src == null) return null;
         var k = MathF.Min(1f, size / (float)Math.Max(src.Width, src.Height));
         var w = Math.Max(1, (int)MathF.Round(src.Width * k));

@@ -2,7 +2,7 @@ namespace Quillora.Engine;
 
 /// <summary>
 /// One running game: scene graph, clock, loop and the systems it drives. One frame runs, in order:
-/// input events → pending starts → fixed steps of 0.02 s from an accumulator (each: FixedUpdate, physics,
+/// input events → pending starts → fixed steps of 0.02 s from an accumulator (each: FixedUpdate, 2D then 3D physics,
 /// trigger and contact callbacks, fixed-step routines) → pending starts → Update → routines and timed calls →
 /// animators → LateUpdate → end-of-frame routines → deferred destroys → scene load → draw (by the host).
 /// Frame time is clamped so a stall runs at most <see cref="MaxFixedStepsPerFrame"/> physics steps.
@@ -35,6 +35,7 @@ public sealed class Runtime
         Timers = new TimerQueue(this);
         Input = new InputSystem(this);
         Physics = new PhysicsWorld(this);
+        Physics3D = new PhysicsWorld3D();
         Animation = new AnimationSystem(this);
         Canvas = new Canvas();
         Camera = new Camera(Canvas);
@@ -57,6 +58,9 @@ public sealed class Runtime
     public InputSystem Input { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The 3D world, stepped with the 2D one.</summary>
+    public PhysicsWorld3D Physics3D { get; }
 
     public AnimationSystem Animation { get; }
 
@@ -115,6 +119,7 @@ public sealed class Runtime
             clock.inFixedTimeStep = true;
             Tick(fixedUpdaters, Component.TickFlags.FixedUpdate);
             Physics.Step(GameTime.FixedStep);
+            Physics3D.Step(GameTime.FixedStep);
             Coroutines.Tick(2);
             clock.inFixedTimeStep = false;
             RunPendingStarts();

@@ -37,11 +37,27 @@ public static class Log
             var exclusive = false;
             for (var s = inner; s != null && !exclusive; s = s.Outer)
             {
-                s.Sink.Write(level, message);
+                Deliver(s.Sink, level, message);
                 exclusive = s.Exclusive;
             }
             if (!exclusive)
-                foreach (var sink in sinks) sink.Write(level, message);
+                foreach (var sink in sinks) Deliver(sink, level, message);
+        }
+    }
+
+    // Logging never throws into the game: a sink that fails (a full disk, a closed console) is told once on
+    // standard error and left out from then on.
+    private static void Deliver(ILogSink sink, LogLevel level, string message)
+    {
+        try
+        {
+            sink.Write(level, message);
+        }
+        catch (Exception e)
+        {
+            if (Array.IndexOf(sinks, sink) >= 0) sinks = [.. sinks.Where(s => s != sink)];
+            try { Console.Error.WriteLine($"warning: the log stopped writing to {sink.GetType().Name}: {e.Message}"); }
+            catch (Exception) { /* nowhere left to say it */ }
         }
     }
 
@@ -107,20 +123,91 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends lines to a file, flushed per line so a crash keeps what came before.</summary>
+/// <summary>
+/// The log file: appended across runs (so the last run's crash is still there after a relaunch), one timestamp
+/// per line, flushed per line, rotated at <see cref="RotateBytes"/> keeping the last <see cref="Keep"/> files.
+/// A symbolic link at the log's place is removed, never followed. A write that fails (a full disk) stops the file
+/// quietly; the game plays on.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter writer;
+    public const long RotateBytes = 1024 * 1024;
+    public const int Keep = 3;
 
-    public FileLogSink(string path)
+    private readonly string path;
+    private readonly long rotateBytes;
+    private StreamWriter? writer;
+    private long length;
+
+    public FileLogSink(string path, long rotateBytes = RotateBytes)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        this.path = Path.GetFullPath(path);
+        this.rotateBytes = rotateBytes;
+        Directory.CreateDirectory(Path.GetDirectoryName(this.path)!);
+        Open();
+        Append("");
+        Append($"{Stamp()} ---- Quillora started, process {Environment.ProcessId} ----");
     }
 
-    public void Write(LogLevel level, string message) => writer.WriteLine(Log.Prefix(level) + message);
+    /// <summary>True once a write has failed; nothing more is written.</summary>
+    public bool Stopped => writer == null;
 
-    public void Dispose() => writer.Dispose();
+    private void Open()
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null) info.Delete();
+        else if (info.Exists && info.Length >= rotateBytes) Rotate();
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        length = stream.Length;
+        writer = new StreamWriter(stream) { AutoFlush = true };
+    }
+
+    private void Rotate()
+    {
+        for (var i = Keep - 1; i >= 1; i--)
+        {
+            var from = path + "." + i;
+            if (File.Exists(from)) File.Move(from, path + "." + (i + 1), overwrite: true);
+        }
+        File.Move(path, path + ".1", overwrite: true);
+    }
+
+    private static string Stamp() => DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+
+    public void Write(LogLevel level, string message)
+    {
+        if (writer != null) Append(Stamp() + " " + Log.Prefix(level) + message);
+    }
+
+    private void Append(string line)
+    {
+        if (writer == null) return;
+        try
+        {
+            if (length + line.Length > rotateBytes)
+            {
+                writer.Dispose();
+                writer = null;
+                Rotate();
+                Open();
+            }
+            writer!.WriteLine(line);
+            length += line.Length + 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            try { writer?.Dispose(); } catch (Exception) { /* the disk is already failing */ }
+            writer = null;
+            try { Console.Error.WriteLine($"warning: the log file {path} cannot be written ({e.Message}); the game plays on without it"); }
+            catch (Exception) { /* nowhere left to say it */ }
+        }
+    }
+
+    public void Dispose()
+    {
+        try { writer?.Dispose(); } catch (Exception) { /* a full disk cannot flush either */ }
+        writer = null;
+    }
 }
 
 /// <summary>Keeps lines in memory for tests.</summary>

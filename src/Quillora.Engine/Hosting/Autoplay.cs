@@ -53,9 +53,10 @@ public static class AutoplayRunner
     /// <summary>
     /// Loads <paramref name="scene"/>, plays until <paramref name="cycles"/> activities are complete or a cycle
     /// takes longer than <paramref name="secondsPerCycle"/> of game time. Errors are unhandled exceptions and
-    /// error-level log lines. Returns the process exit code: 0 only when every cycle completed without errors.
+    /// error-level log lines (<paramref name="priorErrors"/>: those of the start-up before the run). Returns the
+    /// process exit code: 0 only when every cycle completed without errors.
     /// </summary>
-    public static int Run(HeadlessHost host, string scene, string edition, int cycles, float secondsPerCycle, TextWriter output)
+    public static int Run(HeadlessHost host, string scene, string edition, int cycles, float secondsPerCycle, TextWriter output, int priorErrors = 0)
     {
         var counter = new LogCounter();
         using var counting = Log.Capture(counter);
@@ -94,7 +95,7 @@ public static class AutoplayRunner
             Log.Error($"Scene '{scene}' is not registered");
         }
         // Exceptions are logged as errors too, so the larger count holds each once.
-        var errors = Math.Max(counter.Errors, host.Runtime.ExceptionCount - startErrors);
+        var errors = Math.Max(counter.Errors, host.Runtime.ExceptionCount - startErrors) + priorErrors;
         output.WriteLine($"autoplay: {scene} {edition} completed {completed}/{cycles} errors {errors}");
         return completed == cycles && errors == 0 ? 0 : 1;
     }

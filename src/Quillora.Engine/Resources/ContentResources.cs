@@ -127,7 +127,7 @@ public sealed class ContentResources
         }
         var file = Resolve(path, ClipExtensions, quiet: false);
         if (file == null) return null;
-        var clip = file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? AudioClip.LoadWav(file) : AudioClip.LoadOgg(file);
+        var clip = AudioClip.Load(file);
         clips[key] = clip;
         return clip;
     }
@@ -183,7 +183,12 @@ public sealed class ContentResources
     {
         refused = false;
         var baseFull = Path.GetFullPath(Path.Combine(root, rel));
-        IEnumerable<string> candidates = Path.HasExtension(rel) ? [baseFull, .. extensions.Select(e => baseFull + e)] : extensions.Select(e => baseFull + e);
+        // "be.ogg" is also found as "be.wav": a parent replaces a clip with whichever format they have.
+        var ext = Path.GetExtension(rel);
+        IEnumerable<string> candidates = !Path.HasExtension(rel) ? extensions.Select(e => baseFull + e)
+            : Array.Exists(extensions, e => string.Equals(e, ext, StringComparison.OrdinalIgnoreCase))
+                ? [baseFull, .. extensions.Select(e => Path.ChangeExtension(baseFull, e)), .. extensions.Select(e => baseFull + e)]
+                : [baseFull, .. extensions.Select(e => baseFull + e)];
         foreach (var c in candidates)
         {
             if (!Inside(root, c)) { refused = true; break; }

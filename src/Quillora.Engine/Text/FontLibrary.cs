@@ -118,6 +118,12 @@ public static class FontLibrary
             if (!quiet) Log.Error($"Font file not found: {resource}");
             return null;
         }
+        // A pipe or a device reads as empty and would wait for a writer.
+        if (new System.IO.FileInfo(file).Length == 0)
+        {
+            if (!quiet) Log.Error($"Font file is empty, or not a regular file: {resource}");
+            return null;
+        }
         try
         {
             var tf = SKTypeface.FromFile(file);
@@ -133,6 +139,11 @@ public static class FontLibrary
                 if (!quiet) Log.Error($"Font file is unreadable: {resource}");
                 return null;
             }
+            if (!DrawsLetters(tf))
+            {
+                if (!quiet) Log.Error($"Font file is damaged (its letters have no outlines): {resource}");
+                return null;
+            }
             var font = new HB.Font(face);
             font.SetFunctionsOpenType();
             font.SetScale(face.UnitsPerEm, face.UnitsPerEm);
@@ -143,5 +154,18 @@ public static class FontLibrary
             if (!quiet) Log.Error($"Font file is unreadable: {resource} ({e.Message})");
             return null;
         }
+    }
+
+    // A truncated file can still name its glyphs; only an outline shows that the letters are there.
+    private static bool DrawsLetters(SKTypeface typeface)
+    {
+        using var font = new SKFont(typeface, 64);
+        foreach (var glyph in font.GetGlyphs("aAب"))
+        {
+            if (glyph == 0) continue;
+            using var path = font.GetGlyphPath(glyph);
+            if (path is { IsEmpty: false }) return true;
+        }
+        return false;
     }
 }

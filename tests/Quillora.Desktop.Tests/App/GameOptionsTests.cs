@@ -61,4 +61,18 @@ public class GameOptionsTests
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
+    public void Help_and_the_readme_list_every_option_of_the_one_table()
+    {
+        foreach (var o in GameOptions.Table)
+        {
+            Assert.Contains("  " + o.Name, GameOptions.Usage, StringComparison.Ordinal);
+            Assert.Contains(o.Help, GameOptions.Usage, StringComparison.Ordinal);
+        }
+        var readme = File.ReadAllText(Path.Combine(ContentResourcesRoot(), "..", "README.md")).Replace("\r\n", "\n", StringComparison.Ordinal);
+        Assert.Contains(GameOptions.MarkdownTable(), readme, StringComparison.Ordinal);
+    }
+
+    private static string ContentResourcesRoot() => Quillora.Engine.ContentResources.LocateContentRoot()!;
 }

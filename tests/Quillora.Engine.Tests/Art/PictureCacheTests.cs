@@ -5,6 +5,9 @@ namespace Quillora.Engine.Tests.Art;
 [Collection(ProcessWide.Name)]
 public class PictureCacheTests
 {
+    // Pictures load from the calling thread's runtime: each test starts on a fresh one with the shipped content.
+    public PictureCacheTests() => new Runtime().MakeCurrent();
+
     [Fact]
     public void GlyphReferenceIsDrawnFromTheFontOfItsScript()
     {

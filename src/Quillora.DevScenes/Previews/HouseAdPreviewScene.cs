@@ -1,8 +1,9 @@
 using System.Numerics;
 using Quillora.App;
 using Quillora.Engine;
+using Quillora.Services;
 
-namespace Quillora.Services;
+namespace Quillora.DevScenes.Previews;
 
 /// <summary>Developer scenes to look at the services' pictures: one house card again and again, and the music button.</summary>
 public static class HouseAdPreviewScene

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Quillora.Engine;
+using Quillora.Scenes;
 
-namespace Quillora.Scenes.Demo;
+namespace Quillora.DevScenes.Demo;
 
 /// <summary>
 /// Plays the demo through the pointer: taps the star wherever it stands and, on the celebration screen, the next

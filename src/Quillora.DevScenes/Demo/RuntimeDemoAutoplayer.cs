@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillora.Engine;
 
-namespace Quillora.App.Demo;
+namespace Quillora.DevScenes.Demo;
 
 /// <summary>Plays the demo through the real input path: taps its button; every press counts as one cycle.</summary>
 public sealed class RuntimeDemoAutoplayer : IAutoplayer

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Quillora.App;
 using Quillora.Engine;
+using Quillora.Scenes;
 
-namespace Quillora.Scenes.Demo;
+namespace Quillora.DevScenes.Demo;
 
 /// <summary>The framework demo activity, built on the activity-scene kit: tap the star three times.</summary>
 public static class FrameworkDemoScene

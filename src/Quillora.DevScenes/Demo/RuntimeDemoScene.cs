@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillora.Engine;
 
-namespace Quillora.App.Demo;
+namespace Quillora.DevScenes.Demo;
 
 /// <summary>
 /// A small scene that exercises every render component: a sky, overlapping sprites with sort orders, a flipped

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Quillora.Engine;
-using Quillora.Gallery;
+using Quillora.DevScenes.Gallery;
 using Quillora.Tests.Core;
 
-namespace Quillora.Tests.Gallery;
+namespace Quillora.Tests.DevScenes;
 
 public class SoundGalleryTests
 {

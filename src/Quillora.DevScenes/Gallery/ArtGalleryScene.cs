@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillora.Engine;
 
-namespace Quillora.Gallery;
+namespace Quillora.DevScenes.Gallery;
 
 /// <summary>
 /// A developer scene that shows the text and art of one edition: every letter alone and in its beginning form,
@@ -21,11 +21,9 @@ public static class ArtGalleryScene
     private static readonly string[] SamplePictures =
         ["pictures/red-apple.svg", "pictures/cat.svg", "pictures/rocket.svg", "pictures/locomotive.svg", "pictures/ferris-wheel.svg", "pictures/trophy.svg", "pictures/dog.svg", "pictures/sunflower.svg"];
 
-    public static void Register(Runtime runtime, string edition)
-    {
-        var ed = (edition ?? "farsi").ToLowerInvariant();
-        runtime.Scenes.Register(SceneName, _ => Build(runtime, ed));
-    }
+    /// <summary>Registers the scene; it shows the edition the run has when it is built.</summary>
+    public static void Register(Runtime runtime) =>
+        runtime.Scenes.Register(SceneName, _ => Build(runtime, Quillora.App.AppEnvironment.Of(runtime)?.Edition ?? "farsi"));
 
     private static void Build(Runtime rt, string edition)
     {

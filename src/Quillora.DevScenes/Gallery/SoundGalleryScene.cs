@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillora.Engine;
 
-namespace Quillora.Gallery;
+namespace Quillora.DevScenes.Gallery;
 
 /// <summary>
 /// A developer scene for the synthesised sounds: one big button per effect, each with a picture of what it is

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Games.Tracing;
 
-namespace Quillora.Games.Tracing;
+namespace Quillora.DevScenes.Tracing;
 
 /// <summary>
 /// A developer scene that steps through every tracing template of an edition so a person can check them by eye:
@@ -17,11 +18,9 @@ public static class TracingCalibrationScene
     /// <summary>Side of the letter box on the design canvas.</summary>
     public const int BoxPx = 900;
 
-    public static void Register(Runtime runtime, string edition)
-    {
-        var ed = (edition ?? "farsi").ToLowerInvariant();
-        runtime.Scenes.Register(SceneName, _ => Build(runtime, ed));
-    }
+    /// <summary>Registers the scene; it shows the edition the run has when it is built.</summary>
+    public static void Register(Runtime runtime) =>
+        runtime.Scenes.Register(SceneName, _ => Build(runtime, Quillora.App.AppEnvironment.Of(runtime)?.Edition ?? "farsi"));
 
     /// <summary>The templates an edition uses, in alphabet order (each letter's isolated form, then its beginning form), each once.</summary>
     public static List<string> TemplatePaths(string contentRoot, GameSettings catalog)

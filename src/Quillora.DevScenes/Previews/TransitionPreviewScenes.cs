@@ -1,8 +1,9 @@
 using System.Numerics;
+using Quillora.App;
 using Quillora.Core;
 using Quillora.Engine;
 
-namespace Quillora.App;
+namespace Quillora.DevScenes.Previews;
 
 /// <summary>
 /// Developer scenes for looking at the scene transitions: "TransitionPreview1" to "TransitionPreview3" wait for

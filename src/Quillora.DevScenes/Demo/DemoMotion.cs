@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillora.Engine;
 
-namespace Quillora.App.Demo;
+namespace Quillora.DevScenes.Demo;
 
 /// <summary>Moves the demo along: spins the panel, sweeps the fills and the reveal, reacts to the button.</summary>
 public sealed class DemoMotion : Component

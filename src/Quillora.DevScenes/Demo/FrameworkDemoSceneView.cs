@@ -1,8 +1,9 @@
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Scenes;
 
-namespace Quillora.Scenes.Demo;
+namespace Quillora.DevScenes.Demo;
 
 /// <summary>
 /// The framework's demo activity: a big star waits somewhere on the meadow; each tap makes it hop elsewhere and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillora.Engine;
 
-namespace Quillora.App.Demo;
+namespace Quillora.DevScenes.Demo;
 
 /// <summary>The demo's pictures, made in code once per process.</summary>
 internal sealed class DemoTextures

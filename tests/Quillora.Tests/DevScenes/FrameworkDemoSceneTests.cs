@@ -1,10 +1,11 @@
 using System.Numerics;
 using Quillora.Engine;
 using Quillora.Scenes;
-using Quillora.Scenes.Demo;
+using Quillora.DevScenes.Demo;
+using Quillora.Tests.Scenes;
 using Quillora.Tests.Core;
 
-namespace Quillora.Tests.Scenes;
+namespace Quillora.Tests.DevScenes;
 
 public sealed class FrameworkDemoSceneTests
 {
