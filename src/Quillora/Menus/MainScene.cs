@@ -189,7 +189,7 @@ public static class MainScene
     {
         for (var i = 0; i < 4; i++) AddActivity(rt, catalog, page, 2 + i, new((i - 1.5f) * 3.7f, -0.55f), Palette.BrightAt(i * 2 + 1));
         // The word games of the letter chain, in a row above the timed games: spelling, word to picture, ordering.
-        Color[] words = [Palette.Ocean, Palette.Tangerine, Palette.Grape];
+        Color[] words = [Palette.Ocean, Palette.Tangerine, Palette.Berry];
         for (var i = 0; i < words.Length; i++) AddActivity(rt, catalog, page, 6 + i, new((i - 1f) * 3.7f, 2.7f), words[i]);
     }
 
