@@ -194,4 +194,22 @@ public sealed class OrderingSceneTests
         Assert.All(view.layout.cards, c => Assert.True(c.Piece.gameObject.activeSelf && !c.matched));
         Assert.All(view.layout.targets, s => Assert.True(s.gameObject.activeSelf));
     }
+
+    [Theory]
+    [InlineData(Language.FARSI)]
+    [InlineData(Language.ARABIC)]
+    [InlineData(Language.ENGLISH)]
+    public void The_word_games_chain_from_spelling_through_word_to_picture_and_ordering_back_to_the_menu(Language language)
+    {
+        var catalog = TestContent.Load(language);
+        Assert.Equal(SceneNames.WordToPicScene, catalog.GetNextSceneName(SceneNames.SpellingScene, 0));
+        Assert.Equal(SceneNames.OrderingScene, catalog.GetNextSceneName(SceneNames.WordToPicScene, 0));
+        Assert.Equal(SceneNames.MainScene, catalog.GetNextSceneName(SceneNames.OrderingScene, 0));
+        // Each has its picture on the menu's activities page, and the picture opens it.
+        foreach (var scene in new[] { SceneNames.WordToPicScene, SceneNames.OrderingScene })
+        {
+            var exit = catalog.sceneNavigations.Single(r => r.startScene == SceneNames.MainScene && r.nextScene == scene).index;
+            Assert.InRange(exit, 2, catalog.cabinTextures.Length - 1);
+        }
+    }
 }
