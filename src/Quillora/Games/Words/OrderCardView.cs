@@ -125,11 +125,12 @@ public sealed class OrderCardView : TargetPieceView
     /// <summary>Grows toward the target at the scale speed, but shrinks in one step.</summary>
     protected override void StepScale(float step)
     {
-        var scale = Piece.localScale;
+        var scaled = ScaledTransform;
+        var scale = scaled.localScale;
         var diff = targetScale - scale.X;
         if (MathF.Abs(diff) < 1e-4f) return;
         var change = MathF.Min(diff, scaleSpeed * step);
-        Piece.localScale = new Vector2(scale.X + change, scale.Y + change);
+        scaled.localScale = new Vector2(scale.X + change, scale.Y + change);
     }
 
     protected override void FixedUpdate()
