@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Collections;
 using Quillora.App;
 using Quillora.Core;
 using Quillora.Engine;
@@ -46,6 +47,9 @@ public sealed class WordToPicSceneView : SceneViewBase
 
     private readonly Vector3[] waypoints = new Vector3[2];
 
+    /// <summary>The next round's words, drawn from the deck while the rockets fly.</summary>
+    private readonly List<WordSample> prepared = [];
+
     protected override void Start()
     {
         if (shipImages.Length > 0) shipImage = shipImages[runtime.Random.Range(0, shipImages.Length)];
@@ -92,7 +96,7 @@ public sealed class WordToPicSceneView : SceneViewBase
         }
         for (var i = 0; i < n && i < l.texts.Length; i++)
         {
-            var sample = settings.GetRandomSample().sample;
+            var sample = i < prepared.Count ? prepared[i] : settings.GetRandomSample().sample;
             var sound = env?.LoadSceneClip(sample.shortSound);
             var card = l.texts[i];
             card.Show(true);
@@ -106,6 +110,42 @@ public sealed class WordToPicSceneView : SceneViewBase
             rocket.Sound = sound;
             rocket.ShipImage = shipImage;
             card.targetCollider = rocket.textCollider;
+        }
+        prepared.Clear();
+    }
+
+    public override void OnShowcaseStart()
+    {
+        base.OnShowcaseStart();
+        PrepareNextRound();
+    }
+
+    /// <summary>
+    /// Draws the next round's words now and warms their pictures and sounds one a frame while the rockets fly,
+    /// so the scroll into the next round does not stall on decoding them all at once.
+    /// </summary>
+    private void PrepareNextRound()
+    {
+        prepared.Clear();
+        var settings = Singleton.Of(runtime)?.settingsManager;
+        if (settings == null) return;
+        var n = 0;
+        foreach (var l in layouts) n = Math.Max(n, l.Length);
+        for (var i = 0; i < n; i++) prepared.Add(settings.GetRandomSample().sample);
+        StartCoroutine(WarmPrepared());
+    }
+
+    private IEnumerator WarmPrepared()
+    {
+        var env = AppEnvironment.Of(runtime);
+        for (var i = 0; i < prepared.Count; i++)
+        {
+            var sample = prepared[i];
+            PictureCache.Load(sample.image, pictureSize);
+            yield return null;
+            if (i >= prepared.Count) yield break;
+            env?.LoadSceneClip(sample.shortSound);
+            yield return null;
         }
     }
 
