@@ -24,6 +24,8 @@ public abstract class TargetPieceView : DragDropPieceView
     /// <summary>The sorting order of the bottom layer while the piece lies still.</summary>
     public int restingOrder;
 
+    private Tween wiggle;
+
     /// <summary>The contact shape of the piece's own target; only this one counts.</summary>
     public abstract Collider2D? Target { get; }
 
@@ -50,6 +52,13 @@ public abstract class TargetPieceView : DragDropPieceView
         }
     }
 
+    /// <summary>A tap says the piece's sound and wiggles it.</summary>
+    protected override void OnTap()
+    {
+        base.OnTap();
+        wiggle = Wiggle.Start(Piece, this, wiggle);
+    }
+
     /// <summary>Dropped on its own target (again or for the first time).</summary>
     protected abstract void OnHit();
 
@@ -60,6 +69,8 @@ public abstract class TargetPieceView : DragDropPieceView
     protected void ResetToStart()
     {
         Init();
+        wiggle.Cancel();
+        Piece.localRotation = 0f;
         ResetPiece();
         targetPosition = startPosition;
         targetScale = unmatchedScale;

@@ -113,7 +113,14 @@ public sealed class WordToPicImageView : Component
         if (animator != null && animator.HasParameter(StateParameter)) animator.SetInteger(StateParameter, (int)s);
     }
 
-    protected override void OnMouseUp() => Singleton.Of(runtime)?.soundManager?.PlayOneShot(Sound);
+    private Tween wiggle;
+
+    /// <summary>A tap on the rocket says its word, and the rocket wiggles on its pad.</summary>
+    protected override void OnMouseUp()
+    {
+        Singleton.Of(runtime)?.soundManager?.PlayOneShot(Sound);
+        wiggle = Wiggle.Start(transform, this, wiggle);
+    }
 
     protected override void OnDestroy() => audioSource?.Stop();
 }

@@ -82,14 +82,19 @@ public sealed class WordToPicSceneTests
         var at = card.Piece.position;
         t.Tap(card.GetClickWorldPosition());
         Assert.Equal(1, t.Played(card.Sound));
+        // Seen as well as heard: the card wiggles where it lies and settles upright.
+        t.Host.Step(4);
+        Assert.True(MathF.Abs(card.Piece.localRotation) > 1f, "no wiggle");
         t.Steps(0.5f);
         Assert.Equal(at, card.Piece.position);
+        Assert.Equal(0f, card.Piece.localRotation);
         Assert.False(card.Matched);
 
         var rocket = layout.images[2];
         var before = t.Played(rocket.Sound);
         t.Tap(rocket.transform.position);
         Assert.Equal(before + 1, t.Played(rocket.Sound));
+        Assert.True(MathF.Abs(rocket.transform.localRotation) > 1f, "no wiggle");
         Assert.Equal(WordToPicImageView.State.IDLE, rocket.CurrentState);
     }
 
