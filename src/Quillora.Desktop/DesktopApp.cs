@@ -25,10 +25,17 @@ public static class DesktopApp
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.DataDir != null && File.Exists(options.DataDir))
+        {
+            Console.Error.WriteLine($"quillora: --data-dir {options.DataDir} is a file, not a folder");
+            return 2;
+        }
 
         // The checker's report is the output; informational log lines would break up its one line per edition.
         if (options.ValidateContent) Log.SetSinks(new ConsoleLogSink { Quiet = true });
         var paths = new DataPaths(options.DataDir);
+        using var folderLock = options.ValidateContent ? null : DataFolderLock.TryAcquire(paths.StateDir);
+        if (!options.ValidateContent && folderLock == null) return AlreadyRunning(options, paths);
         using var fileLog = OpenLog(paths);
         try
         {
@@ -146,6 +153,26 @@ public static class DesktopApp
         {
             Log.Error($"Could not open the game window: {e.Message}. Is a display available? (--headless runs without one)");
             return 1;
+        }
+    }
+
+    // A second game on the same folder would garble the first one's preferences and log: say so, in a window
+    // when one was asked for, and leave the folder alone.
+    private static int AlreadyRunning(GameOptions options, DataPaths paths)
+    {
+        var message = $"Quillora is already running with the data folder {paths.StateDir}.\n\nClose the other game first, or start this one with --data-dir and a folder of its own.";
+        Console.Error.WriteLine("quillora: " + message.Replace("\n\n", " ", StringComparison.Ordinal));
+        if (options.RunsHeadless || options.ScreenshotPath != null) return 1;
+        var runtime = new Runtime();
+        ContentErrorScene.RegisterMessage(runtime, message);
+        Services.DesktopServices.Install(runtime);
+        try
+        {
+            return RunWindow(options, runtime, ContentErrorScene.Name);
+        }
+        finally
+        {
+            Services.DesktopServices.Shutdown(runtime);
         }
     }
 

@@ -95,6 +95,24 @@ public static class PictureCache
         }
     }
 
+    /// <summary>Null when the file is a picture that keeps the limits and decodes, else why not (the content check asks).</summary>
+    public static string? Problem(string file)
+    {
+        var data = PictureGuard.Read(file, out var why);
+        if (data == null) return why;
+        why = PictureGuard.Check(data, out var isPng);
+        if (why != null) return why;
+        try
+        {
+            var tex = isPng ? DecodePng(data, "check", 32) : RenderSvg(data, "check", 32);
+            return tex == null ? "does not decode" : null;
+        }
+        catch (Exception e)
+        {
+            return "does not decode (" + e.Message + ")";
+        }
+    }
+
     /// <summary>Renders an SVG that passed <see cref="PictureGuard.CheckSvg"/>, fitted into size × size, keeping its aspect (the texture takes the picture's shape).</summary>
     private static Texture? RenderSvg(byte[] data, string name, int size)
     {

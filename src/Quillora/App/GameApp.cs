@@ -27,7 +27,10 @@ public static class GameApp
         if (options.Seed is int seed) runtime.Reseed(seed);
         runtime.MakeCurrent();
         Games.Tracing.LetterTracingScene.Register(runtime);
+        Games.Recognition.RecognitionScenes.Register(runtime);
+        Games.Recognition.DrawingScene.Register(runtime);
         MenuScenes.Register(runtime);
+        Services.ParentArea.Register(runtime);
         Games.Rounds.DuckBallScene.Register(runtime);
         Games.Words.SpellingScene.Register(runtime);
         Games.Words.WordToPicAndOrderingScenes.Register(runtime);

@@ -91,9 +91,9 @@ public static class MainScene
         var nextButton = MenuUi.Button("NextButton", canvas.transform, rtl ? leftAnchor : rightAnchor, rtl ? leftAt : rightAt, 190f,
             Shapes.RoundButton(rtl ? ButtonIcon.Previous : ButtonIcon.Next, Palette.Grape, 190), 20);
 
-        // The music switch in the top-right corner, and a slot beside it for the settings button.
+        // The music switch in the top-right corner, and the settings button beside it.
         Services.MusicButtonView.Build(canvas.transform, new(1f, 1f), new(-NavigationButtons.Inset, -NavigationButtons.Inset), NavigationButtons.Size);
-        MenuUi.Rect("SettingsButtonSlot", canvas.transform, new(1f, 1f), new(-NavigationButtons.Inset - NavigationButtons.Size - 30f, -NavigationButtons.Inset), new(NavigationButtons.Size, NavigationButtons.Size));
+        Services.ParentArea.Build(canvas.transform, catalog, new(1f, 1f), new(-NavigationButtons.Inset - NavigationButtons.Size - 30f, -NavigationButtons.Inset), NavigationButtons.Size);
 
         var dialog = BuildExitDialog(canvas.transform, catalog, out var yes, out var no);
 
@@ -187,30 +187,34 @@ public static class MainScene
 
     private static void BuildActivities(Runtime rt, GameSettings catalog, Transform page)
     {
-        for (var i = 0; i < 4; i++) AddActivity(rt, catalog, page, 2 + i, new((i - 1.5f) * 3.7f, -0.55f), Palette.BrightAt(i * 2 + 1));
-        // The word games of the letter chain, in a row above the timed games: spelling, word to picture, ordering.
-        Color[] words = [Palette.Ocean, Palette.Tangerine, Palette.Berry];
-        for (var i = 0; i < words.Length; i++) AddActivity(rt, catalog, page, 6 + i, new((i - 1f) * 3.7f, 2.7f), words[i]);
-    }
-
-    /// <summary>A picture on a pedestal that opens the scene of navigation exit <paramref name="index"/>, faded while the build lacks it.</summary>
-    private static void AddActivity(Runtime rt, GameSettings catalog, Transform page, int index, Vector2 at, Color pedestal)
-    {
         var comingSoon = catalog.ComingSoon.sprite;
-        MenuUi.WorldSprite(rt, "Pedestal", page, at + new Vector2(0f, -1.55f), MenuArt.Pedestal(pedestal, 300, 90), -5);
-        var picture = MenuUi.WorldSprite(rt, "Activity" + index, page, at, null, 0);
-        picture.gameObject.AddComponent(new GoToSceneButtonView { sceneIndex = index, imageRenderer = picture, pictureSize = 260 });
-        if (MenuUi.HasExit(catalog, rt, Name, index))
+        // One picture per catalog entry after the two cabins, four to a row (five, a little closer, when there are
+        // more than eight); a second row stands above the first.
+        var count = Math.Max(4, catalog.cabinTextures.Length - 2);
+        var perRow = count > 8 ? 5 : 4;
+        var spacing = perRow == 5 ? 3.3f : 3.7f;
+        var rows = (count + perRow - 1) / perRow;
+        for (var i = 0; i < count; i++)
         {
-            var box = picture.gameObject.AddComponent<BoxCollider2D>();
-            box.size = new(2.7f, 2.7f);
-        }
-        else
-        {
-            // Not playable yet: a faded picture with an hourglass, and no touch area.
-            picture.color = Color.White.WithAlpha(0.55f);
-            if (comingSoon.Length > 0)
-                MenuUi.WorldSprite(rt, "ComingSoon", picture.transform, new(0.95f, 0.95f), PictureCache.Load(comingSoon, 110), 1);
+            var index = 2 + i;
+            var inRow = Math.Min(perRow, count - i / perRow * perRow);
+            var x = (i % perRow - (inRow - 1) / 2f) * spacing;
+            var y = rows == 1 ? -0.55f : 1.75f - i / perRow * 3.5f;
+            MenuUi.WorldSprite(rt, "Pedestal", page, new(x, y - 1.55f), MenuArt.Pedestal(Palette.BrightAt(i * 2 + 1), 300, 90), -5);
+            var picture = MenuUi.WorldSprite(rt, "Activity" + index, page, new(x, y), null, 0);
+            picture.gameObject.AddComponent(new GoToSceneButtonView { sceneIndex = index, imageRenderer = picture, pictureSize = 260 });
+            if (MenuUi.HasExit(catalog, rt, Name, index))
+            {
+                var box = picture.gameObject.AddComponent<BoxCollider2D>();
+                box.size = new(2.7f, 2.7f);
+            }
+            else
+            {
+                // Not playable yet: a faded picture with an hourglass, and no touch area.
+                picture.color = Color.White.WithAlpha(0.55f);
+                if (comingSoon.Length > 0)
+                    MenuUi.WorldSprite(rt, "ComingSoon", picture.transform, new(0.95f, 0.95f), PictureCache.Load(comingSoon, 110), 1);
+            }
         }
     }
 

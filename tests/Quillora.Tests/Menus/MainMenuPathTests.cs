@@ -220,18 +220,18 @@ public sealed class MainMenuPathTests
     }
 
     [Fact]
-    public void ASecondTapWhileTheTransitionRunsIsRefused()
+    public void ASecondTapWhileTheTransitionRunsStartsNothing()
     {
         using var w = new MenuWorld();
         w.TapCabin(1);
-        // A double tap: the second lands while the overlay is closing and is refused.
+        // A double tap: the second lands while the overlay is closing and starts nothing.
         w.TapCabin(1);
         Assert.True(w.Host.StepUntil(() => w.Log.Contains("Scene loaded: LetterSelectionScene"), 2f));
         // Loaded but still covered: the overlay takes the touch, so the home button starts nothing.
         w.TapUI(w.Active.FindFirst<BackToMainScene>()!.button!);
         w.Settle();
         Assert.Equal(SceneNames.LetterSelectionScene, w.ActiveName);
-        Assert.Equal(1, w.Log.Count("Trying to transition to another scene while not ready"));
+        Assert.Equal(0, w.Log.CountLevel(LogLevel.Error));
         Assert.Equal(1, w.Log.Count("Scene loaded: LetterSelectionScene"));
     }
 
