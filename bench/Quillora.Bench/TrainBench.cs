@@ -7,7 +7,7 @@ namespace Quillora.Bench;
 
 /// <summary>
 /// The spelling train's ride for every word length it carries, in game time at 60 frames a second: how long the
-/// drive-in takes, how far the locomotive's left edge runs past its mark, how far the wagons swing past their
+/// drive-in takes, how far the locomotive's left edge runs past its mark, how far the wagons swing about their
 /// resting places after the stop and how long until they stand still, how far the standing train is from the
 /// screen's centre, and how long the departure takes.
 /// Options: --edition E (default english).
@@ -20,7 +20,8 @@ internal static class TrainBench
         var edition = i >= 0 && i + 1 < args.Length ? args[i + 1] : "english";
         Log.SetSinks(new ConsoleLogSink { Quiet = true });
         Console.WriteLine($"train: edition {edition}, 60 frames a second");
-        Console.WriteLine($"{"letters",7} {"arrive s",9} {"loco past mm",13} {"wagons past mm",15} {"settle s",9} {"centre off mm",14} {"leave s",8}");
+        Console.WriteLine("distances in design pixels (100 to a world unit)");
+        Console.WriteLine($"{"letters",7} {"arrive s",9} {"loco past px",13} {"wagons swing px",16} {"settle s",9} {"centre off px",14} {"leave s",8}");
         for (var n = 1; n <= SpellingScene.WagonCount; n++) Ride(edition, n);
         return 0;
     }
@@ -39,7 +40,7 @@ internal static class TrainBench
             host.StepUntil(() => view.TrainArrived, 30f);
             var train = view.trainView!;
             var ride = SpellingTrainRide.Measure(host, train, letters);
-            Console.WriteLine($"{letters,7} {ride.ArriveSeconds,9:0.00} {ride.LocomotivePast * 1000,13:0.0} {ride.WagonsPast * 1000,15:0.0} {ride.SettleSeconds,9:0.00} {ride.CentreOffset * 1000,14:0.0} {ride.LeaveSeconds,8:0.00}");
+            Console.WriteLine($"{letters,7} {ride.ArriveSeconds,9:0.00} {ride.LocomotivePast * 100,13:0.0} {ride.WagonsPast * 100,16:0.0} {ride.SettleSeconds,9:0.00} {ride.CentreOffset * 100,14:0.0} {ride.LeaveSeconds,8:0.00}");
         }
         finally
         {

@@ -186,43 +186,4 @@ public static class SpellingArt
             using var top = Fill(new SKColor(0xC9, 0xCE, 0xDB));
             c.DrawRect(new SKRect(0, 4, w, 8), top);
         });
-
-    /// <summary>The tile a loose letter lies on.</summary>
-    public static Sprite LetterTile(int size) =>
-        Cached($"spelling-tile/{size}", size, size, new Vector2(0.5f, 0.5f), (c, w, h) =>
-        {
-            var r = new SKRect(w * 0.05f, h * 0.04f, w * 0.95f, h * 0.92f);
-            var rad = w * 0.2f;
-            using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 70), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, w * 0.025f) };
-            c.DrawRoundRect(new SKRect(r.Left, r.Top + h * 0.04f, r.Right, r.Bottom + h * 0.04f), rad, rad, shadow);
-            using var rim = Fill(Palette.Shade(Palette.Sun, -0.1f).ToSk());
-            c.DrawRoundRect(r, rad, rad, rim);
-            var inner = new SKRect(r.Left + w * 0.04f, r.Top + w * 0.04f, r.Right - w * 0.04f, r.Bottom - w * 0.04f);
-            using var face = new SKPaint
-            {
-                IsAntialias = true,
-                Shader = SKShader.CreateLinearGradient(new SKPoint(0, inner.Top), new SKPoint(0, inner.Bottom), [SKColors.White, Palette.Cream.ToSk()], SKShaderTileMode.Clamp),
-            };
-            c.DrawRoundRect(inner, rad * 0.8f, rad * 0.8f, face);
-        });
-
-    /// <summary>A soft puff of smoke.</summary>
-    public static Sprite Puff(int size) =>
-        Cached($"spelling-puff/{size}", size, size, new Vector2(0.5f, 0.5f), (c, w, h) =>
-        {
-            using var p = new SKPaint
-            {
-                IsAntialias = true,
-                Shader = SKShader.CreateRadialGradient(new SKPoint(w / 2, h / 2), w / 2,
-                    [new SKColor(255, 255, 255, 235), new SKColor(240, 240, 248, 200), new SKColor(230, 230, 240, 0)], [0f, 0.6f, 1f], SKShaderTileMode.Clamp),
-            };
-            c.DrawCircle(w / 2, h / 2, w / 2, p);
-        });
-
-    /// <summary>A plain square for the coupling lines.</summary>
-    public static Sprite Dot => Cached("spelling-dot", 4, 4, new Vector2(0.5f, 0.5f), (c, w, h) =>
-    {
-        using var p = Fill(SKColors.White);
-        c.DrawRect(new SKRect(0, 0, w, h), p);
-    });
 }

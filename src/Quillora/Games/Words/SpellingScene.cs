@@ -32,6 +32,9 @@ public static class SpellingScene
         new(-1.2f, -3.55f), new(3.6f, -3.85f), new(-6.0f, -3.7f), new(6.0f, -3.6f), new(1.2f, -4.0f), new(-3.6f, -3.95f),
     ];
 
+    /// <summary>Where the celebration's star stands, on the design canvas.</summary>
+    public static readonly Vector2 CelebrationStarCentre = new(0f, 20f);
+
     public const int TrackOrder = 5, VehicleOrder = 10, CouplingOrder = 8, SmokeOrder = 12, WagonLetterOrder = 14;
 
     /// <summary>Sizes of the pieces: the tile's side, and the scales loose and on a wagon.</summary>
@@ -57,6 +60,9 @@ public static class SpellingScene
         // Every round draws a new word, so the celebration offers only the way on.
         var kit = ActivitySceneKit.Build(rt, new ActivitySceneOptions { Theme = SceneTheme.Meadow, ShowPrevious = false, ShowRetry = false });
         var catalog = kit.Catalog ?? AppEnvironment.Of(rt)?.Catalog;
+        // The celebration's star and sunburst sit a little lower and smaller, clear of the word's sign.
+        kit.Celebration.trophy?.Place(new Vector2(0.5f, 0.5f), CelebrationStarCentre, new Vector2(320f, 320f));
+        if (kit.Celebration.rays != null) kit.Celebration.rays.transform.position = CelebrationStarCentre / 100f;
         var view = kit.AddView<SpellingSceneView>();
         view.animator!.controller = ViewAnimation();
         var root = view.transform;
@@ -134,7 +140,7 @@ public static class SpellingScene
         var smokeObject = new GameObject(rt, "Smoke", locoObject.transform);
         smokeObject.transform.localPosition = SpellingArt.ChimneyTop;
         var smoke = smokeObject.AddComponent(new ParticleSystem { playOnAwake = false });
-        smoke.sprite = SpellingArt.Puff(64);
+        smoke.sprite = Shapes.GlowDot(64, Palette.Cloud);
         smoke.simulationSpace = ParticleSimulationSpace.World;
         smoke.sortingOrder = SmokeOrder;
         smoke.maxParticles = 80;
@@ -142,8 +148,8 @@ public static class SpellingScene
         smoke.coneAngle = 25f;
         smoke.startSpeed = (0.9f, 1.5f);
         smoke.startLifetime = (1.2f, 1.8f);
-        smoke.startSize = (0.35f, 0.55f);
-        smoke.sizeOverLifetime = (0.6f, 2.2f);
+        smoke.startSize = (0.55f, 0.8f);
+        smoke.sizeOverLifetime = (0.7f, 2.3f);
         smoke.rotationSpeed = (-60f, 60f);
         smoke.shapeRadius = 0.06f;
         smoke.gravity = new Vector2(0.35f, 0.25f);
@@ -159,6 +165,7 @@ public static class SpellingScene
             // Full pull for the first half of the way, easing off to nothing at the stop (the least force remains).
             forceCurve = AnimationCurve.Polyline((0f, 0f), (0.32f, 1f), (1f, 1f)),
             whistleSound = AppEnvironment.Of(rt)?.LoadSceneClip("sounds/sfx/train_whistle.ogg"),
+            puffSound = AppEnvironment.Of(rt)?.LoadSceneClip("sounds/sfx/chimney_puff.ogg"),
         });
         train.locomotive = locomotive;
 
@@ -237,7 +244,7 @@ public static class SpellingScene
             var pictures = new GameObject(rt, "Pictures", touch.transform);
             var tileObject = new GameObject(rt, "Tile", pictures.transform);
             var tile = tileObject.AddComponent<SpriteRenderer>();
-            tile.sprite = SpellingArt.LetterTile(TilePixels);
+            tile.sprite = Shapes.CardFront(TilePixels, TilePixels);
             tile.sortingOrder = SpellingSceneLetterView.RestOrder;
             var letterObject = new GameObject(rt, "Letter", tileObject.transform);
             var letter = letterObject.AddComponent<SpriteRenderer>();

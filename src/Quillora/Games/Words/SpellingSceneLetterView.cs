@@ -123,6 +123,13 @@ public sealed class SpellingSceneLetterView : DragDropPieceView
         if (MoveEnabled) SetOrder(LiftedOrder);
     }
 
+    /// <summary>A tap says the letter and the tile hops where it lies.</summary>
+    protected override void OnTap()
+    {
+        base.OnTap();
+        if (IsEnabled) Pulse();
+    }
+
     protected override void OnDrop()
     {
         target = TryGetTouchingTarget();

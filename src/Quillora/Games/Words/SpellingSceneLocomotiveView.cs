@@ -36,6 +36,9 @@ public sealed class SpellingSceneLocomotiveView : Component
     /// <summary>Played when the train starts to leave.</summary>
     public AudioClip? whistleSound;
 
+    /// <summary>A puff of the chimney, when a child taps the standing locomotive.</summary>
+    public AudioClip? puffSound;
+
     /// <summary>A move is under way.</summary>
     public bool engineOn;
 
@@ -138,6 +141,14 @@ public sealed class SpellingSceneLocomotiveView : Component
         SmokeIntensity = -1;
         engineOn = false;
         pull = 0f;
+    }
+
+    /// <summary>A tap on the standing locomotive: a puff from the chimney.</summary>
+    protected override void OnMouseUpAsButton()
+    {
+        if (engineOn) return;
+        smoker?.Emit(5);
+        Singleton.Of(runtime)?.soundManager?.PlayOneShot(puffSound);
     }
 
     /// <summary>Share of the move still ahead: 1 at its start, 0 at the target, below 0 past it.</summary>

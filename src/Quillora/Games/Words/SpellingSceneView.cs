@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Quillora.App;
 using Quillora.Core;
@@ -46,12 +47,13 @@ public sealed class SpellingSceneView : SceneViewBase
     public WordSample? sample;
 
     /// <summary>Side of the letter pictures in pixels.</summary>
-    public int letterPicturePixels = 110;
+    public int letterPicturePixels = 122;
 
     /// <summary>Side of the word picture in pixels.</summary>
     public int targetPicturePixels = 300;
 
     private readonly Vector3[] waypoints = new Vector3[2];
+    private WordSample? nextSample;
     private SpellingSceneLetterView[] pulseCandidates = [];
     private AudioClip? shortSound;
     private bool trainArrived;
@@ -128,8 +130,22 @@ public sealed class SpellingSceneView : SceneViewBase
 
     private GameSettings? Catalog => Singleton.Of(runtime)?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
 
-    /// <summary>The first of up to ten draws from the sample deck whose word fits the train; none when none fits.</summary>
+    /// <summary>
+    /// The word for the next round: the one drawn and made ready during the celebration, else the first of up to
+    /// ten draws from the sample deck whose word fits the train; none when none fits.
+    /// </summary>
     public WordSample? GetRandomWordSample()
+    {
+        if (nextSample != null)
+        {
+            var ready = nextSample;
+            nextSample = null;
+            return ready;
+        }
+        return DrawWordSample();
+    }
+
+    private WordSample? DrawWordSample()
     {
         var settings = Singleton.Of(runtime)?.settingsManager;
         var capacity = trainView?.wagons.Length ?? 0;
@@ -184,6 +200,33 @@ public sealed class SpellingSceneView : SceneViewBase
         trainView?.MoveOffScreen(TrainOffScreen);
         IsIdle = false;
         if (targetSpellingButton != null) targetSpellingButton.interactable = false;
+    }
+
+    /// <summary>The celebration: meanwhile the next word is drawn and its pictures and sounds made ready, a little per frame.</summary>
+    public override void OnShowcaseStart()
+    {
+        base.OnShowcaseStart();
+        nextSample = DrawWordSample();
+        if (nextSample != null) StartCoroutine(MakeReady(nextSample));
+    }
+
+    private IEnumerator MakeReady(WordSample word)
+    {
+        // The word's picture is drawn from its vector file on a worker, so the celebration keeps its pace.
+        var picture = Task.Run(() => PictureCache.Load(word.image, targetPicturePixels));
+        while (!picture.IsCompleted) yield return null;
+        var catalog = Catalog;
+        var env = AppEnvironment.Of(runtime);
+        if (catalog == null || env == null) yield break;
+        env.LoadSceneClip(word.shortSound);
+        for (var i = 0; i < word.spelling.Length; i++)
+        {
+            yield return null;
+            var texture = word.spelling[i].GetTexture(catalog);
+            if (texture != null) PictureCache.Load(texture, letterPicturePixels);
+            var sound = word.spelling[i].GetSound(catalog);
+            if (sound != null) env.LoadSceneClip(sound);
+        }
     }
 
     public void TrainOffScreen()

@@ -145,6 +145,7 @@ public sealed class SpellingSceneTests
         train.Host.TapWorld(piece.GetClickWorldPosition() + new Vector2(0.2f, -0.15f));
         train.Host.StepSeconds(0.5f);
         Assert.Equal(1, train.EffectPlays(piece.sound));
+        Assert.Equal(1, piece.animator!.GetInteger(SpellingSceneLetterView.StateParameter));
         Assert.Equal(home, piece.Piece.position);
         Assert.False(piece.Matched);
         Assert.Equal(linesBefore, train.Bed.Lines("Not touching target"));
@@ -239,6 +240,21 @@ public sealed class SpellingSceneTests
         }
     }
 
+    [Theory]
+    [InlineData(2100, 1200, 60)]
+    [InlineData(1280, 720, 144)]
+    [InlineData(1920, 1080, 4)]
+    public void The_train_arrives_centred_whatever_the_window_and_the_frame_rate(int width, int height, int framesPerSecond)
+    {
+        using var bed = new SceneTestBed(Language.ENGLISH);
+        bed.Runtime.Canvas.SetScreenSize(width, height);
+        bed.Host.FrameTime = 1f / framesPerSecond;
+        bed.Load(SpellingScene.Name, _ => SpellingScene.Build(bed.Runtime));
+        var view = bed.Runtime.Scenes.Active.FindFirst<SpellingSceneView>()!;
+        Assert.True(bed.Host.StepUntil(() => view.TrainArrived, 12f), "the train never arrived");
+        Assert.True(MathF.Abs(view.trainView!.Bounds.Center.X - bed.Runtime.Camera.Position.X) < 0.08f, $"off centre by {view.trainView.Bounds.Center.X}");
+    }
+
     [Fact]
     public void A_departure_whistles_and_moves_a_second_after_it_is_ordered_and_the_smoke_follows_the_levels()
     {
@@ -252,6 +268,11 @@ public sealed class SpellingSceneTests
         Assert.Equal(loco.smokeLevels[^1], smoke.rateOverTime);
         loco.SmokeIntensity = -1;
         Assert.False(smoke.isPlaying);
+        // A tap on the standing locomotive answers with a puff.
+        smoke.Clear();
+        train.Host.TapWorld(loco.Bounds.Center);
+        Assert.Equal(1, train.EffectPlays(loco.puffSound));
+        Assert.True(smoke.particleCount > 0);
 
         var x = loco.Bounds.XMin;
         var left = false;
