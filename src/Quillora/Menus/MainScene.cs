@@ -68,7 +68,7 @@ public static class MainScene
         var activities = new GameObject(rt, "ActivitiesPage", world.transform);
         activities.transform.localPosition = new(sign * advancedPage * PageWidth, 0f);
         BuildActivities(rt, catalog, activities.transform);
-        AddAnimal(rt, activities.transform, "Cat", "pictures/cat.svg", new(-7.2f, -3.3f), 3);
+        AddAnimal(rt, activities.transform, "Cat", "pictures/cat.svg", new(-8.2f, -3.5f), 3);
         activities.AddComponent(new ShowEntityComponent { target = activities, key = nameof(GameSettings.enableAdvancedGamesScene) });
 
         var canvas = new GameObject(rt, "Canvas", null, true);
@@ -188,11 +188,12 @@ public static class MainScene
     private static void BuildActivities(Runtime rt, GameSettings catalog, Transform page)
     {
         var comingSoon = catalog.ComingSoon.sprite;
-        // One picture per catalog entry after the two cabins, four to a row (five, a little closer, when there are
-        // more than eight); a second row stands above the first.
+        // One picture per catalog entry after the two cabins, four to a row (five, a little smaller, when there are
+        // more than eight, so the rows stay clear of the arrows); a second row stands above the first.
         var count = Math.Max(4, catalog.cabinTextures.Length - 2);
         var perRow = count > 8 ? 5 : 4;
-        var spacing = perRow == 5 ? 3.3f : 3.7f;
+        var size = perRow == 5 ? 0.85f : 1f;
+        var spacing = perRow == 5 ? 2.95f : 3.7f;
         var rows = (count + perRow - 1) / perRow;
         for (var i = 0; i < count; i++)
         {
@@ -200,20 +201,20 @@ public static class MainScene
             var inRow = Math.Min(perRow, count - i / perRow * perRow);
             var x = (i % perRow - (inRow - 1) / 2f) * spacing;
             var y = rows == 1 ? -0.55f : 1.75f - i / perRow * 3.5f;
-            MenuUi.WorldSprite(rt, "Pedestal", page, new(x, y - 1.55f), MenuArt.Pedestal(Palette.BrightAt(i * 2 + 1), 300, 90), -5);
+            MenuUi.WorldSprite(rt, "Pedestal", page, new(x, y - 1.55f * size), MenuArt.Pedestal(Palette.BrightAt(i * 2 + 1), (int)(300 * size), (int)(90 * size)), -5);
             var picture = MenuUi.WorldSprite(rt, "Activity" + index, page, new(x, y), null, 0);
-            picture.gameObject.AddComponent(new GoToSceneButtonView { sceneIndex = index, imageRenderer = picture, pictureSize = 260 });
+            picture.gameObject.AddComponent(new GoToSceneButtonView { sceneIndex = index, imageRenderer = picture, pictureSize = (int)(260 * size) });
             if (MenuUi.HasExit(catalog, rt, Name, index))
             {
                 var box = picture.gameObject.AddComponent<BoxCollider2D>();
-                box.size = new(2.7f, 2.7f);
+                box.size = new(2.7f * size, 2.7f * size);
             }
             else
             {
                 // Not playable yet: a faded picture with an hourglass, and no touch area.
                 picture.color = Color.White.WithAlpha(0.55f);
                 if (comingSoon.Length > 0)
-                    MenuUi.WorldSprite(rt, "ComingSoon", picture.transform, new(0.95f, 0.95f), PictureCache.Load(comingSoon, 110), 1);
+                    MenuUi.WorldSprite(rt, "ComingSoon", picture.transform, new(0.95f * size, 0.95f * size), PictureCache.Load(comingSoon, (int)(110 * size)), 1);
             }
         }
     }
