@@ -1,5 +1,5 @@
-using System.Numerics;
 using System.Collections;
+using System.Numerics;
 using Quillora.App;
 using Quillora.Core;
 using Quillora.Engine;
