@@ -29,6 +29,7 @@ public static class GameApp
         Games.Tracing.LetterTracingScene.Register(runtime);
         Games.Recognition.RecognitionScenes.Register(runtime);
         Games.Recognition.DrawingScene.Register(runtime);
+        Games.Words.SpellingScene.Register(runtime);
         MenuScenes.Register(runtime);
         Services.ParentArea.Register(runtime);
         Games.Rounds.DuckBallScene.Register(runtime);
