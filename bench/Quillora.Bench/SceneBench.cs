@@ -43,6 +43,10 @@ internal static class SceneBench
         new("SpellingScene (idle)", SceneNames.SpellingScene, false),
         new("ParentArea (autoplay)", Services.ParentArea.AutoplayName, true),
         new("MainScene (settings and lock open)", SceneNames.MainScene, false, OpenSettingsAndLock),
+        new("WordToPicScene (autoplay)", SceneNames.WordToPicScene, true),
+        new("WordToPicScene (idle)", SceneNames.WordToPicScene, false),
+        new("OrderingScene (autoplay)", SceneNames.OrderingScene, true),
+        new("OrderingScene (idle)", SceneNames.OrderingScene, false),
     ];
 
     public static int Run(string[] args)

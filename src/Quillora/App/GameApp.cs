@@ -34,6 +34,8 @@ public static class GameApp
         MenuScenes.Register(runtime);
         Services.ParentArea.Register(runtime);
         Games.Rounds.DuckBallScene.Register(runtime);
+        Games.Words.SpellingScene.Register(runtime);
+        Games.Words.WordToPicAndOrderingScenes.Register(runtime);
         moreScenes?.Invoke(runtime);
         var asked = options.Scene ?? options.Autoplay;
         if (asked != null && !runtime.Scenes.IsRegistered(asked) && !AutoplayRegistry.Of(runtime).Has(asked)) return asked;
