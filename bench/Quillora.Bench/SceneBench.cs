@@ -31,12 +31,22 @@ internal static class SceneBench
         new("BalloonScene (idle)", SceneNames.BalloonScene, false),
         new("LineupScene (autoplay)", SceneNames.LineupScene, true),
         new("LineupScene (idle)", SceneNames.LineupScene, false),
+        new("MatchingScene (autoplay)", SceneNames.MatchingScene, true),
+        new("MatchingScene (idle)", SceneNames.MatchingScene, false),
+        new("MemoryScene (autoplay)", SceneNames.MemoryScene, true),
+        new("MemoryScene (idle)", SceneNames.MemoryScene, false),
         new("DuckBallScene (autoplay)", SceneNames.DuckBallScene, true),
         new("DuckBallScene (idle)", SceneNames.DuckBallScene, false),
         new("DrawingScene (autoplay)", SceneNames.DrawingScene, true),
         new("DrawingScene (idle)", SceneNames.DrawingScene, false),
+        new("SpellingScene (autoplay)", SceneNames.SpellingScene, true),
+        new("SpellingScene (idle)", SceneNames.SpellingScene, false),
         new("ParentArea (autoplay)", Services.ParentArea.AutoplayName, true),
         new("MainScene (settings and lock open)", SceneNames.MainScene, false, OpenSettingsAndLock),
+        new("WordToPicScene (autoplay)", SceneNames.WordToPicScene, true),
+        new("WordToPicScene (idle)", SceneNames.WordToPicScene, false),
+        new("OrderingScene (autoplay)", SceneNames.OrderingScene, true),
+        new("OrderingScene (idle)", SceneNames.OrderingScene, false),
     ];
 
     public static int Run(string[] args)
