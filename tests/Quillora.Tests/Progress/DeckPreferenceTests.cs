@@ -43,4 +43,31 @@ public sealed class DeckPreferenceTests
         var decks = new RandomDecks(catalog, new SystemRandom(2), new SystemRandom(3), [Letter.ALEF, Letter.ENG_B, Letter.ENG_B]);
         Assert.Equal(catalog.LetterSettings.Length + 1, decks.LetterCount);
     }
+
+    [Fact]
+    public void The_running_game_deck_prefers_the_letters_the_record_shows_practising()
+    {
+        using var f = new Tests.App.AppFixture(Language.ENGLISH);
+        var folder = Path.Combine(f.DataDir, "progress");
+        Directory.CreateDirectory(folder);
+        // B and Q practising (seen, not known), A known, the rest new.
+        File.WriteAllLines(Path.Combine(folder, "english.jsonl"),
+        [
+            """{"v":1,"k":"trace","d":"2026-12-20","l":"ENG_B","f":"ISOLATED","stalls":1,"restarts":0}""",
+            """{"v":1,"k":"round","d":"2026-12-21","l":"ENG_Q","right":1,"wrong":1}""",
+            """{"v":1,"k":"trace","d":"2026-12-20","l":"ENG_A","f":"ISOLATED","stalls":0,"restarts":0}""",
+            """{"v":1,"k":"trace","d":"2026-12-20","l":"ENG_A","f":"BEGINNING","stalls":0,"restarts":0}""",
+            """{"v":1,"k":"round","d":"2026-12-21","l":"ENG_A","right":1,"wrong":0}""",
+            """{"v":1,"k":"round","d":"2026-12-21","l":"ENG_A","right":1,"wrong":0}""",
+            """{"v":1,"k":"round","d":"2026-12-21","l":"ENG_A","right":1,"wrong":0}""",
+        ]);
+        f.Scene("Empty").Start("Empty");
+        var settings = f.Root.settingsManager;
+        var pass = f.Catalog.LetterSettings.Length + 2;
+        var draws = Enumerable.Range(0, pass * 3).Select(_ => settings.GetRandomLetter()).ToList();
+        Assert.Equal(6, draws.Count(l => l == Letter.ENG_B));
+        Assert.Equal(6, draws.Count(l => l == Letter.ENG_Q));
+        Assert.Equal(3, draws.Count(l => l == Letter.ENG_A));
+        Assert.Equal(3, draws.Count(l => l == Letter.ENG_Z));
+    }
 }
