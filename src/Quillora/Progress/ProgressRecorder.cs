@@ -14,7 +14,7 @@ public sealed class ProgressRecorder : Component
     /// <summary>Play time is written at least this often (seconds of play), and at each finished activity.</summary>
     public const float TimeFlushPeriod = 60f;
 
-    /// <summary>Play stops counting when nothing was touched for this long.</summary>
+    /// <summary>Play counts only in activity scenes, and stops counting when nothing was touched for this long.</summary>
     public const float IdleAfter = 45f;
 
     /// <summary>The file store; set when the root is built (none in a bare test: the record then stays in memory).</summary>
@@ -26,6 +26,8 @@ public sealed class ProgressRecorder : Component
     private ProgressRecord? record;
     private float unsavedSeconds;
     private float idleSeconds;
+    private Scene? countedScene;
+    private bool sceneIsActivity;
 
     // Picks of the activity in progress, per target letter, written as rounds when it is done.
     private readonly Dictionary<Letter, (int Right, int Wrong)> openRounds = [];
@@ -118,6 +120,15 @@ public sealed class ProgressRecorder : Component
 
     protected override void Update()
     {
+        // Menus and the parents' pages are not play; looked up once per scene.
+        var scene = runtime.Scenes.Active;
+        if (scene != countedScene)
+        {
+            countedScene = scene;
+            sceneIsActivity = scene.FindFirst<Scenes.SceneState>() != null;
+            idleSeconds = 0f;
+        }
+        if (!sceneIsActivity) return;
         var input = runtime.Input;
         if (input.PointerDown || input.PointerPressedThisFrame) idleSeconds = 0f;
         else idleSeconds += runtime.Time.unscaledDeltaTime;

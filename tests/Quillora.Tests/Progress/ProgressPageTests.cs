@@ -48,6 +48,7 @@ public sealed class ProgressPageTests
         recorder.Picked(Letter.ENG_B, false);
         recorder.Picked(Letter.ENG_B, true);
         recorder.HandleActivityDone();
+        recorder.Record.AddSeconds(recorder.today().DayNumber, 300f);
 
         var page = OpenPage(w);
         Sprite CardOf(Letter l) => page.cards.Single(c => c.letter == l).face!.sprite!;
@@ -69,7 +70,8 @@ public sealed class ProgressPageTests
         Assert.Same(PictureCache.Load(w.Menu.Catalog.GetSetting(Letter.ENG_B).isolatedImage, 150), page.nextGlyphs[0].sprite);
         Assert.DoesNotContain(MasteryRule.PractiseNext(recorder.Record, w.Menu.Catalog.GetAlphabetLetters()), l => l == Letter.ENG_A);
 
-        // Today's bar stands, the day before lies flat.
+        // Today's five minutes stand as a bar, the day before lies flat; the menu and these pages did not count.
+        Assert.Equal(300f, recorder.Record.SecondsOn(recorder.today().DayNumber));
         var today = page.bars[ProgressView.Days - 1].gameObject.rectTransform!.sizeDelta.Y;
         Assert.True(today > 4f, "today's bar is " + today);
         Assert.Equal(4f, page.bars[ProgressView.Days - 2].gameObject.rectTransform!.sizeDelta.Y);
