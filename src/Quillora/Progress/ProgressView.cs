@@ -247,6 +247,7 @@ public sealed class ProgressView : Component
 
     private void AskToClear(bool ask)
     {
+        if (ask) Say("", "");
         confirmRow?.SetActive(ask);
         saveButton?.gameObject.SetActive(!ask);
         clearButton?.gameObject.SetActive(!ask);

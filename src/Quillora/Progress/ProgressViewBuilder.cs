@@ -127,20 +127,20 @@ public static class ProgressViewBuilder
             view.nextGlyphs[i] = c.transform.Find("Glyph")!.gameObject.GetComponent<Image>()!;
         }
 
-        view.saveButton = Pill("Save", frame, new(side + start * 120f, -325f), new(420f, 100f), Palette.Ocean, t.Save, catalog);
-        view.clearButton = Pill("Clear", frame, new(side - start * 220f, -325f), new(200f, 100f), Palette.Tomato, t.Clear, catalog);
+        view.saveButton = Pill("Save", frame, new(side + start * 120f, -305f), new(420f, 96f), Palette.Ocean, t.Save, catalog);
+        view.clearButton = Pill("Clear", frame, new(side - start * 220f, -305f), new(200f, 96f), Palette.Tomato, t.Clear, catalog);
         var confirm = GameObject.CreateUI("ConfirmClear", frame);
         confirm.rectTransform!.Stretch();
-        var question = ParentArea.Label("Question", confirm.transform, new(side, -295f), new(700f, 56f), 34, O + 3, catalog);
+        var question = ParentArea.Label("Question", confirm.transform, new(side, -282f), new(700f, 50f), 34, O + 3, catalog);
         question.text = t.ConfirmClear;
-        view.yesButton = Pill("Yes", confirm.transform, new(side - start * 130f, -365f), new(300f, 90f), Palette.Tomato, t.Yes, catalog);
-        view.noButton = Pill("No", confirm.transform, new(side + start * 150f, -365f), new(200f, 90f), Palette.Leaf, t.No, catalog);
+        view.yesButton = Pill("Yes", confirm.transform, new(side - start * 130f, -345f), new(300f, 84f), Palette.Tomato, t.Yes, catalog);
+        view.noButton = Pill("No", confirm.transform, new(side + start * 150f, -345f), new(200f, 84f), Palette.Leaf, t.No, catalog);
         view.confirmRow = confirm;
         confirm.SetActive(false);
-        view.note = ParentArea.Label("Note", frame, new(side, -400f), new(740f, 50f), 24, O + 3, catalog);
+        view.note = ParentArea.Label("Note", frame, new(side, -378f), new(740f, 40f), 24, O + 3, catalog);
         view.note.color = Palette.Grape;
         // A folder's path reads left to right in Latin letters and digits, in every edition.
-        view.notePath = ParentArea.Label("NotePath", frame, new(side, -440f), new(740f, 40f), 20, O + 3, null);
+        view.notePath = ParentArea.Label("NotePath", frame, new(side, -406f), new(740f, 30f), 20, O + 3, null);
         view.notePath.unshaped = true;
         view.notePath.font = FontLibrary.Andika;
         view.notePath.color = Palette.Grape;
