@@ -10,7 +10,7 @@ namespace Quillora.Bench;
 /// Reads a year of daily play: a generated record file of 365 days, each with 20 traced letters, 20 recognition
 /// rounds, 10 joined dots, 2 built words and a time line after each activity, never compacted. Prints the file's
 /// size and the median, best and worst time of loading it (file read, every line parsed, the sums built) over
-/// repeated runs, and the mastery of the alphabet as a check that the sums are real.
+/// repeated runs, and the mastery of the alphabet as a check that the sums are real; then the same after compaction.
 /// </summary>
 public static class ProgressBench
 {
@@ -39,6 +39,20 @@ public static class ProgressBench
             foreach (var l in record!.Letters.Values) if (MasteryRule.Of(l) == Mastery.KNOWN) known++;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"progress: a year of daily play, {lines.Count} lines, {store.Length / 1024.0:0} KiB; load median {times[times.Count / 2]:0.00} ms, best {times[0]:0.00} ms, worst {times[^1]:0.00} ms over {runs} runs; {record.SecondsByDay.Count} days, {known} letters known"));
+
+            // What the game reads in practice: the same year once the file has passed 1 MB and been compacted.
+            store.CompactIfLarge(record);
+            times.Clear();
+            for (var i = 0; i < runs; i++)
+            {
+                var sw = Stopwatch.StartNew();
+                store.Load();
+                sw.Stop();
+                times.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            times.Sort();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"progress: the same year compacted, {store.Length / 1024.0:0} KiB; load median {times[times.Count / 2]:0.00} ms, worst {times[^1]:0.00} ms"));
             return 0;
         }
         finally

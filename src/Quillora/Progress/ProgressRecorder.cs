@@ -32,6 +32,8 @@ public sealed class ProgressRecorder : Component
     // Picks of the activity in progress, per target letter, written as rounds when it is done.
     private readonly Dictionary<Letter, (int Right, int Wrong)> openRounds = [];
     private readonly List<Letter> roundOrder = [];
+    private readonly Dictionary<Letter, int> openDots = [];
+    private readonly List<Letter> dotOrder = [];
 
     /// <summary>The recorder of this run; null before the root exists.</summary>
     public static ProgressRecorder? Of(Runtime runtime) => Singleton.Of(runtime)?.progressRecorder;
@@ -82,19 +84,20 @@ public sealed class ProgressRecorder : Component
         idleSeconds = 0f;
     }
 
-    /// <summary>The child joined a dot that carries this letter.</summary>
-    public void Joined(Letter letter) => Count(ProgressRecord.DotsKind, letter);
+    /// <summary>The child joined a dot that carries this letter; an activity's dots are written as one line a letter when it is done.</summary>
+    public void Joined(Letter letter)
+    {
+        if (!openDots.TryGetValue(letter, out var n)) dotOrder.Add(letter);
+        openDots[letter] = n + 1;
+        idleSeconds = 0f;
+    }
 
     /// <summary>The child built a word from this letter's samples.</summary>
-    public void WordBuilt(Letter letter) => Count(ProgressRecord.WordKind, letter);
-
-    private void Count(string kind, Letter letter)
+    public void WordBuilt(Letter letter)
     {
         var day = Day;
-        var r = Record.Get(letter);
-        if (kind == ProgressRecord.DotsKind) r.AddDots(1, day);
-        else r.AddWords(1, day);
-        Write(ProgressRecord.FormatLine(kind, day, w =>
+        Record.Get(letter).AddWords(1, day);
+        Write(ProgressRecord.FormatLine(ProgressRecord.WordKind, day, w =>
         {
             w.WriteString("l", letter.ToString());
             w.WriteNumber("n", 1);
@@ -113,6 +116,8 @@ public sealed class ProgressRecorder : Component
     {
         openRounds.Clear();
         roundOrder.Clear();
+        openDots.Clear();
+        dotOrder.Clear();
         unsavedSeconds = 0f;
         Record.Clear();
         return store?.Delete() ?? true;
@@ -145,8 +150,20 @@ public sealed class ProgressRecorder : Component
 
     private void FlushRounds()
     {
-        if (roundOrder.Count == 0) return;
         var day = Day;
+        foreach (var letter in dotOrder)
+        {
+            var n = openDots[letter];
+            Record.Get(letter).AddDots(n, day);
+            Write(ProgressRecord.FormatLine(ProgressRecord.DotsKind, day, w =>
+            {
+                w.WriteString("l", letter.ToString());
+                w.WriteNumber("n", n);
+            }));
+        }
+        openDots.Clear();
+        dotOrder.Clear();
+        if (roundOrder.Count == 0) return;
         foreach (var letter in roundOrder)
         {
             var (right, wrong) = openRounds[letter];
