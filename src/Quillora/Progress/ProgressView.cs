@@ -145,7 +145,11 @@ public sealed class ProgressView : Component
         {
             var m = MasteryRule.Of(record.Find(c.letter));
             if (c.face != null) c.face.sprite = Menus.MenuArt.Card(ColorOf(m), CardPixels(c.face));
-            if (c.glyph != null) c.glyph.color = GlyphColorOf(m);
+            if (c.glyph != null)
+            {
+                c.glyph.color = GlyphColorOf(m);
+                if (c.glyph.sprite == null && catalog.TryGetSetting(c.letter, out var s)) c.glyph.sprite = PictureCache.Load(s.isolatedImage, 150);
+            }
             if (c.star != null) c.star.enabled = m == Mastery.KNOWN;
         }
         ShowDetail();

@@ -48,7 +48,8 @@ public static class ProgressViewBuilder
         for (var i = 0; i < letters.Length; i++)
         {
             var at = new Vector2(gridStart - start * (i % Columns) * Cell, 290f - i / Columns * Cell);
-            var face = CardWithGlyph("Letter" + letters[i].letter, frame, at, CardSize, letters[i].isolatedImage, O + 3);
+            // The letters are drawn when the page first opens, so the menu loads no faster or slower for it.
+            var face = CardWithGlyph("Letter" + letters[i].letter, frame, at, CardSize, "", O + 3);
             var star = GameObject.CreateUI("Star", face.transform);
             star.rectTransform!.Place(new(0.5f, 0.5f), new(-start * CardSize * 0.4f, CardSize * 0.4f), new(CardSize * 0.42f, CardSize * 0.42f));
             view.cards[i] = new ProgressView.Card
@@ -107,7 +108,7 @@ public static class ProgressViewBuilder
 
         // The end side: the chosen letter's record, what to practise next, saving and clearing.
         var side = -start * 440f;
-        var detail = CardWithGlyph("Detail", frame, new(side, 285f), 170f, letters.Length > 0 ? letters[0].isolatedImage : "", O + 3);
+        var detail = CardWithGlyph("Detail", frame, new(side, 285f), 170f, "", O + 3);
         view.detailCard = detail;
         view.detailGlyph = detail.transform.Find("Glyph")?.gameObject.GetComponent<Image>();
         view.detailState = ParentArea.Label("State", frame, new(side, 170f), new(700f, 60f), 42, O + 3, catalog);
