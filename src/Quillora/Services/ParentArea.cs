@@ -282,7 +282,8 @@ public static class ParentArea
         privacy.color = Palette.Grape;
         view.privacyText = privacy;
         view.progressButton = Progress.ProgressViewBuilder.OpenButton(frame, catalog, new(side * 470f, 365f));
-        view.progressView = Progress.ProgressViewBuilder.Build(canvas, catalog);
+        // Laid out when first opened, so the menu loads as fast as before.
+        view.buildProgress = () => Progress.ProgressViewBuilder.Build(canvas, catalog);
         layer.SetActive(false);
         return view;
     }

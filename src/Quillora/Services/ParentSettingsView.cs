@@ -28,6 +28,9 @@ public sealed class ParentSettingsView : Component
     public Button? progressButton;
     public Progress.ProgressView? progressView;
 
+    /// <summary>Lays the progress page out the first time it is opened.</summary>
+    public Func<Progress.ProgressView>? buildProgress;
+
     public Color levelOn = Palette.Ocean;
     public Color levelOff = new(0.86f, 0.87f, 0.9f);
 
@@ -80,6 +83,7 @@ public sealed class ParentSettingsView : Component
     public void OpenProgress()
     {
         Root?.soundManager?.HandleButtonPress();
+        progressView ??= buildProgress?.Invoke();
         progressView?.Show();
     }
 
