@@ -37,6 +37,7 @@ public static class GameApp
         TransitionPreviewScenes.Register(runtime);
         Services.HouseAdPreviewScene.Register(runtime);
         Scenes.Demo.FrameworkDemoScene.Register(runtime);
+        Games.Rounds.RoundScenes.Register(runtime);
         MenuScenes.Register(runtime);
 
         if (env == null)

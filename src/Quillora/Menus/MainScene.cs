@@ -67,7 +67,7 @@ public static class MainScene
 
         var activities = new GameObject(rt, "ActivitiesPage", world.transform);
         activities.transform.localPosition = new(sign * advancedPage * PageWidth, 0f);
-        BuildActivities(rt, catalog, activities.transform);
+        var playable = BuildActivities(rt, catalog, activities.transform);
         AddAnimal(rt, activities.transform, "Cat", "pictures/cat.svg", new(-7.2f, -3.3f), 3);
         activities.AddComponent(new ShowEntityComponent { target = activities, key = nameof(GameSettings.enableAdvancedGamesScene) });
 
@@ -106,6 +106,8 @@ public static class MainScene
             nextSceneButtonObjects = nextHalo,
             prevSceneButtonObjects = prevHalo,
             haloSceneIndex = Math.Min(HaloPage, pageCount - 1),
+            // The way to the activities page glows only when there is something on it to play.
+            disableHalo = advancedOn && !playable,
             worldPageWidth = PageWidth,
             rightToLeft = rtl,
         });
@@ -185,9 +187,11 @@ public static class MainScene
         }
     }
 
-    private static void BuildActivities(Runtime rt, GameSettings catalog, Transform page)
+    /// <summary>Lays out the activity pictures; true when at least one of them opens a scene.</summary>
+    private static bool BuildActivities(Runtime rt, GameSettings catalog, Transform page)
     {
         var comingSoon = catalog.ComingSoon.sprite;
+        var playable = false;
         for (var i = 0; i < 4; i++)
         {
             var index = 2 + i;
@@ -199,6 +203,7 @@ public static class MainScene
             {
                 var box = picture.gameObject.AddComponent<BoxCollider2D>();
                 box.size = new(2.7f, 2.7f);
+                playable = true;
             }
             else
             {
@@ -208,6 +213,7 @@ public static class MainScene
                     MenuUi.WorldSprite(rt, "ComingSoon", picture.transform, new(0.95f, 0.95f), PictureCache.Load(comingSoon, 110), 1);
             }
         }
+        return playable;
     }
 
     /// <summary>An idle animal with a hop, a wave and a spin, resting between them.</summary>
