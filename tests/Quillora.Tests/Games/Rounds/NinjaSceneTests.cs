@@ -54,7 +54,9 @@ public sealed class NinjaSceneTests
         var left = card.half1!.transform;
         var right = card.half2!.transform;
         Assert.True(right.position.X - left.position.X > 0.6f, "the halves did not part");
-        Assert.True(left.rotation * right.rotation < 0f, "the halves should spin in opposite senses");
+        // The card stops where it was cut; each half turns away from it in its own sense.
+        var cut = card.transform.rotation;
+        Assert.True((left.rotation - cut) * (right.rotation - cut) < 0f, "the halves should spin in opposite senses");
         Assert.True(card.half1Sparkels!.particleCount > 0);
     }
 
