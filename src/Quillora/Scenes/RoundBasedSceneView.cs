@@ -83,6 +83,7 @@ public abstract class RoundBasedSceneView : SceneViewBase
     public override void Reset()
     {
         calm = RoundGameCalm.IsOn(runtime);
+        if (calm) Log.Info("Calm play: twice the time, slower pieces, the stars only");
         var rounds = GameRounds;
         if (rounds.Length == 0) Log.Error(GetType().Name + ": no rounds; the game cannot run");
         var time = EffectivePlayingTime;

@@ -90,9 +90,7 @@ public sealed class PoppingSceneObjectView : Component
         firstFrame = true;
         balloonPhase = 0f;
         outcome = Outcome.MISS;
-        gameObject.SetActive(true);
-        line?.SetActive(true);
-        if (balloonSprite != null) balloonSprite.enabled = true;
+        Show(true);
         if (balloonAnimator != null) balloonAnimator.SetInteger(StateParameter, 0);
         AttachBall();
     }
@@ -175,7 +173,16 @@ public sealed class PoppingSceneObjectView : Component
         alive = false;
         sceneView?.HandleObjectDone(outcome);
         AttachBall();
-        gameObject.SetActive(false);
+        Show(false);
+    }
+
+    // A parked balloon stays active but unseen: switching objects off and on would rebuild the ball's physics shape at every flight.
+    private void Show(bool on)
+    {
+        line?.SetActive(on);
+        if (balloonSprite != null) balloonSprite.enabled = on;
+        if (itemSprite != null) itemSprite.enabled = on;
+        if (letterSprite != null) letterSprite.enabled = on;
     }
 
     /// <summary>The ball went into a basket showing its letter.</summary>
