@@ -100,14 +100,14 @@ public static class RoundGameKit
         // A dim veil that takes every touch, so nothing behind the offer reacts.
         var veil = Picture("Veil", dialog.transform, Vector2.Zero, new Vector2(Canvas.DesignWidth, Canvas.DesignHeight), null, DialogOrder, true);
         veil.color = Palette.Ink.WithAlpha(0.5f);
-        Picture("Frame", dialog.transform, new Vector2(0f, 40f), new Vector2(900f, 600f), Shapes.DialogFrame(900, 600, Palette.Ocean), DialogOrder + 1);
-        Label("Caption", dialog.transform, new Vector2(0f, 250f), new Vector2(760f, 110f), 70f, "ExtraTimeCaption", DialogOrder + 2);
-        Label("Description", dialog.transform, new Vector2(0f, 160f), new Vector2(760f, 80f), 40f, "ExtraTimeDescription", DialogOrder + 2);
+        Picture("Frame", dialog.transform, new Vector2(0f, 20f), new Vector2(900f, 680f), Shapes.DialogFrame(900, 680, Palette.Ocean), DialogOrder + 1);
+        Label("Caption", dialog.transform, new Vector2(0f, 260f), new Vector2(760f, 110f), 70f, "ExtraTimeCaption", DialogOrder + 2);
+        Label("Description", dialog.transform, new Vector2(0f, 175f), new Vector2(760f, 80f), 40f, "ExtraTimeDescription", DialogOrder + 2);
         // What the child sees: a clock with a plus, and a big green play button under it.
-        Picture("Clock", dialog.transform, new Vector2(-40f, 20f), new Vector2(190f, 190f), PictureCache.Load("pictures/alarm-clock.svg", 190), DialogOrder + 2);
-        Picture("Plus", dialog.transform, new Vector2(70f, -40f), new Vector2(90f, 90f), RoundGameArt.PlusBadge(90), DialogOrder + 3);
-        var watch = RoundButton("WatchAdButton", dialog.transform, ButtonIcon.Play, Palette.Leaf, new Vector2(0f, -160f), 200, DialogOrder + 3);
-        var close = RoundButton("CloseButton", dialog.transform, ButtonIcon.Close, Palette.Tomato, new Vector2(380f, 270f), 120, DialogOrder + 3);
+        Picture("Clock", dialog.transform, new Vector2(-30f, 40f), new Vector2(180f, 180f), PictureCache.Load("pictures/alarm-clock.svg", 180), DialogOrder + 2);
+        Picture("Plus", dialog.transform, new Vector2(75f, -15f), new Vector2(86f, 86f), RoundGameArt.PlusBadge(86), DialogOrder + 3);
+        var watch = RoundButton("WatchAdButton", dialog.transform, ButtonIcon.Play, Palette.Leaf, new Vector2(0f, -165f), 180, DialogOrder + 3);
+        var close = RoundButton("CloseButton", dialog.transform, ButtonIcon.Close, Palette.Tomato, new Vector2(385f, 300f), 120, DialogOrder + 3);
         var view = dialog.AddComponent(new RoundBasedContinueDialogView { watchAdButton = watch, closeButton = close });
         dialog.SetActive(false);
         return view;

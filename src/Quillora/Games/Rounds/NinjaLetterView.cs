@@ -18,8 +18,8 @@ public sealed class NinjaLetterView : Component
     public SpriteRenderer? half2Text;
     public SpriteRenderer? half1Quad;
     public SpriteRenderer? half2Quad;
-    public Vector2 sliceVelocityMin = new(2f, 1f);
-    public Vector2 sliceVelocityMax = new(3.5f, 2.5f);
+    public Vector2 sliceVelocityMin = new(1.6f, -0.6f);
+    public Vector2 sliceVelocityMax = new(3f, 0.8f);
     public float sliceTorqueMin = 60f;
     public float sliceTorqueMax = 160f;
     public ParticleSystem? half1Sparkels;
@@ -44,7 +44,7 @@ public sealed class NinjaLetterView : Component
     public float gravity = 4.9f;
 
     /// <summary>Share of the finger's swipe speed the halves take with them.</summary>
-    public float swipeCarry = 0.25f;
+    public float swipeCarry = 0.15f;
 
     /// <summary>A card never seen after this many seconds counts as gone, so a bad throw cannot hold a round open.</summary>
     public float lostAfter = 15f;
@@ -241,7 +241,7 @@ public sealed class NinjaLetterView : Component
         sliced = true;
         var step = runtime.Time.fixedDeltaTime;
         var carry = swipe * swipeCarry;
-        if (carry.LengthSquared() > 36f) carry = Vector2.Normalize(carry) * 6f;
+        if (carry.LengthSquared() > 16f) carry = Vector2.Normalize(carry) * 4f;
         velocity1 = velocity + carry + GetRandomVelocity(true) * (speed * step / mass);
         velocity2 = velocity + carry + GetRandomVelocity(false) * (speed * step / mass);
         spin1 = GetRandomTorque(true) * (speed * step / inertia);

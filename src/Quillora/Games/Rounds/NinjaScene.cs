@@ -65,6 +65,7 @@ public static class NinjaScene
         view.emitters = launchers;
 
         view.touchFollower = CreateTrail(rt, kit.World);
+        RoundsScreenshotPlay.AddIfAsked(rt, parts.Kit.World, new NinjaAutoplayer());
         return view;
     }
 

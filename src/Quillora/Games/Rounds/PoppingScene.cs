@@ -16,7 +16,7 @@ public static class PoppingScene
     public const int BallLetterPx = 80, BasketLetterPx = 110;
 
     /// <summary>Height of the balloons' mid-line and x of the bunches, world units.</summary>
-    public const float MidLine = 1.2f, BunchX = 8.6f;
+    public const float MidLine = 1.2f, BunchX = 8.4f;
 
     public static readonly float[] BasketX = [-5.4f, 0f, 5.4f];
 
@@ -57,6 +57,7 @@ public static class PoppingScene
         var baskets = new PoppingSceneBasketView[BasketX.Length];
         for (var i = 0; i < baskets.Length; i++) baskets[i] = Basket(rt, world, i);
         view.baskets = baskets;
+        RoundsScreenshotPlay.AddIfAsked(rt, parts.Kit.World, new PoppingAutoplayer());
         return view;
     }
 
@@ -147,7 +148,7 @@ public static class PoppingScene
         var balloons = new SpriteRenderer[3];
         var letters = new SpriteRenderer[3];
         var lines = new LineRenderer[3];
-        Vector2[] at = [new(-0.55f, 1.3f), new(0.5f, 1.45f), new(0f, 2.1f)];
+        Vector2[] at = [new(-0.55f, 0.95f), new(0.5f, 1.1f), new(0f, 1.65f)];
         for (var i = 0; i < 3; i++)
         {
             var b = new GameObject(rt, "Balloon " + i, go.transform);
@@ -162,7 +163,7 @@ public static class PoppingScene
             var s = new GameObject(rt, "String " + i, go.transform).AddComponent(new LineRenderer { useWorldSpace = false, width = 0.035f, startColor = Palette.Ink.WithAlpha(0.6f), endColor = Palette.Ink.WithAlpha(0.6f) });
             s.positionCount = 2;
             s.SetPosition(0, at[i] - new Vector2(0f, 0.95f));
-            s.SetPosition(1, new Vector2(0f, -1.2f));
+            s.SetPosition(1, new Vector2(0f, -1.3f));
             s.sortingOrder = BunchOrder - 1;
             lines[i] = s;
         }

@@ -45,7 +45,7 @@ public sealed class PoppingSceneView : RoundBasedSceneView
     public PoppingSceneGameRound CurrentRound => gameRounds[currentRoundIndex];
 
     /// <summary>The world x of the left bunch; negative, the mirror of the right one.</summary>
-    public float EmitterOffset => spawnViewLeft?.Position.X ?? -8.6f;
+    public float EmitterOffset => spawnViewLeft?.Position.X ?? -PoppingScene.BunchX;
 
     /// <summary>Every balloon made so far, flying or parked.</summary>
     public IReadOnlyList<PoppingSceneObjectView> Balloons => balloons;

@@ -13,13 +13,29 @@ namespace Quillora.Games.Rounds;
 /// </summary>
 public abstract class RoundGameAutoplayer : IAutoplayer
 {
+    /// <summary>Where the moves go: the headless host's pointer, or the window's own pointer queue.</summary>
+    public readonly record struct Pointer(Action<Vector2> PressWorld, Action<Vector2> MoveWorld, Action<Vector2> LiftWorld,
+        Action<Vector2> PressCanvas, Action<Vector2> MoveCanvas, Action<Vector2> LiftCanvas)
+    {
+        public static Pointer Of(HeadlessHost host) =>
+            new(host.PressWorld, host.MoveWorld, host.LiftWorld, host.PressCanvas, host.MoveCanvas, host.LiftCanvas);
+
+        /// <summary>Moves queued on the runtime's input, as a window's mouse would.</summary>
+        public static Pointer Of(Runtime rt) => new(
+            w => rt.Input.QueuePointer(rt.Camera.WorldToScreen(w), true),
+            w => rt.Input.QueuePointer(rt.Camera.WorldToScreen(w), true),
+            w => rt.Input.QueuePointer(rt.Camera.WorldToScreen(w), false),
+            c => rt.Input.QueuePointer(rt.Canvas.CanvasToScreen(c), true),
+            c => rt.Input.QueuePointer(rt.Canvas.CanvasToScreen(c), true),
+            c => rt.Input.QueuePointer(rt.Canvas.CanvasToScreen(c), false));
+    }
+
     /// <summary>Frames of the celebration before the next button is pressed.</summary>
     private const int CelebrationFrames = 90;
 
     private readonly ScriptedAdvertisingService ads = new() { AutoComplete = true, AutoRewardResult = true };
     private SceneState? flow;
     private RoundBasedSceneView? view;
-    private SceneState.State last;
     private bool wasShowcase;
     private int rest;
 
@@ -36,13 +52,16 @@ public abstract class RoundGameAutoplayer : IAutoplayer
     /// <summary>What happens to the continue offer in the cycle being played: 0 accept, 1 decline, 2 no offer.</summary>
     public int OfferPlan => Completed % 3;
 
-    protected HeadlessHost? Host { get; private set; }
+    private Pointer pointer;
+
+    /// <summary>Plays only while the game runs: the dialogs and the celebration are left for a screenshot.</summary>
+    public bool playOnly;
 
     protected bool Stroking => strokeFrame >= 0;
 
     public void Begin(AutoplayContext context)
     {
-        Host = context.Host;
+        Begin(context.Runtime, Pointer.Of(context.Host));
         var root = Singleton.Of(context.Runtime);
         if (root?.adManager != null)
         {
@@ -50,6 +69,12 @@ public abstract class RoundGameAutoplayer : IAutoplayer
             root.adManager.monetizationMode = MonetizationMode.ADS;
         }
         ScriptAds();
+    }
+
+    /// <summary>Starts playing through <paramref name="through"/>, leaving the advertising as the run set it up.</summary>
+    public void Begin(Runtime rt, Pointer through)
+    {
+        pointer = through;
         rest = 30;
     }
 
@@ -60,9 +85,10 @@ public abstract class RoundGameAutoplayer : IAutoplayer
         ads.InterstitialReady = offered;
     }
 
-    public void Tick(AutoplayContext context)
+    public void Tick(AutoplayContext context) => Tick(context.Runtime);
+
+    public void Tick(Runtime rt)
     {
-        var rt = context.Runtime;
         flow ??= rt.Scenes.Active.FindFirst<SceneState>();
         view ??= rt.Scenes.Active.FindFirst<RoundBasedSceneView>();
         if (flow == null || view == null) return;
@@ -75,7 +101,6 @@ public abstract class RoundGameAutoplayer : IAutoplayer
             shared = false;
         }
         wasShowcase = showcase;
-        last = flow.state;
 
         if (Stroking)
         {
@@ -88,6 +113,8 @@ public abstract class RoundGameAutoplayer : IAutoplayer
             return;
         }
         if (!flow.HasStarted) return;
+        var playing = view.gameState is RoundBasedSceneView.GameState.PLAYING or RoundBasedSceneView.GameState.OVERTIME;
+        if (playOnly && !playing) return;
 
         if (showcase)
         {
@@ -111,7 +138,7 @@ public abstract class RoundGameAutoplayer : IAutoplayer
             if (button != null) TapCanvas(button);
             return;
         }
-        if (view.gameState is RoundBasedSceneView.GameState.PLAYING or RoundBasedSceneView.GameState.OVERTIME) Play(rt, view);
+        if (playing) Play(rt, view);
     }
 
     /// <summary>One look at the game while it plays; start a stroke or a tap when there is something to do.</summary>
@@ -130,8 +157,8 @@ public abstract class RoundGameAutoplayer : IAutoplayer
         strokeFrames = Math.Max(1, frames);
         strokeFrame = 0;
         strokeInCanvas = canvas;
-        if (canvas) Host!.PressCanvas(from);
-        else Host!.PressWorld(from);
+        if (canvas) pointer.PressCanvas(from);
+        else pointer.PressWorld(from);
     }
 
     private void TapCanvas(Component c)
@@ -145,16 +172,15 @@ public abstract class RoundGameAutoplayer : IAutoplayer
     private void StepStroke()
     {
         strokeFrame++;
-        var host = Host!;
         if (strokeFrame < strokeFrames)
         {
             var p = Vector2.Lerp(strokeFrom, strokeTo, strokeFrame / (float)strokeFrames);
-            if (strokeInCanvas) host.MoveCanvas(p);
-            else host.MoveWorld(p);
+            if (strokeInCanvas) pointer.MoveCanvas(p);
+            else pointer.MoveWorld(p);
             return;
         }
-        if (strokeInCanvas) host.LiftCanvas(strokeTo);
-        else host.LiftWorld(strokeTo);
+        if (strokeInCanvas) pointer.LiftCanvas(strokeTo);
+        else pointer.LiftWorld(strokeTo);
         strokeFrame = -1;
         Rest(4);
     }

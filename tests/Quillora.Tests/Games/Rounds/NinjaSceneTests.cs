@@ -50,7 +50,7 @@ public sealed class NinjaSceneTests
         Assert.Equal(0, w.Played("ninja_slice_wrong"));
         Assert.Single(w.Log.Messages, m => m.StartsWith("Score [life: ", StringComparison.Ordinal));
         Assert.True(view.Score > 0);
-        w.Host.Step(12);
+        w.Host.Step(20);
         var left = card.half1!.transform;
         var right = card.half2!.transform;
         Assert.True(right.position.X - left.position.X > 0.6f, "the halves did not part");
