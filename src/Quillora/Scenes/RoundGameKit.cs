@@ -52,7 +52,8 @@ public static class RoundGameKit
         var rtl = kit.Catalog?.IsRtl == true;
         var side = rtl ? -1f : 1f;
         view.timerView = ActivitySceneKit.CreateTimer(kit.Hud, new Vector2(0.5f, 1f), new Vector2(-330f * side, -115f), 170f);
-        view.scoreView = ActivitySceneKit.CreateNumber(kit.Hud, new Vector2(0.5f, 1f), new Vector2(330f * side, -115f), 84f);
+        view.scoreView = ActivitySceneKit.CreateNumber(kit.Hud, new Vector2(0.5f, 1f), new Vector2(330f * side, -115f), ScoreFontSize);
+        WidenBadge(view.scoreView);
 
         Image? target = null;
         if (withTargetLetter)
@@ -74,6 +75,19 @@ public static class RoundGameKit
         view.endGameDialogView = BuildEndDialog(kit.Canvas, rtl);
         parts = new Parts { Kit = kit, TargetLetter = target };
         return view;
+    }
+
+    public const float ScoreFontSize = 84f;
+
+    /// <summary>Scores run to three digits: the number's badge is made wide enough for them.</summary>
+    private static void WidenBadge(NumberView score)
+    {
+        var badge = score.transform.Find("Badge")?.gameObject;
+        var image = badge?.GetComponent<Image>();
+        if (badge?.rectTransform == null || image == null) return;
+        var size = new Vector2(ScoreFontSize * 3f, ScoreFontSize * 1.3f);
+        badge.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        image.sprite = Shapes.Pill((int)size.X, (int)size.Y, Palette.Cream);
     }
 
     /// <summary>The view's three states; entering playing runs the short play-start animation that starts the warm-up.</summary>

@@ -103,16 +103,24 @@ public static class RoundsArt
             c.DrawOval(new SKRect(fw * 0.02f, fh * 0.02f, fw * 0.98f, fh * 0.98f), inside);
         });
 
-    /// <summary>A grassy mound with a dark hole, for the whack field.</summary>
+    /// <summary>An earth mound with a dark hole, sitting on a soft shadow, for the whack field.</summary>
     public static Sprite Mound(int w, int h) =>
         RoundGameArt.Cached($"mound/{w}x{h}", w, h, static (c, fw, fh) =>
         {
-            using var hill = RoundGameArt.Fill(Palette.Shade(Palette.Grass, 0.1f));
-            c.DrawOval(new SKRect(0, fh * 0.25f, fw, fh * 1.6f), hill);
-            using var hole = RoundGameArt.Fill(Palette.Shade(Palette.Ink, 0.1f));
-            c.DrawOval(new SKRect(fw * 0.18f, fh * 0.36f, fw * 0.82f, fh * 0.72f), hole);
-            using var lip = RoundGameArt.Line(Palette.Shade(Palette.Leaf, -0.1f), fh * 0.05f);
-            c.DrawOval(new SKRect(fw * 0.16f, fh * 0.34f, fw * 0.84f, fh * 0.74f), lip);
+            using var shadow = RoundGameArt.Fill(Palette.Shade(Palette.Grass, -0.35f).WithAlpha(0.45f));
+            c.DrawOval(new SKRect(0, fh * 0.78f, fw, fh * 0.99f), shadow);
+            var earth = Palette.Shade(Palette.Tangerine, -0.45f);
+            c.Save();
+            c.ClipRect(new SKRect(0, 0, fw, fh * 0.9f));
+            using var dome = RoundGameArt.Fill(earth);
+            c.DrawOval(new SKRect(fw * 0.06f, fh * 0.18f, fw * 0.94f, fh * 1.62f), dome);
+            using var light = RoundGameArt.Fill(Palette.Shade(earth, 0.25f));
+            c.DrawOval(new SKRect(fw * 0.16f, fh * 0.22f, fw * 0.62f, fh * 0.7f), light);
+            c.Restore();
+            using var hole = RoundGameArt.Fill(Palette.Shade(Palette.Ink, 0.05f));
+            c.DrawOval(new SKRect(fw * 0.26f, fh * 0.3f, fw * 0.74f, fh * 0.56f), hole);
+            using var lip = RoundGameArt.Line(Palette.Shade(earth, -0.3f), fh * 0.04f);
+            c.DrawOval(new SKRect(fw * 0.25f, fh * 0.29f, fw * 0.75f, fh * 0.57f), lip);
         });
 
     private static SKPath StarPath(float cx, float cy, float outer, float inner)

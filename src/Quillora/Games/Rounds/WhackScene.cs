@@ -31,7 +31,7 @@ public static class WhackScene
             {
                 var x = (i - (count - 1) / 2f) * (row == 0 ? 4.2f : 4.4f);
                 var mound = new GameObject(rt, "Mound", field.transform);
-                mound.transform.localPosition = new Vector2(x, row == 0 ? -3.7f : -1.75f);
+                mound.transform.localPosition = new Vector2(x, row == 0 ? -3.75f : -2.05f);
                 mound.transform.localScale = new Vector2(scale, scale);
                 var sprite = mound.AddComponent<SpriteRenderer>();
                 sprite.sprite = RoundsArt.Mound(300, 160);
