@@ -26,7 +26,19 @@ internal static class SceneBench
         new("LetterSelectionScene", SceneNames.LetterSelectionScene, false),
         new("LetterTracingScene (autoplay)", SceneNames.LetterTracingScene, true),
         new("LetterTracingScene (idle)", SceneNames.LetterTracingScene, false),
-        new("FrameworkDemoScene (autoplay)", Scenes.Demo.FrameworkDemoScene.Name, true),
+        new("FrameworkDemoScene (autoplay)", DevScenes.Demo.FrameworkDemoScene.Name, true),
+        new("BalloonScene (autoplay)", SceneNames.BalloonScene, true),
+        new("BalloonScene (idle)", SceneNames.BalloonScene, false),
+        new("LineupScene (autoplay)", SceneNames.LineupScene, true),
+        new("LineupScene (idle)", SceneNames.LineupScene, false),
+        new("DuckBallScene (autoplay)", SceneNames.DuckBallScene, true),
+        new("DuckBallScene (idle)", SceneNames.DuckBallScene, false),
+        new("DrawingScene (autoplay)", SceneNames.DrawingScene, true),
+        new("DrawingScene (idle)", SceneNames.DrawingScene, false),
+        new("SpellingScene (autoplay)", SceneNames.SpellingScene, true),
+        new("SpellingScene (idle)", SceneNames.SpellingScene, false),
+        new("ParentArea (autoplay)", Services.ParentArea.AutoplayName, true),
+        new("MainScene (settings and lock open)", SceneNames.MainScene, false, OpenSettingsAndLock),
         new("NinjaScene (autoplay)", SceneNames.NinjaScene, true),
         new("NinjaScene (20 cards)", SceneNames.NinjaScene, false, Busy),
         new("PoppingScene (autoplay)", SceneNames.PoppingScene, true),
@@ -94,10 +106,9 @@ internal static class SceneBench
         var dataDir = Path.Combine(Path.GetTempPath(), "quillora-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Singleton.ResetForTests();
             var runtime = new Runtime();
             var host = new HeadlessHost(1920, 1080, runtime);
-            var first = GameApp.Configure(runtime, new GameOptions { Edition = edition, DataDir = dataDir, Scene = c.Scene });
+            var first = GameApp.Configure(runtime, new GameOptions { Edition = edition, DataDir = dataDir, Scene = c.Scene }, moreScenes: DevScenes.DevScenes.Register);
             if (first != c.Scene)
             {
                 Console.WriteLine($"{c.Label}: the app started in {first} instead");
@@ -107,21 +118,21 @@ internal static class SceneBench
             var sw = Stopwatch.StartNew();
             runtime.Scenes.LoadSceneNow(first);
             var loadMs = sw.Elapsed.TotalMilliseconds;
-            c.Setup?.Invoke(runtime);
 
             var draw = new DrawCollector(runtime);
-            var player = c.Autoplay ? AutoplayRegistry.Create(c.Scene) : null;
+            var player = c.Autoplay ? AutoplayRegistry.Of(runtime).Create(c.Scene) : null;
             var ctx = new AutoplayContext(host, int.MaxValue);
             player?.Begin(ctx);
 
             sw.Restart();
             Frame(host, draw, player, ctx);
             var firstFrameMs = sw.Elapsed.TotalMilliseconds;
+            c.Setup?.Invoke(runtime);
 
             var warmupFrames = (int)(warmup * 60f);
             for (var i = 0; i < warmupFrames; i++)
             {
-                if (waitForMusic) Singleton.Instance?.soundManager?.FinishMusicLoading();
+                if (waitForMusic) Singleton.Of(runtime)?.soundManager?.FinishMusicLoading();
                 Frame(host, draw, player, ctx);
             }
 
@@ -140,7 +151,7 @@ internal static class SceneBench
             for (var i = 0; i < frames; i++)
             {
                 // Music decodes in the background within a track's length in real time; the bench runs far faster.
-                if (waitForMusic) Singleton.Instance?.soundManager?.FinishMusicLoading();
+                if (waitForMusic) Singleton.Of(runtime)?.soundManager?.FinishMusicLoading();
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var t = Stopwatch.GetTimestamp();
                 Frame(host, draw, player, ctx);
@@ -169,11 +180,18 @@ internal static class SceneBench
         }
         finally
         {
-            Singleton.ResetForTests();
             try { Directory.Delete(dataDir, true); }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>The settings dialog with the child lock over it, as a parent sees them while reading the digits.</summary>
+    private static void OpenSettingsAndLock(Runtime runtime)
+    {
+        var gear = runtime.Scenes.Active.FindFirst<Services.SettingsButtonView>();
+        gear?.OnButtonPress();
+        gear?.settingsDialog?.childLockDialog?.Show(null);
     }
 
     private static void Frame(HeadlessHost host, DrawCollector draw, IAutoplayer? player, AutoplayContext ctx)

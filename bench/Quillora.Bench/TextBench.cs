@@ -25,7 +25,7 @@ public static class TextBench
             foreach (var l in letters)
                 foreach (var f in rtl ? Enum.GetValues<GlyphForm>() : [GlyphForm.Isolated])
                 {
-                    LetterPictures.Get(font, l, f, size, rtl);
+                    GlyphPictures.Get(font, l, f, size, rtl);
                     n++;
                 }
             Console.WriteLine($"letters {edition}: {n} pictures at {size} px in {sw.Elapsed.TotalMilliseconds:0.0} ms");

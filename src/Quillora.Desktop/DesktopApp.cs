@@ -25,10 +25,17 @@ public static class DesktopApp
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.DataDir != null && File.Exists(options.DataDir))
+        {
+            Console.Error.WriteLine($"quillora: --data-dir {options.DataDir} is a file, not a folder");
+            return 2;
+        }
 
         // The checker's report is the output; informational log lines would break up its one line per edition.
         if (options.ValidateContent) Log.SetSinks(new ConsoleLogSink { Quiet = true });
         var paths = new DataPaths(options.DataDir);
+        using var folderLock = options.ValidateContent ? null : DataFolderLock.TryAcquire(paths.StateDir);
+        if (!options.ValidateContent && folderLock == null) return AlreadyRunning(options, paths);
         using var fileLog = OpenLog(paths);
         try
         {
@@ -50,20 +57,30 @@ public static class DesktopApp
         if (options.ValidateContent) return ValidateContent(options.Edition, ContentResources.LocateContentRoot(), Console.Out);
 
         // A screenshot must come out the same every time, so it gets a fixed seed unless one was given.
-        if (options.ScreenshotPath != null && options.Seed == null) GameRandom.Reseed(1);
         var runtime = new Runtime();
-        var first = GameApp.Configure(runtime, options);
-        Services.DesktopServices.Install(runtime);
-        if (!runtime.Scenes.IsRegistered(first))
+        if (options.ScreenshotPath != null && options.Seed == null) runtime.Reseed(1);
+        // Errors from start-up on count too: a headless run over a broken catalog must not pass.
+        var counter = new LogCounter();
+        using var counting = Log.Capture(counter);
+        // Galleries, demos and previews only when someone asks for a scene by name; a child's run never has them.
+        var developer = options.Scene != null || options.Autoplay != null;
+        var first = GameApp.Configure(runtime, options, moreScenes: developer ? DevScenes.DevScenes.Register : null);
+        if (!runtime.Scenes.IsRegistered(first) && !AutoplayRegistry.Of(runtime).Has(first))
         {
             Console.Error.WriteLine($"quillora: unknown scene '{first}'; known scenes: {string.Join(", ", runtime.Scenes.RegisteredNames.Order())}");
             return 2;
         }
+        if (options.RunsHeadless && first == ContentErrorScene.Name)
+        {
+            Console.Error.WriteLine("quillora: the edition's content cannot be used (see the lines above); nothing was played");
+            return 1;
+        }
+        Services.DesktopServices.Install(runtime);
         var edition = AppEnvironment.Of(runtime)?.Edition ?? options.Edition ?? "farsi";
         Log.Info($"Quillora starting: edition {edition}, scene {first}{(options.RunsHeadless ? ", headless" : "")}");
         try
         {
-            return options.RunsHeadless ? RunHeadless(options, runtime, first, edition) : RunWindow(options, runtime, first);
+            return options.RunsHeadless ? RunHeadless(options, runtime, first, edition, counter) : RunWindow(options, runtime, first);
         }
         finally
         {
@@ -102,14 +119,11 @@ public static class DesktopApp
         return failed ? 1 : 0;
     }
 
-    private static int RunHeadless(GameOptions options, Runtime runtime, string first, string edition)
+    private static int RunHeadless(GameOptions options, Runtime runtime, string first, string edition, LogCounter counter)
     {
         var host = new HeadlessHost(1920, 1080, runtime);
-        var device = runtime.Services.Get<IDevice>();
-        GameSettings.UrlOpener = url => device?.OpenUrl(url);
         if (options.Autoplay != null)
-            return AutoplayRunner.Run(host, options.Autoplay, edition, options.Cycles, AutoplaySecondsPerCycle, Console.Out);
-        Log.ResetCounts();
+            return AutoplayRunner.Run(host, options.Autoplay, edition, options.Cycles, AutoplaySecondsPerCycle, Console.Out, priorErrors: counter.Errors);
         runtime.Scenes.LoadSceneNow(first);
         var collector = new DrawCollector(runtime);
         var items = 0;
@@ -118,7 +132,7 @@ public static class DesktopApp
             host.Step();
             items = collector.Collect().Count;
         }
-        var errors = Math.Max(Log.ErrorCount, runtime.ExceptionCount);
+        var errors = Math.Max(counter.Errors, runtime.ExceptionCount);
         Console.WriteLine($"headless: {first} ran {options.Frames} frames, {items} draw items, errors {errors}");
         return errors == 0 ? 0 : 1;
     }
@@ -129,7 +143,6 @@ public static class DesktopApp
         runtime.Services.Set<IAudioDevice>(audio);
         var device = new DesktopDevice { Runtime = runtime };
         runtime.Services.Set<IDevice>(device);
-        GameSettings.UrlOpener = url => device.OpenUrl(url);
         try
         {
             using var game = new DesktopGame(options, runtime, first);
@@ -140,6 +153,26 @@ public static class DesktopApp
         {
             Log.Error($"Could not open the game window: {e.Message}. Is a display available? (--headless runs without one)");
             return 1;
+        }
+    }
+
+    // A second game on the same folder would garble the first one's preferences and log: say so, in a window
+    // when one was asked for, and leave the folder alone.
+    private static int AlreadyRunning(GameOptions options, DataPaths paths)
+    {
+        var message = $"Quillora is already running with the data folder {paths.StateDir}.\n\nClose the other game first, or start this one with --data-dir and a folder of its own.";
+        Console.Error.WriteLine("quillora: " + message.Replace("\n\n", " ", StringComparison.Ordinal));
+        if (options.RunsHeadless || options.ScreenshotPath != null) return 1;
+        var runtime = new Runtime();
+        ContentErrorScene.RegisterMessage(runtime, message);
+        Services.DesktopServices.Install(runtime);
+        try
+        {
+            return RunWindow(options, runtime, ContentErrorScene.Name);
+        }
+        finally
+        {
+            Services.DesktopServices.Shutdown(runtime);
         }
     }
 

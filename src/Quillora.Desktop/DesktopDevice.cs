@@ -7,7 +7,6 @@ namespace Quillora.Desktop;
 /// <summary>The operating system's side of the game: screen saver, quitting, platform, language and links through the system opener.</summary>
 public sealed class DesktopDevice : IDevice
 {
-    private static readonly string[] AllowedSchemes = ["http", "https", "mailto", "market"];
     private bool keepAwake;
 
     /// <summary>The runtime a quit request goes to.</summary>
@@ -52,23 +51,10 @@ public sealed class DesktopDevice : IDevice
         return p != null;
     };
 
-    /// <summary>True for an absolute http, https, mailto or market link without control characters.</summary>
-    public static bool IsAllowedUrl(string? url)
-    {
-        if (string.IsNullOrWhiteSpace(url) || url.Length > 4096) return false;
-        foreach (var ch in url) if (char.IsControl(ch)) return false;
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
-        return Array.IndexOf(AllowedSchemes, uri.Scheme.ToLowerInvariant()) >= 0;
-    }
-
-    /// <summary>Opens the link with the system opener, never through a shell. A refused link or a failure is logged.</summary>
+    /// <summary>Opens a link the game's policy allows with the system opener, never through a shell. A refused link or a failure is logged.</summary>
     public bool OpenUrl(string url)
     {
-        if (!IsAllowedUrl(url))
-        {
-            Log.Warning($"Refused to open link: {url}");
-            return false;
-        }
+        if (!UrlPolicy.IsAllowed(url)) return false;
         try
         {
             if (Starter(OpenerFor(url))) return true;

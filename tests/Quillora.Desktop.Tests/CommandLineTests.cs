@@ -2,6 +2,7 @@ using Quillora.Engine;
 
 namespace Quillora.Desktop.Tests;
 
+[Collection(ProcessWide.Name)]
 public class CommandLineTests
 {
     private static (int Code, string Out, string Err) Run(params string[] args)

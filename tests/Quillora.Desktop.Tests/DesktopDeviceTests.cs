@@ -1,32 +1,33 @@
 using System.Diagnostics;
+using Quillora.Engine;
 
 namespace Quillora.Desktop.Tests;
 
 public class DesktopDeviceTests
 {
     [Theory]
-    [InlineData("https://example.org/a?b=c", true)]
-    [InlineData("http://example.org", true)]
-    [InlineData("mailto:parent@example.org?subject=Hi", true)]
-    [InlineData("market://details?id=org.quillora", true)]
-    [InlineData("HTTPS://EXAMPLE.ORG", true)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("ftp://example.org", false)]
-    [InlineData("/usr/bin/xcalc", false)]
-    [InlineData("example.org", false)]
-    [InlineData("https://example.org/\nrm -rf ~", false)]
-    [InlineData("", false)]
-    [InlineData(null, false)]
-    public void Only_web_mail_and_store_links_are_allowed(string? url, bool allowed) =>
-        Assert.Equal(allowed, DesktopDevice.IsAllowedUrl(url));
+    [InlineData("https://example.org/a?b=c")]
+    [InlineData("https://example.org/a b")]
+    [InlineData("mailto:")]
+    [InlineData("market:")]
+    [InlineData("ftp://example.org")]
+    [InlineData("file:///etc/passwd")]
+    public void The_window_opens_exactly_what_the_policy_allows(string url)
+    {
+        var started = 0;
+        var device = new DesktopDevice { Starter = _ => { started++; return true; } };
+        Assert.Equal(UrlPolicy.Check(url), device.OpenUrl(url));
+        Assert.Equal(UrlPolicy.Check(url) ? 1 : 0, started);
+        var tooLong = "https://example.org/" + new string('a', UrlPolicy.MaxLength);
+        Assert.False(device.OpenUrl(tooLong));
+    }
 
     [Fact]
     public void Hands_the_link_to_the_opener_as_one_argument_without_a_shell()
     {
         var started = new List<ProcessStartInfo>();
         var device = new DesktopDevice { Starter = psi => { started.Add(psi); return true; } };
-        const string url = "https://example.org/a b;$(touch x)&c";
+        const string url = "https://example.org/a%20b;$(touch%20x)&c";
         Assert.True(device.OpenUrl(url));
         Assert.False(device.OpenUrl("file:///etc/passwd"));
         var psi = Assert.Single(started);

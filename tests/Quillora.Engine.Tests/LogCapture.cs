@@ -1,11 +1,13 @@
 namespace Quillora.Engine.Tests;
 
-/// <summary>Routes the log into memory for one test and back to a quiet console afterwards.</summary>
+/// <summary>Captures the lines this test writes, for its life, and keeps them off the console.</summary>
 public sealed class LogCapture : IDisposable
 {
     public CaptureLogSink Sink { get; } = new();
 
-    public LogCapture() => Log.SetSinks(Sink);
+    private readonly IDisposable scope;
+
+    public LogCapture() => scope = Log.Capture(Sink, exclusive: true);
 
     public IEnumerable<string> Errors => Sink.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
@@ -13,5 +15,5 @@ public sealed class LogCapture : IDisposable
 
     public int ErrorsNaming(string file) => Sink.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains(file, StringComparison.Ordinal));
 
-    public void Dispose() => Log.SetSinks(new ConsoleLogSink { Quiet = true });
+    public void Dispose() => scope.Dispose();
 }

@@ -5,9 +5,8 @@ internal sealed class TestWorld
 {
     public TestWorld(float frameTime = 1f / 60f)
     {
-        Log.SetSinks(TestLog.Captured);
-        TestLog.Captured.Clear();
-        Log.ResetCounts();
+        // Lines of this test only, and none on the console: tests run in parallel.
+        Log.Capture(LogLines, exclusive: true);
         Host = new HeadlessHost { FrameTime = frameTime };
     }
 
@@ -15,7 +14,7 @@ internal sealed class TestWorld
 
     public Runtime Runtime => Host.Runtime;
 
-    public CaptureLogSink LogLines => TestLog.Captured;
+    public CaptureLogSink LogLines { get; } = new();
 
     public GameObject Make(string name, Vector2 position = default, Transform? parent = null)
     {
@@ -25,9 +24,4 @@ internal sealed class TestWorld
     }
 
     public T Add<T>(string name, Vector2 position = default) where T : Component, new() => Make(name, position).AddComponent<T>();
-}
-
-internal static class TestLog
-{
-    public static readonly CaptureLogSink Captured = new();
 }

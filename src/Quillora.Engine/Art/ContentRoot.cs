@@ -1,37 +1,58 @@
 namespace Quillora.Engine;
 
 /// <summary>
-/// Finds the game's <c>content/</c> folder and turns resource paths into file paths that stay inside it.
-/// Resource paths are relative to <c>content/</c>; a leading "content/" is accepted too.
+/// Turns resource paths into file paths that stay inside a content folder. Resource paths are relative to
+/// <c>content/</c>; a leading "content/" is accepted too. Each run names its content (and the parent's override
+/// folder) by registering a <see cref="ContentResources"/> service on its runtime; without one, the content
+/// folder shipped next to the program is used.
 /// </summary>
 public static class ContentRoot
 {
-    private static string? root;
+    // Where the program was installed does not change during a process, so the search runs once.
+    private static readonly Lazy<string> Located = new(() => Find(AppContext.BaseDirectory) ?? System.IO.Path.GetFullPath("content"));
 
-    /// <summary>The content folder: set by the host, else found by walking up from the program's folder.</summary>
-    public static string Path
-    {
-        get => root ??= Find(AppContext.BaseDirectory) ?? System.IO.Path.GetFullPath("content");
-        set => root = System.IO.Path.GetFullPath(value);
-    }
+    /// <summary>The content folder shipped next to the program (or above it in a checkout).</summary>
+    public static string Default => Located.Value;
 
-    private static ContentResources? withOverrides;
+    /// <summary>The content of the calling thread's runtime, or null when it registered none.</summary>
+    public static ContentResources? Current => Runtime.Current?.Services.Get<ContentResources>();
 
-    /// <summary>The user's override folder, searched before the content folder (null: none).</summary>
-    public static string? OverridesDir
-    {
-        get => withOverrides?.OverridesDir;
-        set => withOverrides = value == null ? null : new ContentResources(Path, value);
-    }
+    /// <summary>The content folder of <paramref name="runtime"/> (else of the current runtime, else the shipped one).</summary>
+    public static string PathOf(Runtime? runtime) =>
+        (runtime?.Services.Get<ContentResources>() ?? Current)?.ContentRoot ?? Default;
 
     /// <summary>The nearest <c>content/</c> folder at or above <paramref name="start"/>, or null.</summary>
     public static string? Find(string start) => ContentResources.LocateContentRoot(start);
 
+    /// <summary>Resolves against the current runtime's content (see <see cref="Resolve(ContentResources?, string?, out string?)"/>).</summary>
+    public static string? Resolve(string? resource, out string? error) => Resolve(Current, resource, out error);
+
     /// <summary>
     /// The full path of a resource, or null (with the reason in <paramref name="error"/>) when the path is empty
-    /// or would leave the content folder.
+    /// or would leave the content folder. A parent's replacement file of the same relative path wins.
     /// </summary>
-    public static string? Resolve(string? resource, out string? error)
+    /// <remarks>Answers are remembered per content, so asking every frame costs a lookup and allocates nothing.</remarks>
+    public static string? Resolve(ContentResources? resources, string? resource, out string? error)
+    {
+        var memo = resources == null ? DefaultMemo : Memos.GetValue(resources, static _ => new(StringComparer.Ordinal));
+        var key = resource ?? "";
+        lock (memo)
+        {
+            if (memo.TryGetValue(key, out var known))
+            {
+                error = known.Error;
+                return known.File;
+            }
+            var file = ResolveNow(resources, resource, out error);
+            memo[key] = (file, error);
+            return file;
+        }
+    }
+
+    private static readonly Dictionary<string, (string? File, string? Error)> DefaultMemo = new(StringComparer.Ordinal);
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ContentResources, Dictionary<string, (string? File, string? Error)>> Memos = [];
+
+    private static string? ResolveNow(ContentResources? resources, string? resource, out string? error)
     {
         error = null;
         if (string.IsNullOrWhiteSpace(resource))
@@ -41,7 +62,7 @@ public static class ContentRoot
         }
         var rel = resource.Replace('\\', '/');
         if (rel.StartsWith("content/", StringComparison.Ordinal)) rel = rel["content/".Length..];
-        var baseDir = Path;
+        var baseDir = resources?.ContentRoot ?? Default;
         string full;
         try
         {
@@ -58,8 +79,8 @@ public static class ContentRoot
             error = $"resource path '{resource}' leaves the content folder";
             return null;
         }
-        // A parent's replacement file of the same relative path wins; the override folder applies its own checks.
-        if (withOverrides is { } r && r.TryResolve(full[prefix.Length..].Replace('\\', '/'), []) is { } chosen)
+        // The override folder applies its own checks.
+        if (resources?.OverridesDir != null && resources.Locate(full[prefix.Length..].Replace('\\', '/'), []) is { } chosen)
             return chosen;
         return full;
     }

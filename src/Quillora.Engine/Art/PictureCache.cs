@@ -4,18 +4,20 @@ using Svg.Skia;
 namespace Quillora.Engine;
 
 /// <summary>
-/// Turns a picture reference into a sprite, cached by (reference, size):
-/// <c>"glyph:TEXT"</c> is drawn from a font (Vazirmatn for Arabic script, else Andika, unless
-/// <see cref="GlyphFont"/> is set); <c>"pictures/x.svg"</c> (or .png) is read from <c>content/</c>; anything else,
-/// and any file that is missing or unreadable, is one error line naming it and the placeholder.
+/// Turns a picture reference into a sprite: <c>"glyph:TEXT"</c> is drawn from a font (Vazirmatn for Arabic
+/// script, else Andika); <c>"pictures/x.svg"</c> (or .png) is read from the current runtime's content (its
+/// override folder first); anything else, and any file that is missing or unreadable, is one error line naming
+/// it and the placeholder.
 /// </summary>
+/// <remarks>
+/// Pictures are immutable and cached for the process by what shapes them: the file they were read from (so two
+/// runs with different content or overrides never share a picture) and the size.
+/// </remarks>
 public static class PictureCache
 {
-    private static readonly Dictionary<(string Reference, int Size), Sprite> Cache = [];
+    private static readonly Dictionary<(string Source, int Size), Sprite> Cache = [];
     private static readonly object Gate = new();
-
-    /// <summary>Font for "glyph:" references; null picks by script.</summary>
-    public static string? GlyphFont { get; set; }
+    private static readonly HashSet<string> Refused = new(StringComparer.Ordinal);
 
     /// <summary>How many files were rendered since start.</summary>
     public static int RenderCount { get; private set; }
@@ -23,11 +25,16 @@ public static class PictureCache
     /// <summary>The sprite for a reference, at most <paramref name="sizePx"/> on its longer side. Never null, never throws.</summary>
     public static Sprite Load(string? reference, int sizePx = 256)
     {
-        var key = (reference ?? "", Math.Clamp(sizePx, 1, 4096));
+        reference ??= "";
+        var size = Math.Clamp(sizePx, 1, 4096);
+        string? file = null, why = null;
+        var isFile = !reference.StartsWith("glyph:", StringComparison.Ordinal);
+        if (isFile) file = ContentRoot.Resolve(reference, out why);
+        var key = (isFile ? file ?? "?" + reference : reference, size);
         lock (Gate)
         {
             if (Cache.TryGetValue(key, out var hit)) return hit;
-            var s = LoadUncached(key.Item1, key.Item2);
+            var s = isFile ? LoadFile(reference, file, why, size) : LoadGlyph(reference, size);
             Cache[key] = s;
             return s;
         }
@@ -35,24 +42,28 @@ public static class PictureCache
 
     internal static void ClearCache()
     {
-        lock (Gate) Cache.Clear();
+        lock (Gate)
+        {
+            Cache.Clear();
+            Refused.Clear();
+        }
     }
 
-    private static Sprite LoadUncached(string reference, int size)
+    private static Sprite LoadGlyph(string reference, int size)
     {
-        if (reference.StartsWith("glyph:", StringComparison.Ordinal))
-        {
-            var text = reference["glyph:".Length..];
-            var rtl = IsArabicScript(text);
-            return LetterPictures.Get(GlyphFont ?? (rtl ? FontLibrary.Vazirmatn : FontLibrary.Andika), text, size, rtl);
-        }
+        var text = reference["glyph:".Length..];
+        var rtl = IsArabicScript(text);
+        return GlyphPictures.Get(rtl ? FontLibrary.Vazirmatn : FontLibrary.Andika, text, size, rtl);
+    }
+
+    private static Sprite LoadFile(string reference, string? file, string? why, int size)
+    {
         var ext = Path.GetExtension(reference).ToLowerInvariant();
         if (ext is not ".svg" and not ".png")
         {
             Log.Error($"Picture reference not understood: {reference}");
             return Placeholder.Get(size);
         }
-        var file = ContentRoot.Resolve(reference, out var why);
         if (file == null)
         {
             Log.Error($"Picture '{reference}' cannot be loaded: {why}");
@@ -63,9 +74,18 @@ public static class PictureCache
             Log.Error($"Picture file not found: {reference}");
             return Placeholder.Get(size);
         }
+        var data = PictureGuard.Read(file, out why);
+        var isPng = false;
+        if (data != null) why = PictureGuard.Check(data, out isPng);
+        if (data == null || why != null)
+        {
+            // The same file asked for at another size is the same refusal: say it once.
+            if (Refused.Add(file)) Log.Error($"Picture '{reference}' is refused: {why}");
+            return Placeholder.Get(size);
+        }
         try
         {
-            var tex = ext == ".svg" ? RenderSvg(file, reference, size) : DecodePng(file, reference, size);
+            var tex = isPng ? DecodePng(data, reference, size) : RenderSvg(data, reference, size);
             if (tex == null)
             {
                 Log.Error($"Picture file is unreadable: {reference}");
@@ -81,10 +101,28 @@ public static class PictureCache
         }
     }
 
-    /// <summary>Renders an SVG file fitted into size × size, keeping its aspect (the texture takes the picture's shape).</summary>
-    public static Texture? RenderSvg(string file, string name, int size)
+    /// <summary>Null when the file is a picture that keeps the limits and decodes, else why not (the content check asks).</summary>
+    public static string? Problem(string file)
     {
-        using var svg = SKSvg.CreateFromFile(file);
+        var data = PictureGuard.Read(file, out var why);
+        if (data == null) return why;
+        why = PictureGuard.Check(data, out var isPng);
+        if (why != null) return why;
+        try
+        {
+            var tex = isPng ? DecodePng(data, "check", 32) : RenderSvg(data, "check", 32);
+            return tex == null ? "does not decode" : null;
+        }
+        catch (Exception e)
+        {
+            return "does not decode (" + e.Message + ")";
+        }
+    }
+
+    /// <summary>Renders an SVG that passed <see cref="PictureGuard.CheckSvg"/>, fitted into size × size, keeping its aspect (the texture takes the picture's shape).</summary>
+    private static Texture? RenderSvg(byte[] data, string name, int size)
+    {
+        using var svg = SKSvg.CreateFromStream(new MemoryStream(data, writable: false));
         var pic = svg?.Picture;
         if (pic == null) return null;
         var b = pic.CullRect;
@@ -100,9 +138,9 @@ public static class PictureCache
         });
     }
 
-    private static Texture? DecodePng(string file, string name, int size)
+    private static Texture? DecodePng(byte[] data, string name, int size)
     {
-        using var src = SKBitmap.Decode(file);
+        using var src = SKBitmap.Decode(data);
         if (src == null) return null;
         var k = MathF.Min(1f, size / (float)Math.Max(src.Width, src.Height));
         var w = Math.Max(1, (int)MathF.Round(src.Width * k));

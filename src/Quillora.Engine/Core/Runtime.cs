@@ -2,7 +2,7 @@ namespace Quillora.Engine;
 
 /// <summary>
 /// One running game: scene graph, clock, loop and the systems it drives. One frame runs, in order:
-/// input events → pending starts → fixed steps of 0.02 s from an accumulator (each: FixedUpdate, physics,
+/// input events → pending starts → fixed steps of 0.02 s from an accumulator (each: FixedUpdate, 2D then 3D physics,
 /// trigger and contact callbacks, fixed-step routines) → pending starts → Update → routines and timed calls →
 /// animators → LateUpdate → end-of-frame routines → deferred destroys → scene load → draw (by the host).
 /// Frame time is clamped so a stall runs at most <see cref="MaxFixedStepsPerFrame"/> physics steps.
@@ -35,6 +35,7 @@ public sealed class Runtime
         Timers = new TimerQueue(this);
         Input = new InputSystem(this);
         Physics = new PhysicsWorld(this);
+        Physics3D = new PhysicsWorld3D();
         Animation = new AnimationSystem(this);
         Canvas = new Canvas();
         Camera = new Camera(Canvas);
@@ -58,6 +59,9 @@ public sealed class Runtime
 
     public PhysicsWorld Physics { get; }
 
+    /// <summary>The 3D world, stepped with the 2D one.</summary>
+    public PhysicsWorld3D Physics3D { get; }
+
     public AnimationSystem Animation { get; }
 
     /// <summary>The design canvas and its fit to the window.</summary>
@@ -65,6 +69,14 @@ public sealed class Runtime
 
     /// <summary>The orthographic world camera.</summary>
     public Camera Camera { get; }
+
+    /// <summary>
+    /// The run's global generator: single picks and ranges, and the seed of every activity's own generator.
+    /// Seeded from the clock; <see cref="Reseed"/> (the command line's <c>--seed</c>) makes a run repeatable.
+    /// </summary>
+    public SeededRandom Random { get; private set; } = new(Environment.TickCount);
+
+    public void Reseed(int seed) => Random = new SeededRandom(seed);
 
     /// <summary>Services a host or the app registers (audio device, preferences, resources...).</summary>
     public ServiceRegistry Services { get; } = new();
@@ -107,6 +119,7 @@ public sealed class Runtime
             clock.inFixedTimeStep = true;
             Tick(fixedUpdaters, Component.TickFlags.FixedUpdate);
             Physics.Step(GameTime.FixedStep);
+            Physics3D.Step(GameTime.FixedStep);
             Coroutines.Tick(2);
             clock.inFixedTimeStep = false;
             RunPendingStarts();

@@ -92,7 +92,7 @@ public sealed class ParticleSystem : Renderer
 
     protected internal override void Awake()
     {
-        rng ??= GameRandom.Fork();
+        rng ??= runtime.Random.Fork();
         if (playOnAwake) isPlaying = true;
     }
 
@@ -100,7 +100,7 @@ public sealed class ParticleSystem : Renderer
     public void Emit(int n)
     {
         EnsureCapacity();
-        var r = rng ??= GameRandom.Fork();
+        var r = rng ??= runtime.Random.Fork();
         var t = transform;
         var world = simulationSpace == ParticleSimulationSpace.World;
         var baseAngle = direction + (world ? t.rotation : 0f);

@@ -72,11 +72,12 @@ public static class FontLibrary
     public static FontFace? Get(string? resource)
     {
         var key = resource ?? "";
+        var file = ContentRoot.Resolve(key, out var why);
         lock (Gate)
         {
-            if (Cache.TryGetValue(key, out var hit)) return hit;
-            var face = Load(key, quiet: false);
-            Cache[key] = face;
+            if (Cache.TryGetValue(file ?? "?" + key, out var hit)) return hit;
+            var face = Load(key, file, why, quiet: false);
+            Cache[file ?? "?" + key] = face;
             return face;
         }
     }
@@ -89,11 +90,12 @@ public static class FontLibrary
     {
         if (resource == null || !resource.Contains("-Regular.", StringComparison.Ordinal)) return null;
         var bold = resource.Replace("-Regular.", "-Bold.", StringComparison.Ordinal);
+        var file = ContentRoot.Resolve(bold, out var why);
         lock (Gate)
         {
-            if (Cache.TryGetValue(bold, out var hit)) return hit;
-            var face = Load(bold, quiet: true);
-            Cache[bold] = face;
+            if (Cache.TryGetValue(file ?? "?" + bold, out var hit)) return hit;
+            var face = Load(bold, file, why, quiet: true);
+            Cache[file ?? "?" + bold] = face;
             return face;
         }
     }
@@ -104,9 +106,25 @@ public static class FontLibrary
         lock (Gate) Cache.Clear();
     }
 
-    private static FontFace? Load(string resource, bool quiet)
+    /// <summary>Null when the file is a font whose letters can be drawn, else why not (the content check asks).</summary>
+    public static string? Problem(string file)
     {
-        var file = ContentRoot.Resolve(resource, out var why);
+        try
+        {
+            if (!System.IO.File.Exists(file)) return "missing";
+            if (new System.IO.FileInfo(file).Length == 0) return "empty, or not a regular file";
+            using var tf = SKTypeface.FromFile(file);
+            if (tf == null) return "unreadable";
+            return DrawsLetters(tf) ? null : "damaged (its letters have no outlines)";
+        }
+        catch (Exception e)
+        {
+            return "unreadable (" + e.Message + ")";
+        }
+    }
+
+    private static FontFace? Load(string resource, string? file, string? why, bool quiet)
+    {
         if (file == null)
         {
             if (!quiet) Log.Error($"Font '{resource}' cannot be loaded: {why}");
@@ -115,6 +133,12 @@ public static class FontLibrary
         if (!System.IO.File.Exists(file))
         {
             if (!quiet) Log.Error($"Font file not found: {resource}");
+            return null;
+        }
+        // A pipe or a device reads as empty and would wait for a writer.
+        if (new System.IO.FileInfo(file).Length == 0)
+        {
+            if (!quiet) Log.Error($"Font file is empty, or not a regular file: {resource}");
             return null;
         }
         try
@@ -132,6 +156,11 @@ public static class FontLibrary
                 if (!quiet) Log.Error($"Font file is unreadable: {resource}");
                 return null;
             }
+            if (!DrawsLetters(tf))
+            {
+                if (!quiet) Log.Error($"Font file is damaged (its letters have no outlines): {resource}");
+                return null;
+            }
             var font = new HB.Font(face);
             font.SetFunctionsOpenType();
             font.SetScale(face.UnitsPerEm, face.UnitsPerEm);
@@ -142,5 +171,18 @@ public static class FontLibrary
             if (!quiet) Log.Error($"Font file is unreadable: {resource} ({e.Message})");
             return null;
         }
+    }
+
+    // A truncated file can still name its glyphs; only an outline shows that the letters are there.
+    private static bool DrawsLetters(SKTypeface typeface)
+    {
+        using var font = new SKFont(typeface, 64);
+        foreach (var glyph in font.GetGlyphs("aAب"))
+        {
+            if (glyph == 0) continue;
+            using var path = font.GetGlyphPath(glyph);
+            if (path is { IsEmpty: false }) return true;
+        }
+        return false;
     }
 }

@@ -1,42 +1,21 @@
 namespace Quillora.Engine;
 
 /// <summary>
-/// The global generator. Integer ranges exclude the upper bound; real ranges include both ends.
-/// Seeded once per run (<c>--seed N</c> makes a run repeatable).
+/// A pseudo-random generator. Integer ranges exclude the upper bound; real ranges include both ends.
 /// </summary>
-public static class GameRandom
+public interface IRandom
 {
-    private static SeededRandom global = new(Environment.TickCount);
+    int Range(int minInclusive, int maxExclusive);
 
-    public static int Seed => global.Seed;
+    float Range(float minInclusive, float maxInclusive);
 
-    public static void Reseed(int seed) => global = new SeededRandom(seed);
-
-    /// <summary>An integer in [a, b); a when b ≤ a.</summary>
-    public static int Range(int a, int b) => global.Range(a, b);
-
-    /// <summary>A real in [a, b], both ends included.</summary>
-    public static float Range(float a, float b) => global.Range(a, b);
-
-    /// <summary>A real in [0, 1].</summary>
-    public static float value => global.Value;
-
-    /// <summary>A new generator seeded from the global one, for an activity's own shuffles.</summary>
-    public static SeededRandom Fork() => new(global.Range(int.MinValue, int.MaxValue));
-
-    public static Vector2 insideUnitCircle
-    {
-        get
-        {
-            var a = Range(0f, MathF.PI * 2);
-            var r = MathF.Sqrt(value);
-            return new(MathF.Cos(a) * r, MathF.Sin(a) * r);
-        }
-    }
+    /// <summary>An integer in [0, n).</summary>
+    int Next(int n) => Range(0, n);
 }
 
 /// <summary>A seeded pseudo-random generator (xorshift*, so it needs no allocation and repeats across platforms).</summary>
-public sealed class SeededRandom
+/// <remarks>Each runtime owns one (<see cref="Runtime.Random"/>); <c>--seed N</c> seeds it, and every other generator of the run is forked from it.</remarks>
+public sealed class SeededRandom : IRandom
 {
     private ulong state;
 
@@ -69,4 +48,15 @@ public sealed class SeededRandom
 
     /// <summary>A real in [0, 1], both ends included.</summary>
     public float Value => (float)((NextULong() >> 40) / (double)((1UL << 24) - 1));
+
+    /// <summary>A new generator seeded from this one, for an activity's own shuffles.</summary>
+    public SeededRandom Fork() => new(Range(int.MinValue, int.MaxValue));
+
+    /// <summary>A point in the unit disc, evenly spread.</summary>
+    public Vector2 InsideUnitCircle()
+    {
+        var a = Range(0f, MathF.PI * 2);
+        var r = MathF.Sqrt(Value);
+        return new(MathF.Cos(a) * r, MathF.Sin(a) * r);
+    }
 }

@@ -24,6 +24,19 @@ public sealed class AppEnvironment
 
     public static AppEnvironment? Of(Runtime runtime) => runtime.Services.Get<AppEnvironment>();
 
+    /// <summary>
+    /// Makes this the environment of <paramref name="runtime"/>: the catalog navigates, opens links and keeps the
+    /// current letter through this run, and pictures and fonts load from this run's content and overrides.
+    /// </summary>
+    public AppEnvironment Install(Runtime runtime)
+    {
+        Catalog.Preferences = Preferences;
+        Catalog.Runtime = runtime;
+        runtime.Services.Set(Resources);
+        runtime.Services.Set(this);
+        return this;
+    }
+
     /// <summary>A clip that belongs to the current scene (spoken help, letter and word sounds); app-wide effects load through <see cref="Resources"/>.</summary>
     public AudioClip? LoadSceneClip(string path) => SceneAssets != null ? SceneAssets.LoadClip(path) : Resources.LoadClip(path);
 }

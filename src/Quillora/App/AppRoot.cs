@@ -29,7 +29,7 @@ public static class AppRoot
         }
         var go = new GameObject(runtime, ObjectName);
         var root = go.AddComponent(new Singleton { gameSettings = env.Catalog });
-        if (root.IsDuplicate) return Singleton.Instance;
+        if (root.IsDuplicate) return Singleton.Of(runtime);
 
         root.settingsManager = go.AddComponent(new SettingsManager { preferences = env.Preferences, catalog = env.Catalog });
 
@@ -48,6 +48,7 @@ public static class AppRoot
         root.analyticsManager = go.AddComponent<AnalyticsManager>();
         AdManager.Configure(root.adManager, env);
         AnalyticsManager.Configure(root.analyticsManager, env);
+        ParentArea.InstallOnRoot(go, root, env);
         return root;
     }
 }

@@ -1,8 +1,6 @@
 using System.Text.Json;
-using Quillora.App.Demo;
 using Quillora.Core;
 using Quillora.Engine;
-using Quillora.Gallery;
 using Quillora.Menus;
 
 namespace Quillora.App;
@@ -18,39 +16,38 @@ public static class GameApp
 
     /// <summary>Registers every scene and autoplayer; returns the name of the scene to load first.</summary>
     /// <remarks>When the catalog cannot be used the first scene is the content error screen, whatever was asked for.</remarks>
+    /// <remarks>
+    /// A scene or autoplay target that no one registered is returned at once, before any file is opened or
+    /// written, so the host can refuse it without touching the player's data.
+    /// </remarks>
     /// <param name="contentRoot">The content folder; found next to the program when null.</param>
-    public static string Configure(Runtime runtime, GameOptions options, string? contentRoot = null)
+    /// <param name="moreScenes">registers the host's own scenes (the developer scenes) beside the game's</param>
+    public static string Configure(Runtime runtime, GameOptions options, string? contentRoot = null, Action<Runtime>? moreScenes = null)
     {
-        if (options.Seed is int seed) GameRandom.Reseed(seed);
-        GlobalRandom.Instance = EngineRandom.Shared;
+        if (options.Seed is int seed) runtime.Reseed(seed);
         runtime.MakeCurrent();
+        Games.Tracing.LetterTracingScene.Register(runtime);
+        Games.Recognition.RecognitionScenes.Register(runtime);
+        Games.Recognition.DrawingScene.Register(runtime);
+        Games.Words.SpellingScene.Register(runtime);
+        MenuScenes.Register(runtime);
+        Services.ParentArea.Register(runtime);
+        Games.Rounds.DuckBallScene.Register(runtime);
+        Games.Rounds.RoundScenes.Register(runtime);
+        moreScenes?.Invoke(runtime);
+        var asked = options.Scene ?? options.Autoplay;
+        if (asked != null && !runtime.Scenes.IsRegistered(asked) && !AutoplayRegistry.Of(runtime).Has(asked)) return asked;
+
         var failure = new StartFailure();
         var env = SetUpEnvironment(runtime, options, failure, contentRoot);
-        var edition = env?.Edition ?? failure.Edition;
-
-        runtime.Scenes.Register(RuntimeDemoScene.Name, RuntimeDemoScene.Build);
-        AutoplayRegistry.Register(RuntimeDemoScene.Name, static () => new RuntimeDemoAutoplayer());
-        ArtGalleryScene.Register(runtime, edition);
-        SoundGalleryScene.Register(runtime, () => AppEnvironment.Of(runtime)?.Resources);
-        Games.Tracing.TracingCalibrationScene.Register(runtime, edition);
-        Games.Tracing.LetterTracingScene.Register(runtime);
-        TransitionPreviewScenes.Register(runtime);
-        Services.HouseAdPreviewScene.Register(runtime);
-        Scenes.Demo.FrameworkDemoScene.Register(runtime);
-        Games.Rounds.RoundScenes.Register(runtime);
-        MenuScenes.Register(runtime);
 
         if (env == null)
         {
             ContentErrorScene.Register(runtime, failure.File, failure.Problems, new DataPaths(options.DataDir).LogFile);
             return ContentErrorScene.Name;
         }
-        return options.Scene ?? options.Autoplay ?? StartScene(runtime);
+        return options.Scene ?? options.Autoplay ?? DefaultScene;
     }
-
-    /// <summary>The main menu, or the runtime demo in a build without it.</summary>
-    public static string StartScene(Runtime runtime) =>
-        runtime.Scenes.IsRegistered(DefaultScene) ? DefaultScene : RuntimeDemoScene.Name;
 
     /// <summary>
     /// Finds the content, opens the stores and loads the edition's catalog; registers the result as the
@@ -82,10 +79,7 @@ public static class GameApp
             failure.Problems = problems;
             return null;
         }
-        GameSettings.Preferences = prefs;
-        // Pictures and fonts load through the engine's content root; the parent's override folder comes first.
-        ContentRoot.Path = contentRoot;
-        ContentRoot.OverridesDir = paths.OverridesDir;
+        // Pictures and fonts load through the run's content; the parent's override folder comes first.
         var resources = new ContentResources(contentRoot, paths.OverridesDir);
         var env = new AppEnvironment
         {
@@ -96,8 +90,7 @@ public static class GameApp
             Options = options,
             Paths = paths,
         };
-        runtime.Services.Set(env);
-        return env;
+        return env.Install(runtime);
     }
 
     /// <summary>The edition named by settings.json in <paramref name="configDir"/>; null when absent or unreadable (a warning).</summary>

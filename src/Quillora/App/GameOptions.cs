@@ -47,26 +47,68 @@ public sealed record GameOptions
 
     public bool Help { get; init; }
 
-    public const string Usage =
-        """
-        usage: quillora [options]
-          --edition farsi|arabic|english   alphabet to play (default: from settings, else farsi)
-          --fullscreen | --windowed WxH    window mode (default: 1280x720 window)
-          --mute                           no music or sound
-          --seed N                         seed the random generators so a run repeats
-          --scene NAME                     start in this scene
-          --data-dir DIR                   keep settings, progress and the log in DIR
-          --reset-progress                 forget saved progress before starting
-          --no-analytics                   write no analytics events
-          --ads house                      show local house advertising cards (testing)
-          --validate-content               check every edition's content and exit
-          --headless                       run without a window or sound
-          --autoplay SCENE                 play SCENE with simulated touches (implies --headless)
-          --cycles N                       activities to complete in --autoplay (default 1)
-          --screenshot PATH                save the window after --frames frames and exit
-          --frames N                       frames to run for --screenshot or --headless (default 30)
-          --help                           show this text
-        """;
+    /// <summary>One command-line option: its name, the placeholder of its value (null for a switch), what it does, and how it sets the options.</summary>
+    /// <param name="Set">the options with this one applied, or null when the value is not acceptable</param>
+    /// <param name="Problem">what to say when <paramref name="Set"/> refuses the value</param>
+    public sealed record Option(string Name, string? Value, string Help, Func<GameOptions, string, GameOptions?> Set, string? Problem = null);
+
+    /// <summary>Every option, in the order <c>--help</c> and the README list them. The parser reads nothing else.</summary>
+    public static readonly Option[] Table =
+    [
+        new("--edition", "farsi|arabic|english", "the alphabet to play (default: the settings file's choice, else Farsi)",
+            static (o, v) => Array.IndexOf(Editions, v.ToLowerInvariant()) >= 0 ? o with { Edition = v.ToLowerInvariant() } : null,
+            "--edition needs one of farsi, arabic, english"),
+        new("--fullscreen", null, "full screen (F11 toggles full screen in a running game)", static (o, _) => o with { Fullscreen = true }),
+        new("--windowed", "WxH", "a window of that size (default: a 1280×720 window)",
+            static (o, v) => ParseSize(v) is { } size ? o with { WindowSize = size } : null,
+            "--windowed needs a size such as 1280x720 (160x160 to 7680x4320)"),
+        new("--mute", null, "no music or sound", static (o, _) => o with { Mute = true }),
+        new("--seed", "N", "seed the random generators so a run repeats",
+            static (o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed) ? o with { Seed = seed } : null,
+            "--seed needs a whole number"),
+        new("--scene", "NAME", "start in that scene (default: MainScene, the main menu); see the scene list below",
+            static (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { Scene = v }, "--scene needs a scene name"),
+        new("--data-dir", "DIR", "keep settings, progress and the log in DIR instead of the user folders",
+            static (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { DataDir = v }, "--data-dir needs a folder"),
+        new("--reset-progress", null, "forget saved progress before starting", static (o, _) => o with { ResetProgress = true }),
+        new("--no-analytics", null, "write no analytics events", static (o, _) => o with { NoAnalytics = true }),
+        new("--ads", "house", "show the local house advertising cards (for testing; off by default)",
+            static (o, v) => v == "house" ? o with { Ads = v } : null, "--ads takes only the value house"),
+        new("--validate-content", null, "load and check every edition's content, one line per edition, exit 1 on any error",
+            static (o, _) => o with { ValidateContent = true }),
+        new("--headless", null, "run without a window or sound (with --frames N, for N frames)", static (o, _) => o with { Headless = true }),
+        new("--autoplay", "SCENE", "play SCENE with simulated touches through the real input path; implies --headless; last line \"autoplay: SCENE EDITION completed C/N errors E\"",
+            static (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { Autoplay = v }, "--autoplay needs a scene name"),
+        new("--cycles", "N", "activities --autoplay must complete (default 1)",
+            static (o, v) => ParseCount(v) is { } n ? o with { Cycles = n } : null, "--cycles needs a whole number from 1 to 100000"),
+        new("--screenshot", "PATH", "open the window, run --frames N frames (default 30) of fixed length, save a PNG and exit",
+            static (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { ScreenshotPath = v }, "--screenshot needs a file path"),
+        new("--frames", "N", "frames for --screenshot or --headless",
+            static (o, v) => ParseCount(v) is { } n ? o with { Frames = n, FramesGiven = true } : null, "--frames needs a whole number from 1 to 100000"),
+        new("--help", null, "list the options", static (o, _) => o with { Help = true }),
+    ];
+
+    /// <summary>What <c>--help</c> prints (and a bad command line, after its reason).</summary>
+    public static string Usage { get; } = BuildUsage();
+
+    private static string BuildUsage()
+    {
+        var lines = new List<string> { "usage: quillora [options]" };
+        var width = Table.Max(o => Spelling(o).Length) + 3;
+        foreach (var o in Table) lines.Add("  " + Spelling(o).PadRight(width) + o.Help);
+        return string.Join('\n', lines);
+    }
+
+    private static string Spelling(Option o) => o.Value == null ? o.Name : o.Name + " " + o.Value;
+
+    /// <summary>The README's option table, made from <see cref="Table"/> (a test keeps the README equal to it).</summary>
+    public static string MarkdownTable()
+    {
+        var rows = new List<string> { "| option | what it does |", "|---|---|" };
+        foreach (var o in Table)
+            rows.Add("| `" + Spelling(o).Replace("|", "\\|", StringComparison.Ordinal) + "` | " + o.Help + " |");
+        return string.Join('\n', rows);
+    }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong and the result is null.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -84,165 +126,42 @@ public sealed record GameOptions
                 inlineValue = arg[(eq + 1)..];
                 arg = arg[..eq];
             }
+            if (arg == "-h") arg = "--help";
+            var option = Array.Find(Table, t => t.Name == arg);
+            if (option == null)
+            {
+                error = arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument '{arg}'";
+                return null;
+            }
             if (!seen.Add(arg))
             {
                 error = $"option {arg} given twice";
                 return null;
             }
-
-            string? Value()
+            string value;
+            if (option.Value == null)
             {
-                if (inlineValue != null) return inlineValue;
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                if (inlineValue != null)
+                {
+                    error = $"option {arg} takes no value";
+                    return null;
+                }
+                value = "";
+            }
+            else if (inlineValue != null) value = inlineValue;
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+            else
+            {
+                error = option.Problem;
                 return null;
             }
-
-            var flagError = inlineValue == null ? null : $"option {arg} takes no value";
-
-            switch (arg)
+            var next = option.Set(o, value);
+            if (next == null)
             {
-                case "--help" or "-h":
-                    if (flagError != null) { error = flagError; return null; }
-                    o = o with { Help = true };
-                    break;
-                case "--edition":
-                {
-                    var v = Value()?.ToLowerInvariant();
-                    if (v == null || Array.IndexOf(Editions, v) < 0)
-                    {
-                        error = "--edition needs one of farsi, arabic, english";
-                        return null;
-                    }
-                    o = o with { Edition = v };
-                    break;
-                }
-                case "--fullscreen":
-                    if (flagError != null) { error = flagError; return null; }
-                    o = o with { Fullscreen = true };
-                    break;
-                case "--windowed":
-                {
-                    var size = ParseSize(Value());
-                    if (size == null)
-                    {
-                        error = "--windowed needs a size such as 1280x720 (each side 160 to 16384)";
-                        return null;
-                    }
-                    o = o with { WindowSize = size };
-                    break;
-                }
-                case "--mute":
-                    if (flagError != null) { error = flagError; return null; }
-                    o = o with { Mute = true };
-                    break;
-                case "--seed":
-                {
-                    var v = Value();
-                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
-                    {
-                        error = "--seed needs a whole number";
-                        return null;
-                    }
-                    o = o with { Seed = seed };
-                    break;
-                }
-                case "--scene":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v))
-                    {
-                        error = "--scene needs a scene name";
-                        return null;
-                    }
-                    o = o with { Scene = v };
-                    break;
-                }
-                case "--data-dir":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v))
-                    {
-                        error = "--data-dir needs a folder";
-                        return null;
-                    }
-                    o = o with { DataDir = v };
-                    break;
-                }
-                case "--reset-progress":
-                    if (flagError != null) { error = flagError; return null; }
-                    o = o with { ResetProgress = true };
-                    break;
-                case "--no-analytics":
-                    if (flagError != null) { error = flagError; return null; }
-                    o = o with { NoAnalytics = true };
-                    break;
-                case "--ads":
-                {
-                    var v = Value();
-                    if (v != "house")
-                    {
-                        error = "--ads takes only the value house";
-                        return null;
-                    }
-                    o = o with { Ads = v };
-                    break;
-                }
-                case "--validate-content":
-                    if (flagError != null) { error = flagError; return null; }
-                    o = o with { ValidateContent = true };
-                    break;
-                case "--headless":
-                    if (flagError != null) { error = flagError; return null; }
-                    o = o with { Headless = true };
-                    break;
-                case "--autoplay":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v))
-                    {
-                        error = "--autoplay needs a scene name";
-                        return null;
-                    }
-                    o = o with { Autoplay = v };
-                    break;
-                }
-                case "--cycles":
-                {
-                    var n = ParseCount(Value());
-                    if (n == null)
-                    {
-                        error = "--cycles needs a whole number from 1 to 100000";
-                        return null;
-                    }
-                    o = o with { Cycles = n.Value };
-                    break;
-                }
-                case "--screenshot":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v))
-                    {
-                        error = "--screenshot needs a file path";
-                        return null;
-                    }
-                    o = o with { ScreenshotPath = v };
-                    break;
-                }
-                case "--frames":
-                {
-                    var n = ParseCount(Value());
-                    if (n == null)
-                    {
-                        error = "--frames needs a whole number from 1 to 100000";
-                        return null;
-                    }
-                    o = o with { Frames = n.Value, FramesGiven = true };
-                    break;
-                }
-                default:
-                    error = arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument '{arg}'";
-                    return null;
+                error = option.Problem;
+                return null;
             }
+            o = next;
         }
 
         if (o.Fullscreen && o.WindowSize != null) error = "--fullscreen and --windowed exclude each other";
@@ -262,7 +181,8 @@ public sealed record GameOptions
         if (x <= 0) return null;
         if (!int.TryParse(v.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)) return null;
         if (!int.TryParse(v.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)) return null;
-        if (w < 160 || h < 160 || w > 16384 || h > 16384) return null;
+        // An 8K screen is the largest the game is drawn for; more only costs memory.
+        if (w < 160 || h < 160 || w > 7680 || h > 4320) return null;
         return (w, h);
     }
 

@@ -1,28 +1,40 @@
+using System.Text.Json.Serialization;
 using Quillora.Engine;
 
 namespace Quillora.Core;
 
 public sealed partial class GameSettings
 {
-    /// <summary>The persistent store behind the current-letter preferences; the app sets it at start-up.</summary>
-    public static IPreferences Preferences { get; set; } = new MemoryPreferences();
+    /// <summary>The persistent store behind the current-letter preferences; the app sets it when it loads the catalog.</summary>
+    [JsonIgnore]
+    public IPreferences Preferences { get; set; } = new MemoryPreferences();
 
-    public static void SetCurrentLetterPref(Letter letter) => Preferences.SetInt(CurrentLetterPref, (int)letter);
+    /// <summary>The run this catalog belongs to: navigation goes through its root, links through its device.</summary>
+    [JsonIgnore]
+    public Runtime? Runtime { get; set; }
 
-    public static Letter GetCurrentLetterPref() => (Letter)Preferences.GetInt(CurrentLetterPref, 0);
+    public void SetCurrentLetterPref(Letter letter) => Preferences.SetInt(CurrentLetterPref, (int)letter);
 
-    public static void SetCurrentLetterModePref(LetterMode mode) => Preferences.SetInt(CurrentLetterModePref, (int)mode);
+    public Letter GetCurrentLetterPref() => (Letter)Preferences.GetInt(CurrentLetterPref, 0);
 
-    public static LetterMode GetCurrentLetterModePref() => (LetterMode)Preferences.GetInt(CurrentLetterModePref, 0);
+    public void SetCurrentLetterModePref(LetterMode mode) => Preferences.SetInt(CurrentLetterModePref, (int)mode);
+
+    public LetterMode GetCurrentLetterModePref() => (LetterMode)Preferences.GetInt(CurrentLetterModePref, 0);
 
     /// <summary>Starts the transition to a scene.</summary>
     public void GoToScene(string sceneName, bool showAd)
     {
         Log.Info("Navigating to : " + sceneName);
-        var transitions = Singleton.Instance?.sceneTransitionManager;
+        var transitions = Runtime is { } rt ? Singleton.Of(rt)?.sceneTransitionManager : null;
         if (transitions == null)
         {
             Log.Error("GoToScene: no scene transition manager");
+            return;
+        }
+        // A child's double tap asks twice; the second ask is not a fault while the first transition runs.
+        if (transitions.State != 0)
+        {
+            Log.Info("GoToScene: a scene change is already under way; " + sceneName + " waits for none");
             return;
         }
         // A row naming a scene this build lacks must not cover the screen and "finish" a transition to nowhere.
@@ -44,5 +56,5 @@ public sealed partial class GameSettings
     }
 
     /// <summary>The same from the scene being shown.</summary>
-    public void GoToNextScene(int index) => GoToNextScene(Runtime.Current?.Scenes.Active.name ?? "", index);
+    public void GoToNextScene(int index) => GoToNextScene(Runtime?.Scenes.Active.name ?? "", index);
 }

@@ -12,9 +12,6 @@ public sealed partial class GameSettings
     private readonly Dictionary<string, bool> switchMap = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Letter> characterMap = [];
 
-    /// <summary>Opens a URL on the platform; the desktop layer sets it. Unset, store links are only logged.</summary>
-    public static Action<string>? UrlOpener { get; set; }
-
     /// <summary>The record of a letter of this edition. A letter the edition lacks is a programming error.</summary>
     public LetterSetting GetSetting(Letter letter) =>
         letterMap.TryGetValue(letter, out var setting)
@@ -97,10 +94,11 @@ public sealed partial class GameSettings
     }
 
     /// <summary>Asks the platform to open another app's store page.</summary>
-    public static void OpenAppUrl(string appId)
+    public void OpenAppUrl(string appId)
     {
         var url = "market://details?id=" + appId;
-        if (UrlOpener is null) Log.Warning("OpenAppUrl: no URL opener for " + url);
-        else UrlOpener(url);
+        var device = Runtime?.Services.Get<IDevice>();
+        if (device is null) Log.Warning("OpenAppUrl: no URL opener for " + url);
+        else device.OpenUrl(url);
     }
 }

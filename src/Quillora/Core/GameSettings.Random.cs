@@ -1,3 +1,5 @@
+using Quillora.Engine;
+
 namespace Quillora.Core;
 
 public sealed partial class GameSettings
@@ -28,6 +30,6 @@ public sealed partial class GameSettings
     public static List<T> RandomSelection<T>(IRandom random, List<T> items, int count) =>
         [.. RandomSelection(random, items.ToArray(), count)];
 
-    /// <summary>One element, picked by the global generator (never a caller's).</summary>
-    public static T RandomElement<T>(T[] items) => items[GlobalRandom.Instance.Range(0, items.Length)];
+    /// <summary>One element, picked by the run's global generator (<see cref="Runtime.Random"/>).</summary>
+    public static T RandomElement<T>(IRandom globalRandom, T[] items) => items[globalRandom.Range(0, items.Length)];
 }

@@ -1,3 +1,5 @@
+using Quillora.Engine;
+
 namespace Quillora.Core;
 
 /// <summary>Everything the activities need to know about one letter of the edition.</summary>
@@ -20,5 +22,5 @@ public sealed class LetterSetting
     public int[] characterCodes = [];
     public WordSample[] samples = [];
 
-    public WordSample GetRandomWordSample() => GameSettings.RandomElement(samples);
+    public WordSample GetRandomWordSample(IRandom globalRandom) => GameSettings.RandomElement(globalRandom, samples);
 }

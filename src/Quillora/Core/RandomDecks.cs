@@ -1,3 +1,5 @@
+using Quillora.Engine;
+
 namespace Quillora.Core;
 
 /// <summary>A sample word together with the letter whose samples it came from.</summary>
@@ -16,10 +18,10 @@ public sealed class RandomDecks
 
     /// <param name="catalog">the loaded catalog</param>
     /// <param name="shuffleRandom">shuffles both decks (a clock-seeded generator in the app)</param>
-    /// <param name="globalRandom">picks the start of each cycle; defaults to <see cref="GlobalRandom.Instance"/></param>
-    public RandomDecks(GameSettings catalog, IRandom shuffleRandom, IRandom? globalRandom = null)
+    /// <param name="globalRandom">picks the start of each cycle: the run's global generator in the app</param>
+    public RandomDecks(GameSettings catalog, IRandom shuffleRandom, IRandom globalRandom)
     {
-        var global = globalRandom ?? GlobalRandom.Instance;
+        var global = globalRandom;
         letterDeck = GameSettings.Shuffle(shuffleRandom, catalog.GetAlphabetLetters());
         letterIndex = letterDeck.Count == 0 ? 0 : global.Range(0, letterDeck.Count);
 

@@ -90,7 +90,7 @@ public sealed class SceneTransitionManager : Component
 
     protected override void Start()
     {
-        var catalog = Singleton.Instance?.gameSettings;
+        var catalog = Singleton.Of(runtime)?.gameSettings;
         if (catalog == null)
         {
             Log.Warning("SceneTransitionManager: no catalog for the logo text");
@@ -112,7 +112,7 @@ public sealed class SceneTransitionManager : Component
             return;
         }
         var count = Math.Clamp(transitionCount, 1, VariantCount);
-        var v = forcedVariant is >= 1 and <= VariantCount ? forcedVariant - 1 : GlobalRandom.Instance.Range(0, count);
+        var v = forcedVariant is >= 1 and <= VariantCount ? forcedVariant - 1 : runtime.Random.Range(0, count);
         coverVariant = v + 1;
         shouldShowAd = showAd;
         nextSceneName = sceneName;
@@ -156,7 +156,7 @@ public sealed class SceneTransitionManager : Component
             showInterstitial(showAdDone!);
             return;
         }
-        var ads = Singleton.Instance?.adManager;
+        var ads = Singleton.Of(runtime)?.adManager;
         if (ads == null)
         {
             Log.Warning("SceneTransitionManager: no advertising manager; loading at once");

@@ -19,8 +19,11 @@ public sealed class SettingsManager : Component
     /// <summary>The catalog the decks are built over.</summary>
     public GameSettings? catalog;
 
-    /// <summary>Shuffles the decks; a clock-seeded generator unless a test sets one.</summary>
+    /// <summary>Shuffles the decks; forked from the run's generator (so <c>--seed</c> replays them) unless a test sets one.</summary>
     public IRandom? shuffleRandom;
+
+    /// <summary>Picks where each deck's cycle starts; the run's generator unless a test sets one.</summary>
+    public IRandom? globalRandom;
 
     protected override void Start()
     {
@@ -30,13 +33,13 @@ public sealed class SettingsManager : Component
     /// <summary>Builds the decks now (normally done when the manager starts).</summary>
     public void BuildDecks()
     {
-        var c = catalog ?? Singleton.Instance?.gameSettings;
+        var c = catalog ?? Singleton.Of(runtime)?.gameSettings;
         if (c == null)
         {
             Log.Error("SettingsManager: no catalog to build the decks from");
             return;
         }
-        decks = new RandomDecks(c, shuffleRandom ?? new SystemRandom(Environment.TickCount));
+        decks = new RandomDecks(c, shuffleRandom ?? runtime.Random.Fork(), globalRandom ?? runtime.Random);
     }
 
     public int GetSavedValue(string game, string name, int defaultValue) => preferences.GetInt(game + "_" + name, defaultValue);

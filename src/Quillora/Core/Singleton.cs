@@ -9,9 +9,6 @@ namespace Quillora.Core;
 /// </summary>
 public sealed class Singleton : Component
 {
-    /// <summary>The live root; null before the first root exists.</summary>
-    public static Singleton? Instance { get; private set; }
-
     /// <summary>The live root of this run; null before its first root exists or after it is destroyed.</summary>
     public static Singleton? Of(Runtime runtime) => runtime.Services.Get<Singleton>() is { IsDestroyed: false } root ? root : null;
 
@@ -21,21 +18,23 @@ public sealed class Singleton : Component
     public SoundManager soundManager = null!;
     public AdManager adManager = null!;
     public AnalyticsManager analyticsManager = null!;
+    public ReviewManager reviewManager = null!;
+    public SocialManager socialManager = null!;
 
     /// <summary>True when this copy lost to an existing root and was destroyed at creation.</summary>
     public bool IsDuplicate { get; private set; }
 
     protected override void Awake()
     {
-        if (Instance == null || Instance.IsDestroyed)
+        var live = Of(runtime);
+        if (live == null)
         {
             Log.Info("Singleton::Awake");
-            Instance = this;
             runtime.Services.Set(this);
             gameObject.KeepAcrossScenes();
             Initialize();
         }
-        else if (Instance != this)
+        else if (live != this)
         {
             IsDuplicate = true;
             gameObject.DestroyImmediate();
@@ -51,9 +50,6 @@ public sealed class Singleton : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (runtime.Services.Get<Singleton>() == this) runtime.Services.Remove<Singleton>();
     }
-
-    /// <summary>Forgets the root (tests start each run afresh).</summary>
-    public static void ResetForTests() => Instance = null;
 }

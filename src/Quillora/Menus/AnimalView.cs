@@ -21,7 +21,7 @@ public sealed class AnimalView : Component
     private void Rest()
     {
         animator?.SetInteger("State", 0);
-        waitTime = GameRandom.Range(waitTimeMin, waitTimeMax);
+        waitTime = runtime.Random.Range(waitTimeMin, waitTimeMax);
         ready = true;
     }
 
@@ -31,6 +31,6 @@ public sealed class AnimalView : Component
         waitTime -= runtime.Time.deltaTime;
         if (waitTime > 0f) return;
         ready = false;
-        animator?.SetInteger("State", GameRandom.Range(1, animationCount + 1));
+        animator?.SetInteger("State", runtime.Random.Range(1, animationCount + 1));
     }
 }

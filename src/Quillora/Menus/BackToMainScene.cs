@@ -15,11 +15,11 @@ public sealed class BackToMainScene : Component
 
     public void OnButtonClick()
     {
-        MenuUi.ButtonSound();
-        var root = Singleton.Instance;
+        MenuUi.ButtonSound(runtime);
+        var root = Singleton.Of(runtime);
         root?.analyticsManager?.HandleSceneEnd();
         var showAd = root?.adManager?.ShouldPlayAd ?? false;
-        MenuUi.Catalog?.GoToMainScene(showAd);
+        MenuUi.Catalog(runtime)?.GoToMainScene(showAd);
     }
 
     protected override void OnDestroy()

@@ -18,7 +18,7 @@ public sealed class CabinView : Component
 
     protected override void Start()
     {
-        var catalog = MenuUi.Catalog;
+        var catalog = MenuUi.Catalog(runtime);
         if (catalog == null) return;
         if (icon != null)
         {
@@ -35,13 +35,13 @@ public sealed class CabinView : Component
     protected override void OnMouseUpAsButton()
     {
         if (runtime.Input.IsPointerOverUI) return;
-        var catalog = MenuUi.Catalog;
+        var catalog = MenuUi.Catalog(runtime);
         if (catalog == null) return;
-        MenuUi.ButtonSound();
+        MenuUi.ButtonSound(runtime);
         var scene = runtime.Scenes.Active.name;
         Log.Info("Click on cabin " + index + " in scene: " + scene);
-        if (index == 0) GameSettings.SetCurrentLetterModePref(LetterMode.ISOLATED);
-        else if (index == 1) GameSettings.SetCurrentLetterModePref(LetterMode.BEGINNING);
+        if (index == 0) catalog.SetCurrentLetterModePref(LetterMode.ISOLATED);
+        else if (index == 1) catalog.SetCurrentLetterModePref(LetterMode.BEGINNING);
         catalog.GoToNextScene(scene, index);
     }
 }

@@ -14,7 +14,7 @@ public sealed class GoToSceneButtonView : Component, IPointerClickHandler
 
     protected override void Start()
     {
-        var catalog = MenuUi.Catalog;
+        var catalog = MenuUi.Catalog(runtime);
         if (catalog == null) return;
         if (sceneIndex < 0 || sceneIndex >= catalog.cabinTextures.Length)
         {
@@ -36,11 +36,11 @@ public sealed class GoToSceneButtonView : Component, IPointerClickHandler
 
     public void HandleClick()
     {
-        var catalog = MenuUi.Catalog;
+        var catalog = MenuUi.Catalog(runtime);
         if (catalog == null) return;
         var scene = runtime.Scenes.Active.name;
         Log.Info("Click on go to scene button: " + sceneIndex + " in scene: " + scene);
-        MenuUi.ButtonSound();
+        MenuUi.ButtonSound(runtime);
         catalog.GoToNextScene(scene, sceneIndex);
     }
 }

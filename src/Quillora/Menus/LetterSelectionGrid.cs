@@ -16,7 +16,7 @@ public sealed class LetterSelectionGrid : Component
         farsiContainer?.SetActive(false);
         arabicContainer?.SetActive(false);
         englishContainer?.SetActive(false);
-        var catalog = MenuUi.Catalog;
+        var catalog = MenuUi.Catalog(runtime);
         if (catalog == null) return;
         var shown = catalog.language switch
         {

@@ -38,7 +38,7 @@ public static class LetterSelectionScene
     public static void Build(Runtime rt)
     {
         AppRoot.Build(rt);
-        var catalog = Singleton.Instance?.gameSettings;
+        var catalog = Singleton.Of(rt)?.gameSettings;
         if (catalog == null)
         {
             Log.Error("LetterSelectionScene: no catalog");

@@ -10,12 +10,12 @@ public sealed class LetterSelectionSceneView : Component
 
     protected override void Start()
     {
-        var catalog = MenuUi.Catalog;
+        var catalog = MenuUi.Catalog(runtime);
         if (catalog != null && headerText != null)
         {
             Core.Localization.EditionFit.Apply(headerText, catalog);
             headerText.text = catalog.letterSelectionText;
         }
-        Singleton.Instance?.analyticsManager?.HandleSceneStart();
+        Singleton.Of(runtime)?.analyticsManager?.HandleSceneStart();
     }
 }

@@ -25,7 +25,7 @@ public sealed class LetterSelectionView : Component
 
     protected override void Start()
     {
-        var catalog = MenuUi.Catalog;
+        var catalog = MenuUi.Catalog(runtime);
         if (catalog == null) return;
         if (index < 0 || index >= catalog.LetterSettings.Length)
         {
@@ -34,7 +34,7 @@ public sealed class LetterSelectionView : Component
         }
         var setting = catalog.LetterSettings[index];
         letter = setting.letter;
-        var picture = GameSettings.GetCurrentLetterModePref() switch
+        var picture = catalog.GetCurrentLetterModePref() switch
         {
             LetterMode.ISOLATED => setting.isolatedImage,
             LetterMode.BEGINNING => setting.beginningImage,
@@ -47,9 +47,10 @@ public sealed class LetterSelectionView : Component
     public void OnButtonClick()
     {
         Log.Info("Click: " + letter);
-        MenuUi.ButtonSound();
-        GameSettings.SetCurrentLetterPref(letter);
-        MenuUi.Catalog?.GoToNextScene(runtime.Scenes.Active.name, 0);
+        MenuUi.ButtonSound(runtime);
+        var catalog = MenuUi.Catalog(runtime);
+        catalog?.SetCurrentLetterPref(letter);
+        catalog?.GoToNextScene(runtime.Scenes.Active.name, 0);
     }
 
     protected override void OnDestroy()

@@ -39,7 +39,7 @@ public static class MainScene
     public static void Build(Runtime rt)
     {
         AppRoot.Build(rt);
-        var catalog = Singleton.Instance?.gameSettings;
+        var catalog = Singleton.Of(rt)?.gameSettings;
         if (catalog == null)
         {
             Log.Error("MainScene: no catalog");
@@ -91,9 +91,9 @@ public static class MainScene
         var nextButton = MenuUi.Button("NextButton", canvas.transform, rtl ? leftAnchor : rightAnchor, rtl ? leftAt : rightAt, 190f,
             Shapes.RoundButton(rtl ? ButtonIcon.Previous : ButtonIcon.Next, Palette.Grape, 190), 20);
 
-        // The music switch in the top-right corner, and a slot beside it for the settings button.
+        // The music switch in the top-right corner, and the settings button beside it.
         Services.MusicButtonView.Build(canvas.transform, new(1f, 1f), new(-NavigationButtons.Inset, -NavigationButtons.Inset), NavigationButtons.Size);
-        MenuUi.Rect("SettingsButtonSlot", canvas.transform, new(1f, 1f), new(-NavigationButtons.Inset - NavigationButtons.Size - 30f, -NavigationButtons.Inset), new(NavigationButtons.Size, NavigationButtons.Size));
+        Services.ParentArea.Build(canvas.transform, catalog, new(1f, 1f), new(-NavigationButtons.Inset - NavigationButtons.Size - 30f, -NavigationButtons.Inset), NavigationButtons.Size);
 
         var dialog = BuildExitDialog(canvas.transform, catalog, out var yes, out var no);
 
@@ -192,12 +192,17 @@ public static class MainScene
     {
         var comingSoon = catalog.ComingSoon.sprite;
         var playable = false;
-        for (var i = 0; i < 4; i++)
+        // One picture per catalog entry after the two cabins, four to a row; a second row stands above the first.
+        var count = Math.Max(4, catalog.cabinTextures.Length - 2);
+        var rows = (count + 3) / 4;
+        for (var i = 0; i < count; i++)
         {
             var index = 2 + i;
-            var x = (i - 1.5f) * 3.7f;
-            MenuUi.WorldSprite(rt, "Pedestal", page, new(x, -2.1f), MenuArt.Pedestal(Palette.BrightAt(i * 2 + 1), 300, 90), -5);
-            var picture = MenuUi.WorldSprite(rt, "Activity" + index, page, new(x, -0.55f), null, 0);
+            var inRow = Math.Min(4, count - i / 4 * 4);
+            var x = (i % 4 - (inRow - 1) / 2f) * 3.7f;
+            var y = rows == 1 ? -0.55f : 1.75f - i / 4 * 3.5f;
+            MenuUi.WorldSprite(rt, "Pedestal", page, new(x, y - 1.55f), MenuArt.Pedestal(Palette.BrightAt(i * 2 + 1), 300, 90), -5);
+            var picture = MenuUi.WorldSprite(rt, "Activity" + index, page, new(x, y), null, 0);
             picture.gameObject.AddComponent(new GoToSceneButtonView { sceneIndex = index, imageRenderer = picture, pictureSize = 260 });
             if (MenuUi.HasExit(catalog, rt, Name, index))
             {

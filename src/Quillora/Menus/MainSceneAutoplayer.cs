@@ -53,7 +53,7 @@ public sealed class MainSceneAutoplayer : IAutoplayer
         }
         if (rt.Time.time - active.LoadTime < SettleSeconds) return;
         // A child's touch during a scene change does nothing but earn a refusal: wait for the overlay to open.
-        var transitions = Singleton.Instance?.sceneTransitionManager;
+        var transitions = Singleton.Of(rt)?.sceneTransitionManager;
         if (transitions != null && (transitions.State != 0 || transitions.IsBlockingTouches)) return;
         switch (active.name)
         {
@@ -87,7 +87,7 @@ public sealed class MainSceneAutoplayer : IAutoplayer
 
     private void PlayLetters(AutoplayContext context, Scene active)
     {
-        var catalog = Singleton.Instance?.gameSettings;
+        var catalog = Singleton.Of(context.Runtime)?.gameSettings;
         if (catalog != null && !MenuUi.HasExit(catalog, context.Runtime, LetterSelectionScene.Name, 0))
         {
             // The letters lead nowhere in this build yet: the cycle goes home from here.
@@ -105,9 +105,9 @@ public sealed class MainSceneAutoplayer : IAutoplayer
 
     private void PlayActivity(AutoplayContext context, Scene active)
     {
-        if (activity == null && AutoplayRegistry.Scenes.Contains(active.name) && active.name != MainScene.Name)
+        if (activity == null && AutoplayRegistry.Of(context.Runtime).Has(active.name) && active.name != MainScene.Name)
         {
-            activity = AutoplayRegistry.Create(active.name);
+            activity = AutoplayRegistry.Of(context.Runtime).Create(active.name);
             if (activity != null)
             {
                 activity.Begin(context);

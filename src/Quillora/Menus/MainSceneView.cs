@@ -26,15 +26,15 @@ public sealed class MainSceneView : Component
     /// <summary>Button sound, then the preferences are written and the app ends.</summary>
     public void QuitGame()
     {
-        MenuUi.ButtonSound();
+        MenuUi.ButtonSound(runtime);
         Log.Info("Quitting the game");
-        GameSettings.Preferences.Save();
+        MenuUi.Catalog(runtime)?.Preferences.Save();
         runtime.Quit();
     }
 
     public void HideExitDialog()
     {
-        MenuUi.ButtonSound();
+        MenuUi.ButtonSound(runtime);
         exitDialog?.SetActive(false);
     }
 

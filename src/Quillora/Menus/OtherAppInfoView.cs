@@ -16,7 +16,7 @@ public sealed class OtherAppInfoView : Component
     protected override void Start()
     {
         if (button != null) button.onClick += OnClick;
-        var catalog = MenuUi.Catalog;
+        var catalog = MenuUi.Catalog(runtime);
         if (catalog == null) return;
         if (index < 0 || index >= catalog.otherApps.Length)
         {
@@ -36,8 +36,8 @@ public sealed class OtherAppInfoView : Component
 
     public void OnClick()
     {
-        MenuUi.ButtonSound();
-        if (appInfo != null) GameSettings.OpenAppUrl(appInfo.androidAppId);
+        MenuUi.ButtonSound(runtime);
+        if (appInfo != null) MenuUi.Catalog(runtime)?.OpenAppUrl(appInfo.androidAppId);
     }
 
     protected override void OnDestroy()

@@ -9,7 +9,7 @@ public sealed class OtherAppLayoutView : Component
 
     protected override void Awake()
     {
-        var catalog = MenuUi.Catalog;
+        var catalog = MenuUi.Catalog(runtime);
         if (catalog != null) gameObject.SetActive(catalog.otherApps.Length == size);
     }
 }

@@ -15,9 +15,9 @@ public sealed class SceneNavigationView : Component
 
     public void OnButtonClick()
     {
-        MenuUi.ButtonSound();
-        Core.Singleton.Instance?.analyticsManager?.HandleSceneEnd();
-        MenuUi.Catalog?.GoToNextScene(navigationIndex);
+        MenuUi.ButtonSound(runtime);
+        Core.Singleton.Of(runtime)?.analyticsManager?.HandleSceneEnd();
+        MenuUi.Catalog(runtime)?.GoToNextScene(navigationIndex);
     }
 
     protected override void OnDestroy()

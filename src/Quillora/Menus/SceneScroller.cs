@@ -46,7 +46,7 @@ public sealed class SceneScroller : Component
         rect = transform as RectTransform;
         if (goToNextSceneButton != null) goToNextSceneButton.onClick += OnNextPressed;
         if (goToPrevSceneButton != null) goToPrevSceneButton.onClick += OnPrevPressed;
-        var last = Singleton.Instance?.settingsManager?.GetOrInsertValue(IndexKey, 0) ?? 0;
+        var last = Singleton.Of(runtime)?.settingsManager?.GetOrInsertValue(IndexKey, 0) ?? 0;
         Log.Info("At MainScene. Last scene index was: " + last);
         // A page that no longer exists (its switch went off) falls back to the nearest one.
         JumpToScene(Math.Clamp(last, 0, Math.Max(0, sceneCount - 1)));
@@ -59,7 +59,7 @@ public sealed class SceneScroller : Component
 
     public void ScrollToScene(int index)
     {
-        MenuUi.ButtonSound();
+        MenuUi.ButtonSound(runtime);
         scrolling = true;
         RefreshButtons();
         actionTimer = scrollDuration;
@@ -120,7 +120,7 @@ public sealed class SceneScroller : Component
 
     protected override void OnDestroy()
     {
-        if (initialized) Singleton.Instance?.settingsManager?.UpdateValue(IndexKey, sceneIndex);
+        if (initialized) Singleton.Of(runtime)?.settingsManager?.UpdateValue(IndexKey, sceneIndex);
         // The camera is shared by every scene; the next one expects it at the centre.
         runtime.Camera.Position = Vector2.Zero;
     }

@@ -10,7 +10,7 @@ public sealed class ShowEntityComponent : Component
 
     protected override void Awake()
     {
-        var catalog = MenuUi.Catalog;
+        var catalog = MenuUi.Catalog(runtime);
         if (catalog == null || target == null) return;
         if (catalog.TryGetBoolSetting(key, out var on)) target.SetActive(on);
         else Log.Error("ShowEntityComponent: the catalog has no switch named '" + key + "'");

@@ -199,7 +199,7 @@ public static class ActivitySceneKit
         screen.trophy = trophy.rectTransform;
 
         // A right-to-left reader moves on leftwards: there the row is mirrored, "next" on the left pointing left.
-        var rtl = Quillora.Core.Singleton.Instance?.gameSettings?.IsRtl == true;
+        var rtl = Quillora.Core.Singleton.Of(rt)?.gameSettings?.IsRtl == true;
         var forward = rtl ? -1f : 1f;
         screen.nextButton = RoundButton(panel.transform, "NextButton", rtl ? ButtonIcon.Previous : ButtonIcon.Next, Palette.Leaf, new Vector2(330f * forward, -300f), 280);
         screen.retryButton = RoundButton(panel.transform, "RetryButton", ButtonIcon.Retry, Palette.Sun, new Vector2(0f, -300f), 210);
@@ -347,7 +347,7 @@ public static class ActivitySceneKit
         label.fontSize = fontSize;
         label.alignment = TextAnchor.MiddleCenter;
         label.fontStyle = FontStyle.Bold;
-        Core.Localization.EditionFit.Apply(label, Quillora.Core.Singleton.Instance?.gameSettings);
+        Core.Localization.EditionFit.Apply(label, Quillora.Core.Singleton.Of(go.runtime)?.gameSettings);
         return label;
     }
 

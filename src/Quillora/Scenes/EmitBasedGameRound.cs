@@ -1,5 +1,3 @@
-using Quillora.Core;
-
 namespace Quillora.Scenes;
 
 /// <summary>A round that emits objects at random intervals while it is enabled; the first tick of a fresh record emits at once.</summary>
@@ -16,6 +14,9 @@ public abstract class EmitBasedGameRound : IRoundBasedRound
     /// <summary>Seconds to the next emission; not reset between games.</summary>
     public float emitTimer;
 
+    /// <summary>The scene that plays this round; its generator draws the periods. Set by the scene's reset.</summary>
+    public RoundBasedSceneView? owner;
+
     /// <summary>Scales the emission periods (above 1 emits less often); set by the scene for calm play.</summary>
     public float periodScale = 1f;
 
@@ -30,7 +31,7 @@ public abstract class EmitBasedGameRound : IRoundBasedRound
         InternalTick(delta);
         if (emitTimer > 0f) return;
         Emit();
-        emitTimer = GlobalRandom.Instance.Range(emitPeriodMin, emitPeriodMax) * periodScale;
+        emitTimer = (owner?.Draws.Range(emitPeriodMin, emitPeriodMax) ?? emitPeriodMin) * periodScale;
     }
 
     /// <summary>Makes one emission.</summary>

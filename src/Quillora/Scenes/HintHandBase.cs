@@ -6,11 +6,12 @@ namespace Quillora.Scenes;
 /// <summary>
 /// The cycle both hint hands run: hidden while waiting, glide and fade in onto the first point, move from point to
 /// point, tap on a lone point, then wait again. Subclasses say where the points come from and how the hand sits
-/// in the world; each keeps its own public state enum with the same values as <see cref="Phase"/>.
+/// in the world. Both report their phase as <see cref="State"/> (read as <c>HelpingHand.State</c> and
+/// <c>SceneHelpingHand.State</c>).
 /// </summary>
 public abstract class HintHandBase : Component
 {
-    protected enum Phase
+    public enum State
     {
         DISABLED = 0,
         WAITING = 1,
@@ -31,7 +32,7 @@ public abstract class HintHandBase : Component
     /// <summary>World units per second from point to point.</summary>
     public float tracingSpeed;
 
-    protected Phase phase;
+    protected State phase;
     protected float timer;
     protected Vector3 glideTarget;
     protected bool singlePoint;
@@ -59,31 +60,31 @@ public abstract class HintHandBase : Component
 
     public void Enable()
     {
-        if (phase == Phase.DISABLED) Wait();
+        if (phase == State.DISABLED) Wait();
     }
 
-    public virtual void Disable() => phase = Phase.DISABLED;
+    public virtual void Disable() => phase = State.DISABLED;
 
     public void Wait()
     {
-        phase = Phase.WAITING;
+        phase = State.WAITING;
         timer = waitingDelay;
         ShowSprite(0);
     }
 
     public void DoneWait()
     {
-        phase = Phase.DONE_WAITING;
+        phase = State.DONE_WAITING;
         timer = doneWaitingDelay;
     }
 
-    public void Trace() => phase = Phase.TRACING;
+    public void Trace() => phase = State.TRACING;
 
     /// <summary>Fetches the points afresh and starts the glide-in to the first one.</summary>
     protected void BeginScroll()
     {
         if (!FetchWaypoints()) return;
-        phase = Phase.SCROLLING;
+        phase = State.SCROLLING;
         singlePoint = WaypointCount == 1;
         glideTarget = NextWaypoint;
         DropWaypoint();
@@ -96,28 +97,28 @@ public abstract class HintHandBase : Component
         var dt = runtime.Time.deltaTime;
         switch (phase)
         {
-            case Phase.DISABLED:
+            case State.DISABLED:
                 Show(false);
                 break;
-            case Phase.WAITING:
+            case State.WAITING:
                 Show(false);
                 timer -= dt;
                 if (timer <= 0f) BeginScroll();
                 break;
-            case Phase.SCROLLING:
+            case State.SCROLLING:
                 Show(true);
                 timer -= dt;
                 // The last glide frame lands on the point rather than a frame's worth past it.
                 var left = MathF.Max(0f, timer);
                 Place(glideTarget + left * GlideOffset);
                 SetAlpha(Fade(scrollingTime > 0f ? 1f - left / scrollingTime : 1f));
-                if (timer <= 0f) phase = Phase.TRACING;
+                if (timer <= 0f) phase = State.TRACING;
                 break;
-            case Phase.TRACING:
+            case State.TRACING:
                 Show(true);
                 Move(dt);
                 break;
-            case Phase.DONE_WAITING:
+            case State.DONE_WAITING:
                 Show(true);
                 timer -= dt;
                 if (timer <= 0f)

@@ -83,16 +83,17 @@ public sealed class RoundBasedEndGameDialogView : Component
         starsView.Count += 1;
     }
 
+    /// <summary>Shares a screenshot of the result with the catalog's score subject and text, through the social manager.</summary>
     public void OnShareButtonPressed()
     {
-        Singleton.Of(runtime)?.soundManager?.HandleButtonPress();
-        var catalog = Singleton.Of(runtime)?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
-        var sharing = runtime.Services.Get<IScoreSharing>();
-        if (sharing == null || catalog == null)
+        var root = Singleton.Of(runtime);
+        root?.soundManager?.HandleButtonPress();
+        var catalog = root?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
+        if (root?.socialManager == null || catalog == null)
         {
-            Log.Info("Share: no sharing service in this build; nothing shared");
+            Log.Warning("Share: no social manager; nothing shared");
             return;
         }
-        sharing.HandleShareScreenshot(catalog.shareGameScoreSubject, catalog.shareGameScoreBody);
+        root.socialManager.HandleShareScreenshot(catalog.shareGameScoreSubject, catalog.shareGameScoreBody);
     }
 }

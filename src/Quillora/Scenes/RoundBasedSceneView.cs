@@ -78,6 +78,9 @@ public abstract class RoundBasedSceneView : SceneViewBase
     /// <summary>Speed of thrown and drifting pieces relative to normal play.</summary>
     public float PieceSpeedFactor => calm ? 2f / 3f : 1f;
 
+    /// <summary>The run's generator for single draws and ranges (repeatable under a seed).</summary>
+    public Engine.IRandom Draws => runtime.Random;
+
     public abstract bool ShouldDisplayContinueDialog();
 
     public override void Reset()
@@ -96,7 +99,11 @@ public abstract class RoundBasedSceneView : SceneViewBase
         SetGameState(GameState.IDLE);
         foreach (var round in rounds)
         {
-            if (round is EmitBasedGameRound emitting) emitting.periodScale = 1f / PieceSpeedFactor;
+            if (round is EmitBasedGameRound emitting)
+            {
+                emitting.owner = this;
+                emitting.periodScale = 1f / PieceSpeedFactor;
+            }
             round.Reset();
         }
         continueDialogView?.Hide();

@@ -10,15 +10,6 @@ namespace Quillora.Scenes;
 /// </summary>
 public sealed class SceneHelpingHand : HintHandBase
 {
-    public enum State
-    {
-        DISABLED = 0,
-        WAITING = 1,
-        SCROLLING = 2,
-        TRACING = 3,
-        DONE_WAITING = 4,
-    }
-
     /// <summary>Points still to visit.</summary>
     public readonly List<Vector3> waypoints = [];
 
@@ -42,8 +33,8 @@ public sealed class SceneHelpingHand : HintHandBase
     /// <summary>Users write it directly: the scene view's IsIdle switches the hand off this way.</summary>
     public State state
     {
-        get => (State)phase;
-        set => phase = (Phase)value;
+        get => phase;
+        set => phase = value;
     }
 
     public float actionTimer
@@ -88,7 +79,7 @@ public sealed class SceneHelpingHand : HintHandBase
 
     protected override bool FetchWaypoints()
     {
-        phase = Phase.SCROLLING;
+        phase = State.SCROLLING;
         var points = GetWaypointsFn?.Invoke();
         if (points == null || points.Length == 0)
         {

@@ -113,7 +113,7 @@ public sealed class SceneState : Component
 
     protected override void Start()
     {
-        var transitions = Singleton.Instance?.sceneTransitionManager;
+        var transitions = Singleton.Of(runtime)?.sceneTransitionManager;
         if (transitions != null) transitions.transitionDoneEvent += OnSceneReady;
         else
         {
@@ -121,7 +121,7 @@ public sealed class SceneState : Component
             Log.Error("SceneState: no scene transition manager; the scene starts at once");
             Invoke(OnSceneReady, 0f);
         }
-        Singleton.Instance?.analyticsManager?.HandleSceneStart();
+        Singleton.Of(runtime)?.analyticsManager?.HandleSceneStart();
 
         scrollAmount = canvasScaler != null ? canvasScaler.rect.Width : Canvas.DesignWidth;
         scrollSpeed = scrollDuration > 0 ? scrollAmount / scrollDuration : float.PositiveInfinity;
@@ -137,7 +137,7 @@ public sealed class SceneState : Component
 
     protected override void OnDestroy()
     {
-        var transitions = Singleton.Instance?.sceneTransitionManager;
+        var transitions = Singleton.Of(runtime)?.sceneTransitionManager;
         if (transitions != null) transitions.transitionDoneEvent -= OnSceneReady;
     }
 
@@ -153,7 +153,7 @@ public sealed class SceneState : Component
     {
         playEntered = true;
         Log.Info("OnPlayingStart");
-        Singleton.Instance?.soundManager?.HandleMusicReduceVolume();
+        Singleton.Of(runtime)?.soundManager?.HandleMusicReduceVolume();
         onPlayStart?.Invoke();
     }
 
@@ -164,7 +164,7 @@ public sealed class SceneState : Component
         {
             Log.Info("OnPlayDone");
             SetFlowState(State.SHOWCASE);
-            Singleton.Instance?.adManager?.HandleGameComplete();
+            Singleton.Of(runtime)?.adManager?.HandleGameComplete();
         }
         else
         {
@@ -176,7 +176,7 @@ public sealed class SceneState : Component
     public void OnShowcaseStart()
     {
         Log.Info("OnShowcaseStart");
-        var sound = Singleton.Instance?.soundManager;
+        var sound = Singleton.Of(runtime)?.soundManager;
         sound?.HandleMusicRestoreVolume();
         sound?.HandleVictory();
         foreach (var ps in particleSystems) ps?.Play();
@@ -206,7 +206,7 @@ public sealed class SceneState : Component
 
     private void EndShowcase()
     {
-        Singleton.Instance?.soundManager?.HandleButtonPress();
+        Singleton.Of(runtime)?.soundManager?.HandleButtonPress();
         OnShowcaseDone();
         SetFlowState(State.SCROLLING);
     }

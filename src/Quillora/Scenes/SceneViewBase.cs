@@ -35,8 +35,8 @@ public abstract class SceneViewBase : Component
     /// <summary>The view's own animation; receives "State" with this view's numbering.</summary>
     public Animator? animator;
 
-    /// <summary>The view's generator for shuffles and selections, made in the start step.</summary>
-    protected IRandom random = new SystemRandom();
+    /// <summary>The view's generator for shuffles and selections, forked from the run's generator in the start step.</summary>
+    protected IRandom random = new SeededRandom(1);
 
     private State viewState;
     private bool isIdle;
@@ -63,7 +63,7 @@ public abstract class SceneViewBase : Component
     protected override void Start()
     {
         SceneIndex = -1;
-        random = new SystemRandom(GameRandom.Range(int.MinValue, int.MaxValue));
+        random = runtime.Random.Fork();
         Reset();
         if (sceneState == null)
         {
@@ -96,7 +96,7 @@ public abstract class SceneViewBase : Component
     {
         if (hintPlayed) return;
         hintPlayed = true;
-        var catalog = Singleton.Instance?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
+        var catalog = Singleton.Of(runtime)?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
         if (catalog == null || SceneIndex < 0 || SceneIndex >= catalog.sceneSettings.Length)
         {
             Log.Error($"{GetType().Name}: no scene setting at index {SceneIndex}; no help sound");
@@ -110,7 +110,7 @@ public abstract class SceneViewBase : Component
         }
         var clip = AppEnvironment.Of(runtime)?.LoadSceneClip(path);
         Log.Info("Help sound: " + path);
-        Singleton.Instance?.soundManager?.EnqueSequentialClip(clip);
+        Singleton.Of(runtime)?.soundManager?.EnqueSequentialClip(clip);
     }
 
     /// <summary>The listener of the flow controller's play start.</summary>
@@ -148,15 +148,15 @@ public abstract class SceneViewBase : Component
         }
     }
 
-    /// <summary>ISOLATED or BEGINNING with equal odds, from the global generator.</summary>
-    public LetterMode GetRandomLetterMode() => GlobalRandom.Instance.Range(0, 2) == 0 ? LetterMode.BEGINNING : LetterMode.ISOLATED;
+    /// <summary>ISOLATED or BEGINNING with equal odds, from the run's global generator.</summary>
+    public LetterMode GetRandomLetterMode() => runtime.Random.Range(0, 2) == 0 ? LetterMode.BEGINNING : LetterMode.ISOLATED;
 
     /// <summary>The letter deck's next letter first, then up to count − 1 other distinct letters in random order.</summary>
     public List<Letter> GetRandomLetterSelection(int count)
     {
         var result = new List<Letter>();
-        var settings = Singleton.Instance?.settingsManager;
-        var catalog = Singleton.Instance?.gameSettings;
+        var settings = Singleton.Of(runtime)?.settingsManager;
+        var catalog = Singleton.Of(runtime)?.gameSettings;
         if (settings == null || catalog == null)
         {
             Log.Error($"{GetType().Name}: no settings manager or catalog; no letters");

@@ -36,7 +36,7 @@ public sealed class AdManager : Component
 
     protected override void Start()
     {
-        if (!configured && Singleton.Instance?.gameSettings is { } catalog)
+        if (!configured && Singleton.Of(runtime)?.gameSettings is { } catalog)
         {
             monetizationMode = catalog.monetizationMode;
             gameCountBetweenAdsCount = catalog.gameCountBetweenAdsCount;
@@ -57,7 +57,7 @@ public sealed class AdManager : Component
 
     public void HandleGameComplete()
     {
-        (analyticsManager ?? Singleton.Instance?.analyticsManager)?.HandleGameComplete();
+        (analyticsManager ?? Singleton.Of(runtime)?.analyticsManager)?.HandleGameComplete();
         remainingGamesCount--;
         Log.Info("[AdManager::HandleGameComplete] remaining games till next ad: " + remainingGamesCount);
     }

@@ -29,9 +29,9 @@ public sealed class AnalyticsManager : Component
     /// <summary>The catalog whose language every event carries; the root's when not set.</summary>
     public GameSettings? catalog;
 
-    private IPreferences Preferences => preferences ??= AppEnvironment.Of(runtime)?.Preferences ?? GameSettings.Preferences;
+    private IPreferences Preferences => preferences ??= AppEnvironment.Of(runtime)?.Preferences ?? Singleton.Of(runtime)?.gameSettings.Preferences ?? new MemoryPreferences();
 
-    private Language Language => (catalog ?? Singleton.Instance?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog)?.language ?? Language.FARSI;
+    private Language Language => (catalog ?? Singleton.Of(runtime)?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog)?.language ?? Language.FARSI;
 
     protected override void Start()
     {

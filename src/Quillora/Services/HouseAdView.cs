@@ -175,7 +175,7 @@ public sealed class HouseAdView : Component
     public void OnClosePressed()
     {
         if (IsFinished || elapsed < CloseDelay) return;
-        Singleton.Instance?.soundManager?.HandleButtonPress();
+        Singleton.Of(runtime)?.soundManager?.HandleButtonPress();
         Finish(false);
     }
 
@@ -183,7 +183,7 @@ public sealed class HouseAdView : Component
     public void OnSkipPressed()
     {
         if (IsFinished) return;
-        Singleton.Instance?.soundManager?.HandleButtonPress();
+        Singleton.Of(runtime)?.soundManager?.HandleButtonPress();
         Finish(false);
     }
 

@@ -24,7 +24,7 @@ public sealed class MusicButtonView : Component
 
     private static Sprite DiscSprite => discSprite ??= new Sprite(TextureFactory.Disc("music-button-disc", 256, Palette.Cream));
 
-    private SoundManager? Sound => soundManager ?? Singleton.Instance?.soundManager;
+    private SoundManager? Sound => soundManager ?? Singleton.Of(runtime)?.soundManager;
 
     protected override void Start() => Wire();
 

@@ -69,7 +69,7 @@ public sealed class SoundManager : Component
         }
     }
 
-    private IPreferences Preferences => preferences ??= AppEnvironment.Of(runtime)?.Preferences ?? GameSettings.Preferences;
+    private IPreferences Preferences => preferences ??= AppEnvironment.Of(runtime)?.Preferences ?? Singleton.Of(runtime)?.gameSettings.Preferences ?? new MemoryPreferences();
 
     protected override void Awake()
     {
@@ -91,7 +91,7 @@ public sealed class SoundManager : Component
     {
         musicStarted = true;
         musicSource.loop = false;
-        musicClipIndex = musicClips.Length > 0 ? GameRandom.Range(0, musicClips.Length) : 0;
+        musicClipIndex = musicClips.Length > 0 ? runtime.Random.Range(0, musicClips.Length) : 0;
         PlayNextMusicClip();
         HandleMusicRestoreVolume();
     }
@@ -190,7 +190,7 @@ public sealed class SoundManager : Component
     public void HandleVictory()
     {
         if (musicSource.mute) return;
-        Effect(GameRandom.Range(0, 2) == 0 ? victorySound1 : victorySound2);
+        Effect(runtime.Random.Range(0, 2) == 0 ? victorySound1 : victorySound2);
     }
 
     /// <summary>Plays a clip once on the effect source, over whatever plays.</summary>

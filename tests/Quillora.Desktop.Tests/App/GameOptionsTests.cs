@@ -41,6 +41,7 @@ public class GameOptionsTests
     [InlineData("--windowed 0x600", "--windowed needs")]
     [InlineData("--windowed 1024x600x2", "--windowed needs")]
     [InlineData("--windowed -1024x600", "--windowed needs")]
+    [InlineData("--windowed 16384x16384", "--windowed needs")]
     [InlineData("--seed ten", "--seed needs")]
     [InlineData("--seed 99999999999", "--seed needs")]
     [InlineData("--cycles 0 --autoplay A", "--cycles needs")]
@@ -61,4 +62,18 @@ public class GameOptionsTests
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
+    public void Help_and_the_readme_list_every_option_of_the_one_table()
+    {
+        foreach (var o in GameOptions.Table)
+        {
+            Assert.Contains("  " + o.Name, GameOptions.Usage, StringComparison.Ordinal);
+            Assert.Contains(o.Help, GameOptions.Usage, StringComparison.Ordinal);
+        }
+        var readme = File.ReadAllText(Path.Combine(ContentResourcesRoot(), "..", "README.md")).Replace("\r\n", "\n", StringComparison.Ordinal);
+        Assert.Contains(GameOptions.MarkdownTable(), readme, StringComparison.Ordinal);
+    }
+
+    private static string ContentResourcesRoot() => Quillora.Engine.ContentResources.LocateContentRoot()!;
 }

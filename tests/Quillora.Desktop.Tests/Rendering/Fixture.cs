@@ -10,7 +10,7 @@ internal sealed class Fixture
         Host = new HeadlessHost(1920, 1080);
         Runtime = Host.Runtime;
         Runtime.MakeCurrent();
-        Log.SetSinks(Capture);
+        Log.Capture(Capture, exclusive: true);
         Collector = new DrawCollector(Runtime);
         Ui = new GameObject(Runtime, "UI", null, rect: true);
         Ui.rectTransform!.Stretch();

@@ -2,15 +2,19 @@ using Quillora.Engine;
 
 namespace Quillora.Engine.Tests.Art;
 
+[Collection(ProcessWide.Name)]
 public class PictureCacheTests
 {
+    // Pictures load from the calling thread's runtime: each test starts on a fresh one with the shipped content.
+    public PictureCacheTests() => new Runtime().MakeCurrent();
+
     [Fact]
     public void GlyphReferenceIsDrawnFromTheFontOfItsScript()
     {
         var farsi = PictureCache.Load("glyph:ب", 80);
         Assert.False(farsi.IsPlaceholder);
-        Assert.Same(LetterPictures.Get(FontLibrary.Vazirmatn, "ب", 80, true), farsi);
-        Assert.Same(LetterPictures.Get(FontLibrary.Andika, "B", 80, false), PictureCache.Load("glyph:B", 80));
+        Assert.Same(GlyphPictures.Get(FontLibrary.Vazirmatn, "ب", 80, true), farsi);
+        Assert.Same(GlyphPictures.Get(FontLibrary.Andika, "B", 80, false), PictureCache.Load("glyph:B", 80));
     }
 
     [Fact]
@@ -31,17 +35,14 @@ public class PictureCacheTests
     {
         using var dir = new TempDir();
         dir.Write("pictures/red-apple.svg", "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10 10'><rect width='10' height='10' fill='#0000ff'/></svg>");
-        ContentRoot.OverridesDir = dir.Path;
-        try
-        {
-            var s = PictureCache.Load("pictures/red-apple.svg", 77);
-            Assert.False(s.IsPlaceholder);
-            Assert.All(s.Texture.Pixels, p => Assert.Equal(0xFFFF0000u, p));
-        }
-        finally
-        {
-            ContentRoot.OverridesDir = null;
-        }
+        var rt = new Runtime();
+        rt.Services.Set(new ContentResources(ContentRoot.Default, dir.Path));
+        var s = PictureCache.Load("pictures/red-apple.svg", 77);
+        Assert.False(s.IsPlaceholder);
+        Assert.All(s.Texture.Pixels, p => Assert.Equal(0xFFFF0000u, p));
+        // A run without the override still sees the shipped picture.
+        new Runtime().MakeCurrent();
+        Assert.NotEqual(0xFFFF0000u, PictureCache.Load("pictures/red-apple.svg", 77).Texture.Pixels.First(p => p >> 24 == 255));
     }
 
     [Theory]
@@ -63,7 +64,7 @@ public class PictureCacheTests
     [Fact]
     public void UnreadableSvgIsOneErrorAndAPlaceholder()
     {
-        var dir = Path.Combine(ContentRoot.Path, "pictures");
+        var dir = Path.Combine(ContentRoot.Default, "pictures");
         var file = Path.Combine(dir, "zz-test-broken.svg");
         File.WriteAllText(file, "<svg this is not xml");
         try
@@ -76,5 +77,20 @@ public class PictureCacheTests
         {
             File.Delete(file);
         }
+    }
+
+    [Fact]
+    public void An_override_picture_that_links_out_of_its_folder_is_said_and_the_shipped_one_shown()
+    {
+        using var dir = new TempDir();
+        var outside = dir.Write("elsewhere/apple.svg", "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10 10'><rect width='10' height='10' fill='#0000ff'/></svg>");
+        Directory.CreateDirectory(dir.Combine("overrides", "pictures"));
+        File.CreateSymbolicLink(dir.Combine("overrides", "pictures", "red-apple.svg"), outside);
+        var w = new TestWorld();
+        w.Runtime.Services.Set(new ContentResources(ContentRoot.Default, dir.Combine("overrides")));
+        var s = PictureCache.Load("pictures/red-apple.svg", 61);
+        Assert.False(s.IsPlaceholder);
+        Assert.DoesNotContain(s.Texture.Pixels, p => p == 0xFFFF0000u);
+        Assert.Contains(w.LogLines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("refused 'pictures/red-apple.svg'", StringComparison.Ordinal));
     }
 }

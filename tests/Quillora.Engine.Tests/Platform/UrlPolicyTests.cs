@@ -2,25 +2,41 @@ namespace Quillora.Engine.Tests.Platform;
 
 public class UrlPolicyTests
 {
-    [Theory]
-    [InlineData("https://example.org/page?x=1", true)]
-    [InlineData("HTTP://example.org", true)]
-    [InlineData("mailto:parent@example.org?subject=Hi", true)]
-    [InlineData("market://details?id=org.example.app", true)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("intent://scan#Intent;end", false)]
-    [InlineData("https:///no-host", false)]
-    [InlineData("https://example.org/a b", false)]
-    [InlineData("/usr/bin/xdg-open", false)]
-    [InlineData("", false)]
-    [InlineData("mailto:", false)]
-    public void OnlyWebMailAndStoreLinksAreAllowed(string url, bool allowed)
+    public static TheoryData<string?, bool> Links => new()
     {
+        { "https://example.org/page?x=1", true },
+        { "HTTP://example.org", true },
+        { "HTTPS://EXAMPLE.ORG", true },
+        { "mailto:parent@example.org?subject=Hi", true },
+        { "market://details?id=org.example.app", true },
+        { "https://example.org/" + new string('a', 4000), true },
+        { "https://example.org/" + new string('a', 5000), false },
+        { "file:///etc/passwd", false },
+        { "javascript:alert(1)", false },
+        { "intent://scan#Intent;end", false },
+        { "ftp://example.org", false },
+        { "https:///no-host", false },
+        { "https://example.org/a b", false },
+        { "https://example.org/\nrm -rf ~", false },
+        { "https://example.org/\trm", false },
+        { "https://exa mple.org", false },
+        { "/usr/bin/xdg-open", false },
+        { "example.org", false },
+        { "mailto:", false },
+        { "market:", false },
+        { "", false },
+        { null, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Links))]
+    public void Only_whole_web_mail_and_store_links_are_allowed(string? url, bool allowed)
+    {
+        Assert.Equal(allowed, UrlPolicy.Check(url));
         var w = new TestWorld();
         var device = new NullDevice(w.Runtime);
-        Assert.Equal(allowed, device.OpenUrl(url));
-        Assert.Equal(allowed ? [url] : [], device.OpenedUrls);
+        Assert.Equal(allowed, device.OpenUrl(url!));
+        Assert.Equal(allowed ? [url!] : [], device.OpenedUrls);
         Assert.Equal(allowed ? 0 : 1, w.LogLines.CountLevel(LogLevel.Error));
     }
 }

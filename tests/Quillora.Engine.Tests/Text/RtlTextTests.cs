@@ -3,6 +3,7 @@ using Quillora.Engine;
 
 namespace Quillora.Engine.Tests.Text;
 
+[Collection(ProcessWide.Name)]
 public class RtlTextTests
 {
     private static (Runtime Rt, RtlText Label, DrawCollector Draw) Make(string text, bool ui = true)
@@ -81,10 +82,10 @@ public class RtlTextTests
 
         l.text = "سیب 7 تا";
         l.fontSize = 40;
-        l.color = Palette.Tomato;
+        l.color = new Color(0.94f, 0.36f, 0.3f);
         draw.Collect();
         Assert.Same(tex, draw.List.Items[0].Texture);
-        Assert.Equal(Palette.Tomato, draw.List.Items[0].Color);
+        Assert.Equal(new Color(0.94f, 0.36f, 0.3f), draw.List.Items[0].Color);
         Assert.Equal(count, TextRasterizer.RasterizeCount);
 
         l.arabicShaping = true;

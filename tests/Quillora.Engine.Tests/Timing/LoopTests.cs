@@ -111,14 +111,15 @@ public class LoopTests
     [Fact]
     public void RandomRangesKeepTheirBoundsAndReplayFromASeed()
     {
-        GameRandom.Reseed(42);
-        var ints = Enumerable.Range(0, 5000).Select(_ => GameRandom.Range(-2, 3)).ToList();
+        var rt = new Runtime();
+        rt.Reseed(42);
+        var ints = Enumerable.Range(0, 5000).Select(_ => rt.Random.Range(-2, 3)).ToList();
         Assert.Equal([-2, -1, 0, 1, 2], ints.Distinct().Order());
-        var floats = Enumerable.Range(0, 5000).Select(_ => GameRandom.Range(1f, 2f)).ToList();
+        var floats = Enumerable.Range(0, 5000).Select(_ => rt.Random.Range(1f, 2f)).ToList();
         Assert.All(floats, f => Assert.InRange(f, 1f, 2f));
-        Assert.Equal(7, GameRandom.Range(7, 7));
-        Assert.Equal(7, GameRandom.Range(7, 3));
-        GameRandom.Reseed(42);
-        Assert.Equal(ints.Take(20), Enumerable.Range(0, 20).Select(_ => GameRandom.Range(-2, 3)));
+        Assert.Equal(7, rt.Random.Range(7, 7));
+        Assert.Equal(7, rt.Random.Range(7, 3));
+        rt.Reseed(42);
+        Assert.Equal(ints.Take(20), Enumerable.Range(0, 20).Select(_ => rt.Random.Range(-2, 3)));
     }
 }

@@ -14,7 +14,6 @@ internal sealed class AppFixture : IDisposable
 {
     public AppFixture(Language language = Language.FARSI)
     {
-        Singleton.ResetForTests();
         Log = new LogCapture();
         Runtime = new Runtime();
         Runtime.MakeCurrent();
@@ -23,7 +22,6 @@ internal sealed class AppFixture : IDisposable
         Assert.True(GameSettings.TryLoadFile(TestContent.Root, ContentPaths.CatalogPath(language), out var catalog, out var problems, Prefs.SetInt),
             string.Join("\n", problems));
         Catalog = catalog!;
-        GameSettings.Preferences = Prefs;
         DataDir = Path.Combine(Path.GetTempPath(), "quillora-test-" + Guid.NewGuid().ToString("N"));
         Env = new AppEnvironment
         {
@@ -33,7 +31,7 @@ internal sealed class AppFixture : IDisposable
             Options = new GameOptions(),
             Paths = new DataPaths(DataDir),
         };
-        Runtime.Services.Set(Env);
+        Env.Install(Runtime);
     }
 
     public Runtime Runtime { get; }
@@ -50,7 +48,7 @@ internal sealed class AppFixture : IDisposable
 
     public string DataDir { get; }
 
-    public Singleton Root => Singleton.Instance ?? throw new InvalidOperationException("no application root");
+    public Singleton Root => Singleton.Of(Runtime) ?? throw new InvalidOperationException("no application root");
 
     public SceneTransitionManager Transitions => Root.sceneTransitionManager;
 
@@ -89,8 +87,6 @@ internal sealed class AppFixture : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        Singleton.ResetForTests();
-        GameSettings.Preferences = new MemoryPreferences();
         try
         {
             if (Directory.Exists(DataDir)) Directory.Delete(DataDir, true);

@@ -6,7 +6,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.App;
 
-[Collection(LogCollection.Name)]
 public sealed class AppRootTests
 {
     [Fact]
@@ -22,8 +21,8 @@ public sealed class AppRootTests
         f.Runtime.Scenes.LoadSceneNow("B");
         f.Host.Step(2);
 
-        Assert.Same(root, Singleton.Instance);
-        Assert.Same(settings, Singleton.Instance!.settingsManager);
+        Assert.Same(root, Singleton.Of(f.Runtime));
+        Assert.Same(settings, Singleton.Of(f.Runtime)!.settingsManager);
         Assert.Equal(3, settings.GetOrInsertValue("mainSceneIndex", 0));
         var roots = f.Runtime.Scenes.AllRoots.Where(o => o.name == AppRoot.ObjectName && !o.IsDestroying).ToList();
         Assert.Same(root.gameObject, Assert.Single(roots));
@@ -60,14 +59,13 @@ public sealed class AppRootTests
         {
             SettingsManager Run()
             {
-                Singleton.ResetForTests();
                 var rt = new Runtime();
                 GameApp.Configure(rt, new GameOptions { DataDir = dir, Edition = "english" });
                 var host = new HeadlessHost(1920, 1080, rt);
                 rt.Scenes.Register("A", _ => AppRoot.Build(rt));
                 rt.Scenes.LoadSceneNow("A");
                 host.Step(2);
-                return Singleton.Instance!.settingsManager;
+                return Singleton.Of(rt)!.settingsManager;
             }
 
             var first = Run();
@@ -82,8 +80,6 @@ public sealed class AppRootTests
         }
         finally
         {
-            Singleton.ResetForTests();
-            GameSettings.Preferences = new MemoryPreferences();
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }

@@ -6,19 +6,16 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.App;
 
-[Collection(LogCollection.Name)]
 public sealed class StartUpTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "quillora-start-" + Guid.NewGuid().ToString("N"));
     private readonly LogCapture log = new();
 
-    public StartUpTests() => Singleton.ResetForTests();
+
 
     public void Dispose()
     {
         log.Dispose();
-        Singleton.ResetForTests();
-        GameSettings.Preferences = new MemoryPreferences();
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
     }
 
@@ -46,14 +43,14 @@ public sealed class StartUpTests : IDisposable
 
         var env = AppEnvironment.Of(rt)!;
         Assert.Equal(edition, env.Edition);
-        Assert.Equal(Letter.ALEF, GameSettings.GetCurrentLetterPref());
-        Assert.Equal(LetterMode.ISOLATED, GameSettings.GetCurrentLetterModePref());
+        Assert.Equal(Letter.ALEF, env.Catalog.GetCurrentLetterPref());
+        Assert.Equal(LetterMode.ISOLATED, env.Catalog.GetCurrentLetterModePref());
         // Written through to the file, so the next start reads 0 too.
         var reread = Paths.OpenPreferences();
         Assert.Equal(0, reread.GetInt("CurrentLetter", -1));
         Assert.Equal(0, reread.GetInt("CurrentLetterMode", -1));
         Assert.Equal(42, reread.GetInt("NinjaScene_Highscore"));
-        Assert.Equal(GameApp.StartScene(rt), first);
+        Assert.Equal(GameApp.DefaultScene, first);
     }
 
     [Theory]
@@ -86,8 +83,17 @@ public sealed class StartUpTests : IDisposable
     [Fact]
     public void Scene_option_picks_the_first_scene()
     {
-        var (_, first) = Launch(new GameOptions { Scene = "ArtGallery" });
-        Assert.Equal("ArtGallery", first);
+        var (_, first) = Launch(new GameOptions { Scene = "LetterSelectionScene" });
+        Assert.Equal("LetterSelectionScene", first);
+    }
+
+    [Fact]
+    public void An_unknown_scene_comes_back_before_the_player_s_data_is_touched()
+    {
+        var (rt, first) = Launch(new GameOptions { Scene = "NoSuchScene" });
+        Assert.Equal("NoSuchScene", first);
+        Assert.Null(AppEnvironment.Of(rt));
+        Assert.False(Directory.Exists(dir) && Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories).Any());
     }
 
     public static TheoryData<string, string, string> BrokenCatalogs => new()
@@ -114,7 +120,7 @@ public sealed class StartUpTests : IDisposable
         Directory.CreateDirectory(Path.Combine(content, "editions"));
         File.WriteAllText(Path.Combine(content, "editions", "farsi.json"), catalogText);
 
-        var (rt, first) = Launch(new GameOptions { Scene = "RuntimeDemo" }, content);
+        var (rt, first) = Launch(new GameOptions { Scene = "MainScene" }, content);
 
         Assert.Equal(ContentErrorScene.Name, first);
         Assert.Null(AppEnvironment.Of(rt));

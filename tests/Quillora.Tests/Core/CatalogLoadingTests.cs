@@ -3,7 +3,6 @@ using Quillora.Core;
 
 namespace Quillora.Tests.Core;
 
-[Collection(LogCollection.Name)]
 public sealed class CatalogLoadingTests
 {
     private static string English() => Encoding.UTF8.GetString(TestContent.CatalogBytes(Language.ENGLISH));
@@ -56,6 +55,15 @@ public sealed class CatalogLoadingTests
         Assert.Empty(catalog.sceneNavigations);
     }
 
+    [Fact]
+    public void A_catalog_saved_with_a_byte_order_mark_loads()
+    {
+        using var quiet = new LogCapture();
+        byte[] bytes = [0xEF, 0xBB, 0xBF, .. """{"language":"ARABIC","LetterSettings":[{"letter":"BE"}]}"""u8.ToArray()];
+        Assert.True(GameSettings.TryLoad(bytes, "fixture", out var catalog, out var problems), string.Join("\n", problems));
+        Assert.Equal(Language.ARABIC, catalog!.language);
+    }
+
     [Theory]
     [InlineData("../editions/farsi.json")]
     [InlineData("editions/../../etc/passwd")]
@@ -106,7 +114,7 @@ public sealed class CatalogLoadingTests
                 var first = catalog!.LetterSettings[0].letter;
                 catalog.GetNextLetter(first);
                 catalog.GetPreviousLetter(first);
-                new RandomDecks(catalog, new SystemRandom(run));
+                new RandomDecks(catalog, new SystemRandom(run), new SystemRandom(run + 1));
             }
             else
             {

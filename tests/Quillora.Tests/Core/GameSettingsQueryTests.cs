@@ -3,7 +3,6 @@ using Quillora.Engine;
 
 namespace Quillora.Tests.Core;
 
-[Collection(LogCollection.Name)]
 public sealed class GameSettingsQueryTests
 {
     [Theory]
@@ -132,16 +131,11 @@ public sealed class GameSettingsQueryTests
     [Fact]
     public void Store_link_goes_to_the_url_opener()
     {
-        var opened = new List<string>();
-        GameSettings.UrlOpener = opened.Add;
-        try
-        {
-            GameSettings.OpenAppUrl("org.example.app");
-        }
-        finally
-        {
-            GameSettings.UrlOpener = null;
-        }
-        Assert.Equal(["market://details?id=org.example.app"], opened);
+        var catalog = TestContent.Load(Language.FARSI);
+        var device = new NullDevice();
+        catalog.Runtime = new Runtime();
+        catalog.Runtime.Services.Set<IDevice>(device);
+        catalog.OpenAppUrl("org.example.app");
+        Assert.Equal(["market://details?id=org.example.app"], device.OpenedUrls);
     }
 }

@@ -6,7 +6,6 @@ using Quillora.Tests.App;
 
 namespace Quillora.Tests.Core;
 
-[Collection(LogCollection.Name)]
 public sealed class LocalizationTests
 {
     private const string Authored = "authored";

@@ -2,7 +2,6 @@ using Quillora.Core;
 
 namespace Quillora.Tests.Core;
 
-[Collection(LogCollection.Name)]
 public sealed class RandomDecksTests
 {
     [Theory]

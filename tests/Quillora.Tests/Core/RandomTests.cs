@@ -1,3 +1,4 @@
+using Quillora.Engine;
 using Quillora.Core;
 
 namespace Quillora.Tests.Core;

@@ -20,19 +20,14 @@ internal static class TestContent
         File.ReadAllBytes(Path.Combine(Root, "editions", ContentPaths.EditionName(language) + ".json"));
 }
 
-/// <summary>Tests that read or silence the global log run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class LogCollection
-{
-    public const string Name = "Log";
-}
-
-/// <summary>Captures the log for the life of a test and restores the console afterwards.</summary>
+/// <summary>Captures the lines this test writes, for its life, and keeps them off the console.</summary>
 internal sealed class LogCapture : IDisposable
 {
     public CaptureLogSink Sink { get; } = new();
 
-    public LogCapture() => Log.SetSinks(Sink);
+    private readonly IDisposable scope;
 
-    public void Dispose() => Log.SetSinks(new ConsoleLogSink { Quiet = true });
+    public LogCapture() => scope = Log.Capture(Sink, exclusive: true);
+
+    public void Dispose() => scope.Dispose();
 }

@@ -6,7 +6,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Menus;
 
-[Collection(LogCollection.Name)]
 public sealed class MainMenuPathTests
 {
     [Theory]
@@ -206,7 +205,7 @@ public sealed class MainMenuPathTests
             Assert.True(w.Log.Contains("Click on go to scene button: 2 in scene: MainScene"));
             w.Settle();
             Assert.Equal(SceneNames.LetterSelectionScene, w.ActiveName);
-            Assert.Equal(1, Singleton.Instance!.settingsManager.GetOrInsertValue("mainSceneIndex", 0));
+            Assert.Equal(1, Singleton.Of(w.Runtime)!.settingsManager.GetOrInsertValue("mainSceneIndex", 0));
 
             w.TapUI(w.Active.FindFirst<BackToMainScene>()!.button!);
             w.Settle();
@@ -222,18 +221,18 @@ public sealed class MainMenuPathTests
     }
 
     [Fact]
-    public void ASecondTapWhileTheTransitionRunsIsRefused()
+    public void ASecondTapWhileTheTransitionRunsStartsNothing()
     {
         using var w = new MenuWorld();
         w.TapCabin(1);
-        // A double tap: the second lands while the overlay is closing and is refused.
+        // A double tap: the second lands while the overlay is closing and starts nothing.
         w.TapCabin(1);
         Assert.True(w.Host.StepUntil(() => w.Log.Contains("Scene loaded: LetterSelectionScene"), 2f));
         // Loaded but still covered: the overlay takes the touch, so the home button starts nothing.
         w.TapUI(w.Active.FindFirst<BackToMainScene>()!.button!);
         w.Settle();
         Assert.Equal(SceneNames.LetterSelectionScene, w.ActiveName);
-        Assert.Equal(1, w.Log.Count("Trying to transition to another scene while not ready"));
+        Assert.Equal(0, w.Log.CountLevel(LogLevel.Error));
         Assert.Equal(1, w.Log.Count("Scene loaded: LetterSelectionScene"));
     }
 

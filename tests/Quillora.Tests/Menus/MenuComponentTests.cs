@@ -6,7 +6,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Menus;
 
-[Collection(LogCollection.Name)]
 public sealed class MenuComponentTests
 {
     /// <summary>A scroller of three pages with both arrows and halos, the halo pointing to page 1.</summary>
@@ -123,9 +122,8 @@ public sealed class MenuComponentTests
     public void AnAppTileShowsItsTitleInItsOwnScriptAndOpensItsStorePage(Language language, bool arabic, bool unshaped)
     {
         using var w = new MenuWorld("farsi", c => c.otherApps = [new OtherAppInfo { androidName = "Quill", androidAppId = "org.example.quill", image = "pictures/star.svg", language = language, font = "fonts/Andika-Regular.ttf" }]);
-        var opened = new List<string>();
-        GameSettings.UrlOpener = opened.Add;
-        try
+        var device = new NullDevice();
+        w.Runtime.Services.Set<IDevice>(device);
         {
             var layout = w.Active.FindAll<OtherAppLayoutView>(includeInactive: true).Single(l => l.size == 1);
             // Show the panel's page on its own, as the catalog switch would.
@@ -136,11 +134,7 @@ public sealed class MenuComponentTests
             Assert.Equal("fonts/Andika-Regular.ttf", tile.text.fontPath);
             Assert.Equal((arabic, unshaped), (tile.text.arabicShaping, tile.text.unshaped));
             tile.button!.Click();
-            Assert.Equal(["market://details?id=org.example.quill"], opened);
-        }
-        finally
-        {
-            GameSettings.UrlOpener = null;
+            Assert.Equal(["market://details?id=org.example.quill"], device.OpenedUrls);
         }
     }
 
@@ -169,12 +163,12 @@ public sealed class MenuComponentTests
     {
         using var w = new MenuWorld();
         var canvas = w.Active.Find("Canvas")!;
-        var nav = NavigationButtons.AddNext(canvas.transform, 7);
+        var nav = NavigationButtons.AddNext(canvas.transform, 42);
         w.Host.Step();
         w.Log.Clear();
         w.TapUI(nav.button!);
         w.Settle();
-        Assert.Equal(["Unable to find scene navigation for: MainScene index: 7"], w.Log.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Message));
+        Assert.Equal(["Unable to find scene navigation for: MainScene index: 42"], w.Log.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Message));
         Assert.DoesNotContain(w.Log.Messages, m => m.StartsWith("Navigating to", StringComparison.Ordinal));
         Assert.Equal(SceneNames.MainScene, w.ActiveName);
     }

@@ -20,7 +20,6 @@ internal sealed class MenuWorld : IDisposable
     {
         this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "quillora-menus-" + Guid.NewGuid().ToString("N"));
         OwnsData = dataDir == null;
-        Singleton.ResetForTests();
         Runtime = new Runtime();
         Host = new HeadlessHost(1920, 1080, Runtime);
         First = GameApp.Configure(Runtime, new GameOptions { Edition = edition, DataDir = this.dataDir });
@@ -94,7 +93,6 @@ internal sealed class MenuWorld : IDisposable
     public void Dispose()
     {
         log.Dispose();
-        Singleton.ResetForTests();
         if (OwnsData)
         {
             try { Directory.Delete(dataDir, true); }

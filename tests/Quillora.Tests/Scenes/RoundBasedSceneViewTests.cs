@@ -5,7 +5,6 @@ using GameState = Quillora.Scenes.RoundBasedSceneView.GameState;
 
 namespace Quillora.Tests.Scenes;
 
-[Collection(LogCollection.Name)]
 public sealed class RoundBasedSceneViewTests
 {
     private static float TimeOf(RoundGameWorld w, string line, float max = 90f)

@@ -19,7 +19,6 @@ internal sealed class RoundGameWorld : IDisposable
 
     public RoundGameWorld(Language language = Language.FARSI, bool calm = false, bool adsReady = true)
     {
-        Singleton.ResetForTests();
         Runtime = new Runtime();
         Runtime.MakeCurrent();
         Host = new HeadlessHost(1920, 1080, Runtime);
@@ -27,20 +26,19 @@ internal sealed class RoundGameWorld : IDisposable
         Catalog.monetizationMode = MonetizationMode.ADS;
         Preferences = new MemoryPreferences();
         if (calm) Preferences.SetInt(RoundGameCalm.PreferenceKey, 1);
-        GameSettings.Preferences = Preferences;
         Audio = new RecordingAudioDevice(Runtime.Time);
         Runtime.Services.Set<IAudioDevice>(Audio);
         Ads.RewardedReady = adsReady;
         Ads.InterstitialReady = adsReady;
         Runtime.Services.Set<IAdvertisingService>(Ads);
-        Runtime.Services.Set(new AppEnvironment
+        new AppEnvironment
         {
             Catalog = Catalog,
             Resources = new ContentResources(TestContent.Root),
             Preferences = Preferences,
             Options = new GameOptions(),
             Paths = new DataPaths(dataDir),
-        });
+        }.Install(Runtime);
     }
 
     public Runtime Runtime { get; }
@@ -86,8 +84,6 @@ internal sealed class RoundGameWorld : IDisposable
     public void Dispose()
     {
         log.Dispose();
-        Singleton.ResetForTests();
-        GameSettings.Preferences = new MemoryPreferences();
         try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

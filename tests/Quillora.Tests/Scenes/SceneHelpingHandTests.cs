@@ -5,7 +5,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Scenes;
 
-[Collection(LogCollection.Name)]
 public sealed class SceneHelpingHandTests
 {
     private static readonly Sprite[] Frames = [.. Enumerable.Range(0, 4).Select(i => new Sprite(TextureFactory.SoftDisc, 100f + i, null, "frame" + i))];

@@ -6,7 +6,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Scenes;
 
-[Collection(LogCollection.Name)]
 public sealed class SceneStateTests
 {
     /// <summary>A flow controller on its own: UI panels under a canvas of the given width, no effects, no kit.</summary>

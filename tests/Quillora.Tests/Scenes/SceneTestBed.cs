@@ -15,21 +15,19 @@ internal sealed class SceneTestBed : IDisposable
 
     public SceneTestBed(Language language = Language.FARSI)
     {
-        Singleton.ResetForTests();
         Runtime = new Runtime();
         Runtime.MakeCurrent();
         Host = new HeadlessHost(1920, 1080, Runtime);
         Catalog = TestContent.Load(language);
         Preferences = new MemoryPreferences();
-        GameSettings.Preferences = Preferences;
-        Runtime.Services.Set(new AppEnvironment
+        new AppEnvironment
         {
             Catalog = Catalog,
             Resources = new ContentResources(TestContent.Root),
             Preferences = Preferences,
             Options = new GameOptions(),
             Paths = new DataPaths(dataDir),
-        });
+        }.Install(Runtime);
     }
 
     public Runtime Runtime { get; }
@@ -76,7 +74,6 @@ internal sealed class SceneTestBed : IDisposable
 
     public void Dispose()
     {
-        Singleton.ResetForTests();
         try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -5,7 +5,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Scenes;
 
-[Collection(LogCollection.Name)]
 public sealed class SceneViewBaseTests
 {
     private const string BalloonHelp = "Help sound: sounds/farsi/instructions/balloon.ogg";
@@ -29,7 +28,7 @@ public sealed class SceneViewBaseTests
         Assert.Equal(1, bed.Lines(BalloonHelp));
 
         // A new load of the scene (through the transition manager) hears it again, once.
-        Singleton.Instance!.sceneTransitionManager.TransitionTo("KitTest", false);
+        Singleton.Of(bed.Runtime)!.sceneTransitionManager.TransitionTo("KitTest", false);
         Assert.True(bed.Host.StepUntil(() => bed.Lines("OnPlayingStart") == 5, 2f));
         bed.Step(5);
         Assert.Equal(2, bed.Lines(BalloonHelp));
@@ -89,14 +88,12 @@ public sealed class SceneViewBaseTests
     public void Letter_selection_starts_with_the_decks_letter_and_holds_distinct_letters(Language language, int count, int expected)
     {
         using var bed = new SceneTestBed(language);
-        var savedGlobal = GlobalRandom.Instance;
-        try
         {
             var (_, view) = bed.LoadKitScene();
             // The same generators on a twin deck tell which letter the root's deck serves next.
-            GlobalRandom.Instance = new SystemRandom(5);
-            var settings = Singleton.Instance!.settingsManager;
+            var settings = Singleton.Of(bed.Runtime)!.settingsManager;
             settings.shuffleRandom = new SystemRandom(3);
+            settings.globalRandom = new SystemRandom(5);
             settings.BuildDecks();
             var twin = new RandomDecks(bed.Catalog, new SystemRandom(3), new SystemRandom(5));
 
@@ -108,10 +105,6 @@ public sealed class SceneViewBaseTests
                 Assert.Equal(expected, picked.Distinct().Count());
                 Assert.All(picked, l => Assert.Contains(l, bed.Catalog.GetAlphabetLetters()));
             }
-        }
-        finally
-        {
-            GlobalRandom.Instance = savedGlobal;
         }
     }
 

@@ -6,7 +6,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Scenes;
 
-[Collection(LogCollection.Name)]
 public sealed class WidgetTests
 {
     private static T Widget<T>(SceneTestBed bed, Func<RectTransform, T> create) where T : Component

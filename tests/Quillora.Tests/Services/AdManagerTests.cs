@@ -6,7 +6,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Services;
 
-[Collection(LogCollection.Name)]
 public sealed class AdManagerTests
 {
     private static ServiceWorld AdsOn(int between = 3, IAdvertisingService? ads = null, MemoryPreferences? prefs = null) =>

@@ -6,7 +6,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Services;
 
-[Collection(LogCollection.Name)]
 public sealed class AnalyticsManagerTests
 {
     private static void CompleteGames(ServiceWorld w, int games)

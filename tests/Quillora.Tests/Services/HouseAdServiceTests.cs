@@ -6,7 +6,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Services;
 
-[Collection(LogCollection.Name)]
 public sealed class HouseAdServiceTests
 {
     /// <summary>Advertising on with the real house cards (what --ads house gives the desktop).</summary>

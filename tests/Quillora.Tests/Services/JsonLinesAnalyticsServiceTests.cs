@@ -6,7 +6,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Services;
 
-[Collection(LogCollection.Name)]
 public sealed class JsonLinesAnalyticsServiceTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "quillora-jsonl-" + Guid.NewGuid().ToString("N"));

@@ -30,7 +30,6 @@ internal sealed class ServiceWorld : IDisposable
         bool houseAds = false,
         bool start = true)
     {
-        Singleton.ResetForTests();
         Prefs = prefs ?? new MemoryPreferences();
         Catalog = TestContent.Load(Language.FARSI);
         catalog?.Invoke(Catalog);
@@ -42,15 +41,14 @@ internal sealed class ServiceWorld : IDisposable
         Runtime.Services.Set(analytics ?? Analytics);
         // Without a registered service the app falls back to its house cards.
         if (!houseAds) Runtime.Services.Set(ads ?? Scripted);
-        GameSettings.Preferences = Prefs;
-        Runtime.Services.Set(new AppEnvironment
+        new AppEnvironment
         {
             Catalog = Catalog,
             Resources = SharedResources,
             Preferences = Prefs,
             Options = options ?? new GameOptions(),
             Paths = new DataPaths(Path.Combine(Path.GetTempPath(), "quillora-services-tests")),
-        });
+        }.Install(Runtime);
         Runtime.Scenes.Register(SceneName, _ => Root = AppRoot.Build(Runtime)!);
         Runtime.Scenes.Register("OtherScene", _ => { });
         Runtime.Scenes.LoadSceneNow(SceneName);
@@ -89,7 +87,6 @@ internal sealed class ServiceWorld : IDisposable
 
     public void Dispose()
     {
-        Singleton.ResetForTests();
         log.Dispose();
     }
 

@@ -5,7 +5,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Services;
 
-[Collection(LogCollection.Name)]
 public sealed class SoundManagerTests
 {
     [Theory]

@@ -29,6 +29,8 @@ internal static class Effects
         ("train_whistle", Whistle, -1f),
         ("rocket_loop", RocketLoop, -3f),
         ("chimney_puff", Puff, -4f),
+        ("duck_squeak", Squeak, -5f),
+        ("ball_bounce", Bounce, -6f),
     ];
 
     private static float[] Button(uint seed)
@@ -237,6 +239,25 @@ internal static class Effects
     {
         var b = Buffer(0.35f, Rate);
         NoiseBand(b, Rate, 0, 0.3f, seed, t => 900 - 1500 * t, t => Perc(t, 0.015f, 0.06f), 0.8f, lowpass: true);
+        return b;
+    }
+
+    private static float[] Squeak(uint seed)
+    {
+        // A rubber duck squeezed: a reedy tone that rises, wavers and falls back, with the whistle of the air.
+        const float len = 0.32f;
+        var b = Buffer(len + 0.02f, Rate);
+        Tone(b, Rate, 0, len, t => 950 + 650 * MathF.Sin(MathF.PI * MathF.Min(1, t / len * 1.4f)) + 40 * MathF.Sin(Tau * 28 * t), t => Asr(t, 0.02f, 0.08f, len), 1f, 0, 0.45f, 0, 0.2f, 0, 0.08f);
+        NoiseBand(b, Rate, 0, len, seed, t => 2600 + 800 * MathF.Sin(MathF.PI * t / len), t => 0.12f * Asr(t, 0.02f, 0.08f, len), 4f);
+        return b;
+    }
+
+    private static float[] Bounce(uint seed)
+    {
+        // A soft rubbery thump on the grass.
+        var b = Buffer(0.22f, Rate);
+        Tone(b, Rate, 0, 0.2f, t => 95 + 120 * MathF.Exp(-t * 30), t => Perc(t, 0.002f, 0.05f), 1f, 0.3f);
+        NoiseBand(b, Rate, 0, 0.05f, seed, _ => 500, t => 0.3f * Perc(t, 0.001f, 0.01f), 1f, lowpass: true);
         return b;
     }
 }

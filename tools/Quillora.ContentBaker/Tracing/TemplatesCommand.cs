@@ -94,7 +94,7 @@ internal static class TemplatesCommand
     /// <summary>For authoring hints: each ink part's centre and size, and the centre line's ends, in box units.</summary>
     private static string Describe(TemplateTarget target)
     {
-        var mask = Quillora.Engine.LetterPictures.GetTracingMask(target.Box, target.Text, TemplateGenerator.Px)!;
+        var mask = Quillora.Art.LetterPictures.GetTracingMask(target.Box, target.Text, TemplateGenerator.Px)!;
         var ink = new InkImage(mask);
         var n = ink.N;
         var sb = new System.Text.StringBuilder(target.Language + "/" + target.Name + "/" + target.Form + ":");

@@ -14,9 +14,9 @@ public static class EditionFit
     }
 
     /// <summary>The live root's catalog, or null with an error line naming <paramref name="who"/>.</summary>
-    internal static GameSettings? Catalog(string who)
+    internal static GameSettings? Catalog(Runtime runtime, string who)
     {
-        var catalog = Singleton.Instance?.gameSettings;
+        var catalog = Singleton.Of(runtime)?.gameSettings;
         if (catalog == null) Log.Error(who + ": no catalog (the application root is missing)");
         return catalog;
     }

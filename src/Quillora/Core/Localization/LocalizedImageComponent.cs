@@ -17,7 +17,7 @@ public sealed class LocalizedImageComponent : Component
     /// <summary>Applies the picture again, after <see cref="settingKey"/> changed.</summary>
     public void Refresh()
     {
-        var catalog = EditionFit.Catalog("LocalizedImageComponent");
+        var catalog = EditionFit.Catalog(runtime, "LocalizedImageComponent");
         if (catalog == null) return;
         if (!catalog.TryGetLocalizedImage(settingKey, out var r))
         {

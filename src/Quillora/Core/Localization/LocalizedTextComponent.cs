@@ -16,7 +16,7 @@ public sealed class LocalizedTextComponent : Component
             Log.Error("LocalizedTextComponent on '" + gameObject.name + "': no text label");
             return;
         }
-        var catalog = EditionFit.Catalog("LocalizedTextComponent");
+        var catalog = EditionFit.Catalog(runtime, "LocalizedTextComponent");
         if (catalog == null) return;
         if (!catalog.TryGetLocalizedText(settingKey, out var r))
         {

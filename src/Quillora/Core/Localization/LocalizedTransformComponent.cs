@@ -11,7 +11,7 @@ public sealed class LocalizedTransformComponent : Component
 
     protected override void Start()
     {
-        var catalog = EditionFit.Catalog("LocalizedTransformComponent");
+        var catalog = EditionFit.Catalog(runtime, "LocalizedTransformComponent");
         if (catalog == null) return;
         if (!catalog.TryGetLocalizedTransform(settingKey, out var r))
         {

@@ -16,6 +16,6 @@ public sealed class TextLanguageFixer : Component
             Log.Error("TextLanguageFixer on '" + gameObject.name + "': no text label");
             return;
         }
-        EditionFit.Apply(label, EditionFit.Catalog("TextLanguageFixer"));
+        EditionFit.Apply(label, EditionFit.Catalog(runtime, "TextLanguageFixer"));
     }
 }

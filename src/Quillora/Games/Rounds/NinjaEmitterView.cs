@@ -39,16 +39,16 @@ public sealed class NinjaEmitterView : Component
         }
         pending[pendingCount++] = new Pending
         {
-            wait = GlobalRandom.Instance.Range(0f, Math.Max(0f, emitJitter)),
+            wait = runtime.Random.Range(0f, Math.Max(0f, emitJitter)),
             nonTargetLetterProb = nonTargetLetterProb,
             form = form,
             mixedColors = mixedColors,
         };
     }
 
-    public Vector2 GetRandomLinearForce() => new(GlobalRandom.Instance.Range(forceMin.X, forceMax.X), GlobalRandom.Instance.Range(forceMin.Y, forceMax.Y));
+    public Vector2 GetRandomLinearForce() => new(runtime.Random.Range(forceMin.X, forceMax.X), runtime.Random.Range(forceMin.Y, forceMax.Y));
 
-    public float GetRandomAngularForce() => GlobalRandom.Instance.Range(-maxAngularSpeed, maxAngularSpeed);
+    public float GetRandomAngularForce() => runtime.Random.Range(-maxAngularSpeed, maxAngularSpeed);
 
     protected override void Update()
     {
@@ -72,7 +72,7 @@ public sealed class NinjaEmitterView : Component
     {
         var scene = sceneView;
         if (scene == null || letterTemplates.Length == 0) return;
-        var card = scene.RentCard(letterTemplates[GlobalRandom.Instance.Range(0, letterTemplates.Length)]);
+        var card = scene.RentCard(letterTemplates[runtime.Random.Range(0, letterTemplates.Length)]);
         if (card == null) return;
         var letter = scene.GetRandomLetter(p.nonTargetLetterProb);
         var depth = scene.GetLetterZ();

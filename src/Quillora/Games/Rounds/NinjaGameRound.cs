@@ -1,4 +1,3 @@
-using Quillora.Core;
 using Quillora.Engine;
 using Quillora.Scenes;
 
@@ -67,7 +66,7 @@ public sealed class NinjaGameRound : IRoundBasedRound
         IncorrectCardCount = 0;
     }
 
-    public float GetEmitPeriod() => GlobalRandom.Instance.Range(emitPeriodMin, emitPeriodMax) * periodScale;
+    public float GetEmitPeriod() => (sceneView?.Draws.Range(emitPeriodMin, emitPeriodMax) ?? emitPeriodMin) * periodScale;
 
     public override void Tick(float delta)
     {

@@ -143,7 +143,7 @@ public sealed class NinjaLetterView : Component
 
     public Vector2 GetRandomVelocity(bool firstHalf)
     {
-        var r = GlobalRandom.Instance;
+        var r = runtime.Random;
         var x = r.Range(sliceVelocityMin.X, sliceVelocityMax.X);
         var y = r.Range(sliceVelocityMin.Y, sliceVelocityMax.Y);
         return new Vector2(firstHalf ? -x : x, y);
@@ -151,7 +151,7 @@ public sealed class NinjaLetterView : Component
 
     public float GetRandomTorque(bool firstHalf)
     {
-        var t = GlobalRandom.Instance.Range(sliceTorqueMin, sliceTorqueMax);
+        var t = runtime.Random.Range(sliceTorqueMin, sliceTorqueMax);
         return firstHalf ? t : -t;
     }
 

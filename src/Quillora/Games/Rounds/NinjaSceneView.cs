@@ -122,14 +122,14 @@ public sealed class NinjaSceneView : RoundBasedSceneView
     public Letter GetRandomLetter(float p)
     {
         if (letters.Length == 0) return default;
-        if (p > GlobalRandom.Instance.Range(0f, 1f) && letters.Length > 1)
-            return letters[GlobalRandom.Instance.Range(1, Math.Min(colors.Length, letters.Length))];
+        if (p > runtime.Random.Range(0f, 1f) && letters.Length > 1)
+            return letters[runtime.Random.Range(1, Math.Min(colors.Length, letters.Length))];
         return target;
     }
 
     public Color GetLetterColor(Letter letter, bool mixedColors)
     {
-        if (mixedColors && colors.Length > 0) return colors[GlobalRandom.Instance.Range(0, colors.Length)];
+        if (mixedColors && colors.Length > 0) return colors[runtime.Random.Range(0, colors.Length)];
         return letterSets.TryGetValue(letter, out var set) ? set.color : Color.White;
     }
 
@@ -158,7 +158,7 @@ public sealed class NinjaSceneView : RoundBasedSceneView
             var j = i + random.Next(n - i);
             (emitterOrder[i], emitterOrder[j]) = (emitterOrder[j], emitterOrder[i]);
             var form = useBeginning ? LetterMode.BEGINNING : LetterMode.ISOLATED;
-            if (useBeginning && useIsolated) form = GlobalRandom.Instance.Range(0, 2) == 0 ? LetterMode.BEGINNING : LetterMode.ISOLATED;
+            if (useBeginning && useIsolated) form = runtime.Random.Range(0, 2) == 0 ? LetterMode.BEGINNING : LetterMode.ISOLATED;
             emitters[emitterOrder[i]].Emit(nonTargetLetterProb, emitJitter, form, mixedColors);
         }
     }

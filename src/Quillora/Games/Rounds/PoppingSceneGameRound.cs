@@ -1,4 +1,3 @@
-using Quillora.Core;
 using Quillora.Scenes;
 
 namespace Quillora.Games.Rounds;
@@ -60,7 +59,7 @@ public sealed class PoppingSceneGameRound : EmitBasedGameRound
         {
             Direction.LEFT => true,
             Direction.RIGHT => false,
-            _ => GlobalRandom.Instance.Range(0, 2) == 0,
+            _ => sceneView.Draws.Range(0, 2) == 0,
         };
         sceneView.SpawnBalloons(emitCountPerTick, sub.balloonSpeedMin, sub.balloonSpeedMax, sub.balloonAmplitude, left);
     }

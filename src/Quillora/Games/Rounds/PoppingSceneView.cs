@@ -96,7 +96,7 @@ public sealed class PoppingSceneView : RoundBasedSceneView
 
     public Sprite? BalloonSprite(Color c) => balloonSprites.TryGetValue(c, out var s) ? s : null;
 
-    public Color GetRandomColor() => colors.Length > 0 ? GameSettings.RandomElement(colors) : Color.White;
+    public Color GetRandomColor() => colors.Length > 0 ? GameSettings.RandomElement(runtime.Random, colors) : Color.White;
 
     public void SpawnBalloons(int balloonCount, float balloonSpeedMin, float balloonSpeedMax, float balloonAmplitude, bool directionLeft)
     {
@@ -108,7 +108,7 @@ public sealed class PoppingSceneView : RoundBasedSceneView
             if (balloon == null) return;
             balloon.sceneView = this;
             balloon.Revive();
-            balloon.Speed = GlobalRandom.Instance.Range(balloonSpeedMin, balloonSpeedMax) * speed;
+            balloon.Speed = runtime.Random.Range(balloonSpeedMin, balloonSpeedMax) * speed;
             var e = EmitterOffset;
             if (directionLeft)
             {
@@ -123,7 +123,7 @@ public sealed class PoppingSceneView : RoundBasedSceneView
                 balloon.Direction = 1f;
             }
             balloon.transform.position = new Vector2(balloon.transform.position.X, balloonsContainer.position.Y);
-            balloon.SetLetter(GameSettings.RandomElement(letters), GlobalRandom.Instance.Range(0, 2) == 0 ? LetterMode.BEGINNING : LetterMode.ISOLATED);
+            balloon.SetLetter(GameSettings.RandomElement(runtime.Random, letters), runtime.Random.Range(0, 2) == 0 ? LetterMode.BEGINNING : LetterMode.ISOLATED);
             balloon.Order = GetNextOrder();
             balloon.Color = GetRandomColor();
             balloon.yAmplitude = balloonAmplitude;

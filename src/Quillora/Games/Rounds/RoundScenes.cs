@@ -10,8 +10,8 @@ public static class RoundScenes
         runtime.Scenes.Register(NinjaScene.Name, _ => NinjaScene.Build(runtime));
         runtime.Scenes.Register(WhackScene.Name, _ => WhackScene.Build(runtime));
         runtime.Scenes.Register(PoppingScene.Name, _ => PoppingScene.Build(runtime));
-        AutoplayRegistry.Register(NinjaScene.Name, static () => new NinjaAutoplayer());
-        AutoplayRegistry.Register(WhackScene.Name, static () => new WhackAutoplayer());
-        AutoplayRegistry.Register(PoppingScene.Name, static () => new PoppingAutoplayer());
+        AutoplayRegistry.Of(runtime).Register(NinjaScene.Name, static () => new NinjaAutoplayer());
+        AutoplayRegistry.Of(runtime).Register(WhackScene.Name, static () => new WhackAutoplayer());
+        AutoplayRegistry.Of(runtime).Register(PoppingScene.Name, static () => new PoppingAutoplayer());
     }
 }

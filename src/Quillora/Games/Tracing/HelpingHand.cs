@@ -10,15 +10,6 @@ namespace Quillora.Games.Tracing;
 /// </summary>
 public sealed class HelpingHand : HintHandBase
 {
-    public enum State
-    {
-        DISABLED = 0,
-        WAITING = 1,
-        SCROLLING = 2,
-        TRACING = 3,
-        DONE_WAITING = 4,
-    }
-
     public LetterTracingSceneView? sceneView;
 
     /// <summary>The letter to demonstrate when there is no scene view (a hand used on its own).</summary>
@@ -31,7 +22,7 @@ public sealed class HelpingHand : HintHandBase
 
     private readonly List<Vector2> waypoints = [];
 
-    public State state => (State)phase;
+    public State state => phase;
 
     public float ActionTimer => timer;
 

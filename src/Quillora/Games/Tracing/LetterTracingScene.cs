@@ -31,7 +31,7 @@ public static class LetterTracingScene
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(Name, _ => Build(runtime));
-        AutoplayRegistry.Register(Name, static () => new LetterTracingAutoplayer());
+        AutoplayRegistry.Of(runtime).Register(Name, static () => new LetterTracingAutoplayer());
     }
 
     public static LetterTracingSceneView Build(Runtime rt)
@@ -89,18 +89,18 @@ public static class LetterTracingScene
         hand.sceneView = view;
 
         var screenshot = AppEnvironment.Of(rt)?.Options.ScreenshotPath != null;
-        if (screenshot) StartOnScreenshotLetter(Environment.GetEnvironmentVariable(ScreenshotLetterVariable));
+        if (screenshot && AppEnvironment.Of(rt)?.Catalog is { } catalog) StartOnScreenshotLetter(catalog, Environment.GetEnvironmentVariable(ScreenshotLetterVariable));
         if (screenshot && int.TryParse(Environment.GetEnvironmentVariable(ScreenshotAutoplayVariable), out var frames) && frames > 0)
             root.AddComponent(new ScreenshotAutoplay { frames = frames });
         return view;
     }
 
-    private static void StartOnScreenshotLetter(string? value)
+    private static void StartOnScreenshotLetter(GameSettings catalog, string? value)
     {
         if (string.IsNullOrEmpty(value)) return;
         var parts = value.Split(':');
-        if (Enum.TryParse<Letter>(parts[0], true, out var letter) && Enum.IsDefined(letter)) GameSettings.SetCurrentLetterPref(letter);
-        if (parts.Length > 1 && Enum.TryParse<LetterMode>(parts[1], true, out var mode) && Enum.IsDefined(mode)) GameSettings.SetCurrentLetterModePref(mode);
+        if (Enum.TryParse<Letter>(parts[0], true, out var letter) && Enum.IsDefined(letter)) catalog.SetCurrentLetterPref(letter);
+        if (parts.Length > 1 && Enum.TryParse<LetterMode>(parts[1], true, out var mode) && Enum.IsDefined(mode)) catalog.SetCurrentLetterModePref(mode);
     }
 
     /// <summary>

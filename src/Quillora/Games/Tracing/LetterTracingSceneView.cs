@@ -50,7 +50,7 @@ public sealed class LetterTracingSceneView : Component
     /// <summary>The fill chosen for this visit.</summary>
     public int MaterialIndex => materialIndex;
 
-    private static GameSettings? Catalog => Singleton.Instance?.gameSettings;
+    private GameSettings? Catalog => Singleton.Of(runtime)?.gameSettings;
 
     protected override void Start()
     {
@@ -66,7 +66,7 @@ public sealed class LetterTracingSceneView : Component
             sceneState.onPrevButtonPressed += MoveToPreviousLetter;
         }
         else Log.Error("LetterTracingSceneView: no flow controller");
-        materialIndex = backgroundMaterials.Length > 0 ? GameRandom.Range(0, backgroundMaterials.Length) : 0;
+        materialIndex = backgroundMaterials.Length > 0 ? runtime.Random.Range(0, backgroundMaterials.Length) : 0;
         SetUpTracingView();
     }
 
@@ -117,7 +117,7 @@ public sealed class LetterTracingSceneView : Component
     /// </summary>
     public static LetterTracingView? CreateTracingLetter(GameSettings catalog, Transform container, string? preparedPath = null, TracingTemplate? prepared = null)
     {
-        var letter = GameSettings.GetCurrentLetterPref();
+        var letter = catalog.GetCurrentLetterPref();
         if (!catalog.TryGetSetting(letter, out var setting))
         {
             // A stored letter of another edition (the English letters start at 32): begin the alphabet instead.
@@ -128,22 +128,22 @@ public sealed class LetterTracingSceneView : Component
             }
             Log.Warning("Current letter " + letter + " is not a letter of the " + catalog.language + " edition; starting from the first letter");
             letter = catalog.LetterSettings[0].letter;
-            GameSettings.SetCurrentLetterPref(letter);
+            catalog.SetCurrentLetterPref(letter);
             setting = catalog.LetterSettings[0];
         }
         Log.Info("Tracing letter: " + letter);
-        var mode = GameSettings.GetCurrentLetterModePref();
+        var mode = catalog.GetCurrentLetterModePref();
         Log.Info("Tracing mode: " + mode);
-        var root = ContentRoot.Path;
+        var root = ContentRoot.PathOf(container.gameObject.runtime);
         var equal = setting.equalIsolatedAndBeginning;
-        var path = TracingTemplatePaths.Path(catalog.language, letter, mode, catalog.languageLetterPrefix, equal);
-        Log.Info("Tracing template: " + path);
-        var template = LoadTemplate(root, path, preparedPath, prepared);
-        if (template == null)
+        var path = "";
+        TracingTemplate? template = null;
+        foreach (var candidate in TracingTemplatePaths.Candidates(catalog, letter, mode))
         {
-            path = TracingTemplatePaths.Path(Language.FARSI, letter, mode, catalog.languageLetterPrefix, equal);
+            path = candidate;
             Log.Info("Tracing template: " + path);
             template = LoadTemplate(root, path, preparedPath, prepared);
+            if (template != null) break;
         }
         var name = path[(path.LastIndexOf('/') + 1)..];
         if (template != null) return TracingLetterFactory.Instantiate(template, name, container);
@@ -170,15 +170,14 @@ public sealed class LetterTracingSceneView : Component
         switch (prepareStep++)
         {
             case 0:
-                var current = GameSettings.GetCurrentLetterPref();
+                var current = catalog.GetCurrentLetterPref();
                 if (!catalog.TryGetSetting(current, out _)) { prepareStep = -1; return; }
                 var letter = catalog.GetNextLetter(current);
-                if (!catalog.TryGetSetting(letter, out var setting)) { prepareStep = -1; return; }
-                var mode = GameSettings.GetCurrentLetterModePref();
-                var root = ContentRoot.Path;
-                var equal = setting.equalIsolatedAndBeginning;
-                var path = TracingTemplatePaths.Path(catalog.language, letter, mode, catalog.languageLetterPrefix, equal);
-                if (!TracingTemplate.Exists(root, path)) path = TracingTemplatePaths.Path(Language.FARSI, letter, mode, catalog.languageLetterPrefix, equal);
+                if (!catalog.TryGetSetting(letter, out _)) { prepareStep = -1; return; }
+                var mode = catalog.GetCurrentLetterModePref();
+                var root = ContentRoot.PathOf(runtime);
+                var path = TracingTemplatePaths.Resolve(root, catalog, letter, mode);
+                if (path == null) { prepareStep = -1; return; }
                 preparedTemplate = TracingTemplate.Load(root, path, out _);
                 preparedPath = preparedTemplate == null ? null : path;
                 if (preparedTemplate == null) prepareStep = -1;
@@ -197,28 +196,28 @@ public sealed class LetterTracingSceneView : Component
         }
     }
 
-    public static void MoveToNextLetter() => MoveToNextLetter(Catalog);
+    public void MoveToNextLetter() => MoveToNextLetter(Catalog);
 
-    public static void MoveToPreviousLetter() => MoveToPreviousLetter(Catalog);
+    public void MoveToPreviousLetter() => MoveToPreviousLetter(Catalog);
 
     public static void MoveToNextLetter(GameSettings? catalog)
     {
         if (catalog == null) return;
-        var letter = GameSettings.GetCurrentLetterPref();
+        var letter = catalog.GetCurrentLetterPref();
         Log.Info("Finished letter: " + letter);
         var next = catalog.GetNextLetter(letter);
         Log.Info("Next letter is : " + next);
-        GameSettings.SetCurrentLetterPref(next);
+        catalog.SetCurrentLetterPref(next);
     }
 
     public static void MoveToPreviousLetter(GameSettings? catalog)
     {
         if (catalog == null) return;
-        var letter = GameSettings.GetCurrentLetterPref();
+        var letter = catalog.GetCurrentLetterPref();
         Log.Info("Finished letter: " + letter);
         var previous = catalog.GetPreviousLetter(letter);
         Log.Info("Previous letter is : " + previous);
-        GameSettings.SetCurrentLetterPref(previous);
+        catalog.SetCurrentLetterPref(previous);
     }
 
     private void SetState(State s)
@@ -235,7 +234,7 @@ public sealed class LetterTracingSceneView : Component
             tracingView.IsTracingEnabled = true;
             tracingView.OnPlayStart();
         }
-        var sound = Singleton.Instance?.soundManager;
+        var sound = Singleton.Of(runtime)?.soundManager;
         var catalog = Catalog;
         if (sound == null || catalog == null) return;
         if (!hintPlayed)
@@ -247,7 +246,7 @@ public sealed class LetterTracingSceneView : Component
     }
 
     private AudioClip? LetterSound(GameSettings catalog) =>
-        catalog.TryGetSetting(GameSettings.GetCurrentLetterPref(), out var s) ? LoadClip(s.sound) : null;
+        catalog.TryGetSetting(catalog.GetCurrentLetterPref(), out var s) ? LoadClip(s.sound) : null;
 
     private AudioClip? LoadClip(string? path)
     {
@@ -277,7 +276,7 @@ public sealed class LetterTracingSceneView : Component
         prepareStep = 0;
         var catalog = Catalog;
         // The letter's name again, as the reward for tracing it.
-        if (catalog != null && tracingView is { IsDone: true }) Singleton.Instance?.soundManager?.EnqueSequentialClip(LetterSound(catalog));
+        if (catalog != null && tracingView is { IsDone: true }) Singleton.Of(runtime)?.soundManager?.EnqueSequentialClip(LetterSound(catalog));
     }
 
     private void OnShowcaseDone()

@@ -8,7 +8,6 @@ using GameState = Quillora.Scenes.RoundBasedSceneView.GameState;
 
 namespace Quillora.Tests.Games.Rounds;
 
-[Collection(LogCollection.Name)]
 public sealed class NinjaSceneTests
 {
     /// <summary>Loads the game with every round throwing target cards only (p = 1: other letters only) and plays until a card is well in view.</summary>

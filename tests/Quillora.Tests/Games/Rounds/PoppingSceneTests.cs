@@ -8,7 +8,6 @@ using Outcome = Quillora.Games.Rounds.PoppingSceneObjectView.Outcome;
 
 namespace Quillora.Tests.Games.Rounds;
 
-[Collection(LogCollection.Name)]
 public sealed class PoppingSceneTests
 {
     /// <summary>The game held in a long warm-up, so only the balloons the test sends fly.</summary>

@@ -9,7 +9,6 @@ using GameState = Quillora.Scenes.RoundBasedSceneView.GameState;
 
 namespace Quillora.Tests.Games.Rounds;
 
-[Collection(LogCollection.Name)]
 public sealed class RoundGamesPlayTests
 {
     [Theory]

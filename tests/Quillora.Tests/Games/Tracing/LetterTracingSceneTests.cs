@@ -8,7 +8,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Games.Tracing;
 
-[Collection(LogCollection.Name)]
 public sealed class LetterTracingSceneTests : IDisposable
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("quillora-tracing-").FullName;
@@ -18,18 +17,15 @@ public sealed class LetterTracingSceneTests : IDisposable
     public void Dispose()
     {
         log.Dispose();
-        Singleton.ResetForTests();
-        ContentRoot.Path = TestContent.Root;
         Directory.Delete(dataDir, true);
     }
 
     private LetterTracingSceneView Open(string edition, Letter? letter = null, LetterMode mode = LetterMode.ISOLATED)
     {
-        Singleton.ResetForTests();
         host.Runtime.MakeCurrent();
         Assert.NotNull(GameApp.SetUpEnvironment(host.Runtime, new GameOptions { Edition = edition, DataDir = dataDir }));
-        if (letter != null) GameSettings.SetCurrentLetterPref(letter.Value);
-        GameSettings.SetCurrentLetterModePref(mode);
+        if (letter != null) Catalog.SetCurrentLetterPref(letter.Value);
+        Catalog.SetCurrentLetterModePref(mode);
         LetterTracingScene.Register(host.Runtime);
         host.Runtime.Scenes.LoadSceneNow(LetterTracingScene.Name);
         var view = host.Runtime.Scenes.Active.FindFirst<LetterTracingSceneView>()!;
@@ -37,7 +33,7 @@ public sealed class LetterTracingSceneTests : IDisposable
         return view;
     }
 
-    private static GameSettings Catalog => Singleton.Instance!.gameSettings;
+    private GameSettings Catalog => AppEnvironment.Of(host.Runtime)!.Catalog;
 
     /// <summary>Traces every stroke of the current letter through the pointer, a few frames between points.</summary>
     private void TraceLetter(LetterTracingSceneView scene)
@@ -85,12 +81,12 @@ public sealed class LetterTracingSceneTests : IDisposable
         Assert.True(Celebration.IsShown);
 
         Press(Celebration.nextButton);
-        Assert.Equal(Letter.PE, GameSettings.GetCurrentLetterPref());
+        Assert.Equal(Letter.PE, Catalog.GetCurrentLetterPref());
         Assert.True(host.StepUntil(() => scene.state == LetterTracingSceneView.State.TRACING, 5f));
         Assert.Contains("Tracing template: Letters/FARSI/Isolated/LetterPeIsolated", log.Sink.Messages);
         Assert.Equal(fill, scene.MaterialIndex);
         Assert.Same(scene.backgroundMaterialsGradient[fill].mainTexture, scene.tracingView!.tracedImageRenderer!.material!.mainTexture);
-        Assert.Equal(LetterMode.ISOLATED, GameSettings.GetCurrentLetterModePref());
+        Assert.Equal(LetterMode.ISOLATED, Catalog.GetCurrentLetterModePref());
     }
 
     [Fact]
@@ -102,7 +98,7 @@ public sealed class LetterTracingSceneTests : IDisposable
         var first = scene.tracingView!;
         Press(Celebration.retryButton);
         Assert.True(host.StepUntil(() => scene.state == LetterTracingSceneView.State.TRACING, 5f));
-        Assert.Equal(Letter.ENG_C, GameSettings.GetCurrentLetterPref());
+        Assert.Equal(Letter.ENG_C, Catalog.GetCurrentLetterPref());
         Assert.NotSame(first, scene.tracingView);
         Assert.True(first.gameObject.IsDestroyed);
         Assert.False(scene.tracingView!.IsDone);
@@ -116,13 +112,13 @@ public sealed class LetterTracingSceneTests : IDisposable
     public void NextAndPreviousWrapAroundTheAlphabet(string edition, Letter last, Letter afterLast, Letter first, Letter beforeFirst)
     {
         Open(edition);
-        GameSettings.SetCurrentLetterPref(last);
-        LetterTracingSceneView.MoveToNextLetter();
-        Assert.Equal(afterLast, GameSettings.GetCurrentLetterPref());
+        Catalog.SetCurrentLetterPref(last);
+        LetterTracingSceneView.MoveToNextLetter(Catalog);
+        Assert.Equal(afterLast, Catalog.GetCurrentLetterPref());
         Assert.Equal(["Finished letter: " + last, "Next letter is : " + afterLast], log.Sink.Messages.TakeLast(2));
-        GameSettings.SetCurrentLetterPref(first);
-        LetterTracingSceneView.MoveToPreviousLetter();
-        Assert.Equal(beforeFirst, GameSettings.GetCurrentLetterPref());
+        Catalog.SetCurrentLetterPref(first);
+        LetterTracingSceneView.MoveToPreviousLetter(Catalog);
+        Assert.Equal(beforeFirst, Catalog.GetCurrentLetterPref());
         Assert.Equal(["Finished letter: " + first, "Previous letter is : " + beforeFirst], log.Sink.Messages.TakeLast(2));
     }
 
@@ -132,8 +128,8 @@ public sealed class LetterTracingSceneTests : IDisposable
         Open("farsi", Letter.BE);
         var catalog = Catalog;
         Assert.True(catalog.GetSetting(Letter.ALEF).equalIsolatedAndBeginning);
-        GameSettings.SetCurrentLetterPref(Letter.ALEF);
-        GameSettings.SetCurrentLetterModePref(LetterMode.BEGINNING);
+        Catalog.SetCurrentLetterPref(Letter.ALEF);
+        Catalog.SetCurrentLetterModePref(LetterMode.BEGINNING);
         var holder = new GameObject(host.Runtime, "Holder");
         var view = LetterTracingSceneView.CreateTracingLetter(catalog, holder.transform)!;
         Assert.Equal("LetterAlefIsolated", view.gameObject.name);
@@ -146,10 +142,13 @@ public sealed class LetterTracingSceneTests : IDisposable
         var scene = Open("arabic", Letter.KAF);
         TraceLetter(scene);
         host.Step(10);
-        // The next letter's template is in neither the edition's folder nor the Farsi one.
-        ContentRoot.Path = Directory.CreateDirectory(Path.Combine(dataDir, "content")).FullName;
+        // The next letter's template is in neither the edition's folder nor the Farsi one; fonts and pictures stay.
+        var bare = Directory.CreateDirectory(Path.Combine(dataDir, "content")).FullName;
+        foreach (var kept in new[] { "fonts", "pictures", "sounds" })
+            Directory.CreateSymbolicLink(Path.Combine(bare, kept), Path.Combine(TestContent.Root, kept));
+        host.Runtime.Services.Set(new ContentResources(bare));
         Press(Celebration.nextButton);
-        var next = GameSettings.GetCurrentLetterPref();
+        var next = Catalog.GetCurrentLetterPref();
         var name = TracingTemplatePaths.LetterName(next, Catalog.languageLetterPrefix);
         Assert.True(host.StepUntil(() => Celebration.IsShown, 5f), "an untraceable letter still offers the next button");
         Assert.Contains("Tracing template: Letters/ARABIC/Isolated/Letter" + name + "Isolated", log.Sink.Messages);

@@ -7,7 +7,6 @@ using E = Quillora.Games.Tracing.TracingPointType;
 
 namespace Quillora.Tests.Games.Tracing;
 
-[Collection(LogCollection.Name)]
 public class LetterTracingViewTests
 {
     private static TracingTemplate TwoStrokes(TracingType type = TracingType.GRADIENT) => TracingFixture.Template(type,

@@ -18,7 +18,7 @@ internal sealed class TracingFixture
     public TracingFixture()
     {
         Runtime.MakeCurrent();
-        ContentRoot.Path = TestContent.Root;
+        Runtime.Services.Set(new ContentResources(TestContent.Root));
         Container = new GameObject(Runtime, "Container");
     }
 

@@ -5,7 +5,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Games.Tracing;
 
-[Collection(LogCollection.Name)]
 public class TracingRevealTests
 {
     /// <summary>Every ink pixel against every segment, the plain way: the reveal must give the same order pixel for pixel.</summary>

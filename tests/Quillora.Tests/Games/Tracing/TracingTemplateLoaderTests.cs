@@ -4,7 +4,6 @@ using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Games.Tracing;
 
-[Collection(LogCollection.Name)]
 public class TracingTemplateLoaderTests
 {
     private const string Point = """{ "slot": "0", "type": "EDGE", "x": 0.5, "y": 0.5, "radius": 0.05, "gradientThreshold": 1 }""";

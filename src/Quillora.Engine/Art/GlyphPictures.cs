@@ -1,0 +1,185 @@
+using SkiaSharp;
+
+namespace Quillora.Engine;
+
+/// <summary>The positional forms of a letter; the joiner U+200D around it makes the shaper pick the glyph.</summary>
+public enum GlyphForm { Isolated, Beginning, Middle, End }
+
+/// <summary>Coverage (0–255) of a glyph picture's ink, row by row from the top, for the tracing reveal.</summary>
+public sealed class GlyphMask(int width, int height, byte[] coverage)
+{
+    public int Width { get; } = width;
+
+    public int Height { get; } = height;
+
+    public byte[] Coverage { get; } = coverage;
+
+    public byte this[int x, int y] => Coverage[y * Width + x];
+}
+
+/// <summary>What a letter picture is made of: the shaped glyphs and where their ink sits in the box.</summary>
+public sealed class GlyphLayout(ushort[] glyphs, SKRect ink, float fontSize, float baseline, float offsetX)
+{
+    /// <summary>Glyph ids in visual order, joiners' (inkless) glyphs included.</summary>
+    public ushort[] Glyphs { get; } = glyphs;
+
+    /// <summary>Ink bounds in box pixels (y down).</summary>
+    public SKRect Ink { get; } = ink;
+
+    public float FontSize { get; } = fontSize;
+
+    /// <summary>Baseline, in box pixels from the top; the same for every text of one font and box.</summary>
+    public float Baseline { get; } = baseline;
+
+    public float OffsetX { get; } = offsetX;
+}
+
+/// <summary>
+/// Glyph pictures: a shaped text drawn from a font into a square texture. Every picture of one font and box size
+/// shares the font size and the baseline (from the font's ascent and descent), and its ink is centred
+/// horizontally, so a glyph does not jump when its form changes. Cached for the process by (font, text, box,
+/// direction): the pictures are immutable and shaped by nothing else.
+/// </summary>
+public static class GlyphPictures
+{
+    /// <summary>Share of the box that the font's ascent plus descent fills.</summary>
+    public const float EmFill = 0.98f;
+
+    private static readonly Dictionary<(string Font, string Text, int Box, bool Rtl), Sprite> Sprites = [];
+    private static readonly Dictionary<(string Font, string Text, int Box, bool Rtl), GlyphMask> Masks = [];
+    private static readonly object Gate = new();
+
+    /// <summary>How many pictures were drawn since start.</summary>
+    public static int RenderCount { get; private set; }
+
+    public const char Joiner = '\u200D';
+
+    /// <summary>The text whose shaping gives a letter's form.</summary>
+    public static string FormText(string letter, GlyphForm form) => form switch
+    {
+        GlyphForm.Beginning => letter + Joiner,
+        GlyphForm.Middle => Joiner + letter + Joiner,
+        GlyphForm.End => Joiner + letter,
+        _ => letter,
+    };
+
+    /// <summary>
+    /// The picture of <paramref name="text"/> in a <paramref name="boxPx"/> square (100 px per world unit, pivot at
+    /// the centre). A missing font gives the placeholder.
+    /// </summary>
+    public static Sprite Get(string fontPath, string text, int boxPx, bool isRtl)
+    {
+        var key = (fontPath ?? "", text ?? "", Math.Max(1, boxPx), isRtl);
+        lock (Gate)
+        {
+            if (Sprites.TryGetValue(key, out var hit)) return hit;
+            var face = FontLibrary.Get(key.Item1);
+            Sprite s;
+            if (face == null) s = Placeholder.Get(key.Item3);
+            else
+            {
+                var tex = Render(face, key.Item2, key.Item3, isRtl, out _);
+                s = new Sprite(tex, 100f, new Vector2(0.5f, 0.5f), tex.Name);
+            }
+            Sprites[key] = s;
+            return s;
+        }
+    }
+
+    /// <summary>The picture of a letter's form.</summary>
+    public static Sprite Get(string fontPath, string letter, GlyphForm form, int boxPx, bool isRtl) =>
+        Get(fontPath, FormText(letter, form), boxPx, isRtl);
+
+    /// <summary>The ink coverage of a picture, the same pixels as <see cref="Get(string,string,int,bool)"/>; null when the font is missing.</summary>
+    public static GlyphMask? GetMask(string fontPath, string text, int boxPx, bool isRtl)
+    {
+        var key = (fontPath ?? "", text ?? "", Math.Max(1, boxPx), isRtl);
+        lock (Gate)
+        {
+            if (Masks.TryGetValue(key, out var hit)) return hit;
+            var sprite = Get(key.Item1, key.Item2, key.Item3, isRtl);
+            if (sprite.IsPlaceholder) return null;
+            var px = sprite.Texture.Pixels;
+            var cov = new byte[px.Length];
+            for (var i = 0; i < px.Length; i++) cov[i] = (byte)(px[i] >> 24);
+            var m = new GlyphMask(sprite.Texture.Width, sprite.Texture.Height, cov);
+            Masks[key] = m;
+            return m;
+        }
+    }
+
+    /// <summary>Shapes and places a text in the box without drawing it; null when the font is missing.</summary>
+    public static GlyphLayout? Measure(string fontPath, string text, int boxPx, bool isRtl)
+    {
+        var face = FontLibrary.Get(fontPath);
+        if (face == null) return null;
+        using var path = BuildPath(face, text, boxPx, isRtl, out var layout);
+        return layout;
+    }
+
+    /// <summary>Font size and baseline shared by every picture of a font in a box.</summary>
+    public static (float FontSize, float Baseline) BoxMetrics(FontFace face, int boxPx)
+    {
+        var fs = boxPx * EmFill / (face.Ascent + face.Descent);
+        var margin = (boxPx - (face.Ascent + face.Descent) * fs) / 2;
+        return (fs, margin + face.Ascent * fs);
+    }
+
+    internal static void ClearCache()
+    {
+        lock (Gate)
+        {
+            Sprites.Clear();
+            Masks.Clear();
+        }
+    }
+
+    private static SKPath BuildPath(FontFace face, string text, int boxPx, bool isRtl, out GlyphLayout layout)
+    {
+        var (fs, baseline) = BoxMetrics(face, boxPx);
+        return BuildPath(face, text, boxPx, isRtl, fs, baseline, out layout);
+    }
+
+    /// <summary>The outline of a shaped text at font size <paramref name="fs"/> on <paramref name="baseline"/>, its ink centred in the box.</summary>
+    public static SKPath BuildPath(FontFace face, string text, int boxPx, bool isRtl, float fs, float baseline, out GlyphLayout layout)
+    {
+        var line = TextShaper.Shape(face, text, isRtl ? TextMode.Farsi : TextMode.Unshaped);
+        using var font = new SKFont(face.Typeface, fs) { Subpixel = true, Hinting = SKFontHinting.None };
+        using var pb = new SKPathBuilder();
+        var ids = new ushort[line.Glyphs.Length];
+        for (var i = 0; i < ids.Length; i++)
+        {
+            var g = line.Glyphs[i];
+            ids[i] = g.Glyph;
+            if (g.Glyph == 0) continue;
+            using var gp = font.GetGlyphPath(g.Glyph);
+            if (gp == null || gp.IsEmpty) continue;
+            pb.AddPath(gp, g.X * fs, baseline - g.Y * fs, SKPathAddMode.Append);
+        }
+        var path = pb.Detach();
+        var ink = path.IsEmpty ? SKRect.Empty : path.TightBounds;
+        var dx = path.IsEmpty ? 0 : boxPx / 2f - ink.MidX;
+        ink.Offset(dx, 0);
+        layout = new GlyphLayout(ids, ink, fs, baseline, dx);
+        return path;
+    }
+
+    private static Texture Render(FontFace face, string text, int boxPx, bool isRtl, out GlyphLayout layout)
+    {
+        using var path = BuildPath(face, text, boxPx, isRtl, out layout);
+        return Draw(path, layout, $"glyph:{text.Replace(Joiner.ToString(), "", StringComparison.Ordinal)}@{boxPx}", boxPx);
+    }
+
+    /// <summary>Fills an outline made by <see cref="BuildPath(FontFace, string, int, bool, float, float, out GlyphLayout)"/> white into a square texture.</summary>
+    public static Texture Draw(SKPath path, GlyphLayout layout, string name, int boxPx)
+    {
+        RenderCount++;
+        var offset = layout.OffsetX;
+        return SkiaBitmaps.Render(name, boxPx, boxPx, c =>
+        {
+            using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
+            c.Translate(offset, 0);
+            c.DrawPath(path, paint);
+        });
+    }
+}

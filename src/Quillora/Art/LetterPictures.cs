@@ -1,0 +1,121 @@
+using SkiaSharp;
+using System.Numerics;
+using Quillora.Engine;
+
+namespace Quillora.Art;
+
+/// <summary>
+/// The editions' tracing pictures: every letter and form of an edition in one box (<see cref="LetterBox"/>), so a
+/// letter keeps its size and baseline whatever its form. Whole-screen pictures are large, so only the ones around
+/// the current letter are kept.
+/// </summary>
+public static class LetterPictures
+{
+    /// <summary>Tracing pictures (and masks) kept: the current letter, the next one made ahead, and a few behind.</summary>
+    public const int TracingCacheSize = 6;
+
+    private static readonly RecentCache<(string Box, string Text, int Px), Sprite> TracingSprites = new(TracingCacheSize);
+    private static readonly RecentCache<(string Box, string Text, int Px), GlyphMask> TracingMasks = new(TracingCacheSize);
+    private static readonly Dictionary<string, LetterBox?> TracingBoxes = [];
+    private static readonly object Gate = new();
+
+    internal static void ClearCache()
+    {
+        lock (Gate)
+        {
+            TracingSprites.Clear();
+            TracingMasks.Clear();
+            TracingBoxes.Clear();
+        }
+    }
+
+    /// <summary>
+    /// The tracing box of an edition ("farsi", "arabic", "english"): one font size and baseline for every letter
+    /// and form of the edition, fitted so that the largest ink of its alphabet nearly fills the box. Farsi and
+    /// Arabic share one box (and font), so an Arabic letter can use a Farsi template. Null when the font is missing
+    /// or the name is not an edition or box name.
+    /// </summary>
+    public static LetterBox? TracingBox(string edition)
+    {
+        var name = LetterBox.EditionBoxName(edition);
+        if (name == null) return null;
+        lock (Gate)
+        {
+            if (TracingBoxes.TryGetValue(name, out var hit)) return hit;
+            var box = FitBox(name);
+            TracingBoxes[name] = box;
+            return box;
+        }
+    }
+
+    /// <summary>The picture of <paramref name="text"/> in an edition's tracing box of <paramref name="boxPx"/> pixels; placeholder when the font is missing.</summary>
+    public static Sprite GetTracing(string edition, string text, int boxPx)
+    {
+        var box = TracingBox(edition);
+        var px = Math.Max(1, boxPx);
+        if (box == null) return Placeholder.Get(px);
+        var key = (box.Name, text ?? "", px);
+        lock (Gate)
+        {
+            if (TracingSprites.TryGetValue(key, out var hit)) return hit;
+            var face = FontLibrary.Get(box.FontPath)!;
+            var (fs, baseline) = box.Metrics(px);
+            using var path = GlyphPictures.BuildPath(face, key.Item2, px, box.IsRtl, fs, baseline, out var layout);
+            var tex = GlyphPictures.Draw(path, layout, $"trace:{key.Item2.Replace(GlyphPictures.Joiner.ToString(), "", StringComparison.Ordinal)}@{px}", px);
+            var s = new Sprite(tex, 100f, new Vector2(0.5f, 0.5f), tex.Name);
+            TracingSprites[key] = s;
+            return s;
+        }
+    }
+
+    /// <summary>The ink coverage of <see cref="GetTracing"/>'s picture (same pixels); null when the font is missing.</summary>
+    public static GlyphMask? GetTracingMask(string edition, string text, int boxPx)
+    {
+        var box = TracingBox(edition);
+        if (box == null) return null;
+        var key = (box.Name, text ?? "", Math.Max(1, boxPx));
+        lock (Gate)
+        {
+            if (TracingMasks.TryGetValue(key, out var hit)) return hit;
+            var px = GetTracing(edition, key.Item2, key.Item3).Texture.Pixels;
+            var cov = new byte[px.Length];
+            for (var i = 0; i < px.Length; i++) cov[i] = (byte)(px[i] >> 24);
+            var m = new GlyphMask(key.Item3, key.Item3, cov);
+            TracingMasks[key] = m;
+            return m;
+        }
+    }
+
+    /// <summary>Shapes and places a text in an edition's tracing box without drawing it; null when the font is missing.</summary>
+    public static GlyphLayout? MeasureTracing(string edition, string text, int boxPx)
+    {
+        var box = TracingBox(edition);
+        if (box == null) return null;
+        var face = FontLibrary.Get(box.FontPath)!;
+        var (fs, baseline) = box.Metrics(Math.Max(1, boxPx));
+        using var path = GlyphPictures.BuildPath(face, text ?? "", Math.Max(1, boxPx), box.IsRtl, fs, baseline, out var layout);
+        return layout;
+    }
+
+    private static LetterBox? FitBox(string name)
+    {
+        var font = name == LetterBox.Latin ? FontLibrary.Andika : FontLibrary.Vazirmatn;
+        var rtl = name != LetterBox.Latin;
+        var face = FontLibrary.Get(font);
+        if (face == null) return null;
+        float up = 0, down = 0, width = 0;
+        foreach (var text in LetterBox.Alphabet(name))
+        {
+            // At size 1 with the baseline at 0 the bounds are in ems.
+            using var path = GlyphPictures.BuildPath(face, text, 1, rtl, 1f, 0f, out var layout);
+            if (path.IsEmpty) continue;
+            up = Math.Max(up, -layout.Ink.Top);
+            down = Math.Max(down, layout.Ink.Bottom);
+            width = Math.Max(width, layout.Ink.Width);
+        }
+        var height = up + down;
+        var size = LetterBox.Fill / Math.Max(Math.Max(height, width), 1e-3f);
+        var baseline = (1f - height * size) / 2f + up * size;
+        return new LetterBox(name, font, rtl, size, baseline);
+    }
+}
