@@ -49,7 +49,7 @@ public abstract class RoundBasedSceneView : SceneViewBase
     public int completedRoundCount;
     public int starCount;
 
-    /// <summary>Calm play, read at each reset: longer time, slower pieces, no score to lose.</summary>
+    /// <summary>Calm play, read at each reset: longer time, slower pieces, no extra-time offer, no score to lose.</summary>
     public bool calm;
 
     private Action<bool>? continueDecision;
@@ -205,7 +205,8 @@ public abstract class RoundBasedSceneView : SceneViewBase
         Log.Info("Completed " + completedRoundCount + " rounds.");
         var ads = Singleton.Of(runtime)?.adManager;
         var adAvailable = ads != null && (ads.IsRewardVideoAvailable || ads.IsInterstitialAvailable);
-        SetGameState(ShouldDisplayContinueDialog() && adAvailable ? GameState.CONFIRMATION : GameState.DONE);
+        // Calm play already has twice the time and nothing to lose: it is not offered more for an advertisement.
+        SetGameState(!calm && ShouldDisplayContinueDialog() && adAvailable ? GameState.CONFIRMATION : GameState.DONE);
     }
 
     /// <summary>The continue dialog's answer: true plays 15 more seconds, false ends the game.</summary>

@@ -5,7 +5,8 @@ namespace Quillora.Scenes;
 
 /// <summary>
 /// The parent's calm setting for the timed games, kept with the preferences: twice the playing time, pieces at
-/// two thirds of their speed, and an end that shows the stars earned without a score that could be lost.
+/// two thirds of their speed, no offer of extra time for an advertisement, and an end that shows the stars earned
+/// without a score that could be lost.
 /// </summary>
 public static class RoundGameCalm
 {

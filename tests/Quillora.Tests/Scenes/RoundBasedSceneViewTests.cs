@@ -210,9 +210,9 @@ public sealed class RoundBasedSceneViewTests
     }
 
     [Fact]
-    public void Calm_play_doubles_the_time_and_ends_with_the_stars_only()
+    public void Calm_play_doubles_the_time_offers_no_extra_time_and_ends_with_the_stars_only()
     {
-        using var w = new RoundGameWorld(calm: true, adsReady: false);
+        using var w = new RoundGameWorld(calm: true, adsReady: true);
         var view = w.Load("Rounds", rt => ScriptedRoundView.Build(rt, 4f, 0.5f, 1, 1, 1, 1));
         Assert.True(view.calm);
         Assert.Equal(8f, view.timerView!.totalTime);
@@ -223,6 +223,7 @@ public sealed class RoundBasedSceneViewTests
         var play = w.Runtime.Time.time;
         w.StepUntil(view, GameState.DONE);
         Assert.Equal(7.5f, w.Runtime.Time.time - play, 0.1f);
+        Assert.Equal(0, w.Log.Count("Set stage: CONFIRMATION"));
         Assert.False(view.endGameDialogView!.scoreGroup!.activeSelf);
         Assert.False(w.Preferences.HasKey("ScriptedRounds_Highscore"));
     }
