@@ -25,7 +25,7 @@ public static class NinjaScene
 
     public static NinjaSceneView Build(Runtime rt)
     {
-        var view = RoundGameKit.Build<NinjaSceneView>(rt, SceneTheme.Sunset, true, out var parts);
+        var view = RoundGameKit.Build<NinjaSceneView>(rt, SceneTheme.Meadow, true, out var parts);
         var kit = parts.Kit;
         view.iconName = nameof(GameSettings.NinjaGameIcon);
         view.targetLetterImage = parts.TargetLetter;

@@ -26,7 +26,7 @@ public static class PoppingScene
 
     public static PoppingSceneView Build(Runtime rt)
     {
-        var view = RoundGameKit.Build<PoppingSceneView>(rt, SceneTheme.Seaside, false, out var parts, clip =>
+        var view = RoundGameKit.Build<PoppingSceneView>(rt, SceneTheme.Meadow, false, out var parts, clip =>
         {
             for (var i = 0; i < BasketX.Length; i++) clip.Event(0.1f + 0.15f * i, nameof(PoppingSceneView.FadeInBasket), i);
             clip.Event(0.55f, nameof(PoppingSceneView.FadeInSpawnBalloons));
