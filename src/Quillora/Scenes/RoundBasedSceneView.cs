@@ -165,30 +165,30 @@ public abstract class RoundBasedSceneView : SceneViewBase
                 StepPlaying(dt);
                 return;
             case GameState.OVERTIME:
-                actionTimer -= dt;
-                if (actionTimer > 0f)
-                {
-                    currentRound.Tick(dt);
-                    return;
-                }
-                if (!currentRound.IsDone) return;
-                currentRound.Disable();
+                if (!SlotOver(dt)) return;
                 Log.Info("Overtime completed. Wraping up.");
                 SetGameState(GameState.DONE);
                 return;
         }
     }
 
-    private void StepPlaying(float dt)
+    /// <summary>Ticks the current round while the slot's time lasts; true once the time is up and the round is done (it is then disabled).</summary>
+    private bool SlotOver(float dt)
     {
         actionTimer -= dt;
         if (actionTimer > 0f)
         {
             currentRound.Tick(dt);
-            return;
+            return false;
         }
-        if (!currentRound.IsDone) return;
+        if (!currentRound.IsDone) return false;
         currentRound.Disable();
+        return true;
+    }
+
+    private void StepPlaying(float dt)
+    {
+        if (!SlotOver(dt)) return;
         Log.Info("Round " + currentRoundIndex + " time up.");
         completedRoundCount++;
         var rounds = GameRounds;
@@ -252,6 +252,17 @@ public abstract class RoundBasedSceneView : SceneViewBase
         SetState(State.SCROLLING);
         endGameDialogView?.Close();
     }
+
+    /// <summary>Shows the isolated form of <paramref name="letter"/> on the target-letter card.</summary>
+    protected void ShowTargetLetter(Image? image, Letter letter)
+    {
+        var catalog = Singleton.Of(runtime)?.gameSettings;
+        if (image != null && catalog != null && catalog.TryGetSetting(letter, out var setting))
+            image.sprite = PictureCache.Load(setting.isolatedImage, TargetLetterPx);
+    }
+
+    /// <summary>Pixels of the target letter's picture on its card.</summary>
+    public const int TargetLetterPx = 160;
 
     public static string StateName(GameState s) => s switch
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Core.Localization;
 using Quillora.Engine;
+using Quillora.Menus;
 
 namespace Quillora.Scenes;
 
@@ -112,14 +113,14 @@ public static class RoundGameKit
         var dialog = GameObject.CreateUI("ContinueDialog", canvas);
         dialog.rectTransform!.Stretch();
         // A dim veil that takes every touch, so nothing behind the offer reacts.
-        var veil = Picture("Veil", dialog.transform, Vector2.Zero, new Vector2(Canvas.DesignWidth, Canvas.DesignHeight), null, DialogOrder, true);
+        var veil = MenuUi.Picture("Veil", dialog.transform, Centre, Vector2.Zero, new Vector2(Canvas.DesignWidth, Canvas.DesignHeight), null, DialogOrder, true);
         veil.color = Palette.Ink.WithAlpha(0.5f);
-        Picture("Frame", dialog.transform, new Vector2(0f, 20f), new Vector2(900f, 680f), Shapes.DialogFrame(900, 680, Palette.Ocean), DialogOrder + 1);
+        MenuUi.Picture("Frame", dialog.transform, Centre, new Vector2(0f, 20f), new Vector2(900f, 680f), Shapes.DialogFrame(900, 680, Palette.Ocean), DialogOrder + 1);
         Label("Caption", dialog.transform, new Vector2(0f, 260f), new Vector2(760f, 110f), 70f, "ExtraTimeCaption", DialogOrder + 2);
         Label("Description", dialog.transform, new Vector2(0f, 175f), new Vector2(760f, 80f), 40f, "ExtraTimeDescription", DialogOrder + 2);
         // What the child sees: a clock with a plus, and a big green play button under it.
-        Picture("Clock", dialog.transform, new Vector2(-30f, 40f), new Vector2(180f, 180f), PictureCache.Load("pictures/alarm-clock.svg", 180), DialogOrder + 2);
-        Picture("Plus", dialog.transform, new Vector2(75f, -15f), new Vector2(86f, 86f), RoundGameArt.PlusBadge(86), DialogOrder + 3);
+        MenuUi.Picture("Clock", dialog.transform, Centre, new Vector2(-30f, 40f), new Vector2(180f, 180f), PictureCache.Load("pictures/alarm-clock.svg", 180), DialogOrder + 2);
+        MenuUi.Picture("Plus", dialog.transform, Centre, new Vector2(75f, -15f), new Vector2(86f, 86f), RoundGameArt.PlusBadge(86), DialogOrder + 3);
         var watch = RoundButton("WatchAdButton", dialog.transform, ButtonIcon.Play, Palette.Leaf, new Vector2(0f, -165f), 180, DialogOrder + 3);
         var close = RoundButton("CloseButton", dialog.transform, ButtonIcon.Close, Palette.Tomato, new Vector2(385f, 300f), 120, DialogOrder + 3);
         var view = dialog.AddComponent(new RoundBasedContinueDialogView { watchAdButton = watch, closeButton = close });
@@ -141,7 +142,7 @@ public static class RoundGameKit
         var panel = GameObject.CreateUI("Panel", dialog.transform);
         panel.rectTransform!.Stretch();
 
-        var icon = Picture("GameIcon", panel.transform, new Vector2(-300f * side, 110f), new Vector2(190f, 190f), null, DialogOrder + 2);
+        var icon = MenuUi.Picture("GameIcon", panel.transform, Centre, new Vector2(-300f * side, 110f), new Vector2(190f, 190f), null, DialogOrder + 2);
         var localized = icon.gameObject.AddComponent<LocalizedImageComponent>();
 
         var starsRow = ActivitySceneKit.CreateStars(panel.rectTransform!, 5, new Vector2(0.5f, 0.5f), new Vector2(110f * side, 110f), 105f);
@@ -152,12 +153,12 @@ public static class RoundGameKit
         Label("ScoreLabel", scoreGroup.transform, new Vector2(-150f * side, -40f), new Vector2(300f, 100f), 56f, "ScoreText", DialogOrder + 2);
         var score = Label("Score", scoreGroup.transform, new Vector2(120f * side, -40f), new Vector2(300f, 130f), 104f, null, DialogOrder + 2);
         score.color = Palette.Tangerine;
-        var trophy = Picture("HighscoreImage", scoreGroup.transform, new Vector2(-300f * side, -165f), new Vector2(110f, 110f), PictureCache.Load("pictures/trophy.svg", 110), DialogOrder + 2);
+        var trophy = MenuUi.Picture("HighscoreImage", scoreGroup.transform, Centre, new Vector2(-300f * side, -165f), new Vector2(110f, 110f), PictureCache.Load("pictures/trophy.svg", 110), DialogOrder + 2);
         var record = Label("HighscoreText", scoreGroup.transform, new Vector2(-20f * side, -165f), new Vector2(420f, 90f), 52f, "HighscoreText", DialogOrder + 2);
         record.color = Palette.Berry;
 
         var share = RoundButton("ShareButton", panel.transform, ButtonIcon.Blank, Palette.Ocean, new Vector2(330f * side, -165f), 130, DialogOrder + 3);
-        Picture("ShareMark", share.transform, Vector2.Zero, new Vector2(90f, 90f), RoundGameArt.ShareMark(90), DialogOrder + 4);
+        MenuUi.Picture("ShareMark", share.transform, Centre, Vector2.Zero, new Vector2(90f, 90f), RoundGameArt.ShareMark(90), DialogOrder + 4);
 
         var animator = dialog.AddComponent<Animator>();
         animator.controller = EndDialogController();
@@ -193,23 +194,12 @@ public static class RoundGameKit
         return c;
     }
 
-    private static Image Picture(string name, Transform parent, Vector2 pos, Vector2 size, Sprite? sprite, int order, bool raycast = false)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        go.rectTransform!.Place(new Vector2(0.5f, 0.5f), pos, size);
-        var image = go.AddComponent<Image>();
-        image.sprite = sprite;
-        image.preserveAspect = sprite != null;
-        image.sortingOrder = order;
-        image.raycastTarget = raycast;
-        return image;
-    }
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     private static Button RoundButton(string name, Transform parent, ButtonIcon icon, Color color, Vector2 pos, int size, int order)
     {
-        var image = Picture(name, parent, pos, new Vector2(size, size), Shapes.RoundButton(icon, color, size), order, true);
-        var button = image.gameObject.AddComponent<Button>();
-        button.targetGraphic = image;
+        var button = MenuUi.Button(name, parent, Centre, pos, size, Shapes.RoundButton(icon, color, size), order);
+        button.targetGraphic = button.GetComponent<Image>();
         return button;
     }
 

@@ -1,59 +1,44 @@
 using System.Numerics;
-using Quillora.App;
 using Quillora.Core;
 using Quillora.Engine;
 using Quillora.Scenes;
 using Quillora.Services;
-using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Scenes;
 
 /// <summary>
-/// A headless run for the round games: one edition's catalog, in-memory preferences, a recording audio device,
-/// and advertising switched on over a scripted service, so the continue offer can be answered by the test.
+/// The scene test bed for the round games, with a recording audio device and advertising switched on over a
+/// scripted service, so the continue offer can be answered by the test.
 /// </summary>
 internal sealed class RoundGameWorld : IDisposable
 {
-    private readonly LogCapture log = new();
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "quillora-rounds-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly SceneTestBed bed;
 
     public RoundGameWorld(Language language = Language.FARSI, bool calm = false, bool adsReady = true)
     {
-        Runtime = new Runtime();
-        Runtime.MakeCurrent();
-        Host = new HeadlessHost(1920, 1080, Runtime);
-        Catalog = TestContent.Load(language);
+        bed = new SceneTestBed(language);
         Catalog.monetizationMode = MonetizationMode.ADS;
-        Preferences = new MemoryPreferences();
         if (calm) Preferences.SetInt(RoundGameCalm.PreferenceKey, 1);
         Audio = new RecordingAudioDevice(Runtime.Time);
         Runtime.Services.Set<IAudioDevice>(Audio);
         Ads.RewardedReady = adsReady;
         Ads.InterstitialReady = adsReady;
         Runtime.Services.Set<IAdvertisingService>(Ads);
-        new AppEnvironment
-        {
-            Catalog = Catalog,
-            Resources = new ContentResources(TestContent.Root),
-            Preferences = Preferences,
-            Options = new GameOptions(),
-            Paths = new DataPaths(dataDir),
-        }.Install(Runtime);
     }
 
-    public Runtime Runtime { get; }
+    public Runtime Runtime => bed.Runtime;
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => bed.Host;
 
-    public GameSettings Catalog { get; }
+    public GameSettings Catalog => bed.Catalog;
 
-    public MemoryPreferences Preferences { get; }
+    public MemoryPreferences Preferences => bed.Preferences;
 
     public RecordingAudioDevice Audio { get; }
 
     public ScriptedAdvertisingService Ads { get; } = new();
 
-    public CaptureLogSink Log => log.Sink;
+    public CaptureLogSink Log => bed.Log;
 
     public SceneState Flow => Runtime.Scenes.Active.FindFirst<SceneState>()!;
 
@@ -61,8 +46,7 @@ internal sealed class RoundGameWorld : IDisposable
     public T Load<T>(string name, Func<Runtime, T> build) where T : RoundBasedSceneView
     {
         T? view = null;
-        Runtime.Scenes.Register(name, _ => view = build(Runtime));
-        Runtime.Scenes.LoadSceneNow(name);
+        bed.Load(name, _ => view = build(Runtime));
         Assert.True(Host.StepUntil(() => Flow.HasStarted, 3f), "the flow never started");
         return view!;
     }
@@ -71,21 +55,12 @@ internal sealed class RoundGameWorld : IDisposable
     public void StepUntil(RoundBasedSceneView view, RoundBasedSceneView.GameState state, float seconds = 120f) =>
         Assert.True(Host.StepUntil(() => view.gameState == state, seconds), "never reached " + state + "; stuck in " + view.gameState);
 
-    /// <summary>Taps a UI element at the centre of its rectangle through the pointer.</summary>
-    public void TapUI(Component element)
-    {
-        var rt = (RectTransform)element.transform;
-        Host.TapCanvas(rt.TransformPoint(rt.rect.Center));
-    }
+    public void TapUI(Component element) => bed.TapUI(element);
 
     /// <summary>How often an effect clip of this name was played.</summary>
     public int Played(string clip) => Audio.Plays.Count(p => Path.GetFileNameWithoutExtension(p.Clip.name) == clip);
 
-    public void Dispose()
-    {
-        log.Dispose();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => bed.Dispose();
 }
 
 /// <summary>A round whose increment and doneness the test decides; it counts what the frame asked of it.</summary>

@@ -90,16 +90,10 @@ public sealed class NinjaSceneView : RoundBasedSceneView
         base.Reset();
         SceneIndex = SceneIndexes.Ninja;
         IsIdle = false;
-        foreach (var round in gameRounds)
-        {
-            round.sceneView = this;
-            round.periodScale = 1f / PieceSpeedFactor;
-        }
+        foreach (var round in gameRounds) round.periodScale = 1f / PieceSpeedFactor;
         letters = [.. GetRandomLetterSelection(colors.Length)];
         target = letters.Length > 0 ? letters[0] : default;
-        var catalog = Catalog;
-        if (targetLetterImage != null && catalog != null && letters.Length > 0 && catalog.TryGetSetting(target, out var setting))
-            targetLetterImage.sprite = PictureCache.Load(setting.isolatedImage, 160);
+        if (letters.Length > 0) ShowTargetLetter(targetLetterImage, target);
         var shuffled = GameSettings.Shuffle(random, colors);
         letterSets.Clear();
         for (var i = 0; i < letters.Length && i < shuffled.Length; i++) letterSets[letters[i]] = new LetterSet { color = shuffled[i] };

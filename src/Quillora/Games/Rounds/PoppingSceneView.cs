@@ -65,7 +65,6 @@ public sealed class PoppingSceneView : RoundBasedSceneView
         base.Reset();
         SceneIndex = SceneIndexes.Popping;
         IsIdle = false;
-        foreach (var round in gameRounds) round.sceneView = this;
         var settings = Singleton.Of(runtime)?.settingsManager;
         letters = new Letter[baskets.Length];
         for (var i = 0; i < baskets.Length; i++)

@@ -42,8 +42,6 @@ public sealed class WhackSceneView : RoundBasedSceneView
         IsIdle = false;
         letters = [.. GetRandomLetterSelection(letterSelectionCount)];
         target = letters.Length > 0 ? letters[0] : default;
-        var catalog = Singleton.Of(runtime)?.gameSettings;
-        if (targetLetterImage != null && catalog != null && letters.Length > 0 && catalog.TryGetSetting(target, out var setting))
-            targetLetterImage.sprite = PictureCache.Load(setting.isolatedImage, 160);
+        if (letters.Length > 0) ShowTargetLetter(targetLetterImage, target);
     }
 }
