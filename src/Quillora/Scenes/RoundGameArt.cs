@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillora.Art;
 using Quillora.Engine;
 using SkiaSharp;
 
@@ -7,21 +8,11 @@ namespace Quillora.Scenes;
 /// <summary>The round games' own drawings shared by every game (the share mark, the extra-time clock badge), cached by key.</summary>
 public static class RoundGameArt
 {
-    private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
-    private static readonly object Gate = new();
+    private static readonly ArtCache Art = new("rounds/");
 
     /// <summary>Draws once per key; 100 px per world unit, pivot at the centre unless given.</summary>
-    public static Sprite Cached(string key, int w, int h, Action<SKCanvas, float, float> draw, Vector2? pivot = null)
-    {
-        lock (Gate)
-        {
-            if (Cache.TryGetValue(key, out var hit)) return hit;
-            var tex = SkiaBitmaps.Render("rounds/" + key, w, h, c => draw(c, w, h));
-            var s = new Sprite(tex, 100f, pivot ?? new Vector2(0.5f, 0.5f), "rounds/" + key);
-            Cache[key] = s;
-            return s;
-        }
-    }
+    public static Sprite Cached(string key, int w, int h, Action<SKCanvas, float, float> draw, Vector2? pivot = null) =>
+        Art.Get(key, w, h, draw, pivot);
 
     public static SKPaint Fill(Color c) => new() { IsAntialias = true, Color = c.ToSk() };
 

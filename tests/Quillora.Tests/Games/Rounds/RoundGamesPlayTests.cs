@@ -62,7 +62,7 @@ public sealed class RoundGamesPlayTests
         Assert.NotNull(pictures[3].GetComponent<Collider2D>());
         Assert.Null(pictures[4].GetComponent<Collider2D>());
         Assert.NotNull(pictures[4].transform.Find("ComingSoon"));
-        Assert.Equal("pictures/drawn/magic-wand.svg", w.Catalog.cabinTextures[3]);
+        Assert.Equal("pictures/activities/magic-wand.svg", w.Catalog.cabinTextures[3]);
         Assert.False(w.Scroller.disableHalo);
 
         w.TapUI(w.Scroller.goToNextSceneButton!);
