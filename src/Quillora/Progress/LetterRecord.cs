@@ -54,13 +54,19 @@ public sealed class LetterRecord(Letter letter)
         Touch(day);
     }
 
-    /// <summary>A recognition round: right when the letter was found without a wrong pick.</summary>
+    /// <summary>Right picks a round needs for each wrong one to count as right.</summary>
+    public const int RightPerWrong = 4;
+
+    /// <summary>A round is right when the letter was found, with at least four right picks for every wrong one.</summary>
+    public static bool IsRightRound(int right, int wrong) => right > 0 && Math.Max(0, wrong) * RightPerWrong <= right;
+
+    /// <summary>A recognition round: the picks of one activity while this letter was the one to find.</summary>
     public void AddRound(int right, int wrong, int day)
     {
         rightPicks += Math.Max(0, right);
         wrongPicks += Math.Max(0, wrong);
         rounds++;
-        var ok = right > 0 && wrong <= 0;
+        var ok = IsRightRound(right, wrong);
         if (ok) rightRounds++;
         recent = ((recent << 1) | (ok ? 1 : 0)) & ((1 << RecentKept) - 1);
         recentCount = Math.Min(RecentKept, recentCount + 1);

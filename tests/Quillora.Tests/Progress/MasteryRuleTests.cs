@@ -34,6 +34,22 @@ public sealed class MasteryRuleTests
         Assert.Equal(expected, MasteryRule.Of(Play(Letter.BE, history)));
     }
 
+    [Theory]
+    [InlineData(1, 0, true)]
+    [InlineData(1, 1, false)]
+    [InlineData(3, 1, false)]
+    [InlineData(4, 1, true)]
+    [InlineData(29, 6, true)]
+    [InlineData(29, 8, false)]
+    [InlineData(0, 0, false)]
+    [InlineData(0, 3, false)]
+    public void A_round_is_right_with_at_least_four_right_picks_for_each_wrong_one(int right, int wrong, bool isRight)
+    {
+        var r = new LetterRecord(Letter.SIN);
+        r.AddRound(right, wrong, 1);
+        Assert.Equal((isRight ? 1 : 0, isRight ? 1 : 0), (r.rightRounds, r.RightOfLast(1)));
+    }
+
     [Fact]
     public void Practise_next_lists_practising_letters_weakest_first_then_new_letters_and_never_known_ones()
     {
