@@ -41,18 +41,27 @@ public sealed class ProgressStore
         var record = new ProgressRecord();
         FoundTornLine = false;
         needsLineEnd = false;
-        byte[] bytes;
+        byte[]? buffer = null;
         try
         {
             if (!File.Exists(FilePath)) return record;
-            bytes = File.ReadAllBytes(FilePath);
+            // A borrowed buffer: a large file read again and again leaves no garbage behind.
+            using var f = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var length = (int)Math.Min(f.Length, int.MaxValue / 2);
+            buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, length));
+            var read = 0;
+            for (int n; read < length && (n = f.Read(buffer, read, length - read)) > 0;) read += n;
+            Read(buffer.AsSpan(0, read), record);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("Progress record could not be read (" + e.Message + "); starting an empty one: " + FilePath);
-            return record;
+            record.Clear();
         }
-        Read(bytes, record);
+        finally
+        {
+            if (buffer != null) System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
         return record;
     }
 
