@@ -25,9 +25,16 @@ public static class DesktopApp
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("quillora " + GameVersion.Text);
+            return 0;
+        }
 
-        // The checker's report is the output; informational log lines would break up its one line per edition.
-        if (options.ValidateContent) Log.SetSinks(new ConsoleLogSink { Quiet = true });
+        // The console shows warnings and errors; info lines go to the log file (and with --verbose to the console).
+        // The checker's report is the output: its one line per edition stays unbroken even then.
+        Log.SetSinks(new ConsoleLogSink { Quiet = !options.Verbose || options.ValidateContent });
+        if (!options.Verbose) Audio.AlsaMessages.Silence();
         var paths = new DataPaths(options.DataDir);
         using var fileLog = OpenLog(paths);
         try

@@ -34,6 +34,7 @@ public sealed class DesktopGame : Game
     private ulong lastFingerprint;
     private bool needsDraw = true;
     private (int W, int H) windowedSize;
+    private Point windowedPosition;
 
     public DesktopGame(GameOptions options, Runtime runtime, string firstScene)
     {
@@ -50,13 +51,6 @@ public sealed class DesktopGame : Game
         windowedSize = options.WindowSize ?? (options.ScreenshotPath != null ? (1920, 1080) : (1280, 720));
         graphics.PreferredBackBufferWidth = windowedSize.W;
         graphics.PreferredBackBufferHeight = windowedSize.H;
-        if (options.Fullscreen)
-        {
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            graphics.PreferredBackBufferWidth = mode.Width;
-            graphics.PreferredBackBufferHeight = mode.Height;
-            graphics.IsFullScreen = true;
-        }
         IsMouseVisible = true;
         IsFixedTimeStep = options.ScreenshotPath == null;
         TargetElapsedTime = ActiveFrame;
@@ -81,6 +75,7 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
+        if (options.Fullscreen) ToggleFullScreen();
         ScreenSaver.Inhibit();
         SyncCanvas();
         runtime.Scenes.LoadSceneNow(firstScene);
@@ -122,16 +117,24 @@ public sealed class DesktopGame : Game
         if (!graphics.IsFullScreen)
         {
             windowedSize = (graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+            windowedPosition = Window.Position;
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            // The window grows to the screen first: without a window manager to resize it, a full-screen switch
+            // keeps the old window and shows only its corner of the picture.
             graphics.PreferredBackBufferWidth = mode.Width;
             graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.ApplyChanges();
+            Window.Position = Point.Zero;
+            graphics.IsFullScreen = true;
         }
         else
         {
             graphics.PreferredBackBufferWidth = windowedSize.W;
             graphics.PreferredBackBufferHeight = windowedSize.H;
+            graphics.IsFullScreen = false;
+            graphics.ApplyChanges();
+            Window.Position = windowedPosition;
         }
-        graphics.IsFullScreen = !graphics.IsFullScreen;
         graphics.ApplyChanges();
         SyncCanvas();
     }
