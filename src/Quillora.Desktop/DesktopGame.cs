@@ -44,6 +44,9 @@ public sealed class DesktopGame : Game
     private readonly List<PosixSignalRegistration> signals = [];
     private volatile bool quitSignalled;
 
+    // Before the window exists: its title goes through the X libraries' text conversion.
+    static DesktopGame() => X11Text.UseUtf8();
+
     public DesktopGame(GameOptions options, Runtime runtime, string firstScene)
     {
         this.options = options;
@@ -112,7 +115,7 @@ public sealed class DesktopGame : Game
 
     /// <summary>The edition's game name (the edition picker runs before there is one).</summary>
     public static string TitleOf(AppEnvironment? env) =>
-        env?.Catalog.gameLogoText is { Length: > 0 } name ? name : "Quillora";
+        env is { EditionChosen: true } && env.Catalog.gameLogoText is { Length: > 0 } name ? name : "Quillora";
 
     private void UpdateTitle()
     {
