@@ -13,7 +13,11 @@ public sealed class EditionCardView : Component
     /// <summary>Raised with this card when it is touched.</summary>
     public event Action<EditionCardView>? Touched;
 
-    private static readonly AnimationCurve PopCurve = AnimationCurve.Polyline((0f, 1f), (0.4f, 1.14f), (0.7f, 0.97f), (1f, 1.05f));
+    /// <summary>How much bigger the chosen card stays.</summary>
+    public const float ChosenScale = 1.06f;
+
+    // Progress from the card's size to the chosen size: past it, back under, then settling.
+    private static readonly AnimationCurve PopCurve = AnimationCurve.Polyline((0f, 0f), (0.4f, 2.3f), (0.7f, 0.5f), (1f, 1f));
 
     protected override void Start()
     {
@@ -23,7 +27,7 @@ public sealed class EditionCardView : Component
     private void OnClick() => Touched?.Invoke(this);
 
     /// <summary>The chosen card grows with a little bounce.</summary>
-    public void Pop() => Tween.To(this, static v => v.transform.localScale.X, static (v, s) => v.transform.localScale = new Vector2(s, s), 1f, 0.5f, PopCurve, this);
+    public void Pop() => Tween.To(s => transform.localScale = new Vector2(s, s), 1f, ChosenScale, 0.5f, PopCurve, this);
 
     /// <summary>A card not chosen steps back.</summary>
     public void Dim()
