@@ -122,6 +122,8 @@ public static class DesktopApp
     private static int RunHeadless(GameOptions options, Runtime runtime, string first, string edition, LogCounter counter)
     {
         var host = new HeadlessHost(1920, 1080, runtime);
+        // Silent on purpose: no warning that a sound device is missing.
+        if (runtime.Services.Get<IAudioDevice>() == null) runtime.Services.Set<IAudioDevice>(new SilentAudioDevice(runtime.Time));
         if (options.Autoplay != null)
             return AutoplayRunner.Run(host, options.Autoplay, edition, options.Cycles, AutoplaySecondsPerCycle, Console.Out, priorErrors: counter.Errors);
         runtime.Scenes.LoadSceneNow(first);
