@@ -18,7 +18,7 @@ internal static class SceneBench
 {
     private static bool waitForMusic = true;
 
-    private sealed record Case(string Label, string Scene, bool Autoplay);
+    private sealed record Case(string Label, string Scene, bool Autoplay, Action<Runtime>? Setup = null);
 
     private static readonly Case[] Cases =
     [
@@ -27,8 +27,26 @@ internal static class SceneBench
         new("LetterTracingScene (autoplay)", SceneNames.LetterTracingScene, true),
         new("LetterTracingScene (idle)", SceneNames.LetterTracingScene, false),
         new("FrameworkDemoScene (autoplay)", DevScenes.Demo.FrameworkDemoScene.Name, true),
+        new("BalloonScene (autoplay)", SceneNames.BalloonScene, true),
+        new("BalloonScene (idle)", SceneNames.BalloonScene, false),
+        new("LineupScene (autoplay)", SceneNames.LineupScene, true),
+        new("LineupScene (idle)", SceneNames.LineupScene, false),
+        new("MatchingScene (autoplay)", SceneNames.MatchingScene, true),
+        new("MatchingScene (idle)", SceneNames.MatchingScene, false),
+        new("MemoryScene (autoplay)", SceneNames.MemoryScene, true),
+        new("MemoryScene (idle)", SceneNames.MemoryScene, false),
         new("DuckBallScene (autoplay)", SceneNames.DuckBallScene, true),
         new("DuckBallScene (idle)", SceneNames.DuckBallScene, false),
+        new("DrawingScene (autoplay)", SceneNames.DrawingScene, true),
+        new("DrawingScene (idle)", SceneNames.DrawingScene, false),
+        new("SpellingScene (autoplay)", SceneNames.SpellingScene, true),
+        new("SpellingScene (idle)", SceneNames.SpellingScene, false),
+        new("ParentArea (autoplay)", Services.ParentArea.AutoplayName, true),
+        new("MainScene (settings and lock open)", SceneNames.MainScene, false, OpenSettingsAndLock),
+        new("WordToPicScene (autoplay)", SceneNames.WordToPicScene, true),
+        new("WordToPicScene (idle)", SceneNames.WordToPicScene, false),
+        new("OrderingScene (autoplay)", SceneNames.OrderingScene, true),
+        new("OrderingScene (idle)", SceneNames.OrderingScene, false),
     ];
 
     public static int Run(string[] args)
@@ -60,8 +78,7 @@ internal static class SceneBench
         {
             var runtime = new Runtime();
             var host = new HeadlessHost(1920, 1080, runtime);
-            var first = GameApp.Configure(runtime, new GameOptions { Edition = edition, DataDir = dataDir, Scene = c.Scene });
-            DevScenes.DevScenes.Register(runtime);
+            var first = GameApp.Configure(runtime, new GameOptions { Edition = edition, DataDir = dataDir, Scene = c.Scene }, moreScenes: DevScenes.DevScenes.Register);
             if (first != c.Scene)
             {
                 Console.WriteLine($"{c.Label}: the app started in {first} instead");
@@ -80,6 +97,7 @@ internal static class SceneBench
             sw.Restart();
             Frame(host, draw, player, ctx);
             var firstFrameMs = sw.Elapsed.TotalMilliseconds;
+            c.Setup?.Invoke(runtime);
 
             var warmupFrames = (int)(warmup * 60f);
             for (var i = 0; i < warmupFrames; i++)
@@ -136,6 +154,14 @@ internal static class SceneBench
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>The settings dialog with the child lock over it, as a parent sees them while reading the digits.</summary>
+    private static void OpenSettingsAndLock(Runtime runtime)
+    {
+        var gear = runtime.Scenes.Active.FindFirst<Services.SettingsButtonView>();
+        gear?.OnButtonPress();
+        gear?.settingsDialog?.childLockDialog?.Show(null);
     }
 
     private static void Frame(HeadlessHost host, DrawCollector draw, IAutoplayer? player, AutoplayContext ctx)

@@ -30,12 +30,19 @@ public static class DesktopApp
             Console.WriteLine("quillora " + GameVersion.Text);
             return 0;
         }
+        if (options.DataDir != null && File.Exists(options.DataDir))
+        {
+            Console.Error.WriteLine($"quillora: --data-dir {options.DataDir} is a file, not a folder");
+            return 2;
+        }
 
         // The console shows warnings and errors; info lines go to the log file (and with --verbose to the console).
         // The checker's report is the output: its one line per edition stays unbroken even then.
         Log.SetSinks(new ConsoleLogSink { Quiet = !options.Verbose || options.ValidateContent });
         if (!options.Verbose) Audio.AlsaMessages.Silence();
         var paths = new DataPaths(options.DataDir);
+        using var folderLock = options.ValidateContent ? null : DataFolderLock.TryAcquire(paths.StateDir);
+        if (!options.ValidateContent && folderLock == null) return AlreadyRunning(options, paths);
         using var fileLog = OpenLog(paths);
         try
         {
@@ -155,6 +162,26 @@ public static class DesktopApp
         {
             Log.Error($"Could not open the game window: {e.Message}. Is a display available? (--headless runs without one)");
             return 1;
+        }
+    }
+
+    // A second game on the same folder would garble the first one's preferences and log: say so, in a window
+    // when one was asked for, and leave the folder alone.
+    private static int AlreadyRunning(GameOptions options, DataPaths paths)
+    {
+        var message = $"Quillora is already running with the data folder {paths.StateDir}.\n\nClose the other game first, or start this one with --data-dir and a folder of its own.";
+        Console.Error.WriteLine("quillora: " + message.Replace("\n\n", " ", StringComparison.Ordinal));
+        if (options.RunsHeadless || options.ScreenshotPath != null) return 1;
+        var runtime = new Runtime();
+        ContentErrorScene.RegisterMessage(runtime, message);
+        Services.DesktopServices.Install(runtime);
+        try
+        {
+            return RunWindow(options, runtime, ContentErrorScene.Name);
+        }
+        finally
+        {
+            Services.DesktopServices.Shutdown(runtime);
         }
     }
 

@@ -62,6 +62,12 @@ public sealed class ContentResources
     /// <summary>The file a resource path resolves to (overrides first), or null when refused or missing; logs nothing.</summary>
     public string? TryResolve(string path, string[]? extensions = null) => Resolve(path, extensions ?? AnyExtensions, quiet: true);
 
+    /// <summary>
+    /// As <see cref="TryResolve"/>, quiet when nothing is there, but with an error line when a file is there and
+    /// refused (a link out of its folder): a parent's replacement that is skipped must not vanish unexplained.
+    /// </summary>
+    public string? Locate(string path, string[]? extensions = null) => Resolve(path, extensions ?? AnyExtensions, quiet: true, sayRefusal: true);
+
     /// <summary>The file a resource path resolves to, or null (with an error line) when refused or missing.</summary>
     public string? Resolve(string path, string[]? extensions = null) => Resolve(path, extensions ?? AnyExtensions, quiet: false);
 
@@ -127,7 +133,7 @@ public sealed class ContentResources
         }
         var file = Resolve(path, ClipExtensions, quiet: false);
         if (file == null) return null;
-        var clip = file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? AudioClip.LoadWav(file) : AudioClip.LoadOgg(file);
+        var clip = AudioClip.Load(file);
         clips[key] = clip;
         return clip;
     }
@@ -145,13 +151,13 @@ public sealed class ContentResources
 
     private static string Key(string path) => path.Replace('\\', '/');
 
-    private string? Resolve(string path, string[] extensions, bool quiet)
+    private string? Resolve(string path, string[] extensions, bool quiet, bool sayRefusal = false)
     {
         var rel = CheckRelative(path, quiet);
         if (rel == null) return null;
         foreach (var root in Roots())
         {
-            var hit = Find(root, rel, extensions, path, quiet, out var refused);
+            var hit = Find(root, rel, extensions, path, sayRefusal || !quiet, out var refused);
             if (refused) return null;
             if (hit != null) return hit;
         }
@@ -179,11 +185,16 @@ public sealed class ContentResources
         return null;
     }
 
-    private static string? Find(string root, string rel, string[] extensions, string original, bool quiet, out bool refused)
+    private static string? Find(string root, string rel, string[] extensions, string original, bool sayRefusal, out bool refused)
     {
         refused = false;
         var baseFull = Path.GetFullPath(Path.Combine(root, rel));
-        IEnumerable<string> candidates = Path.HasExtension(rel) ? [baseFull, .. extensions.Select(e => baseFull + e)] : extensions.Select(e => baseFull + e);
+        // "be.ogg" is also found as "be.wav": a parent replaces a clip with whichever format they have.
+        var ext = Path.GetExtension(rel);
+        IEnumerable<string> candidates = !Path.HasExtension(rel) ? extensions.Select(e => baseFull + e)
+            : Array.Exists(extensions, e => string.Equals(e, ext, StringComparison.OrdinalIgnoreCase))
+                ? [baseFull, .. extensions.Select(e => Path.ChangeExtension(baseFull, e)), .. extensions.Select(e => baseFull + e)]
+                : [baseFull, .. extensions.Select(e => baseFull + e)];
         foreach (var c in candidates)
         {
             if (!Inside(root, c)) { refused = true; break; }
@@ -192,7 +203,7 @@ public sealed class ContentResources
             if (!Inside(root, RealPath(c))) { refused = true; break; }
             return c;
         }
-        if (refused && !quiet) Log.Error($"Resources: refused '{original}' (leaves the content folder)");
+        if (refused && sayRefusal) Log.Error($"Resources: refused '{original}' (leaves the content folder)");
         return null;
     }
 

@@ -7,7 +7,8 @@ namespace Quillora.Engine;
 /// new content goes to a temporary file in the same folder, is flushed to the disk and renamed over the old file,
 /// so a kill at any moment leaves the old or the new file, never a mix. A file that cannot be read as such an
 /// object is moved aside (<c>prefs.json.corrupt-TIMESTAMP</c>) with a warning and the defaults are used. A write
-/// that fails keeps the previous file, logs an error and is retried by the next write or <see cref="Save"/>.
+/// that fails keeps the previous file, logs one error (until a write works again) and is retried by the next
+/// write or <see cref="Save"/>.
 /// </summary>
 public sealed class FilePreferences : IPreferences
 {
@@ -17,6 +18,7 @@ public sealed class FilePreferences : IPreferences
     private readonly IFileSystem fs;
     private readonly Func<DateTime> clock;
     private bool dirty;
+    private bool failing;
 
     /// <param name="folder">The config folder (see <see cref="DataPaths.ConfigDir"/>).</param>
     /// <param name="fileSystem">Seam for tests; the real file system by default.</param>
@@ -82,11 +84,15 @@ public sealed class FilePreferences : IPreferences
             stream = null;
             fs.Replace(TempPath, FilePath);
             dirty = false;
+            if (failing) Log.Info($"Preferences: '{FilePath}' is written again");
+            failing = false;
             return true;
         }
         catch (Exception e)
         {
-            Log.Error($"Preferences: could not write '{FilePath}': {e.Message}; the previous file is kept");
+            // A full disk fails every write: say it once, keep the last good file, and keep trying.
+            if (!failing) Log.Error($"Preferences: could not write '{FilePath}': {e.Message}; the previous file is kept");
+            failing = true;
             try { stream?.Dispose(); } catch (Exception) { /* already failing */ }
             TryDelete(TempPath);
             return false;
@@ -110,6 +116,13 @@ public sealed class FilePreferences : IPreferences
     {
         // A temporary file left by a kill mid-write is never the real store.
         if (fs.FileExists(TempPath)) TryDelete(TempPath);
+        // A folder in the file's place (or the temporary file's) would stop every save: it is moved aside.
+        if (fs.DirectoryExists(TempPath)) MoveAside(TempPath, "a folder, not a file");
+        if (fs.DirectoryExists(FilePath))
+        {
+            MoveAside(FilePath, "a folder, not a file");
+            return;
+        }
         if (!fs.FileExists(FilePath)) return;
         byte[] data;
         try { data = fs.ReadAllBytes(FilePath); }
@@ -121,15 +134,17 @@ public sealed class FilePreferences : IPreferences
         var problem = Parse(data, values);
         if (problem == null) return;
         values.Clear();
-        MoveAside(problem);
+        MoveAside(FilePath, problem);
     }
 
     /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null.</summary>
     internal static string? Parse(byte[] data, Dictionary<string, int> into)
     {
+        // A byte-order mark, as some editors write, is not a reason to lose the settings.
+        ReadOnlyMemory<byte> json = data.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? data.AsMemory(3) : data;
         try
         {
-            using var doc = JsonDocument.Parse(data, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return $"expected an object, found {doc.RootElement.ValueKind}";
             foreach (var p in doc.RootElement.EnumerateObject())
             {
@@ -149,20 +164,21 @@ public sealed class FilePreferences : IPreferences
         }
     }
 
-    private void MoveAside(string problem)
+    private void MoveAside(string path, string problem)
     {
         var stamp = clock().ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        var target = $"{FilePath}.corrupt-{stamp}";
-        for (var n = 2; fs.FileExists(target); n++) target = $"{FilePath}.corrupt-{stamp}-{n}";
+        var target = $"{path}.corrupt-{stamp}";
+        for (var n = 2; fs.FileExists(target) || fs.DirectoryExists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
         try
         {
-            fs.Replace(FilePath, target);
+            if (fs.DirectoryExists(path)) fs.MoveDirectory(path, target);
+            else fs.Replace(path, target);
             MovedAsidePath = target;
-            Log.Warning($"Preferences: '{FilePath}' is unreadable ({problem}); moved to '{Path.GetFileName(target)}', using defaults");
+            Log.Warning($"Preferences: '{path}' is unreadable ({problem}); moved to '{Path.GetFileName(target)}', using defaults");
         }
         catch (Exception e)
         {
-            Log.Warning($"Preferences: '{FilePath}' is unreadable ({problem}) and could not be moved aside ({e.Message}); using defaults");
+            Log.Warning($"Preferences: '{path}' is unreadable ({problem}) and could not be moved aside ({e.Message}); using defaults");
         }
     }
 

@@ -22,6 +22,10 @@ public interface IFileSystem
     void Replace(string source, string destination);
 
     void Delete(string path);
+
+    bool DirectoryExists(string path) => Directory.Exists(path);
+
+    void MoveDirectory(string source, string destination) => Directory.Move(source, destination);
 }
 
 /// <summary>The real file system.</summary>

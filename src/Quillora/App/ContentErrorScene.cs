@@ -15,11 +15,11 @@ public static class ContentErrorScene
     /// <summary>Problems listed on the screen; the rest are counted.</summary>
     public const int ShownProblems = 6;
 
-    public static void Register(Runtime runtime, string file, IReadOnlyList<string> problems, string? logFile = null)
-    {
-        var text = Describe(file, problems, logFile);
-        runtime.Scenes.Register(Name, _ => Build(runtime, text));
-    }
+    public static void Register(Runtime runtime, string file, IReadOnlyList<string> problems, string? logFile = null) =>
+        RegisterMessage(runtime, Describe(file, problems, logFile));
+
+    /// <summary>The same plain screen with another message for the grown-up (another game already running, say).</summary>
+    public static void RegisterMessage(Runtime runtime, string body) => runtime.Scenes.Register(Name, _ => Build(runtime, body));
 
     /// <summary>The screen's body text.</summary>
     public static string Describe(string file, IReadOnlyList<string> problems, string? logFile = null)

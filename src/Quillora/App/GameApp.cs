@@ -27,8 +27,15 @@ public static class GameApp
         if (options.Seed is int seed) runtime.Reseed(seed);
         runtime.MakeCurrent();
         Games.Tracing.LetterTracingScene.Register(runtime);
+        Games.Recognition.RecognitionScenes.Register(runtime);
+        Games.Recognition.PairGames.Register(runtime);
+        Games.Recognition.DrawingScene.Register(runtime);
+        Games.Words.SpellingScene.Register(runtime);
         MenuScenes.Register(runtime);
+        Services.ParentArea.Register(runtime);
         Games.Rounds.DuckBallScene.Register(runtime);
+        Games.Words.SpellingScene.Register(runtime);
+        Games.Words.WordToPicAndOrderingScenes.Register(runtime);
         Menus.Editions.EditionPickerScene.Register(runtime);
         moreScenes?.Invoke(runtime);
         var asked = options.Scene ?? options.Autoplay;

@@ -66,7 +66,7 @@ public sealed record GameOptions
         new("--fullscreen", null, "full screen (F11 toggles full screen in a running game)", static (o, _) => o with { Fullscreen = true }),
         new("--windowed", "WxH", "a window of that size (default: a 1280×720 window)",
             static (o, v) => ParseSize(v) is { } size ? o with { WindowSize = size } : null,
-            "--windowed needs a size such as 1280x720 (each side 160 to 16384)"),
+            "--windowed needs a size such as 1280x720 (160x160 to 7680x4320)"),
         new("--mute", null, "no music or sound", static (o, _) => o with { Mute = true }),
         new("--seed", "N", "seed the random generators so a run repeats",
             static (o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed) ? o with { Seed = seed } : null,
@@ -188,7 +188,8 @@ public sealed record GameOptions
         if (x <= 0) return null;
         if (!int.TryParse(v.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)) return null;
         if (!int.TryParse(v.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)) return null;
-        if (w < 160 || h < 160 || w > 16384 || h > 16384) return null;
+        // An 8K screen is the largest the game is drawn for; more only costs memory.
+        if (w < 160 || h < 160 || w > 7680 || h > 4320) return null;
         return (w, h);
     }
 

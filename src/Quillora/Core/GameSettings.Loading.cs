@@ -65,6 +65,8 @@ public sealed partial class GameSettings
         settings = null;
         problems = [];
         GameSettings? parsed;
+        // Editors that save with a byte-order mark make a catalog, not a broken one.
+        if (utf8Json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) utf8Json = utf8Json[3..];
         try
         {
             parsed = JsonSerializer.Deserialize(utf8Json, GameSettingsJsonContext.Default.GameSettings);

@@ -31,6 +31,12 @@ public sealed partial class GameSettings
             Log.Error("GoToScene: no scene transition manager");
             return;
         }
+        // A child's double tap asks twice; the second ask is not a fault while the first transition runs.
+        if (transitions.State != 0)
+        {
+            Log.Info("GoToScene: a scene change is already under way; " + sceneName + " waits for none");
+            return;
+        }
         // A row naming a scene this build lacks must not cover the screen and "finish" a transition to nowhere.
         if (transitions.gameObject.runtime.Scenes.IsRegistered(sceneName) == false)
         {

@@ -41,6 +41,7 @@ public class GameOptionsTests
     [InlineData("--windowed 0x600", "--windowed needs")]
     [InlineData("--windowed 1024x600x2", "--windowed needs")]
     [InlineData("--windowed -1024x600", "--windowed needs")]
+    [InlineData("--windowed 16384x16384", "--windowed needs")]
     [InlineData("--seed ten", "--seed needs")]
     [InlineData("--seed 99999999999", "--seed needs")]
     [InlineData("--cycles 0 --autoplay A", "--cycles needs")]

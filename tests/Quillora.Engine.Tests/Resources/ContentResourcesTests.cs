@@ -66,6 +66,19 @@ public sealed class ContentResourcesTests : IDisposable
     }
 
     [Fact]
+    public void A_parent_s_clip_of_either_format_replaces_a_shipped_ogg_and_is_read_by_its_bytes()
+    {
+        // The game asks for the shipped ".ogg"; the parent has a WAV, under either name.
+        WriteClip(dir.Combine("content", "sounds", "letters", "be.ogg"), 0.25f);
+        WriteClip(dir.Combine("overrides", "sounds", "letters", "be.wav"), 0.5f);
+        WriteClip(dir.Combine("content", "sounds", "letters", "pe.ogg"), 0.25f);
+        WriteClip(dir.Combine("overrides", "sounds", "letters", "pe.ogg"), 0.75f);
+        Assert.Equal(0.5f, res.LoadClip("sounds/letters/be.ogg")!.length, 3);
+        Assert.Equal(0.75f, res.LoadClip("sounds/letters/pe.ogg")!.length, 3);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void MissingOrUnparsableResourcesAreNullWithOneErrorLine()
     {
         Assert.Null(res.LoadText("Letters/FARSI/Beginning/LetterZzzBeginning"));

@@ -193,12 +193,39 @@ public class FilePreferencesTests
 
         prefs.SetInt("StarRating", 5);
         Assert.False(prefs.Save());
-        Assert.Equal(2, log.Errors.Count());
-        Assert.Contains("No space left on device", log.Errors.First());
+        prefs.SetInt("GlobalPlayCount", 9);
+        // Said once, not at every write of a long afternoon on a full disk.
+        Assert.Contains("No space left on device", Assert.Single(log.Errors));
         Assert.Equal(2, new FilePreferences(dir.Path).GetInt("StarRating"));
 
         disk.Full = false;
         Assert.True(prefs.Save());
         Assert.Equal(5, new FilePreferences(dir.Path).GetInt("StarRating"));
+        Assert.Equal(9, new FilePreferences(dir.Path).GetInt("GlobalPlayCount"));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_read_past_not_taken_for_damage()
+    {
+        using var log = new LogCapture();
+        using var dir = new TempDir();
+        File.WriteAllBytes(Path.Combine(dir.Path, FilePreferences.FileName), [0xEF, 0xBB, 0xBF, .. "{\"StarRating\": 4}"u8.ToArray()]);
+        Assert.Equal(4, new FilePreferences(dir.Path).GetInt("StarRating"));
+        Assert.Empty(log.Warnings);
+    }
+
+    [Theory]
+    [InlineData("prefs.json")]
+    [InlineData("prefs.json.tmp")]
+    public void A_folder_in_the_file_s_place_is_moved_aside_and_saving_works(string name)
+    {
+        using var log = new LogCapture();
+        using var dir = new TempDir();
+        Directory.CreateDirectory(Path.Combine(dir.Path, name));
+        var prefs = new FilePreferences(dir.Path);
+        prefs.SetInt("StarRating", 3);
+        Assert.Empty(log.Errors);
+        Assert.Single(log.Warnings);
+        Assert.Equal(3, new FilePreferences(dir.Path).GetInt("StarRating"));
     }
 }

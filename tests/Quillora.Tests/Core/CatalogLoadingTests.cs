@@ -55,6 +55,15 @@ public sealed class CatalogLoadingTests
         Assert.Empty(catalog.sceneNavigations);
     }
 
+    [Fact]
+    public void A_catalog_saved_with_a_byte_order_mark_loads()
+    {
+        using var quiet = new LogCapture();
+        byte[] bytes = [0xEF, 0xBB, 0xBF, .. """{"language":"ARABIC","LetterSettings":[{"letter":"BE"}]}"""u8.ToArray()];
+        Assert.True(GameSettings.TryLoad(bytes, "fixture", out var catalog, out var problems), string.Join("\n", problems));
+        Assert.Equal(Language.ARABIC, catalog!.language);
+    }
+
     [Theory]
     [InlineData("../editions/farsi.json")]
     [InlineData("editions/../../etc/passwd")]

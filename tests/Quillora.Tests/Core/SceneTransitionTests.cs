@@ -37,7 +37,7 @@ public sealed class SceneTransitionTests
     }
 
     [Fact]
-    public void Tapping_a_navigation_button_twice_starts_one_transition_and_logs_one_refusal()
+    public void Tapping_a_navigation_button_twice_starts_one_transition_and_is_no_error()
     {
         using var f = new AppFixture().Scene("B");
         f.Scene("A", rt => AppFixture.CentreButton(rt, () => f.Catalog.GoToScene("B", false)));
@@ -50,8 +50,10 @@ public sealed class SceneTransitionTests
 
         Assert.Equal("B", f.Runtime.Scenes.Active.name);
         Assert.Equal(2, f.Lines.Count("Navigating to : B"));
-        Assert.Equal(1, f.Lines.Count(Refusal));
-        Assert.Contains((LogLevel.Error, Refusal), f.Lines.Lines);
+        // A child's double tap is not a fault: the second ask waits for nothing and logs no error.
+        Assert.Equal(0, f.Lines.Count(Refusal));
+        Assert.Equal(0, f.Lines.CountLevel(LogLevel.Error));
+        Assert.Equal(1, f.Lines.Count("GoToScene: a scene change is already under way; B waits for none"));
         Assert.Equal(1, f.Lines.Count("Scene loaded: B"));
         Assert.Equal(0, f.Transitions.State);
     }

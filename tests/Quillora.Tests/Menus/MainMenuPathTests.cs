@@ -220,18 +220,18 @@ public sealed class MainMenuPathTests
     }
 
     [Fact]
-    public void ASecondTapWhileTheTransitionRunsIsRefused()
+    public void ASecondTapWhileTheTransitionRunsStartsNothing()
     {
         using var w = new MenuWorld();
         w.TapCabin(1);
-        // A double tap: the second lands while the overlay is closing and is refused.
+        // A double tap: the second lands while the overlay is closing and starts nothing.
         w.TapCabin(1);
         Assert.True(w.Host.StepUntil(() => w.Log.Contains("Scene loaded: LetterSelectionScene"), 2f));
         // Loaded but still covered: the overlay takes the touch, so the home button starts nothing.
         w.TapUI(w.Active.FindFirst<BackToMainScene>()!.button!);
         w.Settle();
         Assert.Equal(SceneNames.LetterSelectionScene, w.ActiveName);
-        Assert.Equal(1, w.Log.Count("Trying to transition to another scene while not ready"));
+        Assert.Equal(0, w.Log.CountLevel(LogLevel.Error));
         Assert.Equal(1, w.Log.Count("Scene loaded: LetterSelectionScene"));
     }
 
@@ -249,5 +249,30 @@ public sealed class MainMenuPathTests
         // Alternating cabins: both letter forms were chosen.
         Assert.True(w.Log.Contains("Click on cabin 0 in scene: MainScene"));
         Assert.True(w.Log.Contains("Click on cabin 1 in scene: MainScene"));
+    }
+
+    [Theory]
+    [InlineData("farsi")]
+    [InlineData("english")]
+    public void TheRocketPictureOpensWordToPictureWhoseWayOnLeadsToOrderingAndHome(string edition)
+    {
+        using var w = new MenuWorld(edition);
+        w.TapUI(w.Scroller.goToNextSceneButton!);
+        w.Settle();
+        var exit = w.Catalog.sceneNavigations.Single(r => r.startScene == SceneNames.MainScene && r.nextScene == SceneNames.WordToPicScene).index;
+        var rocket = w.Active.FindAll<GoToSceneButtonView>().Single(b => b.sceneIndex == exit);
+        Assert.Equal("pictures/rocket.svg", w.Catalog.cabinTextures[rocket.sceneIndex]);
+        w.TapCollider(rocket.GetComponent<Collider2D>()!);
+        w.Settle();
+        Assert.Equal(SceneNames.WordToPicScene, w.ActiveName);
+
+        w.TapUI(w.Active.FindFirst<SceneNavigationView>()!.button!);
+        w.Settle();
+        Assert.Equal(SceneNames.OrderingScene, w.ActiveName);
+        w.TapUI(w.Active.FindFirst<SceneNavigationView>()!.button!);
+        w.Settle();
+        Assert.Equal(SceneNames.MainScene, w.ActiveName);
+        Assert.True(w.Log.CountLevel(LogLevel.Error) == 0, string.Join(" | ", w.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message)));
+        Assert.Equal(0, w.Runtime.ExceptionCount);
     }
 }

@@ -163,12 +163,12 @@ public sealed class MenuComponentTests
     {
         using var w = new MenuWorld();
         var canvas = w.Active.Find("Canvas")!;
-        var nav = NavigationButtons.AddNext(canvas.transform, 7);
+        var nav = NavigationButtons.AddNext(canvas.transform, 42);
         w.Host.Step();
         w.Log.Clear();
         w.TapUI(nav.button!);
         w.Settle();
-        Assert.Equal(["Unable to find scene navigation for: MainScene index: 7"], w.Log.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Message));
+        Assert.Equal(["Unable to find scene navigation for: MainScene index: 42"], w.Log.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Message));
         Assert.DoesNotContain(w.Log.Messages, m => m.StartsWith("Navigating to", StringComparison.Ordinal));
         Assert.Equal(SceneNames.MainScene, w.ActiveName);
     }

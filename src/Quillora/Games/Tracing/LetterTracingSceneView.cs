@@ -138,7 +138,7 @@ public sealed class LetterTracingSceneView : Component
         var equal = setting.equalIsolatedAndBeginning;
         var path = "";
         TracingTemplate? template = null;
-        foreach (var candidate in TemplateCandidates(catalog, letter, mode, equal))
+        foreach (var candidate in TracingTemplatePaths.Candidates(catalog, letter, mode))
         {
             path = candidate;
             Log.Info("Tracing template: " + path);
@@ -152,13 +152,6 @@ public sealed class LetterTracingSceneView : Component
         Log.Error("No tracing template for " + letter + " " + mode + "; showing its picture");
         return TracingLetterFactory.InstantiatePicture(box, form, name, container);
     }
-
-    /// <summary>Where a letter's template may be, in the order tried: the edition's own, then the Farsi one.</summary>
-    private static string[] TemplateCandidates(GameSettings catalog, Letter letter, LetterMode mode, bool equal) =>
-    [
-        TracingTemplatePaths.Path(catalog.language, letter, mode, catalog.languageLetterPrefix, equal),
-        TracingTemplatePaths.Path(Language.FARSI, letter, mode, catalog.languageLetterPrefix, equal),
-    ];
 
     // The template read ahead stands in for the file only while the file is still there.
     private static TracingTemplate? LoadTemplate(string root, string path, string? preparedPath, TracingTemplate? prepared) =>
@@ -180,11 +173,11 @@ public sealed class LetterTracingSceneView : Component
                 var current = catalog.GetCurrentLetterPref();
                 if (!catalog.TryGetSetting(current, out _)) { prepareStep = -1; return; }
                 var letter = catalog.GetNextLetter(current);
-                if (!catalog.TryGetSetting(letter, out var setting)) { prepareStep = -1; return; }
+                if (!catalog.TryGetSetting(letter, out _)) { prepareStep = -1; return; }
                 var mode = catalog.GetCurrentLetterModePref();
                 var root = ContentRoot.PathOf(runtime);
-                var candidates = TemplateCandidates(catalog, letter, mode, setting.equalIsolatedAndBeginning);
-                var path = TracingTemplate.Exists(root, candidates[0]) ? candidates[0] : candidates[1];
+                var path = TracingTemplatePaths.Resolve(root, catalog, letter, mode);
+                if (path == null) { prepareStep = -1; return; }
                 preparedTemplate = TracingTemplate.Load(root, path, out _);
                 preparedPath = preparedTemplate == null ? null : path;
                 if (preparedTemplate == null) prepareStep = -1;

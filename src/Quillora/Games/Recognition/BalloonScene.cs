@@ -1,0 +1,47 @@
+using System.Numerics;
+using Quillora.Core;
+using Quillora.Engine;
+using Quillora.Scenes;
+
+namespace Quillora.Games.Recognition;
+
+/// <summary>
+/// Lays out the balloon game on the activity kit: the target card and the star row at the top, and the container
+/// the balloons rise in, shifted so their columns spread across the screen from the reading side.
+/// </summary>
+public static class BalloonScene
+{
+    public const string Name = SceneNames.BalloonScene;
+
+    /// <summary>Stars to earn, one per right pop.</summary>
+    public const int Stars = 5;
+
+    /// <summary>A balloon from the top of its body to the end of its string, in world units.</summary>
+    public const float BalloonHeight = 3.4f;
+
+    public static BalloonTouchingSceneView Build(Runtime rt)
+    {
+        var kit = ActivitySceneKit.Build(rt, new ActivitySceneOptions { Theme = SceneTheme.Meadow, ShowPrevious = false });
+        var catalog = kit.Catalog;
+        var view = kit.AddView<BalloonTouchingSceneView>();
+
+        var container = new GameObject(rt, "Balloons", kit.World);
+        // Columns run from the origin to one side (rightwards for right-to-left editions): centre their range.
+        var side = catalog?.IsRtl == true ? 1f : -1f;
+        var middle = view.balloonSpacing * (view.balloonOffsetMin + view.balloonOffsetMax) / 2f;
+        container.transform.localPosition = new Vector2(-side * middle, 0f);
+        view.balloonContainer = container.transform;
+
+        var controller = BalloonTemplate.Controller();
+        view.balloonTemplate = parent => BalloonTemplate.Create(parent, controller, BalloonArt.Colors[0], BalloonHeight);
+
+        var banner = TargetBanner.Create(kit.Hud, catalog);
+        view.targetLetterImage = banner.Letter;
+        view.sampleImage = banner.Picture;
+        view.sampleText = banner.Word;
+        if (view.animator != null) view.animator.controller = RecognitionAnimation.PlayStart(Name, banner.Root);
+        view.starsView = ActivitySceneKit.CreateStars(kit.Hud, Stars, new Vector2(0.5f, 1f), new Vector2(0f, -330f), 96f);
+        ScreenshotAutoplay.AddIfAsked(rt, view.gameObject, static () => new BalloonSceneAutoplayer());
+        return view;
+    }
+}
