@@ -50,9 +50,10 @@ cp "$here/icons/quillora.svg" "$prefix/share/icons/hicolor/scalable/apps/$id.svg
 rm -rf -- "$prefix/share/doc/quillora"
 cp -R "$here/licenses" "$prefix/share/doc/quillora"
 
-# Menus and icon caches refresh themselves on most desktops; these help the others.
-command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$prefix/share/applications" || true
-command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$prefix/share/icons/hicolor" || true
+# Menus and icons refresh themselves on most desktops; caches that already exist are brought up to date (a
+# new cache would hide icons that later installs add without updating it).
+[ -f "$prefix/share/applications/mimeinfo.cache" ] && command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$prefix/share/applications" || true
+[ -f "$prefix/share/icons/hicolor/icon-theme.cache" ] && command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$prefix/share/icons/hicolor" || true
 
 echo "Quillora is installed in $lib"
 echo "Start it from the applications menu (Education or Games), or run: $prefix/bin/quillora"

@@ -34,8 +34,9 @@ for dir in "$prefix"/share/icons/hicolor/*/apps; do
 done
 rm -rf -- "$prefix/share/doc/quillora"
 rm -rf -- "$lib"
-command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$prefix/share/applications" || true
-command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$prefix/share/icons/hicolor" || true
+# Caches that exist are brought up to date; none is made.
+[ -f "$prefix/share/applications/mimeinfo.cache" ] && command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$prefix/share/applications" || true
+[ -f "$prefix/share/icons/hicolor/icon-theme.cache" ] && command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$prefix/share/icons/hicolor" || true
 if [ "$purge" = 1 ]; then
   rm -rf -- "${XDG_CONFIG_HOME:-$HOME/.config}/quillora" "${XDG_STATE_HOME:-$HOME/.local/state}/quillora" "${XDG_DATA_HOME:-$HOME/.local/share}/quillora"
   echo "Quillora and its saved progress are removed"
