@@ -18,6 +18,8 @@ public class PackagingFilesTests
         Assert.Contains("Icon=" + Id, entry);
         Assert.Contains("Exec=quillora", entry);
         Assert.Contains("Categories=Education;Game;KidsGame;", entry);
+        // Docks match the window to this entry (and its icon) by the class SDL gives the window: the executable name.
+        Assert.Contains("StartupWMClass=quillora", entry);
         foreach (var key in new[] { "Name", "Comment" })
             foreach (var lang in new[] { "en", "fa", "ar" })
                 Assert.Contains(entry, l => l.StartsWith(key + "[" + lang + "]=", StringComparison.Ordinal) && l.Length > key.Length + 6);
