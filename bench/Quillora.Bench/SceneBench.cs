@@ -47,6 +47,7 @@ internal static class SceneBench
         new("WordToPicScene (idle)", SceneNames.WordToPicScene, false),
         new("OrderingScene (autoplay)", SceneNames.OrderingScene, true),
         new("OrderingScene (idle)", SceneNames.OrderingScene, false),
+        new("EditionPickerScene (idle)", Menus.Editions.EditionPickerScene.Name, false),
     ];
 
     public static int Run(string[] args)
