@@ -107,10 +107,29 @@ PY
       tar -C "$work" -czf "$out/$name.tar.gz" "$name"
       echo "package: $out/$name.tar.gz ($(du -h "$out/$name.tar.gz" | cut -f1))"
       ;;
+    osx-*)
+      # A macOS application is a folder: Quillora.app/Contents/MacOS holds the game (content beside the launcher),
+      # Resources the icon, Info.plist what Finder needs to know.
+      app="$root/Quillora.app/Contents"
+      mkdir -p "$app/Resources"
+      mv "$root/game" "$app/MacOS"
+      chmod +x "$app/MacOS/quillora"
+      sed "s|@VERSION@|$version|g" packaging/Info.plist > "$app/Info.plist"
+      python3 - "$app/Resources/quillora.icns" packaging/icons <<'PY'
+# An icns file is a list of (type, length, PNG) entries after an 'icns' header.
+import struct, sys
+target, icons = sys.argv[1:3]
+entries = b""
+for kind, size in ((b"icp4", 16), (b"icp5", 32), (b"icp6", 64), (b"ic07", 128), (b"ic08", 256), (b"ic09", 512)):
+    png = open("%s/quillora-%d.png" % (icons, size), "rb").read()
+    entries += kind + struct.pack(">I", len(png) + 8) + png
+open(target, "wb").write(b"icns" + struct.pack(">I", len(entries) + 8) + entries)
+PY
+      ;;&
     *)
       case "$rid" in
         win-*) start='Start quillora.exe in the game folder.' ;;
-        *) start='Start game/quillora. The launcher is not signed: macOS asks for confirmation the first time (right-click, Open), or run: xattr -dr com.apple.quarantine game' ;;
+        *) start='Open Quillora.app (drag it to Applications first if you like). It is not signed by Apple, so the first time macOS refuses: open System Settings, Privacy & Security, and choose "Open Anyway" for Quillora (or run: xattr -dr com.apple.quarantine Quillora.app).' ;;
       esac
       printf 'Quillora %s (%s)\n\n%s\n\nThe licences of the parts that come from others are in licenses/.\n' "$version" "$rid" "$start" > "$root/README.txt"
       python3 - "$work" "$name" "$out/$name.zip" <<'PY'
