@@ -1,13 +1,15 @@
 #!/usr/bin/env bash
 # Installs Quillora from this unpacked package.
 #   ./install.sh            for you alone, under ~/.local (no administrator rights needed)
-#   sudo ./install.sh --system   for everyone on this computer, under /usr/local
+#   sudo ./install.sh [--system] for everyone on this computer, under /usr/local
 #   ./install.sh --prefix DIR    under DIR (DIR/lib/quillora, DIR/bin, DIR/share)
 # Run it again to update; ./uninstall.sh (also copied to DIR/lib/quillora/) removes everything it put in place.
 set -euo pipefail
 here=$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)
 id=org.quillora.Quillora
 prefix="${HOME:?}/.local"
+# "sudo ./install.sh" means for everyone: an administrator's own ~/.local is not where a family looks.
+[ "$(id -u)" = 0 ] && prefix=/usr/local
 while [ $# -gt 0 ]; do
   case "$1" in
     --user) prefix="${HOME:?}/.local" ;;

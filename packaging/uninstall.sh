@@ -1,13 +1,14 @@
 #!/usr/bin/env bash
 # Removes what install.sh put in place. The same choices as install.sh:
 #   ./uninstall.sh                 from ~/.local
-#   sudo ./uninstall.sh --system   from /usr/local
+#   sudo ./uninstall.sh [--system] from /usr/local
 #   ./uninstall.sh --prefix DIR
 # A child's progress and the settings stay (see the README's "Where data lives") unless --purge is given, which
 # also removes ~/.config/quillora, ~/.local/state/quillora and ~/.local/share/quillora of the user running it.
 set -euo pipefail
 id=org.quillora.Quillora
 prefix="${HOME:?}/.local"
+[ "$(id -u)" = 0 ] && prefix=/usr/local
 purge=0
 while [ $# -gt 0 ]; do
   case "$1" in
