@@ -114,10 +114,15 @@ public sealed class EditionPickerTests : IDisposable
     }
 
     [Fact]
-    public void An_unknown_edition_is_refused_and_nothing_is_written()
+    public void An_unknown_edition_is_refused_and_a_damaged_file_is_written_anew()
     {
         Assert.False(EditionChoice.Store(dir, "klingon"));
         Assert.False(File.Exists(SettingsFile));
         Assert.Contains("EditionChoice: unknown edition 'klingon'", log.Sink.Messages);
+
+        WriteSettings("{\"edition\": ");
+        Assert.True(EditionChoice.Store(dir, "arabic"));
+        Assert.Equal("arabic", GameApp.EditionFromSettingsFile(dir));
+        Assert.Contains(log.Sink.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith(GameApp.SettingsFileName + " could not be read", StringComparison.Ordinal));
     }
 }
