@@ -36,6 +36,7 @@ public static class GameApp
         Games.Rounds.DuckBallScene.Register(runtime);
         Games.Words.SpellingScene.Register(runtime);
         Games.Words.WordToPicAndOrderingScenes.Register(runtime);
+        Games.Rounds.RoundScenes.Register(runtime);
         Menus.Editions.EditionPickerScene.Register(runtime);
         moreScenes?.Invoke(runtime);
         var asked = options.Scene ?? options.Autoplay;
