@@ -114,6 +114,22 @@ public sealed class EditionPickerTests : IDisposable
     }
 
     [Fact]
+    public void The_picker_autoplay_switches_to_every_edition_in_turn_through_the_pointer()
+    {
+        var host = new HeadlessHost();
+        GameApp.Configure(host.Runtime, new GameOptions { DataDir = dir, Autoplay = EditionPickerScene.Name });
+        var output = new StringWriter();
+
+        Assert.Equal(0, AutoplayRunner.Run(host, EditionPickerScene.Name, "farsi", 3, 60f, output));
+
+        Assert.Equal("autoplay: EditionPickerScene farsi completed 3/3 errors 0", output.ToString().Trim());
+        Assert.Equal(["Edition chosen: farsi", "Edition chosen: arabic", "Edition chosen: english"],
+            log.Sink.Messages.Where(m => m.StartsWith("Edition chosen: ", StringComparison.Ordinal)));
+        Assert.Equal(Language.ENGLISH, Singleton.Of(host.Runtime)!.gameSettings.language);
+        Assert.Single(host.Runtime.Scenes.AllRoots, r => r.name == AppRoot.ObjectName);
+    }
+
+    [Fact]
     public void An_unknown_edition_is_refused_and_a_damaged_file_is_written_anew()
     {
         Assert.False(EditionChoice.Store(dir, "klingon"));

@@ -33,7 +33,11 @@ public static class EditionPickerScene
     /// <summary>Distance between card centres.</summary>
     public const float Spacing = 600f;
 
-    public static void Register(Runtime runtime) => runtime.Scenes.Register(Name, _ => Build(runtime));
+    public static void Register(Runtime runtime)
+    {
+        runtime.Scenes.Register(Name, _ => Build(runtime));
+        AutoplayRegistry.Of(runtime).Register(Name, static () => new EditionPickerAutoplayer());
+    }
 
     public static void Build(Runtime rt)
     {
