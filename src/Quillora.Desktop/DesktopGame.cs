@@ -42,6 +42,7 @@ public sealed class DesktopGame : Game
     private readonly bool rememberPlacement;
     private readonly WindowPlacement? placement;
     private AppEnvironment? titledFor;
+    private bool titled;
     private readonly List<PosixSignalRegistration> signals = [];
     private volatile bool quitSignalled;
 
@@ -122,7 +123,8 @@ public sealed class DesktopGame : Game
     private void UpdateTitle()
     {
         var env = AppEnvironment.Of(runtime);
-        if (ReferenceEquals(env, titledFor) && titledFor != null) return;
+        if (titled && ReferenceEquals(env, titledFor)) return;
+        titled = true;
         titledFor = env;
         Window.Title = TitleOf(env);
     }
