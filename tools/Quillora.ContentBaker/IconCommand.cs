@@ -6,7 +6,7 @@ namespace Quillora.ContentBaker;
 /// <summary>
 /// <c>baker icon [packaging-dir] [desktop-project-dir]</c>: renders the application icon (<c>quillora.svg</c>) to
 /// the PNG sizes desktops ask for (<c>icons/quillora-N.png</c>) and to the window icon the executable embeds
-/// (<c>Icon.bmp</c>, 32-bit with alpha, which SDL reads).
+/// (<c>Icon.bmp</c>, 32-bit with alpha, which SDL reads), and the executable's icon for Windows (<c>quillora.ico</c>).
 /// </summary>
 internal static class IconCommand
 {
@@ -42,6 +42,9 @@ internal static class IconCommand
             File.WriteAllBytes(file, Bmp(bitmap));
             Console.WriteLine("icon: " + file);
         }
+        var ico = Path.Combine(desktop, "quillora.ico");
+        File.WriteAllBytes(ico, Ico(picture, [16, 24, 32, 48, 64, 128, 256]));
+        Console.WriteLine("icon: " + ico);
         return 0;
     }
 
@@ -82,6 +85,32 @@ internal static class IconCommand
                 s.Write(c.Blue); s.Write(c.Green); s.Write(c.Red); s.Write(c.Alpha);
             }
         return bytes;
+    }
+
+    /// <summary>A Windows icon file holding one PNG per size (what Explorer shows for the executable).</summary>
+    internal static byte[] Ico(SKPicture picture, int[] sizes)
+    {
+        var images = new List<byte[]>();
+        foreach (var size in sizes)
+        {
+            using var bitmap = Render(picture, size);
+            using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+            images.Add(data.ToArray());
+        }
+        using var stream = new MemoryStream();
+        using var s = new BinaryWriter(stream);
+        s.Write((short)0); s.Write((short)1); s.Write((short)sizes.Length);
+        var offset = 6 + 16 * sizes.Length;
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            // A side of 256 is written as 0.
+            s.Write((byte)(sizes[i] & 0xFF)); s.Write((byte)(sizes[i] & 0xFF)); s.Write((byte)0); s.Write((byte)0);
+            s.Write((short)1); s.Write((short)32); s.Write(images[i].Length); s.Write(offset);
+            offset += images[i].Length;
+        }
+        foreach (var image in images) s.Write(image);
+        s.Flush();
+        return stream.ToArray();
     }
 
     private static string FindRepo()
