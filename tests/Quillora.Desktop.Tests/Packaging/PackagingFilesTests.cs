@@ -47,6 +47,11 @@ public class PackagingFilesTests
         var header = new byte[2];
         Assert.Equal(2, bmp!.Read(header));
         Assert.Equal("BM"u8.ToArray(), header);
+
+        // Explorer's icon for quillora.exe: an icon file (type 1) holding several sizes.
+        var ico = File.ReadAllBytes(Path.Combine(Repo(), "src", "Quillora.Desktop", "quillora.ico"));
+        Assert.Equal([0, 0, 1, 0], ico[..4]);
+        Assert.True(BitConverter.ToInt16(ico, 4) >= 4, "the icon file holds several sizes");
     }
 
     private static string Repo()
