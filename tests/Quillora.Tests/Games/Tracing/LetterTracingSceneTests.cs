@@ -222,34 +222,29 @@ public sealed class LetterTracingSceneTests : IDisposable
         Assert.Equal(LetterTracingSceneView.State.SHOWCASE, scene.state);
     }
 
-    [Fact]
-    public void PressingPreviousAtTheCelebrationSetsUpTheLetterBeforeAndSaysIt()
+    // The celebration makes the next letter ahead; whichever button is pressed, the letter set up and said is the
+    // one the button leads to, never the prepared one by mistake.
+    [Theory]
+    [InlineData("farsi", Letter.PE, "PrevButton", Letter.BE, "Letters/FARSI/Isolated/LetterBeIsolated", Letter.TE)]
+    [InlineData("english", Letter.ENG_C, "RetryButton", Letter.ENG_C, "Letters/ENGLISH/Isolated/LetterCIsolated", Letter.ENG_D)]
+    [InlineData("english", Letter.ENG_C, "NextButton", Letter.ENG_D, "Letters/ENGLISH/Isolated/LetterDIsolated", Letter.ENG_E)]
+    public void EachCelebrationButtonSetsUpAndSaysTheLetterItLeadsTo(string edition, Letter from, string button, Letter to, string template, Letter unsaid)
     {
-        var scene = Open("farsi", Letter.PE);
+        var scene = Open(edition, from);
         TraceLetter(scene);
-        host.Step(10);
+        // The child listens to the reward to its end; by then the next letter has been made ahead.
+        Assert.True(host.StepUntil(() => Sound.clipsQueue.Count == 0 && !Sound.SequentialSource.isPlaying, 15f), "the reward ends");
         Assert.True(Celebration.IsShown);
-        Press(Celebration.prevButton);
+        var clip = LetterClip(to);
+        var before = Said().Count(n => n == clip);
+        Press(new[] { Celebration.nextButton!, Celebration.retryButton!, Celebration.prevButton! }.Single(b => b.gameObject.name == button));
         Assert.True(host.StepUntil(() => scene.state == LetterTracingSceneView.State.TRACING, 5f));
-        Assert.Equal(Letter.BE, Catalog.GetCurrentLetterPref());
-        AssertShowsTemplate(scene.tracingView!, "Letters/FARSI/Isolated/LetterBeIsolated");
-        Assert.True(host.StepUntil(() => Said().LastOrDefault() == LetterClip(Letter.BE), 10f), "the letter before is named: " + string.Join(", ", Said()));
-    }
-
-    [Fact]
-    public void RetryShowsAndSaysTheSameLetterAgainNotTheOnePreparedNext()
-    {
-        var scene = Open("english", Letter.ENG_C);
-        TraceLetter(scene);
-        // Long enough at the celebration for the next letter to be made ahead.
-        host.Step(30);
-        Press(Celebration.retryButton);
-        Assert.True(host.StepUntil(() => scene.state == LetterTracingSceneView.State.TRACING, 5f));
-        Assert.Equal(Letter.ENG_C, Catalog.GetCurrentLetterPref());
-        AssertShowsTemplate(scene.tracingView!, "Letters/ENGLISH/Isolated/LetterCIsolated");
-        Assert.True(host.StepUntil(() => Said().Count(n => n == LetterClip(Letter.ENG_C)) >= 3, 15f), "said again on retry: " + string.Join(", ", Said()));
-        Assert.DoesNotContain(LetterClip(Letter.ENG_D), Said());
-        // And the same letter can be traced again.
+        Assert.Equal(to, Catalog.GetCurrentLetterPref());
+        AssertShowsTemplate(scene.tracingView!, template);
+        Assert.True(host.StepUntil(() => Said().Count(n => n == clip) == before + 1, 15f), "named after " + button + ": " + string.Join(", ", Said()));
+        Assert.DoesNotContain(LetterClip(unsaid), Said());
+        // And it can be traced from its start.
+        Assert.True(scene.tracingView!.CurrentPoint!.IsStartPoint);
         TraceLetter(scene);
         host.Step(10);
         Assert.Equal(LetterTracingSceneView.State.SHOWCASE, scene.state);
