@@ -80,7 +80,21 @@ internal static class VoiceCheck
         if (actual < 0) return "no primary stress";
         var expected = language == Language.FARSI ? nuclei.Count - 1 : ArabicStress(phones);
         return actual == expected ? null
-            : "stress on syllable " + (actual + 1) + " of " + nuclei.Count + ", expected " + (expected + 1);
+            : "stress on syllable " + (actual + 1) + " of " + nuclei.Count + ", expected " + (expected + 1) + " (as [[" + Restressed(language, word, expected) + "]])";
+    }
+
+    /// <summary>The word with its stress marks removed and a primary stress before the given vowel: a starting point for an override.</summary>
+    internal static string Restressed(Language language, string word, int nucleus)
+    {
+        var bare = word.Replace("'", "", StringComparison.Ordinal).Replace(",", "", StringComparison.Ordinal);
+        var vowels = language == Language.FARSI ? "aAeiou" : "aeiou";
+        var seen = -1;
+        for (var i = 0; i < bare.Length; i++)
+        {
+            if (!vowels.Contains(bare[i])) continue;
+            if (++seen == nucleus) return bare[..i] + "'" + bare[i..];
+        }
+        return bare;
     }
 
     /// <summary>

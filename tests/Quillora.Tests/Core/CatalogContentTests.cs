@@ -1,4 +1,5 @@
 using Quillora.Core;
+using Quillora.Engine;
 
 namespace Quillora.Tests.Core;
 
@@ -47,6 +48,14 @@ public sealed class CatalogContentTests
     [InlineData(Language.ARABIC, "ورد", "VAV:ISOLATED RE:ISOLATED DAL:ISOLATED")]
     [InlineData(Language.ARABIC, "كرسي", "KAF:BEGINNING RE:END SIN:BEGINNING YE:END")]
     [InlineData(Language.ARABIC, "أذن", "ALEF:ISOLATED ZAL:ISOLATED NOON:ISOLATED")]
+    [InlineData(Language.FARSI, "اژدها", "ALEF:ISOLATED ZHE:ISOLATED DAL:ISOLATED HE:BEGINNING ALEF:END")]
+    [InlineData(Language.FARSI, "منظره", "MIM:BEGINNING NOON:MIDDLE ZA:MIDDLE RE:END HE:ISOLATED")]
+    [InlineData(Language.FARSI, "واگن", "VAV:ISOLATED ALEF:ISOLATED GAF:BEGINNING NOON:END")]
+    [InlineData(Language.FARSI, "فضا", "FE:BEGINNING ZAD:MIDDLE ALEF:END")]
+    [InlineData(Language.ARABIC, "مصباح", "MIM:BEGINNING SAD:MIDDLE BE:MIDDLE ALEF:END HA:ISOLATED")]
+    [InlineData(Language.ARABIC, "يويو", "YE:BEGINNING VAV:END YE:BEGINNING VAV:END")]
+    [InlineData(Language.ARABIC, "غيتار", "GHEYN:BEGINNING YE:MIDDLE TE:MIDDLE ALEF:END RE:ISOLATED")]
+    [InlineData(Language.ENGLISH, "yoyo", "ENG_Y:BEGINNING ENG_O:BEGINNING ENG_Y:BEGINNING ENG_O:BEGINNING")]
     [InlineData(Language.ENGLISH, "fox", "ENG_F:BEGINNING ENG_O:BEGINNING ENG_X:BEGINNING")]
     [InlineData(Language.ENGLISH, "Ox", "ENG_O:ISOLATED ENG_X:BEGINNING")]
     public void Joining_rule_gives_the_forms_a_reader_sees(Language language, string word, string expected)
@@ -56,6 +65,37 @@ public sealed class CatalogContentTests
         var spelling = LetterJoining.Spell(catalog, word, out _);
         Assert.NotNull(spelling);
         Assert.Equal(expected, string.Join(" ", spelling!.Select(l => l.letter + ":" + l.mode)));
+    }
+
+    /// <summary>
+    /// Arabic words end in ة, ء, ئ or ؤ only outside the alphabet: a piece of the spelling game shows its letter's own
+    /// forms, and no letter's form looks like these, so a word with one is refused rather than spelled wrong.
+    /// </summary>
+    [Theory]
+    [InlineData(Language.ARABIC, "غيمة", "U+0629")]
+    [InlineData(Language.ARABIC, "سماء", "U+0621")]
+    [InlineData(Language.ARABIC, "ذئب", "U+0626")]
+    [InlineData(Language.ARABIC, "فؤاد", "U+0624")]
+    [InlineData(Language.ENGLISH, "yo-yo", "U+002D")]
+    public void Characters_outside_the_alphabet_are_refused(Language language, string word, string stray)
+    {
+        using var quiet = new LogCapture();
+        Assert.Null(LetterJoining.Spell(TestContent.Load(language), word, out var found));
+        Assert.Equal(stray, found);
+    }
+
+    /// <summary>Each edition's sample pictures are all different, and each loads as the game draws it.</summary>
+    [Theory]
+    [MemberData(nameof(Editions))]
+    public void Every_sample_picture_is_its_own_and_loads(Language language)
+    {
+        using var log = new LogCapture();
+        var catalog = TestContent.Load(language);
+        var images = catalog.LetterSettings.SelectMany(l => l.samples).Select(s => s.image).ToList();
+        Assert.Empty(images.GroupBy(i => i).Where(g => g.Count() > 1).Select(g => g.Key));
+        // Outside a run the cache reads the shipped content, which is what a child's run reads.
+        foreach (var image in images) PictureCache.Load(image, 64);
+        Assert.Empty(log.Sink.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message));
     }
 
     [Theory]

@@ -13,10 +13,10 @@ namespace Quillora.ContentBaker;
 /// </summary>
 internal static class WordsCommand
 {
-    private const int Picture = 150;
-    private const int Cell = 184;
-    private const int WordHeight = 64;
-    private const int LetterWidth = 120;
+    private const int Picture = 128;
+    private const int Cell = 156;
+    private const int WordHeight = 56;
+    private const int LetterWidth = 104;
     private const int Gap = 24;
     private static readonly SKColor Paper = new(0xFF, 0xFB, 0xF2);
     private static readonly SKColor Ink = new(0x4A, 0x44, 0x58);
@@ -93,14 +93,14 @@ internal static class WordsCommand
             using (var frame = new SKPaint { Color = SKColors.White, IsAntialias = true })
                 canvas.DrawRoundRect(new SKRect(x, y, x + blockWidth, y + Cell + WordHeight), 18, 18, frame);
             var letterX = rtl ? x + blockWidth - LetterWidth : x;
-            DrawText(canvas, face, mode, setting.isolated, letterX + LetterWidth / 2f, y + (Cell + WordHeight) / 2f + 30, 96, _ => true);
+            DrawText(canvas, face, mode, setting.isolated, letterX + LetterWidth / 2f, y + (Cell + WordHeight) / 2f + 28, 84, _ => true);
             for (var s = 0; s < setting.samples.Length; s++)
             {
                 var sample = setting.samples[s];
                 var cellX = rtl ? letterX - (s + 1) * Cell : x + LetterWidth + s * Cell;
                 DrawPicture(canvas, sample.image, cellX + (Cell - Picture) / 2f, y + (Cell - Picture) / 2f);
                 var letter = setting.letter;
-                DrawText(canvas, face, mode, sample.text, cellX + Cell / 2f, y + Cell + 30, 44,
+                DrawText(canvas, face, mode, sample.text, cellX + Cell / 2f, y + Cell + 26, 40,
                     ch => catalog.TryGetLetterFromCode(ch, out var l) && l == letter);
             }
         }
