@@ -84,6 +84,18 @@ public sealed class CatalogContentTests
         Assert.Equal(stray, found);
     }
 
+    /// <summary>Farsi writes ی and ک, Arabic ي and ك: both map to the same letter, so only this catches a word typed with the other.</summary>
+    [Theory]
+    [InlineData(Language.FARSI, "\u064A\u0643\u0649")]
+    [InlineData(Language.ARABIC, "\u06CC\u06A9")]
+    public void Words_use_their_own_editions_ye_and_kaf(Language language, string foreign)
+    {
+        using var quiet = new LogCapture();
+        var catalog = TestContent.Load(language);
+        var texts = catalog.LetterSettings.SelectMany(l => l.samples.Select(s => s.text).Append(l.letterText));
+        Assert.DoesNotContain(texts, t => t.IndexOfAny(foreign.ToCharArray()) >= 0);
+    }
+
     /// <summary>Each edition's sample pictures are all different, and each loads as the game draws it.</summary>
     [Theory]
     [MemberData(nameof(Editions))]
