@@ -105,7 +105,9 @@ public sealed class CatalogContentTests
         var catalog = TestContent.Load(language);
         var images = catalog.LetterSettings.SelectMany(l => l.samples).Select(s => s.image).ToList();
         Assert.Empty(images.GroupBy(i => i).Where(g => g.Count() > 1).Select(g => g.Key));
-        // Outside a run the cache reads the shipped content, which is what a child's run reads.
+        // A runtime of its own, so the pictures come from the shipped content and not a fixture another test left current.
+        var runtime = new Runtime();
+        runtime.Services.Set(new ContentResources(TestContent.Root));
         foreach (var image in images) PictureCache.Load(image, 64);
         Assert.Empty(log.Sink.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message));
     }
