@@ -38,6 +38,18 @@ public sealed class CatalogContentTests
         }
     }
 
+    /// <summary>A child meets each letter first at the start of a word; English X has no such word a child knows.</summary>
+    [Theory]
+    [MemberData(nameof(Editions))]
+    public void Every_letter_but_x_starts_one_of_its_words(Language language)
+    {
+        using var quiet = new LogCapture();
+        var catalog = TestContent.Load(language);
+        var without = catalog.LetterSettings.Where(l => !l.samples.Any(s => s.spelling.Length > 0 && s.spelling[0].letter == l.letter))
+            .Select(l => l.letter);
+        Assert.Equal(language == Language.ENGLISH ? [Letter.ENG_X] : [], without);
+    }
+
     /// <summary>Hand-checked words pin the joining rule itself, independent of the catalogs.</summary>
     [Theory]
     [InlineData(Language.FARSI, "بادکنک", "BE:BEGINNING ALEF:END DAL:ISOLATED KAF:BEGINNING NOON:MIDDLE KAF:END")]
