@@ -18,7 +18,7 @@ internal static class SceneBench
 {
     private static bool waitForMusic = true;
 
-    private sealed record Case(string Label, string Scene, bool Autoplay);
+    private sealed record Case(string Label, string Scene, bool Autoplay, Action<Runtime>? Setup = null);
 
     private static readonly Case[] Cases =
     [
@@ -31,8 +31,22 @@ internal static class SceneBench
         new("BalloonScene (idle)", SceneNames.BalloonScene, false),
         new("LineupScene (autoplay)", SceneNames.LineupScene, true),
         new("LineupScene (idle)", SceneNames.LineupScene, false),
+        new("MatchingScene (autoplay)", SceneNames.MatchingScene, true),
+        new("MatchingScene (idle)", SceneNames.MatchingScene, false),
+        new("MemoryScene (autoplay)", SceneNames.MemoryScene, true),
+        new("MemoryScene (idle)", SceneNames.MemoryScene, false),
         new("DuckBallScene (autoplay)", SceneNames.DuckBallScene, true),
         new("DuckBallScene (idle)", SceneNames.DuckBallScene, false),
+        new("DrawingScene (autoplay)", SceneNames.DrawingScene, true),
+        new("DrawingScene (idle)", SceneNames.DrawingScene, false),
+        new("SpellingScene (autoplay)", SceneNames.SpellingScene, true),
+        new("SpellingScene (idle)", SceneNames.SpellingScene, false),
+        new("ParentArea (autoplay)", Services.ParentArea.AutoplayName, true),
+        new("MainScene (settings and lock open)", SceneNames.MainScene, false, OpenSettingsAndLock),
+        new("WordToPicScene (autoplay)", SceneNames.WordToPicScene, true),
+        new("WordToPicScene (idle)", SceneNames.WordToPicScene, false),
+        new("OrderingScene (autoplay)", SceneNames.OrderingScene, true),
+        new("OrderingScene (idle)", SceneNames.OrderingScene, false),
     ];
 
     public static int Run(string[] args)
@@ -83,6 +97,7 @@ internal static class SceneBench
             sw.Restart();
             Frame(host, draw, player, ctx);
             var firstFrameMs = sw.Elapsed.TotalMilliseconds;
+            c.Setup?.Invoke(runtime);
 
             var warmupFrames = (int)(warmup * 60f);
             for (var i = 0; i < warmupFrames; i++)
@@ -139,6 +154,14 @@ internal static class SceneBench
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>The settings dialog with the child lock over it, as a parent sees them while reading the digits.</summary>
+    private static void OpenSettingsAndLock(Runtime runtime)
+    {
+        var gear = runtime.Scenes.Active.FindFirst<Services.SettingsButtonView>();
+        gear?.OnButtonPress();
+        gear?.settingsDialog?.childLockDialog?.Show(null);
     }
 
     private static void Frame(HeadlessHost host, DrawCollector draw, IAutoplayer? player, AutoplayContext ctx)

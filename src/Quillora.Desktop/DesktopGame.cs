@@ -25,6 +25,7 @@ public sealed class DesktopGame : Game
     private readonly Runtime runtime;
     private readonly DrawCollector collector;
     private readonly string firstScene;
+    private readonly Services.DesktopScreenCapture capture = new();
     private GpuRenderer? renderer;
     private bool lastDown;
     private XVector2 lastPointer = new(float.NaN, float.NaN);
@@ -41,6 +42,7 @@ public sealed class DesktopGame : Game
         this.runtime = runtime;
         this.firstScene = firstScene;
         collector = new DrawCollector(runtime);
+        runtime.Services.Set<Quillora.Services.IScreenCapture>(capture);
         graphics = new GraphicsDeviceManager(this)
         {
             SynchronizeWithVerticalRetrace = options.ScreenshotPath == null,
@@ -189,7 +191,7 @@ public sealed class DesktopGame : Game
         var before = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
         var list = collector.Collect();
         var fp = Fingerprint(list);
-        if (!IsActive && options.ScreenshotPath == null && fp == lastFingerprint && !needsDraw)
+        if (!IsActive && options.ScreenshotPath == null && fp == lastFingerprint && !needsDraw && !capture.IsWaiting)
         {
             SuppressDraw();
             return;
@@ -198,6 +200,7 @@ public sealed class DesktopGame : Game
         needsDraw = false;
         var mid = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
         renderer.Draw(list, runtime.Canvas, runtime.Camera.BackgroundColor);
+        capture.AfterDraw(GraphicsDevice);
         if (measure)
         {
             var end = GC.GetAllocatedBytesForCurrentThread();

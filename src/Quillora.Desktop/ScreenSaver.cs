@@ -29,7 +29,7 @@ internal static class ScreenSaver
         }
     }
 
-    private static IntPtr Load()
+    internal static IntPtr Load()
     {
         var mg = typeof(Microsoft.Xna.Framework.Game).Assembly;
         foreach (var n in Names)

@@ -4,7 +4,7 @@ using Quillora.Services;
 
 namespace Quillora.Desktop.Services;
 
-/// <summary>The desktop's analytics and advertising services: a local events file and house cards.</summary>
+/// <summary>The desktop's analytics, advertising, review and share services: a local events file, house cards, the store page and a pictures folder.</summary>
 public static class DesktopServices
 {
     /// <summary>
@@ -17,6 +17,8 @@ public static class DesktopServices
         if (env == null) return;
         if (!env.Options.NoAnalytics) runtime.Services.Set<IAnalyticsService>(new JsonLinesAnalyticsService(env.Paths.AnalyticsDir));
         runtime.Services.Set<IAdvertisingService>(new HouseAdService(runtime));
+        runtime.Services.Set<IReviewService>(new UnavailableReviewService());
+        runtime.Services.Set<IShareService>(new FolderShareService(FolderShareService.PicturesFolder(env.Options.DataDir), new SdlClipboard()));
     }
 
     /// <summary>Ends a house card that is still showing, so whatever waits for it hears back; call when the run ends.</summary>

@@ -16,6 +16,12 @@ public interface IAutoplayer
     int Completed { get; }
 }
 
+/// <summary>An autoplay target that is not a scene (a whole journey): the runner opens its start scene for it.</summary>
+public interface IAutoplayTarget
+{
+    string StartScene { get; }
+}
+
 public sealed class AutoplayContext(HeadlessHost host, int cycles)
 {
     public HeadlessHost Host { get; } = host;
@@ -67,9 +73,10 @@ public static class AutoplayRunner
         {
             Log.Error($"No autoplayer for scene '{scene}'");
         }
-        else if (host.Runtime.Scenes.IsRegistered(scene) || host.Runtime.Scenes.Active.name == scene)
+        else if (host.Runtime.Scenes.IsRegistered(scene) || host.Runtime.Scenes.Active.name == scene || player is IAutoplayTarget)
         {
-            if (host.Runtime.Scenes.Active.name != scene) host.Runtime.Scenes.LoadSceneNow(scene);
+            var start = player is IAutoplayTarget target ? target.StartScene : scene;
+            if (host.Runtime.Scenes.Active.name != start) host.Runtime.Scenes.LoadSceneNow(start);
             var ctx = new AutoplayContext(host, cycles);
             player.Begin(ctx);
             var cycleStart = host.Runtime.Time.time;

@@ -48,6 +48,7 @@ public static class AppRoot
         root.analyticsManager = go.AddComponent<AnalyticsManager>();
         AdManager.Configure(root.adManager, env);
         AnalyticsManager.Configure(root.analyticsManager, env);
+        ParentArea.InstallOnRoot(go, root, env);
         return root;
     }
 }

@@ -18,6 +18,8 @@ public sealed class Singleton : Component
     public SoundManager soundManager = null!;
     public AdManager adManager = null!;
     public AnalyticsManager analyticsManager = null!;
+    public ReviewManager reviewManager = null!;
+    public SocialManager socialManager = null!;
 
     /// <summary>True when this copy lost to an existing root and was destroyed at creation.</summary>
     public bool IsDuplicate { get; private set; }

@@ -10,5 +10,6 @@ public static class MenuScenes
         MainScene.Register(runtime);
         LetterSelectionScene.Register(runtime);
         AutoplayRegistry.Of(runtime).Register(MainScene.Name, static () => new MainSceneAutoplayer());
+        AutoplayRegistry.Of(runtime).Register(JourneyAutoplayer.Name, static () => new JourneyAutoplayer());
     }
 }

@@ -24,8 +24,7 @@ public sealed class LetterTracingAutoplayer : IAutoplayer
         // Start-up sets the isolated form; the scene has not set its letter up yet, so the form takes effect now.
         if (Enum.TryParse<Core.LetterMode>(Environment.GetEnvironmentVariable(FormVariable), true, out var mode) && Enum.IsDefined(mode))
             Core.Singleton.Of(context.Runtime)?.gameSettings.SetCurrentLetterModePref(mode);
-        var host = context.Host;
-        pointer = new TracingPlayer.Pointer(host.PressWorld, host.MoveWorld, host.LiftWorld, host.PressCanvas, host.LiftCanvas);
+        pointer = TracingPlayer.Pointer.OfHost(context.Host);
         player.Reset();
     }
 
@@ -39,7 +38,19 @@ internal sealed class TracingPlayer
     public const int FramesPerStep = 6;
 
     internal readonly record struct Pointer(Action<Vector2> PressWorld, Action<Vector2> MoveWorld, Action<Vector2> LiftWorld,
-        Action<Vector2> PressCanvas, Action<Vector2> LiftCanvas);
+        Action<Vector2> PressCanvas, Action<Vector2> LiftCanvas)
+    {
+        /// <summary>The headless host's pointer, as the autoplayers drive it.</summary>
+        public static Pointer OfHost(HeadlessHost host) => new(host.PressWorld, host.MoveWorld, host.LiftWorld, host.PressCanvas, host.LiftCanvas);
+
+        /// <summary>The pointer of a window: states go into the runtime's own pointer queue, as the window's mouse does.</summary>
+        public static Pointer OfWindow(Runtime rt) => new(
+            w => rt.Input.QueuePointer(rt.Camera.WorldToScreen(w), true),
+            w => rt.Input.QueuePointer(rt.Camera.WorldToScreen(w), true),
+            w => rt.Input.QueuePointer(rt.Camera.WorldToScreen(w), false),
+            c => rt.Input.QueuePointer(rt.Canvas.CanvasToScreen(c), true),
+            c => rt.Input.QueuePointer(rt.Canvas.CanvasToScreen(c), false));
+    }
 
     private readonly List<Vector2> stroke = [];
     private int step;
@@ -124,7 +135,8 @@ internal sealed class TracingPlayer
         rest = 6;
     }
 
-    private static RectTransform? NextButton(Runtime rt)
+    /// <summary>The celebration's next button while the celebration shows; null otherwise.</summary>
+    internal static RectTransform? NextButton(Runtime rt)
     {
         var celebration = rt.Scenes.Active.FindFirst<CelebrationScreen>();
         var button = celebration?.nextButton;
@@ -143,13 +155,7 @@ internal sealed class ScreenshotAutoplay : Component
 
     protected override void Start()
     {
-        var rt = runtime;
-        pointer = new TracingPlayer.Pointer(
-            w => rt.Input.QueuePointer(rt.Camera.WorldToScreen(w), true),
-            w => rt.Input.QueuePointer(rt.Camera.WorldToScreen(w), true),
-            w => rt.Input.QueuePointer(rt.Camera.WorldToScreen(w), false),
-            c => rt.Input.QueuePointer(rt.Canvas.CanvasToScreen(c), true),
-            c => rt.Input.QueuePointer(rt.Canvas.CanvasToScreen(c), false));
+        pointer = TracingPlayer.Pointer.OfWindow(runtime);
         player.Reset();
     }
 

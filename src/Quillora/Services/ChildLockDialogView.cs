@@ -1,0 +1,173 @@
+using Quillora.Core;
+using Quillora.Core.Localization;
+using Quillora.Engine;
+
+namespace Quillora.Services;
+
+/// <summary>
+/// The parents' gate: four digits written out as words, to be tapped in order on a number pad. A child who
+/// cannot read yet cannot pass it. Every request draws new digits; a wrong fourth digit clears the slots after
+/// a short pause, during which taps are ignored, and the same digits are asked again.
+/// </summary>
+public sealed class ChildLockDialogView : Component
+{
+    public const int Length = 4;
+    public const float WrongPause = 0.5f;
+
+    /// <summary>The four entry slots.</summary>
+    public ChildLockInputNumView[] inputNums = [];
+    public RtlText? targetText;
+    public Button? closeButton;
+
+    /// <summary>The row that holds the slots; it shakes gently while a wrong try waits to be cleared.</summary>
+    public RectTransform? slotsRow;
+
+    /// <summary>Pictures of the digits 0 to 9, shared by the pad and the slots.</summary>
+    public Sprite[] digits = [];
+
+    /// <summary>The digits to enter.</summary>
+    public int[] target = new int[Length];
+
+    /// <summary>The next slot to fill, 0 to 4.</summary>
+    public int lastInputIndex;
+
+    public Action<bool>? completionCallback;
+
+    private bool wired;
+    private TimerHandle? clearing;
+    private float shakeUntil = -1f;
+
+    public bool IsVisible
+    {
+        set => gameObject.SetActive(value);
+    }
+
+    public bool IsShowing => gameObject.activeSelf;
+
+    private Singleton? Root => Singleton.Of(runtime);
+
+    protected override void Start() => Wire();
+
+    private void Wire()
+    {
+        if (wired) return;
+        wired = true;
+        if (closeButton != null) closeButton.onClick += OnClosePressed;
+        var catalog = Root?.gameSettings;
+        if (targetText != null && catalog != null) EditionFit.Apply(targetText, catalog);
+    }
+
+    /// <summary>
+    /// Asks for the lock; <paramref name="callback"/> hears true once it is passed, false when it is closed.
+    /// With the lock switched off in the catalog it passes at once and nothing is shown.
+    /// </summary>
+    public void Show(Action<bool>? callback)
+    {
+        var catalog = Root?.gameSettings;
+        if (catalog != null && !catalog.enableChildLock)
+        {
+            callback?.Invoke(true);
+            return;
+        }
+        // A request made while another waits replaces it; the one it replaces hears that it was not passed.
+        var previous = completionCallback;
+        completionCallback = null;
+        previous?.Invoke(false);
+        Wire();
+        SetupTargetSequence();
+        ResetInputNums();
+        IsVisible = true;
+        completionCallback = callback;
+    }
+
+    /// <summary>Draws four new digits and writes them out as words.</summary>
+    public void SetupTargetSequence()
+    {
+        for (var i = 0; i < Length; i++) target[i] = runtime.Random.Range(0, 10);
+        var catalog = Root?.gameSettings;
+        if (targetText != null && catalog != null)
+        {
+            var words = new string[Length];
+            for (var i = 0; i < Length; i++) words[i] = SpellingOf(catalog, target[i]);
+            targetText.text = string.Join(" - ", words);
+        }
+        Log.Info("Child lock expected combo: " + string.Join(", ", target));
+    }
+
+    private static string SpellingOf(GameSettings catalog, int digit)
+    {
+        foreach (var n in catalog.numberSettings)
+            if (n.number == digit && !string.IsNullOrWhiteSpace(n.spelling)) return n.spelling;
+        Log.Warning("Child lock: no spelling for " + digit);
+        return "?";
+    }
+
+    /// <summary>Empties every slot.</summary>
+    public void ResetInputNums()
+    {
+        clearing?.Cancel();
+        clearing = null;
+        lastInputIndex = 0;
+        foreach (var slot in inputNums) slot.Number = -1;
+    }
+
+    public void OnButtonClick(int number)
+    {
+        Log.Info("Input number: " + number);
+        // Four filled: either closing or in the pause after a wrong try.
+        if (lastInputIndex >= Length || lastInputIndex >= inputNums.Length) return;
+        inputNums[lastInputIndex].Number = number;
+        lastInputIndex++;
+        if (lastInputIndex < Length) return;
+        if (IsComplete())
+        {
+            Log.Info("Child lock combo entered correctly");
+            Close(true);
+        }
+        else
+        {
+            clearing = Invoke(ResetInputNums, WrongPause);
+            shakeUntil = runtime.Time.time + WrongPause;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (shakeUntil < 0f || slotsRow == null) return;
+        var left = shakeUntil - runtime.Time.time;
+        var x = left > 0f ? MathF.Sin(left * 60f) * 14f * (left / WrongPause) : 0f;
+        slotsRow.anchoredPosition = new System.Numerics.Vector2(x, slotsRow.anchoredPosition.Y);
+        if (left <= 0f) shakeUntil = -1f;
+    }
+
+    /// <summary>True when every slot holds the target digit at its place.</summary>
+    public bool IsComplete()
+    {
+        if (inputNums.Length < Length) return false;
+        for (var i = 0; i < Length; i++)
+            if (inputNums[i].Number != target[i]) return false;
+        return true;
+    }
+
+    public void OnClosePressed()
+    {
+        Root?.soundManager?.HandleButtonPress();
+        Close(false);
+    }
+
+    /// <summary>Hides the lock and tells the waiting caller, once.</summary>
+    public void Close(bool success)
+    {
+        clearing?.Cancel();
+        clearing = null;
+        IsVisible = false;
+        var callback = completionCallback;
+        completionCallback = null;
+        callback?.Invoke(success);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (wired && closeButton != null) closeButton.onClick -= OnClosePressed;
+    }
+}

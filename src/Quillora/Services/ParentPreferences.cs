@@ -1,0 +1,72 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Quillora.App;
+using Quillora.Engine;
+
+namespace Quillora.Services;
+
+/// <summary>The parents' own settings: music and sound volumes (stored with the preferences) and the alphabet to start with.</summary>
+public static class ParentPreferences
+{
+    public const string MusicVolumePref = "Settings::MusicVolume";
+    public const string EffectsVolumePref = "Settings::EffectsVolume";
+
+    /// <summary>Volumes are steps from 0 (silent) to this (full).</summary>
+    public const int MaxVolume = 5;
+
+    private const float NormalMusic = 0.6f;
+    private const float ReducedMusic = 0.25f;
+
+    public static int Get(IPreferences prefs, string key) => Math.Clamp(prefs.GetInt(key, MaxVolume), 0, MaxVolume);
+
+    /// <summary>Stores a volume step and applies it to the sound manager at once.</summary>
+    public static void Set(IPreferences prefs, SoundManager? sound, string key, int step)
+    {
+        prefs.SetInt(key, Math.Clamp(step, 0, MaxVolume));
+        prefs.Save();
+        if (sound != null) Apply(sound, prefs);
+    }
+
+    /// <summary>Sets the music's normal and reduced volumes and the effects' volume from the stored steps.</summary>
+    public static void Apply(SoundManager sound, IPreferences prefs)
+    {
+        var music = Get(prefs, MusicVolumePref) / (float)MaxVolume;
+        var effects = Get(prefs, EffectsVolumePref) / (float)MaxVolume;
+        var source = sound.MusicSource;
+        var reduced = source != null && MathF.Abs(source.volume - sound.reducedVolume) < MathF.Abs(source.volume - sound.normalVolume);
+        sound.normalVolume = NormalMusic * music;
+        sound.reducedVolume = ReducedMusic * music;
+        if (source != null) source.volume = reduced ? sound.reducedVolume : sound.normalVolume;
+        // Spoken letters and instructions keep their volume: the child needs them.
+        if (sound.EffectSource != null) sound.EffectSource.volume = effects;
+        if (sound.LoopingSource != null) sound.LoopingSource.volume = effects;
+    }
+
+    /// <summary>The alphabet the game starts with: the settings file's choice, else this run's.</summary>
+    public static string StartEdition(AppEnvironment env) => GameApp.EditionFromSettingsFile(env.Paths.ConfigDir) ?? env.Edition;
+
+    /// <summary>Writes the alphabet to start with into the settings file, keeping what else it holds. False when that failed (logged).</summary>
+    public static bool SetStartEdition(AppEnvironment env, string edition)
+    {
+        if (Array.IndexOf(GameOptions.Editions, edition) < 0) return false;
+        var file = Path.Combine(env.Paths.ConfigDir, GameApp.SettingsFileName);
+        try
+        {
+            JsonObject root;
+            try { root = File.Exists(file) ? JsonNode.Parse(File.ReadAllText(file)) as JsonObject ?? [] : []; }
+            catch (JsonException) { root = []; }
+            root["edition"] = edition;
+            Directory.CreateDirectory(env.Paths.ConfigDir);
+            var tmp = file + "." + Environment.ProcessId + ".tmp";
+            File.WriteAllText(tmp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            File.Move(tmp, file, overwrite: true);
+            Log.Info("Start edition set to " + edition);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(GameApp.SettingsFileName + " not written: " + e.Message);
+            return false;
+        }
+    }
+}

@@ -1,0 +1,113 @@
+using System.Reflection;
+using Quillora.App;
+using Quillora.Core;
+using Quillora.Engine;
+
+namespace Quillora.Services;
+
+/// <summary>
+/// The parents' page behind the child lock: music and sound volumes, the alphabet the game starts with, and
+/// what the game is made of. Each choice is stored at once.
+/// </summary>
+public sealed class ParentSettingsView : Component
+{
+    public Button? closeButton;
+    public Button? musicDown, musicUp, effectsDown, effectsUp;
+    public Image[] musicLevel = [];
+    public Image[] effectsLevel = [];
+
+    /// <summary>One button per edition, in <see cref="GameOptions.Editions"/> order.</summary>
+    public Button[] editionButtons = [];
+    public Image[] editionMarks = [];
+    public RtlText? editionNote;
+    public RtlText? versionText;
+    public RtlText? creditsText;
+    public RtlText? privacyText;
+
+    public Color levelOn = Palette.Ocean;
+    public Color levelOff = new(0.86f, 0.87f, 0.9f);
+
+    private bool wired;
+
+    public bool IsShowing => gameObject.activeSelf;
+
+    private Singleton? Root => Singleton.Of(runtime);
+
+    private IPreferences? Prefs => Root?.settingsManager?.preferences;
+
+    public static string VersionOf(Assembly assembly) =>
+        assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? assembly.GetName().Version?.ToString() ?? "?";
+
+    public void Show()
+    {
+        Wire();
+        gameObject.SetActive(true);
+        Refresh();
+    }
+
+    public void Hide()
+    {
+        Root?.soundManager?.HandleButtonPress();
+        gameObject.SetActive(false);
+    }
+
+    private void Wire()
+    {
+        if (wired) return;
+        wired = true;
+        if (closeButton != null) closeButton.onClick += Hide;
+        if (musicDown != null) musicDown.onClick += () => Step(ParentPreferences.MusicVolumePref, -1);
+        if (musicUp != null) musicUp.onClick += () => Step(ParentPreferences.MusicVolumePref, 1);
+        if (effectsDown != null) effectsDown.onClick += () => Step(ParentPreferences.EffectsVolumePref, -1);
+        if (effectsUp != null) effectsUp.onClick += () => Step(ParentPreferences.EffectsVolumePref, 1);
+        for (var i = 0; i < editionButtons.Length && i < GameOptions.Editions.Length; i++)
+        {
+            var edition = GameOptions.Editions[i];
+            editionButtons[i].onClick += () => ChooseEdition(edition);
+        }
+        var t = ParentTexts.For(Root?.gameSettings?.language ?? Language.ENGLISH);
+        if (versionText != null) versionText.text = t.About + " · " + t.Licences;
+        if (creditsText != null) creditsText.text = "Quillora " + VersionOf(typeof(ParentSettingsView).Assembly) + " · " + ParentTexts.Credits;
+        if (privacyText != null) privacyText.text = t.Privacy;
+    }
+
+    public void Step(string key, int delta)
+    {
+        Root?.soundManager?.HandleButtonPress();
+        var prefs = Prefs;
+        if (prefs == null) return;
+        ParentPreferences.Set(prefs, Root?.soundManager, key, ParentPreferences.Get(prefs, key) + delta);
+        Refresh();
+    }
+
+    public void ChooseEdition(string edition)
+    {
+        Root?.soundManager?.HandleButtonPress();
+        var env = AppEnvironment.Of(runtime);
+        if (env == null || !ParentPreferences.SetStartEdition(env, edition)) return;
+        if (editionNote != null)
+            editionNote.text = edition == env.Edition ? "" : ParentTexts.For(Root?.gameSettings?.language ?? Language.ENGLISH).EditionNextStart;
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        var prefs = Prefs;
+        if (prefs != null)
+        {
+            Fill(musicLevel, ParentPreferences.Get(prefs, ParentPreferences.MusicVolumePref));
+            Fill(effectsLevel, ParentPreferences.Get(prefs, ParentPreferences.EffectsVolumePref));
+        }
+        var env = AppEnvironment.Of(runtime);
+        if (env == null) return;
+        var start = ParentPreferences.StartEdition(env);
+        for (var i = 0; i < editionMarks.Length && i < GameOptions.Editions.Length; i++)
+            editionMarks[i].enabled = GameOptions.Editions[i] == start;
+    }
+
+    private void Fill(Image[] dots, int level)
+    {
+        for (var i = 0; i < dots.Length; i++) dots[i].color = i < level ? levelOn : levelOff;
+    }
+}

@@ -1,0 +1,71 @@
+using Quillora.Core;
+using Quillora.Core.Localization;
+using Quillora.Engine;
+
+namespace Quillora.Services;
+
+/// <summary>After five stars and the child lock: thanks, and an invitation to rate the app in the store.</summary>
+public sealed class RatingConfirmationDialogView : Component
+{
+    public RtlText? topText;
+    public RtlText? bottomText;
+    public RtlText? okText;
+    public Button? okButton;
+    public Button? closeButton;
+
+    private bool setUp;
+
+    public bool IsShowing => gameObject.activeSelf;
+
+    private Singleton? Root => Singleton.Of(runtime);
+
+    public void Show()
+    {
+        SetUp();
+        gameObject.SetActive(true);
+    }
+
+    private void SetUp()
+    {
+        if (setUp) return;
+        setUp = true;
+        var c = Root?.gameSettings;
+        if (c != null)
+        {
+            Fit(topText, c, c.ratingConfirmationTopString);
+            Fit(bottomText, c, c.ratingConfirmationBottomStringAndroid);
+            Fit(okText, c, c.ratingConfirmationOkString);
+        }
+        if (okButton != null) okButton.onClick += OnOkPressed;
+        if (closeButton != null) closeButton.onClick += OnClosePressed;
+    }
+
+    private static void Fit(RtlText? label, GameSettings catalog, string text)
+    {
+        if (label == null) return;
+        EditionFit.Apply(label, catalog);
+        label.text = text;
+    }
+
+    /// <summary>Button sound, then hidden.</summary>
+    public void Close()
+    {
+        Root?.soundManager?.HandleButtonPress();
+        gameObject.SetActive(false);
+    }
+
+    public void OnOkPressed()
+    {
+        Root?.reviewManager?.OpenExternalRatingPage();
+        Close();
+    }
+
+    public void OnClosePressed() => Close();
+
+    protected override void OnDestroy()
+    {
+        if (!setUp) return;
+        if (okButton != null) okButton.onClick -= OnOkPressed;
+        if (closeButton != null) closeButton.onClick -= OnClosePressed;
+    }
+}

@@ -1,0 +1,27 @@
+using Quillora.Engine;
+
+namespace Quillora.Services;
+
+/// <summary>The run's device with its URL opener replaced by a recorder: allowed links are kept, none is opened.</summary>
+public sealed class RecordingUrlDevice(IDevice inner) : IDevice
+{
+    private readonly List<string> opened = [];
+
+    public IReadOnlyList<string> OpenedUrls => opened;
+
+    public bool KeepScreenAwake { get => inner.KeepScreenAwake; set => inner.KeepScreenAwake = value; }
+
+    public RuntimePlatform Platform => inner.Platform;
+
+    public string SystemLanguage => inner.SystemLanguage;
+
+    public void Quit() => inner.Quit();
+
+    public bool OpenUrl(string url)
+    {
+        if (!UrlPolicy.IsAllowed(url)) return false;
+        opened.Add(url);
+        Log.Info("Link recorded, not opened: " + url);
+        return true;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Collections;
+using Quillora.Core;
+using Quillora.Engine;
+
+namespace Quillora.Services;
+
+/// <summary>The store page call and the in-app review routine. Lives on the application root.</summary>
+public sealed class ReviewManager : Component
+{
+    public const string StorePagePrefix = "market://details?id=";
+
+    /// <summary>The store's review client; the one registered on the runtime, else the desktop's "not available".</summary>
+    public IReviewService? reviewService;
+
+    private Singleton? Root => Singleton.Of(runtime);
+
+    protected override void Start() => reviewService ??= runtime.Services.Get<IReviewService>() ?? new UnavailableReviewService();
+
+    /// <summary>The store page of this edition.</summary>
+    public string StorePageUrl => StorePagePrefix + (Root?.gameSettings?.googlePlayBundleID ?? "");
+
+    /// <summary>Opens the store page with the system's URL opener, then reports the external rating.</summary>
+    public void OpenExternalRatingPage()
+    {
+        var device = runtime.Services.Get<IDevice>();
+        if (device == null) Log.Warning("ReviewManager: no device to open " + StorePageUrl);
+        else device.OpenUrl(StorePageUrl);
+        Root?.analyticsManager?.HandleExternalRating();
+    }
+
+    public void HandleStarRating() => OpenExternalRatingPage();
+
+    /// <summary>Starts the in-app review routine; any failure falls back to the store page.</summary>
+    public Coroutine StartReviewFlow() => StartCoroutine(ReviewFlow());
+
+    private IEnumerator ReviewFlow()
+    {
+        Log.Info("ReviewManager::StartReviewFlow");
+        var service = reviewService ??= runtime.Services.Get<IReviewService>() ?? new UnavailableReviewService();
+        var answered = false;
+        var error = ReviewErrorCode.NO_ERROR;
+        ReviewFlowInfo? info = null;
+        service.RequestReviewFlow((e, i) => { answered = true; error = e; info = i; });
+        while (!answered) yield return null;
+        if (error != ReviewErrorCode.NO_ERROR || info == null)
+        {
+            var name = error == ReviewErrorCode.NO_ERROR ? ReviewErrorCode.INTERNAL_ERROR.ToString() : error.ToString();
+            Log.Error("Request review flow error: " + name);
+            Fail(name);
+            yield break;
+        }
+        var finished = false;
+        service.LaunchReviewFlow(info, e => { finished = true; error = e; });
+        while (!finished) yield return null;
+        if (error == ReviewErrorCode.NO_ERROR) yield break;
+        Log.Error("Launch review flow error: " + error);
+        Fail(error.ToString());
+    }
+
+    private void Fail(string name)
+    {
+        Root?.analyticsManager?.HandleRatingError(name);
+        OpenExternalRatingPage();
+    }
+}

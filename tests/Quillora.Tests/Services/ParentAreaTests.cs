@@ -1,0 +1,340 @@
+using Quillora.Core;
+using Quillora.Engine;
+using Quillora.Services;
+using Quillora.Tests.Core;
+
+namespace Quillora.Tests.Services;
+
+public sealed class ParentAreaTests
+{
+    [Fact]
+    public void The_gear_on_the_main_menu_opens_and_closes_the_dialog_with_the_edition_texts()
+    {
+        using var w = new ParentWorld("farsi");
+        Assert.False(w.Dialog.IsVisible);
+        w.OpenSettings();
+        Assert.Equal(w.Menu.Catalog.ratingString, w.Dialog.ratingText!.text);
+        Assert.Equal(w.Menu.Catalog.settingActionContactText, w.Action(SettingAction.CONTACT_US).text!.text);
+        Assert.False(w.Dialog.ratingText.unshaped);
+        // The veil takes every touch: the music switch of the menu behind it stays as it was.
+        var music = w.Root.soundManager.MusicEnabled;
+        w.Tap(w.Menu.Active.FindAll<MusicButtonView>().Single(m => m.GetComponentInParent<SettingsDialogView>() == null).button);
+        Assert.Equal(music, w.Root.soundManager.MusicEnabled);
+        w.Tap(w.Dialog.closeButton);
+        Assert.False(w.Dialog.IsVisible);
+        w.Gear.OnButtonPress();
+        Assert.True(w.Dialog.IsVisible);
+        w.Gear.OnButtonPress();
+        Assert.False(w.Dialog.IsVisible);
+    }
+
+    [Fact]
+    public void The_rating_only_rises_and_below_five_needs_no_lock()
+    {
+        using var w = new ParentWorld();
+        w.Prefs.SetInt(SettingsDialogView.StarRatingPref, 3);
+        w.OpenSettings();
+        Assert.True(w.Star(3).IsFull);
+        Assert.False(w.Star(4).IsFull);
+
+        w.Tap(w.Star(2).button);
+        Assert.Equal(3, w.Dialog.StarRating);
+        Assert.Empty(w.Events("rating"));
+
+        w.Tap(w.Star(4).button);
+        Assert.Equal(4, w.Dialog.StarRating);
+        Assert.False(w.Lock.IsShowing);
+        Assert.Equal(4, Assert.Single(w.Events("rating"))["stars"]);
+        Assert.True(w.Star(4).IsFull);
+        Assert.False(w.Star(4).button!.interactable);
+    }
+
+    [Fact]
+    public void Five_stars_with_the_lock_closed_reports_the_rating_but_stores_nothing_and_asks_again()
+    {
+        using var w = new ParentWorld();
+        w.Prefs.SetInt(SettingsDialogView.StarRatingPref, 3);
+        w.OpenSettings();
+        w.Tap(w.Star(5).button);
+        Assert.True(w.Lock.IsShowing);
+        Assert.Equal(5, Assert.Single(w.Events("rating"))["stars"]);
+
+        w.Tap(w.Lock.closeButton);
+        Assert.False(w.Lock.IsShowing);
+        Assert.Equal(3, w.Dialog.StarRating);
+        Assert.False(w.Star(5).IsFull);
+        Assert.False(w.Confirmation.IsShowing);
+
+        w.Log.Clear();
+        w.Tap(w.Star(5).button);
+        Assert.True(w.Lock.IsShowing);
+        Assert.Single(w.Log.Messages, m => m.StartsWith("Child lock expected combo: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Five_stars_through_the_lock_store_five_and_the_confirmation_opens_the_store_page()
+    {
+        using var w = new ParentWorld();
+        w.OpenSettings();
+        w.Tap(w.Star(5).button);
+        w.PassLock();
+        Assert.False(w.Lock.IsShowing);
+        Assert.True(w.Confirmation.IsShowing);
+        Assert.Equal(5, w.Dialog.StarRating);
+        Assert.All(w.Dialog.stars, s => Assert.True(s.IsFull));
+        Assert.Equal(w.Menu.Catalog.ratingConfirmationOkString, w.Confirmation.okText!.text);
+
+        w.Tap(w.Confirmation.okButton);
+        Assert.False(w.Confirmation.IsShowing);
+        Assert.Equal(["market://details?id=" + w.Menu.Catalog.googlePlayBundleID], w.Device.OpenedUrls);
+        Assert.Single(w.Events("external_rating_" + w.Root.analyticsManager.platform));
+    }
+
+    [Fact]
+    public void With_the_lock_switched_off_five_stars_go_straight_to_the_confirmation_whose_close_only_hides_it()
+    {
+        using var w = new ParentWorld(authorCatalog: c => c.enableChildLock = false);
+        w.OpenSettings();
+        w.Tap(w.Star(5).button);
+        Assert.False(w.Lock.IsShowing);
+        Assert.True(w.Confirmation.IsShowing);
+        Assert.Equal(5, w.Dialog.StarRating);
+        w.Tap(w.Confirmation.closeButton);
+        Assert.False(w.Confirmation.IsShowing);
+        Assert.Empty(w.Device.OpenedUrls);
+        Assert.Empty(w.Events("external_rating_" + w.Root.analyticsManager.platform));
+    }
+
+    [Fact]
+    public void The_lock_passes_only_the_target_in_order_and_keeps_it_after_a_wrong_try()
+    {
+        using var w = new ParentWorld();
+        var results = new List<bool>();
+        w.Lock.Show(results.Add);
+        // A target with a repeated digit, and a try with the same digits in another order.
+        w.Lock.target = [7, 7, 2, 7];
+        w.TapDigits([7, 2, 7, 7]);
+        Assert.Equal([7, 2, 7, 7], w.Lock.inputNums.Select(s => s.Number));
+        Assert.True(w.Lock.inputNums.All(s => s.imageWidget!.enabled));
+
+        // Taps in the pause are ignored: the slots keep the wrong try.
+        w.TapKey(1);
+        Assert.Equal([7, 2, 7, 7], w.Lock.inputNums.Select(s => s.Number));
+        // The slots shake while they wait, and come to rest where they were.
+        Assert.NotEqual(0f, w.Lock.slotsRow!.anchoredPosition.X);
+        w.Host.StepSeconds(ChildLockDialogView.WrongPause);
+        Assert.Equal(0f, w.Lock.slotsRow.anchoredPosition.X);
+        Assert.All(w.Lock.inputNums, s => Assert.Equal(-1, s.Number));
+        Assert.All(w.Lock.inputNums, s => Assert.False(s.imageWidget!.enabled));
+        Assert.True(w.Lock.IsShowing);
+        Assert.Empty(results);
+        Assert.Equal([7, 7, 2, 7], w.Lock.target);
+
+        w.TapDigits([7, 7, 2, 7]);
+        Assert.Equal([true], results);
+        Assert.False(w.Lock.IsShowing);
+        Assert.Contains("Child lock combo entered correctly", w.Log.Messages);
+    }
+
+    [Fact]
+    public void The_lock_shows_the_digits_as_words_only_and_draws_new_ones_each_time()
+    {
+        using var w = new ParentWorld("arabic");
+        var targets = new List<string>();
+        for (var i = 0; i < 6; i++)
+        {
+            w.Lock.Show(null);
+            var words = w.Lock.targetText!.text.Split(" - ");
+            Assert.Equal(ChildLockDialogView.Length, words.Length);
+            // Each word is the catalog's spelling of its digit; no digit itself is shown.
+            for (var k = 0; k < words.Length; k++) Assert.Equal(w.Menu.Catalog.GetNumberSetting(w.Lock.target[k]).spelling, words[k]);
+            Assert.DoesNotContain(w.Lock.targetText.text, char.IsDigit);
+            Assert.True(w.Lock.targetText.arabicShaping);
+            targets.Add(string.Join(",", w.Lock.target));
+            w.Tap(w.Lock.closeButton);
+        }
+        Assert.True(targets.Distinct().Count() > 1, "the lock asked for the same digits every time");
+    }
+
+    [Fact]
+    public void Closing_the_lock_tells_the_caller_no_once_and_a_newer_request_replaces_a_waiting_one()
+    {
+        using var w = new ParentWorld();
+        var first = new List<bool>();
+        var second = new List<bool>();
+        w.Lock.Show(first.Add);
+        w.Lock.Show(second.Add);
+        Assert.Equal([false], first);
+        w.Tap(w.Lock.closeButton);
+        w.Lock.Close(true);
+        Assert.Equal([false], second);
+        Assert.Equal([false], first);
+    }
+
+    [Theory]
+    [InlineData(SettingAction.CONTACT_US)]
+    [InlineData(SettingAction.SHARE)]
+    [InlineData(SettingAction.FACEBOOK)]
+    [InlineData(SettingAction.TWITTER)]
+    public void Every_action_that_leaves_the_game_waits_for_the_lock(SettingAction action)
+    {
+        using var w = new ParentWorld(authorCatalog: c =>
+        {
+            c.facebookUrl = "https://example.org/quillora";
+            c.twitterUrl = "https://example.net/quillora";
+        });
+        w.OpenSettings();
+        w.Tap(w.Action(action).button);
+        Assert.True(w.Lock.IsShowing);
+        w.Tap(w.Lock.closeButton);
+        w.Host.Step(3);
+        Assert.Empty(w.Device.OpenedUrls);
+        Assert.Empty(w.Shares.Requests);
+
+        w.Tap(w.Action(action).button);
+        w.PassLock();
+        w.Host.Step(3);
+        if (action == SettingAction.SHARE) Assert.Single(w.Shares.Requests);
+        else Assert.Single(w.Device.OpenedUrls);
+        Assert.Equal(2, w.Events("settings_action").Count(e => Equals(e["action"], action)));
+    }
+
+    [Fact]
+    public void Music_switches_at_once_without_the_lock_and_is_reported()
+    {
+        using var w = new ParentWorld();
+        w.OpenSettings();
+        var before = w.Root.soundManager.MusicEnabled;
+        w.Tap(w.Action(SettingAction.MUSIC).button);
+        Assert.False(w.Lock.IsShowing);
+        Assert.NotEqual(before, w.Root.soundManager.MusicEnabled);
+        Assert.Equal(before ? 0 : 1, w.Prefs.GetInt(SoundManager.MusicPref, -1));
+        Assert.Equal(SettingAction.MUSIC, Assert.Single(w.Events("settings_action"))["action"]);
+    }
+
+    [Fact]
+    public void Social_pages_without_a_link_have_no_button()
+    {
+        using var w = new ParentWorld();
+        var actions = w.Menu.Active.FindAll<SettingActionButtonView>(includeInactive: true).Select(v => v.action);
+        Assert.Equal([SettingAction.CONTACT_US, SettingAction.SHARE, SettingAction.MUSIC], actions);
+    }
+
+    [Theory]
+    [InlineData("ar", true)]
+    [InlineData("fa", true)]
+    [InlineData("", true)]
+    [InlineData("en", false)]
+    [InlineData("de", false)]
+    public void The_star_row_is_mirrored_for_arabic_and_unnamed_languages_and_still_gives_the_star_under_the_finger(string language, bool mirrored)
+    {
+        Assert.Equal(mirrored, SettingsDialogView.MirrorsStars(language));
+        if (language is not ("fa" or "en")) return;
+        using var w = new ParentWorld("farsi", systemLanguage: language);
+        w.OpenSettings();
+        Assert.Equal(mirrored ? -1f : 1f, MathF.Sign(w.Dialog.starsContainer!.localScale.X));
+        var first = w.Star(1);
+        var last = w.Star(5);
+        var x1 = Quillora.Menus.NavigationButtons.CanvasCentre(first).X;
+        var x5 = Quillora.Menus.NavigationButtons.CanvasCentre(last).X;
+        Assert.Equal(mirrored, x1 > x5);
+        w.Tap(first.button);
+        Assert.Equal(1, w.Dialog.StarRating);
+    }
+
+    [Fact]
+    public void The_parents_page_is_behind_the_lock_and_a_volume_step_applies_at_once()
+    {
+        using var w = new ParentWorld();
+        w.OpenSettings();
+        var page = w.Dialog.parentSettings!;
+        w.Tap(w.Dialog.parentsButton);
+        Assert.True(w.Lock.IsShowing);
+        w.Tap(w.Lock.closeButton);
+        Assert.False(page.IsShowing);
+
+        w.Tap(w.Dialog.parentsButton);
+        w.PassLock();
+        Assert.True(page.IsShowing);
+        var normal = w.Root.soundManager.normalVolume;
+        w.Tap(page.musicDown);
+        Assert.Equal(ParentPreferences.MaxVolume - 1, w.Prefs.GetInt(ParentPreferences.MusicVolumePref, -1));
+        Assert.Equal(normal * (ParentPreferences.MaxVolume - 1) / ParentPreferences.MaxVolume, w.Root.soundManager.normalVolume, 3);
+        w.Tap(page.effectsDown);
+        w.Tap(page.effectsDown);
+        Assert.Equal((ParentPreferences.MaxVolume - 2) / (float)ParentPreferences.MaxVolume, w.Root.soundManager.EffectSource.volume, 3);
+        Assert.Equal(1f, w.Root.soundManager.SequentialSource.volume);
+    }
+
+    [Fact]
+    public void Choosing_an_alphabet_keeps_the_other_settings_of_the_file()
+    {
+        using var w = new ParentWorld();
+        var file = Path.Combine(w.Menu.Env.Paths.ConfigDir, "settings.json");
+        File.WriteAllText(file, """{ "edition": "english", "keep": 1 }""");
+        var page = w.Dialog.parentSettings!;
+        page.Show();
+        w.Tap(page.editionButtons[0]);
+        Assert.Equal("farsi", Quillora.App.GameApp.EditionFromSettingsFile(w.Menu.Env.Paths.ConfigDir));
+        Assert.Contains("\"keep\": 1", File.ReadAllText(file));
+        Assert.True(page.editionMarks[0].enabled);
+        Assert.False(page.editionMarks[2].enabled);
+        Assert.NotEqual("", page.editionNote!.text);
+    }
+
+    [Theory]
+    [InlineData("farsi")]
+    [InlineData("english")]
+    public void The_parent_area_walk_completes_through_the_pointer_and_opens_nothing(string edition)
+    {
+        using var w = new Tests.Menus.MenuWorld(edition);
+        var output = new StringWriter();
+        var code = AutoplayRunner.Run(w.Host, ParentArea.AutoplayName, edition, 2, 120f, output);
+        Assert.Equal($"autoplay: {ParentArea.AutoplayName} {edition} completed 2/2 errors 0", output.ToString().Trim());
+        Assert.Equal(0, code);
+        var device = Assert.IsType<RecordingUrlDevice>(w.Runtime.Services.Get<IDevice>());
+        Assert.Contains("market://details?id=" + w.Catalog.googlePlayBundleID, device.OpenedUrls);
+        Assert.Contains(device.OpenedUrls, u => u.StartsWith("mailto:", StringComparison.Ordinal));
+        Assert.Equal(5, Singleton.Of(w.Runtime)!.settingsManager.preferences.GetInt(SettingsDialogView.StarRatingPref));
+    }
+
+    private sealed class ScriptedReview(ReviewErrorCode request, ReviewErrorCode launch) : IReviewService
+    {
+        public int Launched { get; private set; }
+
+        public void RequestReviewFlow(Action<ReviewErrorCode, ReviewFlowInfo?> answer) =>
+            answer(request, request == ReviewErrorCode.NO_ERROR ? new ReviewFlowInfo { Token = "t" } : null);
+
+        public void LaunchReviewFlow(ReviewFlowInfo info, Action<ReviewErrorCode> finished)
+        {
+            Launched++;
+            finished(launch);
+        }
+    }
+
+    [Theory]
+    [InlineData(ReviewErrorCode.NOT_AVAILABLE, ReviewErrorCode.NO_ERROR, "Request review flow error: NOT_AVAILABLE", "NOT_AVAILABLE")]
+    [InlineData(ReviewErrorCode.NO_ERROR, ReviewErrorCode.INTERNAL_ERROR, "Launch review flow error: INTERNAL_ERROR", "INTERNAL_ERROR")]
+    [InlineData(ReviewErrorCode.NO_ERROR, ReviewErrorCode.NO_ERROR, null, null)]
+    public void The_in_app_review_falls_back_to_the_store_page_on_any_error(ReviewErrorCode request, ReviewErrorCode launch, string? line, string? error)
+    {
+        using var w = new ParentWorld();
+        var review = w.Root.reviewManager;
+        var service = new ScriptedReview(request, launch);
+        review.reviewService = service;
+        review.StartReviewFlow();
+        w.Host.Step(3);
+        Assert.Contains("ReviewManager::StartReviewFlow", w.Log.Messages);
+        Assert.Equal(request == ReviewErrorCode.NO_ERROR ? 1 : 0, service.Launched);
+        if (line == null)
+        {
+            Assert.Empty(w.Device.OpenedUrls);
+            Assert.Empty(w.Events("rating_error"));
+            return;
+        }
+        Assert.Contains(line, w.Log.Messages);
+        Assert.Equal(error, Assert.Single(w.Events("rating_error"))["error"]);
+        Assert.Equal([review.StorePageUrl], w.Device.OpenedUrls);
+        Assert.Single(w.Events("external_rating_" + w.Root.analyticsManager.platform));
+    }
+}
