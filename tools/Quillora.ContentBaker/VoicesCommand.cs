@@ -137,6 +137,12 @@ internal static class VoicesCommand
             count++;
             foreach (var problem in VoiceCheck.Problems(edition, path, clip.text, phonemes).Distinct())
                 findings.Add(new VoiceFinding(path, spoken, phonemes, problem));
+            // An override is for what the letters cannot fix; one the text no longer needs only hides later edits of it.
+            if (!string.IsNullOrEmpty(clip.phonemes) && Espeak.Phonemes(script.voice, clip.text) is { } plain
+                && VoiceCheck.Problems(edition, path, clip.text, plain).Count == 0)
+            {
+                findings.Add(new VoiceFinding(path, spoken, phonemes, "the text reads right without its phonemes (" + plain + ")"));
+            }
         }
         return (count, findings, null);
     }
