@@ -43,7 +43,7 @@ internal static class VoiceCheck
         {
             for (var i = 0; i + 1 < word.Count; i++)
             {
-                var geminate = !word[i].IsVowel && (word[i].Doubled || (i + 1 < word.Count && word[i + 1].Symbol == word[i].Symbol && !word[i + 1].IsVowel));
+                var geminate = !word[i].IsVowel && (word[i].Doubled || (!word[i + 1].IsVowel && word[i + 1].Symbol == word[i].Symbol));
                 if (!geminate) continue;
                 var next = word[i].Doubled ? i + 1 : i + 2;
                 if (next < word.Count && !word[next].IsVowel)
@@ -54,16 +54,8 @@ internal static class VoiceCheck
             }
         }
         var textWords = TextWords(text);
-        if (language == Language.FARSI && !text.Contains(Shadda))
-        {
-            foreach (var word in phones)
-            {
-                if (!HasGeminate(word)) continue;
-                if (textWords.Any(HasDoubledLetter)) break;
-                problems.Add("espeak doubles a consonant the text does not");
-                break;
-            }
-        }
+        if (language == Language.FARSI && !text.Contains(Shadda) && !textWords.Any(HasDoubledLetter) && phones.Any(HasGeminate))
+            problems.Add("espeak doubles a consonant the text does not");
         if (MissingVowels(language, textWords, phones) is { } missing) problems.Add(missing);
         return problems;
     }
