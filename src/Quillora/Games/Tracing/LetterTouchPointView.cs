@@ -102,7 +102,7 @@ public sealed class LetterTouchPointView : Component
 
     protected override void OnMouseOver()
     {
-        if (State != Status.READY || tracingView == null || !tracingView.IsTracingEnabled || !tracingView.AcceptsTouch) return;
+        if (State != Status.READY || tracingView == null || !tracingView.Accepts(this)) return;
         Complete();
     }
 

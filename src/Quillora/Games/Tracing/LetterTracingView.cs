@@ -56,11 +56,17 @@ public sealed class LetterTracingView : Component, IPointerPathListener
     private readonly List<LetterTouchPointView> chain = [];
     private float[] along = [];
     private float[] nearest = [];
+    private float[] reachedAt = [];
     private int[] strokeOf = [];
 
     private TracingTolerance tolerance = TracingTolerance.GENTLE;
     private Vector2 lastSample;
     private float offTrack;
+    private float touchOn;
+    private float touchOff;
+
+    /// <summary>The most of a touch's travel that may lie off the letter (beyond <see cref="OffTrackAllowance"/>).</summary>
+    public const float MaxOffShare = 0.25f;
     private bool touching;
     private bool progressThisTouch;
     private LetterTouchPointView? stallPoint;
@@ -75,17 +81,33 @@ public sealed class LetterTracingView : Component, IPointerPathListener
 
     public TracingTolerance Tolerance => tolerance;
 
+    /// <summary>The height of the letter's ink, root units.</summary>
+    public float InkHeight => inkHeight;
+
     /// <summary>The letter's stroke width, root units.</summary>
     public float StrokeWidth => strokeWidth;
 
     /// <summary>Whether the finger is on the letter just now, so the armed point may take it.</summary>
     public bool AcceptsTouch { get; private set; } = true;
 
+    /// <summary>Whether this touch has only just begun, so it may start a stroke: strokes are begun with the finger put down, as a pen is.</summary>
+    public bool MayStartStroke => !touching || touchOn + touchOff <= StrokeStartTravel;
+
+    private float StrokeStartTravel => PointRadius + strokeWidth;
+
+    /// <summary>Whether <paramref name="point"/>, the armed one, may take the finger now.</summary>
+    public bool Accepts(LetterTouchPointView point) =>
+        IsTracingEnabled && AcceptsTouch && (point.Type != TracingPointType.EDGE || point.IsStartPoint && !touching || MayStartStroke);
+
     /// <summary>The touch-circle radius of every point, root units.</summary>
-    public float PointRadius => TracingTolerances.RadiusFactor(tolerance, Boost) * strokeWidth;
+    /// <remarks>A short letter's circles stop at a fifth of its height: a trace a quarter of the letter beside it is not on it.</remarks>
+    public float PointRadius => MathF.Min(TracingTolerances.RadiusFactor(tolerance, Boost) * strokeWidth, MaxRadiusShare * inkHeight);
+
+    /// <summary>The largest touch circle, as a share of the letter's height.</summary>
+    public const float MaxRadiusShare = 0.2f;
 
     /// <summary>How far from the middle of a stroke the finger still counts as on the letter, root units.</summary>
-    public float TrackHalfWidth => MathF.Max(0.75f * strokeWidth, 0.18f * inkHeight);
+    public float TrackHalfWidth => MathF.Max(0.65f * strokeWidth, 0.16f * inkHeight);
 
     /// <summary>Off-the-letter travel, root units, after which the finger must come back for a while before it counts again.</summary>
     public float OffTrackAllowance => MathF.Max(0.75f * strokeWidth, 0.1f * inkHeight);
@@ -137,6 +159,7 @@ public sealed class LetterTracingView : Component, IPointerPathListener
         var n = chain.Count;
         along = new float[n];
         nearest = new float[n];
+        reachedAt = new float[n];
         strokeOf = new int[n];
         var stroke = -1;
         for (var i = 0; i < n; i++)
@@ -169,7 +192,12 @@ public sealed class LetterTracingView : Component, IPointerPathListener
         {
             touching = true;
             progressThisTouch = false;
-            offTrack = 0f;
+            // Wandering off the letter is remembered, fading, into the next touch, so scribbling touch after touch
+            // gains nothing; a child who comes back onto the ink is trusted again after a short way.
+            var allowanceNow = OffTrackAllowance;
+            offTrack = 0.5f * MathF.Min(offTrack, 2f * allowanceNow);
+            touchOff = 0.5f * MathF.Min(touchOff, 4f * allowanceNow);
+            touchOn = 0f;
             lastSample = p;
             for (var i = 0; i < nearest.Length; i++) nearest[i] = float.MaxValue;
         }
@@ -177,32 +205,44 @@ public sealed class LetterTracingView : Component, IPointerPathListener
         lastSample = p;
         var cur = IndexOfReady();
         if (cur < 0) return;
-        if (OnTrack(p, cur)) offTrack = MathF.Max(0f, offTrack - 0.5f * step);
+        if (OnTrack(p, cur))
+        {
+            offTrack = MathF.Max(0f, offTrack - 0.5f * step);
+            touchOn += step;
+        }
         else
         {
             offTrack += step;
+            touchOff += step;
             AcceptsTouch = false;
             return;
         }
-        AcceptsTouch = offTrack <= OffTrackAllowance;
+        // Lately on the letter, and on it for most of this touch: colouring the box in never is.
+        var allowance = OffTrackAllowance;
+        AcceptsTouch = offTrack <= allowance && touchOff <= MaxOffShare * (touchOn + touchOff) + allowance;
         if (!AcceptsTouch) return;
 
         var radius = PointRadius;
-        var reach = MathF.Max(radius + 0.5f * strokeWidth, TrackHalfWidth);
+        var reach = radius + 0.35f * strokeWidth;
+        var track = TrackHalfWidth;
         var span = CatchUpSpan;
-        var last = cur;
+        // Points ahead count as passed only in order: each after the one before it. A stroke is begun at its start.
+        var edge = chain[cur].Type == TracingPointType.EDGE;
+        if (edge && !MayStartStroke) return;
+        var startReach = edge ? MathF.Max(radius, MathF.Min(reach, MaxRadiusShare * inkHeight)) : reach;
+        var target = -1;
         for (var j = cur; j < chain.Count && strokeOf[j] == strokeOf[cur] && along[j] - along[cur] <= span; j++)
         {
+            if (j > cur && nearest[j - 1] > (j - 1 == cur ? startReach : track)) break;
             var d = Vector2.Distance(p, LocalOf(j));
+            if (d <= reach && nearest[j] > reach) reachedAt[j] = touchOn;
             if (d < nearest[j]) nearest[j] = d;
-            last = j;
-        }
-        // The furthest point in reach whose predecessors the finger passed close by.
-        var target = -1;
-        for (var j = cur; j <= last; j++)
-        {
-            if (j > cur && nearest[j - 1] > reach) break;
-            if (nearest[j] <= radius) target = j;
+            // The furthest point the finger is at now. A stroke's end may be passed just outside its circle:
+            // nothing further on would catch it up. Running ahead takes running: a finger that lands among
+            // several points has skipped them.
+            var end = j + 1 >= chain.Count || strokeOf[j + 1] != strokeOf[j];
+            if (j > cur && touchOn - reachedAt[cur] < 0.5f * (along[j] - along[cur])) continue;
+            if (d <= (end ? reach : radius)) target = j;
         }
         for (var j = cur; j <= target; j++) chain[j].Complete();
         if (target >= 0) progressThisTouch = true;
