@@ -115,6 +115,7 @@ public sealed class LetterTouchPointView : Component
         if (State != Status.READY) return;
         Log.Info("Touch point " + Name + "/" + gameObject.name + ": " + State);
         State = Status.DONE;
+        tracingView?.NotePointDone(this);
         if (collider != null) collider.enabled = false;
         if (next == null) return;
         next.State = Status.READY;

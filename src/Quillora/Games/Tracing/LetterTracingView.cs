@@ -81,6 +81,9 @@ public sealed class LetterTracingView : Component, IPointerPathListener
 
     public TracingTolerance Tolerance => tolerance;
 
+    /// <summary>The template the letter was placed from (null for a view built by hand).</summary>
+    public TracingTemplate? Template { get; internal set; }
+
     /// <summary>The height of the letter's ink, root units.</summary>
     public float InkHeight => inkHeight;
 
@@ -91,7 +94,16 @@ public sealed class LetterTracingView : Component, IPointerPathListener
     public bool AcceptsTouch { get; private set; } = true;
 
     /// <summary>Whether this touch has only just begun, so it may start a stroke: strokes are begun with the finger put down, as a pen is.</summary>
-    public bool MayStartStroke => !touching || touchOn + touchOff <= StrokeStartTravel;
+    /// <remarks>One touch begins one stroke: a finger put down between two close dots takes only one.</remarks>
+    public bool MayStartStroke => !touching || (!strokeBegunThisTouch && touchOn + touchOff <= StrokeStartTravel);
+
+    private bool strokeBegunThisTouch;
+
+    /// <summary>A point of this letter was just done.</summary>
+    internal void NotePointDone(LetterTouchPointView point)
+    {
+        if (touching && point.Type == TracingPointType.EDGE) strokeBegunThisTouch = true;
+    }
 
     private float StrokeStartTravel => PointRadius + strokeWidth;
 
@@ -198,6 +210,7 @@ public sealed class LetterTracingView : Component, IPointerPathListener
             offTrack = 0.5f * MathF.Min(offTrack, 2f * allowanceNow);
             touchOff = 0.5f * MathF.Min(touchOff, 4f * allowanceNow);
             touchOn = 0f;
+            strokeBegunThisTouch = false;
             lastSample = p;
             for (var i = 0; i < nearest.Length; i++) nearest[i] = float.MaxValue;
         }

@@ -88,6 +88,7 @@ public static class TracingLetterFactory
 
         var view = root.AddComponent<LetterTracingView>();
         MeasureInk(view, template, text, boxPx);
+        view.Template = template;
         view.tracingType = template.tracingType;
         view.baseImageRenderer = baseImage;
         view.tracedImageRenderer = traced;

@@ -74,10 +74,12 @@ public class TracingInkTests(ITestOutputHelper output)
     [InlineData(20f)]
     public void CarefulWobblyTracesFromTheInkComplete(float rate)
     {
-        foreach (var jitter in new[] { 0.03f, 0.07f })
+        // The share of first attempts that must complete: nearly all with a steady hand, most with a 3-year-old's wobble.
+        foreach (var (jitter, least) in new[] { (0.03f, 0.97), (0.07f, 0.75) })
         {
             var r = Run((l, rng) => InkTracer.Hand(l.Ink, l.View.InkHeight, jitter, rate, rng), TracingTolerance.GENTLE, rate, 2);
             output.WriteLine($"gentle, jitter {jitter:P0}, {rate} samples/s: {r}; failed: {string.Join(' ', r.Failed)}");
+            Assert.True(r.Done >= least * r.Tried, $"jitter {jitter}: {r}");
         }
     }
 
@@ -93,16 +95,24 @@ public class TracingInkTests(ITestOutputHelper output)
             var columns = Run((l, _) => InkTracer.Colouring(l.Low, l.High, 0.4f * l.View.StrokeWidth, false, 3f * step * l.View.InkHeight), tolerance, rate);
             var scribble = Run((l, rng) => InkTracer.Scribble((l.Low + l.High) / 2f, 0.4f * l.View.InkHeight, 4, (int)(3 * rate), rate, rng), tolerance, rate);
             output.WriteLine($"{tolerance} {rate}/s: colouring rows {rows}, columns {columns}, scribbles {scribble}; completed: {string.Join(' ', Completed(rows))} / {string.Join(' ', Completed(columns))} / {string.Join(' ', Completed(scribble))}");
+            Assert.Equal([], Completed(rows));
+            Assert.Equal([], Completed(columns));
+            Assert.Equal([], Completed(scribble));
+            // Every stroke but the last, carefully: a skipped stroke or dot leaves the letter open.
+            var skipped = Run((l, rng) => InkTracer.Hand(l.Ink.Count > 1 ? l.Ink[..^1] : [], l.View.InkHeight, 0.03f, rate, rng), tolerance, rate);
+            Assert.Equal([], Completed(skipped));
             foreach (var side in new[] { 1f, -1f })
             {
                 var beside = Run((l, rng) => InkTracer.Hand(InkTracer.Beside(l.Ink, side * 0.25f * l.View.InkHeight), l.View.InkHeight, 0.03f, rate, rng), tolerance, rate);
                 output.WriteLine($"{tolerance} {rate}/s: beside, {(side > 0 ? "left" : "right")}: {beside}; completed: {string.Join(' ', Completed(beside))}");
+                Assert.Equal([], Completed(beside));
             }
             foreach (var angle in new[] { 0, 90, 180, 270 })
             {
                 var dir = new Vector2(MathF.Cos(angle * MathF.PI / 180f), MathF.Sin(angle * MathF.PI / 180f));
                 var shifted = Run((l, rng) => InkTracer.Hand(InkTracer.Shifted(l.Ink, dir * 0.25f * l.View.InkHeight), l.View.InkHeight, 0.03f, rate, rng), tolerance, rate);
                 output.WriteLine($"{tolerance} {rate}/s: shifted {angle}°: {shifted}; completed: {string.Join(' ', Completed(shifted))}");
+                Assert.Equal([], Completed(shifted));
             }
         }
     }
