@@ -253,7 +253,7 @@ public sealed class LetterTracingView : Component, IPointerPathListener
             // The furthest point the finger is at now. A stroke's end may be passed just outside its circle:
             // nothing further on would catch it up. Running ahead takes running: a finger that lands among
             // several points has skipped them.
-            var end = j + 1 >= chain.Count || strokeOf[j + 1] != strokeOf[j];
+            var end = chain[j].Type != TracingPointType.EDGE && (j + 1 >= chain.Count || strokeOf[j + 1] != strokeOf[j]);
             if (j > cur && touchOn - reachedAt[cur] < 0.5f * (along[j] - along[cur])) continue;
             if (d <= (end ? reach : radius)) target = j;
         }

@@ -48,7 +48,16 @@ public class TracingInkTests(ITestOutputHelper output)
         public override string ToString() => $"{Done}/{Tried} ({100.0 * Done / Tried:0.0}%)";
     }
 
-    private static Rate Run(Func<Letter, SeededRandom, List<List<Vector2>>> hand, TracingTolerance tolerance, float rate, int tries = 1)
+    /// <summary>The index of the stroke the letter waits on.</summary>
+    private static int CurrentStroke(LetterTracingView view)
+    {
+        var index = -1;
+        for (var p = view.CurrentPoint; p != null; p = p.prev)
+            if (p.Type == TracingPointType.EDGE) index++;
+        return index;
+    }
+
+    private static Rate Run(Func<Letter, SeededRandom, List<List<Vector2>>> hand, TracingTolerance tolerance, float rate, int tries = 1, int retries = 0)
     {
         var done = 0;
         var tried = 0;
@@ -58,7 +67,14 @@ public class TracingInkTests(ITestOutputHelper output)
             for (var k = 0; k < tries; k++)
             {
                 var l = Place(path, tolerance, rate);
-                var ok = InkTracer.Play(l.F.Host, l.View, hand(l, new SeededRandom(seed++)));
+                var random = new SeededRandom(seed++);
+                var ok = InkTracer.Play(l.F.Host, l.View, hand(l, random));
+                // A child tries the unfinished stroke again, from its start, and the rest after it.
+                for (var r = 0; r < retries && !ok; r++)
+                {
+                    var from = CurrentStroke(l.View);
+                    ok = InkTracer.Play(l.F.Host, l.View, InkTracer.Hand(l.Ink.GetRange(from, l.Ink.Count - from), l.View.InkHeight, 0.07f, rate, random));
+                }
                 tried++;
                 if (ok) done++;
                 else failed.Add(path[(path.LastIndexOf('/') + 1)..]);
@@ -81,6 +97,10 @@ public class TracingInkTests(ITestOutputHelper output)
             output.WriteLine($"gentle, jitter {jitter:P0}, {rate} samples/s: {r}; failed: {string.Join(' ', r.Failed)}");
             Assert.True(r.Done >= least * r.Tried, $"jitter {jitter}: {r}");
         }
+        // With the wobble of a 3-year-old, trying an unfinished stroke again (the circles grow after two stalls).
+        var again = Run((l, rng) => InkTracer.Hand(l.Ink, l.View.InkHeight, 0.07f, rate, rng), TracingTolerance.GENTLE, rate, 2, retries: 3);
+        output.WriteLine($"gentle, jitter 7%, {rate} samples/s, up to three more tries of the unfinished stroke: {again}; failed: {string.Join(' ', again.Failed)}");
+        Assert.True(again.Done >= 0.95 * again.Tried, again.ToString());
     }
 
     [Theory]
