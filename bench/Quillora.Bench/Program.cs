@@ -6,7 +6,10 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["runtime"] = RuntimeBench.Run,
     ["text"] = _ => TextBench.Run(),
     ["scenes"] = SceneBench.Run,
+    ["train"] = TrainBench.Run,
     ["audio"] = _ => { AudioBench.Run(); return 0; },
+    ["soak"] = EnduranceBench.Soak,
+    ["monkey"] = EnduranceBench.Monkey,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -80,7 +80,7 @@ public static class ContentRoot
             return null;
         }
         // The override folder applies its own checks.
-        if (resources?.OverridesDir != null && resources.TryResolve(full[prefix.Length..].Replace('\\', '/'), []) is { } chosen)
+        if (resources?.OverridesDir != null && resources.Locate(full[prefix.Length..].Replace('\\', '/'), []) is { } chosen)
             return chosen;
         return full;
     }

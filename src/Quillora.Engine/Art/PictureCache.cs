@@ -17,6 +17,7 @@ public static class PictureCache
 {
     private static readonly Dictionary<(string Source, int Size), Sprite> Cache = [];
     private static readonly object Gate = new();
+    private static readonly HashSet<string> Refused = new(StringComparer.Ordinal);
 
     /// <summary>How many files were rendered since start.</summary>
     public static int RenderCount { get; private set; }
@@ -41,7 +42,11 @@ public static class PictureCache
 
     internal static void ClearCache()
     {
-        lock (Gate) Cache.Clear();
+        lock (Gate)
+        {
+            Cache.Clear();
+            Refused.Clear();
+        }
     }
 
     private static Sprite LoadGlyph(string reference, int size)
@@ -74,7 +79,8 @@ public static class PictureCache
         if (data != null) why = PictureGuard.Check(data, out isPng);
         if (data == null || why != null)
         {
-            Log.Error($"Picture '{reference}' is refused: {why}");
+            // The same file asked for at another size is the same refusal: say it once.
+            if (Refused.Add(file)) Log.Error($"Picture '{reference}' is refused: {why}");
             return Placeholder.Get(size);
         }
         try
@@ -92,6 +98,24 @@ public static class PictureCache
         {
             Log.Error($"Picture file is unreadable: {reference} ({e.Message})");
             return Placeholder.Get(size);
+        }
+    }
+
+    /// <summary>Null when the file is a picture that keeps the limits and decodes, else why not (the content check asks).</summary>
+    public static string? Problem(string file)
+    {
+        var data = PictureGuard.Read(file, out var why);
+        if (data == null) return why;
+        why = PictureGuard.Check(data, out var isPng);
+        if (why != null) return why;
+        try
+        {
+            var tex = isPng ? DecodePng(data, "check", 32) : RenderSvg(data, "check", 32);
+            return tex == null ? "does not decode" : null;
+        }
+        catch (Exception e)
+        {
+            return "does not decode (" + e.Message + ")";
         }
     }
 

@@ -79,6 +79,17 @@ public sealed class AudioClip
     /// <summary>Decodes an Ogg Vorbis file; a missing, truncated or corrupt file is a silent clip and one error line.</summary>
     public static AudioClip LoadOgg(string path) => LoadFile(path, AudioDecoders.DecodeOgg);
 
+    /// <summary>Null when the file decodes into sound (WAV or Ogg Vorbis, by its bytes), else why not; logs nothing (the content check asks).</summary>
+    public static string? Problem(string path)
+    {
+        var quiet = new LogCounter();
+        using (Log.Capture(quiet, exclusive: true))
+        {
+            var clip = Load(path);
+            return clip.SampleFrames > 0 && quiet.Errors == 0 ? null : "does not decode";
+        }
+    }
+
     /// <summary>Decodes a WAV or an Ogg Vorbis file, told apart by its first bytes rather than its name.</summary>
     public static AudioClip Load(string path) => LoadFile(path, static (data, name, label) =>
         data is [(byte)'R', (byte)'I', (byte)'F', (byte)'F', ..] ? AudioDecoders.DecodeWav(data, name, label) : AudioDecoders.DecodeOgg(data, name, label));

@@ -62,6 +62,12 @@ public sealed class ContentResources
     /// <summary>The file a resource path resolves to (overrides first), or null when refused or missing; logs nothing.</summary>
     public string? TryResolve(string path, string[]? extensions = null) => Resolve(path, extensions ?? AnyExtensions, quiet: true);
 
+    /// <summary>
+    /// As <see cref="TryResolve"/>, quiet when nothing is there, but with an error line when a file is there and
+    /// refused (a link out of its folder): a parent's replacement that is skipped must not vanish unexplained.
+    /// </summary>
+    public string? Locate(string path, string[]? extensions = null) => Resolve(path, extensions ?? AnyExtensions, quiet: true, sayRefusal: true);
+
     /// <summary>The file a resource path resolves to, or null (with an error line) when refused or missing.</summary>
     public string? Resolve(string path, string[]? extensions = null) => Resolve(path, extensions ?? AnyExtensions, quiet: false);
 
@@ -145,13 +151,13 @@ public sealed class ContentResources
 
     private static string Key(string path) => path.Replace('\\', '/');
 
-    private string? Resolve(string path, string[] extensions, bool quiet)
+    private string? Resolve(string path, string[] extensions, bool quiet, bool sayRefusal = false)
     {
         var rel = CheckRelative(path, quiet);
         if (rel == null) return null;
         foreach (var root in Roots())
         {
-            var hit = Find(root, rel, extensions, path, quiet, out var refused);
+            var hit = Find(root, rel, extensions, path, sayRefusal || !quiet, out var refused);
             if (refused) return null;
             if (hit != null) return hit;
         }
@@ -179,7 +185,7 @@ public sealed class ContentResources
         return null;
     }
 
-    private static string? Find(string root, string rel, string[] extensions, string original, bool quiet, out bool refused)
+    private static string? Find(string root, string rel, string[] extensions, string original, bool sayRefusal, out bool refused)
     {
         refused = false;
         var baseFull = Path.GetFullPath(Path.Combine(root, rel));
@@ -197,7 +203,7 @@ public sealed class ContentResources
             if (!Inside(root, RealPath(c))) { refused = true; break; }
             return c;
         }
-        if (refused && !quiet) Log.Error($"Resources: refused '{original}' (leaves the content folder)");
+        if (refused && sayRefusal) Log.Error($"Resources: refused '{original}' (leaves the content folder)");
         return null;
     }
 

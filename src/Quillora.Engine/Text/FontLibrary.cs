@@ -106,6 +106,23 @@ public static class FontLibrary
         lock (Gate) Cache.Clear();
     }
 
+    /// <summary>Null when the file is a font whose letters can be drawn, else why not (the content check asks).</summary>
+    public static string? Problem(string file)
+    {
+        try
+        {
+            if (!System.IO.File.Exists(file)) return "missing";
+            if (new System.IO.FileInfo(file).Length == 0) return "empty, or not a regular file";
+            using var tf = SKTypeface.FromFile(file);
+            if (tf == null) return "unreadable";
+            return DrawsLetters(tf) ? null : "damaged (its letters have no outlines)";
+        }
+        catch (Exception e)
+        {
+            return "unreadable (" + e.Message + ")";
+        }
+    }
+
     private static FontFace? Load(string resource, string? file, string? why, bool quiet)
     {
         if (file == null)

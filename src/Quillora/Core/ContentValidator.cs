@@ -1,3 +1,6 @@
+using Quillora.Engine;
+using Quillora.Games.Tracing;
+
 namespace Quillora.Core;
 
 /// <summary>The outcome of checking one edition: a one-line summary and every problem with its JSON path.</summary>
@@ -7,8 +10,9 @@ public sealed record ContentValidationResult(string Summary, IReadOnlyList<strin
 }
 
 /// <summary>
-/// Checks an edition's catalog against the content folder: referenced files, spelling and letter forms,
-/// instructions at every activity's scene index, navigation rows, order sets, word length and stray characters.
+/// Checks an edition's catalog against the content folder: referenced files (there, within the picture limits,
+/// and decoding: pictures, clips, fonts, tracing templates, the music), spelling and letter forms, instructions at
+/// every activity's scene index, navigation rows, order sets, word length and stray characters.
 /// </summary>
 public static class ContentValidator
 {
@@ -69,6 +73,32 @@ public static class ContentValidator
             foreach (var (name, image) in catalog.NamedImages()) CheckPicture("$." + name + ".sprite", image.sprite);
             CheckPicture("$.shareImage", catalog.shareImage);
             CheckSound("$.balloonShakeSound", catalog.balloonShakeSound);
+            CheckTemplates();
+            CheckMusic();
+        }
+
+        // Every letter of the edition can be traced in both forms the menu offers.
+        private void CheckTemplates()
+        {
+            if (!Directory.Exists(Path.Combine(contentRoot, TracingTemplatePaths.Root))) return;
+            for (var i = 0; i < catalog.LetterSettings.Length; i++)
+            {
+                foreach (var mode in (ReadOnlySpan<LetterMode>)[LetterMode.ISOLATED, LetterMode.BEGINNING])
+                {
+                    var letter = catalog.LetterSettings[i].letter;
+                    var path = TracingTemplatePaths.Resolve(contentRoot, catalog, letter, mode);
+                    if (path == null) problems.Add("$.LetterSettings[" + i + "]: no tracing template for " + letter + " " + mode);
+                    else if (TracingTemplate.Load(contentRoot, path, out var error) == null) problems.Add("$.LetterSettings[" + i + "]: tracing template " + path + ": " + error);
+                }
+            }
+        }
+
+        private void CheckMusic()
+        {
+            var folder = Path.Combine(contentRoot, Services.SoundManager.MusicFolder);
+            if (!Directory.Exists(folder)) return;
+            foreach (var file in Directory.EnumerateFiles(folder, "*.ogg").Order(StringComparer.Ordinal))
+                if (AudioClip.Problem(file) is { } why) problems.Add(Services.SoundManager.MusicFolder + "/" + Path.GetFileName(file) + ": " + why);
         }
 
         private void CheckLetters()
@@ -243,6 +273,8 @@ public static class ContentValidator
             if (!Resolve(path, reference, out var full)) return;
             if (reference.StartsWith("pictures/", StringComparison.Ordinal) && !picturesImported)
             {
+                // Our own drawings sit in subfolders beside the imported pictures and are checked with them.
+                if (reference.IndexOf('/', "pictures/".Length) >= 0) return;
                 // The pictures are imported from needed.txt; until then the name must be on that list.
                 var name = Path.GetFileNameWithoutExtension(reference);
                 if (neededPictures is null || !neededPictures.Contains(name))
@@ -250,6 +282,7 @@ public static class ContentValidator
                 return;
             }
             if (!File.Exists(full)) problems.Add(path + ": missing file '" + reference + "'");
+            else if (PictureCache.Problem(full) is { } why) problems.Add(path + ": '" + reference + "' " + why);
         }
 
         private void CheckSound(string path, string reference)
@@ -259,12 +292,14 @@ public static class ContentValidator
             // Effects are synthesised by another pipeline; they are checked once it has baked any.
             if (reference.StartsWith("sounds/effects/", StringComparison.Ordinal) && !effectsBaked) return;
             if (!File.Exists(full)) problems.Add(path + ": missing file '" + reference + "'");
+            else if (AudioClip.Problem(full) is { } why) problems.Add(path + ": '" + reference + "' " + why);
         }
 
         private void CheckFont(string path, string reference)
         {
             if (!Resolve(path, reference, out var full)) return;
             if (fontsCommitted && !File.Exists(full)) problems.Add(path + ": missing file '" + reference + "'");
+            else if (fontsCommitted && FontLibrary.Problem(full) is { } why) problems.Add(path + ": '" + reference + "' " + why);
         }
 
         private bool Resolve(string path, string reference, out string full)

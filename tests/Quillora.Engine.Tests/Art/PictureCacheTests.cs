@@ -78,4 +78,19 @@ public class PictureCacheTests
             File.Delete(file);
         }
     }
+
+    [Fact]
+    public void An_override_picture_that_links_out_of_its_folder_is_said_and_the_shipped_one_shown()
+    {
+        using var dir = new TempDir();
+        var outside = dir.Write("elsewhere/apple.svg", "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10 10'><rect width='10' height='10' fill='#0000ff'/></svg>");
+        Directory.CreateDirectory(dir.Combine("overrides", "pictures"));
+        File.CreateSymbolicLink(dir.Combine("overrides", "pictures", "red-apple.svg"), outside);
+        var w = new TestWorld();
+        w.Runtime.Services.Set(new ContentResources(ContentRoot.Default, dir.Combine("overrides")));
+        var s = PictureCache.Load("pictures/red-apple.svg", 61);
+        Assert.False(s.IsPlaceholder);
+        Assert.DoesNotContain(s.Texture.Pixels, p => p == 0xFFFF0000u);
+        Assert.Contains(w.LogLines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("refused 'pictures/red-apple.svg'", StringComparison.Ordinal));
+    }
 }

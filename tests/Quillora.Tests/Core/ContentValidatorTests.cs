@@ -3,7 +3,7 @@ using Quillora.Core;
 namespace Quillora.Tests.Core;
 
 /// <summary>
-/// The English edition copied to a scratch content folder, with an empty file for every sound it names;
+/// The English edition copied to a scratch content folder, with a short clip for every sound it names;
 /// each case plants one fault and expects the validator to point at it.
 /// </summary>
 public sealed class ContentValidatorTests : IDisposable
@@ -12,12 +12,28 @@ public sealed class ContentValidatorTests : IDisposable
 
     public void Dispose() => Directory.Delete(Path.GetDirectoryName(root)!, recursive: true);
 
+    // A tenth of a second of sound as a WAV: the game reads a clip by its bytes, whatever its name says.
+    private static readonly byte[] Beep = MakeBeep();
+
+    private static byte[] MakeBeep()
+    {
+        const int rate = 8000, frames = 800;
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8); w.Write(36 + (frames * 2)); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(frames * 2);
+        for (var i = 0; i < frames; i++) w.Write((short)(8000 * Math.Sin(i * 0.3)));
+        w.Flush();
+        return ms.ToArray();
+    }
+
     private GameSettings Fixture()
     {
         return TestContent.Load(Language.ENGLISH);
     }
 
-    private ContentValidationResult Validate(GameSettings catalog)
+    private ContentValidationResult Validate(GameSettings catalog, Action? afterFiles = null)
     {
         Directory.CreateDirectory(Path.Combine(root, "editions"));
         Directory.CreateDirectory(Path.Combine(root, "pictures"));
@@ -30,10 +46,24 @@ public sealed class ContentValidatorTests : IDisposable
         {
             var path = Path.Combine(root, sound);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, []);
+            File.WriteAllBytes(path, Beep);
         }
         File.WriteAllText(Path.Combine(root, "editions", "english.json"), catalog.ToJson());
+        afterFiles?.Invoke();
         return ContentValidator.Validate(root, Language.ENGLISH);
+    }
+
+    [Theory]
+    [InlineData("garbage", "not a sound")]
+    [InlineData("empty", "")]
+    [InlineData("ogg header only", "OggS")]
+    public void A_clip_that_does_not_decode_is_reported_at_its_path(string name, string content)
+    {
+        using var quiet = new LogCapture();
+        var catalog = Fixture();
+        var result = Validate(catalog, () => File.WriteAllText(Path.Combine(root, catalog.LetterSettings[0].sound), content));
+        Assert.Contains(result.Problems, p => p.StartsWith("$.LetterSettings[0].sound", StringComparison.Ordinal) && p.Contains("does not decode", StringComparison.Ordinal));
+        _ = name;
     }
 
     [Fact]
