@@ -53,6 +53,11 @@ public sealed record GameOptions
     /// <summary>The helping hand shows a left hand for this run.</summary>
     public bool LeftHanded { get; init; }
 
+    /// <summary>Info lines on the console too (the log file always has them).</summary>
+    public bool Verbose { get; init; }
+
+    public bool Version { get; init; }
+
     /// <summary>One command-line option: its name, the placeholder of its value (null for a switch), what it does, and how it sets the options.</summary>
     /// <param name="Set">the options with this one applied, or null when the value is not acceptable</param>
     /// <param name="Problem">what to say when <paramref name="Set"/> refuses the value</param>
@@ -95,6 +100,8 @@ public sealed record GameOptions
             static (o, v) => Games.Tracing.TracingTolerances.Parse(v) is { } t ? o with { TracingTolerance = t.ToString().ToLowerInvariant() } : null,
             "--tracing-tolerance needs one of gentle, normal, strict"),
         new("--left-handed", null, "the tracing hand demonstrates from the left, for this run", static (o, _) => o with { LeftHanded = true }),
+        new("--verbose", null, "show the info lines on the console too (the log file always has them)", static (o, _) => o with { Verbose = true }),
+        new("--version", null, "print the version and exit", static (o, _) => o with { Version = true }),
         new("--help", null, "list the options", static (o, _) => o with { Help = true }),
     ];
 

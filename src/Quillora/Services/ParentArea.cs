@@ -16,7 +16,7 @@ public static class ParentArea
     /// <summary>The autoplay target that walks the parent area from the main menu.</summary>
     public const string AutoplayName = "ParentArea";
 
-    public const int DialogOrder = 300, ParentsOrder = 330, ConfirmationOrder = 360, LockOrder = 400;
+    public const int DialogOrder = 300, ParentsOrder = 330, ProgressOrder = 345, ConfirmationOrder = 360, LockOrder = 400;
 
     public const string GearPicture = "pictures/gear.svg";
     public const string LockPicture = "pictures/locked.svg";
@@ -291,6 +291,9 @@ public static class ParentArea
         var privacy = Label("Privacy", frame, new(0f, -340f), new(1300f, 56f), 30, ParentsOrder + 2, catalog);
         privacy.color = Palette.Grape;
         view.privacyText = privacy;
+        view.progressButton = Progress.ProgressViewBuilder.OpenButton(frame, catalog, new(side * 470f, 365f));
+        // Laid out when first opened, so the menu loads as fast as before.
+        view.buildProgress = () => Progress.ProgressViewBuilder.Build(canvas, catalog);
         layer.SetActive(false);
         return view;
     }
@@ -326,7 +329,7 @@ public static class ParentArea
     }
 
     /// <summary>A full-screen layer: a veil that catches every touch and a framed panel in the middle.</summary>
-    private static GameObject Layer(string name, Transform canvas, int order, float w, float h, Color border, out Transform frame)
+    internal static GameObject Layer(string name, Transform canvas, int order, float w, float h, Color border, out Transform frame)
     {
         var layer = GameObject.CreateUI(name, canvas);
         layer.rectTransform!.Stretch();
@@ -341,7 +344,7 @@ public static class ParentArea
     }
 
     /// <summary>The close button at the panel's top corner on the reading side's end.</summary>
-    private static Button CloseButton(Transform layer, bool rtl, float w, float h, int order)
+    internal static Button CloseButton(Transform layer, bool rtl, float w, float h, int order)
     {
         var x = (w / 2f - 70f) * (rtl ? -1f : 1f);
         var b = RoundButton("CloseButton", layer, new(0.5f, 0.5f), new(x, h / 2f - 70f), 120f, null, Palette.Tomato, order + 5);
@@ -350,7 +353,7 @@ public static class ParentArea
     }
 
     /// <summary>A round cream button with a coloured rim and a picture on it.</summary>
-    private static Button RoundButton(string name, Transform parent, Vector2 anchor, Vector2 at, float size, string? picture, Color rim, int order)
+    internal static Button RoundButton(string name, Transform parent, Vector2 anchor, Vector2 at, float size, string? picture, Color rim, int order)
     {
         var go = GameObject.CreateUI(name, parent);
         go.rectTransform!.Place(anchor, at, new(size, size));
@@ -368,7 +371,7 @@ public static class ParentArea
         go.AddComponent(new Image { sprite = PictureCache.Load(picture, (int)MathF.Ceiling(size * 1.5f)), preserveAspect = true, raycastTarget = false, sortingOrder = order });
     }
 
-    private static RtlText Label(string name, Transform parent, Vector2 at, Vector2 size, float fontSize, int order, GameSettings? catalog)
+    internal static RtlText Label(string name, Transform parent, Vector2 at, Vector2 size, float fontSize, int order, GameSettings? catalog)
     {
         var go = GameObject.CreateUI(name, parent);
         go.rectTransform!.Place(new(0.5f, 0.5f), at, size);

@@ -32,6 +32,13 @@ public sealed class ParentSettingsView : Component
     public RtlText? creditsText;
     public RtlText? privacyText;
 
+    /// <summary>Opens the progress page.</summary>
+    public Button? progressButton;
+    public Progress.ProgressView? progressView;
+
+    /// <summary>Lays the progress page out the first time it is opened.</summary>
+    public Func<Progress.ProgressView>? buildProgress;
+
     public Color levelOn = Palette.Ocean;
     public Color levelOff = new(0.86f, 0.87f, 0.9f);
 
@@ -65,6 +72,7 @@ public sealed class ParentSettingsView : Component
         if (wired) return;
         wired = true;
         if (closeButton != null) closeButton.onClick += Hide;
+        if (progressButton != null) progressButton.onClick += OpenProgress;
         if (musicDown != null) musicDown.onClick += () => Step(ParentPreferences.MusicVolumePref, -1);
         if (musicUp != null) musicUp.onClick += () => Step(ParentPreferences.MusicVolumePref, 1);
         if (effectsDown != null) effectsDown.onClick += () => Step(ParentPreferences.EffectsVolumePref, -1);
@@ -88,6 +96,13 @@ public sealed class ParentSettingsView : Component
         if (versionText != null) versionText.text = t.About + " · " + t.Licences;
         if (creditsText != null) creditsText.text = "Quillora " + VersionOf(typeof(ParentSettingsView).Assembly) + " · " + ParentTexts.Credits;
         if (privacyText != null) privacyText.text = t.Privacy;
+    }
+
+    public void OpenProgress()
+    {
+        Root?.soundManager?.HandleButtonPress();
+        progressView ??= buildProgress?.Invoke();
+        progressView?.Show();
     }
 
     public void Step(string key, int delta)

@@ -272,6 +272,31 @@ public class InputRoutingTests
         Assert.Contains("part.Down", Touch.Calls);
     }
 
+    /// <summary>Hides its own object when pressed, like a balloon that pops.</summary>
+    private sealed class Popper : Component
+    {
+        protected internal override void OnMouseDown()
+        {
+            Touch.Calls.Add($"{name}.Pop");
+            gameObject.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void AnObjectHiddenByItsPressHandlerGivesThatPressToNoneOfItsOtherComponents()
+    {
+        var w = World();
+        var balloon = w.Make("balloon", Vector2.Zero);
+        balloon.AddComponent<CircleCollider2D>().radius = 1f;
+        balloon.AddComponent<Popper>();
+        balloon.AddComponent<Touch>();
+        w.Host.TapWorld(Vector2.Zero);
+        w.Host.Step(2);
+        Assert.Equal(["Enter", "Over", "Pop"], Of("balloon"));
+        Assert.False(balloon.activeSelf);
+        Assert.Equal(0, w.Runtime.ExceptionCount);
+    }
+
     [Fact]
     public void DestroyingThePressedObjectMidDragStopsItsCallbacks()
     {
