@@ -6,8 +6,8 @@ using Quillora.Engine;
 namespace Quillora.Services;
 
 /// <summary>
-/// The parents' page behind the child lock: music and sound volumes, the alphabet the game starts with, and
-/// what the game is made of. Each choice is stored at once.
+/// The parents' page behind the child lock: music and sound volumes, the alphabet the game starts with, how exact
+/// tracing must be and the child's writing hand, and what the game is made of. Each choice is stored at once.
 /// </summary>
 public sealed class ParentSettingsView : Component
 {
@@ -20,6 +20,14 @@ public sealed class ParentSettingsView : Component
     public Button[] editionButtons = [];
     public Image[] editionMarks = [];
     public RtlText? editionNote;
+
+    /// <summary>One button per tracing tolerance step, gentle first.</summary>
+    public Button[] toleranceButtons = [];
+    public Image[] toleranceMarks = [];
+
+    /// <summary>Right hand, left hand.</summary>
+    public Button[] handButtons = [];
+    public Image[] handMarks = [];
     public RtlText? versionText;
     public RtlText? creditsText;
     public RtlText? privacyText;
@@ -74,6 +82,16 @@ public sealed class ParentSettingsView : Component
             var edition = GameOptions.Editions[i];
             editionButtons[i].onClick += () => ChooseEdition(edition);
         }
+        for (var i = 0; i < toleranceButtons.Length; i++)
+        {
+            var step = (Games.Tracing.TracingTolerance)i;
+            toleranceButtons[i].onClick += () => ChooseTolerance(step);
+        }
+        for (var i = 0; i < handButtons.Length; i++)
+        {
+            var left = i == 1;
+            handButtons[i].onClick += () => ChooseHand(left);
+        }
         var t = ParentTexts.For(Root?.gameSettings?.language ?? Language.ENGLISH);
         if (versionText != null) versionText.text = t.About + " · " + t.Licences;
         if (creditsText != null) creditsText.text = "Quillora " + VersionOf(typeof(ParentSettingsView).Assembly) + " · " + ParentTexts.Credits;
@@ -106,6 +124,24 @@ public sealed class ParentSettingsView : Component
         Refresh();
     }
 
+    public void ChooseTolerance(Games.Tracing.TracingTolerance step)
+    {
+        Root?.soundManager?.HandleButtonPress();
+        var prefs = Prefs;
+        if (prefs == null) return;
+        ParentPreferences.SetTolerance(prefs, step);
+        Refresh();
+    }
+
+    public void ChooseHand(bool left)
+    {
+        Root?.soundManager?.HandleButtonPress();
+        var prefs = Prefs;
+        if (prefs == null) return;
+        ParentPreferences.SetLeftHanded(prefs, left);
+        Refresh();
+    }
+
     public void Refresh()
     {
         var prefs = Prefs;
@@ -113,6 +149,10 @@ public sealed class ParentSettingsView : Component
         {
             Fill(musicLevel, ParentPreferences.Get(prefs, ParentPreferences.MusicVolumePref));
             Fill(effectsLevel, ParentPreferences.Get(prefs, ParentPreferences.EffectsVolumePref));
+            var tolerance = (int)ParentPreferences.GetTolerance(prefs);
+            for (var i = 0; i < toleranceMarks.Length; i++) toleranceMarks[i].enabled = i == tolerance;
+            var hand = ParentPreferences.GetLeftHanded(prefs) ? 1 : 0;
+            for (var i = 0; i < handMarks.Length; i++) handMarks[i].enabled = i == hand;
         }
         var env = AppEnvironment.Of(runtime);
         if (env == null) return;

@@ -22,12 +22,13 @@ public sealed class LetterTracingSceneTests : IDisposable
         Directory.Delete(dataDir, true);
     }
 
-    private LetterTracingSceneView Open(string edition, Letter? letter = null, LetterMode mode = LetterMode.ISOLATED)
+    private LetterTracingSceneView Open(string edition, Letter? letter = null, LetterMode mode = LetterMode.ISOLATED, Func<GameOptions, GameOptions>? options = null)
     {
         host.Runtime.MakeCurrent();
         audio = new RecordingAudioDevice(host.Runtime.Time);
         host.Runtime.Services.Set<IAudioDevice>(audio);
-        Assert.NotNull(GameApp.SetUpEnvironment(host.Runtime, new GameOptions { Edition = edition, DataDir = dataDir }));
+        var o = new GameOptions { Edition = edition, DataDir = dataDir };
+        Assert.NotNull(GameApp.SetUpEnvironment(host.Runtime, options?.Invoke(o) ?? o));
         if (letter != null) Catalog.SetCurrentLetterPref(letter.Value);
         Catalog.SetCurrentLetterModePref(mode);
         LetterTracingScene.Register(host.Runtime);
@@ -96,6 +97,41 @@ public sealed class LetterTracingSceneTests : IDisposable
         Assert.Equal(fill, scene.MaterialIndex);
         Assert.Same(scene.backgroundMaterialsGradient[fill].mainTexture, scene.tracingView!.tracedImageRenderer!.material!.mainTexture);
         Assert.Equal(LetterMode.ISOLATED, Catalog.GetCurrentLetterModePref());
+    }
+
+    [Fact]
+    public void TheRunsToleranceAndHandApplyAndGrownCirclesLastUntilALetterIsTracedWithoutAStall()
+    {
+        var scene = Open("farsi", Letter.ALEF, options: o => o with { TracingTolerance = "strict", LeftHanded = true });
+        var view = scene.tracingView!;
+        Assert.Equal(TracingTolerance.STRICT, view.Tolerance);
+        Assert.Contains("Tracing tolerance: STRICT", log.Sink.Messages);
+        // A left hand comes in from the left of the point, its picture mirrored about the fingertip.
+        var hand = scene.helpingHand!;
+        Assert.True(host.StepUntil(() => hand.state == HelpingHand.State.SCROLLING, 8f));
+        host.Step(2);
+        var target = (Vector2)view.CurrentPoint!.transform.position;
+        Assert.True(hand.transform.position.X < target.X, "the left hand glides in from the left");
+        Assert.True(hand.renderer!.flipX);
+
+        // The demonstration waited for and two touches beside the letter: stalls on the first point, the circles grow.
+        host.TapWorld(target + new Vector2(4f, 0f));
+        host.TapWorld(target + new Vector2(4f, 0f));
+        Assert.Equal(1, view.Boost);
+        TraceLetter(scene);
+        host.Step(10);
+        Press(Celebration.nextButton);
+        Assert.True(host.StepUntil(() => scene.state == LetterTracingSceneView.State.TRACING, 5f));
+        Assert.NotSame(view, scene.tracingView);
+        Assert.Equal((TracingTolerance.STRICT, 1), (scene.tracingView!.Tolerance, scene.tracingView.Boost));
+
+        // This letter goes without a stall: the one after starts back at the parents' step.
+        TraceLetter(scene);
+        host.Step(10);
+        Assert.False(scene.tracingView.Stalled);
+        Press(Celebration.nextButton);
+        Assert.True(host.StepUntil(() => scene.state == LetterTracingSceneView.State.TRACING, 5f));
+        Assert.Equal(0, scene.tracingView!.Boost);
     }
 
     [Fact]
