@@ -20,6 +20,8 @@ public sealed class LetterTracingSceneTests : IDisposable
     {
         log.Dispose();
         Directory.Delete(dataDir, true);
+        // This thread's runtime may point at a content folder just deleted: leave a fresh one for the next test.
+        new Runtime().MakeCurrent();
     }
 
     private LetterTracingSceneView Open(string edition, Letter? letter = null, LetterMode mode = LetterMode.ISOLATED, Func<GameOptions, GameOptions>? options = null)
