@@ -10,6 +10,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["audio"] = _ => { AudioBench.Run(); return 0; },
     ["soak"] = EnduranceBench.Soak,
     ["monkey"] = EnduranceBench.Monkey,
+    ["window"] = WindowStartBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -60,11 +60,10 @@ public sealed class GpuRenderer : IDisposable
             FreeUnused();
         }
         var before = device.Metrics.DrawCount;
-        // After a switch to full screen or a resize the viewport can lag behind the back buffer.
+        // Set every frame: after the window's first sizing, a switch to full screen or a resize, the GL viewport can
+        // lag behind the back buffer although the device reports the right one.
         var pp = device.PresentationParameters;
-        var vp = device.Viewport;
-        if (vp.X != 0 || vp.Y != 0 || vp.Width != pp.BackBufferWidth || vp.Height != pp.BackBufferHeight)
-            device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         device.Clear(LetterboxColor);
         var scale = canvas.Scale;
         var off = canvas.Offset;
@@ -73,8 +72,19 @@ public sealed class GpuRenderer : IDisposable
         device.ScissorRectangle = view;
 
         var items = list.Items;
-        var i = 0;
+        // What lies under the topmost opaque picture covering the whole canvas is never seen: it starts the frame,
+        // drawn without blending, in place of the background.
+        var i = LastOpaqueCover(items, canvas, view);
         var first = true;
+        if (i >= 0)
+        {
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, clip);
+            DrawItem(in items[i], canvas);
+            batch.End();
+            i++;
+            first = false;
+        }
+        else i = 0;
         while (i < items.Length || first)
         {
             var layer = i < items.Length ? items[i].Layer : DrawLayer.World;
@@ -91,19 +101,97 @@ public sealed class GpuRenderer : IDisposable
         LastDrawCalls = device.Metrics.DrawCount - before;
     }
 
+    /// <summary>Index of the last item that is unrotated, untinted, opaque and covers <paramref name="view"/>; -1 when none.</summary>
+    private int LastOpaqueCover(ReadOnlySpan<DrawItem> items, Canvas canvas, XRect view)
+    {
+        for (var k = items.Length - 1; k >= 0; k--)
+        {
+            ref readonly var it = ref items[k];
+            if (it.Texture == null || it.Rotation != 0f || it.Color.A < 1f || it.AlphaThreshold >= 0f) continue;
+            var sx = MathF.Abs(it.Scale.X) * canvas.Scale;
+            var sy = MathF.Abs(it.Scale.Y) * canvas.Scale;
+            var w = it.Source.Width * sx;
+            var h = it.Source.Height * sy;
+            // Cheap bounds first; the pixel scan runs once per texture version.
+            if (w < view.Width - 0.5f || h < view.Height - 0.5f) continue;
+            var pos = canvas.CanvasToScreen(it.Position);
+            var ox = (it.Scale.X < 0 ? it.Source.Width - it.Origin.X : it.Origin.X) * sx;
+            var oy = (it.Scale.Y < 0 ? it.Source.Height - it.Origin.Y : it.Origin.Y) * sy;
+            var left = pos.X - ox;
+            var top = pos.Y - oy;
+            if (left > view.X + 0.5f || top > view.Y + 0.5f || left + w < view.Right - 0.5f || top + h < view.Bottom - 0.5f) continue;
+            if (IsOpaque(it.Texture)) return k;
+        }
+        return -1;
+    }
+
+    /// <summary>True when every pixel of the texture is opaque; judged once per version of its pixels.</summary>
+    private static bool IsOpaque(Texture t)
+    {
+        if (t.OpaqueVersion == t.Version) return t.IsOpaque;
+        var opaque = true;
+        foreach (var p in t.Pixels)
+        {
+            if (p >> 24 == 0xFF) continue;
+            opaque = false;
+            break;
+        }
+        t.IsOpaque = opaque;
+        t.OpaqueVersion = t.Version;
+        return opaque;
+    }
+
+    /// <summary>The rectangle around every non-empty pixel (premultiplied, so empty is 0), plus a pixel; found once per version.</summary>
+    private static Quillora.Engine.RectInt InkBounds(Texture t)
+    {
+        if (t.InkVersion == t.Version) return t.InkBounds;
+        var px = t.Pixels;
+        int top = -1, bottom = -1, left = t.Width, right = -1;
+        for (var y = 0; y < t.Height; y++)
+        {
+            var row = px.AsSpan(y * t.Width, t.Width);
+            var l = row.IndexOfAnyExcept(0u);
+            if (l < 0) continue;
+            if (top < 0) top = y;
+            bottom = y;
+            if (l < left) left = l;
+            var r = row.LastIndexOfAnyExcept(0u);
+            if (r > right) right = r;
+        }
+        // One empty pixel of margin keeps the filtered edge the whole quad would have had.
+        if (top >= 0)
+        {
+            left = Math.Max(0, left - 1);
+            top = Math.Max(0, top - 1);
+            right = Math.Min(t.Width - 1, right + 1);
+            bottom = Math.Min(t.Height - 1, bottom + 1);
+        }
+        t.InkBounds = top < 0 ? default : new Quillora.Engine.RectInt(left, top, right - left + 1, bottom - top + 1);
+        t.InkVersion = t.Version;
+        return t.InkBounds;
+    }
+
     private void DrawItem(in DrawItem it, Canvas canvas)
     {
         if (it.Texture == null || it.Color.A <= 0f) return;
+        // Only the part of the source that holds ink is filled: big letter layers are mostly empty, and a layer
+        // with no ink yet costs nothing.
+        var ink = InkBounds(it.Texture);
+        var x0 = Math.Max(it.Source.X, ink.X);
+        var y0 = Math.Max(it.Source.Y, ink.Y);
+        var x1 = Math.Min(it.Source.X + it.Source.Width, ink.X + ink.Width);
+        var y1 = Math.Min(it.Source.Y + it.Source.Height, ink.Y + ink.Height);
+        if (x1 <= x0 || y1 <= y0) return;
         var tex = Gpu(it.Texture);
         var pos = canvas.CanvasToScreen(it.Position);
         var sx = it.Scale.X * canvas.Scale;
         var sy = it.Scale.Y * canvas.Scale;
-        var origin = new XVector2(it.Origin.X, it.Origin.Y);
+        var origin = new XVector2(it.Origin.X - (x0 - it.Source.X), it.Origin.Y - (y0 - it.Source.Y));
         var fx = SpriteEffects.None;
         // SpriteBatch flips the texture inside the quad, so the origin is mirrored to keep the pivot in place.
-        if (sx < 0) { sx = -sx; fx |= SpriteEffects.FlipHorizontally; origin.X = it.Source.Width - origin.X; }
-        if (sy < 0) { sy = -sy; fx |= SpriteEffects.FlipVertically; origin.Y = it.Source.Height - origin.Y; }
-        var src = new XRect(it.Source.X, it.Source.Y, it.Source.Width, it.Source.Height);
+        if (sx < 0) { sx = -sx; fx |= SpriteEffects.FlipHorizontally; origin.X = (x1 - x0) - origin.X; }
+        if (sy < 0) { sy = -sy; fx |= SpriteEffects.FlipVertically; origin.Y = (y1 - y0) - origin.Y; }
+        var src = new XRect(x0, y0, x1 - x0, y1 - y0);
         // Canvas angles turn counter-clockwise with y up; on screen y points down.
         batch.Draw(tex, new XVector2(pos.X, pos.Y), src, Premultiply(it.Color), -it.Rotation, origin, new XVector2(sx, sy), fx, 0f);
     }

@@ -42,6 +42,37 @@ public class ScreenshotSmokeTests
         }
     }
 
+    [DisplayFact]
+    public async Task The_very_first_frame_covers_the_whole_window()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quillora-shot-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // A window bigger than the one a new window starts as: the first frame once filled only that corner.
+            var shot = Path.Combine(dir, "first.png");
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { Executable(), "--screenshot", shot, "--frames", "1", "--windowed", "1600x900", "--data-dir", dir }) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+            await p.WaitForExitAsync(limit.Token);
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {await stdout} {await stderr}");
+
+            using var bmp = SKBitmap.Decode(shot);
+            Assert.Equal((1600, 900), (bmp.Width, bmp.Height));
+            // The app opens covered by the transition: one colour from corner to corner, nothing left black.
+            var cover = bmp.GetPixel(40, 40);
+            Assert.NotEqual((byte)0, (byte)(cover.Red | cover.Green | cover.Blue));
+            foreach (var (x, y) in new[] { (1559, 40), (40, 859), (1559, 859), (800, 880), (1590, 450) })
+                Assert.True(bmp.GetPixel(x, y) == cover, $"pixel {x},{y} is {bmp.GetPixel(x, y)}, the cover is {cover}");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
     /// <summary>The game as built next to the tests, else in its own project's output.</summary>
     private static string Executable()
     {
