@@ -10,7 +10,9 @@ secs=${2:-10}
 shift $(( $# > 2 ? 2 : $# ))
 scenes=("$@")
 [ ${#scenes[@]} -gt 0 ] || scenes=(LetterSelectionScene MainScene LetterTracingScene)
-display=:$(( 40 + RANDOM % 50 ))
+# A display nobody holds (its lock file is absent), so another session's server is never borrowed.
+n=$(( 40 + RANDOM % 50 )); while [ -e /tmp/.X$n-lock ]; do n=$(( 40 + RANDOM % 50 )); done
+display=:$n
 Xvfb "$display" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
 xvfb=$!
 trap 'kill $xvfb 2>/dev/null' EXIT

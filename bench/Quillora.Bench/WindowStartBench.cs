@@ -48,7 +48,10 @@ internal static class WindowStartBench
         var gcompris = FindOnPath("gcompris-qt") ?? FindOnPath("gcompris");
         if (gcompris != null) targets.Add(new("GCompris", gcompris, ""));
 
-        var display = ":" + (40 + Environment.ProcessId % 50);
+        // A display nobody holds (its lock file is absent), so another session's server is never borrowed.
+        var n = 40 + Environment.ProcessId % 50;
+        while (File.Exists($"/tmp/.X{n}-lock")) n = 40 + (n - 39) % 50;
+        var display = ":" + n;
         using var xvfb = Process.Start(new ProcessStartInfo("Xvfb", $"{display} -screen 0 1920x1080x24 -nolisten tcp") { RedirectStandardError = true })!;
         try
         {

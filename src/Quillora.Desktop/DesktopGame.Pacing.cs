@@ -14,6 +14,9 @@ public sealed partial class DesktopGame
 {
     private static readonly TimeSpan CalmFrame = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 30);
 
+    /// <summary>Behind another window the menu's wheel still turns, at two frames a second.</summary>
+    private static readonly TimeSpan UnfocusedFrame = TimeSpan.FromMilliseconds(500);
+
     /// <summary>Nothing touched for this long: the calm rate.</summary>
     private const long CalmAfterMs = 3_000;
 
@@ -43,7 +46,23 @@ public sealed partial class DesktopGame
     private int framesSinceLoad;
     private System.Numerics.Vector2 seenPointer;
 
+    private string? firstScenePending;
+
     private void OnSceneLoaded(Scene _) => sceneLoaded = true;
+
+    /// <summary>
+    /// The window shows first, covered in the opening transition's colour; the first scene is built on the next
+    /// frame, under that cover, and the opening then plays its whole length. Screenshots build at once, so their
+    /// frame counts keep their meaning.
+    /// </summary>
+    private void StartFirstScene()
+    {
+        if (options.ScreenshotPath != null) runtime.Scenes.LoadSceneNow(firstScene);
+        else firstScenePending = firstScene;
+    }
+
+    private Quillora.Engine.Color FrameBackground() =>
+        firstScenePending != null ? Quillora.Core.TransitionArt.IrisColor : runtime.Camera.BackgroundColor;
 
     /// <summary>
     /// Sleeps until the next frame is due, the whole wait in one go, never a spin. After a drawn frame a little is
@@ -76,6 +95,12 @@ public sealed partial class DesktopGame
             runtime.Scenes.SceneLoaded += OnSceneLoaded;
         }
         stepWatch.Restart();
+        if (firstScenePending != null && framesDrawn > 0)
+        {
+            var name = firstScenePending;
+            firstScenePending = null;
+            runtime.Scenes.LoadSceneNow(name);
+        }
         runtime.Step(dt);
         if (sceneLoaded)
         {
@@ -105,7 +130,8 @@ public sealed partial class DesktopGame
             needsDraw = true;
         }
         frameInterval = screenshot ? ActiveFrame
-            : !active || !shown ? IdleFrame
+            : !shown ? IdleFrame
+            : !active ? UnfocusedFrame
             : now - lastInputMs >= CalmAfterMs ? CalmFrame
             : ActiveFrame;
         if (!shown && !screenshot && !capture.IsWaiting)

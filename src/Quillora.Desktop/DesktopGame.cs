@@ -85,7 +85,7 @@ public sealed partial class DesktopGame : Game
         base.Initialize();
         ScreenSaver.Inhibit();
         SyncCanvas();
-        runtime.Scenes.LoadSceneNow(firstScene);
+        StartFirstScene();
     }
 
     protected override void LoadContent() => renderer = new GpuRenderer(GraphicsDevice);
@@ -194,7 +194,7 @@ public sealed partial class DesktopGame : Game
         var before = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
         // Collected after the step, where the frame was judged worth drawing.
         var list = collector.List;
-        renderer.Draw(list, runtime.Canvas, runtime.Camera.BackgroundColor);
+        renderer.Draw(list, runtime.Canvas, FrameBackground());
         capture.AfterDraw(GraphicsDevice);
         if (measure)
         {
