@@ -70,7 +70,8 @@ public sealed partial class DesktopGame
     /// </summary>
     private void WaitForFrame()
     {
-        if (lastStepTicks == 0) return;
+        // Until the first picture is up the window is not yet focused; its slow rate must not hold that picture back.
+        if (lastStepTicks == 0 || framesDrawn == 0) return;
         var rest = frameInterval - Stopwatch.GetElapsedTime(lastStepTicks) - (presented ? SwapSlack : TimeSpan.Zero);
         presented = false;
         if (rest > TimeSpan.FromMilliseconds(0.5)) Thread.Sleep(rest);
