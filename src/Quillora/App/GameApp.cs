@@ -28,11 +28,15 @@ public static class GameApp
         runtime.MakeCurrent();
         Games.Tracing.LetterTracingScene.Register(runtime);
         Games.Recognition.RecognitionScenes.Register(runtime);
+        Games.Recognition.PairGames.Register(runtime);
         Games.Recognition.DrawingScene.Register(runtime);
         Games.Words.SpellingScene.Register(runtime);
         MenuScenes.Register(runtime);
         Services.ParentArea.Register(runtime);
         Games.Rounds.DuckBallScene.Register(runtime);
+        Games.Words.SpellingScene.Register(runtime);
+        Games.Words.WordToPicAndOrderingScenes.Register(runtime);
+        Games.Rounds.RoundScenes.Register(runtime);
         moreScenes?.Invoke(runtime);
         var asked = options.Scene ?? options.Autoplay;
         if (asked != null && !runtime.Scenes.IsRegistered(asked) && !AutoplayRegistry.Of(runtime).Has(asked)) return asked;

@@ -14,26 +14,13 @@ public enum ButtonIcon { Next, Previous, Retry, Home, Play, Close, Blank }
 /// </summary>
 public static class Shapes
 {
-    private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
-    private static readonly object Gate = new();
+    private static readonly ArtCache Art = new();
 
     /// <summary>How many shapes were drawn since start.</summary>
-    public static int RenderCount { get; private set; }
+    public static int RenderCount => Art.RenderCount;
 
-    private static Sprite Cached(string key, int w, int h, Action<SKCanvas, float, float> draw, Vector2? pivot = null)
-    {
-        lock (Gate)
-        {
-            if (Cache.TryGetValue(key, out var hit)) return hit;
-            RenderCount++;
-            w = Math.Clamp(w, 1, 8192);
-            h = Math.Clamp(h, 1, 8192);
-            var tex = SkiaBitmaps.Render(key, w, h, c => draw(c, w, h));
-            var s = new Sprite(tex, 100f, pivot ?? new Vector2(0.5f, 0.5f), key);
-            Cache[key] = s;
-            return s;
-        }
-    }
+    private static Sprite Cached(string key, int w, int h, Action<SKCanvas, float, float> draw, Vector2? pivot = null) =>
+        Art.Get(key, w, h, draw, pivot);
 
     private static string Hex(Color c) => c.ToRgba32().ToString("X8");
 

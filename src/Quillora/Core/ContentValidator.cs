@@ -273,6 +273,8 @@ public static class ContentValidator
             if (!Resolve(path, reference, out var full)) return;
             if (reference.StartsWith("pictures/", StringComparison.Ordinal) && !picturesImported)
             {
+                // Our own drawings sit in subfolders beside the imported pictures and are checked with them.
+                if (reference.IndexOf('/', "pictures/".Length) >= 0) return;
                 // The pictures are imported from needed.txt; until then the name must be on that list.
                 var name = Path.GetFileNameWithoutExtension(reference);
                 if (neededPictures is null || !neededPictures.Contains(name))

@@ -21,9 +21,12 @@ public sealed class GoToSceneButtonView : Component, IPointerClickHandler
             Log.Error("GoToSceneButtonView: the catalog has no picture " + sceneIndex);
             return;
         }
-        var sprite = PictureCache.Load(catalog.cabinTextures[sceneIndex], pictureSize);
+        var reference = catalog.cabinTextures[sceneIndex];
+        var sprite = PictureCache.Load(reference, pictureSize);
         if (image != null) image.sprite = sprite;
         else if (imageRenderer != null) imageRenderer.sprite = sprite;
+        // Letters draw white; on the sky they need a colour of their own.
+        if (Core.ContentPaths.IsGlyph(reference) && imageRenderer != null) imageRenderer.color = Palette.Grape.WithAlpha(imageRenderer.color.A);
     }
 
     protected override void OnMouseUpAsButton()

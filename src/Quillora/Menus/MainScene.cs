@@ -67,8 +67,9 @@ public static class MainScene
 
         var activities = new GameObject(rt, "ActivitiesPage", world.transform);
         activities.transform.localPosition = new(sign * advancedPage * PageWidth, 0f);
-        BuildActivities(rt, catalog, activities.transform);
-        AddAnimal(rt, activities.transform, "Cat", "pictures/cat.svg", new(-7.2f, -3.3f), 3);
+        var playable = BuildActivities(rt, catalog, activities.transform);
+        // Low in the corner, clear of the pictures' pedestals.
+        AddAnimal(rt, activities.transform, "Cat", "pictures/cat.svg", new(-8.1f, -3.9f), 3);
         activities.AddComponent(new ShowEntityComponent { target = activities, key = nameof(GameSettings.enableAdvancedGamesScene) });
 
         var canvas = new GameObject(rt, "Canvas", null, true);
@@ -106,6 +107,8 @@ public static class MainScene
             nextSceneButtonObjects = nextHalo,
             prevSceneButtonObjects = prevHalo,
             haloSceneIndex = Math.Min(HaloPage, pageCount - 1),
+            // The way to the activities page glows only when there is something on it to play.
+            disableHalo = advancedOn && !playable,
             worldPageWidth = PageWidth,
             rightToLeft = rtl,
         });
@@ -185,25 +188,31 @@ public static class MainScene
         }
     }
 
-    private static void BuildActivities(Runtime rt, GameSettings catalog, Transform page)
+    /// <summary>Lays out the activity pictures; true when at least one of them opens a scene.</summary>
+    private static bool BuildActivities(Runtime rt, GameSettings catalog, Transform page)
     {
         var comingSoon = catalog.ComingSoon.sprite;
+        var playable = false;
         // One picture per catalog entry after the two cabins, four to a row; a second row stands above the first.
+        // More than eight share two rows, a little smaller, so every picture stays on the page.
         var count = Math.Max(4, catalog.cabinTextures.Length - 2);
-        var rows = (count + 3) / 4;
+        var perRow = count <= 8 ? 4 : (count + 1) / 2;
+        var k = 4f / perRow;
+        var rows = (count + perRow - 1) / perRow;
         for (var i = 0; i < count; i++)
         {
             var index = 2 + i;
-            var inRow = Math.Min(4, count - i / 4 * 4);
-            var x = (i % 4 - (inRow - 1) / 2f) * 3.7f;
-            var y = rows == 1 ? -0.55f : 1.75f - i / 4 * 3.5f;
-            MenuUi.WorldSprite(rt, "Pedestal", page, new(x, y - 1.55f), MenuArt.Pedestal(Palette.BrightAt(i * 2 + 1), 300, 90), -5);
+            var inRow = Math.Min(perRow, count - i / perRow * perRow);
+            var x = (i % perRow - (inRow - 1) / 2f) * 3.7f * MathF.Max(k, 0.8f);
+            var y = rows == 1 ? -0.55f : 1.75f - i / perRow * 3.5f;
+            MenuUi.WorldSprite(rt, "Pedestal", page, new(x, y - 1.55f * MathF.Max(k, 0.85f)), MenuArt.Pedestal(Palette.BrightAt(i * 2 + 1), (int)(300 * k), (int)(90 * k)), -5);
             var picture = MenuUi.WorldSprite(rt, "Activity" + index, page, new(x, y), null, 0);
-            picture.gameObject.AddComponent(new GoToSceneButtonView { sceneIndex = index, imageRenderer = picture, pictureSize = 260 });
+            picture.gameObject.AddComponent(new GoToSceneButtonView { sceneIndex = index, imageRenderer = picture, pictureSize = (int)(260 * k) });
             if (MenuUi.HasExit(catalog, rt, Name, index))
             {
                 var box = picture.gameObject.AddComponent<BoxCollider2D>();
-                box.size = new(2.7f, 2.7f);
+                box.size = new(2.7f * k, 2.7f * k);
+                playable = true;
             }
             else
             {
@@ -213,6 +222,7 @@ public static class MainScene
                     MenuUi.WorldSprite(rt, "ComingSoon", picture.transform, new(0.95f, 0.95f), PictureCache.Load(comingSoon, 110), 1);
             }
         }
+        return playable;
     }
 
     /// <summary>An idle animal with a hop, a wave and a spin, resting between them.</summary>

@@ -10,20 +10,10 @@ namespace Quillora.Menus;
 /// </summary>
 public static class MenuArt
 {
-    private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
-    private static readonly object Gate = new();
+    private static readonly ArtCache Art = new("menu/");
 
-    private static Sprite Cached(string key, int w, int h, Action<SKCanvas, float, float> draw, Vector2? pivot = null)
-    {
-        lock (Gate)
-        {
-            if (Cache.TryGetValue(key, out var hit)) return hit;
-            var tex = SkiaBitmaps.Render("menu/" + key, w, h, c => draw(c, w, h));
-            var s = new Sprite(tex, 100f, pivot ?? new Vector2(0.5f, 0.5f), "menu/" + key);
-            Cache[key] = s;
-            return s;
-        }
-    }
+    private static Sprite Cached(string key, int w, int h, Action<SKCanvas, float, float> draw, Vector2? pivot = null) =>
+        Art.Get(key, w, h, draw, pivot);
 
     private static SKPaint Fill(Color c) => new() { IsAntialias = true, Color = c.ToSk() };
 

@@ -190,7 +190,8 @@ public sealed class MainMenuPathTests
     {
         // A playable picture on the activities page, so the menu can be left from page 1.
         static void Author(GameSettings c) =>
-            c.sceneNavigations = [.. c.sceneNavigations, new SceneNavigation { startScene = SceneNames.MainScene, index = 2, nextScene = SceneNames.LetterSelectionScene }];
+            c.sceneNavigations = [.. c.sceneNavigations.Where(r => r.startScene != SceneNames.MainScene || r.index != 2),
+                new SceneNavigation { startScene = SceneNames.MainScene, index = 2, nextScene = SceneNames.LetterSelectionScene }];
         string dataDir;
         using (var w = new MenuWorld("farsi", Author))
         {
@@ -249,5 +250,30 @@ public sealed class MainMenuPathTests
         // Alternating cabins: both letter forms were chosen.
         Assert.True(w.Log.Contains("Click on cabin 0 in scene: MainScene"));
         Assert.True(w.Log.Contains("Click on cabin 1 in scene: MainScene"));
+    }
+
+    [Theory]
+    [InlineData("farsi")]
+    [InlineData("english")]
+    public void TheRocketPictureOpensWordToPictureWhoseWayOnLeadsToOrderingAndHome(string edition)
+    {
+        using var w = new MenuWorld(edition);
+        w.TapUI(w.Scroller.goToNextSceneButton!);
+        w.Settle();
+        var exit = w.Catalog.sceneNavigations.Single(r => r.startScene == SceneNames.MainScene && r.nextScene == SceneNames.WordToPicScene).index;
+        var rocket = w.Active.FindAll<GoToSceneButtonView>().Single(b => b.sceneIndex == exit);
+        Assert.Equal("pictures/rocket.svg", w.Catalog.cabinTextures[rocket.sceneIndex]);
+        w.TapCollider(rocket.GetComponent<Collider2D>()!);
+        w.Settle();
+        Assert.Equal(SceneNames.WordToPicScene, w.ActiveName);
+
+        w.TapUI(w.Active.FindFirst<SceneNavigationView>()!.button!);
+        w.Settle();
+        Assert.Equal(SceneNames.OrderingScene, w.ActiveName);
+        w.TapUI(w.Active.FindFirst<SceneNavigationView>()!.button!);
+        w.Settle();
+        Assert.Equal(SceneNames.MainScene, w.ActiveName);
+        Assert.True(w.Log.CountLevel(LogLevel.Error) == 0, string.Join(" | ", w.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message)));
+        Assert.Equal(0, w.Runtime.ExceptionCount);
     }
 }

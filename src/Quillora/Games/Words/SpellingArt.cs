@@ -20,8 +20,7 @@ public static class SpellingArt
     /// <summary>Wheel bottoms sit this many pixels above the picture's lower edge (a little room for the shadow).</summary>
     private const int RailMargin = 6;
 
-    private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
-    private static readonly object Gate = new();
+    private static readonly ArtCache Art = new("", PixelsPerUnit);
 
     /// <summary>Where the letter panel of a wagon sits, in the wagon's local space (world units).</summary>
     public static readonly Vector2 WagonPanelCentre = new(0f, (WagonHeight - RailMargin - 82f) / PixelsPerUnit);
@@ -32,17 +31,8 @@ public static class SpellingArt
     /// <summary>Height of the coupling hooks above the rail (world units).</summary>
     public const float HitchHeight = 0.36f;
 
-    private static Sprite Cached(string key, int w, int h, Vector2 pivot, Action<SKCanvas, float, float> draw)
-    {
-        lock (Gate)
-        {
-            if (Cache.TryGetValue(key, out var hit)) return hit;
-            var tex = SkiaBitmaps.Render(key, w, h, c => draw(c, w, h));
-            var s = new Sprite(tex, PixelsPerUnit, pivot, key);
-            Cache[key] = s;
-            return s;
-        }
-    }
+    private static Sprite Cached(string key, int w, int h, Vector2 pivot, Action<SKCanvas, float, float> draw) =>
+        Art.Get(key, w, h, draw, pivot);
 
     private static Vector2 RailPivot(int height) => new(0.5f, RailMargin / (float)height);
 

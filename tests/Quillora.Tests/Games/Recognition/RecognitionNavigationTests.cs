@@ -11,12 +11,12 @@ public sealed class RecognitionNavigationTests
     [InlineData("farsi")]
     [InlineData("arabic")]
     [InlineData("english")]
-    public void The_menu_opens_each_game_by_its_picture_and_next_activity_leads_from_tracing_to_balloons_to_the_lineup(string edition)
+    public void The_menu_opens_each_game_by_its_picture_and_next_activity_leads_from_tracing_through_every_recognition_game_the_dots_the_train_the_rockets_and_the_ordering_back_home(string edition)
     {
         using var w = new MenuWorld(edition);
         w.TapUI(w.Scroller.goToNextSceneButton!);
         w.Settle();
-        foreach (var (index, scene) in new[] { (6, SceneNames.BalloonScene), (7, SceneNames.LineupScene) })
+        foreach (var (index, scene) in new[] { (6, SceneNames.BalloonScene), (7, SceneNames.LineupScene), (10, SceneNames.MatchingScene), (11, SceneNames.MemoryScene), (12, SceneNames.WordToPicScene), (13, SceneNames.OrderingScene) })
         {
             var picture = w.Active.FindAll<GoToSceneButtonView>().Single(p => p.sceneIndex == index);
             w.TapCollider(picture.GetComponent<Collider2D>()!);
@@ -29,8 +29,7 @@ public sealed class RecognitionNavigationTests
 
         w.Runtime.Scenes.LoadSceneNow(SceneNames.LetterTracingScene);
         w.Settle();
-        // After the lineup the chain goes on to whichever game the catalog names next.
-        foreach (var next in new[] { SceneNames.BalloonScene, SceneNames.LineupScene, w.Catalog.GetNextSceneName(SceneNames.LineupScene, 0)! })
+        foreach (var next in new[] { SceneNames.BalloonScene, SceneNames.LineupScene, SceneNames.MatchingScene, SceneNames.MemoryScene, SceneNames.DrawingScene, SceneNames.SpellingScene, SceneNames.WordToPicScene, SceneNames.OrderingScene, SceneNames.MainScene })
         {
             w.TapUI(w.Active.FindFirst<SceneNavigationView>()!.button!);
             w.Settle();
