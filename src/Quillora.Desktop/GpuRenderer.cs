@@ -126,7 +126,7 @@ public sealed class GpuRenderer : IDisposable
     }
 
     /// <summary>True when every pixel of the texture is opaque; judged once per version of its pixels.</summary>
-    private static bool IsOpaque(Texture t)
+    public static bool IsOpaque(Texture t)
     {
         if (t.OpaqueVersion == t.Version) return t.IsOpaque;
         var opaque = true;
@@ -141,8 +141,24 @@ public sealed class GpuRenderer : IDisposable
         return opaque;
     }
 
+    /// <summary>
+    /// The part of <paramref name="source"/> inside <paramref name="ink"/>, with the origin moved so the picture
+    /// stays where it was; false when nothing of it holds ink.
+    /// </summary>
+    public static bool CropToInk(Quillora.Engine.RectInt source, System.Numerics.Vector2 origin, Quillora.Engine.RectInt ink,
+        out Quillora.Engine.RectInt cropped, out System.Numerics.Vector2 croppedOrigin)
+    {
+        var x0 = Math.Max(source.X, ink.X);
+        var y0 = Math.Max(source.Y, ink.Y);
+        var x1 = Math.Min(source.X + source.Width, ink.X + ink.Width);
+        var y1 = Math.Min(source.Y + source.Height, ink.Y + ink.Height);
+        cropped = new Quillora.Engine.RectInt(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        croppedOrigin = new System.Numerics.Vector2(origin.X - (x0 - source.X), origin.Y - (y0 - source.Y));
+        return x1 > x0 && y1 > y0;
+    }
+
     /// <summary>The rectangle around every non-empty pixel (premultiplied, so empty is 0), plus a pixel; found once per version.</summary>
-    private static Quillora.Engine.RectInt InkBounds(Texture t)
+    public static Quillora.Engine.RectInt InkBounds(Texture t)
     {
         if (t.InkVersion == t.Version) return t.InkBounds;
         var px = t.Pixels;
@@ -176,22 +192,17 @@ public sealed class GpuRenderer : IDisposable
         if (it.Texture == null || it.Color.A <= 0f) return;
         // Only the part of the source that holds ink is filled: big letter layers are mostly empty, and a layer
         // with no ink yet costs nothing.
-        var ink = InkBounds(it.Texture);
-        var x0 = Math.Max(it.Source.X, ink.X);
-        var y0 = Math.Max(it.Source.Y, ink.Y);
-        var x1 = Math.Min(it.Source.X + it.Source.Width, ink.X + ink.Width);
-        var y1 = Math.Min(it.Source.Y + it.Source.Height, ink.Y + ink.Height);
-        if (x1 <= x0 || y1 <= y0) return;
+        if (!CropToInk(it.Source, it.Origin, InkBounds(it.Texture), out var crop, out var o)) return;
         var tex = Gpu(it.Texture);
         var pos = canvas.CanvasToScreen(it.Position);
         var sx = it.Scale.X * canvas.Scale;
         var sy = it.Scale.Y * canvas.Scale;
-        var origin = new XVector2(it.Origin.X - (x0 - it.Source.X), it.Origin.Y - (y0 - it.Source.Y));
+        var origin = new XVector2(o.X, o.Y);
         var fx = SpriteEffects.None;
         // SpriteBatch flips the texture inside the quad, so the origin is mirrored to keep the pivot in place.
-        if (sx < 0) { sx = -sx; fx |= SpriteEffects.FlipHorizontally; origin.X = (x1 - x0) - origin.X; }
-        if (sy < 0) { sy = -sy; fx |= SpriteEffects.FlipVertically; origin.Y = (y1 - y0) - origin.Y; }
-        var src = new XRect(x0, y0, x1 - x0, y1 - y0);
+        if (sx < 0) { sx = -sx; fx |= SpriteEffects.FlipHorizontally; origin.X = crop.Width - origin.X; }
+        if (sy < 0) { sy = -sy; fx |= SpriteEffects.FlipVertically; origin.Y = crop.Height - origin.Y; }
+        var src = new XRect(crop.X, crop.Y, crop.Width, crop.Height);
         // Canvas angles turn counter-clockwise with y up; on screen y points down.
         batch.Draw(tex, new XVector2(pos.X, pos.Y), src, Premultiply(it.Color), -it.Rotation, origin, new XVector2(sx, sy), fx, 0f);
     }
