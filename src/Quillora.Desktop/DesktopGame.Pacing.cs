@@ -15,7 +15,7 @@ public sealed partial class DesktopGame
     private static readonly TimeSpan CalmFrame = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 30);
 
     /// <summary>Behind another window the menu's wheel still turns, at two frames a second.</summary>
-    private static readonly TimeSpan UnfocusedFrame = TimeSpan.FromMilliseconds(500);
+    private const long UnfocusedDrawMs = 480;
 
     /// <summary>Nothing touched for this long: the calm rate.</summary>
     private const long CalmAfterMs = 3_000;
@@ -131,8 +131,7 @@ public sealed partial class DesktopGame
             needsDraw = true;
         }
         frameInterval = screenshot ? ActiveFrame
-            : !shown ? IdleFrame
-            : !active ? UnfocusedFrame
+            : !active || !shown ? IdleFrame
             : now - lastInputMs >= CalmAfterMs ? CalmFrame
             : ActiveFrame;
         if (!shown && !screenshot && !capture.IsWaiting)
@@ -144,9 +143,12 @@ public sealed partial class DesktopGame
         var before = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
         var fp = Fingerprint(collector.Collect(), runtime.Camera.BackgroundColor);
         if (measure) collectBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        if (fp != lastFingerprint || needsDraw || screenshot || capture.IsWaiting || now - lastDrawnMs >= RefreshEveryMs)
+        // Unfocused, the game still steps four times a second (a touch is answered soon) but draws half as often.
+        var changed = fp != lastFingerprint && (active || now - lastDrawnMs >= UnfocusedDrawMs);
+        if (changed || needsDraw || screenshot || capture.IsWaiting || now - lastDrawnMs >= RefreshEveryMs)
             drawPending = true;
-        lastFingerprint = fp;
+        // Remembered only once drawn, so a change held back while unfocused is drawn later even if it then stops.
+        if (drawPending) lastFingerprint = fp;
         if (!drawPending) SuppressDraw();
     }
 
