@@ -104,11 +104,14 @@ internal static class VoicesCommand
 
     /// <summary>
     /// Every sound the catalog names that a voice speaks (effects are another pipeline's), plus the number words
-    /// at sounds/&lt;edition&gt;/numbers/&lt;n&gt;.ogg, which the catalog's number cards do not reference.
+    /// at sounds/&lt;edition&gt;/numbers/&lt;n&gt;.ogg, which the catalog's number cards do not reference, and the
+    /// edition's own name at sounds/&lt;edition&gt;/edition.ogg.
     /// </summary>
     private static IEnumerable<string> VoiceReferences(GameSettings catalog)
     {
         var edition = ContentPaths.EditionName(catalog.language);
+        // The edition picker says each edition's name in its own language.
+        yield return "sounds/" + edition + "/edition.ogg";
         foreach (var number in catalog.numberSettings) yield return "sounds/" + edition + "/numbers/" + number.number + ".ogg";
         foreach (var letter in catalog.LetterSettings)
         {

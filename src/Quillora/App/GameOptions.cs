@@ -47,6 +47,11 @@ public sealed record GameOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Info lines on the console too (the log file always has them).</summary>
+    public bool Verbose { get; init; }
+
+    public bool Version { get; init; }
+
     /// <summary>One command-line option: its name, the placeholder of its value (null for a switch), what it does, and how it sets the options.</summary>
     /// <param name="Set">the options with this one applied, or null when the value is not acceptable</param>
     /// <param name="Problem">what to say when <paramref name="Set"/> refuses the value</param>
@@ -85,6 +90,8 @@ public sealed record GameOptions
             static (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { ScreenshotPath = v }, "--screenshot needs a file path"),
         new("--frames", "N", "frames for --screenshot or --headless",
             static (o, v) => ParseCount(v) is { } n ? o with { Frames = n, FramesGiven = true } : null, "--frames needs a whole number from 1 to 100000"),
+        new("--verbose", null, "show the info lines on the console too (the log file always has them)", static (o, _) => o with { Verbose = true }),
+        new("--version", null, "print the version and exit", static (o, _) => o with { Version = true }),
         new("--help", null, "list the options", static (o, _) => o with { Help = true }),
     ];
 
