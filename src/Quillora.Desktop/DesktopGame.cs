@@ -27,6 +27,7 @@ public sealed partial class DesktopGame : Game
     private readonly string firstScene;
     private readonly Services.DesktopScreenCapture capture = new();
     private GpuRenderer? renderer;
+    private SdlEventWatch? windowEvents;
     private bool lastDown;
     private XVector2 lastPointer = new(float.NaN, float.NaN);
     private bool escapeHeld;
@@ -110,6 +111,7 @@ public sealed partial class DesktopGame : Game
         if (placement != null) Window.Position = new Point(placement.X, placement.Y);
         if (options.Fullscreen || placement?.Fullscreen == true) ToggleFullScreen();
         ScreenSaver.Inhibit();
+        StartWindowEvents();
         SyncCanvas();
         StartFirstScene();
         UpdateTitle();
@@ -148,6 +150,7 @@ public sealed partial class DesktopGame : Game
     {
         renderer?.Dispose();
         renderer = null;
+        StopWindowEvents();
     }
 
     private void OnResize()
@@ -214,8 +217,25 @@ public sealed partial class DesktopGame : Game
         base.Update(gameTime);
     }
 
+    private void StartWindowEvents()
+    {
+        if (options.ScreenshotPath == null) windowEvents = SdlEventWatch.TryStart();
+    }
+
+    private void StopWindowEvents()
+    {
+        windowEvents?.Dispose();
+        windowEvents = null;
+    }
+
     private void ReadInput()
     {
+        if (windowEvents != null)
+        {
+            var b = Window.ClientBounds;
+            windowEvents.Queue.Drain(runtime.Input, b.Width, b.Height, ToggleFullScreen);
+            return;
+        }
         if (!IsActive) return;
         var keys = Keyboard.GetState();
         var esc = keys.IsKeyDown(Keys.Escape);
