@@ -28,6 +28,32 @@ public static class AudioBench
         runs.Sort();
         Console.WriteLine($"audio: decode {files.Length} clips ({seconds:0.0} s of sound): median {runs[2]:0} ms (min {runs[0]:0}, max {runs[^1]:0}); PCM held {bytes / 1048576.0:0.0} MiB");
 
+        // Effects alone, as the game loads them: deferred (header only) and then each decoded on its first play.
+        var sfx = Directory.GetFiles(Path.Combine(root, "sounds", "sfx"), "*.ogg").Order().ToArray();
+        var header = new List<double>();
+        var decode = new List<double>();
+        var whole = new List<double>();
+        double slowest = 0;
+        for (var r = 0; r < 5; r++)
+        {
+            var sw = Stopwatch.StartNew();
+            foreach (var f in sfx) AudioClip.LoadOgg(f);
+            whole.Add(sw.Elapsed.TotalMilliseconds);
+            sw.Restart();
+            var deferred = sfx.Select(AudioClip.LoadDeferred).ToList();
+            header.Add(sw.Elapsed.TotalMilliseconds);
+            sw.Restart();
+            foreach (var c in deferred)
+            {
+                var one = Stopwatch.StartNew();
+                c.EnsureLoaded();
+                slowest = Math.Max(slowest, one.Elapsed.TotalMilliseconds);
+            }
+            decode.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        whole.Sort(); header.Sort(); decode.Sort();
+        Console.WriteLine($"audio: {sfx.Length} effects decoded whole {whole[2]:0.0} ms; deferred load {header[2]:0.0} ms, then first plays {decode[2]:0.0} ms in all, the slowest {slowest:0.00} ms (medians of 5)");
+
         foreach (var edition in new[] { "farsi", "arabic", "english" })
         {
             var voice = Directory.GetFiles(Path.Combine(root, "sounds", edition), "*.ogg", SearchOption.AllDirectories);

@@ -51,6 +51,11 @@ public sealed class SoundManager : Component
     private bool noPlayableMusic;
     private Task<AudioClip>? pendingMusic;
     private int pendingIndex;
+    private AudioClip?[] warming = [];
+    private int warmed;
+
+    /// <summary>Seconds of play after which the effects start decoding on a worker, one a frame.</summary>
+    public const float WarmEffectsAfter = 2f;
 
     public AudioSource EffectSource => effectSource;
     public AudioSource MusicSource => musicSource;
@@ -98,6 +103,7 @@ public sealed class SoundManager : Component
 
     protected override void Update()
     {
+        if (warmed < warming.Length) WarmNextEffect();
         if (musicStarted && !musicSource.isPlaying) PlayNextMusicClip();
         if (clipsQueue.Count > 0 && !sequentialSource.isPlaying)
         {
@@ -135,6 +141,19 @@ public sealed class SoundManager : Component
         }
         noPlayableMusic = true;
         Log.Warning("SoundManager: no playable music clip; the music stays silent");
+    }
+
+    // Effects are read header-only at start; once the first scene runs they are decoded ahead on a worker so the
+    // first touch that plays one does not wait. Devices without sound need only their lengths.
+    private void WarmNextEffect()
+    {
+        if (runtime.Time.time < WarmEffectsAfter) return;
+        if (runtime.Services.Get<IAudioDevice>() is null or ClockedAudioDevice)
+        {
+            warmed = warming.Length;
+            return;
+        }
+        warming[warmed++]?.Prefetch();
     }
 
     private bool TakeDecoded(int index, out AudioClip? clip)
@@ -220,7 +239,8 @@ public sealed class SoundManager : Component
     public static void Configure(SoundManager m, AppEnvironment env)
     {
         var r = env.Resources;
-        AudioClip? Sfx(string name) => r.LoadClip(EffectsFolder + name + ".ogg");
+        // Only the headers now: each effect is decoded on a worker once start-up is over (see Update), or on its first play.
+        AudioClip? Sfx(string name) => r.LoadClip(EffectsFolder + name + ".ogg", deferred: true);
         m.buttonSound = Sfx("button");
         m.popSound = Sfx("balloon_pop");
         m.cardFlipSound = Sfx("card_flip");
@@ -238,7 +258,11 @@ public sealed class SoundManager : Component
         m.poppingBallWrong = Sfx("basket_wrong");
         var shake = env.Catalog.balloonShakeSound;
         if (string.IsNullOrWhiteSpace(shake)) Log.Error("SoundManager: the catalog names no balloon shake sound");
-        else m.balloonShakeSound = r.LoadClip(shake);
+        else m.balloonShakeSound = r.LoadClip(shake, deferred: true);
+        m.warming = [m.buttonSound, m.popSound, m.cardFlipSound, m.cardFlipSoundSuccess, m.cardFlipSoundFail, m.cardMatchSoundSuccess,
+            m.cardMatchSoundFail, m.victorySound1, m.victorySound2, m.drawingReveal, m.endGameDialogStar, m.ninjaSlice,
+            m.ninjaSliceWrong, m.poppingBallCorrect, m.poppingBallWrong, m.balloonShakeSound];
+        m.warmed = 0;
         m.musicFiles = MusicFiles(r);
         m.musicClips = new AudioClip?[m.musicFiles.Length];
         m.normalVolume = 0.6f;
