@@ -26,6 +26,24 @@ public sealed class GpuRenderer : IDisposable
     /// <summary>How often the copies are looked over.</summary>
     public const long SweepEveryMs = 3_000;
 
+    private const int MaxReadBacksPerSweep = 16;
+
+    // Gives a texture's freed pixels back from its GPU copy (made once: no closure per texture).
+    private static readonly Func<Texture, uint[]> ReadBack = t =>
+    {
+        if (t.GpuHandle is not Texture2D { IsDisposed: false } g)
+            throw new InvalidOperationException($"Texture '{t.Name}': its pixels were freed and its GPU copy is gone");
+        var px = new uint[t.Width * t.Height];
+        g.GetData(px);
+        return px;
+    };
+
+    /// <summary>Frees each texture's CPU pixels once its GPU copy is made, unless it keeps them (<see cref="Texture.KeepPixels"/>).</summary>
+    public bool FreeCpuPixels { get; set; } = true;
+
+    /// <summary>Bytes of CPU pixels freed by uploads since start (less those read back).</summary>
+    public long FreedPixelBytes { get; private set; }
+
     // Textures holding a GPU copy, so copies of textures the game dropped are freed on time, not by finalisers.
     private readonly List<Texture> resident = new(256);
     private long now;
@@ -276,10 +294,19 @@ public sealed class GpuRenderer : IDisposable
 
     private void FreeUnused()
     {
+        var readBacks = 0;
         for (var i = resident.Count - 1; i >= 0; i--)
         {
             var t = resident[i];
             if (t.GpuHandle is Texture2D { IsDisposed: false } && now - t.GpuLastUsed < UnusedMs) continue;
+            // A texture whose CPU pixels were freed takes them back before its GPU copy goes; a few a sweep, so
+            // leaving a scene does not stall one frame.
+            if (t.PixelsReleased)
+            {
+                if (t.GpuHandle is not Texture2D { IsDisposed: false }) continue;
+                if (readBacks++ >= MaxReadBacksPerSweep) continue;
+                t.RestorePixels();
+            }
             (t.GpuHandle as Texture2D)?.Dispose();
             t.GpuHandle = null;
             t.GpuVersion = -1;
@@ -302,23 +329,38 @@ public sealed class GpuRenderer : IDisposable
                 g.SetData(t.Pixels);
                 t.GpuVersion = t.Version;
                 Uploads++;
+                Release(t);
             }
             return g;
         }
+        var px = t.Pixels;
         if (t.GpuHandle is Texture2D old) old.Dispose();
         else resident.Add(t);
         g = new Texture2D(device, t.Width, t.Height, false, SurfaceFormat.Color);
-        g.SetData(t.Pixels);
+        g.SetData(px);
         t.GpuHandle = g;
         t.GpuVersion = t.Version;
         Uploads++;
+        Release(t);
         return g;
+    }
+
+    // What the renderer itself reads (opacity, ink bounds) is judged first; then only the GPU copy stays.
+    private void Release(Texture t)
+    {
+        if (!FreeCpuPixels || t.KeepPixels) return;
+        IsOpaque(t);
+        InkBounds(t);
+        var bytes = t.CpuBytes;
+        if (t.ReleasePixels(ReadBack)) FreedPixelBytes += bytes;
     }
 
     public void Dispose()
     {
         foreach (var t in resident)
         {
+            // Shared pictures outlive the renderer (another window in the same process draws them again).
+            if (t.PixelsReleased && t.GpuHandle is Texture2D { IsDisposed: false }) t.RestorePixels();
             (t.GpuHandle as Texture2D)?.Dispose();
             t.GpuHandle = null;
             t.GpuVersion = -1;
