@@ -11,16 +11,29 @@ namespace Quillora.Engine;
 /// </summary>
 /// <remarks>
 /// Pictures are immutable and cached for the process by what shapes them: the file they were read from (so two
-/// runs with different content or overrides never share a picture) and the size.
+/// runs with different content or overrides never share a picture) and the size; the least recently used go once
+/// the cache holds more than <see cref="ByteBudget"/> of pixels.
 /// </remarks>
 public static class PictureCache
 {
-    private static readonly Dictionary<(string Source, int Size), Sprite> Cache = [];
+    /// <summary>Pixels the cache holds at most (a word picture at 512 px is 1 MB).</summary>
+    public const long ByteBudget = 48L << 20;
+
+    private static readonly RecentCache<(string Source, int Size), Sprite> Cache = new(ByteBudget, SpriteBytes);
     private static readonly object Gate = new();
     private static readonly HashSet<string> Refused = new(StringComparer.Ordinal);
 
     /// <summary>How many files were rendered since start.</summary>
     public static int RenderCount { get; private set; }
+
+    /// <summary>Bytes of pixels the cache holds now.</summary>
+    public static long CachedBytes
+    {
+        get { lock (Gate) return Cache.Bytes; }
+    }
+
+    /// <summary>What a sprite's picture weighs in memory (its whole texture, whether on the CPU or the GPU).</summary>
+    public static long SpriteBytes(Sprite s) => (long)s.Texture.Width * s.Texture.Height * sizeof(uint);
 
     /// <summary>The sprite for a reference, at most <paramref name="sizePx"/> on its longer side. Never null, never throws.</summary>
     public static Sprite Load(string? reference, int sizePx = 256)
