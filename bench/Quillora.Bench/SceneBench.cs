@@ -12,11 +12,14 @@ namespace Quillora.Bench;
 /// or a log line allocate; a steady frame should not).
 /// Options: --edition E (default farsi), --warmup S (seconds of game time, default 8), --seconds S (default 30),
 /// --scene NAME (run only the cases whose label starts so), --frames-log N (print the first N allocating frames),
-/// --types (sample what the measured frames allocate, by type), --no-music-wait (frames run on while music decodes).
+/// --types (sample what the measured frames allocate, by type), --no-music-wait (frames run on while music decodes),
+/// --data-dir DIR (one data folder kept for every case and run, so a second run starts with the pictures rendered by the
+/// first: run the bench twice to see a warm start).
 /// </summary>
 internal static class SceneBench
 {
     private static bool waitForMusic = true;
+    private static string? keptDataDir;
 
     private sealed record Case(string Label, string Scene, bool Autoplay, Action<Runtime>? Setup = null);
 
@@ -96,6 +99,7 @@ internal static class SceneBench
         var only = StringOption(args, "--scene");
         var framesLog = (int)FloatOption(args, "--frames-log", 0);
         waitForMusic = Array.IndexOf(args, "--no-music-wait") < 0;
+        keptDataDir = StringOption(args, "--data-dir");
         using var sampler = Array.IndexOf(args, "--types") >= 0 ? new AllocationSampler() : null;
         Log.SetSinks(new ConsoleLogSink { Quiet = true });
 
@@ -112,7 +116,7 @@ internal static class SceneBench
 
     private static bool RunCase(Case c, string edition, float warmup, float seconds, int framesLog, AllocationSampler? sampler)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "quillora-bench-" + Guid.NewGuid().ToString("N"));
+        var dataDir = keptDataDir ?? Path.Combine(Path.GetTempPath(), "quillora-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
             var runtime = new Runtime();
@@ -189,7 +193,7 @@ internal static class SceneBench
         }
         finally
         {
-            try { Directory.Delete(dataDir, true); }
+            try { if (keptDataDir == null) Directory.Delete(dataDir, true); }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }

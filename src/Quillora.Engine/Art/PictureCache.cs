@@ -87,7 +87,7 @@ public static class PictureCache
             Log.Error($"Picture file not found: {reference}");
             return Placeholder.Get(size);
         }
-        var tex = Decode(file, reference, size, out why, out var refused);
+        var tex = Decode(file, reference, size, out why, out var refused, Runtime.Current?.Services.Get<PictureRasterStore>());
         if (tex != null)
         {
             RenderCount++;
@@ -105,9 +105,17 @@ public static class PictureCache
 
     // Reads, checks and decodes a picture file. Without a texture, refused says whether it broke the limits (why
     // names the limit) or would not decode (why is empty, or the decoder's message in brackets).
-    private static Texture? Decode(string file, string name, int size, out string? why, out bool refused)
+    private static Texture? Decode(string file, string name, int size, out string? why, out bool refused, PictureRasterStore? store = null)
     {
         var data = PictureGuard.Read(file, out why);
+        // An SVG rendered by an earlier run from these very bytes at this size is read back instead (it passed the checks then).
+        var svg = data is not null and not [0x89, (byte)'P', (byte)'N', (byte)'G', ..];
+        if (svg && store?.TryLoad(data, size, name) is { } kept)
+        {
+            why = "";
+            refused = false;
+            return kept;
+        }
         var isPng = false;
         if (data != null) why = PictureGuard.Check(data, out isPng);
         refused = data == null || why != null;
@@ -115,6 +123,7 @@ public static class PictureCache
         try
         {
             var tex = isPng ? DecodePng(data!, name, size) : RenderSvg(data!, name, size);
+            if (tex != null && !isPng) store?.Save(data, size, tex);
             why = "";
             return tex;
         }
