@@ -13,13 +13,14 @@ namespace Quillora.Bench;
 /// Options: --edition E (default farsi), --warmup S (seconds of game time, default 8), --seconds S (default 30),
 /// --scene NAME (run only the cases whose label starts so), --frames-log N (print the first N allocating frames),
 /// --types (sample what the measured frames allocate, by type), --no-music-wait (frames run on while music decodes),
-/// --data-dir DIR (one data folder kept for every case and run, so a second run starts with the pictures rendered by the
+/// --fill W (what each frame fills at a window W pixels wide, item by item, and which items changed), --data-dir DIR (one data folder kept for every case and run, so a second run starts with the pictures rendered by the
 /// first: run the bench twice to see a warm start).
 /// </summary>
 internal static class SceneBench
 {
     private static bool waitForMusic = true;
     private static string? keptDataDir;
+    private static int fillWidth;
 
     private sealed record Case(string Label, string Scene, bool Autoplay, Action<Runtime>? Setup = null);
 
@@ -100,6 +101,7 @@ internal static class SceneBench
         var framesLog = (int)FloatOption(args, "--frames-log", 0);
         waitForMusic = Array.IndexOf(args, "--no-music-wait") < 0;
         keptDataDir = StringOption(args, "--data-dir");
+        fillWidth = (int)FloatOption(args, "--fill", 0);
         using var sampler = Array.IndexOf(args, "--types") >= 0 ? new AllocationSampler() : null;
         Log.SetSinks(new ConsoleLogSink { Quiet = true });
 
@@ -161,6 +163,8 @@ internal static class SceneBench
             var total = GC.GetAllocatedBytesForCurrentThread();
             long elapsedTicks = 0;
             long maxTicks = 0;
+            var fill = fillWidth > 0 ? new FillReport(fillWidth) : null;
+            long fillBytes = 0;
             for (var i = 0; i < frames; i++)
             {
                 // Music decodes in the background within a track's length in real time; the bench runs far faster.
@@ -172,12 +176,19 @@ internal static class SceneBench
                 elapsedTicks += took;
                 maxTicks = Math.Max(maxTicks, took);
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (fill != null)
+                {
+                    // The report's own strings are not the frame's.
+                    var f0 = GC.GetAllocatedBytesForCurrentThread();
+                    fill.Frame(draw.List);
+                    fillBytes += GC.GetAllocatedBytesForCurrentThread() - f0;
+                }
                 if (bytes <= 0) continue;
                 allocFrames++;
                 maxBytes = Math.Max(maxBytes, bytes);
                 if (logged++ < framesLog) Console.WriteLine($"  frame {i}: {bytes} bytes, {Stopwatch.GetElapsedTime(0, took).TotalMilliseconds:0.00} ms, t={runtime.Time.time:0.00}");
             }
-            total = GC.GetAllocatedBytesForCurrentThread() - total;
+            total = GC.GetAllocatedBytesForCurrentThread() - total - fillBytes;
             sampler?.Stop();
 
             var us = Stopwatch.GetElapsedTime(0, elapsedTicks).TotalMicroseconds / frames;
@@ -185,6 +196,7 @@ internal static class SceneBench
             var perFrame = (double)total / frames;
             var extra = (player != null ? $"  ({player.Completed} completed)" : "") + InFlight(runtime);
             Console.WriteLine($"{c.Label,-32} {loadMs,8:0.0} {firstFrameMs,12:0.0} {us,9:0.0} {maxMs,7:0.0} {perFrame,12:0.0} {allocFrames,6}/{frames,-6} {maxBytes,10} {draw.List.Count,10}{extra}");
+            fill?.Print(60);
             var errors = runtime.ExceptionCount - errorsBefore;
             if (errors > 0) Console.WriteLine($"  {errors} exceptions");
             if (sampler != null)

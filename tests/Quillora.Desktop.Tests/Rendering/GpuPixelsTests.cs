@@ -83,6 +83,55 @@ public class GpuPixelsTests
         });
     }
 
+    [DisplayFact]
+    public void A_still_backdrop_drawn_once_gives_the_very_picture_drawing_every_layer_gives()
+    {
+        var f = new Fixture();
+        var sky = f.UI<Image>("Sky", new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080));
+        sky.sprite = new Sprite(Pattern("sky", 96, 54));
+        // Half-transparent still layers over the sky, then one that moves every frame, then a still one over it.
+        for (var k = 0; k < 3; k++)
+        {
+            var layer = f.UI<Image>("Still" + k, new(0f, 1f), new(60 + 40 * k, -50 - 20 * k), new(120, 80));
+            layer.sprite = new Sprite(Pattern("still" + k, 30, 20));
+            layer.color = new Color(1f, 1f, 1f, 0.5f);
+        }
+        var mover = f.UI<Image>("Mover", new(0f, 1f), new(100, -90), new(50, 50));
+        mover.sprite = new Sprite(Pattern("mover", 10, 10));
+        mover.color = new Color(1f, 0.5f, 0.5f, 0.7f);
+        f.UI<Image>("Top", new(0f, 1f), new(150, -100), new(60, 30)).sprite = new Sprite(Pattern("top", 12, 6));
+
+        OnDevice(device =>
+        {
+            using var cached = new GpuRenderer(device);
+            using var plain = new GpuRenderer(device) { UseBackdrop = false };
+            for (var frame = 0; frame < 8; frame++)
+            {
+                ((RectTransform)mover.transform).anchoredPosition = new Vector2(100 + 7 * frame, -90 - 3 * frame);
+                f.Host.Step();
+                var list = f.Collector.Collect();
+                cached.Draw(list, f.Runtime.Canvas, Color.Black, frame * 16);
+                var withBackdrop = new uint[device.PresentationParameters.BackBufferWidth * device.PresentationParameters.BackBufferHeight];
+                device.GetBackBufferData(withBackdrop);
+                plain.Draw(list, f.Runtime.Canvas, Color.Black, frame * 16);
+                var direct = new uint[withBackdrop.Length];
+                device.GetBackBufferData(direct);
+                Assert.True(direct.AsSpan().SequenceEqual(withBackdrop), $"frame {frame}: the pictures differ");
+            }
+            // Sky and the three still layers come from the backdrop, drawn once; the mover and what is over it are drawn.
+            Assert.Equal((4, 1), (cached.BackdropItemsUsed, cached.BackdropBuilds));
+
+            // A still layer that changes is drawn into a new backdrop.
+            sky.color = new Color(0.9f, 0.9f, 0.9f, 1f);
+            for (var frame = 8; frame < 12; frame++)
+            {
+                f.Host.Step();
+                cached.Draw(f.Collector.Collect(), f.Runtime.Canvas, Color.Black, frame * 16);
+            }
+            Assert.Equal(2, cached.BackdropBuilds);
+        });
+    }
+
     private static Texture Pattern(string name, int w, int h)
     {
         var t = new Texture(name, w, h);
