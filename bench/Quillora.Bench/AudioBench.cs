@@ -54,6 +54,24 @@ public static class AudioBench
         whole.Sort(); header.Sort(); decode.Sort();
         Console.WriteLine($"audio: {sfx.Length} effects decoded whole {whole[2]:0.0} ms; deferred load {header[2]:0.0} ms, then first plays {decode[2]:0.0} ms in all, the slowest {slowest:0.00} ms (medians of 5)");
 
+        // Music as the game plays it: opened for streaming (headers read and checked), then decoded a quarter second at a time.
+        var music = Directory.GetFiles(Path.Combine(root, "sounds", "music"), "*.ogg").Order().ToArray();
+        var open = Stopwatch.StartNew();
+        var streamed = music.Select(AudioClip.LoadStreamed).ToList();
+        var openMs = open.Elapsed.TotalMilliseconds;
+        var chunk = new short[(int)(44100 * 0.25f) * 2];
+        var decodeMs = 0.0;
+        var chunks = 0;
+        foreach (var c in streamed)
+        {
+            using var r = c.OpenStream()!;
+            var sw = Stopwatch.StartNew();
+            while (r.Read(chunk) > 0) chunks++;
+            decodeMs += sw.Elapsed.TotalMilliseconds;
+        }
+        Console.WriteLine($"audio: {music.Length} music tracks opened for streaming in {openMs:0.0} ms, PCM held {streamed.Sum(c => c.MemoryBytes)} bytes; " +
+            $"decoding them a quarter second at a time: {decodeMs / chunks:0.00} ms a piece ({chunks} pieces), buffers {chunk.Length * 8 / 1024} KiB (the samples as floats, shorts and bytes)");
+
         foreach (var edition in new[] { "farsi", "arabic", "english" })
         {
             var voice = Directory.GetFiles(Path.Combine(root, "sounds", edition), "*.ogg", SearchOption.AllDirectories);

@@ -12,13 +12,12 @@ namespace Quillora.Bench;
 /// or a log line allocate; a steady frame should not).
 /// Options: --edition E (default farsi), --warmup S (seconds of game time, default 8), --seconds S (default 30),
 /// --scene NAME (run only the cases whose label starts so), --frames-log N (print the first N allocating frames),
-/// --types (sample what the measured frames allocate, by type), --no-music-wait (frames run on while music decodes),
-/// --fill W (what each frame fills at a window W pixels wide, item by item, and which items changed), --data-dir DIR (one data folder kept for every case and run, so a second run starts with the pictures rendered by the
-/// first: run the bench twice to see a warm start).
+/// --types (sample what the measured frames allocate, by type), --fill W (what each frame fills at a window W pixels
+/// wide, item by item, and which items changed), --data-dir DIR (one data folder kept for every case and run, so a
+/// second run starts with the pictures rendered by the first: run the bench twice to see a warm start).
 /// </summary>
 internal static class SceneBench
 {
-    private static bool waitForMusic = true;
     private static string? keptDataDir;
     private static int fillWidth;
 
@@ -99,7 +98,6 @@ internal static class SceneBench
         var seconds = FloatOption(args, "--seconds", 30f);
         var only = StringOption(args, "--scene");
         var framesLog = (int)FloatOption(args, "--frames-log", 0);
-        waitForMusic = Array.IndexOf(args, "--no-music-wait") < 0;
         keptDataDir = StringOption(args, "--data-dir");
         fillWidth = (int)FloatOption(args, "--fill", 0);
         using var sampler = Array.IndexOf(args, "--types") >= 0 ? new AllocationSampler() : null;
@@ -145,11 +143,7 @@ internal static class SceneBench
             c.Setup?.Invoke(runtime);
 
             var warmupFrames = (int)(warmup * 60f);
-            for (var i = 0; i < warmupFrames; i++)
-            {
-                if (waitForMusic) Singleton.Of(runtime)?.soundManager?.FinishMusicLoading();
-                Frame(host, draw, player, ctx);
-            }
+            for (var i = 0; i < warmupFrames; i++) Frame(host, draw, player, ctx);
 
             GC.Collect();
             GC.WaitForPendingFinalizers();
@@ -167,8 +161,6 @@ internal static class SceneBench
             long fillBytes = 0;
             for (var i = 0; i < frames; i++)
             {
-                // Music decodes in the background within a track's length in real time; the bench runs far faster.
-                if (waitForMusic) Singleton.Of(runtime)?.soundManager?.FinishMusicLoading();
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var t = Stopwatch.GetTimestamp();
                 Frame(host, draw, player, ctx);

@@ -71,7 +71,7 @@ public sealed class AudioClip
     /// </summary>
     public bool EnsureLoaded()
     {
-        if (!IsReleased) return true;
+        if (!IsReleased || IsStreamed) return true;
         AudioClip? fresh;
         if (pending != null)
         {
@@ -97,6 +97,29 @@ public sealed class AudioClip
         if (!IsReleased || pending != null || reloader == null) return;
         var load = reloader;
         pending = Task.Run(load);
+    }
+
+    /// <summary>True for a clip played from its file as it goes (<see cref="OpenStream"/>): its samples are never held.</summary>
+    public bool IsStreamed => streamFile != null;
+
+    private string? streamFile;
+
+    /// <summary>A reader over a streamed clip's file, from its first sample; null when the clip is not streamed or the file fails (logged).</summary>
+    public AudioStreamReader? OpenStream() => streamFile == null ? null : AudioStreamReader.Open(streamFile);
+
+    /// <summary>
+    /// A clip a device plays straight from its Ogg Vorbis file, decoding as it plays (music): its headers are read
+    /// and checked now, its samples never held. A damaged file is a silent clip and one error line; a WAV file is
+    /// read whole.
+    /// </summary>
+    public static AudioClip LoadStreamed(string path)
+    {
+        var name = Path.GetFileNameWithoutExtension(path);
+        var data = ReadFile(path, name);
+        if (data == null) return Silent(name);
+        if (data is [(byte)'R', (byte)'I', (byte)'F', (byte)'F', ..]) return AudioDecoders.DecodeWav(data, name, path);
+        if (!AudioDecoders.ReadOggHeader(data, path, out var ch, out var rate, out var frames)) return Silent(name);
+        return new AudioClip(name, [], ch, rate) { SampleFrames = frames, streamFile = path };
     }
 
     /// <summary>
