@@ -223,6 +223,8 @@ public sealed class SoundManager : Component
             m.cardMatchSoundFail, m.victorySound1, m.victorySound2, m.drawingReveal, m.endGameDialogStar, m.ninjaSlice,
             m.ninjaSliceWrong, m.poppingBallCorrect, m.poppingBallWrong, m.balloonShakeSound];
         m.warmed = 0;
+        // The first decoding in a run also compiles the decoder: done on a worker now, not in a frame later.
+        if (m.gameObject.runtime.Services.Get<IAudioDevice>() is not (null or ClockedAudioDevice)) m.buttonSound?.Prefetch();
         m.musicFiles = MusicFiles(r);
         m.musicClips = new AudioClip?[m.musicFiles.Length];
         m.normalVolume = 0.6f;
