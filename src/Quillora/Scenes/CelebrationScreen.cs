@@ -5,7 +5,7 @@ namespace Quillora.Scenes;
 
 /// <summary>
 /// The celebration over a completed activity: a big star pops in with a burst of sparkles, confetti falls, and
-/// the next, previous and retry buttons end the showcase through the flow controller.
+/// with the letter's word card when the activity asks for it; the next, previous and retry buttons end the showcase through the flow controller.
 /// </summary>
 public sealed class CelebrationScreen : Component
 {
@@ -21,6 +21,9 @@ public sealed class CelebrationScreen : Component
     public Button? nextButton;
     public Button? prevButton;
     public Button? retryButton;
+
+    /// <summary>The letter with one of its words; null when the activity has none.</summary>
+    public LetterRewardView? reward;
 
     /// <summary>Emits once at each showcase start.</summary>
     public ParticleSystem? burst;
@@ -47,6 +50,7 @@ public sealed class CelebrationScreen : Component
         panel?.SetActive(true);
         rays?.SetActive(true);
         burst?.Emit(burstCount);
+        reward?.Show();
         if (trophy != null)
         {
             pop.Cancel();
@@ -58,6 +62,7 @@ public sealed class CelebrationScreen : Component
     public void Hide()
     {
         pop.Cancel();
+        reward?.Hide();
         panel?.SetActive(false);
         rays?.SetActive(false);
     }

@@ -273,10 +273,8 @@ public sealed class LetterTracingSceneView : Component
     {
         SetState(State.SHOWCASE);
         tracingView?.OnShowcaseStart();
+        // The letter's name and its word are said by the celebration's word card.
         prepareStep = 0;
-        var catalog = Catalog;
-        // The letter's name again, as the reward for tracing it.
-        if (catalog != null && tracingView is { IsDone: true }) Singleton.Of(runtime)?.soundManager?.EnqueSequentialClip(LetterSound(catalog));
     }
 
     private void OnShowcaseDone()
