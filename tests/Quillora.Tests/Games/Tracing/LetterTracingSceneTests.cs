@@ -156,4 +156,42 @@ public sealed class LetterTracingSceneTests : IDisposable
         Assert.Contains(log.Sink.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("No tracing template for " + next, StringComparison.Ordinal));
         Assert.True(scene.tracingView!.CannotBeTraced);
     }
+
+    [Theory]
+    [InlineData("farsi", Letter.BE, LetterMode.ISOLATED)]
+    [InlineData("farsi", Letter.KAF, LetterMode.BEGINNING)]
+    [InlineData("arabic", Letter.YE, LetterMode.BEGINNING)]
+    [InlineData("english", Letter.ENG_G, LetterMode.BEGINNING)]
+    public void TheCelebrationShowsOneOfTheLettersWordsWithTheLetterInItAndSaysTheNameThenTheWord(string edition, Letter letter, LetterMode mode)
+    {
+        var audio = new RecordingAudioDevice(host.Runtime.Time);
+        host.Runtime.Services.Set<IAudioDevice>(audio);
+        var scene = Open(edition, letter, mode);
+        var setting = Catalog.GetSetting(letter);
+        TraceLetter(scene);
+        Assert.True(host.StepUntil(() => Celebration.IsShown, 3f));
+        var reward = Celebration.reward!;
+        Assert.True(reward.card!.gameObject.activeInHierarchy);
+        var sample = reward.ShownSample!;
+        Assert.Contains(sample, setting.samples);
+        var at = WordPicture.FindLetter(sample.text, setting.characterCodes);
+        Assert.True(at >= 0, sample.text + " has no " + letter);
+        // A word-initial letter is shown in a word that begins with it, when the letter has one.
+        if (mode == LetterMode.BEGINNING && setting.samples.Any(s => WordPicture.FindLetter(s.text, setting.characterCodes) == 0)) Assert.Equal(0, at);
+        Assert.NotNull(reward.word!.sprite);
+        Assert.NotNull(reward.picture!.sprite);
+        Assert.False(reward.picture.sprite!.IsPlaceholder);
+        // English shows the capital and the small letter side by side; the traced letter is the big one elsewhere.
+        var english = edition == "english";
+        Assert.Equal(english, reward.pairImage?.gameObject.activeInHierarchy == true);
+        Assert.Equal(english, reward.letterImage?.gameObject.activeInHierarchy == true);
+
+        Assert.True(host.StepUntil(() => audio.ClipNames.Contains(Path.GetFileNameWithoutExtension(sample.sound)), 10f), "the word is said");
+        var names = audio.ClipNames.ToList();
+        var name = names.LastIndexOf(Path.GetFileNameWithoutExtension(setting.sound));
+        Assert.True(name >= 0 && name < names.IndexOf(Path.GetFileNameWithoutExtension(sample.sound)), "the letter's name comes before the word: " + string.Join(", ", names));
+
+        Press(Celebration.nextButton);
+        Assert.False(reward.card.gameObject.activeInHierarchy);
+    }
 }
