@@ -47,12 +47,19 @@ public static class GlyphPictures
 
     private static readonly Dictionary<(string Font, string Text, int Box, bool Rtl), Sprite> Sprites = [];
     private static readonly Dictionary<(string Font, string Text, int Box, bool Rtl), GlyphMask> Masks = [];
+    private static readonly Dictionary<(string Font, string Text, int Box, bool Rtl), Sprite> Cards = [];
     private static readonly object Gate = new();
 
     /// <summary>How many pictures were drawn since start.</summary>
     public static int RenderCount { get; private set; }
 
     public const char Joiner = '\u200D';
+
+    /// <summary>The joining stroke (tatweel) a schoolbook prints where a joined form meets its neighbour.</summary>
+    public const char JoiningStroke = '\u0640';
+
+    /// <summary>Share of a card's side that a card picture's ink fills (its longer side).</summary>
+    public const float CardFill = 0.7f;
 
     /// <summary>The text whose shaping gives a letter's form.</summary>
     public static string FormText(string letter, GlyphForm form) => form switch
@@ -89,6 +96,76 @@ public static class GlyphPictures
     /// <summary>The picture of a letter's form.</summary>
     public static Sprite Get(string fontPath, string letter, GlyphForm form, int boxPx, bool isRtl) =>
         Get(fontPath, FormText(letter, form), boxPx, isRtl);
+
+    /// <summary>
+    /// A letter as a card shows it: a joined form drawn with its joining stroke on each side where it joins (see
+    /// <see cref="WithJoiningStrokes"/>), and the ink, whatever its form, scaled to fill <see cref="CardFill"/> of
+    /// the box and centred in it, so a word-initial form is as big as the letter standing alone. A missing font
+    /// gives the placeholder.
+    /// </summary>
+    public static Sprite GetCard(string fontPath, string text, int boxPx, bool isRtl)
+    {
+        var key = (fontPath ?? "", text ?? "", Math.Max(1, boxPx), isRtl);
+        lock (Gate)
+        {
+            if (Cards.TryGetValue(key, out var hit)) return hit;
+            var face = FontLibrary.Get(key.Item1);
+            Sprite s;
+            if (face == null) s = Placeholder.Get(key.Item3);
+            else
+            {
+                var shown = WithJoiningStrokes(face, key.Item2, isRtl);
+                var box = key.Item3;
+                var (fs, baseline) = BoxMetrics(face, box);
+                using var path = BuildPath(face, shown, box, isRtl, fs, baseline, out var layout);
+                var ink = layout.Ink;
+                var scale = ink.Width <= 0 || ink.Height <= 0 ? 1f : CardFill * box / MathF.Max(ink.Width, ink.Height);
+                RenderCount++;
+                var tex = SkiaBitmaps.Render($"card:{key.Item2.Replace(Joiner.ToString(), "", StringComparison.Ordinal)}@{box}", box, box, c =>
+                {
+                    using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
+                    c.Translate(box / 2f, box / 2f);
+                    c.Scale(scale);
+                    c.Translate(-ink.MidX + layout.OffsetX, -ink.MidY);
+                    c.DrawPath(path, paint);
+                });
+                s = new Sprite(tex, 100f, new Vector2(0.5f, 0.5f), tex.Name);
+            }
+            Cards[key] = s;
+            return s;
+        }
+    }
+
+    /// <summary>
+    /// A single letter between joiners (<see cref="FormText"/>) with each joiner made a joining stroke where the
+    /// letter really joins on that side, and dropped where it does not (a letter that never joins the next one
+    /// begins a word as it stands alone). Any other text is returned as it is.
+    /// </summary>
+    public static string WithJoiningStrokes(FontFace face, string text, bool isRtl)
+    {
+        if (!isRtl || text.IndexOf(Joiner) < 0) return text;
+        var lead = text[0] == Joiner;
+        var trail = text.Length > 1 && text[^1] == Joiner;
+        var letter = text[(lead ? 1 : 0)..(trail ? text.Length - 1 : text.Length)];
+        if (letter.Length != 1 || letter[0] == Joiner) return text;
+        var alone = LetterGlyph(face, letter);
+        var before = lead && LetterGlyph(face, Joiner + letter) != alone;
+        var after = trail && LetterGlyph(face, letter + Joiner) != alone;
+        return (before ? JoiningStroke.ToString() : "") + letter + (after ? JoiningStroke.ToString() : "");
+    }
+
+    /// <summary>The glyph the shaper chose for the letter itself: the joiners' glyphs have no ink.</summary>
+    private static ushort LetterGlyph(FontFace face, string text)
+    {
+        using var font = new SKFont(face.Typeface, 64);
+        foreach (var g in TextShaper.Shape(face, text, TextMode.Farsi).Glyphs)
+        {
+            if (g.Glyph == 0) continue;
+            using var path = font.GetGlyphPath(g.Glyph);
+            if (path is { IsEmpty: false }) return g.Glyph;
+        }
+        return 0;
+    }
 
     /// <summary>The ink coverage of a picture, the same pixels as <see cref="Get(string,string,int,bool)"/>; null when the font is missing.</summary>
     public static GlyphMask? GetMask(string fontPath, string text, int boxPx, bool isRtl)
@@ -131,6 +208,7 @@ public static class GlyphPictures
         {
             Sprites.Clear();
             Masks.Clear();
+            Cards.Clear();
         }
     }
 
