@@ -6,7 +6,8 @@ namespace Quillora.Art;
 
 /// <summary>
 /// The editions' tracing pictures: every letter and form of an edition in one box (<see cref="LetterBox"/>), so a
-/// letter keeps its size and baseline whatever its form. Whole-screen pictures are large, so only the ones around
+/// letter keeps its size and baseline whatever its form; a joined form is drawn with its joining stroke
+/// (<see cref="GlyphPictures.WithJoiningStrokes"/>), the box itself is fitted to the forms without it. Whole-screen pictures are large, so only the ones around
 /// the current letter are kept.
 /// </summary>
 public static class LetterPictures
@@ -60,7 +61,7 @@ public static class LetterPictures
             if (TracingSprites.TryGetValue(key, out var hit)) return hit;
             var face = FontLibrary.Get(box.FontPath)!;
             var (fs, baseline) = box.Metrics(px);
-            using var path = GlyphPictures.BuildPath(face, key.Item2, px, box.IsRtl, fs, baseline, out var layout);
+            using var path = GlyphPictures.BuildPath(face, GlyphPictures.WithJoiningStrokes(face, key.Item2, box.IsRtl), px, box.IsRtl, fs, baseline, out var layout);
             var tex = GlyphPictures.Draw(path, layout, $"trace:{key.Item2.Replace(GlyphPictures.Joiner.ToString(), "", StringComparison.Ordinal)}@{px}", px);
             var s = new Sprite(tex, 100f, new Vector2(0.5f, 0.5f), tex.Name);
             TracingSprites[key] = s;
@@ -93,7 +94,7 @@ public static class LetterPictures
         if (box == null) return null;
         var face = FontLibrary.Get(box.FontPath)!;
         var (fs, baseline) = box.Metrics(Math.Max(1, boxPx));
-        using var path = GlyphPictures.BuildPath(face, text ?? "", Math.Max(1, boxPx), box.IsRtl, fs, baseline, out var layout);
+        using var path = GlyphPictures.BuildPath(face, GlyphPictures.WithJoiningStrokes(face, text ?? "", box.IsRtl), Math.Max(1, boxPx), box.IsRtl, fs, baseline, out var layout);
         return layout;
     }
 
