@@ -17,6 +17,7 @@ public static class LetterPictures
 
     private static readonly RecentCache<(string Box, string Text, int Px), Sprite> TracingSprites = new(TracingCacheSize);
     private static readonly RecentCache<(string Box, string Text, int Px), GlyphMask> TracingMasks = new(TracingCacheSize);
+    private static readonly RecentCache<(string Box, string Text, int Px), Sprite> TracingOutlines = new(TracingCacheSize);
     private static readonly Dictionary<string, LetterBox?> TracingBoxes = [];
     private static readonly object Gate = new();
 
@@ -26,6 +27,7 @@ public static class LetterPictures
         {
             TracingSprites.Clear();
             TracingMasks.Clear();
+            TracingOutlines.Clear();
             TracingBoxes.Clear();
         }
     }
@@ -62,11 +64,76 @@ public static class LetterPictures
             var face = FontLibrary.Get(box.FontPath)!;
             var (fs, baseline) = box.Metrics(px);
             using var path = GlyphPictures.BuildPath(face, GlyphPictures.WithJoiningStrokes(face, key.Item2, box.IsRtl), px, box.IsRtl, fs, baseline, out var layout);
-            var tex = GlyphPictures.Draw(path, layout, $"trace:{key.Item2.Replace(GlyphPictures.Joiner.ToString(), "", StringComparison.Ordinal)}@{px}", px);
+            var tex = DrawLikeAPen(path, layout.OffsetX, $"trace:{key.Item2.Replace(GlyphPictures.Joiner.ToString(), "", StringComparison.Ordinal)}@{px}", px);
             var s = new Sprite(tex, 100f, new Vector2(0.5f, 0.5f), tex.Name);
             TracingSprites[key] = s;
             return s;
         }
+    }
+
+    /// <summary>How far the soft outline reaches out of the letter, per box pixel.</summary>
+    public const float OutlineWidth = 0.006f;
+
+    /// <summary>
+    /// The letter of <see cref="GetTracing"/> grown by <see cref="OutlineWidth"/> on every side, same box and pixels: drawn
+    /// darker under the pale letter, it is the soft outline that keeps the letter readable on a light sky.
+    /// </summary>
+    public static Sprite GetTracingOutline(string edition, string text, int boxPx)
+    {
+        var box = TracingBox(edition);
+        var px = Math.Max(1, boxPx);
+        if (box == null) return Placeholder.Get(px);
+        var key = (box.Name, text ?? "", px);
+        lock (Gate)
+        {
+            if (TracingOutlines.TryGetValue(key, out var hit)) return hit;
+            var face = FontLibrary.Get(box.FontPath)!;
+            var (fs, baseline) = box.Metrics(px);
+            using var path = GlyphPictures.BuildPath(face, GlyphPictures.WithJoiningStrokes(face, key.Item2, box.IsRtl), px, box.IsRtl, fs, baseline, out var layout);
+            var tex = DrawLikeAPen(path, layout.OffsetX, $"outline:{key.Item2.Replace(GlyphPictures.Joiner.ToString(), "", StringComparison.Ordinal)}@{px}", px, OutlineWidth * px);
+            var s = new Sprite(tex, 100f, new Vector2(0.5f, 0.5f), tex.Name);
+            TracingOutlines[key] = s;
+            return s;
+        }
+    }
+
+    /// <summary>How round a tracing letter's ends and corners are: the blur, per box pixel, whose half level is the new edge.</summary>
+    public const float PenRounding = 0.02f;
+
+    /// <summary>
+    /// Fills a letter's outline as a broad pen would leave it: the font's square-cut ends and sharp corners rounded
+    /// (the outline blurred and cut again at its half level, which keeps straight edges where they were and rounds
+    /// every corner, the diamond dots into soft dots), with an edge of about a pixel and a half of anti-aliasing.
+    /// </summary>
+    private static Texture DrawLikeAPen(SKPath path, float offsetX, string name, int px, float widen = 0f)
+    {
+        var sigma = Math.Max(0.5f, PenRounding * px);
+        // The blurred edge climbs about 0.4 / sigma per pixel around its half level: cut a band a pixel and a half wide.
+        var band = Math.Min(0.5f, 0.6f / sigma);
+        var alpha = new byte[256];
+        var same = new byte[256];
+        for (var i = 0; i < 256; i++)
+        {
+            same[i] = (byte)i;
+            var t = Math.Clamp((i / 255f - (0.5f - band)) / (2f * band), 0f, 1f);
+            alpha[i] = (byte)MathF.Round(255f * t * t * (3f - 2f * t));
+        }
+        return SkiaBitmaps.Render(name, px, px, c =>
+        {
+            using var blur = SKImageFilter.CreateBlur(sigma, sigma);
+            using var table = SKColorFilter.CreateTable(alpha, same, same, same);
+            using var cut = SKImageFilter.CreateColorFilter(table, blur);
+            using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true, ImageFilter = cut };
+            if (widen > 0f)
+            {
+                paint.Style = SKPaintStyle.StrokeAndFill;
+                paint.StrokeWidth = 2f * widen;
+                paint.StrokeJoin = SKStrokeJoin.Round;
+                paint.StrokeCap = SKStrokeCap.Round;
+            }
+            c.Translate(offsetX, 0);
+            c.DrawPath(path, paint);
+        });
     }
 
     /// <summary>The ink coverage of <see cref="GetTracing"/>'s picture (same pixels); null when the font is missing.</summary>
