@@ -5,7 +5,7 @@ using Quillora.ContentBaker.Tracing;
 // baker <command> [args]: one line per command, each command in its own file.
 if (args.Length == 0)
 {
-    Console.Error.WriteLine("usage: baker <command> [args]\ncommands: voices, validate, pictures, sounds, templates, drawing");
+    Console.Error.WriteLine("usage: baker <command> [args]\ncommands: voices, validate, pictures, sounds, templates, drawing, letters");
     return 2;
 }
 var rest = args[1..];
@@ -17,6 +17,7 @@ return args[0] switch
     "sounds" => SoundsCommand.Run(rest),
     "templates" => TemplatesCommand.Run(rest),
     "drawing" => Quillora.ContentBaker.Drawing.DrawingCommand.Run(rest),
+    "letters" => LettersCommand.Run(rest),
     _ => Unknown(args[0]),
 };
 

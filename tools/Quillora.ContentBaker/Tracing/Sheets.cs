@@ -19,24 +19,24 @@ internal static class Sheets
         new(0x8E, 0x24, 0xAA), new(0x00, 0xAC, 0xC1), new(0x6D, 0x4C, 0x41), new(0xD8, 0x1B, 0x60),
     ];
 
-    public static void Write(string folder, List<TemplateTarget> targets, Func<TemplateTarget, TracingTemplate?> template, int perSheet = 12)
+    public static void Write(string folder, List<TemplateTarget> targets, Func<TemplateTarget, TracingTemplate?> template, int perSheet = 12, int columns = Columns, string prefix = "sheet-")
     {
         Directory.CreateDirectory(folder);
         for (var start = 0; start < targets.Count; start += perSheet)
         {
             var batch = targets.Skip(start).Take(perSheet).ToList();
-            var rows = (batch.Count + Columns - 1) / Columns;
-            using var bmp = new SKBitmap(Columns * Cell, rows * Cell);
+            var rows = (batch.Count + columns - 1) / columns;
+            using var bmp = new SKBitmap(columns * Cell, rows * Cell);
             using var c = new SKCanvas(bmp);
             c.Clear(SKColors.White);
             for (var i = 0; i < batch.Count; i++)
             {
                 c.Save();
-                c.Translate(i % Columns * Cell, i / Columns * Cell);
+                c.Translate(i % columns * Cell, i / columns * Cell);
                 DrawCell(c, batch[i], template(batch[i]));
                 c.Restore();
             }
-            var file = Path.Combine(folder, $"sheet-{start / perSheet:00}.png");
+            var file = Path.Combine(folder, perSheet >= targets.Count ? prefix.TrimEnd('-') + ".png" : $"{prefix}{start / perSheet:00}.png");
             using var data = bmp.Encode(SKEncodedImageFormat.Png, 100);
             File.WriteAllBytes(file, data.ToArray());
             Console.WriteLine("wrote " + file);
