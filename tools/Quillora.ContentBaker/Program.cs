@@ -5,7 +5,7 @@ using Quillora.ContentBaker.Tracing;
 // baker <command> [args]: one line per command, each command in its own file.
 if (args.Length == 0)
 {
-    Console.Error.WriteLine("usage: baker <command> [args]\ncommands: voices, validate, pictures, sounds, templates, drawing, letters");
+    Console.Error.WriteLine("usage: baker <command> [args]\ncommands: voices, validate, pictures, sounds, templates, drawing, letters, faces");
     return 2;
 }
 var rest = args[1..];
@@ -18,6 +18,7 @@ return args[0] switch
     "templates" => TemplatesCommand.Run(rest),
     "drawing" => Quillora.ContentBaker.Drawing.DrawingCommand.Run(rest),
     "letters" => LettersCommand.Run(rest),
+    "faces" => FacesCommand.Run(rest),
     _ => Unknown(args[0]),
 };
 

@@ -11,6 +11,9 @@ namespace Quillora.ContentBaker.Tracing;
 internal static class Sheets
 {
     public static int Cell { get; set; } = 300;
+
+    /// <summary>The labels' face: the content's Latin font, as a machine may have no system fonts at all.</summary>
+    public static SKTypeface LabelFace => Quillora.Engine.FontLibrary.Get(Quillora.Engine.FontLibrary.Andika)?.Typeface ?? SKTypeface.Default;
     private const int Columns = 4;
 
     public static readonly SKColor[] StrokeColours =
@@ -47,7 +50,7 @@ internal static class Sheets
     {
         var mask = LetterPictures.GetTracingMask(target.Box, target.Text, Cell);
         using var grid = new SKPaint { Color = new SKColor(0xDD, 0xDD, 0xDD), StrokeWidth = 1 };
-        using var text = new SKFont(SKTypeface.Default, 11);
+        using var text = new SKFont(LabelFace, 11);
         using var textPaint = new SKPaint { Color = SKColors.Gray, IsAntialias = true };
         for (var k = 0; k <= 10; k++)
         {
@@ -73,10 +76,11 @@ internal static class Sheets
                 if (inkImage.Skeleton[i]) c.DrawPoint(i % Cell, i / Cell, skel);
         }
         using var label = new SKPaint { Color = SKColors.Black, IsAntialias = true };
-        c.DrawText($"{target.Language} {target.Name} {target.Form}", 4, Cell - 5, SKTextAlign.Left, new SKFont(SKTypeface.Default, 14), label);
+        using var labelFont = new SKFont(LabelFace, 14);
+        c.DrawText($"{target.Language} {target.Name} {target.Form}", 4, Cell - 5, SKTextAlign.Left, labelFont, label);
         if (t == null) return;
         var strokes = t.Strokes();
-        using var num = new SKFont(SKTypeface.Default, 10);
+        using var num = new SKFont(LabelFace, 10);
         for (var s = 0; s < strokes.Count; s++)
         {
             var colour = StrokeColours[s % StrokeColours.Length];
