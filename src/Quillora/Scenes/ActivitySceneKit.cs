@@ -206,7 +206,7 @@ public static class ActivitySceneKit
         // The word card is the reward: the star sits on its corner where the reading starts.
         if (o.LetterReward == LetterRewardLayout.Card && screen.reward?.card is { } card)
             trophy.rectTransform.Place(new Vector2(0.5f, 0.5f),
-                TrophyCentre + new Vector2((rtl ? 1f : -1f) * card.sizeDelta.X / 2f, card.sizeDelta.Y / 2f - 10f), new Vector2(190f, 190f));
+                AcrossCard + new Vector2((rtl ? 1f : -1f) * card.sizeDelta.X / 2f, card.sizeDelta.Y / 2f - 10f), new Vector2(190f, 190f));
 
         var forward = rtl ? -1f : 1f;
         screen.nextButton = RoundButton(panel.transform, "NextButton", rtl ? ButtonIcon.Previous : ButtonIcon.Next, Palette.Leaf, new Vector2(330f * forward, -300f), 280);
@@ -245,6 +245,9 @@ public static class ActivitySceneKit
         return screen;
     }
 
+    /// <summary>Where the word card across the middle sits: under a game's banner at the top, over the buttons.</summary>
+    public static readonly Vector2 AcrossCard = new(0f, 50f);
+
     /// <summary>Where the word card sits beside a big letter, in design pixels from the centre (mirrored for right to left).</summary>
     public static readonly Vector2 BesideLetterCard = new(480f, 150f);
 
@@ -270,7 +273,7 @@ public static class ActivitySceneKit
             var letterW = english ? 2f * 280f : LetterRewardView.LetterPx;
             var w = pad * 2f + letterW + LetterRewardView.PicturePx + LetterRewardView.WordRoom + gap * 2f;
             var h = LetterRewardView.LetterPx + pad * 1.5f;
-            card.Place(new Vector2(0.5f, 0.5f), TrophyCentre, new Vector2(w, h));
+            card.Place(new Vector2(0.5f, 0.5f), AcrossCard, new Vector2(w, h));
             // From the reading start: the letter, the picture, the word.
             var x = -w / 2f + pad;
             if (english)

@@ -24,7 +24,7 @@ public static class LetterTracingScene
     public static readonly Vector2 LetterCentre = new(0f, -0.3f);
 
     /// <summary>Where the letter rises to at the celebration, in world units (x towards the reading start).</summary>
-    public const float ShowcaseLetterX = 4.3f, ShowcaseLetterY = 1.25f;
+    public const float ShowcaseLetterX = 4.3f, ShowcaseLetterY = 1.0f;
 
     public const int HandOrder = 30, TrailOrder = 25;
 
