@@ -74,21 +74,26 @@ public static class GlyphPictures
     /// The picture of <paramref name="text"/> in a <paramref name="boxPx"/> square (100 px per world unit, pivot at
     /// the centre). A missing font gives the placeholder.
     /// </summary>
-    public static Sprite Get(string fontPath, string text, int boxPx, bool isRtl)
+    public static Sprite Get(string fontPath, string text, int boxPx, bool isRtl) =>
+        Cached(Sprites, fontPath, text, boxPx, isRtl, static (face, t, box, rtl) => Render(face, t, box, rtl, out _));
+
+    /// <summary>A picture of <paramref name="cache"/>, drawn by <paramref name="render"/> the first time; the placeholder without the font.</summary>
+    private static Sprite Cached(Dictionary<(string Font, string Text, int Box, bool Rtl), Sprite> cache, string fontPath, string text, int boxPx, bool isRtl,
+        Func<FontFace, string, int, bool, Texture> render)
     {
         var key = (fontPath ?? "", text ?? "", Math.Max(1, boxPx), isRtl);
         lock (Gate)
         {
-            if (Sprites.TryGetValue(key, out var hit)) return hit;
+            if (cache.TryGetValue(key, out var hit)) return hit;
             var face = FontLibrary.Get(key.Item1);
             Sprite s;
             if (face == null) s = Placeholder.Get(key.Item3);
             else
             {
-                var tex = Render(face, key.Item2, key.Item3, isRtl, out _);
+                var tex = render(face, key.Item2, key.Item3, isRtl);
                 s = new Sprite(tex, 100f, new Vector2(0.5f, 0.5f), tex.Name);
             }
-            Sprites[key] = s;
+            cache[key] = s;
             return s;
         }
     }
@@ -103,38 +108,23 @@ public static class GlyphPictures
     /// the box and centred in it, so a word-initial form is as big as the letter standing alone. A missing font
     /// gives the placeholder.
     /// </summary>
-    public static Sprite GetCard(string fontPath, string text, int boxPx, bool isRtl)
-    {
-        var key = (fontPath ?? "", text ?? "", Math.Max(1, boxPx), isRtl);
-        lock (Gate)
+    public static Sprite GetCard(string fontPath, string text, int boxPx, bool isRtl) =>
+        Cached(Cards, fontPath, text, boxPx, isRtl, static (face, text, box, rtl) =>
         {
-            if (Cards.TryGetValue(key, out var hit)) return hit;
-            var face = FontLibrary.Get(key.Item1);
-            Sprite s;
-            if (face == null) s = Placeholder.Get(key.Item3);
-            else
+            var (fs, baseline) = BoxMetrics(face, box);
+            using var path = BuildPath(face, WithJoiningStrokes(face, text, rtl), box, rtl, fs, baseline, out var layout);
+            var ink = layout.Ink;
+            var scale = ink.Width <= 0 || ink.Height <= 0 ? 1f : CardFill * box / MathF.Max(ink.Width, ink.Height);
+            RenderCount++;
+            return SkiaBitmaps.Render($"card:{text.Replace(Joiner.ToString(), "", StringComparison.Ordinal)}@{box}", box, box, c =>
             {
-                var shown = WithJoiningStrokes(face, key.Item2, isRtl);
-                var box = key.Item3;
-                var (fs, baseline) = BoxMetrics(face, box);
-                using var path = BuildPath(face, shown, box, isRtl, fs, baseline, out var layout);
-                var ink = layout.Ink;
-                var scale = ink.Width <= 0 || ink.Height <= 0 ? 1f : CardFill * box / MathF.Max(ink.Width, ink.Height);
-                RenderCount++;
-                var tex = SkiaBitmaps.Render($"card:{key.Item2.Replace(Joiner.ToString(), "", StringComparison.Ordinal)}@{box}", box, box, c =>
-                {
-                    using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
-                    c.Translate(box / 2f, box / 2f);
-                    c.Scale(scale);
-                    c.Translate(-ink.MidX + layout.OffsetX, -ink.MidY);
-                    c.DrawPath(path, paint);
-                });
-                s = new Sprite(tex, 100f, new Vector2(0.5f, 0.5f), tex.Name);
-            }
-            Cards[key] = s;
-            return s;
-        }
-    }
+                using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
+                c.Translate(box / 2f, box / 2f);
+                c.Scale(scale);
+                c.Translate(-ink.MidX + layout.OffsetX, -ink.MidY);
+                c.DrawPath(path, paint);
+            });
+        });
 
     /// <summary>
     /// A single letter between joiners (<see cref="FormText"/>) with each joiner made a joining stroke where the

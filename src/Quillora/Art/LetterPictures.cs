@@ -52,24 +52,7 @@ public static class LetterPictures
     }
 
     /// <summary>The picture of <paramref name="text"/> in an edition's tracing box of <paramref name="boxPx"/> pixels; placeholder when the font is missing.</summary>
-    public static Sprite GetTracing(string edition, string text, int boxPx)
-    {
-        var box = TracingBox(edition);
-        var px = Math.Max(1, boxPx);
-        if (box == null) return Placeholder.Get(px);
-        var key = (box.Name, text ?? "", px);
-        lock (Gate)
-        {
-            if (TracingSprites.TryGetValue(key, out var hit)) return hit;
-            var face = FontLibrary.Get(box.FontPath)!;
-            var (fs, baseline) = box.Metrics(px);
-            using var path = GlyphPictures.BuildPath(face, GlyphPictures.WithJoiningStrokes(face, key.Item2, box.IsRtl), px, box.IsRtl, fs, baseline, out var layout);
-            var tex = DrawLikeAPen(path, layout.OffsetX, $"trace:{key.Item2.Replace(GlyphPictures.Joiner.ToString(), "", StringComparison.Ordinal)}@{px}", px);
-            var s = new Sprite(tex, 100f, new Vector2(0.5f, 0.5f), tex.Name);
-            TracingSprites[key] = s;
-            return s;
-        }
-    }
+    public static Sprite GetTracing(string edition, string text, int boxPx) => GetPen(TracingSprites, "trace:", edition, text, boxPx, 0f);
 
     /// <summary>How far the soft outline reaches out of the letter, per box pixel.</summary>
     public const float OutlineWidth = 0.006f;
@@ -78,7 +61,9 @@ public static class LetterPictures
     /// The letter of <see cref="GetTracing"/> grown by <see cref="OutlineWidth"/> on every side, same box and pixels: drawn
     /// darker under the pale letter, it is the soft outline that keeps the letter readable on a light sky.
     /// </summary>
-    public static Sprite GetTracingOutline(string edition, string text, int boxPx)
+    public static Sprite GetTracingOutline(string edition, string text, int boxPx) => GetPen(TracingOutlines, "outline:", edition, text, boxPx, OutlineWidth);
+
+    private static Sprite GetPen(RecentCache<(string Box, string Text, int Px), Sprite> cache, string prefix, string edition, string text, int boxPx, float widen)
     {
         var box = TracingBox(edition);
         var px = Math.Max(1, boxPx);
@@ -86,13 +71,13 @@ public static class LetterPictures
         var key = (box.Name, text ?? "", px);
         lock (Gate)
         {
-            if (TracingOutlines.TryGetValue(key, out var hit)) return hit;
+            if (cache.TryGetValue(key, out var hit)) return hit;
             var face = FontLibrary.Get(box.FontPath)!;
             var (fs, baseline) = box.Metrics(px);
             using var path = GlyphPictures.BuildPath(face, GlyphPictures.WithJoiningStrokes(face, key.Item2, box.IsRtl), px, box.IsRtl, fs, baseline, out var layout);
-            var tex = DrawLikeAPen(path, layout.OffsetX, $"outline:{key.Item2.Replace(GlyphPictures.Joiner.ToString(), "", StringComparison.Ordinal)}@{px}", px, OutlineWidth * px);
+            var tex = DrawLikeAPen(path, layout.OffsetX, $"{prefix}{key.Item2.Replace(GlyphPictures.Joiner.ToString(), "", StringComparison.Ordinal)}@{px}", px, widen * px);
             var s = new Sprite(tex, 100f, new Vector2(0.5f, 0.5f), tex.Name);
-            TracingOutlines[key] = s;
+            cache[key] = s;
             return s;
         }
     }
@@ -111,29 +96,66 @@ public static class LetterPictures
         // The blurred edge climbs about 0.4 / sigma per pixel around its half level: cut a band a pixel and a half wide.
         var band = Math.Min(0.5f, 0.6f / sigma);
         var alpha = new byte[256];
-        var same = new byte[256];
         for (var i = 0; i < 256; i++)
         {
-            same[i] = (byte)i;
             var t = Math.Clamp((i / 255f - (0.5f - band)) / (2f * band), 0f, 1f);
             alpha[i] = (byte)MathF.Round(255f * t * t * (3f - 2f * t));
         }
-        return SkiaBitmaps.Render(name, px, px, c =>
+        // The blur is smooth, so it is worked out on a picture a quarter the side and only the cut is made at full
+        // size: the rounded edge stays where a full-size blur puts it, at a sixteenth of the work.
+        var k = px >= 256 ? 4 : 1;
+        var small = (px + k - 1) / k;
+        using var blurred = SkiaBitmaps.Create(small, small);
+        using (var sc = new SKCanvas(blurred))
         {
+            sc.Clear(SKColors.Transparent);
+            // Under the canvas scale below, the blur is given in the letter's own pixels.
             using var blur = SKImageFilter.CreateBlur(sigma, sigma);
-            using var table = SKColorFilter.CreateTable(alpha, same, same, same);
-            using var cut = SKImageFilter.CreateColorFilter(table, blur);
-            using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true, ImageFilter = cut };
+            using var ink = new SKPaint { Color = SKColors.White, IsAntialias = true, ImageFilter = blur };
             if (widen > 0f)
             {
-                paint.Style = SKPaintStyle.StrokeAndFill;
-                paint.StrokeWidth = 2f * widen;
-                paint.StrokeJoin = SKStrokeJoin.Round;
-                paint.StrokeCap = SKStrokeCap.Round;
+                ink.Style = SKPaintStyle.StrokeAndFill;
+                ink.StrokeWidth = 2f * widen;
+                ink.StrokeJoin = SKStrokeJoin.Round;
+                ink.StrokeCap = SKStrokeCap.Round;
             }
-            c.Translate(offsetX, 0);
-            c.DrawPath(path, paint);
-        });
+            sc.Scale(1f / k);
+            sc.Translate(offsetX, 0);
+            sc.DrawPath(path, ink);
+        }
+        // Widened back to full size (bilinear, as smooth as the blur) and cut through the table in one pass.
+        var src = blurred.GetPixelSpan();
+        var tex = new Texture(name, px, px);
+        var dst = tex.Pixels;
+        var x0 = new int[px];
+        var fx = new float[px];
+        for (var x = 0; x < px; x++)
+        {
+            var sx = Math.Clamp((x + 0.5f) / k - 0.5f, 0f, small - 1f);
+            x0[x] = Math.Min((int)sx, small - 2 < 0 ? 0 : small - 2);
+            fx[x] = sx - x0[x];
+        }
+        var x1 = small > 1 ? 1 : 0;
+        for (var y = 0; y < px; y++)
+        {
+            var sy = Math.Clamp((y + 0.5f) / k - 0.5f, 0f, small - 1f);
+            var y0 = Math.Min((int)sy, small - 2 < 0 ? 0 : small - 2);
+            var fy = sy - y0;
+            var r0 = y0 * small * 4 + 3;
+            var r1 = (small > 1 ? y0 + 1 : y0) * small * 4 + 3;
+            for (var x = 0; x < px; x++)
+            {
+                var i = x0[x] * 4;
+                var f = fx[x];
+                var top = src[r0 + i] + (src[r0 + i + x1 * 4] - src[r0 + i]) * f;
+                var bottom = src[r1 + i] + (src[r1 + i + x1 * 4] - src[r1 + i]) * f;
+                var a = (uint)alpha[(int)(top + (bottom - top) * fy + 0.5f)];
+                // White, premultiplied: every channel is the coverage.
+                dst[y * px + x] = a | a << 8 | a << 16 | a << 24;
+            }
+        }
+        tex.MarkChanged();
+        return tex;
     }
 
     /// <summary>The ink coverage of <see cref="GetTracing"/>'s picture (same pixels); null when the font is missing.</summary>

@@ -37,6 +37,7 @@ public sealed class CelebrationScreen : Component
         flow = sceneState;
         sceneState.onShowcaseStart += Show;
         sceneState.onShowcaseDone += Hide;
+        if (reward != null) sceneState.onPlayStart += reward.Prepare;
         if (nextButton != null) nextButton.onClick += sceneState.OnNextButtonPressed;
         if (prevButton != null) prevButton.onClick += sceneState.OnPrevButtonPressed;
         if (retryButton != null) retryButton.onClick += sceneState.OnRetryButtonPressed;
@@ -57,6 +58,11 @@ public sealed class CelebrationScreen : Component
             trophy.localScale = new Vector2(0.2f, 0.2f);
             pop = Tween.To(trophy, static t => t.localScale.X, static (t, v) => t.localScale = new Vector2(v, v), 1f, 0.45f, PopCurve, this);
         }
+    }
+
+    protected override void Update()
+    {
+        if (reward != null && !IsShown) reward.Warm();
     }
 
     public void Hide()

@@ -63,6 +63,47 @@ public sealed class LetterRewardView : Component
 
     private GameSettings? Catalog => Singleton.Of(runtime)?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
 
+    private RewardLetter? prepared;
+    private LetterSetting? preparedSetting;
+    private int warmStep = -1;
+
+    /// <summary>
+    /// Chooses the word while the child plays and draws the card's pictures one a frame (see <see cref="Warm"/>),
+    /// so the celebration does not wait for them; <see cref="Show"/> takes that word when the letter is still the same.
+    /// </summary>
+    public void Prepare()
+    {
+        var catalog = Catalog;
+        prepared = null;
+        warmStep = -1;
+        if (catalog == null || card == null) return;
+        var choice = source?.Invoke() ?? new RewardLetter(catalog.GetCurrentLetterPref(), catalog.GetCurrentLetterModePref(), null);
+        if (!catalog.TryGetSetting(choice.letter, out var setting)) return;
+        prepared = choice with { sample = choice.sample ?? PickSample(setting, choice.mode) };
+        preparedSetting = setting;
+        warmStep = 0;
+    }
+
+    /// <summary>One piece of the preparation; the celebration calls it each frame while it is hidden (and so is this view).</summary>
+    public void Warm()
+    {
+        if (warmStep < 0 || prepared is not { } p || preparedSetting is not { } setting || Catalog is not { } catalog) return;
+        switch (warmStep++)
+        {
+            case 0:
+                PictureCache.Load(p.sample?.image, PicturePx);
+                return;
+            case 1:
+                WordSprite(catalog, setting, p.sample);
+                return;
+            default:
+                PictureCache.Load(LetterPicture(catalog, setting, p.mode), LetterPx);
+                PictureCache.Load(setting.beginningImage, LetterPx);
+                warmStep = -1;
+                return;
+        }
+    }
+
     public void Show()
     {
         var catalog = Catalog;
@@ -73,7 +114,10 @@ public sealed class LetterRewardView : Component
             card.gameObject.SetActive(false);
             return;
         }
-        var sample = choice.sample ?? PickSample(setting, choice.mode);
+        var ready = prepared is { } p && p.letter == choice.letter && p.mode == choice.mode && (choice.sample == null || choice.sample == p.sample);
+        var sample = ready ? prepared!.Value.sample : choice.sample ?? PickSample(setting, choice.mode);
+        prepared = null;
+        warmStep = -1;
         ShownLetter = setting.letter;
         ShownSample = sample;
         Fill(catalog, setting, choice.mode, sample);
@@ -117,15 +161,12 @@ public sealed class LetterRewardView : Component
 
     private void Fill(GameSettings catalog, LetterSetting setting, LetterMode mode, WordSample? sample)
     {
-        var rtl = catalog.IsRtl;
         var english = catalog.language == Language.ENGLISH;
         if (letterImage != null)
         {
             var show = layout == LetterRewardLayout.Card || english;
             letterImage.gameObject.SetActive(show);
-            // English shows the capital first; the other editions the letter in the form being played.
-            var main = english ? setting.isolatedImage : mode == LetterMode.BEGINNING ? setting.beginningImage : setting.isolatedImage;
-            if (show) letterImage.sprite = PictureCache.Load(main, LetterPx);
+            if (show) letterImage.sprite = PictureCache.Load(LetterPicture(catalog, setting, mode), LetterPx);
         }
         if (pairImage != null)
         {
@@ -134,10 +175,7 @@ public sealed class LetterRewardView : Component
         }
         if (picture != null) picture.sprite = PictureCache.Load(sample?.image, PicturePx);
         if (word == null) return;
-        var text = sample?.text ?? "";
-        var at = WordPicture.FindLetter(text, setting.characterCodes);
-        var font = english ? FontLibrary.Andika : FontLibrary.Vazirmatn;
-        var sprite = WordPicture.Get(font, text, rtl, at, at < 0 ? 0 : 1, WordPx * 2);
+        var sprite = WordSprite(catalog, setting, sample);
         word.sprite = sprite;
         word.enabled = sprite != null;
         if (sprite == null || word.transform is not RectTransform r) return;
@@ -145,6 +183,19 @@ public sealed class LetterRewardView : Component
         var aspect = sprite.Texture.Width / (float)Math.Max(1, sprite.Texture.Height);
         var height = MathF.Min(WordPx, WordRoom / aspect);
         r.sizeDelta = new Vector2(height * aspect, height);
+    }
+
+    /// <summary>English shows the capital first; the other editions the letter in the form being played.</summary>
+    private static string LetterPicture(GameSettings catalog, LetterSetting setting, LetterMode mode) =>
+        catalog.language == Language.ENGLISH || mode != LetterMode.BEGINNING ? setting.isolatedImage : setting.beginningImage;
+
+    /// <summary>The word with the letter's first place in it marked.</summary>
+    private static Sprite? WordSprite(GameSettings catalog, LetterSetting setting, WordSample? sample)
+    {
+        var text = sample?.text ?? "";
+        var at = WordPicture.FindLetter(text, setting.characterCodes);
+        var font = catalog.language == Language.ENGLISH ? FontLibrary.Andika : FontLibrary.Vazirmatn;
+        return WordPicture.Get(font, text, catalog.IsRtl, at, at < 0 ? 0 : 1, WordPx * 2);
     }
 
     /// <summary>Overshoots a little before settling, like the celebration's star.</summary>

@@ -158,7 +158,7 @@ public sealed class LetterTracingSceneView : Component
         path == preparedPath && prepared != null && TracingTemplate.Exists(root, path) ? prepared : TracingTemplate.Load(root, path, out _);
 
     /// <summary>
-    /// One piece of the next letter's preparation: its template, then its picture, its mask and its reveal order,
+    /// One piece of the next letter's preparation: its template, then its picture, its mask, its outline and its reveal order,
     /// each cached where the letter's set-up looks for them. Quiet: the set-up logs what it finds.
     /// </summary>
     private void PrepareNextLetterStep()
@@ -187,6 +187,9 @@ public sealed class LetterTracingSceneView : Component
                 return;
             case 2:
                 LetterPictures.GetTracingMask(t!.box, t.PictureText, TracingLetterFactory.BoxPx);
+                return;
+            case 3:
+                LetterPictures.GetTracingOutline(t!.box, t.PictureText, TracingLetterFactory.BoxPx);
                 return;
             default:
                 var p = preparedPath!;
