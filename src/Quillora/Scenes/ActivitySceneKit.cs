@@ -299,6 +299,8 @@ public static class ActivitySceneKit
                 view.pairImage = RewardPart(card, "SmallLetter", new Vector2(dir * 80f, y - pairH / 2f), pairH);
                 y -= pairH + gap;
             }
+            // Inside the card's rim.
+            view.wordRoom = w - 2f * pad - 20f;
             view.picture = RewardPart(card, "Picture", new Vector2(0f, y - pictureH / 2f), pictureH);
             y -= pictureH;
             view.word = RewardPart(card, "Word", new Vector2(0f, y - wordH / 2f), wordH);

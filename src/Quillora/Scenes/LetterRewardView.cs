@@ -51,8 +51,11 @@ public sealed class LetterRewardView : Component
 
     public const int LetterPx = 340, PicturePx = 280, WordPx = 120;
 
-    /// <summary>The widest a word may be before it is made smaller.</summary>
+    /// <summary>The widest a word may be across the middle before it is made smaller.</summary>
     public const float WordRoom = 460f;
+
+    /// <summary>The widest the word may be on this card.</summary>
+    public float wordRoom = WordRoom;
 
     private Tween pop;
 
@@ -181,7 +184,7 @@ public sealed class LetterRewardView : Component
         if (sprite == null || word.transform is not RectTransform r) return;
         // As tall as the slot (a word with a descender a little smaller), never wider than the card allows.
         var aspect = sprite.Texture.Width / (float)Math.Max(1, sprite.Texture.Height);
-        var height = MathF.Min(WordPx, WordRoom / aspect);
+        var height = MathF.Min(WordPx, wordRoom / aspect);
         r.sizeDelta = new Vector2(height * aspect, height);
     }
 

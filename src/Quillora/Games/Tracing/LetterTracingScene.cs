@@ -121,7 +121,7 @@ public static class LetterTracingScene
             .Scale("TracingContainer", AnimationCurve.Polyline((0f, 0.85f), (0.25f, 1.04f), (0.35f, 1f))));
         var showcase = c.AddState("Showcase", new AnimationClip("Showcase", 0.9f)
             .Position("TracingContainer", AnimationCurve.EaseInOut(0.15f, LetterCentre.X, 0.65f, showcaseX), AnimationCurve.EaseInOut(0f, y0, 0.6f, ShowcaseLetterY))
-            .Scale("TracingContainer", AnimationCurve.Polyline((0f, 1f), (0.2f, 1.1f), (0.45f, 0.58f), (0.7f, 0.64f), (0.9f, 0.6f))));
+            .Scale("TracingContainer", AnimationCurve.Polyline((0f, 1f), (0.2f, 1.1f), (0.45f, 0.64f), (0.7f, 0.7f), (0.9f, 0.66f))));
         c.defaultState = idle;
         foreach (var from in new[] { idle, scrolling, tracing, showcase })
         {
