@@ -47,7 +47,45 @@ internal static class SceneBench
         new("WordToPicScene (idle)", SceneNames.WordToPicScene, false),
         new("OrderingScene (autoplay)", SceneNames.OrderingScene, true),
         new("OrderingScene (idle)", SceneNames.OrderingScene, false),
+        new("NinjaScene (autoplay)", SceneNames.NinjaScene, true),
+        new("NinjaScene (20 cards)", SceneNames.NinjaScene, false, Busy),
+        new("PoppingScene (autoplay)", SceneNames.PoppingScene, true),
+        new("PoppingScene (20 balloons)", SceneNames.PoppingScene, false, Busy),
+        new("WhackScene (autoplay)", SceneNames.WhackScene, true),
     ];
+
+    /// <summary>Throws and sends far more than a game does, so about 20 cards or balloons are in the air at once.</summary>
+    private static void Busy(Runtime runtime)
+    {
+        var scene = runtime.Scenes.Active;
+        if (scene.FindFirst<Games.Rounds.NinjaSceneView>() is { } ninja)
+        {
+            ninja.playingTime = 1000f;
+            foreach (var r in ninja.gameRounds)
+            {
+                r.emitCountPerTick = 5;
+                r.emitPeriodMin = r.emitPeriodMax = 0.95f;
+            }
+        }
+        if (scene.FindFirst<Games.Rounds.PoppingSceneView>() is { } popping)
+        {
+            popping.playingTime = 1000f;
+            foreach (var r in popping.gameRounds)
+            {
+                r.emitCountPerTick = 2;
+                r.emitPeriodMin = r.emitPeriodMax = 0.8f;
+            }
+        }
+    }
+
+    /// <summary>Cards or balloons in the air at the end of the run, for the round games.</summary>
+    private static string InFlight(Runtime runtime)
+    {
+        var scene = runtime.Scenes.Active;
+        if (scene.FindFirst<Games.Rounds.NinjaSceneView>() is { } ninja) return $"  ({ninja.CardsInFlight} cards in flight)";
+        if (scene.FindFirst<Games.Rounds.PoppingSceneView>() is { } popping) return $"  ({popping.Balloons.Count(b => b.IsAlive)} balloons in flight)";
+        return "";
+    }
 
     public static int Run(string[] args)
     {
@@ -140,7 +178,7 @@ internal static class SceneBench
             var us = Stopwatch.GetElapsedTime(0, elapsedTicks).TotalMicroseconds / frames;
             var maxMs = Stopwatch.GetElapsedTime(0, maxTicks).TotalMilliseconds;
             var perFrame = (double)total / frames;
-            var extra = player != null ? $"  ({player.Completed} completed)" : "";
+            var extra = (player != null ? $"  ({player.Completed} completed)" : "") + InFlight(runtime);
             Console.WriteLine($"{c.Label,-32} {loadMs,8:0.0} {firstFrameMs,12:0.0} {us,9:0.0} {maxMs,7:0.0} {perFrame,12:0.0} {allocFrames,6}/{frames,-6} {maxBytes,10} {draw.List.Count,10}{extra}");
             var errors = runtime.ExceptionCount - errorsBefore;
             if (errors > 0) Console.WriteLine($"  {errors} exceptions");

@@ -26,7 +26,7 @@ public static class SoundGalleryScene
         ("sfx/fanfare_2", "pictures/trophy.svg"),
         ("sfx/picture_reveal", "pictures/rainbow.svg"),
         ("sfx/star_pop", "pictures/star.svg"),
-        ("sfx/ninja_slice", "pictures/kitchen-knife.svg"),
+        ("sfx/ninja_slice", "pictures/activities/magic-wand.svg"),
         ("sfx/ninja_slice_wrong", "pictures/watermelon.svg"),
         ("sfx/basket_right", "pictures/basket.svg"),
         ("sfx/basket_wrong", "pictures/basket.svg"),

@@ -36,6 +36,7 @@ public static class GameApp
         Games.Rounds.DuckBallScene.Register(runtime);
         Games.Words.SpellingScene.Register(runtime);
         Games.Words.WordToPicAndOrderingScenes.Register(runtime);
+        Games.Rounds.RoundScenes.Register(runtime);
         moreScenes?.Invoke(runtime);
         var asked = options.Scene ?? options.Autoplay;
         if (asked != null && !runtime.Scenes.IsRegistered(asked) && !AutoplayRegistry.Of(runtime).Has(asked)) return asked;

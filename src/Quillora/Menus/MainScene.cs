@@ -67,7 +67,7 @@ public static class MainScene
 
         var activities = new GameObject(rt, "ActivitiesPage", world.transform);
         activities.transform.localPosition = new(sign * advancedPage * PageWidth, 0f);
-        BuildActivities(rt, catalog, activities.transform);
+        var playable = BuildActivities(rt, catalog, activities.transform);
         // Low in the corner, clear of the pictures' pedestals.
         AddAnimal(rt, activities.transform, "Cat", "pictures/cat.svg", new(-8.1f, -3.9f), 3);
         activities.AddComponent(new ShowEntityComponent { target = activities, key = nameof(GameSettings.enableAdvancedGamesScene) });
@@ -107,6 +107,8 @@ public static class MainScene
             nextSceneButtonObjects = nextHalo,
             prevSceneButtonObjects = prevHalo,
             haloSceneIndex = Math.Min(HaloPage, pageCount - 1),
+            // The way to the activities page glows only when there is something on it to play.
+            disableHalo = advancedOn && !playable,
             worldPageWidth = PageWidth,
             rightToLeft = rtl,
         });
@@ -186,9 +188,11 @@ public static class MainScene
         }
     }
 
-    private static void BuildActivities(Runtime rt, GameSettings catalog, Transform page)
+    /// <summary>Lays out the activity pictures; true when at least one of them opens a scene.</summary>
+    private static bool BuildActivities(Runtime rt, GameSettings catalog, Transform page)
     {
         var comingSoon = catalog.ComingSoon.sprite;
+        var playable = false;
         // One picture per catalog entry after the two cabins, four to a row; a second row stands above the first.
         // More than eight share two rows, a little smaller, so every picture stays on the page.
         var count = Math.Max(4, catalog.cabinTextures.Length - 2);
@@ -208,6 +212,7 @@ public static class MainScene
             {
                 var box = picture.gameObject.AddComponent<BoxCollider2D>();
                 box.size = new(2.7f * k, 2.7f * k);
+                playable = true;
             }
             else
             {
@@ -217,6 +222,7 @@ public static class MainScene
                     MenuUi.WorldSprite(rt, "ComingSoon", picture.transform, new(0.95f, 0.95f), PictureCache.Load(comingSoon, 110), 1);
             }
         }
+        return playable;
     }
 
     /// <summary>An idle animal with a hop, a wave and a spin, resting between them.</summary>

@@ -91,7 +91,7 @@ public sealed class GameSettingsQueryTests
         using var quiet = new LogCapture();
         var catalog = TestContent.Load(Language.ENGLISH);
         Assert.Equal("Do you want to leave?", catalog.GetLocalizedText("ExitDialogText").text);
-        Assert.Equal("pictures/ninja.svg", catalog.GetLocalizedImage("NinjaGameIcon").sprite);
+        Assert.Equal("pictures/activities/magic-wand.svg", catalog.GetLocalizedImage("NinjaGameIcon").sprite);
         Assert.Same(catalog.ScoreTextTransform, catalog.GetLocalizedTransform("ScoreTextTransform"));
         Assert.True(catalog.GetBoolSetting("enableChildLock"));
         Assert.False(catalog.GetBoolSetting("enableOtherAppsScene"));

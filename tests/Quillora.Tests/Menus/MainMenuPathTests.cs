@@ -190,7 +190,8 @@ public sealed class MainMenuPathTests
     {
         // A playable picture on the activities page, so the menu can be left from page 1.
         static void Author(GameSettings c) =>
-            c.sceneNavigations = [.. c.sceneNavigations, new SceneNavigation { startScene = SceneNames.MainScene, index = 2, nextScene = SceneNames.LetterSelectionScene }];
+            c.sceneNavigations = [.. c.sceneNavigations.Where(r => r.startScene != SceneNames.MainScene || r.index != 2),
+                new SceneNavigation { startScene = SceneNames.MainScene, index = 2, nextScene = SceneNames.LetterSelectionScene }];
         string dataDir;
         using (var w = new MenuWorld("farsi", Author))
         {

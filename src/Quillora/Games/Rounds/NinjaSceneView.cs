@@ -1,0 +1,224 @@
+using System.Numerics;
+using Quillora.App;
+using Quillora.Core;
+using Quillora.Engine;
+using Quillora.Scenes;
+
+namespace Quillora.Games.Rounds;
+
+/// <summary>
+/// The ninja game: launchers throw letter cards up into view; swiping across a card of the target letter with the
+/// magic wand slices it for points that grow with quickness and with the streak of right slices; slicing another
+/// letter, or letting a target card fall, is a mistake. The timed frame, dialogs and stars are the round frame's.
+/// </summary>
+public sealed class NinjaSceneView : RoundBasedSceneView
+{
+    public sealed class LetterSet
+    {
+        public Color color;
+    }
+
+    /// <summary>Card colours; their number is also the number of letters in play (the target and the others).</summary>
+    public Color[] colors = [];
+    public int zSlotCount = 4;
+    public float zSlotStart;
+    public float zSlotStep = 0.05f;
+    public int zSlotIndex;
+    public float lifeScoreWeight = 10f;
+    public float consecutiveCorrectScoreWeight = 5f;
+    public int consecutiveCorrectCardCount;
+    public Image? targetLetterImage;
+    public Dictionary<Letter, LetterSet> letterSets = [];
+    public Letter[] letters = [];
+    public NinjaEmitterView[] emitters = [];
+    public NinjaGameRound[] gameRounds = [];
+    public AnimationCurve lifeScoreCurve = AnimationCurve.LinearUnit;
+    public float maxCardLife = 4f;
+    public AnimationCurve streakScoreCurve = AnimationCurve.LinearUnit;
+    public int maxStreak = 10;
+
+    /// <summary>The finger trail; cards read the swipe from it.</summary>
+    public NinjaTouchFollower? touchFollower;
+
+    /// <summary>Drawing order of depth slot 0; each slot takes <see cref="OrdersPerSlot"/> orders.</summary>
+    public int cardOrderStart = 10;
+    public const int OrdersPerSlot = 4;
+
+    /// <summary>Builds a card from a template index under the given parent; set by the scene builder.</summary>
+    public Func<int, Transform, NinjaLetterView>? cardFactory;
+
+    private Letter target;
+    private readonly List<NinjaLetterView>[] pools = [[], [], [], []];
+    private readonly List<NinjaLetterView> allCards = [];
+    private readonly Dictionary<Sprite, (Sprite Left, Sprite Right)> halves = [];
+    private int[] emitterOrder = [];
+    private Transform? cardsRoot;
+
+    public Letter targetLetter => target;
+
+    public override string GameSceneName => "NinjaScene";
+
+    public override IRoundBasedRound[] GameRounds => gameRounds;
+
+    public NinjaGameRound CurrentRound => gameRounds[currentRoundIndex];
+
+    public override bool ShouldDisplayContinueDialog() => true;
+
+    /// <summary>Every card made so far, in flight or waiting to be thrown again.</summary>
+    public IReadOnlyList<NinjaLetterView> AllCards => allCards;
+
+    /// <summary>Cards in flight, every round counted.</summary>
+    public int CardsInFlight
+    {
+        get
+        {
+            var n = 0;
+            foreach (var card in allCards)
+                if (card.InFlight) n++;
+            return n;
+        }
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        foreach (var round in gameRounds) round.sceneView = this;
+    }
+
+    public override void Reset()
+    {
+        base.Reset();
+        SceneIndex = SceneIndexes.Ninja;
+        IsIdle = false;
+        foreach (var round in gameRounds) round.periodScale = 1f / PieceSpeedFactor;
+        letters = [.. GetRandomLetterSelection(colors.Length)];
+        target = letters.Length > 0 ? letters[0] : default;
+        if (letters.Length > 0) ShowTargetLetter(targetLetterImage, target);
+        var shuffled = GameSettings.Shuffle(random, colors);
+        letterSets.Clear();
+        for (var i = 0; i < letters.Length && i < shuffled.Length; i++) letterSets[letters[i]] = new LetterSet { color = shuffled[i] };
+        zSlotIndex = 0;
+    }
+
+    public override void HandlePlayStart()
+    {
+        base.HandlePlayStart();
+        var catalog = Catalog;
+        if (catalog == null || letters.Length == 0 || !catalog.TryGetSetting(target, out var setting)) return;
+        Singleton.Of(runtime)?.soundManager?.EnqueSequentialClip(AppEnvironment.Of(runtime)?.LoadSceneClip(setting.sound));
+    }
+
+    public override Vector3[] GetHelpingHandWaypoints() => [];
+
+    private GameSettings? Catalog => Singleton.Of(runtime)?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
+
+    /// <summary>The target letter, or with chance <paramref name="p"/> one of the other letters in play.</summary>
+    public Letter GetRandomLetter(float p)
+    {
+        if (letters.Length == 0) return default;
+        if (p > runtime.Random.Range(0f, 1f) && letters.Length > 1)
+            return letters[runtime.Random.Range(1, Math.Min(colors.Length, letters.Length))];
+        return target;
+    }
+
+    public Color GetLetterColor(Letter letter, bool mixedColors)
+    {
+        if (mixedColors && colors.Length > 0) return colors[runtime.Random.Range(0, colors.Length)];
+        return letterSets.TryGetValue(letter, out var set) ? set.color : Color.White;
+    }
+
+    /// <summary>The next depth slot, cycling; the first card after a reset takes slot 1.</summary>
+    public float GetLetterZ()
+    {
+        zSlotIndex = zSlotCount > 0 ? (zSlotIndex + 1) % zSlotCount : 0;
+        return zSlotStart + zSlotStep * zSlotIndex;
+    }
+
+    /// <summary>The drawing order of the slot last handed out.</summary>
+    public int SlotOrder => cardOrderStart + zSlotIndex * OrdersPerSlot;
+
+    public void SelectRandomEmittersAndEmit(int count, float nonTargetLetterProb, float emitJitter, bool useBeginning, bool useIsolated, bool mixedColors)
+    {
+        // A partial shuffle over a kept index buffer: the same uniform pick as a random selection, without new arrays.
+        var n = emitters.Length;
+        if (emitterOrder.Length != n)
+        {
+            emitterOrder = new int[n];
+        }
+        for (var i = 0; i < n; i++) emitterOrder[i] = i;
+        var picks = Math.Clamp(count, 0, n);
+        for (var i = 0; i < picks; i++)
+        {
+            var j = i + random.Next(n - i);
+            (emitterOrder[i], emitterOrder[j]) = (emitterOrder[j], emitterOrder[i]);
+            var form = useBeginning ? LetterMode.BEGINNING : LetterMode.ISOLATED;
+            if (useBeginning && useIsolated) form = runtime.Random.Range(0, 2) == 0 ? LetterMode.BEGINNING : LetterMode.ISOLATED;
+            emitters[emitterOrder[i]].Emit(nonTargetLetterProb, emitJitter, form, mixedColors);
+        }
+    }
+
+    /// <summary>A card from the pool of template <paramref name="template"/>, made when the pool has none free.</summary>
+    public NinjaLetterView? RentCard(int template)
+    {
+        if (cardFactory == null || template < 0 || template >= pools.Length) return null;
+        cardsRoot ??= new GameObject(runtime, "Cards", transform).transform;
+        var pool = pools[template];
+        foreach (var card in pool)
+            if (!card.InFlight) return card;
+        var made = cardFactory(template, cardsRoot);
+        made.sceneView = this;
+        pool.Add(made);
+        allCards.Add(made);
+        return made;
+    }
+
+    /// <summary>The two halves of a letter or card picture, cut down the middle.</summary>
+    public (Sprite Left, Sprite Right) Halves(Sprite whole)
+    {
+        if (halves.TryGetValue(whole, out var pair)) return pair;
+        pair = (RoundsArt.Half(whole, true), RoundsArt.Half(whole, false));
+        halves[whole] = pair;
+        return pair;
+    }
+
+    public void HandleCardSpawn() => CurrentRound.SpawnedCardCount++;
+
+    public void HandleCardDestroyed() => CurrentRound.DestroyedCardCount++;
+
+    public void HandleCardSlice(Letter letter, float life)
+    {
+        var round = CurrentRound;
+        if (letter == target)
+        {
+            var lifeAmount = (int)(lifeScoreWeight * GetLifeScoreFactor(life));
+            Score += lifeAmount;
+            consecutiveCorrectCardCount++;
+            var streakAmount = (int)(GetStreakScoreFactor(consecutiveCorrectCardCount) * consecutiveCorrectScoreWeight);
+            Score += streakAmount;
+            Log.Info("Score [life: " + lifeAmount + "][streak: " + consecutiveCorrectCardCount + "][streak score: " + streakAmount + "]");
+            round.CorrectCardCount++;
+        }
+        else
+        {
+            consecutiveCorrectCardCount = 0;
+            round.IncorrectCardCount++;
+        }
+    }
+
+    public void HandleCardDrop(Letter letter)
+    {
+        var round = CurrentRound;
+        if (letter == target)
+        {
+            round.IncorrectCardCount++;
+            consecutiveCorrectCardCount = 0;
+        }
+        else round.CorrectCardCount++;
+    }
+
+    public float GetLifeScoreFactor(float life) =>
+        lifeScoreCurve.Evaluate(1f - Math.Clamp(maxCardLife > 0f ? life / maxCardLife : 1f, 0f, 1f));
+
+    public float GetStreakScoreFactor(int count) =>
+        streakScoreCurve.Evaluate(maxStreak > 0 ? Math.Max(0, Math.Min(maxStreak, count)) / (float)maxStreak : 1f);
+}

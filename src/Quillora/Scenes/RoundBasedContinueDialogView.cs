@@ -1,0 +1,80 @@
+using Quillora.Core;
+using Quillora.Engine;
+
+namespace Quillora.Scenes;
+
+/// <summary>
+/// Offered when the last slot of a round game is over: watch an advertisement for 15 more seconds, or close.
+/// The round game's callback hears the answer exactly once per opening.
+/// </summary>
+public sealed class RoundBasedContinueDialogView : Component
+{
+    public Button? watchAdButton;
+    public Button? closeButton;
+    public Action<bool>? onCloseCallback;
+
+    private bool subscribed;
+
+    public bool IsShown => gameObject.activeSelf;
+
+    protected override void Start() => Subscribe();
+
+    private void Subscribe()
+    {
+        if (subscribed) return;
+        subscribed = true;
+        if (watchAdButton != null) watchAdButton.onClick += OnWatchAdButtonPressed;
+        if (closeButton != null) closeButton.onClick += OnCloseButtonPressed;
+    }
+
+    /// <summary>Shows the dialog and keeps the callback for the answer.</summary>
+    public void Setup(Action<bool> callback)
+    {
+        Log.Info("Showing RoundBasedContinueDialogView");
+        onCloseCallback = callback;
+        gameObject.SetActive(true);
+        Subscribe();
+    }
+
+    public void Hide() => gameObject.SetActive(false);
+
+    public void OnWatchAdButtonPressed()
+    {
+        if (!IsShown) return;
+        Singleton.Of(runtime)?.soundManager?.HandleButtonPress();
+        Hide();
+        var ads = Singleton.Of(runtime)?.adManager;
+        if (ads != null && ads.IsRewardVideoAvailable)
+        {
+            Log.Info("Continue: showing a rewarded video");
+            ads.ShowRewardedVideo(Answer);
+        }
+        else if (ads != null && ads.IsInterstitialAvailable)
+        {
+            Log.Info("Continue: showing an interstitial");
+            ads.ShowInterstitial(AnswerYes);
+        }
+        else
+        {
+            Log.Info("Continue: no advertisement available");
+            Answer(false);
+        }
+    }
+
+    public void OnCloseButtonPressed()
+    {
+        if (!IsShown) return;
+        Singleton.Of(runtime)?.soundManager?.HandleButtonPress();
+        Hide();
+        Answer(false);
+    }
+
+    private void AnswerYes() => Answer(true);
+
+    private void Answer(bool playOn)
+    {
+        var callback = onCloseCallback;
+        onCloseCallback = null;
+        callback?.Invoke(playOn);
+    }
+}
