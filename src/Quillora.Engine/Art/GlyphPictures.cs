@@ -105,8 +105,9 @@ public static class GlyphPictures
     /// <summary>
     /// A letter as a card shows it: a joined form drawn with its joining stroke on each side where it joins (see
     /// <see cref="WithJoiningStrokes"/>), and the ink, whatever its form, scaled to fill <see cref="CardFill"/> of
-    /// the box and centred in it, so a word-initial form is as big as the letter standing alone. A missing font
-    /// gives the placeholder.
+    /// the box and centred in it, so a word-initial form is as big as the letter standing alone. Left-to-right
+    /// (Latin) letters share one size and baseline instead, their capital-to-descender span filling the card, so a
+    /// small letter stays small beside its capital. A missing font gives the placeholder.
     /// </summary>
     public static Sprite GetCard(string fontPath, string text, int boxPx, bool isRtl) =>
         Cached(Cards, fontPath, text, boxPx, isRtl, static (face, text, box, rtl) =>
@@ -115,16 +116,33 @@ public static class GlyphPictures
             using var path = BuildPath(face, WithJoiningStrokes(face, text, rtl), box, rtl, fs, baseline, out var layout);
             var ink = layout.Ink;
             var scale = ink.Width <= 0 || ink.Height <= 0 ? 1f : CardFill * box / MathF.Max(ink.Width, ink.Height);
+            var midY = ink.MidY;
+            if (!rtl && ink.Height > 0)
+            {
+                // A Latin letter keeps its size among the others, so "o" stays smaller than "O": capital top to
+                // descender bottom fills the card, on one baseline for every letter.
+                var (top, bottom) = LatinSpan(face, box, fs, baseline);
+                scale = MathF.Min(CardFill * box / (bottom - top), 0.9f * box / MathF.Max(ink.Width, 1f));
+                midY = (top + bottom) / 2f;
+            }
             RenderCount++;
             return SkiaBitmaps.Render($"card:{text.Replace(Joiner.ToString(), "", StringComparison.Ordinal)}@{box}", box, box, c =>
             {
                 using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
                 c.Translate(box / 2f, box / 2f);
                 c.Scale(scale);
-                c.Translate(-ink.MidX + layout.OffsetX, -ink.MidY);
+                c.Translate(-ink.MidX + layout.OffsetX, -midY);
                 c.DrawPath(path, paint);
             });
         });
+
+    /// <summary>From the top of a capital to the bottom of a descender, in box pixels at font size <paramref name="fs"/>.</summary>
+    private static (float Top, float Bottom) LatinSpan(FontFace face, int box, float fs, float baseline)
+    {
+        using var cap = BuildPath(face, "H", box, false, fs, baseline, out var h);
+        using var descender = BuildPath(face, "p", box, false, fs, baseline, out var p);
+        return h.Ink.Height > 0 && p.Ink.Height > 0 ? (h.Ink.Top, p.Ink.Bottom) : (0f, box);
+    }
 
     /// <summary>
     /// A single letter between joiners (<see cref="FormText"/>) with each joiner made a joining stroke where the

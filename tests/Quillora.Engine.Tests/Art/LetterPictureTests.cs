@@ -104,8 +104,6 @@ public class LetterPictureTests
     [InlineData(FontLibrary.Vazirmatn, true, "ی\u200D")]
     [InlineData(FontLibrary.Vazirmatn, true, "\u200Dه\u200D")]
     [InlineData(FontLibrary.Vazirmatn, true, "ا")]
-    [InlineData(FontLibrary.Andika, false, "g")]
-    [InlineData(FontLibrary.Andika, false, "A")]
     public void CardPicturesFillSeventyPercentOfTheirCardCentredWhateverTheForm(string font, bool rtl, string text)
     {
         const int box = 200;
@@ -131,5 +129,18 @@ public class LetterPictureTests
     {
         var face = FontLibrary.Get(Vazir)!;
         Assert.Equal(shown, GlyphPictures.WithJoiningStrokes(face, text, true));
+    }
+
+    [Fact]
+    public void LatinCardsKeepSmallLettersSmallerThanTheirCapitalsOnOneBaseline()
+    {
+        const int box = 200;
+        var ink = "AaOoSsXxpH".ToDictionary(c => c, c => InkOf(GlyphPictures.GetCard(FontLibrary.Andika, c.ToString(), box, false)));
+        foreach (var (capital, small) in new[] { ('A', 'a'), ('O', 'o'), ('S', 's'), ('X', 'x') })
+            Assert.True(ink[small].Bottom - ink[small].Top < 0.85f * (ink[capital].Bottom - ink[capital].Top), $"{small} is as tall as {capital}");
+        // One baseline: the letters sitting on it end on the same row; p goes below; capital top to descender fills 70%.
+        Assert.InRange(ink['a'].Bottom, ink['H'].Bottom - 2, ink['H'].Bottom + 2);
+        Assert.True(ink['p'].Bottom > ink['H'].Bottom + 10);
+        Assert.InRange(ink['p'].Bottom - ink['H'].Top + 1, box * GlyphPictures.CardFill - 4, box * GlyphPictures.CardFill + 4);
     }
 }
