@@ -8,6 +8,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["scenes"] = SceneBench.Run,
     ["train"] = TrainBench.Run,
     ["audio"] = _ => { AudioBench.Run(); return 0; },
+    ["progress"] = ProgressBench.Run,
     ["soak"] = EnduranceBench.Soak,
     ["monkey"] = EnduranceBench.Monkey,
 };

@@ -52,6 +52,7 @@ internal static class SceneBench
         new("PoppingScene (autoplay)", SceneNames.PoppingScene, true),
         new("PoppingScene (20 balloons)", SceneNames.PoppingScene, false, Busy),
         new("WhackScene (autoplay)", SceneNames.WhackScene, true),
+        new("EditionPickerScene (idle)", Menus.Editions.EditionPickerScene.Name, false),
     ];
 
     /// <summary>Throws and sends far more than a game does, so about 20 cards or balloons are in the air at once.</summary>

@@ -25,14 +25,21 @@ public static class DesktopApp
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("quillora " + GameVersion.Text);
+            return 0;
+        }
         if (options.DataDir != null && File.Exists(options.DataDir))
         {
             Console.Error.WriteLine($"quillora: --data-dir {options.DataDir} is a file, not a folder");
             return 2;
         }
 
-        // The checker's report is the output; informational log lines would break up its one line per edition.
-        if (options.ValidateContent) Log.SetSinks(new ConsoleLogSink { Quiet = true });
+        // The console shows warnings and errors; info lines go to the log file (and with --verbose to the console).
+        // The checker's report is the output: its one line per edition stays unbroken even then.
+        Log.SetSinks(new ConsoleLogSink { Quiet = !options.Verbose || options.ValidateContent });
+        if (!options.Verbose) Audio.AlsaMessages.Silence();
         var paths = new DataPaths(options.DataDir);
         using var folderLock = options.ValidateContent ? null : DataFolderLock.TryAcquire(paths.StateDir);
         if (!options.ValidateContent && folderLock == null) return AlreadyRunning(options, paths);
@@ -122,6 +129,8 @@ public static class DesktopApp
     private static int RunHeadless(GameOptions options, Runtime runtime, string first, string edition, LogCounter counter)
     {
         var host = new HeadlessHost(1920, 1080, runtime);
+        // Silent on purpose: no warning that a sound device is missing.
+        if (runtime.Services.Get<IAudioDevice>() == null) runtime.Services.Set<IAudioDevice>(new SilentAudioDevice(runtime.Time));
         if (options.Autoplay != null)
             return AutoplayRunner.Run(host, options.Autoplay, edition, options.Cycles, AutoplaySecondsPerCycle, Console.Out, priorErrors: counter.Errors);
         runtime.Scenes.LoadSceneNow(first);

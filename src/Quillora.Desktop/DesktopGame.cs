@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -27,14 +28,27 @@ public sealed class DesktopGame : Game
     private readonly string firstScene;
     private readonly Services.DesktopScreenCapture capture = new();
     private GpuRenderer? renderer;
+    private SdlEventWatch? windowEvents;
     private bool lastDown;
     private XVector2 lastPointer = new(float.NaN, float.NaN);
     private bool escapeHeld;
     private bool f11Held;
+    private bool toggleAsked;
     private int framesDrawn;
     private ulong lastFingerprint;
     private bool needsDraw = true;
     private (int W, int H) windowedSize;
+    private Point windowedPosition;
+    private readonly string configDir;
+    private readonly bool rememberPlacement;
+    private readonly WindowPlacement? placement;
+    private AppEnvironment? titledFor;
+    private bool titled;
+    private readonly List<PosixSignalRegistration> signals = [];
+    private volatile bool quitSignalled;
+
+    // Before the window exists: its title goes through the X libraries' text conversion.
+    static DesktopGame() => X11Text.UseUtf8();
 
     public DesktopGame(GameOptions options, Runtime runtime, string firstScene)
     {
@@ -49,22 +63,31 @@ public sealed class DesktopGame : Game
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
         };
-        windowedSize = options.WindowSize ?? (options.ScreenshotPath != null ? (1920, 1080) : (1280, 720));
-        graphics.PreferredBackBufferWidth = windowedSize.W;
-        graphics.PreferredBackBufferHeight = windowedSize.H;
-        if (options.Fullscreen)
+        configDir = new DataPaths(options.DataDir).ConfigDir;
+        // A screenshot is the same every time; a window asked for on the command line is what was asked for.
+        rememberPlacement = options.ScreenshotPath == null;
+        if (rememberPlacement && options.WindowSize == null && !options.Fullscreen && WindowPlacement.Load(configDir) is { } stored)
         {
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            graphics.PreferredBackBufferWidth = mode.Width;
-            graphics.PreferredBackBufferHeight = mode.Height;
-            graphics.IsFullScreen = true;
+            placement = stored.FitTo(mode.Width, mode.Height);
         }
+        windowedSize = placement != null ? (placement.Width, placement.Height)
+            : options.WindowSize ?? (options.ScreenshotPath != null ? (1920, 1080) : (1280, 720));
+        graphics.PreferredBackBufferWidth = windowedSize.W;
+        graphics.PreferredBackBufferHeight = windowedSize.H;
         IsMouseVisible = true;
         IsFixedTimeStep = options.ScreenshotPath == null;
         TargetElapsedTime = ActiveFrame;
         Window.AllowUserResizing = true;
-        Window.Title = "Quillora";
+        Window.Title = TitleOf(null);
         Window.ClientSizeChanged += (_, _) => OnResize();
+        // A quick tap can fall between two polls of the keyboard; the window's key event does not miss it.
+        Window.KeyDown += (_, e) =>
+        {
+            if (e.Key != Keys.F11 || f11Held) return;
+            f11Held = true;
+            toggleAsked = true;
+        };
     }
 
     /// <summary>Process exit code once the game has stopped.</summary>
@@ -83,9 +106,43 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
+        // A log-out or Ctrl+C closes the game as its window's close button does, so what it keeps is saved.
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+            signals.Add(PosixSignalRegistration.Create(signal, c => { c.Cancel = true; quitSignalled = true; }));
+        if (placement != null) Window.Position = new Point(placement.X, placement.Y);
+        if (options.Fullscreen || placement?.Fullscreen == true) ToggleFullScreen();
         ScreenSaver.Inhibit();
+        StartWindowEvents();
         SyncCanvas();
         runtime.Scenes.LoadSceneNow(firstScene);
+        UpdateTitle();
+    }
+
+    /// <summary>The edition's game name (the edition picker runs before there is one).</summary>
+    public static string TitleOf(AppEnvironment? env) =>
+        env is { EditionChosen: true } && env.Catalog.gameLogoText is { Length: > 0 } name ? name : "Quillora";
+
+    private void UpdateTitle()
+    {
+        var env = AppEnvironment.Of(runtime);
+        if (titled && ReferenceEquals(env, titledFor)) return;
+        titled = true;
+        titledFor = env;
+        Window.Title = TitleOf(env);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (rememberPlacement)
+        {
+            var full = graphics.IsFullScreen;
+            (int W, int H) size = full ? windowedSize : (graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+            var at = full ? windowedPosition : Window.Position;
+            new WindowPlacement(size.W, size.H, at.X, at.Y, full).Save(configDir);
+        }
+        foreach (var s in signals) s.Dispose();
+        signals.Clear();
+        base.OnExiting(sender, args);
     }
 
     protected override void LoadContent() => renderer = new GpuRenderer(GraphicsDevice);
@@ -94,6 +151,7 @@ public sealed class DesktopGame : Game
     {
         renderer?.Dispose();
         renderer = null;
+        StopWindowEvents();
     }
 
     private void OnResize()
@@ -124,16 +182,24 @@ public sealed class DesktopGame : Game
         if (!graphics.IsFullScreen)
         {
             windowedSize = (graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+            windowedPosition = Window.Position;
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            // The window grows to the screen first: without a window manager to resize it, a full-screen switch
+            // keeps the old window and shows only its corner of the picture.
             graphics.PreferredBackBufferWidth = mode.Width;
             graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.ApplyChanges();
+            Window.Position = Point.Zero;
+            graphics.IsFullScreen = true;
         }
         else
         {
             graphics.PreferredBackBufferWidth = windowedSize.W;
             graphics.PreferredBackBufferHeight = windowedSize.H;
+            graphics.IsFullScreen = false;
+            graphics.ApplyChanges();
+            Window.Position = windowedPosition;
         }
-        graphics.IsFullScreen = !graphics.IsFullScreen;
         graphics.ApplyChanges();
         SyncCanvas();
     }
@@ -145,20 +211,39 @@ public sealed class DesktopGame : Game
         // Screenshots step a fixed frame so the picture repeats from run to run.
         var dt = screenshot ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
         runtime.Step(dt);
-        if (runtime.QuitRequested) Exit();
+        UpdateTitle();
+        if (runtime.QuitRequested || quitSignalled) Exit();
         TargetElapsedTime = IsActive || screenshot ? ActiveFrame : IdleFrame;
         base.Update(gameTime);
     }
 
+    private void StartWindowEvents()
+    {
+        if (options.ScreenshotPath == null) windowEvents = SdlEventWatch.TryStart();
+    }
+
+    private void StopWindowEvents()
+    {
+        windowEvents?.Dispose();
+        windowEvents = null;
+    }
+
     private void ReadInput()
     {
+        if (windowEvents != null)
+        {
+            var b = Window.ClientBounds;
+            windowEvents.Queue.Drain(runtime.Input, b.Width, b.Height, ToggleFullScreen);
+            return;
+        }
         if (!IsActive) return;
         var keys = Keyboard.GetState();
         var esc = keys.IsKeyDown(Keys.Escape);
         if (esc && !escapeHeld) runtime.Input.QueueBack();
         escapeHeld = esc;
         var f11 = keys.IsKeyDown(Keys.F11);
-        if (f11 && !f11Held) ToggleFullScreen();
+        if ((f11 && !f11Held) || toggleAsked) ToggleFullScreen();
+        toggleAsked = false;
         f11Held = f11;
 
         XVector2 pos;

@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Quillora.Engine;
 using Texture = Quillora.Engine.Texture;
@@ -10,7 +11,8 @@ namespace Quillora.Desktop;
 /// <summary>
 /// Draws a sorted draw list with SpriteBatch: one batch per draw layer, canvas space mapped to the letterboxed
 /// window (y flipped), tints premultiplied, textures uploaded once and refreshed when their version changes.
-/// Everything outside the design canvas is clipped, and the bars around it get a soft colour.
+/// Everything outside the design canvas is clipped; when the window's shape leaves bars around it, the
+/// picture's edges run on into them.
 /// </summary>
 public sealed class GpuRenderer : IDisposable
 {
@@ -65,30 +67,88 @@ public sealed class GpuRenderer : IDisposable
         var vp = device.Viewport;
         if (vp.X != 0 || vp.Y != 0 || vp.Width != pp.BackBufferWidth || vp.Height != pp.BackBufferHeight)
             device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        device.Clear(LetterboxColor);
         var scale = canvas.Scale;
         var off = canvas.Offset;
         var view = new XRect((int)MathF.Round(off.X), (int)MathF.Round(off.Y),
             (int)MathF.Round(Canvas.DesignWidth * scale), (int)MathF.Round(Canvas.DesignHeight * scale));
-        device.ScissorRectangle = view;
+        view = XRect.Intersect(view, new XRect(0, 0, pp.BackBufferWidth, pp.BackBufferHeight));
+        var bars = view.Width < pp.BackBufferWidth || view.Height < pp.BackBufferHeight;
+        if (!bars || view.Width <= 0 || view.Height <= 0)
+        {
+            DisposeTarget();
+            device.Clear(LetterboxColor);
+            DrawScene(list, canvas, background, view, Matrix.Identity);
+        }
+        else
+        {
+            // The picture is drawn off screen once, so its edges can run on into the bars: the sky above, the
+            // ground below, sky and hills beside, instead of flat bars.
+            var picture = Target(view.Width, view.Height);
+            device.SetRenderTarget(picture);
+            device.Clear(LetterboxColor);
+            DrawScene(list, canvas, background, new XRect(0, 0, view.Width, view.Height), Matrix.CreateTranslation(-view.X, -view.Y, 0f));
+            device.SetRenderTarget(null);
+            device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+            device.Clear(LetterboxColor);
+            DrawWithBars(picture, view, pp.BackBufferWidth, pp.BackBufferHeight);
+        }
+        LastDrawCalls = device.Metrics.DrawCount - before;
+    }
 
+    private void DrawScene(DrawList list, Canvas canvas, Quillora.Engine.Color background, XRect view, Matrix shift)
+    {
+        device.ScissorRectangle = view;
         var items = list.Items;
         var i = 0;
         var first = true;
         while (i < items.Length || first)
         {
             var layer = i < items.Length ? items[i].Layer : DrawLayer.World;
-            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, clip);
+            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, clip, null, shift);
             if (first)
             {
                 // The camera's background fills the canvas under the world.
-                batch.Draw(Gpu(Texture.White), view, Premultiply(background));
+                batch.Draw(Gpu(Texture.White), new XRect(view.X - (int)shift.M41, view.Y - (int)shift.M42, view.Width, view.Height), Premultiply(background));
                 first = false;
             }
             for (; i < items.Length && items[i].Layer == layer; i++) DrawItem(in items[i], canvas);
             batch.End();
         }
-        LastDrawCalls = device.Metrics.DrawCount - before;
+    }
+
+    /// <summary>The picture in its place, and its outermost rows (or columns) stretched over the bars.</summary>
+    private void DrawWithBars(RenderTarget2D picture, XRect view, int width, int height)
+    {
+        var w = picture.Width;
+        var h = picture.Height;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Draw(picture, view, XColor.White);
+        if (view.Y > 0) batch.Draw(picture, new XRect(view.X, 0, view.Width, view.Y), new XRect(0, EdgeInset, w, 1), BarShade);
+        if (view.Bottom < height) batch.Draw(picture, new XRect(view.X, view.Bottom, view.Width, height - view.Bottom), new XRect(0, h - 1 - EdgeInset, w, 1), BarShade);
+        if (view.X > 0) batch.Draw(picture, new XRect(0, view.Y, view.X, view.Height), new XRect(EdgeInset, 0, 1, h), BarShade);
+        if (view.Right < width) batch.Draw(picture, new XRect(view.Right, view.Y, width - view.Right, view.Height), new XRect(w - 1 - EdgeInset, 0, 1, h), BarShade);
+        batch.End();
+    }
+
+    // The row next to the edge is taken (the edge one may be only partly covered after rounding); a slight shade
+    // keeps the playing area the brightest part of the screen.
+    private const int EdgeInset = 1;
+    private static readonly XColor BarShade = new(240, 240, 240, 255);
+
+    private RenderTarget2D? target;
+
+    private RenderTarget2D Target(int width, int height)
+    {
+        if (target is { IsDisposed: false } t && t.Width == width && t.Height == height) return t;
+        DisposeTarget();
+        target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        return target;
+    }
+
+    private void DisposeTarget()
+    {
+        target?.Dispose();
+        target = null;
     }
 
     private void DrawItem(in DrawItem it, Canvas canvas)
@@ -164,6 +224,7 @@ public sealed class GpuRenderer : IDisposable
             t.GpuVersion = -1;
         }
         resident.Clear();
+        DisposeTarget();
         clip.Dispose();
         batch.Dispose();
     }

@@ -112,6 +112,41 @@ public class CommandLineTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_console_shows_info_lines_only_with_verbose_and_the_log_file_always_has_them(bool verbose)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "quillora-tests-" + Guid.NewGuid().ToString("N"));
+        var o = Console.Out;
+        var so = new StringWriter();
+        Console.SetOut(so);
+        try
+        {
+            string[] args = ["--headless", "--frames", "5", "--data-dir", data];
+            Assert.Equal(0, DesktopApp.Run(verbose ? [.. args, "--verbose"] : args));
+            Console.SetOut(o);
+            Assert.Equal(verbose, so.ToString().Contains("Scene loaded: MainScene", StringComparison.Ordinal));
+            Assert.Contains("headless: MainScene ran 5 frames", so.ToString());
+            Assert.Contains("Scene loaded: MainScene", File.ReadAllText(Path.Combine(data, "quillora.log")));
+        }
+        finally
+        {
+            Console.SetOut(o);
+            Log.SetSinks(new ConsoleLogSink());
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
+    public void Version_prints_the_built_version_and_exits()
+    {
+        var (code, output, _) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.Equal("quillora " + Quillora.App.GameVersion.Text, output.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+", Quillora.App.GameVersion.Text);
+    }
+
     [Fact]
     public void Autoplay_taps_the_demo_button_through_the_input_path_and_reports_its_line()
     {

@@ -25,11 +25,15 @@ public class ScreenshotSmokeTests
 
             using var bmp = SKBitmap.Decode(shot);
             Assert.Equal((1024, 600), (bmp.Width, bmp.Height));
-            // 1024×600 is wider than 16:9 would allow at this height, so bars sit above and below.
-            var bar = bmp.GetPixel(512, 2);
-            var below = bmp.GetPixel(512, 597);
-            Assert.Equal((236, 229, 218), (bar.Red, bar.Green, bar.Blue));
-            Assert.Equal(bar, below);
+            // 1024×600 is narrower than 16:9, so 12-pixel bars sit above and below; each carries on the picture's
+            // row beside it (slightly shaded), not a flat colour.
+            foreach (var (barY, pictureY) in new[] { (2, 13), (597, 586) })
+            {
+                var bar = bmp.GetPixel(512, barY);
+                var edge = bmp.GetPixel(512, pictureY);
+                Assert.True(Near(bar.Red, edge.Red) && Near(bar.Green, edge.Green) && Near(bar.Blue, edge.Blue),
+                    $"bar at y {barY} is {bar}, the picture beside it {edge}");
+            }
             var colours = new HashSet<SKColor>();
             for (var y = 20; y < 580; y += 10)
             for (var x = 0; x < 1024; x += 10)
@@ -41,6 +45,9 @@ public class ScreenshotSmokeTests
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
+
+    // The bar is the picture's edge row shaded to 240/255; rounding and filtering may move a channel a little.
+    private static bool Near(byte bar, byte edge) => Math.Abs(bar - edge * 240 / 255) <= 6;
 
     /// <summary>The game as built next to the tests, else in its own project's output.</summary>
     private static string Executable()

@@ -16,6 +16,12 @@ internal sealed class VoiceClip
 
     /// <summary>Words per minute; absent means the edition's normal pace.</summary>
     public int? speed;
+
+    /// <summary>
+    /// espeak phonemes spoken instead of the text (as its [[...]] input), for a word whose stress or vowels espeak
+    /// gets wrong from the letters; <c>baker voices --check</c> names those words.
+    /// </summary>
+    public string? phonemes;
 }
 
 /// <summary>Which source produced each baked clip, so an unchanged clip is not encoded again.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -7,10 +6,11 @@ using Quillora.Core;
 namespace Quillora.ContentBaker;
 
 /// <summary>
-/// baker voices [--edition E] [--content PATH] [--force] [--phonemes]: speaks every voice clip of the catalog
-/// with espeak-ng, trims the silence and normalises the loudness with sox, and encodes mono OGG Vorbis with oggenc
-/// under a fixed stream serial, so a clip is byte-stable. A manifest of source hashes skips clips whose text is unchanged.
-/// --phonemes prints espeak's phonemes for every clip and bakes nothing (for checking pronunciations).
+/// baker voices [--edition E] [--content PATH] [--force] [--phonemes] [--check]: speaks every voice clip of the
+/// catalog with espeak-ng, trims the silence and normalises the loudness with sox, and encodes mono OGG Vorbis with
+/// oggenc under a fixed stream serial, so a clip is byte-stable. A manifest of source hashes skips clips whose text
+/// is unchanged. --phonemes prints espeak's phonemes for every clip and bakes nothing (for checking pronunciations);
+/// --check prints the clips whose stress or vowels are wrong (<see cref="VoiceCheck"/>) and fails when there are any.
 /// </summary>
 internal static class VoicesCommand
 {
@@ -21,9 +21,22 @@ internal static class VoicesCommand
 
     public static int Run(string[] args)
     {
-        var options = BakerArgs.Parse(args, "force", "phonemes");
+        var options = BakerArgs.Parse(args, "force", "phonemes", "check");
         if (options is null) return 2;
         var failed = false;
+        if (options.Flags.Contains("check"))
+        {
+            foreach (var edition in options.Editions)
+            {
+                var result = CheckEdition(options.ContentRoot!, edition);
+                foreach (var finding in result.Findings) Console.WriteLine(ContentPaths.EditionName(edition) + "\t" + finding);
+                var flagged = result.Findings.Select(f => f.Clip).Distinct().Count();
+                Console.WriteLine(ContentPaths.EditionName(edition) + ": " + result.Checked + " clips checked, " + flagged + " flagged"
+                    + (result.Error is null ? "" : " (" + result.Error + ")"));
+                failed |= result.Findings.Count > 0 || result.Error is not null;
+            }
+            return failed ? 1 : 0;
+        }
         foreach (var edition in options.Editions)
         {
             failed |= !BakeEdition(options.ContentRoot!, edition, options.Flags.Contains("force"), options.Flags.Contains("phonemes"));
@@ -57,7 +70,7 @@ internal static class VoicesCommand
             foreach (var path in wanted.Where(script.clips.ContainsKey))
             {
                 var clip = script.clips[path];
-                Console.WriteLine(path + "\t" + clip.text + "\t" + Phonemes(script.voice, clip.text));
+                Console.WriteLine(path + "\t" + Espeak.Spoken(clip) + "\t" + Espeak.Phonemes(script.voice, Espeak.Spoken(clip)));
             }
             return ok;
         }
@@ -69,7 +82,7 @@ internal static class VoicesCommand
         {
             var clip = script.clips[path];
             var speed = clip.speed ?? NormalSpeed;
-            var hash = SourceHash(script.voice, speed, clip.text);
+            var hash = SourceHash(script.voice, speed, Espeak.Spoken(clip));
             if (!ContentPaths.TryResolve(contentRoot, path, out var output))
             {
                 Console.Error.WriteLine(name + ": refused clip path " + path);
@@ -81,7 +94,7 @@ internal static class VoicesCommand
                 kept++;
                 continue;
             }
-            if (Speak(script.voice, speed, clip.text, output, StreamSerial(path)))
+            if (Speak(script.voice, speed, Espeak.Spoken(clip), output, StreamSerial(path)))
             {
                 manifest.clips[path] = hash;
                 baked++;
@@ -103,12 +116,47 @@ internal static class VoicesCommand
     }
 
     /// <summary>
+    /// Every clip of an edition through <see cref="VoiceCheck"/>: how many were read and which are wrong; Error names
+    /// what stopped the check (a catalog or voice file that does not load, espeak missing).
+    /// </summary>
+    internal static (int Checked, List<VoiceFinding> Findings, string? Error) CheckEdition(string contentRoot, Language edition)
+    {
+        var name = ContentPaths.EditionName(edition);
+        var findings = new List<VoiceFinding>();
+        if (!GameSettings.TryLoadFile(contentRoot, ContentPaths.CatalogPath(edition), out var catalog, out var problems) || catalog is null)
+            return (0, findings, string.Join("; ", problems));
+        var script = LoadScript(contentRoot, "editions/" + name + ".voice.json");
+        if (script is null) return (0, findings, "no voice script");
+        var count = 0;
+        foreach (var path in VoiceReferences(catalog).Distinct().Order(StringComparer.Ordinal))
+        {
+            if (!script.clips.TryGetValue(path, out var clip)) continue;
+            var spoken = Espeak.Spoken(clip);
+            var phonemes = Espeak.Phonemes(script.voice, spoken);
+            if (phonemes is null) return (count, findings, "espeak-ng did not run");
+            count++;
+            foreach (var problem in VoiceCheck.Problems(edition, path, clip.text, phonemes).Distinct())
+                findings.Add(new VoiceFinding(path, spoken, phonemes, problem));
+            // An override is for what the letters cannot fix; one the text no longer needs only hides later edits of it.
+            if (!string.IsNullOrEmpty(clip.phonemes) && Espeak.Phonemes(script.voice, clip.text) is { } plain
+                && VoiceCheck.Problems(edition, path, clip.text, plain).Count == 0)
+            {
+                findings.Add(new VoiceFinding(path, spoken, phonemes, "the text reads right without its phonemes (" + plain + ")"));
+            }
+        }
+        return (count, findings, null);
+    }
+
+    /// <summary>
     /// Every sound the catalog names that a voice speaks (effects are another pipeline's), plus the number words
-    /// at sounds/&lt;edition&gt;/numbers/&lt;n&gt;.ogg, which the catalog's number cards do not reference.
+    /// at sounds/&lt;edition&gt;/numbers/&lt;n&gt;.ogg, which the catalog's number cards do not reference, and the
+    /// edition's own name at sounds/&lt;edition&gt;/edition.ogg.
     /// </summary>
     private static IEnumerable<string> VoiceReferences(GameSettings catalog)
     {
         var edition = ContentPaths.EditionName(catalog.language);
+        // The edition picker says each edition's name in its own language.
+        yield return "sounds/" + edition + "/edition.ogg";
         foreach (var number in catalog.numberSettings) yield return "sounds/" + edition + "/numbers/" + number.number + ".ogg";
         foreach (var letter in catalog.LetterSettings)
         {
@@ -182,11 +230,11 @@ internal static class VoicesCommand
         {
             // The text goes through a file, never the command line, so no text can turn into an option.
             File.WriteAllText(textFile, text, new UTF8Encoding(false));
-            if (!RunTool("espeak-ng", ["-v", voice, "-s", speed.ToString(System.Globalization.CultureInfo.InvariantCulture), "-w", wav, "-f", textFile], out _))
+            if (!Espeak.Run("espeak-ng", ["-v", voice, "-s", speed.ToString(System.Globalization.CultureInfo.InvariantCulture), "-w", wav, "-f", textFile], out _))
                 return false;
             var processed = Path.Combine(scratch, "processed.wav");
             // -D: no dither, whose noise is random and would make every bake differ.
-            if (!RunTool("sox", ["-D", wav, "-r", SampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture), "-c", "1", "-b", "16", processed,
+            if (!Espeak.Run("sox", ["-D", wav, "-r", SampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture), "-c", "1", "-b", "16", processed,
                     "silence", "1", "0.02", "0.5%", "reverse", "silence", "1", "0.02", "0.5%", "reverse",
                     "norm", "-1", "pad", "0.05", "0.05"], out _))
             {
@@ -195,7 +243,7 @@ internal static class VoicesCommand
             Directory.CreateDirectory(Path.GetDirectoryName(output)!);
             var temp = output + ".tmp.ogg";
             // A serial number derived from the clip keeps the Ogg stream, and so the file, byte-stable.
-            if (!RunTool("oggenc", ["-Q", "-q", "2", "-s", serial.ToString(System.Globalization.CultureInfo.InvariantCulture), "-o", temp, processed], out _))
+            if (!Espeak.Run("oggenc", ["-Q", "-q", "2", "-s", serial.ToString(System.Globalization.CultureInfo.InvariantCulture), "-o", temp, processed], out _))
             {
                 File.Delete(temp);
                 return false;
@@ -206,44 +254,6 @@ internal static class VoicesCommand
         finally
         {
             Directory.Delete(scratch, recursive: true);
-        }
-    }
-
-    private static string Phonemes(string voice, string text)
-    {
-        var scratch = Path.Combine(Path.GetTempPath(), "quillora-phonemes-" + Environment.ProcessId + ".txt");
-        File.WriteAllText(scratch, text, new UTF8Encoding(false));
-        try
-        {
-            return RunTool("espeak-ng", ["-v", voice, "-x", "-q", "-f", scratch], out var stdout) ? stdout.Trim().Replace('\n', ' ') : "?";
-        }
-        finally
-        {
-            File.Delete(scratch);
-        }
-    }
-
-    private static bool RunTool(string tool, string[] arguments, out string stdout)
-    {
-        stdout = "";
-        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in arguments) start.ArgumentList.Add(argument);
-        try
-        {
-            using var process = Process.Start(start);
-            if (process is null) return false;
-            var stderrTask = process.StandardError.ReadToEndAsync();
-            stdout = process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
-            var stderr = stderrTask.Result;
-            if (process.ExitCode == 0) return true;
-            Console.Error.WriteLine(tool + " failed (" + process.ExitCode + "): " + stderr.Trim());
-            return false;
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            Console.Error.WriteLine(tool + " could not start: " + e.Message + " (install espeak-ng, sox and vorbis-tools)");
-            return false;
         }
     }
 }

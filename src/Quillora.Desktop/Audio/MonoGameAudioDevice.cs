@@ -23,6 +23,9 @@ public sealed class MonoGameAudioDevice : IAudioDevice
 
     private MonoGameAudioDevice() { }
 
+    /// <summary>What the console says when there is no sound output.</summary>
+    public const string NoDeviceLine = "Audio: no sound device; playing silently";
+
     public string Name => "OpenAL";
 
     public bool Muted
@@ -39,7 +42,15 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     public static IAudioDevice CreateOrSilent(Quillora.Engine.GameTime clock, bool mute = false)
     {
         var device = TryCreate(out var reason);
-        IAudioDevice result = device != null ? device : SilentAudioDevice.ForMissingHardware(clock, reason);
+        IAudioDevice result;
+        if (device != null) result = device;
+        else
+        {
+            // One clear line for the console; what OpenAL said is kept in the log file.
+            Log.Info("Audio: OpenAL found no output: " + (reason ?? "no reason given"));
+            Log.Warning(NoDeviceLine);
+            result = new SilentAudioDevice(clock);
+        }
         result.Muted = mute;
         return result;
     }

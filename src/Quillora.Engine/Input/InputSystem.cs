@@ -14,6 +14,9 @@ namespace Quillora.Engine;
 /// usual single-hit rule, every touch area under the finger gets them, and enter/over/leave keep working during a
 /// drag that began elsewhere. By default world touch areas feel the pointer only while it is down (see
 /// <see cref="HoverWhileUp"/>); a lift sends leave first, then lift and click.
+/// Sweep: a pressed pointer's path through every queued sample of the frame is walked in short steps, so a touch
+/// area the finger crossed between two samples is entered (enter, over, leave) in the order it was crossed, even
+/// when the frame was slow or the stroke fast. Path listeners see each of those steps before it is hit-tested.
 /// </remarks>
 public sealed partial class InputSystem
 {
@@ -24,6 +27,12 @@ public sealed partial class InputSystem
     private readonly List<GameObject> hovered = [];
     private readonly List<GameObject> pressed = [];
     private readonly List<GameObject> scratch = [];
+    private readonly List<Vector2> path = [];
+    private readonly List<IPointerPathListener> pathListeners = [];
+    private bool pathStartsWithPress;
+    private bool pressSwept;
+    // Touch areas that got their over during this frame's sweep: the frame's own pass does not repeat it.
+    private readonly List<GameObject> sweptOver = [];
     private bool pointerKnown;
     private bool downAtFrameStart;
     private Vector2 lastCanvas;
@@ -76,6 +85,17 @@ public sealed partial class InputSystem
 
     public void QueueBack() => backQueued = true;
 
+    /// <summary>Screen pixels between two swept steps of the pointer's path.</summary>
+    public const float SweepStepPixels = 4f;
+
+    /// <summary>Adds a listener that sees every swept step of a pressed pointer (removed with <see cref="RemovePathListener"/>).</summary>
+    public void AddPathListener(IPointerPathListener listener)
+    {
+        if (!pathListeners.Contains(listener)) pathListeners.Add(listener);
+    }
+
+    public void RemovePathListener(IPointerPathListener listener) => pathListeners.Remove(listener);
+
     internal void ProcessEvents()
     {
         PointerPressedThisFrame = false;
@@ -83,16 +103,81 @@ public sealed partial class InputSystem
         downAtFrameStart = PointerDown;
         BackPressed = backQueued;
         backQueued = false;
+        path.Clear();
+        pathStartsWithPress = false;
+        if (PointerDown && pointerKnown) path.Add(PointerScreen);
         while (events.Count > 0)
         {
             var (pos, down) = events.Dequeue();
             pointerKnown = true;
+            // The finger's path: every sample while it is down, and the one it lifted at.
+            if (down || PointerDown)
+            {
+                if (down && !PointerDown) { path.Clear(); pathStartsWithPress = true; }
+                path.Add(pos);
+            }
             PointerScreen = pos;
             if (down && !PointerDown) PointerPressedThisFrame = true;
             if (!down && PointerDown) PointerReleasedThisFrame = true;
             PointerDown = down;
             // A press and lift in one frame must both be seen: route the press now.
             if (PointerPressedThisFrame && PointerReleasedThisFrame) break;
+        }
+    }
+
+    /// <summary>Walks the frame's path up to (not including) its last sample, entering and leaving what it crosses.</summary>
+    private void Sweep()
+    {
+        var n = path.Count;
+        // The last sample is routed as the frame's pointer; only the way to it is swept.
+        var endsHere = n > 0 && path[^1] == PointerScreen;
+        if (n == 0 || (n == 1 && endsHere)) return;
+        var camera = runtime.Camera;
+        if (pathStartsWithPress && path[0] != PointerScreen)
+        {
+            SweepAt(camera.ScreenToWorld(path[0]), true);
+            pressSwept = true;
+        }
+        for (var i = 1; i < n; i++)
+        {
+            var a = path[i - 1];
+            var b = path[i];
+            var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / SweepStepPixels));
+            var last = i == n - 1 && endsHere ? steps - 1 : steps;
+            for (var k = 1; k <= last; k++) SweepAt(camera.ScreenToWorld(Vector2.Lerp(a, b, k / (float)steps)), false);
+        }
+    }
+
+    private void SweepAt(Vector2 world, bool pressed)
+    {
+        NotifyPath(world, pressed);
+        worldHits.Clear();
+        CollectWorldHits(world);
+        for (var i = hovered.Count - 1; i >= 0; i--)
+        {
+            var o = hovered[i];
+            if (worldHits.Contains(o)) continue;
+            hovered.RemoveAt(i);
+            Send(o, TouchCall.Exit);
+        }
+        for (var i = 0; i < worldHits.Count; i++)
+        {
+            var o = worldHits[i];
+            if (hovered.Contains(o)) continue;
+            hovered.Add(o);
+            Send(o, TouchCall.Enter);
+            Send(o, TouchCall.Over);
+            if (!sweptOver.Contains(o)) sweptOver.Add(o);
+        }
+    }
+
+    private void NotifyPath(Vector2 world, bool pressed)
+    {
+        for (var i = 0; i < pathListeners.Count; i++)
+        {
+            var l = pathListeners[i];
+            try { l.OnPointerPath(world, pressed); }
+            catch (Exception e) when (l is Component c) { runtime.ReportException(c, "OnPointerPath", e); }
         }
     }
 
@@ -114,6 +199,13 @@ public sealed partial class InputSystem
         IsPointerOverUI = uiObject != null;
         UpdateUIHover(uiObject);
 
+        sweptOver.Clear();
+        pressSwept = false;
+        if (!IsPointerOverUI && (PointerDown || PointerReleasedThisFrame))
+        {
+            Sweep();
+            if (PointerDown || (path.Count > 0 && path[^1] == PointerScreen)) NotifyPath(world, pathStartsWithPress && !pressSwept);
+        }
         worldHits.Clear();
         if (!IsPointerOverUI) CollectWorldHits(world);
         // A finger is over nothing once lifted; a mouse may hover when asked for.
@@ -201,7 +293,8 @@ public sealed partial class InputSystem
             hovered.Add(o);
             Send(o, TouchCall.Enter);
         }
-        for (var i = 0; i < hovered.Count; i++) Send(hovered[i], TouchCall.Over);
+        for (var i = 0; i < hovered.Count; i++)
+            if (!sweptOver.Contains(hovered[i])) Send(hovered[i], TouchCall.Over);
     }
 
     private void UpdateUIHover(GameObject? now)
@@ -353,6 +446,7 @@ public sealed partial class InputSystem
         if (!o.IsDestroying) return;
         pressed.Remove(o);
         hovered.Remove(o);
+        sweptOver.Remove(o);
         worldHits.Remove(o);
         if (uiHover == o) uiHover = null;
     }

@@ -41,3 +41,9 @@ public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
 
 /// <summary>Every frame while the pressed pointer moves, after a press on this element.</summary>
 public interface IDragHandler { void OnDrag(PointerEventData e); }
+
+/// <summary>
+/// Sees the pressed pointer's path step by step, in world units, before each step is hit-tested: the swept steps
+/// between the frame's samples and then the frame's own position. <paramref name="pressed"/> marks a touch's first step.
+/// </summary>
+public interface IPointerPathListener { void OnPointerPath(Vector2 world, bool pressed); }

@@ -55,20 +55,43 @@ public sealed class DataPaths
 
     public string ScreenshotsDir => Path.Combine(DataDir, "screenshots");
 
+    /// <summary>What the child has learnt: one record file per edition.</summary>
+    public string ProgressDir => Path.Combine(DataDir, "progress");
+
     /// <summary>Files here replace content files of the same relative path (see docs/overrides.md).</summary>
     public string OverridesDir => Path.Combine(DataDir, "overrides");
 
     /// <summary>Opens the preference store in <see cref="ConfigDir"/>.</summary>
     public FilePreferences OpenPreferences(IFileSystem? fileSystem = null) => new(ConfigDir, fileSystem);
 
-    /// <summary>Clears every stored preference (the command line's --reset-progress); false when that failed (logged).</summary>
+    /// <summary>Clears every stored preference and the progress records (the command line's --reset-progress); false when that failed (logged).</summary>
     public bool ResetProgress()
     {
         var prefs = OpenPreferences();
         prefs.DeleteAll();
         var ok = prefs.Save();
         if (ok) Log.Info($"Progress reset: preferences in '{PreferencesFile}' cleared");
-        return ok;
+        return ClearProgressRecords() && ok;
+    }
+
+    private bool ClearProgressRecords()
+    {
+        try
+        {
+            if (!Directory.Exists(ProgressDir)) return true;
+            // Only the record files and their leftovers; anything else a person put there stays.
+            foreach (var f in Directory.EnumerateFiles(ProgressDir))
+            {
+                if (f.EndsWith(".jsonl", StringComparison.Ordinal) || f.EndsWith(".jsonl.tmp", StringComparison.Ordinal)) File.Delete(f);
+            }
+            Log.Info($"Progress reset: records in '{ProgressDir}' cleared");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Progress records in '{ProgressDir}' could not be cleared: {e.Message}");
+            return false;
+        }
     }
 
     private static string Xdg(Func<string, string?> env, string variable, string home, string fallback)

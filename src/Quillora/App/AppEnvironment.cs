@@ -19,6 +19,9 @@ public sealed class AppEnvironment
 
     public required DataPaths Paths { get; init; }
 
+    /// <summary>True when the command line or the settings file named the edition (false on a first run).</summary>
+    public bool EditionChosen { get; init; }
+
     /// <summary>The edition name ("farsi", "arabic", "english").</summary>
     public string Edition => ContentPaths.EditionName(Catalog.language);
 

@@ -49,6 +49,7 @@ public static class AppRoot
         AdManager.Configure(root.adManager, env);
         AnalyticsManager.Configure(root.analyticsManager, env);
         ParentArea.InstallOnRoot(go, root, env);
+        root.progressRecorder = Progress.ProgressRecorder.Install(go, env);
         return root;
     }
 }

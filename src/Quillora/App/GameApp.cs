@@ -37,6 +37,7 @@ public static class GameApp
         Games.Words.SpellingScene.Register(runtime);
         Games.Words.WordToPicAndOrderingScenes.Register(runtime);
         Games.Rounds.RoundScenes.Register(runtime);
+        Menus.Editions.EditionPickerScene.Register(runtime);
         moreScenes?.Invoke(runtime);
         var asked = options.Scene ?? options.Autoplay;
         if (asked != null && !runtime.Scenes.IsRegistered(asked) && !AutoplayRegistry.Of(runtime).Has(asked)) return asked;
@@ -49,6 +50,8 @@ public static class GameApp
             ContentErrorScene.Register(runtime, failure.File, failure.Problems, new DataPaths(options.DataDir).LogFile);
             return ContentErrorScene.Name;
         }
+        // A family's first window opens on the edition picker; tests, autoplay and named scenes keep the default.
+        if (options.Scene == null && options.Autoplay == null && !options.RunsHeadless && !env.EditionChosen) return Menus.Editions.EditionPickerScene.Name;
         return options.Scene ?? options.Autoplay ?? DefaultScene;
     }
 
@@ -60,7 +63,8 @@ public static class GameApp
     {
         failure ??= new StartFailure();
         var paths = new DataPaths(options.DataDir);
-        var edition = options.Edition ?? EditionFromSettingsFile(paths.ConfigDir) ?? "farsi";
+        var stored = options.Edition == null ? EditionFromSettingsFile(paths.ConfigDir) : null;
+        var edition = options.Edition ?? stored ?? "farsi";
         var language = LanguageOf(edition);
         failure.Edition = edition;
         failure.File = ContentPaths.CatalogPath(language);
@@ -92,6 +96,7 @@ public static class GameApp
             Preferences = prefs,
             Options = options,
             Paths = paths,
+            EditionChosen = options.Edition != null || stored != null,
         };
         return env.Install(runtime);
     }

@@ -47,6 +47,17 @@ public sealed record GameOptions
 
     public bool Help { get; init; }
 
+    /// <summary>"gentle", "normal" or "strict" for this run; null takes the parents' choice.</summary>
+    public string? TracingTolerance { get; init; }
+
+    /// <summary>The helping hand shows a left hand for this run.</summary>
+    public bool LeftHanded { get; init; }
+
+    /// <summary>Info lines on the console too (the log file always has them).</summary>
+    public bool Verbose { get; init; }
+
+    public bool Version { get; init; }
+
     /// <summary>One command-line option: its name, the placeholder of its value (null for a switch), what it does, and how it sets the options.</summary>
     /// <param name="Set">the options with this one applied, or null when the value is not acceptable</param>
     /// <param name="Problem">what to say when <paramref name="Set"/> refuses the value</param>
@@ -85,6 +96,12 @@ public sealed record GameOptions
             static (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { ScreenshotPath = v }, "--screenshot needs a file path"),
         new("--frames", "N", "frames for --screenshot or --headless",
             static (o, v) => ParseCount(v) is { } n ? o with { Frames = n, FramesGiven = true } : null, "--frames needs a whole number from 1 to 100000"),
+        new("--tracing-tolerance", "gentle|normal|strict", "how close to the letter's points tracing must pass, for this run (default: the parents' choice, else gentle)",
+            static (o, v) => Games.Tracing.TracingTolerances.Parse(v) is { } t ? o with { TracingTolerance = t.ToString().ToLowerInvariant() } : null,
+            "--tracing-tolerance needs one of gentle, normal, strict"),
+        new("--left-handed", null, "the tracing hand demonstrates from the left, for this run", static (o, _) => o with { LeftHanded = true }),
+        new("--verbose", null, "show the info lines on the console too (the log file always has them)", static (o, _) => o with { Verbose = true }),
+        new("--version", null, "print the version and exit", static (o, _) => o with { Version = true }),
         new("--help", null, "list the options", static (o, _) => o with { Help = true }),
     ];
 

@@ -39,7 +39,9 @@ public sealed class SettingsManager : Component
             Log.Error("SettingsManager: no catalog to build the decks from");
             return;
         }
-        decks = new RandomDecks(c, shuffleRandom ?? runtime.Random.Fork(), globalRandom ?? runtime.Random);
+        var recorder = Singleton.Of(runtime)?.progressRecorder;
+        var preferred = recorder != null ? Progress.MasteryRule.PreferredInDeck(recorder.Record, c.GetAlphabetLetters()) : null;
+        decks = new RandomDecks(c, shuffleRandom ?? runtime.Random.Fork(), globalRandom ?? runtime.Random, preferred);
     }
 
     public int GetSavedValue(string game, string name, int defaultValue) => preferences.GetInt(game + "_" + name, defaultValue);

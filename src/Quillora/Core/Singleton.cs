@@ -20,6 +20,7 @@ public sealed class Singleton : Component
     public AnalyticsManager analyticsManager = null!;
     public ReviewManager reviewManager = null!;
     public SocialManager socialManager = null!;
+    public Progress.ProgressRecorder progressRecorder = null!;
 
     /// <summary>True when this copy lost to an existing root and was destroyed at creation.</summary>
     public bool IsDuplicate { get; private set; }

@@ -45,9 +45,7 @@ public static class LetterSelectionScene
             return;
         }
         rt.Camera.Position = Vector2.Zero;
-        var world = new GameObject(rt, "World");
-        MenuUi.WorldSprite(rt, "Sky", world.transform, Vector2.Zero, Shapes.Sky(1920, 1080), -100).transform.localScale = new(1.02f, 1.02f);
-        MenuUi.WorldSprite(rt, "Hills", world.transform, new(0f, -Canvas.DesignHeight / 200f), Shapes.Hills(1920, 300), -50);
+        MenuUi.SkyAndHills(rt);
 
         var canvas = new GameObject(rt, "Canvas", null, true);
         canvas.rectTransform!.Stretch();

@@ -96,18 +96,22 @@ public static class MenuArt
         });
 
     /// <summary>A letter card: cream face, a thick border in <paramref name="color"/> and a soft shadow.</summary>
-    public static Sprite Card(Color color, int size = 180) =>
-        Cached($"card/{color.ToRgba32():X8}/{size}", size, size, (c, w, h) =>
+    public static Sprite Card(Color color, int size = 180) => Card(color, size, size);
+
+    /// <summary>The same card, <paramref name="width"/> × <paramref name="height"/> px (rims and corners follow the narrower side).</summary>
+    public static Sprite Card(Color color, int width, int height) =>
+        Cached($"card/{color.ToRgba32():X8}/{width}x{height}", width, height, (c, w, h) =>
         {
-            var m = w * 0.05f;
+            var side = MathF.Min(w, h);
+            var m = side * 0.05f;
             using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 60), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, m * 0.6f) };
-            c.DrawRoundRect(new SKRect(m, m * 1.6f, w - m, h - m * 0.4f), w * 0.18f, w * 0.18f, shadow);
+            c.DrawRoundRect(new SKRect(m, m * 1.6f, w - m, h - m * 0.4f), side * 0.18f, side * 0.18f, shadow);
             using var border = Fill(color);
             var r = new SKRect(m, m, w - m, h - m * 1.2f);
-            c.DrawRoundRect(r, w * 0.18f, w * 0.18f, border);
-            r.Inflate(-w * 0.06f, -w * 0.06f);
+            c.DrawRoundRect(r, side * 0.18f, side * 0.18f, border);
+            r.Inflate(-side * 0.06f, -side * 0.06f);
             using var face = Fill(Palette.Cream);
-            c.DrawRoundRect(r, w * 0.13f, w * 0.13f, face);
+            c.DrawRoundRect(r, side * 0.13f, side * 0.13f, face);
         });
 
     /// <summary>A round green button with a white check mark: the "yes" of a dialog.</summary>

@@ -51,6 +51,15 @@ public static class MenuUi
     }
 
 
+    /// <summary>The menus' still backdrop: the sky filling the screen and the hills along its foot, under a "World" object.</summary>
+    public static GameObject SkyAndHills(Runtime rt)
+    {
+        var world = new GameObject(rt, "World");
+        WorldSprite(rt, "Sky", world.transform, Vector2.Zero, Shapes.Sky(1920, 1080), -100).transform.localScale = new(1.02f, 1.02f);
+        WorldSprite(rt, "Hills", world.transform, new(0f, -Canvas.DesignHeight / 200f), Shapes.Hills(1920, 300), -50);
+        return world;
+    }
+
     /// <summary>Whether the navigation table leads anywhere from (<paramref name="scene"/>, <paramref name="index"/>) to a scene that exists.</summary>
     public static bool HasExit(GameSettings catalog, Runtime runtime, string scene, int index)
     {

@@ -165,6 +165,7 @@ public sealed class SceneState : Component
             Log.Info("OnPlayDone");
             SetFlowState(State.SHOWCASE);
             Singleton.Of(runtime)?.adManager?.HandleGameComplete();
+            Singleton.Of(runtime)?.progressRecorder?.HandleActivityDone();
         }
         else
         {

@@ -11,7 +11,7 @@ namespace Quillora.Services;
 /// </remarks>
 public sealed class AnalyticsManager : Component
 {
-    public enum Platform { ANDROID = 1, IOS = 2, EDITOR = 3, UNKNOWN = 4 }
+    public enum Platform { ANDROID = 1, IOS = 2, EDITOR = 3, UNKNOWN = 4, LINUX = 5, WINDOWS = 6, MACOS = 7 }
 
     public const string GlobalPlayCountPref = "GlobalPlayCount";
     public const string GlobalPlayCountLoggedPref = "GlobalPlayCountLogged";
@@ -41,7 +41,7 @@ public sealed class AnalyticsManager : Component
 
     /// <summary>
     /// The analytics platform of a runtime platform (the operating system's when no device is registered); any
-    /// other than Android and iOS is unknown, with a warning.
+    /// other than Android, iOS, the three desktop systems and headless runs is unknown, with a warning.
     /// </summary>
     public static Platform PlatformOf(RuntimePlatform? runtimePlatform)
     {
@@ -50,6 +50,11 @@ public sealed class AnalyticsManager : Component
         {
             case RuntimePlatform.Android: return Platform.ANDROID;
             case RuntimePlatform.IPhonePlayer: return Platform.IOS;
+            case RuntimePlatform.LinuxPlayer: return Platform.LINUX;
+            case RuntimePlatform.WindowsPlayer: return Platform.WINDOWS;
+            case RuntimePlatform.OSXPlayer: return Platform.MACOS;
+            // Tests, autoplay and benchmarks: a development run, as a run in the editor was.
+            case RuntimePlatform.Headless: return Platform.EDITOR;
             default:
                 Log.Warning("Unknown platform: " + p);
                 return Platform.UNKNOWN;

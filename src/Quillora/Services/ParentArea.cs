@@ -16,7 +16,7 @@ public static class ParentArea
     /// <summary>The autoplay target that walks the parent area from the main menu.</summary>
     public const string AutoplayName = "ParentArea";
 
-    public const int DialogOrder = 300, ParentsOrder = 330, ConfirmationOrder = 360, LockOrder = 400;
+    public const int DialogOrder = 300, ParentsOrder = 330, ProgressOrder = 345, ConfirmationOrder = 360, LockOrder = 400;
 
     public const string GearPicture = "pictures/gear.svg";
     public const string LockPicture = "pictures/locked.svg";
@@ -244,45 +244,71 @@ public static class ParentArea
 
         // Rows read from the label's side: the label at the start, the controls after it.
         var side = rtl ? 1f : -1f;
-        view.musicLevel = VolumeRow(frame, texts.MusicVolume, 260f, side, catalog, out view.musicDown, out view.musicUp);
-        view.effectsLevel = VolumeRow(frame, texts.EffectsVolume, 120f, side, catalog, out view.effectsDown, out view.effectsUp);
+        view.musicLevel = VolumeRow(frame, texts.MusicVolume, 290f, side, catalog, out view.musicDown, out view.musicUp);
+        view.effectsLevel = VolumeRow(frame, texts.EffectsVolume, 180f, side, catalog, out view.effectsDown, out view.effectsUp);
 
-        var editionLabel = Label("EditionLabel", frame, new(side * 470f, -20f), new(380f, 80f), 48, ParentsOrder + 2, catalog);
+        var editionLabel = Label("EditionLabel", frame, new(side * 470f, 75f), new(380f, 80f), 48, ParentsOrder + 2, catalog);
         editionLabel.text = texts.Edition;
         view.editionButtons = new Button[EditionNames.Length];
         view.editionMarks = new Image[EditionNames.Length];
         for (var i = 0; i < EditionNames.Length; i++)
         {
-            var x = -side * (i * 300f - 120f);
-            var pill = GameObject.CreateUI("Edition" + GameOptions.Editions[i], frame);
-            pill.rectTransform!.Place(new(0.5f, 0.5f), new(x, -20f), new(270f, 100f));
-            var mark = GameObject.CreateUI("Chosen", pill.transform);
-            mark.rectTransform!.Place(new(0.5f, 0.5f), Vector2.Zero, new(290f, 120f));
-            view.editionMarks[i] = mark.AddComponent(new Image { sprite = Shapes.Pill(290, 120, Palette.Sun), raycastTarget = false, sortingOrder = ParentsOrder + 2 });
-            pill.AddComponent(new Image { sprite = Shapes.Pill(270, 100, Palette.Cream), sortingOrder = ParentsOrder + 3 });
-            view.editionButtons[i] = pill.AddComponent<Button>();
-            var name = Label("Name", pill.transform, Vector2.Zero, new(250f, 90f), 44, ParentsOrder + 4, null);
+            var name = ChoicePill("Edition" + GameOptions.Editions[i], frame, new(-side * (i * 300f - 120f), 75f), out view.editionButtons[i], out view.editionMarks[i]);
             // Each name in its own script, so a parent finds their alphabet whatever the game shows now.
             name.font = i == 2 ? FontLibrary.Andika : FontLibrary.Vazirmatn;
             name.arabicShaping = i == 1;
             name.unshaped = i == 2;
             name.text = EditionNames[i];
         }
-        view.editionNote = Label("EditionNote", frame, new(0f, -110f), new(1200f, 60f), 34, ParentsOrder + 2, catalog);
+        view.editionNote = Label("EditionNote", frame, new(0f, 17f), new(1200f, 40f), 30, ParentsOrder + 2, catalog);
         view.editionNote.color = Palette.Grape;
-        var about = Label("About", frame, new(0f, -190f), new(1300f, 60f), 32, ParentsOrder + 2, catalog);
+
+        var toleranceLabel = Label("TracingLabel", frame, new(side * 470f, -45f), new(380f, 80f), 48, ParentsOrder + 2, catalog);
+        toleranceLabel.text = texts.Tracing;
+        view.toleranceButtons = new Button[texts.ToleranceSteps.Length];
+        view.toleranceMarks = new Image[texts.ToleranceSteps.Length];
+        for (var i = 0; i < texts.ToleranceSteps.Length; i++)
+            ChoicePill("Tolerance" + i, frame, new(-side * (i * 300f - 120f), -45f), out view.toleranceButtons[i], out view.toleranceMarks[i], catalog).text = texts.ToleranceSteps[i];
+
+        var handLabel = Label("HandLabel", frame, new(side * 470f, -145f), new(380f, 80f), 48, ParentsOrder + 2, catalog);
+        handLabel.text = texts.Hand;
+        view.handButtons = new Button[texts.Hands.Length];
+        view.handMarks = new Image[texts.Hands.Length];
+        for (var i = 0; i < texts.Hands.Length; i++)
+        {
+            var pill = ChoicePill("Hand" + i, frame, new(-side * (i * 300f - 120f), -145f), out view.handButtons[i], out view.handMarks[i], catalog);
+            pill.text = texts.Hands[i];
+        }
+
+        var about = Label("About", frame, new(0f, -218f), new(1300f, 56f), 30, ParentsOrder + 2, catalog);
         view.versionText = about;
         // Names and version numbers read left to right, in Latin letters and digits, in every edition.
-        var credits = Label("Credits", frame, new(0f, -265f), new(1300f, 90f), 26, ParentsOrder + 2, null);
+        var credits = Label("Credits", frame, new(0f, -280f), new(1300f, 84f), 24, ParentsOrder + 2, null);
         credits.unshaped = true;
         credits.font = FontLibrary.Andika;
         credits.color = Palette.Shade(Palette.Ink, 0.25f);
         view.creditsText = credits;
-        var privacy = Label("Privacy", frame, new(0f, -340f), new(1300f, 60f), 32, ParentsOrder + 2, catalog);
+        var privacy = Label("Privacy", frame, new(0f, -340f), new(1300f, 56f), 30, ParentsOrder + 2, catalog);
         privacy.color = Palette.Grape;
         view.privacyText = privacy;
+        view.progressButton = Progress.ProgressViewBuilder.OpenButton(frame, catalog, new(side * 470f, 365f));
+        // Laid out when first opened, so the menu loads as fast as before.
+        view.buildProgress = () => Progress.ProgressViewBuilder.Build(canvas, catalog);
         layer.SetActive(false);
         return view;
+    }
+
+    /// <summary>A choice of a row: a cream pill with its name, and the sun-coloured mark behind it when chosen.</summary>
+    private static RtlText ChoicePill(string name, Transform frame, Vector2 at, out Button button, out Image mark, GameSettings? catalog = null)
+    {
+        var pill = GameObject.CreateUI(name, frame);
+        pill.rectTransform!.Place(new(0.5f, 0.5f), at, new(270f, 84f));
+        var chosen = GameObject.CreateUI("Chosen", pill.transform);
+        chosen.rectTransform!.Place(new(0.5f, 0.5f), Vector2.Zero, new(290f, 102f));
+        mark = chosen.AddComponent(new Image { sprite = Shapes.Pill(290, 102, Palette.Sun), raycastTarget = false, sortingOrder = ParentsOrder + 2 });
+        pill.AddComponent(new Image { sprite = Shapes.Pill(270, 84, Palette.Cream), sortingOrder = ParentsOrder + 3 });
+        button = pill.AddComponent<Button>();
+        return Label("Name", pill.transform, Vector2.Zero, new(250f, 76f), 42, ParentsOrder + 4, catalog);
     }
 
     private static Image[] VolumeRow(Transform frame, string text, float y, float side, GameSettings catalog, out Button? down, out Button? up)
@@ -303,7 +329,7 @@ public static class ParentArea
     }
 
     /// <summary>A full-screen layer: a veil that catches every touch and a framed panel in the middle.</summary>
-    private static GameObject Layer(string name, Transform canvas, int order, float w, float h, Color border, out Transform frame)
+    internal static GameObject Layer(string name, Transform canvas, int order, float w, float h, Color border, out Transform frame)
     {
         var layer = GameObject.CreateUI(name, canvas);
         layer.rectTransform!.Stretch();
@@ -318,7 +344,7 @@ public static class ParentArea
     }
 
     /// <summary>The close button at the panel's top corner on the reading side's end.</summary>
-    private static Button CloseButton(Transform layer, bool rtl, float w, float h, int order)
+    internal static Button CloseButton(Transform layer, bool rtl, float w, float h, int order)
     {
         var x = (w / 2f - 70f) * (rtl ? -1f : 1f);
         var b = RoundButton("CloseButton", layer, new(0.5f, 0.5f), new(x, h / 2f - 70f), 120f, null, Palette.Tomato, order + 5);
@@ -327,7 +353,7 @@ public static class ParentArea
     }
 
     /// <summary>A round cream button with a coloured rim and a picture on it.</summary>
-    private static Button RoundButton(string name, Transform parent, Vector2 anchor, Vector2 at, float size, string? picture, Color rim, int order)
+    internal static Button RoundButton(string name, Transform parent, Vector2 anchor, Vector2 at, float size, string? picture, Color rim, int order)
     {
         var go = GameObject.CreateUI(name, parent);
         go.rectTransform!.Place(anchor, at, new(size, size));
@@ -345,7 +371,7 @@ public static class ParentArea
         go.AddComponent(new Image { sprite = PictureCache.Load(picture, (int)MathF.Ceiling(size * 1.5f)), preserveAspect = true, raycastTarget = false, sortingOrder = order });
     }
 
-    private static RtlText Label(string name, Transform parent, Vector2 at, Vector2 size, float fontSize, int order, GameSettings? catalog)
+    internal static RtlText Label(string name, Transform parent, Vector2 at, Vector2 size, float fontSize, int order, GameSettings? catalog)
     {
         var go = GameObject.CreateUI(name, parent);
         go.rectTransform!.Place(new(0.5f, 0.5f), at, size);

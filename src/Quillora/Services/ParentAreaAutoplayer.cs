@@ -9,7 +9,7 @@ namespace Quillora.Services;
 /// Walks the parent area from the main menu through the real pointer, as a parent would: opens the settings,
 /// gives three stars, gives five and gets the child lock wrong once before reading its words right, opens the
 /// store from the confirmation, switches the music off and on, opens each link and shares behind the lock,
-/// turns a volume down and up on the parents' page, and closes the dialog. Links go to a recording opener and
+/// turns a volume down and up on the parents' page, looks at a letter on the progress page, and closes the dialog. Links go to a recording opener and
 /// shares to a recording share sheet, so nothing leaves the machine. A cycle counts when every step held.
 /// </summary>
 public sealed class ParentAreaAutoplayer : IAutoplayer
@@ -173,6 +173,9 @@ public sealed class ParentAreaAutoplayer : IAutoplayer
             () => ParentPreferences.Get(prefs, ParentPreferences.MusicVolumePref) != volume);
         Tap("turn the music back", () => volume > 0 ? page.musicUp : page.musicDown,
             () => ParentPreferences.Get(prefs, ParentPreferences.MusicVolumePref) == volume);
+        Tap("open the progress page", () => page.progressButton, () => page.progressView is { IsShowing: true });
+        Tap("touch the first letter", () => page.progressView!.cards[0].button, () => page.progressView!.Chosen == page.progressView.cards[0].letter);
+        Tap("close the progress page", () => page.progressView!.closeButton, () => !page.progressView!.IsShowing);
         Tap("close the parents' page", () => page.closeButton, () => !page.IsShowing);
         Tap("close the settings", () => dialog.closeButton, () => !dialog.IsVisible);
         Expect("done", () => true);

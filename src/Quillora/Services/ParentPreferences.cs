@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quillora.App;
 using Quillora.Engine;
+using Quillora.Games.Tracing;
 
 namespace Quillora.Services;
 
@@ -10,6 +11,8 @@ public static class ParentPreferences
 {
     public const string MusicVolumePref = "Settings::MusicVolume";
     public const string EffectsVolumePref = "Settings::EffectsVolume";
+    public const string TracingTolerancePref = "Settings::TracingTolerance";
+    public const string LeftHandedPref = "Settings::LeftHanded";
 
     /// <summary>Volumes are steps from 0 (silent) to this (full).</summary>
     public const int MaxVolume = 5;
@@ -40,6 +43,43 @@ public static class ParentPreferences
         // Spoken letters and instructions keep their volume: the child needs them.
         if (sound.EffectSource != null) sound.EffectSource.volume = effects;
         if (sound.LoopingSource != null) sound.LoopingSource.volume = effects;
+    }
+
+    /// <summary>The stored tracing tolerance; gentle when none is stored (or a stored value is not a step).</summary>
+    public static TracingTolerance GetTolerance(IPreferences prefs)
+    {
+        var v = prefs.GetInt(TracingTolerancePref, (int)TracingTolerance.GENTLE);
+        return Enum.IsDefined((TracingTolerance)v) ? (TracingTolerance)v : TracingTolerance.GENTLE;
+    }
+
+    public static void SetTolerance(IPreferences prefs, TracingTolerance tolerance)
+    {
+        prefs.SetInt(TracingTolerancePref, (int)tolerance);
+        prefs.Save();
+    }
+
+    public static bool GetLeftHanded(IPreferences prefs) => prefs.GetInt(LeftHandedPref, 0) != 0;
+
+    public static void SetLeftHanded(IPreferences prefs, bool left)
+    {
+        prefs.SetInt(LeftHandedPref, left ? 1 : 0);
+        prefs.Save();
+    }
+
+    /// <summary>This run's tracing tolerance: the command line's, else the parents' choice, else gentle.</summary>
+    public static TracingTolerance Tolerance(Runtime runtime)
+    {
+        if (TracingTolerances.Parse(AppEnvironment.Of(runtime)?.Options.TracingTolerance) is { } fromRun) return fromRun;
+        var prefs = Core.Singleton.Of(runtime)?.settingsManager?.preferences;
+        return prefs == null ? TracingTolerance.GENTLE : GetTolerance(prefs);
+    }
+
+    /// <summary>Whether this run's helping hand shows a left hand: the command line, else the parents' choice.</summary>
+    public static bool LeftHanded(Runtime runtime)
+    {
+        if (AppEnvironment.Of(runtime)?.Options.LeftHanded == true) return true;
+        var prefs = Core.Singleton.Of(runtime)?.settingsManager?.preferences;
+        return prefs != null && GetLeftHanded(prefs);
     }
 
     /// <summary>The alphabet the game starts with: the settings file's choice, else this run's.</summary>

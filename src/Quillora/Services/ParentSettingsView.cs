@@ -6,8 +6,8 @@ using Quillora.Engine;
 namespace Quillora.Services;
 
 /// <summary>
-/// The parents' page behind the child lock: music and sound volumes, the alphabet the game starts with, and
-/// what the game is made of. Each choice is stored at once.
+/// The parents' page behind the child lock: music and sound volumes, the alphabet the game starts with, how exact
+/// tracing must be and the child's writing hand, and what the game is made of. Each choice is stored at once.
 /// </summary>
 public sealed class ParentSettingsView : Component
 {
@@ -20,9 +20,24 @@ public sealed class ParentSettingsView : Component
     public Button[] editionButtons = [];
     public Image[] editionMarks = [];
     public RtlText? editionNote;
+
+    /// <summary>One button per tracing tolerance step, gentle first.</summary>
+    public Button[] toleranceButtons = [];
+    public Image[] toleranceMarks = [];
+
+    /// <summary>Right hand, left hand.</summary>
+    public Button[] handButtons = [];
+    public Image[] handMarks = [];
     public RtlText? versionText;
     public RtlText? creditsText;
     public RtlText? privacyText;
+
+    /// <summary>Opens the progress page.</summary>
+    public Button? progressButton;
+    public Progress.ProgressView? progressView;
+
+    /// <summary>Lays the progress page out the first time it is opened.</summary>
+    public Func<Progress.ProgressView>? buildProgress;
 
     public Color levelOn = Palette.Ocean;
     public Color levelOff = new(0.86f, 0.87f, 0.9f);
@@ -57,6 +72,7 @@ public sealed class ParentSettingsView : Component
         if (wired) return;
         wired = true;
         if (closeButton != null) closeButton.onClick += Hide;
+        if (progressButton != null) progressButton.onClick += OpenProgress;
         if (musicDown != null) musicDown.onClick += () => Step(ParentPreferences.MusicVolumePref, -1);
         if (musicUp != null) musicUp.onClick += () => Step(ParentPreferences.MusicVolumePref, 1);
         if (effectsDown != null) effectsDown.onClick += () => Step(ParentPreferences.EffectsVolumePref, -1);
@@ -66,10 +82,27 @@ public sealed class ParentSettingsView : Component
             var edition = GameOptions.Editions[i];
             editionButtons[i].onClick += () => ChooseEdition(edition);
         }
+        for (var i = 0; i < toleranceButtons.Length; i++)
+        {
+            var step = (Games.Tracing.TracingTolerance)i;
+            toleranceButtons[i].onClick += () => ChooseTolerance(step);
+        }
+        for (var i = 0; i < handButtons.Length; i++)
+        {
+            var left = i == 1;
+            handButtons[i].onClick += () => ChooseHand(left);
+        }
         var t = ParentTexts.For(Root?.gameSettings?.language ?? Language.ENGLISH);
         if (versionText != null) versionText.text = t.About + " · " + t.Licences;
         if (creditsText != null) creditsText.text = "Quillora " + VersionOf(typeof(ParentSettingsView).Assembly) + " · " + ParentTexts.Credits;
         if (privacyText != null) privacyText.text = t.Privacy;
+    }
+
+    public void OpenProgress()
+    {
+        Root?.soundManager?.HandleButtonPress();
+        progressView ??= buildProgress?.Invoke();
+        progressView?.Show();
     }
 
     public void Step(string key, int delta)
@@ -91,6 +124,24 @@ public sealed class ParentSettingsView : Component
         Refresh();
     }
 
+    public void ChooseTolerance(Games.Tracing.TracingTolerance step)
+    {
+        Root?.soundManager?.HandleButtonPress();
+        var prefs = Prefs;
+        if (prefs == null) return;
+        ParentPreferences.SetTolerance(prefs, step);
+        Refresh();
+    }
+
+    public void ChooseHand(bool left)
+    {
+        Root?.soundManager?.HandleButtonPress();
+        var prefs = Prefs;
+        if (prefs == null) return;
+        ParentPreferences.SetLeftHanded(prefs, left);
+        Refresh();
+    }
+
     public void Refresh()
     {
         var prefs = Prefs;
@@ -98,6 +149,10 @@ public sealed class ParentSettingsView : Component
         {
             Fill(musicLevel, ParentPreferences.Get(prefs, ParentPreferences.MusicVolumePref));
             Fill(effectsLevel, ParentPreferences.Get(prefs, ParentPreferences.EffectsVolumePref));
+            var tolerance = (int)ParentPreferences.GetTolerance(prefs);
+            for (var i = 0; i < toleranceMarks.Length; i++) toleranceMarks[i].enabled = i == tolerance;
+            var hand = ParentPreferences.GetLeftHanded(prefs) ? 1 : 0;
+            for (var i = 0; i < handMarks.Length; i++) handMarks[i].enabled = i == hand;
         }
         var env = AppEnvironment.Of(runtime);
         if (env == null) return;

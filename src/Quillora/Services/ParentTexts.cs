@@ -17,6 +17,14 @@ public sealed class ParentTexts
     public string Version { get; private init; } = "";
     public string Licences { get; private init; } = "";
     public string Privacy { get; private init; } = "";
+    public string Tracing { get; private init; } = "";
+
+    /// <summary>The tracing tolerance steps, gentle first.</summary>
+    public string[] ToleranceSteps { get; private init; } = [];
+    public string Hand { get; private init; } = "";
+
+    /// <summary>Right hand, left hand.</summary>
+    public string[] Hands { get; private init; } = [];
 
     /// <summary>The names of what the game is made of, with their licences; proper names, so in Latin letters in every edition.</summary>
     public const string Credits = "Vazirmatn, Andika (SIL OFL 1.1) · Fluent Emoji by Microsoft (MIT) · MonoGame (Ms-PL) · SkiaSharp, HarfBuzzSharp, Svg.Skia, Aether.Physics2D, Jitter2, NVorbis (MIT) · voices made with eSpeak NG (GPL-3.0)";
@@ -35,6 +43,10 @@ public sealed class ParentTexts
         Version = "Version",
         Licences = "Made with these fonts, pictures and libraries, each under its own licence:",
         Privacy = "Nothing you do here leaves this computer.",
+        Tracing = "Tracing",
+        ToleranceSteps = ["Gentle", "Normal", "Strict"],
+        Hand = "Writing hand",
+        Hands = ["Right", "Left"],
     };
 
     private static readonly ParentTexts Farsi = new()
@@ -51,6 +63,10 @@ public sealed class ParentTexts
         Version = "نسخه",
         Licences = "ساخته‌شده با این قلم‌ها، تصویرها و کتابخانه‌ها، هر کدام با مجوز خودش:",
         Privacy = "هیچ چیزی از این رایانه بیرون نمی‌رود.",
+        Tracing = "دقت نوشتن",
+        ToleranceSteps = ["آسان", "معمولی", "دقیق"],
+        Hand = "دست نوشتن",
+        Hands = ["راست", "چپ"],
     };
 
     private static readonly ParentTexts Arabic = new()
@@ -67,6 +83,10 @@ public sealed class ParentTexts
         Version = "الإصدار",
         Licences = "صُنعت بهذه الخطوط والصور والمكتبات، ولكلٍّ منها رخصته:",
         Privacy = "لا يخرج شيء مما تفعله هنا من هذا الحاسوب.",
+        Tracing = "دقة الكتابة",
+        ToleranceSteps = ["سهل", "عادي", "دقيق"],
+        Hand = "يد الكتابة",
+        Hands = ["اليمنى", "اليسرى"],
     };
 
     public static ParentTexts For(Language language) => language switch

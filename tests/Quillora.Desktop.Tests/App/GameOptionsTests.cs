@@ -24,6 +24,19 @@ public class GameOptionsTests
     }
 
     [Fact]
+    public void Tracing_tolerance_and_hand_for_one_run()
+    {
+        Assert.Equal(("strict", true), (GameOptions.Parse(Split("--tracing-tolerance STRICT --left-handed"), out _)!.TracingTolerance, GameOptions.Parse(Split("--left-handed"), out _)!.LeftHanded));
+        Assert.Equal("gentle", GameOptions.Parse(Split("--tracing-tolerance=gentle"), out _)!.TracingTolerance);
+        Assert.Null(GameOptions.Parse(Split(""), out _)!.TracingTolerance);
+        foreach (var bad in new[] { "--tracing-tolerance 1", "--tracing-tolerance loose", "--tracing-tolerance" })
+        {
+            Assert.Null(GameOptions.Parse(Split(bad), out var error));
+            Assert.StartsWith("--tracing-tolerance needs", error);
+        }
+    }
+
+    [Fact]
     public void Flags_and_paths_land_in_their_fields()
     {
         var o = GameOptions.Parse(Split("--data-dir /tmp/q --reset-progress --no-analytics --ads house"), out _)!;

@@ -142,6 +142,75 @@ public class InputRoutingTests
         Assert.Empty(Of("bar"));
     }
 
+    private sealed class PathLog : Component, IPointerPathListener
+    {
+        public readonly List<(Vector2 World, bool Pressed)> Steps = [];
+
+        public void OnPointerPath(Vector2 world, bool pressed) => Steps.Add((world, pressed));
+    }
+
+    [Fact]
+    public void AFastStrokeEntersEveryAreaItCrossedInOrderWithinOneFrame()
+    {
+        var w = World();
+        Area(w, "a", new(-3, 0), 0.5f);
+        Area(w, "b", new(0, 0.3f), 0.5f);
+        Area(w, "c", new(3, 0), 0.5f);
+        Area(w, "aside", new(0, 3), 0.5f);
+        var log = w.Make("log", Vector2.Zero).AddComponent<PathLog>();
+        w.Runtime.Input.AddPathListener(log);
+        w.Host.PressWorld(new(-5, 0));
+        w.Host.Step();
+        // One frame: the finger went through two samples to the far side, past all three areas.
+        w.Host.MoveWorld(new(0, 0.2f));
+        w.Host.MoveWorld(new(5, 0));
+        w.Host.Step();
+        Assert.Equal(["a.Enter", "a.Over", "a.Exit", "b.Enter", "b.Over", "b.Exit", "c.Enter", "c.Over", "c.Exit"], Touch.Calls);
+        Assert.Empty(Of("aside"));
+        // The listener saw the press first, then steps short enough that no area is jumped, ending where the frame ended.
+        Assert.True(log.Steps[0].Pressed);
+        Assert.Equal(new Vector2(-5, 0), log.Steps[0].World);
+        Assert.All(log.Steps.Skip(1), s => Assert.False(s.Pressed));
+        Assert.Equal(new Vector2(5, 0), log.Steps[^1].World);
+        for (var i = 2; i < log.Steps.Count; i++)
+            Assert.True(Vector2.Distance(log.Steps[i - 1].World, log.Steps[i].World) < 0.5f, $"step {i} jumps");
+        Assert.Contains(log.Steps, s => Vector2.Distance(s.World, new(0, 0.2f)) < 1e-4f);
+
+        // Held still the next frame: the area under the finger gets its over once, nothing is swept again.
+        Touch.Calls.Clear();
+        log.Steps.Clear();
+        w.Host.MoveWorld(new(3, 0));
+        w.Host.Step();
+        w.Host.Step();
+        Assert.Equal(["Enter", "Over", "Over"], Of("c"));
+        w.Runtime.Input.RemovePathListener(log);
+        w.Host.Step();
+        Assert.Equal(2, log.Steps.Count(s => s.World == new Vector2(3, 0)));
+    }
+
+    [Fact]
+    public void AnAreaArmedDuringTheSweepIsFoundLaterInTheSameFrame()
+    {
+        var w = World();
+        var first = Area(w, "first", new(-2, 0), 0.5f);
+        var second = Area(w, "second", new(2, 0), 0.5f);
+        var col = second.GetComponent<CircleCollider2D>()!;
+        col.enabled = false;
+        first.AddComponent<ArmOnOver>().target = col;
+        w.Host.PressWorld(new(-4, 0));
+        w.Host.Step();
+        w.Host.MoveWorld(new(4, 0));
+        w.Host.Step();
+        Assert.Equal(["Enter", "Over", "Exit"], Of("second"));
+    }
+
+    private sealed class ArmOnOver : Component
+    {
+        public Collider2D? target;
+
+        protected internal override void OnMouseOver() { if (target != null) target.enabled = true; }
+    }
+
     [Fact]
     public void PressAndLiftInOneFrameIsAClick()
     {
@@ -201,6 +270,31 @@ public class InputRoutingTests
         w.Host.Step();
         Assert.Contains("body.Down", Touch.Calls);
         Assert.Contains("part.Down", Touch.Calls);
+    }
+
+    /// <summary>Hides its own object when pressed, like a balloon that pops.</summary>
+    private sealed class Popper : Component
+    {
+        protected internal override void OnMouseDown()
+        {
+            Touch.Calls.Add($"{name}.Pop");
+            gameObject.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void AnObjectHiddenByItsPressHandlerGivesThatPressToNoneOfItsOtherComponents()
+    {
+        var w = World();
+        var balloon = w.Make("balloon", Vector2.Zero);
+        balloon.AddComponent<CircleCollider2D>().radius = 1f;
+        balloon.AddComponent<Popper>();
+        balloon.AddComponent<Touch>();
+        w.Host.TapWorld(Vector2.Zero);
+        w.Host.Step(2);
+        Assert.Equal(["Enter", "Over", "Pop"], Of("balloon"));
+        Assert.False(balloon.activeSelf);
+        Assert.Equal(0, w.Runtime.ExceptionCount);
     }
 
     [Fact]

@@ -35,4 +35,37 @@ public class SceneAssetCacheTests
         Assert.True(c!.length > 0);
         Assert.Empty(log.Errors);
     }
+
+    /// <summary>Loads a clip when its scene starts, not while the scene is built.</summary>
+    private sealed class LoadsOnStart : Component
+    {
+        public SceneAssetCache? cache;
+        public AudioClip? clip;
+
+        protected internal override void Start() => clip = cache!.LoadClip("sounds/shared");
+    }
+
+    [Fact]
+    public void AClipTheNextSceneLoadsInItsStartIsNotFreedBeforeThatStart()
+    {
+        using var dir = new TempDir();
+        ContentResourcesTests.WriteClip(dir.Combine("content", "sounds", "shared.wav"), 0.1f);
+        var host = new HeadlessHost();
+        var res = new ContentResources(dir.Combine("content"));
+        using var cache = new SceneAssetCache(host.Runtime, res);
+        AudioClip? first = null;
+        LoadsOnStart? loader = null;
+        host.Runtime.Scenes.Register("First", _ => first = cache.LoadClip("sounds/shared"));
+        host.Runtime.Scenes.Register("Second", _ => loader = new GameObject(host.Runtime, "Loader").AddComponent(new LoadsOnStart { cache = cache }));
+        host.Runtime.Scenes.LoadSceneNow("First");
+        host.Step(3);
+
+        // Asked for during a frame, as a button does: the scene is built at that frame's end and starts on the next.
+        host.Runtime.Scenes.LoadScene("Second");
+        host.Step(3);
+        Assert.Same(first, loader!.clip);
+        Assert.False(first!.IsReleased);
+        Assert.True(first.length > 0);
+        Assert.Contains("clip:sounds/shared", cache.Tracked);
+    }
 }

@@ -44,6 +44,11 @@ public class FilePreferencesTests
         { "array at the root", "[1, 2, 3]"u8.ToArray() },
         { "duplicate key", "{\"a\": 1, \"a\": 2}"u8.ToArray() },
         { "binary", [0xFF, 0xFE, 0x00, 0x7B, 0x80, 0x81] },
+        // Good keys before the damage must not survive it: the whole file is set aside.
+        { "good keys then a key twice", "{\"Settings::Music\": 0, \"StarRating\": 4, \"Settings::Music\": 0}"u8.ToArray() },
+        { "good keys then a fraction", "{\"Settings::Music\": 0, \"StarRating\": 4, \"CurrentLetter\": 2.5}"u8.ToArray() },
+        { "good keys then a string", "{\"StarRating\": 4, \"Settings::Music\": 0, \"CurrentLetter\": \"BE\"}"u8.ToArray() },
+        { "good keys then a cut", "{\"Settings::Music\": 0, \"StarRating\": 4, \"Curr"u8.ToArray() },
     };
 
     [Theory]
@@ -65,8 +70,13 @@ public class FilePreferencesTests
         Assert.Equal(content, File.ReadAllBytes(aside)); // kept for a parent or a bug report, byte for byte
         Assert.False(File.Exists(prefs.FilePath), what);
 
+        Assert.False(prefs.HasKey("Settings::Music"), what);
+        Assert.False(prefs.HasKey("StarRating"), what);
+
         prefs.SetInt("StarRating", 5);
-        Assert.Equal(5, new FilePreferences(dir.Path).GetInt("StarRating"));
+        var reopened = new FilePreferences(dir.Path);
+        Assert.Equal(5, reopened.GetInt("StarRating"));
+        Assert.False(reopened.HasKey("Settings::Music"), what);
     }
 
     [Fact]

@@ -4,6 +4,10 @@ namespace Quillora.Tests.Art;
 
 public class TracingBoxTests
 {
+    // Letters are drawn through the calling thread's runtime: start from a fresh one with the shipped content, not
+    // whatever an earlier test on this thread left behind.
+    public TracingBoxTests() => new Runtime().MakeCurrent();
+
     [Theory]
     [InlineData("farsi", new[] { "ا", "ب", "ب‍", "ع", "ع‍", "گ", "گ‍", "ی", "ی‍", "ش", "ه‍", "ك", "ي" })]
     [InlineData("english", new[] { "A", "a", "W", "w", "g", "j", "Q", "l", "M", "f" })]

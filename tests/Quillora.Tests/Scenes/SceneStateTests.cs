@@ -200,4 +200,46 @@ public sealed class SceneStateTests
         Assert.Equal(1, bed.Lines("OnNextButtonPressed"));
         Assert.False(rays.activeInHierarchy);
     }
+
+    [Fact]
+    public void The_flow_dips_the_music_for_play_cheers_at_the_celebration_clicks_each_button_and_counts_the_game()
+    {
+        using var bed = new SceneTestBed();
+        var audio = new RecordingAudioDevice(bed.Runtime.Time);
+        bed.Runtime.Services.Set<IAudioDevice>(audio);
+        ActivityScene? kit = null;
+        TestSceneView? view = null;
+        bed.Load("KitWithRoot", _ =>
+        {
+            Quillora.App.AppRoot.Build(bed.Runtime);
+            kit = ActivitySceneKit.Build(bed.Runtime);
+            view = kit.AddView<TestSceneView>();
+        });
+        Assert.True(bed.Host.StepUntil(() => kit!.Flow.HasStarted, 2f), "the flow never started");
+        var root = Singleton.Of(bed.Runtime)!;
+        var sound = root.soundManager!;
+        var ads = root.adManager!;
+        int Played(AudioClip? clip) => audio.Plays.Count(p => p.Source == sound.EffectSource && p.Clip == clip);
+        int Cheers() => Played(sound.victorySound1) + Played(sound.victorySound2);
+        var games = ads.remainingGamesCount;
+
+        foreach (var button in new[] { kit!.NextButton, kit.RetryButton, kit.PrevButton })
+        {
+            // Playing: the music steps back for the voice.
+            Assert.Equal(sound.reducedVolume, sound.MusicSource.volume);
+            var (cheers, clicks) = (Cheers(), Played(sound.buttonSound));
+            view!.Complete();
+            bed.Step(2);
+            Assert.Equal(SceneState.State.SHOWCASE, kit.Flow.state);
+            Assert.Equal(sound.normalVolume, sound.MusicSource.volume);
+            Assert.Equal(cheers + 1, Cheers());
+            Assert.Equal(--games, ads.remainingGamesCount);
+            Assert.Equal(clicks, Played(sound.buttonSound));
+
+            bed.TapUI(button);
+            Assert.Equal(clicks + 1, Played(sound.buttonSound));
+            Assert.True(bed.Host.StepUntil(() => kit.Flow.state == SceneState.State.PLAYING, 5f), button.gameObject.name + " leads back to playing");
+        }
+        Assert.Equal(sound.reducedVolume, sound.MusicSource.volume);
+    }
 }

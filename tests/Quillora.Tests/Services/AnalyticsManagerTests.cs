@@ -98,9 +98,11 @@ public sealed class AnalyticsManagerTests
     [Theory]
     [InlineData(RuntimePlatform.Android, AnalyticsManager.Platform.ANDROID, null)]
     [InlineData(RuntimePlatform.IPhonePlayer, AnalyticsManager.Platform.IOS, null)]
-    [InlineData(RuntimePlatform.LinuxPlayer, AnalyticsManager.Platform.UNKNOWN, "Unknown platform: LinuxPlayer")]
-    [InlineData(RuntimePlatform.WindowsPlayer, AnalyticsManager.Platform.UNKNOWN, "Unknown platform: WindowsPlayer")]
-    [InlineData(RuntimePlatform.Headless, AnalyticsManager.Platform.UNKNOWN, "Unknown platform: Headless")]
+    [InlineData(RuntimePlatform.LinuxPlayer, AnalyticsManager.Platform.LINUX, null)]
+    [InlineData(RuntimePlatform.WindowsPlayer, AnalyticsManager.Platform.WINDOWS, null)]
+    [InlineData(RuntimePlatform.OSXPlayer, AnalyticsManager.Platform.MACOS, null)]
+    [InlineData(RuntimePlatform.Headless, AnalyticsManager.Platform.EDITOR, null)]
+    [InlineData((RuntimePlatform)99, AnalyticsManager.Platform.UNKNOWN, "Unknown platform: 99")]
     public void The_platform_is_mapped_at_start(RuntimePlatform runtimePlatform, AnalyticsManager.Platform expected, string? warning)
     {
         using var w = new ServiceWorld(platform: runtimePlatform);
@@ -110,12 +112,12 @@ public sealed class AnalyticsManagerTests
     }
 
     [Fact]
-    public void Without_a_device_the_operating_system_names_the_unknown_platform()
+    public void Without_a_device_the_operating_system_names_the_platform_quietly()
     {
         using var log = new LogCapture();
-        Assert.Equal(AnalyticsManager.Platform.UNKNOWN, AnalyticsManager.PlatformOf(null));
-        var expected = OperatingSystem.IsWindows() ? "WindowsPlayer" : OperatingSystem.IsMacOS() ? "OSXPlayer" : "LinuxPlayer";
-        Assert.Equal(["Unknown platform: " + expected], log.Sink.Messages);
+        var expected = OperatingSystem.IsWindows() ? AnalyticsManager.Platform.WINDOWS : OperatingSystem.IsMacOS() ? AnalyticsManager.Platform.MACOS : AnalyticsManager.Platform.LINUX;
+        Assert.Equal(expected, AnalyticsManager.PlatformOf(null));
+        Assert.Empty(log.Sink.Messages);
     }
 
     [Fact]

@@ -267,6 +267,35 @@ public sealed class ParentAreaTests
     }
 
     [Fact]
+    public void Tracing_tolerance_and_writing_hand_are_stored_with_the_preferences_and_marked_on_the_page()
+    {
+        using var w = new ParentWorld("arabic");
+        var page = w.Dialog.parentSettings!;
+        page.Show();
+        // Gentle and the right hand until a parent chooses.
+        Assert.Equal([true, false, false], page.toleranceMarks.Select(m => m.enabled));
+        Assert.Equal([true, false], page.handMarks.Select(m => m.enabled));
+        Assert.All(page.toleranceButtons.Concat(page.handButtons), b => Assert.NotEqual("", b.GetComponentInChildren<RtlText>()!.text));
+
+        w.Tap(page.toleranceButtons[2]);
+        w.Tap(page.handButtons[1]);
+        Assert.Equal((int)Quillora.Games.Tracing.TracingTolerance.STRICT, w.Prefs.GetInt(ParentPreferences.TracingTolerancePref, -1));
+        Assert.Equal(1, w.Prefs.GetInt(ParentPreferences.LeftHandedPref, -1));
+        Assert.Equal([false, false, true], page.toleranceMarks.Select(m => m.enabled));
+        Assert.Equal([false, true], page.handMarks.Select(m => m.enabled));
+        Assert.Equal(Quillora.Games.Tracing.TracingTolerance.STRICT, ParentPreferences.Tolerance(w.Runtime));
+        Assert.True(ParentPreferences.LeftHanded(w.Runtime));
+
+        w.Tap(page.toleranceButtons[1]);
+        w.Tap(page.handButtons[0]);
+        Assert.Equal(Quillora.Games.Tracing.TracingTolerance.NORMAL, ParentPreferences.GetTolerance(w.Prefs));
+        Assert.False(ParentPreferences.GetLeftHanded(w.Prefs));
+        // A stored value that is no step reads as gentle.
+        w.Prefs.SetInt(ParentPreferences.TracingTolerancePref, 7);
+        Assert.Equal(Quillora.Games.Tracing.TracingTolerance.GENTLE, ParentPreferences.GetTolerance(w.Prefs));
+    }
+
+    [Fact]
     public void Choosing_an_alphabet_keeps_the_other_settings_of_the_file()
     {
         using var w = new ParentWorld();

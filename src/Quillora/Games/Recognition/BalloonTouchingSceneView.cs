@@ -178,6 +178,7 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
 
     public override void HandleBalloonTouch(BalloonTouchView balloon)
     {
+        Singleton.Of(runtime)?.progressRecorder?.Picked(target, balloon.letter == target);
         if (balloon.letter != target)
         {
             balloon.Shake();

@@ -190,6 +190,7 @@ public sealed class BalloonView : Component
         if (!dragging) return;
         if (lineTip != null) lineTip.enabled = false;
         var partner = FindPartner();
+        if (partner != null || LiftedOverAnother()) Singleton.Of(runtime)?.progressRecorder?.Picked(letter, partner != null);
         if (partner != null)
         {
             LineEnd = partner.transform.position;
@@ -208,6 +209,13 @@ public sealed class BalloonView : Component
         foreach (var b in all)
             if (b != this && b.mouseOver && !b.Matched && b.letter == letter) return b;
         return null;
+    }
+
+    private bool LiftedOverAnother()
+    {
+        foreach (var b in sceneView?.balloons ?? [])
+            if (b != this && b.mouseOver && !b.Matched) return true;
+        return false;
     }
 
     /// <summary>Touches count only while the child is matching, not while balloons are dealt or celebrated.</summary>

@@ -239,6 +239,7 @@ public sealed class DrawingScenePointView : Component
         if (state != Status.READY || pictureView == null || !pictureView.IsDrawingEnabled) return;
         Log.Info("Drawing point " + gameObject.name + ": " + state);
         SetState(Status.DONE);
+        Singleton.Of(runtime)?.progressRecorder?.Joined(letter);
         if (Next == null) return;
         if (!Next.IsDone || IsLast) Next.SetState(Status.READY);
         else pictureView.HandleDrawingComplete();

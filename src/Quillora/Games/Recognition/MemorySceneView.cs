@@ -125,6 +125,7 @@ public sealed class MemorySceneView : Component
         }
         Log.Info("Flipped: " + card.letter + " prev flipped: " + waiting.letter);
         var sound = Singleton.Of(runtime)?.soundManager;
+        Singleton.Of(runtime)?.progressRecorder?.Picked(waiting.letter, card.letter == waiting.letter);
         if (card.letter == waiting.letter)
         {
             sound?.HandleCardFlipSuccess();

@@ -248,6 +248,7 @@ public sealed class NinjaLetterView : Component
         spin2 = GetRandomTorque(false) * (speed * step / inertia);
         if (half2 != null) half2.transform.position += new Vector2(0f, 0.5f * (scene?.zSlotStep ?? 0f));
         var sound = Singleton.Of(runtime)?.soundManager;
+        if (scene != null) Singleton.Of(runtime)?.progressRecorder?.Picked(scene.targetLetter, letter == scene.targetLetter);
         if (scene != null && letter == scene.targetLetter)
         {
             sound?.HandleNinjaSlice();

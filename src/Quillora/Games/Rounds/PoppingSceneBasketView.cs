@@ -62,6 +62,7 @@ public sealed class PoppingSceneBasketView : Component
     public void HandleTargetCollision(Letter letter)
     {
         var sound = Singleton.Of(runtime)?.soundManager;
+        Singleton.Of(runtime)?.progressRecorder?.Picked(targetLetter, letter == targetLetter);
         if (letter == targetLetter)
         {
             animator?.SetInteger(StateParameter, 1);

@@ -20,6 +20,9 @@ public sealed class HelpingHand : HintHandBase
 
     public AnimationCurve? fadeCurve;
 
+    /// <summary>A left hand: it comes in from the other side and its picture is mirrored, so it does not cover the stroke.</summary>
+    public bool leftHanded;
+
     private readonly List<Vector2> waypoints = [];
 
     public State state => phase;
@@ -31,7 +34,7 @@ public sealed class HelpingHand : HintHandBase
 
     private LetterTracingView? Letter => sceneView != null ? sceneView.tracingView : tracingView;
 
-    protected override Vector3 GlideOffset => new(startPositionOffset, 0f);
+    protected override Vector3 GlideOffset => new(leftHanded ? -startPositionOffset.X : startPositionOffset.X, startPositionOffset.Y, 0f);
 
     // The hand moves in the plane only; its depth stays as placed.
     protected override Vector3 HandPosition => new(transform.position, 0f);
@@ -55,5 +58,10 @@ public sealed class HelpingHand : HintHandBase
 
     protected override float Fade(float progress) => fadeCurve?.Evaluate(progress) ?? 1f;
 
-    protected override void Place(Vector3 p) => transform.position = new Vector2(p.X, p.Y);
+    protected override void Place(Vector3 p)
+    {
+        transform.position = new Vector2(p.X, p.Y);
+        // Mirrored about the fingertip, which the picture's pivot sits on.
+        if (renderer != null) renderer.flipX = leftHanded;
+    }
 }

@@ -102,9 +102,23 @@ public sealed class LetterTouchPointView : Component
 
     protected override void OnMouseOver()
     {
-        if (State != Status.READY || tracingView == null || !tracingView.IsTracingEnabled) return;
+        if (State != Status.READY || tracingView == null || !tracingView.Accepts(this)) return;
+        Complete();
+    }
+
+    /// <summary>
+    /// The finger traced this point: DONE, and its successor armed. The touch areas follow at once rather than at the
+    /// next update, so a stroke that crosses several points within one frame finds each one live in turn.
+    /// </summary>
+    internal void Complete()
+    {
+        if (State != Status.READY) return;
         Log.Info("Touch point " + Name + "/" + gameObject.name + ": " + State);
         State = Status.DONE;
-        if (next != null) next.State = Status.READY;
+        tracingView?.NotePointDone(this);
+        if (collider != null) collider.enabled = false;
+        if (next == null) return;
+        next.State = Status.READY;
+        if (next.collider != null) next.collider.enabled = true;
     }
 }

@@ -19,6 +19,13 @@ public sealed class LetterTracingAutoplayer : IAutoplayer
     /// <summary>Developer aid: "BEGINNING" traces the letters' word-initial forms, as a child who chose that form would.</summary>
     public const string FormVariable = "QUILLORA_AUTOPLAY_FORM";
 
+    /// <summary>
+    /// Developer aid: a share of the letter height (for example 0.07) makes the player trace along the rendered ink
+    /// with a child's wobble of that size, one sample a frame, instead of from point to point; a stroke that does not
+    /// complete is tried again from where it stopped.
+    /// </summary>
+    public const string JitterVariable = "QUILLORA_AUTOPLAY_JITTER";
+
     public void Begin(AutoplayContext context)
     {
         // Start-up sets the isolated form; the scene has not set its letter up yet, so the form takes effect now.
@@ -26,6 +33,12 @@ public sealed class LetterTracingAutoplayer : IAutoplayer
             Core.Singleton.Of(context.Runtime)?.gameSettings.SetCurrentLetterModePref(mode);
         pointer = TracingPlayer.Pointer.OfHost(context.Host);
         player.Reset();
+        if (float.TryParse(Environment.GetEnvironmentVariable(JitterVariable), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var jitter)
+            && jitter >= 0f && jitter <= 0.5f)
+        {
+            player.InkJitter = jitter;
+            Log.Info("Autoplay traces the ink with a wobble of " + jitter.ToString(System.Globalization.CultureInfo.InvariantCulture) + " letter heights");
+        }
     }
 
     public void Tick(AutoplayContext context) => player.Tick(context.Runtime, pointer);
@@ -61,6 +74,12 @@ internal sealed class TracingPlayer
     private Vector2 buttonAt;
 
     public int Completed { get; private set; }
+
+    /// <summary>When set, strokes follow the rendered ink with a wobble of this many letter heights (see <see cref="InkTracer"/>).</summary>
+    public float? InkJitter { get; set; }
+
+    private LetterTracingView? inkView;
+    private List<List<Vector2>> inkStrokes = [];
 
     public void Reset()
     {
@@ -105,12 +124,20 @@ internal sealed class TracingPlayer
         }
         if (!pressing)
         {
-            view.GetCurrentSegment(stroke);
+            if (InkJitter is { } jitter) InkStroke(rt, view, jitter);
+            else view.GetCurrentSegment(stroke);
             if (stroke.Count == 0) return;
             pointer.PressWorld(stroke[0]);
             pressing = true;
             step = 1;
             frame = 0;
+            return;
+        }
+        if (InkJitter != null)
+        {
+            // One sample a frame, then lift; the next press retries what is left.
+            if (step < stroke.Count) pointer.MoveWorld(stroke[step++]);
+            else Lift(pointer);
             return;
         }
         if (step < stroke.Count)
@@ -126,6 +153,29 @@ internal sealed class TracingPlayer
         }
         // Hold a moment on the last point so it registers, then lift.
         if (++frame >= 3) Lift(pointer);
+    }
+
+    /// <summary>The current stroke, from the ink point nearest the armed point to its end, as a wobbly hand would draw it (world units).</summary>
+    private void InkStroke(Runtime rt, LetterTracingView view, float jitter)
+    {
+        stroke.Clear();
+        if (view.Template == null || view.CurrentPoint == null) return;
+        if (inkView != view)
+        {
+            inkView = view;
+            inkStrokes = InkTracer.InkStrokes(view.Template);
+        }
+        var index = -1;
+        for (var p = view.CurrentPoint; p != null; p = p.prev)
+            if (p.Type == TracingPointType.EDGE) index++;
+        if (index < 0 || index >= inkStrokes.Count) return;
+        var ink = inkStrokes[index];
+        var at = (Vector2)view.CurrentPoint.transform.localPosition;
+        var from = 0;
+        for (var i = 1; i < ink.Count; i++)
+            if (Vector2.DistanceSquared(ink[i], at) < Vector2.DistanceSquared(ink[from], at)) from = i;
+        var hand = InkTracer.Hand([ink.GetRange(from, ink.Count - from)], view.InkHeight, jitter, 60f, rt.Random);
+        foreach (var p in hand[0]) stroke.Add(view.transform.TransformPoint(p));
     }
 
     private void Lift(in Pointer pointer)

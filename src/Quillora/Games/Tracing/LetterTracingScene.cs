@@ -88,6 +88,7 @@ public static class LetterTracingScene
             backgroundMaterialsGradient = TracingArt.RevealMaterials(),
         });
         hand.sceneView = view;
+        root.AddComponent(new TracingProgressReporter { sceneView = view });
 
         var screenshot = AppEnvironment.Of(rt)?.Options.ScreenshotPath != null;
         if (screenshot && AppEnvironment.Of(rt)?.Catalog is { } catalog) StartOnScreenshotLetter(catalog, Environment.GetEnvironmentVariable(ScreenshotLetterVariable));

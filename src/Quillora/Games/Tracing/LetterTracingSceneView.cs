@@ -2,6 +2,7 @@ using Quillora.App;
 using Quillora.Core;
 using Quillora.Engine;
 using Quillora.Scenes;
+using Quillora.Services;
 
 namespace Quillora.Games.Tracing;
 
@@ -32,6 +33,14 @@ public sealed class LetterTracingSceneView : Component
     public Material[] backgroundMaterialsGradient = [];
 
     private bool hintPlayed;
+    private TracingTolerance tolerance;
+
+    // Circles grown by stalls stay grown for the visit's next letters until one is traced without a stall.
+    private int toleranceBoost;
+
+    public TracingTolerance Tolerance => tolerance;
+
+    public int ToleranceBoost => toleranceBoost;
     private int materialIndex;
     private bool reportedUntraceable;
 
@@ -67,6 +76,9 @@ public sealed class LetterTracingSceneView : Component
         }
         else Log.Error("LetterTracingSceneView: no flow controller");
         materialIndex = backgroundMaterials.Length > 0 ? runtime.Random.Range(0, backgroundMaterials.Length) : 0;
+        tolerance = ParentPreferences.Tolerance(runtime);
+        Log.Info("Tracing tolerance: " + tolerance);
+        if (helpingHand != null) helpingHand.leftHanded = ParentPreferences.LeftHanded(runtime);
         SetUpTracingView();
     }
 
@@ -97,6 +109,7 @@ public sealed class LetterTracingSceneView : Component
         preparedTemplate = null;
         if (tracingView == null) return;
         tracingView.helpingHand = helpingHand;
+        tracingView.SetTolerance(tolerance, toleranceBoost);
         Log.Info("Letter tracing type: " + tracingView.tracingType);
         if (tracingView.tracingType == TracingType.GRADIENT)
         {
@@ -158,7 +171,8 @@ public sealed class LetterTracingSceneView : Component
         path == preparedPath && prepared != null && TracingTemplate.Exists(root, path) ? prepared : TracingTemplate.Load(root, path, out _);
 
     /// <summary>
-    /// One piece of the next letter's preparation: its template, then its picture, its mask, its outline and its reveal order,
+    /// One piece of the next letter's preparation: its template, then its picture, its mask, its ink, its outline and its
+    /// reveal order,
     /// each cached where the letter's set-up looks for them. Quiet: the set-up logs what it finds.
     /// </summary>
     private void PrepareNextLetterStep()
@@ -189,6 +203,9 @@ public sealed class LetterTracingSceneView : Component
                 LetterPictures.GetTracingMask(t!.box, t.PictureText, TracingLetterFactory.BoxPx);
                 return;
             case 3:
+                TracingInk.Get(t!.box, t.PictureText, TracingLetterFactory.BoxPx);
+                return;
+            case 4:
                 LetterPictures.GetTracingOutline(t!.box, t.PictureText, TracingLetterFactory.BoxPx);
                 return;
             default:
@@ -276,6 +293,7 @@ public sealed class LetterTracingSceneView : Component
     {
         SetState(State.SHOWCASE);
         tracingView?.OnShowcaseStart();
+        if (tracingView != null) toleranceBoost = tracingView.Stalled ? tracingView.Boost : 0;
         // The letter's name and its word are said by the celebration's word card.
         prepareStep = 0;
     }

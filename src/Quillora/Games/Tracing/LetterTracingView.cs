@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quillora.Engine;
+using Quillora.Scenes;
 
 namespace Quillora.Games.Tracing;
 
@@ -9,7 +10,16 @@ namespace Quillora.Games.Tracing;
 /// it, reveals the traced part of the letter, tells the tracing hand where to demonstrate and reports when the
 /// whole letter is traced.
 /// </summary>
-public sealed class LetterTracingView : Component
+/// <remarks>
+/// Judging the finger: the view follows the pressed pointer's swept path. A step counts only while the finger is on
+/// the letter (near its ink, or near the current stroke's line of points) and has not lately wandered off it, so
+/// colouring a box in or tracing beside the letter completes nothing. On the letter, the armed point completes when
+/// the finger is inside its circle; a point a little further along the same stroke completes too, with the ones
+/// before it first, in chain order, when the finger passed close by each of them — a stroke traced just outside one
+/// circle is not blocked. Circles are sized from the stroke width and the tolerance; two stalls on one point grow them
+/// a step for the rest of the visit, until a letter is traced without a stall.
+/// </remarks>
+public sealed class LetterTracingView : Component, IPointerPathListener
 {
     public const int MaxSlots = 100;
 
@@ -37,6 +47,95 @@ public sealed class LetterTracingView : Component
 
     private bool wired;
 
+    // The letter's ink and its measures, in the root's own units (a world unit before the letter's zoom).
+    private TracingInk? ink;
+    private int inkBoxPx = TracingLetterFactory.BoxPx;
+    private float strokeWidth = 0.7f;
+    private float inkHeight = 5f;
+
+    private readonly List<LetterTouchPointView> chain = [];
+    private float[] along = [];
+    private float[] nearest = [];
+    private float[] reachedAt = [];
+    private int[] strokeOf = [];
+
+    private TracingTolerance tolerance = TracingTolerance.GENTLE;
+    private Vector2 lastSample;
+    private float offTrack;
+    private float touchOn;
+    private float touchOff;
+
+    /// <summary>The most of a touch's travel that may lie off the letter (beyond <see cref="OffTrackAllowance"/>).</summary>
+    public const float MaxOffShare = 0.25f;
+    private bool touching;
+    private bool progressThisTouch;
+    private LetterTouchPointView? stallPoint;
+    private int stallCount;
+    private HintHandBase.State lastHandState;
+
+    /// <summary>Extra tolerance steps this letter has earned by stalling (see <see cref="TracingTolerances.MaxBoost"/>).</summary>
+    public int Boost { get; private set; }
+
+    /// <summary>Whether the child stalled on some point of this letter.</summary>
+    public bool Stalled { get; private set; }
+
+    public TracingTolerance Tolerance => tolerance;
+
+    /// <summary>The template the letter was placed from (null for a view built by hand).</summary>
+    public TracingTemplate? Template { get; internal set; }
+
+    /// <summary>The height of the letter's ink, root units.</summary>
+    public float InkHeight => inkHeight;
+
+    /// <summary>The letter's stroke width, root units.</summary>
+    public float StrokeWidth => strokeWidth;
+
+    /// <summary>Whether the finger is on the letter just now, so the armed point may take it.</summary>
+    public bool AcceptsTouch { get; private set; } = true;
+
+    /// <summary>Whether this touch has only just begun, so it may start a stroke: strokes are begun with the finger put down, as a pen is.</summary>
+    /// <remarks>One touch begins one stroke: a finger put down between two close dots takes only one.</remarks>
+    public bool MayStartStroke => !touching || (!strokeBegunThisTouch && touchOn + touchOff <= StrokeStartTravel);
+
+    private bool strokeBegunThisTouch;
+
+    /// <summary>A point of this letter was just done.</summary>
+    internal void NotePointDone(LetterTouchPointView point)
+    {
+        if (touching && point.Type == TracingPointType.EDGE) strokeBegunThisTouch = true;
+    }
+
+    private float StrokeStartTravel => PointRadius + strokeWidth;
+
+    /// <summary>Whether <paramref name="point"/>, the armed one, may take the finger now.</summary>
+    public bool Accepts(LetterTouchPointView point) =>
+        IsTracingEnabled && AcceptsTouch && (point.Type != TracingPointType.EDGE || point.IsStartPoint && !touching || MayStartStroke);
+
+    /// <summary>The touch-circle radius of every point, root units.</summary>
+    /// <remarks>A short letter's circles stop at a fifth of its height: a trace a quarter of the letter beside it is not on it.</remarks>
+    public float PointRadius => MathF.Min(TracingTolerances.RadiusFactor(tolerance, Boost) * strokeWidth, MaxRadiusShare * inkHeight);
+
+    /// <summary>The largest touch circle, as a share of the letter's height.</summary>
+    public const float MaxRadiusShare = 0.2f;
+
+    /// <summary>How far from the middle of a stroke the finger still counts as on the letter, root units.</summary>
+    public float TrackHalfWidth => MathF.Max(0.65f * strokeWidth, 0.16f * inkHeight);
+
+    /// <summary>Off-the-letter travel, root units, after which the finger must come back for a while before it counts again.</summary>
+    public float OffTrackAllowance => MathF.Max(0.75f * strokeWidth, 0.1f * inkHeight);
+
+    /// <summary>How far along a stroke, root units, the finger may run ahead of the armed point.</summary>
+    public float CatchUpSpan => MathF.Max(3f * strokeWidth, 0.3f * inkHeight);
+
+    /// <summary>Gives the view its picture's ink and measures (box pixels). Set before the view wakes.</summary>
+    internal void SetInk(TracingInk? letterInk, int boxPx, float strokeWidthPx, float inkHeightPx)
+    {
+        ink = letterInk;
+        inkBoxPx = boxPx;
+        strokeWidth = MathF.Max(1f, strokeWidthPx) / 100f;
+        inkHeight = MathF.Max(1f, inkHeightPx) / 100f;
+    }
+
     protected override void Awake()
     {
         IsTracingEnabled = false;
@@ -44,10 +143,184 @@ public sealed class LetterTracingView : Component
         touchPoint = FindHead();
         wired = true;
         UpdateTracedImage(null);
+        MeasureChain();
+        ApplyRadius();
+    }
+
+    protected override void OnEnable() => runtime.Input.AddPathListener(this);
+
+    protected override void OnDisable() => runtime.Input.RemovePathListener(this);
+
+    /// <summary>Sets the tolerance step and the extra steps carried over from earlier letters of the visit.</summary>
+    public void SetTolerance(TracingTolerance step, int boost)
+    {
+        tolerance = step;
+        Boost = Math.Clamp(boost, 0, TracingTolerances.MaxBoost);
+        ApplyRadius();
+    }
+
+    private void ApplyRadius()
+    {
+        var r = PointRadius;
+        for (var i = 0; i < chain.Count; i++)
+            if (chain[i].collider is CircleCollider2D c) c.radius = r;
+    }
+
+    private void MeasureChain()
+    {
+        var n = chain.Count;
+        along = new float[n];
+        nearest = new float[n];
+        reachedAt = new float[n];
+        strokeOf = new int[n];
+        var stroke = -1;
+        for (var i = 0; i < n; i++)
+        {
+            if (i == 0 || chain[i].Type == TracingPointType.EDGE) stroke++;
+            strokeOf[i] = stroke;
+            along[i] = i > 0 && strokeOf[i - 1] == stroke ? along[i - 1] + Vector2.Distance(LocalOf(i - 1), LocalOf(i)) : 0f;
+            nearest[i] = float.MaxValue;
+        }
+    }
+
+    private Vector2 LocalOf(int i) => chain[i].transform.localPosition;
+
+    private int IndexOfReady()
+    {
+        for (var p = touchPoint; p != null; p = p.next)
+        {
+            if (p.State == LetterTouchPointView.Status.READY) return chain.IndexOf(p);
+            if (p.State == LetterTouchPointView.Status.PENDING) return -1;
+        }
+        return -1;
+    }
+
+    /// <summary>One step of the pressed finger's path (world units), in the order the finger went.</summary>
+    public void OnPointerPath(Vector2 world, bool pressed)
+    {
+        if (!IsTracingEnabled || IsDone || chain.Count == 0) return;
+        var p = transform.InverseTransformPoint(world);
+        if (pressed || !touching)
+        {
+            touching = true;
+            progressThisTouch = false;
+            // Wandering off the letter is remembered, fading, into the next touch, so scribbling touch after touch
+            // gains nothing; a child who comes back onto the ink is trusted again after a short way.
+            var allowanceNow = OffTrackAllowance;
+            offTrack = 0.5f * MathF.Min(offTrack, 2f * allowanceNow);
+            touchOff = 0.5f * MathF.Min(touchOff, 4f * allowanceNow);
+            touchOn = 0f;
+            strokeBegunThisTouch = false;
+            lastSample = p;
+            for (var i = 0; i < nearest.Length; i++) nearest[i] = float.MaxValue;
+        }
+        var step = Vector2.Distance(lastSample, p);
+        lastSample = p;
+        var cur = IndexOfReady();
+        if (cur < 0) return;
+        if (OnTrack(p, cur))
+        {
+            offTrack = MathF.Max(0f, offTrack - 0.5f * step);
+            touchOn += step;
+        }
+        else
+        {
+            offTrack += step;
+            touchOff += step;
+            AcceptsTouch = false;
+            return;
+        }
+        // Lately on the letter, and on it for most of this touch: colouring the box in never is.
+        var allowance = OffTrackAllowance;
+        AcceptsTouch = offTrack <= allowance && touchOff <= MaxOffShare * (touchOn + touchOff) + allowance;
+        if (!AcceptsTouch) return;
+
+        var radius = PointRadius;
+        var reach = radius + 0.35f * strokeWidth;
+        var track = TrackHalfWidth;
+        var span = CatchUpSpan;
+        // Points ahead count as passed only in order: each after the one before it. A stroke is begun at its start.
+        var edge = chain[cur].Type == TracingPointType.EDGE;
+        if (edge && !MayStartStroke) return;
+        var startReach = edge ? MathF.Max(radius, MathF.Min(reach, MaxRadiusShare * inkHeight)) : reach;
+        var target = -1;
+        for (var j = cur; j < chain.Count && strokeOf[j] == strokeOf[cur] && along[j] - along[cur] <= span; j++)
+        {
+            if (j > cur && nearest[j - 1] > (j - 1 == cur ? startReach : track)) break;
+            var d = Vector2.Distance(p, LocalOf(j));
+            if (d <= reach && nearest[j] > reach) reachedAt[j] = touchOn;
+            if (d < nearest[j]) nearest[j] = d;
+            // The furthest point the finger is at now. A stroke's end may be passed just outside its circle:
+            // nothing further on would catch it up. Running ahead takes running: a finger that lands among
+            // several points has skipped them.
+            var end = chain[j].Type != TracingPointType.EDGE && (j + 1 >= chain.Count || strokeOf[j + 1] != strokeOf[j]);
+            if (j > cur && touchOn - reachedAt[cur] < 0.5f * (along[j] - along[cur])) continue;
+            if (d <= (end ? reach : radius)) target = j;
+        }
+        for (var j = cur; j <= target; j++) chain[j].Complete();
+        if (target >= 0) progressThisTouch = true;
+    }
+
+    /// <summary>Near the ink, or near the line through the current stroke's points (a letter whose points sit off its picture).</summary>
+    private bool OnTrack(Vector2 p, int cur)
+    {
+        var half = TrackHalfWidth;
+        if (ink != null)
+        {
+            var px = LetterBox.ToPixels(p / TracingLetterFactory.BoxWorld(inkBoxPx) + new Vector2(0.5f), inkBoxPx);
+            if (ink.DistanceToInk(px) / 100f <= half - 0.5f * strokeWidth) return true;
+        }
+        var stroke = strokeOf[cur];
+        var first = cur;
+        while (first > 0 && strokeOf[first - 1] == stroke) first--;
+        var best = Vector2.Distance(p, LocalOf(first));
+        for (var j = first + 1; j < chain.Count && strokeOf[j] == stroke; j++)
+            best = MathF.Min(best, DistanceToSegment(p, LocalOf(j - 1), LocalOf(j)));
+        return best <= half;
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var len = ab.LengthSquared();
+        var t = len <= 1e-12f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len, 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    /// <summary>A touch that ended without progress, or a demonstration the child waited for, is a stall on the current point.</summary>
+    private void CountStalls()
+    {
+        var input = runtime.Input;
+        var stalled = false;
+        if (touching && !input.PointerDown)
+        {
+            touching = false;
+            stalled = !progressThisTouch && IsTracingEnabled;
+        }
+        var hand = helpingHand;
+        if (hand != null)
+        {
+            if (hand.state == HintHandBase.State.SCROLLING && lastHandState == HintHandBase.State.WAITING) stalled = true;
+            lastHandState = hand.state;
+        }
+        if (!stalled || touchPoint == null) return;
+        if (stallPoint != touchPoint)
+        {
+            stallPoint = touchPoint;
+            stallCount = 0;
+        }
+        Stalled = true;
+        if (++stallCount < 2) return;
+        stallCount = 0;
+        if (Boost >= TracingTolerances.MaxBoost) return;
+        Boost++;
+        ApplyRadius();
+        Log.Info("Tracing circles grow: " + tolerance + " +" + Boost);
     }
 
     private void WireChain()
     {
+        chain.Clear();
         if (touchPointContainer == null) return;
         LetterTouchPointView? before = null;
         var slots = touchPointContainer.transform;
@@ -60,6 +333,7 @@ public sealed class LetterTracingView : Component
             point.prev = before;
             point.tracingView = this;
             before = point;
+            chain.Add(point);
         }
     }
 
@@ -93,6 +367,7 @@ public sealed class LetterTracingView : Component
 
     protected override void Update()
     {
+        CountStalls();
         var p = touchPoint;
         if (p == null) return;
         switch (p.State)
@@ -103,6 +378,8 @@ public sealed class LetterTracingView : Component
             case LetterTouchPointView.Status.READY:
                 return;
         }
+        // A fast stroke may have done several points since the last frame: move past all of them.
+        while (p.next is { State: LetterTouchPointView.Status.DONE } n) p = n;
         UpdateTracedImage(p);
         touchPoint = p.next;
         helpingHand?.Disable();
@@ -163,6 +440,10 @@ public sealed class LetterTracingView : Component
         touchPoint = FindHead();
         UpdateTracedImage(null);
         helpingHand?.Disable();
+        Stalled = false;
+        stallPoint = null;
+        stallCount = 0;
+        touching = false;
     }
 
     private static string[] BuildSlotNames()

@@ -88,12 +88,33 @@ public static class TracingLetterFactory
         }
 
         var view = root.AddComponent<LetterTracingView>();
+        MeasureInk(view, template, text, boxPx);
+        view.Template = template;
         view.tracingType = template.tracingType;
         view.baseImageRenderer = baseImage;
         view.tracedImageRenderer = traced;
         view.touchPointContainer = container2;
         root.SetActive(true);
         return view;
+    }
+
+    /// <summary>Hands the view its ink, its stroke width (from the ink around the points) and its ink height.</summary>
+    private static void MeasureInk(LetterTracingView view, TracingTemplate template, string text, int boxPx)
+    {
+        var ink = TracingInk.Get(template.box, text, boxPx);
+        var chain = template.Chain();
+        var points = new List<Vector2>(chain.Count);
+        var radius = 0f;
+        foreach (var p in chain)
+        {
+            points.Add(LetterBox.ToPixels(p.Position, boxPx));
+            radius += p.radius * boxPx;
+        }
+        // Without ink to measure, the template's circles stand for the stroke.
+        var fallback = chain.Count > 0 ? 1.25f * radius / chain.Count : 0.07f * boxPx;
+        var width = ink?.StrokeWidth(points, fallback) ?? fallback;
+        var height = LetterPictures.MeasureTracing(template.box, text, boxPx)?.Ink.Height ?? 0f;
+        view.SetInk(ink, boxPx, width, height > 0f ? height : 0.5f * boxPx);
     }
 
     private static string RevealKey(string name, int boxPx) => name + "@" + boxPx;

@@ -232,6 +232,7 @@ public sealed class SpellingSceneView : SceneViewBase
     public void TrainOffScreen()
     {
         Log.Info("Train moved off screen");
+        if (sample is { spelling.Length: > 0 }) Singleton.Of(runtime)?.progressRecorder?.WordBuilt(sample.spelling[0].letter);
         sceneState.OnPlayDone();
     }
 

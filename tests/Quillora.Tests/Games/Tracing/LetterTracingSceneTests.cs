@@ -4,6 +4,7 @@ using Quillora.Core;
 using Quillora.Engine;
 using Quillora.Games.Tracing;
 using Quillora.Scenes;
+using Quillora.Services;
 using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Games.Tracing;
@@ -13,17 +14,23 @@ public sealed class LetterTracingSceneTests : IDisposable
     private readonly string dataDir = Directory.CreateTempSubdirectory("quillora-tracing-").FullName;
     private readonly LogCapture log = new();
     private readonly HeadlessHost host = new();
+    private RecordingAudioDevice? audio;
 
     public void Dispose()
     {
         log.Dispose();
         Directory.Delete(dataDir, true);
+        // This thread's runtime may point at a content folder just deleted: leave a fresh one for the next test.
+        new Runtime().MakeCurrent();
     }
 
-    private LetterTracingSceneView Open(string edition, Letter? letter = null, LetterMode mode = LetterMode.ISOLATED)
+    private LetterTracingSceneView Open(string edition, Letter? letter = null, LetterMode mode = LetterMode.ISOLATED, Func<GameOptions, GameOptions>? options = null)
     {
         host.Runtime.MakeCurrent();
-        Assert.NotNull(GameApp.SetUpEnvironment(host.Runtime, new GameOptions { Edition = edition, DataDir = dataDir }));
+        audio = new RecordingAudioDevice(host.Runtime.Time);
+        host.Runtime.Services.Set<IAudioDevice>(audio);
+        var o = new GameOptions { Edition = edition, DataDir = dataDir };
+        Assert.NotNull(GameApp.SetUpEnvironment(host.Runtime, options?.Invoke(o) ?? o));
         if (letter != null) Catalog.SetCurrentLetterPref(letter.Value);
         Catalog.SetCurrentLetterModePref(mode);
         LetterTracingScene.Register(host.Runtime);
@@ -35,24 +42,29 @@ public sealed class LetterTracingSceneTests : IDisposable
 
     private GameSettings Catalog => AppEnvironment.Of(host.Runtime)!.Catalog;
 
-    /// <summary>Traces every stroke of the current letter through the pointer, a few frames between points.</summary>
-    private void TraceLetter(LetterTracingSceneView scene)
+    /// <summary>
+    /// Traces every stroke of the current letter through the pointer, a few frames between points, the finger
+    /// <paramref name="offset"/> world units away from the points' centres; stops when a stroke brings no progress.
+    /// </summary>
+    private void TraceLetter(LetterTracingSceneView scene, Vector2 offset = default)
     {
         var stroke = new List<Vector2>();
         for (var guard = 0; guard < 40 && scene.tracingView!.CurrentPoint != null; guard++)
         {
+            var before = scene.tracingView.CurrentPoint;
             scene.tracingView.GetCurrentSegment(stroke);
-            host.PressWorld(stroke[0]);
+            host.PressWorld(stroke[0] + offset);
             host.Step(2);
             for (var i = 1; i < stroke.Count; i++)
                 for (var f = 1; f <= 5; f++)
                 {
-                    host.MoveWorld(Vector2.Lerp(stroke[i - 1], stroke[i], f / 5f));
+                    host.MoveWorld(Vector2.Lerp(stroke[i - 1], stroke[i], f / 5f) + offset);
                     host.Step();
                 }
             host.Step(2);
-            host.LiftWorld(stroke[^1]);
+            host.LiftWorld(stroke[^1] + offset);
             host.Step(3);
+            if (scene.tracingView.CurrentPoint == before) break;
         }
     }
 
@@ -87,6 +99,41 @@ public sealed class LetterTracingSceneTests : IDisposable
         Assert.Equal(fill, scene.MaterialIndex);
         Assert.Same(scene.backgroundMaterialsGradient[fill].mainTexture, scene.tracingView!.tracedImageRenderer!.material!.mainTexture);
         Assert.Equal(LetterMode.ISOLATED, Catalog.GetCurrentLetterModePref());
+    }
+
+    [Fact]
+    public void TheRunsToleranceAndHandApplyAndGrownCirclesLastUntilALetterIsTracedWithoutAStall()
+    {
+        var scene = Open("farsi", Letter.ALEF, options: o => o with { TracingTolerance = "strict", LeftHanded = true });
+        var view = scene.tracingView!;
+        Assert.Equal(TracingTolerance.STRICT, view.Tolerance);
+        Assert.Contains("Tracing tolerance: STRICT", log.Sink.Messages);
+        // A left hand comes in from the left of the point, its picture mirrored about the fingertip.
+        var hand = scene.helpingHand!;
+        Assert.True(host.StepUntil(() => hand.state == HelpingHand.State.SCROLLING, 8f));
+        host.Step(2);
+        var target = (Vector2)view.CurrentPoint!.transform.position;
+        Assert.True(hand.transform.position.X < target.X, "the left hand glides in from the left");
+        Assert.True(hand.renderer!.flipX);
+
+        // The demonstration waited for and two touches beside the letter: stalls on the first point, the circles grow.
+        host.TapWorld(target + new Vector2(4f, 0f));
+        host.TapWorld(target + new Vector2(4f, 0f));
+        Assert.Equal(1, view.Boost);
+        TraceLetter(scene);
+        host.Step(10);
+        Press(Celebration.nextButton);
+        Assert.True(host.StepUntil(() => scene.state == LetterTracingSceneView.State.TRACING, 5f));
+        Assert.NotSame(view, scene.tracingView);
+        Assert.Equal((TracingTolerance.STRICT, 1), (scene.tracingView!.Tolerance, scene.tracingView.Boost));
+
+        // This letter goes without a stall: the one after starts back at the parents' step.
+        TraceLetter(scene);
+        host.Step(10);
+        Assert.False(scene.tracingView.Stalled);
+        Press(Celebration.nextButton);
+        Assert.True(host.StepUntil(() => scene.state == LetterTracingSceneView.State.TRACING, 5f));
+        Assert.Equal(0, scene.tracingView!.Boost);
     }
 
     [Fact]
@@ -164,9 +211,8 @@ public sealed class LetterTracingSceneTests : IDisposable
     [InlineData("english", Letter.ENG_G, LetterMode.BEGINNING)]
     public void TheCelebrationShowsOneOfTheLettersWordsWithTheLetterInItAndSaysTheNameThenTheWord(string edition, Letter letter, LetterMode mode)
     {
-        var audio = new RecordingAudioDevice(host.Runtime.Time);
-        host.Runtime.Services.Set<IAudioDevice>(audio);
         var scene = Open(edition, letter, mode);
+        var recording = audio!;
         var setting = Catalog.GetSetting(letter);
         TraceLetter(scene);
         Assert.True(host.StepUntil(() => Celebration.IsShown, 3f));
@@ -186,12 +232,157 @@ public sealed class LetterTracingSceneTests : IDisposable
         Assert.Equal(english, reward.pairImage?.gameObject.activeInHierarchy == true);
         Assert.Equal(english, reward.letterImage?.gameObject.activeInHierarchy == true);
 
-        Assert.True(host.StepUntil(() => audio.ClipNames.Contains(Path.GetFileNameWithoutExtension(sample.sound)), 10f), "the word is said");
-        var names = audio.ClipNames.ToList();
+        Assert.True(host.StepUntil(() => recording.ClipNames.Contains(Path.GetFileNameWithoutExtension(sample.sound)), 10f), "the word is said");
+        var names = recording.ClipNames.ToList();
         var name = names.LastIndexOf(Path.GetFileNameWithoutExtension(setting.sound));
         Assert.True(name >= 0 && name < names.IndexOf(Path.GetFileNameWithoutExtension(sample.sound)), "the letter's name comes before the word: " + string.Join(", ", names));
 
         Press(Celebration.nextButton);
         Assert.False(reward.card.gameObject.activeInHierarchy);
+    }
+
+    private SoundManager Sound => Singleton.Of(host.Runtime)!.soundManager!;
+
+    /// <summary>Names of the clips the scene queued to be said, in the order they started.</summary>
+    private string[] Said() => [.. audio!.Plays.Where(p => p.Source == Sound.SequentialSource).Select(p => p.Clip.name)];
+
+    private string ClipName(string path) => AppEnvironment.Of(host.Runtime)!.LoadSceneClip(path)!.name;
+
+    private string LetterClip(Letter letter) => ClipName(Catalog.GetSetting(letter).sound!);
+
+    /// <summary>World units per template unit where the letter stands now (its zoom and the scene's animation).</summary>
+    private static float WorldPerBox(LetterTracingView view) =>
+        Vector2.TransformNormal(Vector2.UnitX, view.touchPointContainer!.transform.localToWorldMatrix).Length() * TracingLetterFactory.BoxWorld(TracingLetterFactory.BoxPx);
+
+    /// <summary>The picture the scene shows for the letter is the one its own template names.</summary>
+    private static void AssertShowsTemplate(LetterTracingView view, string path)
+    {
+        var t = TracingFixture.Real(path);
+        Assert.Same(LetterPictures.GetTracing(t.box, t.PictureText, TracingLetterFactory.BoxPx), view.baseImageRenderer!.sprite);
+        var first = t.Chain()[0];
+        var slot = TracingFixture.Slot(view, int.Parse(first.slot, System.Globalization.CultureInfo.InvariantCulture));
+        var expected = Vector2.Transform(TracingLetterFactory.LocalPosition(first.Position, TracingLetterFactory.BoxPx), view.transform.localToWorldMatrix);
+        Assert.True(Vector2.Distance(expected, slot.transform.position) < 1e-3f, "the first point stands where " + path + " puts it");
+    }
+
+    // Offsets are in touch radii of the letter's own template, in a direction given per row.
+    [Theory]
+    [InlineData("farsi", Letter.ALEF, "Letters/FARSI/Isolated/LetterAlefIsolated", 0.3f, 0.6f, 0.8f, true)]
+    [InlineData("farsi", Letter.ALEF, "Letters/FARSI/Isolated/LetterAlefIsolated", 0.3f, -1f, 0f, true)]
+    [InlineData("english", Letter.ENG_L, "Letters/ENGLISH/Isolated/LetterLIsolated", 0.3f, 0.8f, -0.6f, true)]
+    [InlineData("farsi", Letter.ALEF, "Letters/FARSI/Isolated/LetterAlefIsolated", 4f, 1f, 0f, false)]
+    [InlineData("english", Letter.ENG_L, "Letters/ENGLISH/Isolated/LetterLIsolated", 4f, -1f, 0f, false)]
+    public void ATraceALittleOffCentreCompletesTheLetterAndOneBesideTheLetterDoesNot(string edition, Letter letter, string template, float radii, float dx, float dy, bool completes)
+    {
+        var scene = Open(edition, letter);
+        var radius = TracingFixture.Real(template).points[0].radius * WorldPerBox(scene.tracingView!);
+        TraceLetter(scene, Vector2.Normalize(new Vector2(dx, dy)) * radius * radii);
+        host.Step(10);
+        Assert.Equal(completes, scene.tracingView!.IsDone);
+        Assert.Equal(completes ? LetterTracingSceneView.State.SHOWCASE : LetterTracingSceneView.State.TRACING, scene.state);
+        if (!completes) Assert.True(scene.tracingView.CurrentPoint!.IsStartPoint, "a finger beside the letter traces nothing of it");
+    }
+
+    [Fact]
+    public void OnTheEnglishEditionsFirstVisitTheFirstLetterIsShownAndCanBeTraced()
+    {
+        // No letter chosen: the start-up value is a letter of the Farsi alphabet.
+        var scene = Open("english");
+        Assert.Equal(Letter.ENG_A, Catalog.GetCurrentLetterPref());
+        Assert.NotNull(scene.tracingView);
+        AssertShowsTemplate(scene.tracingView!, "Letters/ENGLISH/Isolated/LetterAIsolated");
+        Assert.True(scene.tracingView!.IsTracingEnabled);
+        TraceLetter(scene);
+        host.Step(10);
+        Assert.Equal(LetterTracingSceneView.State.SHOWCASE, scene.state);
+    }
+
+    // The celebration makes the next letter ahead; whichever button is pressed, the letter set up and said is the
+    // one the button leads to, never the prepared one by mistake.
+    [Theory]
+    [InlineData("farsi", Letter.PE, "PrevButton", Letter.BE, "Letters/FARSI/Isolated/LetterBeIsolated", Letter.TE)]
+    [InlineData("english", Letter.ENG_C, "RetryButton", Letter.ENG_C, "Letters/ENGLISH/Isolated/LetterCIsolated", Letter.ENG_D)]
+    [InlineData("english", Letter.ENG_C, "NextButton", Letter.ENG_D, "Letters/ENGLISH/Isolated/LetterDIsolated", Letter.ENG_E)]
+    public void EachCelebrationButtonSetsUpAndSaysTheLetterItLeadsTo(string edition, Letter from, string button, Letter to, string template, Letter unsaid)
+    {
+        var scene = Open(edition, from);
+        TraceLetter(scene);
+        // The child listens to the reward to its end; by then the next letter has been made ahead.
+        Assert.True(host.StepUntil(() => Sound.clipsQueue.Count == 0 && !Sound.SequentialSource.isPlaying, 15f), "the reward ends");
+        Assert.True(Celebration.IsShown);
+        var clip = LetterClip(to);
+        var before = Said().Count(n => n == clip);
+        Press(new[] { Celebration.nextButton!, Celebration.retryButton!, Celebration.prevButton! }.Single(b => b.gameObject.name == button));
+        Assert.True(host.StepUntil(() => scene.state == LetterTracingSceneView.State.TRACING, 5f));
+        Assert.Equal(to, Catalog.GetCurrentLetterPref());
+        AssertShowsTemplate(scene.tracingView!, template);
+        Assert.True(host.StepUntil(() => Said().Count(n => n == clip) == before + 1, 15f), "named after " + button + ": " + string.Join(", ", Said()));
+        Assert.DoesNotContain(LetterClip(unsaid), Said());
+        // And it can be traced from its start.
+        Assert.True(scene.tracingView!.CurrentPoint!.IsStartPoint);
+        TraceLetter(scene);
+        host.Step(10);
+        Assert.Equal(LetterTracingSceneView.State.SHOWCASE, scene.state);
+    }
+
+    [Fact]
+    public void TheSceneSaysTheInstructionThenTheLetterAndTheLetterAgainWhenItIsTraced()
+    {
+        var scene = Open("farsi", Letter.BE);
+        var instruction = ClipName(Catalog.sceneSettings[scene.SceneIndex].helpSound!);
+        var be = LetterClip(Letter.BE);
+        Assert.True(host.StepUntil(() => Said().Length >= 2, 15f), "said at the start: " + string.Join(", ", Said()));
+        Assert.Equal([instruction, be], Said());
+        TraceLetter(scene);
+        // The reward: the letter's name again, then the word on the celebration's card.
+        Assert.True(host.StepUntil(() => Said().Length >= 4, 15f), "the reward: " + string.Join(", ", Said()));
+        var word = ClipName(Celebration.reward!.ShownSample!.sound);
+        Assert.Equal([instruction, be, be, word], Said());
+        // The next letter is named, without the instruction again.
+        Press(Celebration.nextButton);
+        Assert.True(host.StepUntil(() => Said().Length >= 5, 15f));
+        Assert.Equal([instruction, be, be, word, LetterClip(Letter.PE)], Said());
+    }
+
+    [Fact]
+    public void TheHandComesToShowTheFirstStrokeWhenTheChildWaitsAndLeavesWhenTheChildTraces()
+    {
+        var scene = Open("farsi", Letter.ALEF);
+        var hand = host.Runtime.Scenes.Active.FindFirst<HelpingHand>()!;
+        var stroke = scene.tracingView!.GetCurrentSegment();
+        Assert.False(hand.renderer!.enabled);
+        // The hand shows itself and slides along the first stroke, start to end.
+        Assert.True(host.StepUntil(() => hand.renderer.enabled && Vector2.Distance(hand.transform.position, stroke[0]) < 0.2f, 10f), "the hand comes to the start");
+        Assert.True(host.StepUntil(() => hand.renderer.enabled && Vector2.Distance(hand.transform.position, stroke[^1]) < 0.2f, 10f), "the hand slides to the end");
+        TraceLetter(scene);
+        host.Step(10);
+        Assert.False(hand.renderer.enabled);
+    }
+
+    [Fact]
+    public void AtTheCelebrationTheTracedLetterRisesAboveTheButtonsWithNoStarOverIt()
+    {
+        var scene = Open("farsi", Letter.JIM);
+        TraceLetter(scene);
+        host.StepSeconds(2f);
+        Assert.True(Celebration.IsShown);
+        Assert.False(Celebration.trophy!.gameObject.activeInHierarchy);
+        var view = scene.tracingView!;
+        var lowest = float.MaxValue;
+        var highest = float.MinValue;
+        foreach (var p in view.touchPointContainer!.GetComponentsInChildren<LetterTouchPointView>())
+        {
+            var y = host.Runtime.Camera.WorldToCanvas(p.transform.position).Y;
+            lowest = MathF.Min(lowest, y);
+            highest = MathF.Max(highest, y);
+        }
+        var ink = 0.06f * WorldPerBox(view) * host.Runtime.Camera.PixelsPerUnit;
+        foreach (var b in new[] { Celebration.nextButton!, Celebration.retryButton!, Celebration.prevButton! })
+        {
+            var rt = (RectTransform)b.transform;
+            var top = rt.TransformPoint(new Vector2(rt.rect.Center.X, rt.rect.YMax)).Y;
+            Assert.True(lowest - ink > top, $"the letter ({lowest - ink:0}) stands above {b.gameObject.name} ({top:0})");
+        }
+        Assert.True(highest + ink < Canvas.DesignHeight / 2f, "the letter stays on the screen");
     }
 }

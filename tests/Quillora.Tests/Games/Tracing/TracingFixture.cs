@@ -60,11 +60,14 @@ internal sealed class TracingFixture
         view.touchPointContainer!.Find(slot.ToString(CultureInfo.InvariantCulture))!.GetComponent<LetterTouchPointView>()!;
 
     /// <summary>Presses on the point, lifts, and lets the view notice.</summary>
-    public void Tap(LetterTouchPointView p)
+    public void Tap(LetterTouchPointView p) => Tap(p, p.transform.position);
+
+    /// <summary>A tap meant for the point, landing at <paramref name="at"/> (world units).</summary>
+    public void Tap(LetterTouchPointView p, Vector2 at)
     {
-        Host.PressWorld(p.transform.position);
+        Host.PressWorld(at);
         Host.Step(2);
-        Host.LiftWorld(p.transform.position);
+        Host.LiftWorld(at);
         Host.Step(2);
     }
 

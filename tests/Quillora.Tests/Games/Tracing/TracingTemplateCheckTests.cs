@@ -7,6 +7,10 @@ namespace Quillora.Tests.Games.Tracing;
 
 public class TracingTemplateCheckTests
 {
+    // Letters are drawn through the calling thread's runtime: start from a fresh one with the shipped content, not
+    // whatever an earlier test on this thread left behind.
+    public TracingTemplateCheckTests() => new Runtime().MakeCurrent();
+
     [Theory]
     [InlineData(Language.FARSI, 57, 0)]
     [InlineData(Language.ARABIC, 2, 48)]

@@ -1,0 +1,55 @@
+using System.Globalization;
+using System.Text.Json;
+using Quillora.App;
+using Quillora.Engine;
+
+namespace Quillora.Desktop;
+
+/// <summary>
+/// Where the window was when the game last closed: its size, its position and whether it was full screen, kept
+/// in <c>window.json</c> in the config folder. A missing or damaged file means the defaults.
+/// </summary>
+public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool Fullscreen)
+{
+    public const string FileName = "window.json";
+
+    /// <summary>The stored placement, or null when there is none (or it cannot be read: a warning).</summary>
+    public static WindowPlacement? Load(string configDir)
+    {
+        var file = Path.Combine(configDir, FileName);
+        if (!File.Exists(file)) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            var r = doc.RootElement;
+            return new WindowPlacement(r.GetProperty("width").GetInt32(), r.GetProperty("height").GetInt32(),
+                r.GetProperty("x").GetInt32(), r.GetProperty("y").GetInt32(), r.GetProperty("fullscreen").GetBoolean());
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            Log.Warning($"{FileName} could not be read ({e.Message}); the window opens at its default place");
+            return null;
+        }
+    }
+
+    public bool Save(string configDir) => AtomicFile.WriteText(Path.Combine(configDir, FileName), string.Create(CultureInfo.InvariantCulture,
+        $"{{\"width\": {Width}, \"height\": {Height}, \"x\": {X}, \"y\": {Y}, \"fullscreen\": {(Fullscreen ? "true" : "false")}}}\n"));
+
+    /// <summary>
+    /// This placement made to fit a screen of <paramref name="screenWidth"/> × <paramref name="screenHeight"/>:
+    /// no larger than the screen and at least 160 pixels a side, and centred when the title bar would be off it.
+    /// </summary>
+    public WindowPlacement FitTo(int screenWidth, int screenHeight)
+    {
+        var w = Math.Clamp(Width, 160, Math.Max(160, screenWidth));
+        var h = Math.Clamp(Height, 160, Math.Max(160, screenHeight));
+        var x = X;
+        var y = Y;
+        if (x < -w + 80 || x > screenWidth - 80 || y < 0 || y > screenHeight - 40)
+        {
+            x = (screenWidth - w) / 2;
+            y = (screenHeight - h) / 2;
+        }
+        return this with { Width = w, Height = h, X = x, Y = y };
+    }
+}
