@@ -11,6 +11,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["progress"] = ProgressBench.Run,
     ["soak"] = EnduranceBench.Soak,
     ["monkey"] = EnduranceBench.Monkey,
+    ["window"] = WindowStartBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -12,11 +12,10 @@ namespace Quillora.Desktop;
 
 /// <summary>
 /// The MonoGame window around a runtime: feeds it the pointer and keys, steps it once per frame, and draws its
-/// draw list. An unfocused or minimised window whose picture did not change is not redrawn and drops to a few
-/// frames a second. With a screenshot path it runs a fixed number of fixed-length frames, saves the back buffer
+/// draw list, at the pace set in its other half. With a screenshot path it runs a fixed number of fixed-length frames, saves the back buffer
 /// and quits.
 /// </summary>
-public sealed class DesktopGame : Game
+public sealed partial class DesktopGame : Game
 {
     private static readonly TimeSpan ActiveFrame = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
     private static readonly TimeSpan IdleFrame = TimeSpan.FromMilliseconds(250);
@@ -76,8 +75,8 @@ public sealed class DesktopGame : Game
         graphics.PreferredBackBufferWidth = windowedSize.W;
         graphics.PreferredBackBufferHeight = windowedSize.H;
         IsMouseVisible = true;
-        IsFixedTimeStep = options.ScreenshotPath == null;
-        TargetElapsedTime = ActiveFrame;
+        // The pace is kept by the game itself (see its pacing half), so a still frame sleeps instead of spinning.
+        IsFixedTimeStep = false;
         Window.AllowUserResizing = true;
         Window.Title = TitleOf(null);
         Window.ClientSizeChanged += (_, _) => OnResize();
@@ -114,7 +113,7 @@ public sealed class DesktopGame : Game
         ScreenSaver.Inhibit();
         StartWindowEvents();
         SyncCanvas();
-        runtime.Scenes.LoadSceneNow(firstScene);
+        StartFirstScene();
         UpdateTitle();
     }
 
@@ -207,13 +206,14 @@ public sealed class DesktopGame : Game
     protected override void Update(GameTime gameTime)
     {
         var screenshot = options.ScreenshotPath != null;
+        if (!screenshot) WaitForFrame();
         if (!screenshot) ReadInput();
         // Screenshots step a fixed frame so the picture repeats from run to run.
-        var dt = screenshot ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
-        runtime.Step(dt);
+        var dt = screenshot ? 1f / 60f : FrameDelta();
+        StepRuntime(dt);
         UpdateTitle();
         if (runtime.QuitRequested || quitSignalled) Exit();
-        TargetElapsedTime = IsActive || screenshot ? ActiveFrame : IdleFrame;
+        PaceFrame(screenshot);
         base.Update(gameTime);
     }
 
@@ -272,27 +272,23 @@ public sealed class DesktopGame : Game
     {
         if (renderer == null) return;
         SyncCanvas();
+        PrimeFirstFrame();
         var measure = framesDrawn >= 10;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var before = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
-        var list = collector.Collect();
-        var fp = Fingerprint(list);
-        if (!IsActive && options.ScreenshotPath == null && fp == lastFingerprint && !needsDraw && !capture.IsWaiting)
-        {
-            SuppressDraw();
-            return;
-        }
-        lastFingerprint = fp;
-        needsDraw = false;
-        var mid = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
-        renderer.Draw(list, runtime.Canvas, runtime.Camera.BackgroundColor);
+        // Collected after the step, where the frame was judged worth drawing.
+        var list = collector.List;
+        renderer.Draw(list, runtime.Canvas, FrameBackground());
         capture.AfterDraw(GraphicsDevice);
         if (measure)
         {
             var end = GC.GetAllocatedBytesForCurrentThread();
-            CollectAllocatedBytes += mid - before;
-            SteadyAllocatedBytes += end - before;
+            CollectAllocatedBytes += collectBytes;
+            SteadyAllocatedBytes += end - before + collectBytes;
+            collectBytes = 0;
             SteadyFrames++;
         }
+        FrameDrawn(started);
         framesDrawn++;
         if (options.ScreenshotPath != null && framesDrawn >= options.Frames) SaveScreenshot(options.ScreenshotPath);
         base.Draw(gameTime);
@@ -321,21 +317,4 @@ public sealed class DesktopGame : Game
     /// <summary>Allocation per drawn frame after warm-up, for the log.</summary>
     public string AllocationReport() =>
         SteadyFrames == 0 ? "no steady frames" : $"{SteadyAllocatedBytes / (double)SteadyFrames:0} bytes allocated per frame over {SteadyFrames} frames ({CollectAllocatedBytes / (double)SteadyFrames:0} collecting)";
-
-    /// <summary>A cheap hash of what would be drawn, so an unchanged frame need not be redrawn.</summary>
-    private static ulong Fingerprint(DrawList list)
-    {
-        var h = 14695981039346656037UL;
-        foreach (ref readonly var it in list.Items)
-        {
-            h = Mix(h, (ulong)(it.Texture?.GetHashCode() ?? 0) ^ (ulong)(uint)(it.Texture?.Version ?? 0) << 32);
-            h = Mix(h, (ulong)BitConverter.SingleToUInt32Bits(it.Position.X) | (ulong)BitConverter.SingleToUInt32Bits(it.Position.Y) << 32);
-            h = Mix(h, (ulong)BitConverter.SingleToUInt32Bits(it.Scale.X) | (ulong)BitConverter.SingleToUInt32Bits(it.Scale.Y) << 32);
-            h = Mix(h, (ulong)BitConverter.SingleToUInt32Bits(it.Rotation) | (ulong)BitConverter.SingleToUInt32Bits(it.Color.A) << 32);
-            h = Mix(h, (ulong)it.Color.ToRgba32() | (ulong)(uint)it.Source.Width << 32);
-        }
-        return Mix(h, (ulong)list.Count);
-    }
-
-    private static ulong Mix(ulong h, ulong v) => (h ^ v) * 1099511628211UL;
 }

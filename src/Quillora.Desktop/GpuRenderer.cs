@@ -99,8 +99,19 @@ public sealed class GpuRenderer : IDisposable
     {
         device.ScissorRectangle = view;
         var items = list.Items;
-        var i = 0;
+        // What lies under the topmost opaque picture covering the whole canvas is never seen: it starts the frame,
+        // drawn without blending, in place of the background.
+        var i = LastOpaqueCover(items, canvas, new XRect(view.X - (int)shift.M41, view.Y - (int)shift.M42, view.Width, view.Height));
         var first = true;
+        if (i >= 0)
+        {
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, clip, null, shift);
+            DrawItem(in items[i], canvas);
+            batch.End();
+            i++;
+            first = false;
+        }
+        else i = 0;
         while (i < items.Length || first)
         {
             var layer = i < items.Length ? items[i].Layer : DrawLayer.World;
@@ -151,19 +162,108 @@ public sealed class GpuRenderer : IDisposable
         target = null;
     }
 
+    /// <summary>Index of the last item that is unrotated, untinted, opaque and covers <paramref name="view"/>; -1 when none.</summary>
+    private int LastOpaqueCover(ReadOnlySpan<DrawItem> items, Canvas canvas, XRect view)
+    {
+        for (var k = items.Length - 1; k >= 0; k--)
+        {
+            ref readonly var it = ref items[k];
+            if (it.Texture == null || it.Rotation != 0f || it.Color.A < 1f || it.AlphaThreshold >= 0f) continue;
+            var sx = MathF.Abs(it.Scale.X) * canvas.Scale;
+            var sy = MathF.Abs(it.Scale.Y) * canvas.Scale;
+            var w = it.Source.Width * sx;
+            var h = it.Source.Height * sy;
+            // Cheap bounds first; the pixel scan runs once per texture version.
+            if (w < view.Width - 0.5f || h < view.Height - 0.5f) continue;
+            var pos = canvas.CanvasToScreen(it.Position);
+            var ox = (it.Scale.X < 0 ? it.Source.Width - it.Origin.X : it.Origin.X) * sx;
+            var oy = (it.Scale.Y < 0 ? it.Source.Height - it.Origin.Y : it.Origin.Y) * sy;
+            var left = pos.X - ox;
+            var top = pos.Y - oy;
+            if (left > view.X + 0.5f || top > view.Y + 0.5f || left + w < view.Right - 0.5f || top + h < view.Bottom - 0.5f) continue;
+            if (IsOpaque(it.Texture)) return k;
+        }
+        return -1;
+    }
+
+    /// <summary>True when every pixel of the texture is opaque; judged once per version of its pixels.</summary>
+    public static bool IsOpaque(Texture t)
+    {
+        if (t.OpaqueVersion == t.Version) return t.IsOpaque;
+        var opaque = true;
+        foreach (var p in t.Pixels)
+        {
+            if (p >> 24 == 0xFF) continue;
+            opaque = false;
+            break;
+        }
+        t.IsOpaque = opaque;
+        t.OpaqueVersion = t.Version;
+        return opaque;
+    }
+
+    /// <summary>
+    /// The part of <paramref name="source"/> inside <paramref name="ink"/>, with the origin moved so the picture
+    /// stays where it was; false when nothing of it holds ink.
+    /// </summary>
+    public static bool CropToInk(Quillora.Engine.RectInt source, System.Numerics.Vector2 origin, Quillora.Engine.RectInt ink,
+        out Quillora.Engine.RectInt cropped, out System.Numerics.Vector2 croppedOrigin)
+    {
+        var x0 = Math.Max(source.X, ink.X);
+        var y0 = Math.Max(source.Y, ink.Y);
+        var x1 = Math.Min(source.X + source.Width, ink.X + ink.Width);
+        var y1 = Math.Min(source.Y + source.Height, ink.Y + ink.Height);
+        cropped = new Quillora.Engine.RectInt(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        croppedOrigin = new System.Numerics.Vector2(origin.X - (x0 - source.X), origin.Y - (y0 - source.Y));
+        return x1 > x0 && y1 > y0;
+    }
+
+    /// <summary>The rectangle around every non-empty pixel (premultiplied, so empty is 0), plus a pixel; found once per version.</summary>
+    public static Quillora.Engine.RectInt InkBounds(Texture t)
+    {
+        if (t.InkVersion == t.Version) return t.InkBounds;
+        var px = t.Pixels;
+        int top = -1, bottom = -1, left = t.Width, right = -1;
+        for (var y = 0; y < t.Height; y++)
+        {
+            var row = px.AsSpan(y * t.Width, t.Width);
+            var l = row.IndexOfAnyExcept(0u);
+            if (l < 0) continue;
+            if (top < 0) top = y;
+            bottom = y;
+            if (l < left) left = l;
+            var r = row.LastIndexOfAnyExcept(0u);
+            if (r > right) right = r;
+        }
+        // One empty pixel of margin keeps the filtered edge the whole quad would have had.
+        if (top >= 0)
+        {
+            left = Math.Max(0, left - 1);
+            top = Math.Max(0, top - 1);
+            right = Math.Min(t.Width - 1, right + 1);
+            bottom = Math.Min(t.Height - 1, bottom + 1);
+        }
+        t.InkBounds = top < 0 ? default : new Quillora.Engine.RectInt(left, top, right - left + 1, bottom - top + 1);
+        t.InkVersion = t.Version;
+        return t.InkBounds;
+    }
+
     private void DrawItem(in DrawItem it, Canvas canvas)
     {
         if (it.Texture == null || it.Color.A <= 0f) return;
+        // Only the part of the source that holds ink is filled: big letter layers are mostly empty, and a layer
+        // with no ink yet costs nothing.
+        if (!CropToInk(it.Source, it.Origin, InkBounds(it.Texture), out var crop, out var o)) return;
         var tex = Gpu(it.Texture);
         var pos = canvas.CanvasToScreen(it.Position);
         var sx = it.Scale.X * canvas.Scale;
         var sy = it.Scale.Y * canvas.Scale;
-        var origin = new XVector2(it.Origin.X, it.Origin.Y);
+        var origin = new XVector2(o.X, o.Y);
         var fx = SpriteEffects.None;
         // SpriteBatch flips the texture inside the quad, so the origin is mirrored to keep the pivot in place.
-        if (sx < 0) { sx = -sx; fx |= SpriteEffects.FlipHorizontally; origin.X = it.Source.Width - origin.X; }
-        if (sy < 0) { sy = -sy; fx |= SpriteEffects.FlipVertically; origin.Y = it.Source.Height - origin.Y; }
-        var src = new XRect(it.Source.X, it.Source.Y, it.Source.Width, it.Source.Height);
+        if (sx < 0) { sx = -sx; fx |= SpriteEffects.FlipHorizontally; origin.X = crop.Width - origin.X; }
+        if (sy < 0) { sy = -sy; fx |= SpriteEffects.FlipVertically; origin.Y = crop.Height - origin.Y; }
+        var src = new XRect(crop.X, crop.Y, crop.Width, crop.Height);
         // Canvas angles turn counter-clockwise with y up; on screen y points down.
         batch.Draw(tex, new XVector2(pos.X, pos.Y), src, Premultiply(it.Color), -it.Rotation, origin, new XVector2(sx, sy), fx, 0f);
     }

@@ -13,15 +13,7 @@ public class ScreenshotSmokeTests
         try
         {
             var shot = Path.Combine(dir, "nested", "shot.png");
-            var exe = Executable();
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { exe, "--screenshot", shot, "--frames", "5", "--windowed", "1024x600", "--data-dir", dir }) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-            await p.WaitForExitAsync(limit.Token);
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {await stdout} {await stderr}");
+            await Screenshot(shot, "5", "1024x600", dir);
 
             using var bmp = SKBitmap.Decode(shot);
             Assert.Equal((1024, 600), (bmp.Width, bmp.Height));
@@ -44,6 +36,44 @@ public class ScreenshotSmokeTests
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
+    }
+
+    [DisplayFact]
+    public async Task The_very_first_frame_covers_the_whole_window()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quillora-shot-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // A window bigger than the one a new window starts as: the first frame once filled only that corner.
+            var shot = Path.Combine(dir, "first.png");
+            await Screenshot(shot, "1", "1600x900", dir);
+
+            using var bmp = SKBitmap.Decode(shot);
+            Assert.Equal((1600, 900), (bmp.Width, bmp.Height));
+            // Whatever the first scene is, no part of the window is left as the new window's black.
+            foreach (var (x, y) in new[] { (40, 40), (1559, 40), (40, 859), (1559, 859), (800, 880), (1590, 450), (800, 450) })
+            {
+                var c = bmp.GetPixel(x, y);
+                Assert.True(c.Red + c.Green + c.Blue > 0, $"pixel {x},{y} is black");
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    /// <summary>Runs the game for a screenshot after <paramref name="frames"/> frames in a window of <paramref name="size"/>.</summary>
+    private static async Task Screenshot(string shot, string frames, string size, string dataDir)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Executable(), "--screenshot", shot, "--frames", frames, "--windowed", size, "--data-dir", dataDir }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        await p.WaitForExitAsync(limit.Token);
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {await stdout} {await stderr}");
     }
 
     // The bar is the picture's edge row shaded to 240/255; rounding and filtering may move a channel a little.

@@ -74,48 +74,41 @@ public static class PictureCache
             Log.Error($"Picture file not found: {reference}");
             return Placeholder.Get(size);
         }
-        var data = PictureGuard.Read(file, out why);
-        var isPng = false;
-        if (data != null) why = PictureGuard.Check(data, out isPng);
-        if (data == null || why != null)
+        var tex = Decode(file, reference, size, out why, out var refused);
+        if (tex != null)
         {
-            // The same file asked for at another size is the same refusal: say it once.
-            if (Refused.Add(file)) Log.Error($"Picture '{reference}' is refused: {why}");
-            return Placeholder.Get(size);
-        }
-        try
-        {
-            var tex = isPng ? DecodePng(data, reference, size) : RenderSvg(data, reference, size);
-            if (tex == null)
-            {
-                Log.Error($"Picture file is unreadable: {reference}");
-                return Placeholder.Get(size);
-            }
             RenderCount++;
             return new Sprite(tex, 100f, new Vector2(0.5f, 0.5f), reference);
         }
-        catch (Exception e)
-        {
-            Log.Error($"Picture file is unreadable: {reference} ({e.Message})");
-            return Placeholder.Get(size);
-        }
+        // The same file asked for at another size is the same refusal: say it once.
+        if (!refused) Log.Error($"Picture file is unreadable: {reference}{why}");
+        else if (Refused.Add(file)) Log.Error($"Picture '{reference}' is refused: {why}");
+        return Placeholder.Get(size);
     }
 
     /// <summary>Null when the file is a picture that keeps the limits and decodes, else why not (the content check asks).</summary>
-    public static string? Problem(string file)
+    public static string? Problem(string file) =>
+        Decode(file, "check", 32, out var why, out var refused) != null ? null : refused ? why : "does not decode" + why;
+
+    // Reads, checks and decodes a picture file. Without a texture, refused says whether it broke the limits (why
+    // names the limit) or would not decode (why is empty, or the decoder's message in brackets).
+    private static Texture? Decode(string file, string name, int size, out string? why, out bool refused)
     {
-        var data = PictureGuard.Read(file, out var why);
-        if (data == null) return why;
-        why = PictureGuard.Check(data, out var isPng);
-        if (why != null) return why;
+        var data = PictureGuard.Read(file, out why);
+        var isPng = false;
+        if (data != null) why = PictureGuard.Check(data, out isPng);
+        refused = data == null || why != null;
+        if (refused) return null;
         try
         {
-            var tex = isPng ? DecodePng(data, "check", 32) : RenderSvg(data, "check", 32);
-            return tex == null ? "does not decode" : null;
+            var tex = isPng ? DecodePng(data!, name, size) : RenderSvg(data!, name, size);
+            why = "";
+            return tex;
         }
         catch (Exception e)
         {
-            return "does not decode (" + e.Message + ")";
+            why = " (" + e.Message + ")";
+            return null;
         }
     }
 

@@ -35,6 +35,16 @@ public sealed class Texture
     /// <summary>When the renderer last drew the GPU copy (its own clock), so copies left unused can be freed.</summary>
     public long GpuLastUsed { get; set; }
 
+    /// <summary>Renderer's slot: whether every pixel is opaque, as judged at <see cref="OpaqueVersion"/>.</summary>
+    public bool IsOpaque { get; set; }
+
+    public int OpaqueVersion { get; set; } = -1;
+
+    /// <summary>Renderer's slot: the smallest rectangle holding every visible pixel, as found at <see cref="InkVersion"/>.</summary>
+    public RectInt InkBounds { get; set; }
+
+    public int InkVersion { get; set; } = -1;
+
     public void MarkChanged() => Version++;
 
     /// <summary>Straight (unpremultiplied) colour of a pixel, y down from the top row.</summary>

@@ -129,7 +129,7 @@ public static class MainScene
     /// <summary>Sky, clouds and hills over all pages; <paramref name="sign"/> −1 lays them out leftwards from page 0.</summary>
     private static void BuildSky(Runtime rt, Transform world, int pages, float sign)
     {
-        var sky = MenuUi.WorldSprite(rt, "Sky", world, new(sign * (pages - 1) * PageWidth / 2f, 0f), Shapes.Sky(1920, 1080), -100);
+        var sky = MenuUi.WorldSprite(rt, "Sky", world, new(sign * (pages - 1) * PageWidth / 2f, 0f), MenuUi.StretchedSky(), -100);
         sky.transform.localScale = new(pages + 0.2f, 1.02f);
         MenuUi.WorldSprite(rt, "Sun", world, new(-7.4f, 3.9f), PictureCache.Load("pictures/sun.svg", 220), -90);
         for (var i = 0; i < pages * 3; i++)

@@ -40,6 +40,16 @@ public static class MenuUi
     }
 
     /// <summary>A sprite in the world under <paramref name="parent"/> (or at the scene's root).</summary>
+    /// <summary>
+    /// The menus' full-canvas sky: a small gradient drawn at the world size of a 1920×1080 one. Stretched, it looks
+    /// the same and costs a sixteenth of the memory and texture reads.
+    /// </summary>
+    public static Sprite StretchedSky()
+    {
+        var small = Shapes.Sky(480, 270);
+        return new Sprite(small.Texture, small.PixelsPerUnit * 480f / Canvas.DesignWidth, small.Pivot, small.Name);
+    }
+
     public static SpriteRenderer WorldSprite(Runtime runtime, string name, Transform? parent, Vector2 localPosition, Sprite? sprite, int order)
     {
         var go = new GameObject(runtime, name, parent);
@@ -55,7 +65,7 @@ public static class MenuUi
     public static GameObject SkyAndHills(Runtime rt)
     {
         var world = new GameObject(rt, "World");
-        WorldSprite(rt, "Sky", world.transform, Vector2.Zero, Shapes.Sky(1920, 1080), -100).transform.localScale = new(1.02f, 1.02f);
+        WorldSprite(rt, "Sky", world.transform, Vector2.Zero, StretchedSky(), -100).transform.localScale = new(1.02f, 1.02f);
         WorldSprite(rt, "Hills", world.transform, new(0f, -Canvas.DesignHeight / 200f), Shapes.Hills(1920, 300), -50);
         return world;
     }

@@ -115,21 +115,21 @@ public static class ProgressViewBuilder
         view.detailState.color = Palette.Grape;
         view.detailText = ParentArea.Label("Record", frame, new(side, 25f), new(720f, 230f), 27, O + 3, catalog);
 
-        var nextTitle = ParentArea.Label("NextTitle", frame, new(side, -150f), new(700f, 60f), 34, O + 3, catalog);
+        var nextTitle = ParentArea.Label("NextTitle", frame, new(side, -138f), new(700f, 56f), 34, O + 3, catalog);
         nextTitle.text = t.PractiseNext;
         view.nextCards = new Image[MasteryRule.NextCount];
         view.nextGlyphs = new Image[MasteryRule.NextCount];
         for (var i = 0; i < MasteryRule.NextCount; i++)
         {
             var x = side + start * (i - (MasteryRule.NextCount - 1) / 2f) * 125f * -1f;
-            var c = CardWithGlyph("Next" + i, frame, new(x, -225f), 92f, "", O + 3);
+            var c = CardWithGlyph("Next" + i, frame, new(x, -208f), 88f, "", O + 3);
             c.raycastTarget = false;
             view.nextCards[i] = c;
             view.nextGlyphs[i] = c.transform.Find("Glyph")!.gameObject.GetComponent<Image>()!;
         }
 
-        view.saveButton = Pill("Save", frame, new(side + start * 120f, -305f), new(420f, 96f), Palette.Ocean, t.Save, catalog);
-        view.clearButton = Pill("Clear", frame, new(side - start * 220f, -305f), new(200f, 96f), Palette.Tomato, t.Clear, catalog);
+        view.saveButton = Pill("Save", frame, new(side + start * 120f, -312f), new(420f, 92f), Palette.Ocean, t.Save, catalog);
+        view.clearButton = Pill("Clear", frame, new(side - start * 220f, -312f), new(200f, 92f), Palette.Tomato, t.Clear, catalog);
         var confirm = GameObject.CreateUI("ConfirmClear", frame);
         confirm.rectTransform!.Stretch();
         var question = ParentArea.Label("Question", confirm.transform, new(side, -282f), new(700f, 50f), 34, O + 3, catalog);

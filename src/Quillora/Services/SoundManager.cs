@@ -111,6 +111,8 @@ public sealed class SoundManager : Component
         var n = musicClips.Length;
         if (n == 0 || noPlayableMusic) return;
         var lazy = musicFiles.Length == n;
+        // Decoding a track costs about a second of CPU: none while no device would make it heard.
+        if (lazy && runtime.Services.Get<IAudioDevice>() is null or { Muted: true } or SilentAudioDevice) return;
         for (var tries = 0; tries < n; tries++)
         {
             var next = (musicClipIndex + 1) % n;
