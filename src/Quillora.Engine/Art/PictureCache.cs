@@ -53,7 +53,7 @@ public static class PictureCache
     {
         var text = reference["glyph:".Length..];
         var rtl = IsArabicScript(text);
-        return GlyphPictures.GetCard(rtl ? FontLibrary.Vazirmatn : FontLibrary.Andika, text, size, rtl);
+        return GlyphPictures.GetCard(FontLibrary.LetterFace(rtl), text, size, rtl);
     }
 
     private static Sprite LoadFile(string reference, string? file, string? why, int size)

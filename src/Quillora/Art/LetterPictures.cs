@@ -189,7 +189,7 @@ public static class LetterPictures
 
     private static LetterBox? FitBox(string name)
     {
-        var font = name == LetterBox.Latin ? FontLibrary.Andika : FontLibrary.Vazirmatn;
+        var font = FontLibrary.LetterFace(name != LetterBox.Latin);
         var rtl = name != LetterBox.Latin;
         var face = FontLibrary.Get(font);
         if (face == null) return null;

@@ -13,7 +13,7 @@ public class PictureCacheTests
     {
         var farsi = PictureCache.Load("glyph:ب", 80);
         Assert.False(farsi.IsPlaceholder);
-        Assert.Same(GlyphPictures.GetCard(FontLibrary.Vazirmatn, "ب", 80, true), farsi);
+        Assert.Same(GlyphPictures.GetCard(FontLibrary.Naskh, "ب", 80, true), farsi);
         Assert.Same(GlyphPictures.GetCard(FontLibrary.Andika, "B", 80, false), PictureCache.Load("glyph:B", 80));
     }
 
