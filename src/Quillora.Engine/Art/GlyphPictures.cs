@@ -156,23 +156,27 @@ public static class GlyphPictures
         var trail = text.Length > 1 && text[^1] == Joiner;
         var letter = text[(lead ? 1 : 0)..(trail ? text.Length - 1 : text.Length)];
         if (letter.Length != 1 || letter[0] == Joiner) return text;
-        var alone = LetterGlyph(face, letter);
-        var before = lead && LetterGlyph(face, Joiner + letter) != alone;
-        var after = trail && LetterGlyph(face, letter + Joiner) != alone;
+        var alone = LetterGlyphs(face, letter);
+        var before = lead && LetterGlyphs(face, Joiner + letter) != alone;
+        var after = trail && LetterGlyphs(face, letter + Joiner) != alone;
         return (before ? JoiningStroke.ToString() : "") + letter + (after ? JoiningStroke.ToString() : "");
     }
 
-    /// <summary>The glyph the shaper chose for the letter itself: the joiners' glyphs have no ink.</summary>
-    private static ushort LetterGlyph(FontFace face, string text)
+    /// <summary>
+    /// The glyphs the shaper chose for the letter itself, joiners (no ink) left out. All of them: a face may draw the
+    /// dots as glyphs of their own, the same in every form, beside a body that changes.
+    /// </summary>
+    private static string LetterGlyphs(FontFace face, string text)
     {
         using var font = new SKFont(face.Typeface, 64);
+        var ids = new System.Text.StringBuilder();
         foreach (var g in TextShaper.Shape(face, text, TextMode.Farsi).Glyphs)
         {
             if (g.Glyph == 0) continue;
             using var path = font.GetGlyphPath(g.Glyph);
-            if (path is { IsEmpty: false }) return g.Glyph;
+            if (path is { IsEmpty: false }) ids.Append(g.Glyph).Append(',');
         }
-        return 0;
+        return ids.ToString();
     }
 
     /// <summary>The ink coverage of a picture, the same pixels as <see cref="Get(string,string,int,bool)"/>; null when the font is missing.</summary>

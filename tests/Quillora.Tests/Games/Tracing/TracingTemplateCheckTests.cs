@@ -82,7 +82,7 @@ public class TracingTemplateCheckTests
         var body = t.Strokes()[0];
         switch (fault)
         {
-            case "off-ink": body[3].y += 0.2f; break;
+            case "off-ink": body[5].y += 0.2f; break;
             case "gap": t.points.Remove(body[3]); t.points.Remove(body[4]); t.points.Remove(body[5]); break;
             case "head": body[0].type = TracingPointType.INTERNAL; break;
             case "falling": body[4].gradientThreshold = body[2].gradientThreshold; break;
