@@ -30,8 +30,12 @@ public class LetterTracingFollowTests
     private static List<string> Expected(string name, int from, int to) =>
         [.. Enumerable.Range(from, to - from + 1).Select(i => $"Touch point {name}/{i}: READY")];
 
-    [Fact]
-    public void APointerThatJumpsAcrossThreePointsInOneFrameDoesThemAllInOrder()
+    [Theory]
+    // A slow frame (or a coarse pointer): the finger went three points on at a tracing pace.
+    [InlineData(0.1f, true)]
+    // The same way in a sixtieth of a second is a finger darting about, faster than anyone traces.
+    [InlineData(1f / 60f, false)]
+    public void APointerThatJumpsAcrossThreePointsInOneFrameDoesThemAllInOrderAtATracingPace(float frameTime, bool passed)
     {
         var (f, view) = Place(Alef, TracingTolerance.STRICT);
         using var log = new LogCapture();
@@ -39,8 +43,15 @@ public class LetterTracingFollowTests
         f.Host.Step();
         Assert.Equal(LetterTouchPointView.Status.DONE, TracingFixture.Slot(view, 0).State);
         // One frame: the finger is three points further on.
+        f.Host.FrameTime = frameTime;
         f.Host.MoveWorld(At(view, 3));
         f.Host.Step();
+        if (!passed)
+        {
+            Assert.Equal(Expected("LetterAlefIsolated", 0, 0), TouchLines(log));
+            Assert.Same(TracingFixture.Slot(view, 1), view.CurrentPoint);
+            return;
+        }
         Assert.Equal(Expected("LetterAlefIsolated", 0, 3), TouchLines(log));
         // The view moved past all of them in the same frame.
         Assert.Same(TracingFixture.Slot(view, 4), view.CurrentPoint);
