@@ -69,7 +69,7 @@ public sealed class LetterTracingView : Component, IPointerPathListener
     public const float MaxOffShare = 0.25f;
 
     /// <summary>The fastest a finger traces, letter heights a second: faster than this it darts about and passes nothing.</summary>
-    public const float MaxTraceSpeed = 6f;
+    public const float MaxTraceSpeed = 10f;
 
     private int travelFrame = -1;
     private float frameTravel;
@@ -123,11 +123,11 @@ public sealed class LetterTracingView : Component, IPointerPathListener
         IsTracingEnabled && AcceptsTouch && !TooFast && (point.Type != TracingPointType.EDGE || point.IsStartPoint && !touching || MayStartStroke);
 
     /// <summary>The touch-circle radius of every point, root units.</summary>
-    /// <remarks>A short letter's circles stop at a fifth of its height: a trace a quarter of the letter beside it is not on it.</remarks>
+    /// <remarks>A short letter's circles stop short of a fifth of its height: a trace a quarter of the letter beside it, or inside one of its small loops, is not on it.</remarks>
     public float PointRadius => MathF.Min(TracingTolerances.RadiusFactor(tolerance, Boost) * strokeWidth, MaxRadiusShare * inkHeight);
 
     /// <summary>The largest touch circle, as a share of the letter's height.</summary>
-    public const float MaxRadiusShare = 0.2f;
+    public const float MaxRadiusShare = 0.18f;
 
     /// <summary>How far from the middle of a stroke the finger still counts as on the letter, root units.</summary>
     public float TrackHalfWidth => MathF.Max(0.65f * strokeWidth, 0.16f * inkHeight);
@@ -256,7 +256,9 @@ public sealed class LetterTracingView : Component, IPointerPathListener
         // Points ahead count as passed only in order: each after the one before it. A stroke is begun at its start.
         var edge = chain[cur].Type == TracingPointType.EDGE;
         if (edge && !MayStartStroke) return;
-        var startReach = edge ? MathF.Max(radius, MathF.Min(reach, MaxRadiusShare * inkHeight)) : reach;
+        // A stroke's ends reach a little further than its circles, but no further than a short letter's circles may.
+        var endReach = MathF.Max(radius, MathF.Min(reach, MaxRadiusShare * inkHeight));
+        var startReach = edge ? endReach : reach;
         var target = -1;
         for (var j = cur; j < chain.Count && strokeOf[j] == strokeOf[cur] && along[j] - along[cur] <= span; j++)
         {
@@ -269,7 +271,7 @@ public sealed class LetterTracingView : Component, IPointerPathListener
             // several points has skipped them.
             var end = chain[j].Type != TracingPointType.EDGE && (j + 1 >= chain.Count || strokeOf[j + 1] != strokeOf[j]);
             if (j > cur && touchOn - reachedAt[cur] < 0.5f * (along[j] - along[cur])) continue;
-            if (d <= (end ? reach : radius)) target = j;
+            if (d <= (end ? endReach : radius)) target = j;
         }
         for (var j = cur; j <= target; j++) chain[j].Complete();
         if (target >= 0) progressThisTouch = true;

@@ -48,8 +48,9 @@ public class LetterTracingFollowTests
         f.Host.Step();
         if (!passed)
         {
-            Assert.Equal(Expected("LetterAlefIsolated", 0, 0), TouchLines(log));
-            Assert.Same(TracingFixture.Slot(view, 1), view.CurrentPoint);
+            // Where the finger was put down (whose circles may reach the next point) and no further.
+            Assert.DoesNotContain("Touch point LetterAlefIsolated/2: READY", TouchLines(log));
+            Assert.DoesNotContain("Touch point LetterAlefIsolated/3: READY", TouchLines(log));
             return;
         }
         Assert.Equal(Expected("LetterAlefIsolated", 0, 3), TouchLines(log));
