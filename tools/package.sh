@@ -82,7 +82,7 @@ for key, lib in sorted(libs.items()):
     url = nuspec_field(spec, "projectUrl")
     rows.append("| %s | %s | %s | %s |" % (name, version, expression or "see files", ", ".join(name + "/" + f for f in found) + ((" (" + url + ")") if url else "")))
 content = os.path.join(os.path.dirname(deps), "content")
-for sub, files, what in (("fonts", ["Vazirmatn-OFL.txt", "Andika-OFL.txt", "README.md"], "Vazirmatn and Andika fonts | SIL Open Font License 1.1"),
+for sub, files, what in (("fonts", ["Vazirmatn-OFL.txt", "NotoNaskhArabic-OFL.txt", "Andika-OFL.txt", "README.md"], "Vazirmatn, Noto Naskh Arabic and Andika fonts | SIL Open Font License 1.1"),
                          ("pictures", ["LICENSE-fluent-emoji.txt", "ATTRIBUTION.md"], "Fluent Emoji pictures (Microsoft) | MIT")):
     target = os.path.join(dest, sub)
     os.makedirs(target, exist_ok=True)

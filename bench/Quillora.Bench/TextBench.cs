@@ -31,6 +31,23 @@ public static class TextBench
             Console.WriteLine($"letters {edition}: {n} pictures at {size} px in {sw.Elapsed.TotalMilliseconds:0.0} ms");
         }
 
+        // The tracing letter drawn like a pen, its soft outline, and the cards, at the sizes the game asks for.
+        foreach (var (edition, _, rtl, letters) in Editions)
+        {
+            var sw = Stopwatch.StartNew();
+            foreach (var l in letters) Quillora.Art.LetterPictures.GetTracing(edition, l, 1000);
+            var pen = sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            foreach (var l in letters) Quillora.Art.LetterPictures.GetTracingOutline(edition, l, 1000);
+            var outline = sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            foreach (var l in letters) GlyphPictures.Get(rtl ? FontLibrary.Vazirmatn : FontLibrary.Andika, l, 1000, rtl);
+            var plain = sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            foreach (var l in letters) GlyphPictures.GetCard(rtl ? FontLibrary.Vazirmatn : FontLibrary.Andika, GlyphPictures.FormText(l, GlyphForm.Beginning), 185, rtl);
+            Console.WriteLine($"tracing {edition}: {letters.Length} letters at 1000 px {pen / letters.Length:0.0} ms each (a plain fill {plain / letters.Length:0.0} ms), outline {outline / letters.Length:0.0} ms, card at 185 px {sw.Elapsed.TotalMilliseconds / letters.Length:0.00} ms");
+        }
+
         var rt = new Runtime();
         var go = new GameObject(rt, "label", null, true);
         go.rectTransform!.Place(new(0.5f, 0.5f), default, new(900, 300));

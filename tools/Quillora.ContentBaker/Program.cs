@@ -5,7 +5,7 @@ using Quillora.ContentBaker.Tracing;
 // baker <command> [args]: one line per command, each command in its own file.
 if (args.Length == 0)
 {
-    Console.Error.WriteLine("usage: baker <command> [args]\ncommands: voices, validate, pictures, words, sounds, templates, drawing, icon");
+    Console.Error.WriteLine("usage: baker <command> [args]\ncommands: voices, validate, pictures, words, sounds, templates, drawing, icon, letters, faces");
     return 2;
 }
 var rest = args[1..];
@@ -19,6 +19,8 @@ return args[0] switch
     "templates" => TemplatesCommand.Run(rest),
     "drawing" => Quillora.ContentBaker.Drawing.DrawingCommand.Run(rest),
     "icon" => IconCommand.Run(rest),
+    "letters" => LettersCommand.Run(rest),
+    "faces" => FacesCommand.Run(rest),
     _ => Unknown(args[0]),
 };
 

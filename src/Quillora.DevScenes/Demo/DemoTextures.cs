@@ -60,7 +60,7 @@ internal sealed class DemoTextures
             var turn = MathF.Atan2(dx, dy) / MathF.Tau;
             if (turn < 0) turn += 1;
             var order = (uint)Math.Clamp(1 + (int)(turn * 254), 1, 255);
-            t.Pixels[y * size + x] = order << 24;
+            t.Pixels[y * size + x] = order << 24 | 0xFFFFFFu;
         }
         return t;
     }

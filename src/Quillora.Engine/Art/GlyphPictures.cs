@@ -47,12 +47,19 @@ public static class GlyphPictures
 
     private static readonly Dictionary<(string Font, string Text, int Box, bool Rtl), Sprite> Sprites = [];
     private static readonly Dictionary<(string Font, string Text, int Box, bool Rtl), GlyphMask> Masks = [];
+    private static readonly Dictionary<(string Font, string Text, int Box, bool Rtl), Sprite> Cards = [];
     private static readonly object Gate = new();
 
     /// <summary>How many pictures were drawn since start.</summary>
     public static int RenderCount { get; private set; }
 
     public const char Joiner = '\u200D';
+
+    /// <summary>The joining stroke (tatweel) a schoolbook prints where a joined form meets its neighbour.</summary>
+    public const char JoiningStroke = '\u0640';
+
+    /// <summary>Share of a card's side that a card picture's ink fills (its longer side).</summary>
+    public const float CardFill = 0.7f;
 
     /// <summary>The text whose shaping gives a letter's form.</summary>
     public static string FormText(string letter, GlyphForm form) => form switch
@@ -67,21 +74,26 @@ public static class GlyphPictures
     /// The picture of <paramref name="text"/> in a <paramref name="boxPx"/> square (100 px per world unit, pivot at
     /// the centre). A missing font gives the placeholder.
     /// </summary>
-    public static Sprite Get(string fontPath, string text, int boxPx, bool isRtl)
+    public static Sprite Get(string fontPath, string text, int boxPx, bool isRtl) =>
+        Cached(Sprites, fontPath, text, boxPx, isRtl, static (face, t, box, rtl) => Render(face, t, box, rtl, out _));
+
+    /// <summary>A picture of <paramref name="cache"/>, drawn by <paramref name="render"/> the first time; the placeholder without the font.</summary>
+    private static Sprite Cached(Dictionary<(string Font, string Text, int Box, bool Rtl), Sprite> cache, string fontPath, string text, int boxPx, bool isRtl,
+        Func<FontFace, string, int, bool, Texture> render)
     {
         var key = (fontPath ?? "", text ?? "", Math.Max(1, boxPx), isRtl);
         lock (Gate)
         {
-            if (Sprites.TryGetValue(key, out var hit)) return hit;
+            if (cache.TryGetValue(key, out var hit)) return hit;
             var face = FontLibrary.Get(key.Item1);
             Sprite s;
             if (face == null) s = Placeholder.Get(key.Item3);
             else
             {
-                var tex = Render(face, key.Item2, key.Item3, isRtl, out _);
+                var tex = render(face, key.Item2, key.Item3, isRtl);
                 s = new Sprite(tex, 100f, new Vector2(0.5f, 0.5f), tex.Name);
             }
-            Sprites[key] = s;
+            cache[key] = s;
             return s;
         }
     }
@@ -89,6 +101,83 @@ public static class GlyphPictures
     /// <summary>The picture of a letter's form.</summary>
     public static Sprite Get(string fontPath, string letter, GlyphForm form, int boxPx, bool isRtl) =>
         Get(fontPath, FormText(letter, form), boxPx, isRtl);
+
+    /// <summary>
+    /// A letter as a card shows it: a joined form drawn with its joining stroke on each side where it joins (see
+    /// <see cref="WithJoiningStrokes"/>), and the ink, whatever its form, scaled to fill <see cref="CardFill"/> of
+    /// the box and centred in it, so a word-initial form is as big as the letter standing alone. Left-to-right
+    /// (Latin) letters share one size and baseline instead, their capital-to-descender span filling the card, so a
+    /// small letter stays small beside its capital. A missing font gives the placeholder.
+    /// </summary>
+    public static Sprite GetCard(string fontPath, string text, int boxPx, bool isRtl) =>
+        Cached(Cards, fontPath, text, boxPx, isRtl, static (face, text, box, rtl) =>
+        {
+            var (fs, baseline) = BoxMetrics(face, box);
+            using var path = BuildPath(face, WithJoiningStrokes(face, text, rtl), box, rtl, fs, baseline, out var layout);
+            var ink = layout.Ink;
+            var scale = ink.Width <= 0 || ink.Height <= 0 ? 1f : CardFill * box / MathF.Max(ink.Width, ink.Height);
+            var midY = ink.MidY;
+            if (!rtl && ink.Height > 0)
+            {
+                // A Latin letter keeps its size among the others, so "o" stays smaller than "O": capital top to
+                // descender bottom fills the card, on one baseline for every letter.
+                var (top, bottom) = LatinSpan(face, box, fs, baseline);
+                scale = MathF.Min(CardFill * box / (bottom - top), 0.9f * box / MathF.Max(ink.Width, 1f));
+                midY = (top + bottom) / 2f;
+            }
+            RenderCount++;
+            return SkiaBitmaps.Render($"card:{text.Replace(Joiner.ToString(), "", StringComparison.Ordinal)}@{box}", box, box, c =>
+            {
+                using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
+                c.Translate(box / 2f, box / 2f);
+                c.Scale(scale);
+                c.Translate(-ink.MidX + layout.OffsetX, -midY);
+                c.DrawPath(path, paint);
+            });
+        });
+
+    /// <summary>From the top of a capital to the bottom of a descender, in box pixels at font size <paramref name="fs"/>.</summary>
+    private static (float Top, float Bottom) LatinSpan(FontFace face, int box, float fs, float baseline)
+    {
+        using var cap = BuildPath(face, "H", box, false, fs, baseline, out var h);
+        using var descender = BuildPath(face, "p", box, false, fs, baseline, out var p);
+        return h.Ink.Height > 0 && p.Ink.Height > 0 ? (h.Ink.Top, p.Ink.Bottom) : (0f, box);
+    }
+
+    /// <summary>
+    /// A single letter between joiners (<see cref="FormText"/>) with each joiner made a joining stroke where the
+    /// letter really joins on that side, and dropped where it does not (a letter that never joins the next one
+    /// begins a word as it stands alone). Any other text is returned as it is.
+    /// </summary>
+    public static string WithJoiningStrokes(FontFace face, string text, bool isRtl)
+    {
+        if (!isRtl || text.IndexOf(Joiner) < 0) return text;
+        var lead = text[0] == Joiner;
+        var trail = text.Length > 1 && text[^1] == Joiner;
+        var letter = text[(lead ? 1 : 0)..(trail ? text.Length - 1 : text.Length)];
+        if (letter.Length != 1 || letter[0] == Joiner) return text;
+        var alone = LetterGlyphs(face, letter);
+        var before = lead && LetterGlyphs(face, Joiner + letter) != alone;
+        var after = trail && LetterGlyphs(face, letter + Joiner) != alone;
+        return (before ? JoiningStroke.ToString() : "") + letter + (after ? JoiningStroke.ToString() : "");
+    }
+
+    /// <summary>
+    /// The glyphs the shaper chose for the letter itself, joiners (no ink) left out. All of them: a face may draw the
+    /// dots as glyphs of their own, the same in every form, beside a body that changes.
+    /// </summary>
+    private static string LetterGlyphs(FontFace face, string text)
+    {
+        using var font = new SKFont(face.Typeface, 64);
+        var ids = new System.Text.StringBuilder();
+        foreach (var g in TextShaper.Shape(face, text, TextMode.Farsi).Glyphs)
+        {
+            if (g.Glyph == 0) continue;
+            using var path = font.GetGlyphPath(g.Glyph);
+            if (path is { IsEmpty: false }) ids.Append(g.Glyph).Append(',');
+        }
+        return ids.ToString();
+    }
 
     /// <summary>The ink coverage of a picture, the same pixels as <see cref="Get(string,string,int,bool)"/>; null when the font is missing.</summary>
     public static GlyphMask? GetMask(string fontPath, string text, int boxPx, bool isRtl)
@@ -131,6 +220,7 @@ public static class GlyphPictures
         {
             Sprites.Clear();
             Masks.Clear();
+            Cards.Clear();
         }
     }
 

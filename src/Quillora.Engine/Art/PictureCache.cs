@@ -5,7 +5,7 @@ namespace Quillora.Engine;
 
 /// <summary>
 /// Turns a picture reference into a sprite: <c>"glyph:TEXT"</c> is drawn from a font (Vazirmatn for Arabic
-/// script, else Andika); <c>"pictures/x.svg"</c> (or .png) is read from the current runtime's content (its
+/// script, else Andika) as a card shows it (<see cref="GlyphPictures.GetCard"/>); <c>"pictures/x.svg"</c> (or .png) is read from the current runtime's content (its
 /// override folder first); anything else, and any file that is missing or unreadable, is one error line naming
 /// it and the placeholder.
 /// </summary>
@@ -66,7 +66,7 @@ public static class PictureCache
     {
         var text = reference["glyph:".Length..];
         var rtl = IsArabicScript(text);
-        return GlyphPictures.Get(rtl ? FontLibrary.Vazirmatn : FontLibrary.Andika, text, size, rtl);
+        return GlyphPictures.GetCard(FontLibrary.LetterFace(rtl), text, size, rtl);
     }
 
     private static Sprite LoadFile(string reference, string? file, string? why, int size)

@@ -11,7 +11,8 @@ public enum MaterialShader
 
     /// <summary>
     /// The sprite's alpha holds each pixel's order along the strokes (0 = not part of the picture, 1/255..1 = order).
-    /// Only pixels whose order is at or below <c>_Threshold</c> are drawn, in the material's texture (or colour).
+    /// Only pixels whose order is at or below <c>_Threshold</c> are drawn, in the material's texture (or colour), each
+    /// as strong as the sprite's red channel says (255 inside, less on the picture's anti-aliased edge).
     /// </summary>
     ThresholdReveal,
 }

@@ -107,7 +107,7 @@ public sealed class SpriteComposer
         for (var y = 0; y < r.Height; y++)
         {
             var row = (r.Y + y) * src.Width + r.X;
-            for (var x = 0; x < r.Width; x++) dst[y * r.Width + x] = ink.Pixel(x, y, (int)(sp[row + x] >> 24), r, level);
+            for (var x = 0; x < r.Width; x++) dst[y * r.Width + x] = ink.Pixel(x, y, sp[row + x], r, level);
         }
     }
 
@@ -119,15 +119,16 @@ public sealed class SpriteComposer
         private readonly uint flat = new Color(m.color.R * m.color.A, m.color.G * m.color.A, m.color.B * m.color.A, m.color.A).ToRgba32();
         private readonly bool reveal = m.shader == MaterialShader.ThresholdReveal;
 
-        /// <summary>The composed pixel at (x, y) of the region, for a sprite pixel of alpha <paramref name="a"/>.</summary>
-        public uint Pixel(int x, int y, int a, RectInt r, int level)
+        /// <summary>The composed pixel at (x, y) of the region, for the sprite's pixel <paramref name="p"/> there.</summary>
+        public uint Pixel(int x, int y, uint p, RectInt r, int level)
         {
+            var a = (int)(p >> 24);
             if (reveal ? a == 0 || a > level : a == 0) return 0;
             uint f;
             if (fill == null) f = flat;
             else f = Tint(fill.Pixels[Math.Min(fill.Height - 1, y * fill.Height / r.Height) * fill.Width + Math.Min(fill.Width - 1, x * fill.Width / r.Width)], tint);
-            // The reveal shows whole pixels; the masked fill keeps the sprite's soft edge.
-            return reveal ? f : Scale(f, a);
+            // Both keep the sprite's soft edge: the masked fill's is its alpha, the reveal's its red channel.
+            return Scale(f, reveal ? (int)(p & 0xFF) : a);
         }
     }
 
@@ -145,7 +146,7 @@ public sealed class SpriteComposer
             var at = byLevel![i];
             var x = at % r.Width;
             var y = at / r.Width;
-            dst[at] = ink.Pixel(x, y, (int)(sp[(r.Y + y) * src.Width + r.X + x] >> 24), r, to);
+            dst[at] = ink.Pixel(x, y, sp[(r.Y + y) * src.Width + r.X + x], r, to);
         }
     }
 

@@ -61,6 +61,15 @@ public static class FontLibrary
     public const string Vazirmatn = "fonts/Vazirmatn-Regular.ttf";
     public const string Andika = "fonts/Andika-Regular.ttf";
 
+    /// <summary>
+    /// The face of the letters a child learns to write in Farsi and Arabic (tracing letters, letter cards, cabins,
+    /// the reward's word): a naskh with a first-grade book's shapes. Labels and sentences keep <see cref="Vazirmatn"/>.
+    /// </summary>
+    public const string Naskh = "fonts/NotoNaskhArabic-Bold.ttf";
+
+    /// <summary>The face of the letters a child learns: <see cref="Naskh"/> for Arabic script, <see cref="Andika"/> otherwise.</summary>
+    public static string LetterFace(bool arabicScript) => arabicScript ? Naskh : Andika;
+
     private static readonly Dictionary<string, FontFace?> Cache = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
 

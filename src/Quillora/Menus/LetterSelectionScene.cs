@@ -83,14 +83,14 @@ public static class LetterSelectionScene
                 var tint = Palette.BrightAt(colour++);
                 var card = MenuUi.Picture("Letter" + line + "_" + column, rowObject.transform, new(0.5f, 0.5f), new(x, y), new(ButtonSize, ButtonSize), MenuArt.Card(tint, (int)ButtonSize), 10, true);
                 var button = card.gameObject.AddComponent<Button>();
-                var glyph = MenuUi.Picture("Glyph", card.transform, new(0.5f, 0.5f), new(0f, 4f), new(ButtonSize * 0.74f, ButtonSize * 0.74f), null, 11);
+                var glyph = MenuUi.Picture("Glyph", card.transform, new(0.5f, 0.5f), new(0f, 4f), new(ButtonSize, ButtonSize), null, 11);
                 glyph.color = Palette.Shade(tint, -0.35f);
-                // The authored picture: the letter alone, kept when the stored form is neither alone nor initial.
+                // The authored picture (its ink 70% of the card): the letter alone, kept when the stored form is neither alone nor initial.
                 var index = column + rowNumber * count;
                 if (catalog.language == language && index < catalog.LetterSettings.Length)
-                    glyph.sprite = PictureCache.Load(catalog.LetterSettings[index].isolatedImage, 150);
+                    glyph.sprite = PictureCache.Load(catalog.LetterSettings[index].isolatedImage, (int)ButtonSize);
                 glyph.preserveAspect = true;
-                views[column] = card.gameObject.AddComponent(new LetterSelectionView { column = column, button = button, textImage = glyph, pictureSize = 150 });
+                views[column] = card.gameObject.AddComponent(new LetterSelectionView { column = column, button = button, textImage = glyph, pictureSize = (int)ButtonSize });
             }
             rowObject.AddComponent(new LetterSelectionRow { row = rowNumber, letters = views });
         }

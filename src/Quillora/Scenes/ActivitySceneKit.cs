@@ -191,15 +191,23 @@ public static class ActivitySceneKit
         var veil = panel.AddComponent<Image>();
         veil.color = new Color(1f, 1f, 1f, 0f);
 
+        // A right-to-left reader moves on leftwards: there the row is mirrored, "next" on the left pointing left.
+        var rtl = Quillora.Core.Singleton.Of(rt)?.gameSettings?.IsRtl == true;
+        var english = Quillora.Core.Singleton.Of(rt)?.gameSettings?.language == Quillora.Core.Language.ENGLISH;
+        // Made before the star, so the star sits on the word card.
+        if (o.LetterReward != LetterRewardLayout.None) screen.reward = CreateReward(panel.transform, o.LetterReward, rtl, english);
+
         var trophy = GameObject.CreateUI("Star", panel.transform);
         trophy.rectTransform!.Place(new Vector2(0.5f, 0.5f), TrophyCentre, new Vector2(380f, 380f));
         var trophyImage = trophy.AddComponent<Image>();
         trophyImage.sprite = PictureCache.Load("pictures/glowing-star.svg", 380);
         trophyImage.raycastTarget = false;
         screen.trophy = trophy.rectTransform;
+        // The word card is the reward: the star sits on its corner where the reading starts.
+        if (o.LetterReward == LetterRewardLayout.Card && screen.reward?.card is { } card)
+            trophy.rectTransform.Place(new Vector2(0.5f, 0.5f),
+                AcrossCard + new Vector2((rtl ? 1f : -1f) * card.sizeDelta.X / 2f, card.sizeDelta.Y / 2f - 10f), new Vector2(190f, 190f));
 
-        // A right-to-left reader moves on leftwards: there the row is mirrored, "next" on the left pointing left.
-        var rtl = Quillora.Core.Singleton.Of(rt)?.gameSettings?.IsRtl == true;
         var forward = rtl ? -1f : 1f;
         screen.nextButton = RoundButton(panel.transform, "NextButton", rtl ? ButtonIcon.Previous : ButtonIcon.Next, Palette.Leaf, new Vector2(330f * forward, -300f), 280);
         screen.retryButton = RoundButton(panel.transform, "RetryButton", ButtonIcon.Retry, Palette.Sun, new Vector2(0f, -300f), 210);
@@ -235,6 +243,83 @@ public static class ActivitySceneKit
         burst.colorOverLifetime = new Gradient((0f, Color.White), (0.75f, Color.White), (1f, Color.White.WithAlpha(0f)));
         screen.burst = burst;
         return screen;
+    }
+
+    /// <summary>Where the word card across the middle sits: under a game's banner at the top, over the buttons.</summary>
+    public static readonly Vector2 AcrossCard = new(0f, 50f);
+
+    /// <summary>Where the word card sits beside a big letter, in design pixels from the centre (mirrored for right to left).</summary>
+    public static readonly Vector2 BesideLetterCard = new(480f, 150f);
+
+    /// <summary>
+    /// The word card of <see cref="LetterRewardView"/>. Across the middle: letter (an English letter's two cases),
+    /// picture, word, in reading order. Beside a big letter: at the reading end, picture over word, with an English
+    /// letter's two cases on top.
+    /// </summary>
+    private static LetterRewardView CreateReward(Transform panel, LetterRewardLayout layout, bool rtl, bool english)
+    {
+        var go = GameObject.CreateUI("LetterReward", panel);
+        go.rectTransform!.Stretch();
+        var view = go.AddComponent(new LetterRewardView { layout = layout });
+        var cardObject = GameObject.CreateUI("WordCard", go.transform);
+        var card = cardObject.rectTransform!;
+        view.card = card;
+        view.cardImage = cardObject.AddComponent<Image>();
+        view.cardImage.raycastTarget = false;
+        var dir = rtl ? -1f : 1f;
+        const float pad = 50f, gap = 30f;
+        if (layout == LetterRewardLayout.Card)
+        {
+            var letterW = english ? 2f * 280f : LetterRewardView.LetterPx;
+            var w = pad * 2f + letterW + LetterRewardView.PicturePx + LetterRewardView.WordRoom + gap * 2f;
+            var h = LetterRewardView.LetterPx + pad * 1.5f;
+            card.Place(new Vector2(0.5f, 0.5f), AcrossCard, new Vector2(w, h));
+            // From the reading start: the letter, the picture, the word.
+            var x = -w / 2f + pad;
+            if (english)
+            {
+                view.letterImage = RewardPart(card, "Letter", new Vector2(dir * (x + 140f), 0f), 280f);
+                view.pairImage = RewardPart(card, "SmallLetter", new Vector2(dir * (x + 420f), 0f), 280f);
+            }
+            else view.letterImage = RewardPart(card, "Letter", new Vector2(dir * (x + letterW / 2f), 0f), LetterRewardView.LetterPx);
+            x += letterW + gap;
+            view.picture = RewardPart(card, "Picture", new Vector2(dir * (x + LetterRewardView.PicturePx / 2f), 0f), LetterRewardView.PicturePx);
+            x += LetterRewardView.PicturePx + gap;
+            view.word = RewardPart(card, "Word", new Vector2(dir * (x + LetterRewardView.WordRoom / 2f), 0f), LetterRewardView.WordPx);
+        }
+        else
+        {
+            const float w = 520f, pictureH = 260f, wordH = 140f, pairH = 150f;
+            var h = pad * 2f + pictureH + wordH + (english ? pairH + gap : 0f);
+            card.Place(new Vector2(0.5f, 0.5f), new Vector2(dir * BesideLetterCard.X, BesideLetterCard.Y), new Vector2(w, h));
+            var y = h / 2f - pad;
+            if (english)
+            {
+                view.letterImage = RewardPart(card, "Letter", new Vector2(dir * -80f, y - pairH / 2f), pairH);
+                view.pairImage = RewardPart(card, "SmallLetter", new Vector2(dir * 80f, y - pairH / 2f), pairH);
+                y -= pairH + gap;
+            }
+            // Inside the card's rim.
+            view.wordRoom = w - 2f * pad - 20f;
+            view.picture = RewardPart(card, "Picture", new Vector2(0f, y - pictureH / 2f), pictureH);
+            y -= pictureH;
+            view.word = RewardPart(card, "Word", new Vector2(0f, y - wordH / 2f), wordH);
+        }
+        view.cardImage.sprite = Shapes.CardFront((int)card.sizeDelta.X, (int)card.sizeDelta.Y);
+        if (view.letterImage != null) view.letterImage.color = Palette.Tomato;
+        if (view.pairImage != null) view.pairImage.color = Palette.Ocean;
+        cardObject.SetActive(false);
+        return view;
+    }
+
+    private static Image RewardPart(RectTransform card, string name, Vector2 at, float size)
+    {
+        var go = GameObject.CreateUI(name, card);
+        go.rectTransform!.Place(new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
+        var image = go.AddComponent<Image>();
+        image.raycastTarget = false;
+        image.preserveAspect = true;
+        return image;
     }
 
     private static ParticleSystem Confetti(Transform parent, Color color, Vector2 pos, int i)

@@ -20,6 +20,9 @@ public sealed record ActivitySceneOptions
     /// <summary>Show the home button.</summary>
     public bool HomeButton { get; init; } = true;
 
+    /// <summary>Whether the celebration ties the letter to one of its words, and how.</summary>
+    public LetterRewardLayout LetterReward { get; init; } = LetterRewardLayout.None;
+
     /// <summary>The navigation exit the next-activity button follows; null for none.</summary>
     public int? NextActivityExit { get; init; } = 0;
 }

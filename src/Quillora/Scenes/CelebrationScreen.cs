@@ -5,7 +5,7 @@ namespace Quillora.Scenes;
 
 /// <summary>
 /// The celebration over a completed activity: a big star pops in with a burst of sparkles, confetti falls, and
-/// the next, previous and retry buttons end the showcase through the flow controller.
+/// with the letter's word card when the activity asks for it; the next, previous and retry buttons end the showcase through the flow controller.
 /// </summary>
 public sealed class CelebrationScreen : Component
 {
@@ -22,6 +22,9 @@ public sealed class CelebrationScreen : Component
     public Button? prevButton;
     public Button? retryButton;
 
+    /// <summary>The letter with one of its words; null when the activity has none.</summary>
+    public LetterRewardView? reward;
+
     /// <summary>Emits once at each showcase start.</summary>
     public ParticleSystem? burst;
     public int burstCount = 60;
@@ -34,6 +37,7 @@ public sealed class CelebrationScreen : Component
         flow = sceneState;
         sceneState.onShowcaseStart += Show;
         sceneState.onShowcaseDone += Hide;
+        if (reward != null) sceneState.onPlayStart += reward.Prepare;
         if (nextButton != null) nextButton.onClick += sceneState.OnNextButtonPressed;
         if (prevButton != null) prevButton.onClick += sceneState.OnPrevButtonPressed;
         if (retryButton != null) retryButton.onClick += sceneState.OnRetryButtonPressed;
@@ -47,6 +51,7 @@ public sealed class CelebrationScreen : Component
         panel?.SetActive(true);
         rays?.SetActive(true);
         burst?.Emit(burstCount);
+        reward?.Show();
         if (trophy != null)
         {
             pop.Cancel();
@@ -55,9 +60,15 @@ public sealed class CelebrationScreen : Component
         }
     }
 
+    protected override void Update()
+    {
+        if (reward != null && !IsShown) reward.Warm();
+    }
+
     public void Hide()
     {
         pop.Cancel();
+        reward?.Hide();
         panel?.SetActive(false);
         rays?.SetActive(false);
     }

@@ -27,7 +27,7 @@ public sealed class ParentTexts
     public string[] Hands { get; private init; } = [];
 
     /// <summary>The names of what the game is made of, with their licences; proper names, so in Latin letters in every edition.</summary>
-    public const string Credits = "Vazirmatn, Andika (SIL OFL 1.1) · Fluent Emoji by Microsoft (MIT) · MonoGame (Ms-PL) · SkiaSharp, HarfBuzzSharp, Svg.Skia, Aether.Physics2D, Jitter2, NVorbis (MIT) · voices made with eSpeak NG (GPL-3.0)";
+    public const string Credits = "Vazirmatn, Noto Naskh Arabic, Andika (SIL OFL 1.1) · Fluent Emoji by Microsoft (MIT) · MonoGame (Ms-PL) · SkiaSharp, HarfBuzzSharp, Svg.Skia, Aether.Physics2D, Jitter2, NVorbis (MIT) · voices made with eSpeak NG (GPL-3.0)";
 
     private static readonly ParentTexts English = new()
     {

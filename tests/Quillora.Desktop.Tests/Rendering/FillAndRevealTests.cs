@@ -71,7 +71,8 @@ public class FillAndRevealTests
     }
 
     /// <summary>Four pixels whose alpha holds the stroke order: not part of the letter, early, middle, last.</summary>
-    private static Sprite OrderStrip() => new(new Texture("order", 4, 1, [0u, 64u << 24, 128u << 24, 255u << 24]));
+    // Orders in alpha; the red channel is the edge's strength, full here.
+    private static Sprite OrderStrip() => new(new Texture("order", 4, 1, [0u, 64u << 24 | 0xFFFFFFu, 128u << 24 | 0xFFFFFFu, 255u << 24 | 0xFFFFFFu]));
 
     [Theory]
     [InlineData(0f, "....")]

@@ -82,4 +82,65 @@ public class LetterPictureTests
         Assert.Null(GlyphPictures.GetMask("fonts/Gone-Regular.ttf", "ب", 64, true));
         Assert.Equal(1, log.ErrorsNaming("fonts/Gone-Regular.ttf"));
     }
+
+    /// <summary>The bounds of the pixels a picture inks, in pixels.</summary>
+    private static (int Left, int Top, int Right, int Bottom) InkOf(Sprite s)
+    {
+        var t = s.Texture;
+        int l = t.Width, top = t.Height, r = -1, b = -1;
+        for (var y = 0; y < t.Height; y++)
+            for (var x = 0; x < t.Width; x++)
+                if ((t.Pixels[y * t.Width + x] >> 24) > 128)
+                {
+                    l = Math.Min(l, x); r = Math.Max(r, x);
+                    top = Math.Min(top, y); b = Math.Max(b, y);
+                }
+        return (l, top, r, b);
+    }
+
+    [Theory]
+    [InlineData(FontLibrary.Vazirmatn, true, "ب")]
+    [InlineData(FontLibrary.Vazirmatn, true, "ب\u200D")]
+    [InlineData(FontLibrary.Vazirmatn, true, "ی\u200D")]
+    [InlineData(FontLibrary.Vazirmatn, true, "\u200Dه\u200D")]
+    [InlineData(FontLibrary.Vazirmatn, true, "ا")]
+    public void CardPicturesFillSeventyPercentOfTheirCardCentredWhateverTheForm(string font, bool rtl, string text)
+    {
+        const int box = 200;
+        var (l, t, r, b) = InkOf(GlyphPictures.GetCard(font, text, box, rtl));
+        var longer = Math.Max(r - l + 1, b - t + 1);
+        Assert.InRange(longer, box * GlyphPictures.CardFill - 4, box * GlyphPictures.CardFill + 4);
+        Assert.InRange((l + r) / 2f, box / 2f - 3, box / 2f + 3);
+        Assert.InRange((t + b) / 2f, box / 2f - 3, box / 2f + 3);
+    }
+
+    [Theory]
+    [InlineData("ب\u200D", "بـ")]
+    [InlineData("\u200Dب\u200D", "ـبـ")]
+    [InlineData("\u200Dب", "ـب")]
+    [InlineData("ا\u200D", "ا")]
+    [InlineData("\u200Dا\u200D", "ـا")]
+    [InlineData("و\u200D", "و")]
+    [InlineData("ژ\u200D", "ژ")]
+    [InlineData("ي\u200D", "يـ")]
+    [InlineData("ب", "ب")]
+    [InlineData("اب", "اب")]
+    public void AJoinerBecomesAJoiningStrokeOnlyWhereTheLetterJoins(string text, string shown)
+    {
+        var face = FontLibrary.Get(Vazir)!;
+        Assert.Equal(shown, GlyphPictures.WithJoiningStrokes(face, text, true));
+    }
+
+    [Fact]
+    public void LatinCardsKeepSmallLettersSmallerThanTheirCapitalsOnOneBaseline()
+    {
+        const int box = 200;
+        var ink = "AaOoSsXxpH".ToDictionary(c => c, c => InkOf(GlyphPictures.GetCard(FontLibrary.Andika, c.ToString(), box, false)));
+        foreach (var (capital, small) in new[] { ('A', 'a'), ('O', 'o'), ('S', 's'), ('X', 'x') })
+            Assert.True(ink[small].Bottom - ink[small].Top < 0.85f * (ink[capital].Bottom - ink[capital].Top), $"{small} is as tall as {capital}");
+        // One baseline: the letters sitting on it end on the same row; p goes below; capital top to descender fills 70%.
+        Assert.InRange(ink['a'].Bottom, ink['H'].Bottom - 2, ink['H'].Bottom + 2);
+        Assert.True(ink['p'].Bottom > ink['H'].Bottom + 10);
+        Assert.InRange(ink['p'].Bottom - ink['H'].Top + 1, box * GlyphPictures.CardFill - 4, box * GlyphPictures.CardFill + 4);
+    }
 }

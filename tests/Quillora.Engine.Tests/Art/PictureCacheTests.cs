@@ -13,8 +13,8 @@ public class PictureCacheTests
     {
         var farsi = PictureCache.Load("glyph:ب", 80);
         Assert.False(farsi.IsPlaceholder);
-        Assert.Same(GlyphPictures.Get(FontLibrary.Vazirmatn, "ب", 80, true), farsi);
-        Assert.Same(GlyphPictures.Get(FontLibrary.Andika, "B", 80, false), PictureCache.Load("glyph:B", 80));
+        Assert.Same(GlyphPictures.GetCard(FontLibrary.Naskh, "ب", 80, true), farsi);
+        Assert.Same(GlyphPictures.GetCard(FontLibrary.Andika, "B", 80, false), PictureCache.Load("glyph:B", 80));
     }
 
     [Fact]

@@ -60,4 +60,19 @@ public class SpriteComposerTests
         Assert.Same(old, reused);
         Assert.Equal(new SpriteComposer().Compose(next, material).Pixels, reused.Pixels);
     }
+
+    /// <summary>A revealed pixel on the picture's edge is as strong as the red channel says; the order alone decides whether it shows.</summary>
+    [Fact]
+    public void TheRevealKeepsThePicturesSoftEdge()
+    {
+        // Orders 10, 10, 200; edges full, half, full.
+        var t = new Texture("edge", 3, 1, [10u << 24 | 0xFFFFFFu, 10u << 24 | 0x808080u, 200u << 24 | 0xFFFFFFu]);
+        var material = new Material("reveal", MaterialShader.ThresholdReveal, null) { color = Color.White };
+        material.SetFloat(Material.ThresholdProperty, 100 / 255f);
+        var px = new SpriteComposer().Compose(new Sprite(t, new RectInt(0, 0, 3, 1)), material).Pixels;
+        Assert.Equal(255u, px[0] >> 24);
+        Assert.InRange(px[1] >> 24, 127u, 129u);
+        Assert.InRange(px[1] & 0xFF, 127u, 129u);
+        Assert.Equal(0u, px[2]);
+    }
 }

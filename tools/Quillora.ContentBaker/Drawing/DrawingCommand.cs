@@ -317,7 +317,7 @@ internal static class DrawingCommand
         return 0;
     }
 
-    private static SKBitmap ToBitmap(Texture tex)
+    internal static SKBitmap ToBitmap(Texture tex)
     {
         var bmp = new SKBitmap(new SKImageInfo(tex.Width, tex.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         var pixels = new int[tex.Pixels.Length];

@@ -11,6 +11,9 @@ namespace Quillora.ContentBaker.Tracing;
 internal static class Sheets
 {
     public static int Cell { get; set; } = 300;
+
+    /// <summary>The labels' face: the content's Latin font, as a machine may have no system fonts at all.</summary>
+    public static SKTypeface LabelFace => Quillora.Engine.FontLibrary.Get(Quillora.Engine.FontLibrary.Andika)?.Typeface ?? SKTypeface.Default;
     private const int Columns = 4;
 
     public static readonly SKColor[] StrokeColours =
@@ -19,24 +22,24 @@ internal static class Sheets
         new(0x8E, 0x24, 0xAA), new(0x00, 0xAC, 0xC1), new(0x6D, 0x4C, 0x41), new(0xD8, 0x1B, 0x60),
     ];
 
-    public static void Write(string folder, List<TemplateTarget> targets, Func<TemplateTarget, TracingTemplate?> template, int perSheet = 12)
+    public static void Write(string folder, List<TemplateTarget> targets, Func<TemplateTarget, TracingTemplate?> template, int perSheet = 12, int columns = Columns, string prefix = "sheet-")
     {
         Directory.CreateDirectory(folder);
         for (var start = 0; start < targets.Count; start += perSheet)
         {
             var batch = targets.Skip(start).Take(perSheet).ToList();
-            var rows = (batch.Count + Columns - 1) / Columns;
-            using var bmp = new SKBitmap(Columns * Cell, rows * Cell);
+            var rows = (batch.Count + columns - 1) / columns;
+            using var bmp = new SKBitmap(columns * Cell, rows * Cell);
             using var c = new SKCanvas(bmp);
             c.Clear(SKColors.White);
             for (var i = 0; i < batch.Count; i++)
             {
                 c.Save();
-                c.Translate(i % Columns * Cell, i / Columns * Cell);
+                c.Translate(i % columns * Cell, i / columns * Cell);
                 DrawCell(c, batch[i], template(batch[i]));
                 c.Restore();
             }
-            var file = Path.Combine(folder, $"sheet-{start / perSheet:00}.png");
+            var file = Path.Combine(folder, perSheet >= targets.Count ? prefix.TrimEnd('-') + ".png" : $"{prefix}{start / perSheet:00}.png");
             using var data = bmp.Encode(SKEncodedImageFormat.Png, 100);
             File.WriteAllBytes(file, data.ToArray());
             Console.WriteLine("wrote " + file);
@@ -47,7 +50,7 @@ internal static class Sheets
     {
         var mask = LetterPictures.GetTracingMask(target.Box, target.Text, Cell);
         using var grid = new SKPaint { Color = new SKColor(0xDD, 0xDD, 0xDD), StrokeWidth = 1 };
-        using var text = new SKFont(SKTypeface.Default, 11);
+        using var text = new SKFont(LabelFace, 11);
         using var textPaint = new SKPaint { Color = SKColors.Gray, IsAntialias = true };
         for (var k = 0; k <= 10; k++)
         {
@@ -73,10 +76,11 @@ internal static class Sheets
                 if (inkImage.Skeleton[i]) c.DrawPoint(i % Cell, i / Cell, skel);
         }
         using var label = new SKPaint { Color = SKColors.Black, IsAntialias = true };
-        c.DrawText($"{target.Language} {target.Name} {target.Form}", 4, Cell - 5, SKTextAlign.Left, new SKFont(SKTypeface.Default, 14), label);
+        using var labelFont = new SKFont(LabelFace, 14);
+        c.DrawText($"{target.Language} {target.Name} {target.Form}", 4, Cell - 5, SKTextAlign.Left, labelFont, label);
         if (t == null) return;
         var strokes = t.Strokes();
-        using var num = new SKFont(SKTypeface.Default, 10);
+        using var num = new SKFont(LabelFace, 10);
         for (var s = 0; s < strokes.Count; s++)
         {
             var colour = StrokeColours[s % StrokeColours.Length];

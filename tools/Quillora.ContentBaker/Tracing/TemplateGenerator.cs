@@ -97,7 +97,8 @@ internal static class TemplateGenerator
         if (size > ink.N * ink.N / 150 || !ink.IsInk((int)cx, (int)cy))
         {
             var at = ink.NearestSkeleton(size > ink.N * ink.N / 150 ? near.X : cx, size > ink.N * ink.N / 150 ? near.Y : cy, part);
-            return new(at % ink.N + 0.5f, at / ink.N + 0.5f);
+            // A round dot thins away to nothing: tap its middle.
+            if (at >= 0) return new(at % ink.N + 0.5f, at / ink.N + 0.5f);
         }
         return new(cx + 0.5f, cy + 0.5f);
     }

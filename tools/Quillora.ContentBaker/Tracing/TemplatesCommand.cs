@@ -47,7 +47,7 @@ internal static class TemplatesCommand
                 failed++;
                 continue;
             }
-            var t = TemplateGenerator.Generate(target.Box, target.Text, strokes, out var error);
+            var t = TemplateGenerator.Generate(target.Box, target.Text, JoiningStrokes.Adjust(target.Box, target.Text, strokes), out var error);
             if (t == null)
             {
                 Console.Error.WriteLine(target.Path + ": " + error);

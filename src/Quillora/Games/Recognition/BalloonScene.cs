@@ -21,7 +21,7 @@ public static class BalloonScene
 
     public static BalloonTouchingSceneView Build(Runtime rt)
     {
-        var kit = ActivitySceneKit.Build(rt, new ActivitySceneOptions { Theme = SceneTheme.Meadow, ShowPrevious = false });
+        var kit = ActivitySceneKit.Build(rt, new ActivitySceneOptions { Theme = SceneTheme.Meadow, ShowPrevious = false, LetterReward = LetterRewardLayout.Card });
         var catalog = kit.Catalog;
         var view = kit.AddView<BalloonTouchingSceneView>();
 
@@ -41,6 +41,12 @@ public static class BalloonScene
         view.sampleText = banner.Word;
         if (view.animator != null) view.animator.controller = RecognitionAnimation.PlayStart(Name, banner.Root);
         view.starsView = ActivitySceneKit.CreateStars(kit.Hud, Stars, new Vector2(0.5f, 1f), new Vector2(0f, -330f), 96f);
+        if (kit.Celebration.reward is { } reward)
+        {
+            // The game says the word itself at the celebration; the card shows the letter that was found.
+            reward.speakWord = false;
+            reward.source = () => new RewardLetter(view.targetLetter, view.targetLetterMode, view.targetLetterWordSample);
+        }
         ScreenshotAutoplay.AddIfAsked(rt, view.gameObject, static () => new BalloonSceneAutoplayer());
         return view;
     }

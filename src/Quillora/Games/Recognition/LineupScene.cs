@@ -18,7 +18,7 @@ public static class LineupScene
 
     public static LineupSceneView Build(Runtime rt)
     {
-        var kit = ActivitySceneKit.Build(rt, new ActivitySceneOptions { Theme = SceneTheme.Meadow, ShowPrevious = false });
+        var kit = ActivitySceneKit.Build(rt, new ActivitySceneOptions { Theme = SceneTheme.Meadow, ShowPrevious = false, LetterReward = LetterRewardLayout.Card });
         var catalog = kit.Catalog;
         var view = kit.AddView<LineupSceneView>();
 
@@ -42,6 +42,12 @@ public static class LineupScene
         view.sampleImage = banner.Picture;
         view.sampleText = banner.Word;
         if (view.animator != null) view.animator.controller = RecognitionAnimation.PlayStart(Name, banner.Root);
+        if (kit.Celebration.reward is { } reward)
+        {
+            // The game says the word itself at the celebration; the card shows the letter that was found.
+            reward.speakWord = false;
+            reward.source = () => new RewardLetter(view.targetLetter, view.targetLetterMode, view.targetLetterWordSample);
+        }
         ScreenshotAutoplay.AddIfAsked(rt, view.gameObject, static () => new LineupSceneAutoplayer());
         return view;
     }

@@ -25,12 +25,15 @@ public sealed class LineupSceneView : RegonitionSceneViewBase
 
     private Letter target;
     private WordSample? sample;
+    private LetterMode targetMode;
     private BalloonTouchView? targetBalloon;
     private readonly Vector3[] waypoint = new Vector3[1];
 
     public Letter targetLetter => target;
 
     public WordSample? targetLetterWordSample => sample;
+
+    public LetterMode targetLetterMode => targetMode;
 
     public BalloonTouchView? TargetBalloon => targetBalloon;
 
@@ -51,6 +54,7 @@ public sealed class LineupSceneView : RegonitionSceneViewBase
         target = selection[0];
         var shuffled = GameSettings.Shuffle(random, selection);
         var mode = GetRandomLetterMode();
+        targetMode = mode;
         var setting = catalog.GetSetting(target);
         TargetBanner.ShowLetter(targetLetterImage, setting, mode);
         sample = setting.GetRandomWordSample(runtime.Random);

@@ -23,8 +23,8 @@ public static class LetterTracingScene
     /// <summary>Where the letter's centre sits, in world units.</summary>
     public static readonly Vector2 LetterCentre = new(0f, -0.3f);
 
-    /// <summary>Where the letter rises to at the celebration, in world units.</summary>
-    public const float ShowcaseLetterY = 1.3f;
+    /// <summary>Where the letter rises to at the celebration, in world units (x towards the reading start).</summary>
+    public const float ShowcaseLetterX = 4.3f, ShowcaseLetterY = 1.0f;
 
     public const int HandOrder = 30, TrailOrder = 25;
 
@@ -36,7 +36,7 @@ public static class LetterTracingScene
 
     public static LetterTracingSceneView Build(Runtime rt)
     {
-        var kit = ActivitySceneKit.Build(rt, new ActivitySceneOptions { Theme = SceneTheme.Meadow });
+        var kit = ActivitySceneKit.Build(rt, new ActivitySceneOptions { Theme = SceneTheme.Meadow, LetterReward = LetterRewardLayout.BesideLetter });
         // The traced letter is the trophy of this activity: the kit's star would hide it.
         kit.Celebration.trophy?.gameObject.SetActive(false);
 
@@ -76,7 +76,8 @@ public static class LetterTracingScene
         trailObject.AddComponent<TouchParticles>().particleSystem = trail;
 
         var animator = root.AddComponent<Animator>();
-        animator.controller = SceneAnimation();
+        // At the celebration the letter steps aside to the reading start, its word card beside it.
+        animator.controller = SceneAnimation(AppEnvironment.Of(rt)?.Catalog.IsRtl == true ? ShowcaseLetterX : -ShowcaseLetterX);
         var view = root.AddComponent(new LetterTracingSceneView
         {
             sceneState = kit.Flow,
@@ -106,9 +107,9 @@ public static class LetterTracingScene
 
     /// <summary>
     /// The scene's own animation: the letter pops in when tracing starts; at the celebration it bounces and rises a
-    /// little, smaller, so the celebration's buttons sit under it.
+    /// little, smaller and aside, so the celebration's buttons sit under it and its word card beside it.
     /// </summary>
-    private static AnimatorController SceneAnimation()
+    private static AnimatorController SceneAnimation(float showcaseX)
     {
         var c = new AnimatorController("LetterTracing").AddInt(LetterTracingSceneView.StateParameter, -1);
         var y0 = LetterCentre.Y;
@@ -120,8 +121,8 @@ public static class LetterTracingScene
             .Position("TracingContainer", AnimationCurve.Constant(0f, 0.35f, LetterCentre.X), AnimationCurve.Constant(0f, 0.35f, y0))
             .Scale("TracingContainer", AnimationCurve.Polyline((0f, 0.85f), (0.25f, 1.04f), (0.35f, 1f))));
         var showcase = c.AddState("Showcase", new AnimationClip("Showcase", 0.9f)
-            .Position("TracingContainer", AnimationCurve.Constant(0f, 0.9f, LetterCentre.X), AnimationCurve.EaseInOut(0f, y0, 0.6f, ShowcaseLetterY))
-            .Scale("TracingContainer", AnimationCurve.Polyline((0f, 1f), (0.2f, 1.1f), (0.45f, 0.7f), (0.7f, 0.76f), (0.9f, 0.72f))));
+            .Position("TracingContainer", AnimationCurve.EaseInOut(0.15f, LetterCentre.X, 0.65f, showcaseX), AnimationCurve.EaseInOut(0f, y0, 0.6f, ShowcaseLetterY))
+            .Scale("TracingContainer", AnimationCurve.Polyline((0f, 1f), (0.2f, 1.1f), (0.45f, 0.64f), (0.7f, 0.7f), (0.9f, 0.66f))));
         c.defaultState = idle;
         foreach (var from in new[] { idle, scrolling, tracing, showcase })
         {

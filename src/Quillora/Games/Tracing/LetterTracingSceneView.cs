@@ -171,7 +171,8 @@ public sealed class LetterTracingSceneView : Component
         path == preparedPath && prepared != null && TracingTemplate.Exists(root, path) ? prepared : TracingTemplate.Load(root, path, out _);
 
     /// <summary>
-    /// One piece of the next letter's preparation: its template, then its picture, its mask, its ink and its reveal order,
+    /// One piece of the next letter's preparation: its template, then its picture, its mask, its ink, its outline and its
+    /// reveal order,
     /// each cached where the letter's set-up looks for them. Quiet: the set-up logs what it finds.
     /// </summary>
     private void PrepareNextLetterStep()
@@ -203,6 +204,9 @@ public sealed class LetterTracingSceneView : Component
                 return;
             case 3:
                 TracingInk.Get(t!.box, t.PictureText, TracingLetterFactory.BoxPx);
+                return;
+            case 4:
+                LetterPictures.GetTracingOutline(t!.box, t.PictureText, TracingLetterFactory.BoxPx);
                 return;
             default:
                 var p = preparedPath!;
@@ -290,10 +294,8 @@ public sealed class LetterTracingSceneView : Component
         SetState(State.SHOWCASE);
         tracingView?.OnShowcaseStart();
         if (tracingView != null) toleranceBoost = tracingView.Stalled ? tracingView.Boost : 0;
+        // The letter's name and its word are said by the celebration's word card.
         prepareStep = 0;
-        var catalog = Catalog;
-        // The letter's name again, as the reward for tracing it.
-        if (catalog != null && tracingView is { IsDone: true }) Singleton.Of(runtime)?.soundManager?.EnqueSequentialClip(LetterSound(catalog));
     }
 
     private void OnShowcaseDone()

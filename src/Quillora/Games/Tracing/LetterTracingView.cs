@@ -67,6 +67,17 @@ public sealed class LetterTracingView : Component, IPointerPathListener
 
     /// <summary>The most of a touch's travel that may lie off the letter (beyond <see cref="OffTrackAllowance"/>).</summary>
     public const float MaxOffShare = 0.25f;
+
+    /// <summary>The fastest a finger traces, letter heights a second: faster than this it darts about and passes nothing.</summary>
+    public const float MaxTraceSpeed = 10f;
+
+    private int travelFrame = -1;
+    private float frameTravel;
+    private float lastFrameTravel;
+
+    // The finger's way this frame and the one before (a frame's sweep is walked a step at a time). A slow frame lets
+    // the finger go far in one step; only a fast one is darting.
+    private bool TooFast => runtime.Time.deltaTime > 0f && MathF.Max(frameTravel, lastFrameTravel) > MaxTraceSpeed * inkHeight * runtime.Time.deltaTime;
     private bool touching;
     private bool progressThisTouch;
     private LetterTouchPointView? stallPoint;
@@ -109,14 +120,14 @@ public sealed class LetterTracingView : Component, IPointerPathListener
 
     /// <summary>Whether <paramref name="point"/>, the armed one, may take the finger now.</summary>
     public bool Accepts(LetterTouchPointView point) =>
-        IsTracingEnabled && AcceptsTouch && (point.Type != TracingPointType.EDGE || point.IsStartPoint && !touching || MayStartStroke);
+        IsTracingEnabled && AcceptsTouch && !TooFast && (point.Type != TracingPointType.EDGE || point.IsStartPoint && !touching || MayStartStroke);
 
     /// <summary>The touch-circle radius of every point, root units.</summary>
-    /// <remarks>A short letter's circles stop at a fifth of its height: a trace a quarter of the letter beside it is not on it.</remarks>
+    /// <remarks>A short letter's circles stop short of a fifth of its height: a trace a quarter of the letter beside it, or inside one of its small loops, is not on it.</remarks>
     public float PointRadius => MathF.Min(TracingTolerances.RadiusFactor(tolerance, Boost) * strokeWidth, MaxRadiusShare * inkHeight);
 
     /// <summary>The largest touch circle, as a share of the letter's height.</summary>
-    public const float MaxRadiusShare = 0.2f;
+    public const float MaxRadiusShare = 0.18f;
 
     /// <summary>How far from the middle of a stroke the finger still counts as on the letter, root units.</summary>
     public float TrackHalfWidth => MathF.Max(0.65f * strokeWidth, 0.16f * inkHeight);
@@ -216,6 +227,9 @@ public sealed class LetterTracingView : Component, IPointerPathListener
         }
         var step = Vector2.Distance(lastSample, p);
         lastSample = p;
+        var time = runtime.Time;
+        if (time.frameCount != travelFrame) (travelFrame, lastFrameTravel, frameTravel) = (time.frameCount, time.frameCount == travelFrame + 1 ? frameTravel : 0f, 0f);
+        frameTravel += step;
         var cur = IndexOfReady();
         if (cur < 0) return;
         if (OnTrack(p, cur))
@@ -233,7 +247,7 @@ public sealed class LetterTracingView : Component, IPointerPathListener
         // Lately on the letter, and on it for most of this touch: colouring the box in never is.
         var allowance = OffTrackAllowance;
         AcceptsTouch = offTrack <= allowance && touchOff <= MaxOffShare * (touchOn + touchOff) + allowance;
-        if (!AcceptsTouch) return;
+        if (!AcceptsTouch || TooFast) return;
 
         var radius = PointRadius;
         var reach = radius + 0.35f * strokeWidth;
@@ -242,7 +256,9 @@ public sealed class LetterTracingView : Component, IPointerPathListener
         // Points ahead count as passed only in order: each after the one before it. A stroke is begun at its start.
         var edge = chain[cur].Type == TracingPointType.EDGE;
         if (edge && !MayStartStroke) return;
-        var startReach = edge ? MathF.Max(radius, MathF.Min(reach, MaxRadiusShare * inkHeight)) : reach;
+        // A stroke's ends reach a little further than its circles, but no further than a short letter's circles may.
+        var endReach = MathF.Max(radius, MathF.Min(reach, MaxRadiusShare * inkHeight));
+        var startReach = edge ? endReach : reach;
         var target = -1;
         for (var j = cur; j < chain.Count && strokeOf[j] == strokeOf[cur] && along[j] - along[cur] <= span; j++)
         {
@@ -255,7 +271,7 @@ public sealed class LetterTracingView : Component, IPointerPathListener
             // several points has skipped them.
             var end = chain[j].Type != TracingPointType.EDGE && (j + 1 >= chain.Count || strokeOf[j + 1] != strokeOf[j]);
             if (j > cur && touchOn - reachedAt[cur] < 0.5f * (along[j] - along[cur])) continue;
-            if (d <= (end ? reach : radius)) target = j;
+            if (d <= (end ? endReach : radius)) target = j;
         }
         for (var j = cur; j <= target; j++) chain[j].Complete();
         if (target >= 0) progressThisTouch = true;

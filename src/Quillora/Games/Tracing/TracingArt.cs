@@ -7,13 +7,14 @@ namespace Quillora.Games.Tracing;
 /// <summary>The tracing scene's pictures: the cheerful fills of a traced letter, the hint markers, the hand and the trail.</summary>
 public static class TracingArt
 {
-    public const int FillPx = 512;
+    /// <summary>As large as the letter box, so a fill's stars and dots keep their own edges on the letter.</summary>
+    public const int FillPx = TracingLetterFactory.BoxPx;
 
     /// <summary>The untraced letter: the picture tinted a soft pale lilac.</summary>
     public static readonly Color BaseTint = new(0.99f, 0.98f, 1f, 1f);
 
-    /// <summary>A faint shadow under the pale letter so it stands out from a light sky.</summary>
-    public static readonly Color ShadowTint = new(0.2f, 0.18f, 0.42f, 0.4f);
+    /// <summary>The soft outline under the pale letter, so it stands out from a light sky.</summary>
+    public static readonly Color ShadowTint = new(0.24f, 0.2f, 0.5f, 0.42f);
 
     public static readonly Color StartColour = Palette.Leaf;
     public static readonly Color HintColour = Palette.Tangerine;

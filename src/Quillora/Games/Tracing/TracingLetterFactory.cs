@@ -41,9 +41,10 @@ public static class TracingLetterFactory
         var picture = LetterPictures.GetTracing(template.box, text, boxPx);
         FitInk(root.transform, template.box, text, boxPx);
 
-        var shadow = Sprite(root.transform, "Shadow", picture, ShadowOrder);
+        // A soft outline a little below the letter: its rim on the sky and a hint of shadow.
+        var shadow = Sprite(root.transform, "Shadow", LetterPictures.GetTracingOutline(template.box, text, boxPx), ShadowOrder);
         shadow.color = TracingArt.ShadowTint;
-        shadow.transform.localPosition = new Vector2(0.07f, -0.09f);
+        shadow.transform.localPosition = new Vector2(0.02f, -0.05f);
         var baseImage = Sprite(root.transform, "Base", picture, BaseOrder);
         baseImage.color = TracingArt.BaseTint;
         var traced = Sprite(root.transform, "Traced", null, TracedOrder);

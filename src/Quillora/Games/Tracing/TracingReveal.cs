@@ -4,14 +4,15 @@ using Quillora.Engine;
 namespace Quillora.Games.Tracing;
 
 /// <summary>
-/// The reveal picture of a GRADIENT letter: every ink pixel's alpha holds its order along the strokes, the
+/// The reveal picture of a GRADIENT letter: every ink pixel's alpha holds its order along the strokes (and its colour
+/// the ink's coverage, for a soft edge), the
 /// <c>gradientThreshold</c> of its nearest chain point, interpolated along the nearest segment, so a threshold
 /// material fills the letter stroke by stroke as the finger goes.
 /// </summary>
 public static class TracingReveal
 {
-    /// <summary>Ink below this coverage stays out of the reveal, so its hard edge sits inside the base picture's soft one.</summary>
-    public const byte MinCoverage = 96;
+    /// <summary>Ink from this coverage on takes part in the reveal: all of it, the soft edge included.</summary>
+    public const byte MinCoverage = 1;
 
     // Reveal orders are as large as the letter pictures; keep as many as those.
     private static readonly RecentCache<string, Sprite> Cache = new(LetterPictures.TracingCacheSize);
@@ -104,8 +105,9 @@ public static class TracingReveal
                     order = sg.Ga + (sg.Gb - sg.Ga) * t;
                 }
                 var level = Math.Clamp(SpriteComposer.ThresholdLevel(order), 1, 255);
-                var v = (uint)level;
-                px[i] = v | v << 8 | v << 16 | v << 24;
+                // The order in alpha; the coverage in the colour, so the revealed paint keeps the letter's soft edge.
+                var edge = (uint)cov[i];
+                px[i] = edge | edge << 8 | edge << 16 | (uint)level << 24;
             }
         }
         tex.MarkChanged();

@@ -61,6 +61,13 @@ public sealed class LineupSceneTests
         Assert.Equal(1, f.Log.Count("OnPlayDone"));
         Assert.Equal(SceneState.State.SHOWCASE, f.Flow.state);
         Assert.False(view.IsIdle);
+        // The celebration's card shows the letter that was found with the word of the banner.
+        var reward = f.Host.Runtime.Scenes.Active.FindFirst<CelebrationScreen>()!.reward!;
+        Assert.True(reward.card!.gameObject.activeInHierarchy);
+        Assert.Equal(view.targetLetter, reward.ShownLetter);
+        Assert.Same(view.targetLetterWordSample, reward.ShownSample);
+        Assert.True(reward.letterImage!.gameObject.activeInHierarchy);
+        Assert.Contains("Letter reward: " + view.targetLetter + " " + view.targetLetterWordSample!.text, f.Log.Messages);
     }
 
     [Fact]

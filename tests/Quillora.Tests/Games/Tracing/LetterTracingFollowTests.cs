@@ -30,8 +30,12 @@ public class LetterTracingFollowTests
     private static List<string> Expected(string name, int from, int to) =>
         [.. Enumerable.Range(from, to - from + 1).Select(i => $"Touch point {name}/{i}: READY")];
 
-    [Fact]
-    public void APointerThatJumpsAcrossThreePointsInOneFrameDoesThemAllInOrder()
+    [Theory]
+    // A slow frame (or a coarse pointer): the finger went three points on at a tracing pace.
+    [InlineData(0.1f, true)]
+    // The same way in a sixtieth of a second is a finger darting about, faster than anyone traces.
+    [InlineData(1f / 60f, false)]
+    public void APointerThatJumpsAcrossThreePointsInOneFrameDoesThemAllInOrderAtATracingPace(float frameTime, bool passed)
     {
         var (f, view) = Place(Alef, TracingTolerance.STRICT);
         using var log = new LogCapture();
@@ -39,8 +43,16 @@ public class LetterTracingFollowTests
         f.Host.Step();
         Assert.Equal(LetterTouchPointView.Status.DONE, TracingFixture.Slot(view, 0).State);
         // One frame: the finger is three points further on.
+        f.Host.FrameTime = frameTime;
         f.Host.MoveWorld(At(view, 3));
         f.Host.Step();
+        if (!passed)
+        {
+            // Where the finger was put down (whose circles may reach the next point) and no further.
+            Assert.DoesNotContain("Touch point LetterAlefIsolated/2: READY", TouchLines(log));
+            Assert.DoesNotContain("Touch point LetterAlefIsolated/3: READY", TouchLines(log));
+            return;
+        }
         Assert.Equal(Expected("LetterAlefIsolated", 0, 3), TouchLines(log));
         // The view moved past all of them in the same frame.
         Assert.Same(TracingFixture.Slot(view, 4), view.CurrentPoint);
@@ -73,14 +85,17 @@ public class LetterTracingFollowTests
         var aside = new Vector2(2.5f * w, 0f);
         f.Drag([At(view, 0), At(view, 1), At(view, 1) + aside, At(view, 2) + aside, At(view, 3) + aside, At(view, 4) + aside, At(view, 5), At(view, 6)], framesPerStep: 6);
         Assert.False(view.IsDone);
-        Assert.Equal(LetterTouchPointView.Status.READY, TracingFixture.Slot(view, 2).State);
-        Assert.Equal(LetterTouchPointView.Status.PENDING, TracingFixture.Slot(view, 3).State);
+        // The letter still waits where the finger left it (point 1's circle may reach point 2); 5 and 6 are not done.
+        var waiting = Enumerable.Range(0, 7).First(i => TracingFixture.Slot(view, i).State != LetterTouchPointView.Status.DONE);
+        Assert.InRange(waiting, 1, 3);
+        Assert.NotEqual(LetterTouchPointView.Status.DONE, TracingFixture.Slot(view, 5).State);
 
         // Lifting and putting the finger down two points further along skips the armed point: nothing after it counts.
-        var (g, other) = Place(Alef, TracingTolerance.GENTLE);
+        var (g, other) = Place(Be, TracingTolerance.GENTLE);
         g.Drag([At(other, 0), At(other, 1)], framesPerStep: 6);
         var armed = other.CurrentPoint!;
-        g.Drag([At(other, 4), At(other, 5), At(other, 6)], framesPerStep: 6);
+        var k = Enumerable.Range(0, 12).First(i => TracingFixture.Slot(other, i) == armed);
+        g.Drag([At(other, k + 3), At(other, k + 4), At(other, k + 5)], framesPerStep: 6);
         Assert.Equal(LetterTouchPointView.Status.READY, armed.State);
         Assert.False(other.IsDone);
     }
@@ -89,10 +104,12 @@ public class LetterTracingFollowTests
     public void AJumpToAnotherStrokeIsNotACatchUp()
     {
         var (f, view) = Place(Be, TracingTolerance.GENTLE);
+        // The dot is the last slot, the body's end the one before it.
+        var dot = view.touchPointContainer!.transform.childCount - 1;
         // Half the body, then straight across to the dot without lifting.
-        f.Drag([At(view, 0), At(view, 1), At(view, 2), At(view, 3), At(view, 15)], framesPerStep: 6);
-        Assert.Equal(LetterTouchPointView.Status.PENDING, TracingFixture.Slot(view, 15).State);
-        Assert.Equal(LetterTouchPointView.Status.PENDING, TracingFixture.Slot(view, 14).State);
+        f.Drag([At(view, 0), At(view, 1), At(view, 2), At(view, 3), At(view, dot)], framesPerStep: 6);
+        Assert.Equal(LetterTouchPointView.Status.PENDING, TracingFixture.Slot(view, dot).State);
+        Assert.Equal(LetterTouchPointView.Status.PENDING, TracingFixture.Slot(view, dot - 1).State);
         Assert.False(view.IsDone);
     }
 

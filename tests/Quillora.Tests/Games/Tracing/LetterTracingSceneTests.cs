@@ -204,6 +204,43 @@ public sealed class LetterTracingSceneTests : IDisposable
         Assert.True(scene.tracingView!.CannotBeTraced);
     }
 
+    [Theory]
+    [InlineData("farsi", Letter.BE, LetterMode.ISOLATED)]
+    [InlineData("farsi", Letter.KAF, LetterMode.BEGINNING)]
+    [InlineData("arabic", Letter.YE, LetterMode.BEGINNING)]
+    [InlineData("english", Letter.ENG_G, LetterMode.BEGINNING)]
+    public void TheCelebrationShowsOneOfTheLettersWordsWithTheLetterInItAndSaysTheNameThenTheWord(string edition, Letter letter, LetterMode mode)
+    {
+        var scene = Open(edition, letter, mode);
+        var recording = audio!;
+        var setting = Catalog.GetSetting(letter);
+        TraceLetter(scene);
+        Assert.True(host.StepUntil(() => Celebration.IsShown, 3f));
+        var reward = Celebration.reward!;
+        Assert.True(reward.card!.gameObject.activeInHierarchy);
+        var sample = reward.ShownSample!;
+        Assert.Contains(sample, setting.samples);
+        var at = WordPicture.FindLetter(sample.text, setting.characterCodes);
+        Assert.True(at >= 0, sample.text + " has no " + letter);
+        // A word-initial letter is shown in a word that begins with it, when the letter has one.
+        if (mode == LetterMode.BEGINNING && setting.samples.Any(s => WordPicture.FindLetter(s.text, setting.characterCodes) == 0)) Assert.Equal(0, at);
+        Assert.NotNull(reward.word!.sprite);
+        Assert.NotNull(reward.picture!.sprite);
+        Assert.False(reward.picture.sprite!.IsPlaceholder);
+        // English shows the capital and the small letter side by side; the traced letter is the big one elsewhere.
+        var english = edition == "english";
+        Assert.Equal(english, reward.pairImage?.gameObject.activeInHierarchy == true);
+        Assert.Equal(english, reward.letterImage?.gameObject.activeInHierarchy == true);
+
+        Assert.True(host.StepUntil(() => recording.ClipNames.Contains(Path.GetFileNameWithoutExtension(sample.sound)), 10f), "the word is said");
+        var names = recording.ClipNames.ToList();
+        var name = names.LastIndexOf(Path.GetFileNameWithoutExtension(setting.sound));
+        Assert.True(name >= 0 && name < names.IndexOf(Path.GetFileNameWithoutExtension(sample.sound)), "the letter's name comes before the word: " + string.Join(", ", names));
+
+        Press(Celebration.nextButton);
+        Assert.False(reward.card.gameObject.activeInHierarchy);
+    }
+
     private SoundManager Sound => Singleton.Of(host.Runtime)!.soundManager!;
 
     /// <summary>Names of the clips the scene queued to be said, in the order they started.</summary>
@@ -297,12 +334,14 @@ public sealed class LetterTracingSceneTests : IDisposable
         Assert.True(host.StepUntil(() => Said().Length >= 2, 15f), "said at the start: " + string.Join(", ", Said()));
         Assert.Equal([instruction, be], Said());
         TraceLetter(scene);
-        Assert.True(host.StepUntil(() => Said().Length >= 3, 15f), "the reward: " + string.Join(", ", Said()));
-        Assert.Equal([instruction, be, be], Said());
+        // The reward: the letter's name again, then the word on the celebration's card.
+        Assert.True(host.StepUntil(() => Said().Length >= 4, 15f), "the reward: " + string.Join(", ", Said()));
+        var word = ClipName(Celebration.reward!.ShownSample!.sound);
+        Assert.Equal([instruction, be, be, word], Said());
         // The next letter is named, without the instruction again.
         Press(Celebration.nextButton);
-        Assert.True(host.StepUntil(() => Said().Length >= 4, 15f));
-        Assert.Equal([instruction, be, be, LetterClip(Letter.PE)], Said());
+        Assert.True(host.StepUntil(() => Said().Length >= 5, 15f));
+        Assert.Equal([instruction, be, be, word, LetterClip(Letter.PE)], Said());
     }
 
     [Fact]

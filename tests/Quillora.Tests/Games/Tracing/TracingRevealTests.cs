@@ -38,7 +38,8 @@ public class TracingRevealTests
                 order = s.Ga + (s.Gb - s.Ga) * t;
             }
             var v = (uint)Math.Clamp(SpriteComposer.ThresholdLevel(order), 1, 255);
-            px[i] = v | v << 8 | v << 16 | v << 24;
+            var c = (uint)mask.Coverage[i];
+            px[i] = c | c << 8 | c << 16 | v << 24;
         }
         return px;
     }

@@ -24,6 +24,31 @@ public class TracingTemplateCheckTests
         Assert.All(result.Templates, t => Assert.True(t.Points <= TracingTemplate.MaxSlots && t.Points > 0, t.Path));
     }
 
+    /// <summary>
+    /// A word-initial letter is drawn with its joining stroke on the side where the next letter joins (the left), and its
+    /// template traces that stroke last: left of every point before it, level, near the letter's lowest ink.
+    /// </summary>
+    [Theory]
+    [InlineData("Letters/FARSI/Beginning/LetterBeBeginning")]
+    [InlineData("Letters/FARSI/Beginning/LetterLamBeginning")]
+    [InlineData("Letters/FARSI/Beginning/LetterKafBeginning")]
+    [InlineData("Letters/FARSI/Beginning/LetterHeBeginning")]
+    [InlineData("Letters/FARSI/Beginning/LetterYeBeginning")]
+    public void AWordInitialLetterEndsWithItsJoiningStroke(string path)
+    {
+        var t = TracingFixture.Real(path);
+        Assert.EndsWith(GlyphPictures.Joiner.ToString(), t.PictureText);
+        var strokes = t.Strokes();
+        var join = strokes[^1];
+        var before = strokes.Take(strokes.Count - 1).SelectMany(s => s).ToList();
+        Assert.True(join.Count >= 2, path + ": the joining stroke is drawn, not tapped");
+        Assert.True(join[0].x > join[^1].x, path + ": the joining stroke goes leftwards, as the pen does");
+        Assert.True(join.Max(p => p.x) <= before.Min(p => p.x) + 0.03f, path + ": the joining stroke lies left of the letter");
+        Assert.True(join.Max(p => p.y) - join.Min(p => p.y) < 0.02f, path + ": the joining stroke is level");
+        // The picture draws the joiner as the stroke.
+        Assert.EndsWith(GlyphPictures.JoiningStroke.ToString(), GlyphPictures.WithJoiningStrokes(FontLibrary.Get(FontLibrary.Vazirmatn)!, t.PictureText, true));
+    }
+
     [Fact]
     public void TheTestTemplateIsASmallTextureLetter()
     {
@@ -57,7 +82,7 @@ public class TracingTemplateCheckTests
         var body = t.Strokes()[0];
         switch (fault)
         {
-            case "off-ink": body[3].y += 0.2f; break;
+            case "off-ink": body[5].y += 0.2f; break;
             case "gap": t.points.Remove(body[3]); t.points.Remove(body[4]); t.points.Remove(body[5]); break;
             case "head": body[0].type = TracingPointType.INTERNAL; break;
             case "falling": body[4].gradientThreshold = body[2].gradientThreshold; break;
