@@ -12,11 +12,14 @@ namespace Quillora.Bench;
 /// or a log line allocate; a steady frame should not).
 /// Options: --edition E (default farsi), --warmup S (seconds of game time, default 8), --seconds S (default 30),
 /// --scene NAME (run only the cases whose label starts so), --frames-log N (print the first N allocating frames),
-/// --types (sample what the measured frames allocate, by type), --no-music-wait (frames run on while music decodes).
+/// --types (sample what the measured frames allocate, by type), --fill W (what each frame fills at a window W pixels
+/// wide, item by item, and which items changed), --data-dir DIR (one data folder kept for every case and run, so a
+/// second run starts with the pictures rendered by the first: run the bench twice to see a warm start).
 /// </summary>
 internal static class SceneBench
 {
-    private static bool waitForMusic = true;
+    private static string? keptDataDir;
+    private static int fillWidth;
 
     private sealed record Case(string Label, string Scene, bool Autoplay, Action<Runtime>? Setup = null);
 
@@ -95,7 +98,8 @@ internal static class SceneBench
         var seconds = FloatOption(args, "--seconds", 30f);
         var only = StringOption(args, "--scene");
         var framesLog = (int)FloatOption(args, "--frames-log", 0);
-        waitForMusic = Array.IndexOf(args, "--no-music-wait") < 0;
+        keptDataDir = StringOption(args, "--data-dir");
+        fillWidth = (int)FloatOption(args, "--fill", 0);
         using var sampler = Array.IndexOf(args, "--types") >= 0 ? new AllocationSampler() : null;
         Log.SetSinks(new ConsoleLogSink { Quiet = true });
 
@@ -112,7 +116,7 @@ internal static class SceneBench
 
     private static bool RunCase(Case c, string edition, float warmup, float seconds, int framesLog, AllocationSampler? sampler)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "quillora-bench-" + Guid.NewGuid().ToString("N"));
+        var dataDir = keptDataDir ?? Path.Combine(Path.GetTempPath(), "quillora-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
             var runtime = new Runtime();
@@ -139,11 +143,7 @@ internal static class SceneBench
             c.Setup?.Invoke(runtime);
 
             var warmupFrames = (int)(warmup * 60f);
-            for (var i = 0; i < warmupFrames; i++)
-            {
-                if (waitForMusic) Singleton.Of(runtime)?.soundManager?.FinishMusicLoading();
-                Frame(host, draw, player, ctx);
-            }
+            for (var i = 0; i < warmupFrames; i++) Frame(host, draw, player, ctx);
 
             GC.Collect();
             GC.WaitForPendingFinalizers();
@@ -157,10 +157,10 @@ internal static class SceneBench
             var total = GC.GetAllocatedBytesForCurrentThread();
             long elapsedTicks = 0;
             long maxTicks = 0;
+            var fill = fillWidth > 0 ? new FillReport(fillWidth) : null;
+            long fillBytes = 0;
             for (var i = 0; i < frames; i++)
             {
-                // Music decodes in the background within a track's length in real time; the bench runs far faster.
-                if (waitForMusic) Singleton.Of(runtime)?.soundManager?.FinishMusicLoading();
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var t = Stopwatch.GetTimestamp();
                 Frame(host, draw, player, ctx);
@@ -168,12 +168,19 @@ internal static class SceneBench
                 elapsedTicks += took;
                 maxTicks = Math.Max(maxTicks, took);
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (fill != null)
+                {
+                    // The report's own strings are not the frame's.
+                    var f0 = GC.GetAllocatedBytesForCurrentThread();
+                    fill.Frame(draw.List);
+                    fillBytes += GC.GetAllocatedBytesForCurrentThread() - f0;
+                }
                 if (bytes <= 0) continue;
                 allocFrames++;
                 maxBytes = Math.Max(maxBytes, bytes);
                 if (logged++ < framesLog) Console.WriteLine($"  frame {i}: {bytes} bytes, {Stopwatch.GetElapsedTime(0, took).TotalMilliseconds:0.00} ms, t={runtime.Time.time:0.00}");
             }
-            total = GC.GetAllocatedBytesForCurrentThread() - total;
+            total = GC.GetAllocatedBytesForCurrentThread() - total - fillBytes;
             sampler?.Stop();
 
             var us = Stopwatch.GetElapsedTime(0, elapsedTicks).TotalMicroseconds / frames;
@@ -181,6 +188,7 @@ internal static class SceneBench
             var perFrame = (double)total / frames;
             var extra = (player != null ? $"  ({player.Completed} completed)" : "") + InFlight(runtime);
             Console.WriteLine($"{c.Label,-32} {loadMs,8:0.0} {firstFrameMs,12:0.0} {us,9:0.0} {maxMs,7:0.0} {perFrame,12:0.0} {allocFrames,6}/{frames,-6} {maxBytes,10} {draw.List.Count,10}{extra}");
+            fill?.Print(60);
             var errors = runtime.ExceptionCount - errorsBefore;
             if (errors > 0) Console.WriteLine($"  {errors} exceptions");
             if (sampler != null)
@@ -189,7 +197,7 @@ internal static class SceneBench
         }
         finally
         {
-            try { Directory.Delete(dataDir, true); }
+            try { if (keptDataDir == null) Directory.Delete(dataDir, true); }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }

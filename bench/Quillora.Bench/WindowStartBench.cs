@@ -7,8 +7,8 @@ namespace Quillora.Bench;
 /// Start-up of real windows under a display of its own (Xvfb 1920×1080, software GL): the game, a bare MonoGame
 /// window drawing one sprite, and GCompris when it is installed, launched in interleaved rounds. For each launch:
 /// time to the window being mapped, time to its first fully drawn frame (read back from the screen: sample points
-/// over the whole window no longer black), CPU seconds spent before the window showed, and peak RSS after
-/// <c>--settle</c> seconds. Prints medians and the ratios the game is held to.
+/// over the whole window no longer black), CPU seconds spent before the window showed, and the peak and present RSS
+/// after <c>--settle</c> seconds. Prints medians and the ratios the game is held to.
 /// </summary>
 /// <remarks>
 /// Usage: <c>window [--rounds N] [--settle S] [--game DIR]</c>. Needs Xvfb, xdotool and libX11; builds the bare
@@ -18,7 +18,7 @@ internal static class WindowStartBench
 {
     private sealed record Target(string Name, string File, string Arguments);
 
-    private sealed record Launch(double VisibleMs, double DrawnMs, double CpuBeforeWindow, double PeakMb);
+    private sealed record Launch(double VisibleMs, double DrawnMs, double CpuBeforeWindow, double PeakMb, double SettledMb);
 
     public static int Run(string[] args)
     {
@@ -71,7 +71,7 @@ internal static class WindowStartBench
                 {
                     var l = Measure(t, x, settle);
                     if (l != null) results[t.Name].Add(l);
-                    Console.Error.WriteLine($"  round {r + 1} {t.Name}: " + (l == null ? "no window" : $"visible {l.VisibleMs:0} ms, drawn {l.DrawnMs:0} ms, cpu {l.CpuBeforeWindow:0.00} s, peak {l.PeakMb:0} MB"));
+                    Console.Error.WriteLine($"  round {r + 1} {t.Name}: " + (l == null ? "no window" : $"visible {l.VisibleMs:0} ms, drawn {l.DrawnMs:0} ms, cpu {l.CpuBeforeWindow:0.00} s, peak {l.PeakMb:0} MB, settled {l.SettledMb:0} MB"));
                 }
             Print(results, rounds);
             return 0;
@@ -91,6 +91,7 @@ internal static class WindowStartBench
         Row("launch -> first full frame (ms)", results, l => l.DrawnMs, "0");
         Row("CPU seconds before the window", results, l => l.CpuBeforeWindow, "0.00");
         Row("peak RSS (MB)", results, l => l.PeakMb, "0");
+        Row("RSS after settling (MB)", results, l => l.SettledMb, "0");
         var game = Median(results["game"], l => l.DrawnMs);
         var bare = Median(results["bare MonoGame"], l => l.DrawnMs);
         Console.WriteLine($"first full frame: game / bare MonoGame = {game / bare:0.00} (target <= 1.6)");
@@ -146,7 +147,7 @@ internal static class WindowStartBench
                 Thread.Sleep(5);
             }
             while (watch.Elapsed.TotalSeconds < settle && !p.HasExited) Thread.Sleep(50);
-            return new Launch(visible, drawn, cpu, PeakRssMb(p.Id));
+            return new Launch(visible, drawn, cpu, RssMb(p.Id, "VmHWM:"), RssMb(p.Id, "VmRSS:"));
         }
         finally
         {
@@ -194,11 +195,12 @@ internal static class WindowStartBench
         return (double.Parse(f[11], System.Globalization.CultureInfo.InvariantCulture) + double.Parse(f[12], System.Globalization.CultureInfo.InvariantCulture)) / 100.0;
     }
 
-    private static double PeakRssMb(int pid)
+    /// <summary>A memory line of the process's status in MB: "VmHWM:" the peak resident set, "VmRSS:" the resident set now.</summary>
+    private static double RssMb(int pid, string field)
     {
         foreach (var line in File.ReadLines($"/proc/{pid}/status"))
-            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                return double.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+            if (line.StartsWith(field, StringComparison.Ordinal))
+                return double.Parse(line[field.Length..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
         return double.NaN;
     }
 

@@ -207,6 +207,7 @@ public sealed partial class DesktopGame : Game
     {
         var screenshot = options.ScreenshotPath != null;
         if (!screenshot) WaitForFrame();
+        updateStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         if (!screenshot) ReadInput();
         // Screenshots step a fixed frame so the picture repeats from run to run.
         var dt = screenshot ? 1f / 60f : FrameDelta();
@@ -214,8 +215,18 @@ public sealed partial class DesktopGame : Game
         UpdateTitle();
         if (runtime.QuitRequested || quitSignalled) Exit();
         PaceFrame(screenshot);
+        updateTicks = System.Diagnostics.Stopwatch.GetTimestamp() - updateStarted;
         base.Update(gameTime);
     }
+
+    private long updateStarted;
+    private long updateTicks;
+
+    /// <summary>Main-thread time of the measured frames: input, step, draw list and submission to the GPU (not the wait for the swap).</summary>
+    public TimeSpan SteadyMainThread { get; private set; }
+
+    /// <summary>The slowest of those frames.</summary>
+    public TimeSpan SlowestMainThread { get; private set; }
 
     private void StartWindowEvents()
     {
@@ -279,9 +290,13 @@ public sealed partial class DesktopGame : Game
         // Collected after the step, where the frame was judged worth drawing.
         var list = collector.List;
         renderer.Draw(list, runtime.Canvas, FrameBackground());
+        var drawTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
         capture.AfterDraw(GraphicsDevice);
         if (measure)
         {
+            var work = System.Diagnostics.Stopwatch.GetElapsedTime(0, updateTicks + drawTicks);
+            SteadyMainThread += work;
+            if (work > SlowestMainThread) SlowestMainThread = work;
             var end = GC.GetAllocatedBytesForCurrentThread();
             CollectAllocatedBytes += collectBytes;
             SteadyAllocatedBytes += end - before + collectBytes;
@@ -316,5 +331,6 @@ public sealed partial class DesktopGame : Game
 
     /// <summary>Allocation per drawn frame after warm-up, for the log.</summary>
     public string AllocationReport() =>
-        SteadyFrames == 0 ? "no steady frames" : $"{SteadyAllocatedBytes / (double)SteadyFrames:0} bytes allocated per frame over {SteadyFrames} frames ({CollectAllocatedBytes / (double)SteadyFrames:0} collecting)";
+        SteadyFrames == 0 ? "no steady frames" : $"{SteadyAllocatedBytes / (double)SteadyFrames:0} bytes allocated per frame over {SteadyFrames} frames ({CollectAllocatedBytes / (double)SteadyFrames:0} collecting), " +
+            $"main thread {SteadyMainThread.TotalMilliseconds / SteadyFrames:0.00} ms a frame (slowest {SlowestMainThread.TotalMilliseconds:0.00} ms)";
 }

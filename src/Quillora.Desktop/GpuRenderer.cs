@@ -26,6 +26,24 @@ public sealed class GpuRenderer : IDisposable
     /// <summary>How often the copies are looked over.</summary>
     public const long SweepEveryMs = 3_000;
 
+    private const int MaxReadBacksPerSweep = 16;
+
+    // Gives a texture's freed pixels back from its GPU copy (made once: no closure per texture).
+    private static readonly Func<Texture, uint[]> ReadBack = t =>
+    {
+        if (t.GpuHandle is not Texture2D { IsDisposed: false } g)
+            throw new InvalidOperationException($"Texture '{t.Name}': its pixels were freed and its GPU copy is gone");
+        var px = new uint[t.Width * t.Height];
+        g.GetData(px);
+        return px;
+    };
+
+    /// <summary>Frees each texture's CPU pixels once its GPU copy is made, unless it keeps them (<see cref="Texture.KeepPixels"/>).</summary>
+    public bool FreeCpuPixels { get; set; } = true;
+
+    /// <summary>Bytes of CPU pixels freed by uploads since start (less those read back).</summary>
+    public long FreedPixelBytes { get; private set; }
+
     // Textures holding a GPU copy, so copies of textures the game dropped are freed on time, not by finalisers.
     private readonly List<Texture> resident = new(256);
     private long now;
@@ -73,11 +91,17 @@ public sealed class GpuRenderer : IDisposable
             (int)MathF.Round(Canvas.DesignWidth * scale), (int)MathF.Round(Canvas.DesignHeight * scale));
         view = XRect.Intersect(view, new XRect(0, 0, pp.BackBufferWidth, pp.BackBufferHeight));
         var bars = view.Width < pp.BackBufferWidth || view.Height < pp.BackBufferHeight;
+        var items = list.Items;
+        // What lies under the topmost opaque picture covering the whole canvas is never seen: it starts the frame,
+        // drawn without blending, in place of the background.
+        var cover = LastOpaqueCover(items, canvas, view);
+        // Made before anything is drawn: switching targets may clear the one being drawn into.
+        var still = view.Width > 0 && view.Height > 0 ? Backdrop(items, cover, canvas, background, view) : 0;
         if (!bars || view.Width <= 0 || view.Height <= 0)
         {
             DisposeTarget();
             device.Clear(LetterboxColor);
-            DrawScene(list, canvas, background, view, Matrix.Identity);
+            DrawScene(items, cover, still, canvas, background, view, Matrix.Identity);
         }
         else
         {
@@ -86,7 +110,7 @@ public sealed class GpuRenderer : IDisposable
             var picture = Target(view.Width, view.Height);
             device.SetRenderTarget(picture);
             device.Clear(LetterboxColor);
-            DrawScene(list, canvas, background, new XRect(0, 0, view.Width, view.Height), Matrix.CreateTranslation(-view.X, -view.Y, 0f));
+            DrawScene(items, cover, still, canvas, background, new XRect(0, 0, view.Width, view.Height), Matrix.CreateTranslation(-view.X, -view.Y, 0f));
             device.SetRenderTarget(null);
             device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
             device.Clear(LetterboxColor);
@@ -95,37 +119,156 @@ public sealed class GpuRenderer : IDisposable
         LastDrawCalls = device.Metrics.DrawCount - before;
     }
 
-    private void DrawScene(DrawList list, Canvas canvas, Quillora.Engine.Color background, XRect view, Matrix shift)
+    /// <summary>
+    /// Draws the items over the background, or from the opaque cover up; the first <paramref name="still"/> items
+    /// come from the backdrop, copied in one opaque quad.
+    /// </summary>
+    private void DrawScene(ReadOnlySpan<DrawItem> items, int cover, int still, Canvas canvas, Quillora.Engine.Color background, XRect view, Matrix shift)
     {
         device.ScissorRectangle = view;
-        var items = list.Items;
-        // What lies under the topmost opaque picture covering the whole canvas is never seen: it starts the frame,
-        // drawn without blending, in place of the background.
-        var i = LastOpaqueCover(items, canvas, new XRect(view.X - (int)shift.M41, view.Y - (int)shift.M42, view.Width, view.Height));
+        var i = 0;
         var first = true;
-        if (i >= 0)
+        var whole = new XRect(view.X - (int)shift.M41, view.Y - (int)shift.M42, view.Width, view.Height);
+        if (still > 0)
         {
-            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, clip, null, shift);
-            DrawItem(in items[i], canvas);
+            // Texel for pixel: no filtering needed.
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, clip, null, shift);
+            batch.Draw(backdrop, whole, XColor.White);
             batch.End();
-            i++;
+            for (var k = 0; k < still; k++) items[k].Texture.GpuLastUsed = now;
+            i = still;
             first = false;
         }
-        else i = 0;
-        while (i < items.Length || first)
+        else if (cover >= 0)
         {
-            var layer = i < items.Length ? items[i].Layer : DrawLayer.World;
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, clip, null, shift);
+            DrawItem(in items[cover], canvas);
+            batch.End();
+            i = cover + 1;
+            first = false;
+        }
+        DrawLayers(items, i, items.Length, first, canvas, background, whole, shift);
+    }
+
+    /// <summary>Items [<paramref name="i"/>, <paramref name="end"/>) blended, one batch per layer; the background first when asked.</summary>
+    private void DrawLayers(ReadOnlySpan<DrawItem> items, int i, int end, bool background, Canvas canvas, Quillora.Engine.Color colour, XRect whole, Matrix shift)
+    {
+        while (i < end || background)
+        {
+            var layer = i < end ? items[i].Layer : DrawLayer.World;
             batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, clip, null, shift);
-            if (first)
+            if (background)
             {
                 // The camera's background fills the canvas under the world.
-                batch.Draw(Gpu(Texture.White), new XRect(view.X - (int)shift.M41, view.Y - (int)shift.M42, view.Width, view.Height), Premultiply(background));
-                first = false;
+                batch.Draw(Gpu(Texture.White), whole, Premultiply(colour));
+                background = false;
             }
-            for (; i < items.Length && items[i].Layer == layer; i++) DrawItem(in items[i], canvas);
+            for (; i < end && items[i].Layer == layer; i++) DrawItem(in items[i], canvas);
             batch.End();
         }
     }
+
+    // The backdrop: the bottom of the picture that stays still (sky, hills, a stand) while things move over it,
+    // drawn once into a target the window's size and copied each frame, so the rasteriser fills and blends those
+    // layers once instead of every frame. It is rebuilt when any of its items changes.
+    private RenderTarget2D? backdrop;
+    private DrawItem[] backdropItems = new DrawItem[64];
+    private int[] backdropVersions = new int[64];
+    private int backdropCount;
+    private XRect backdropView;
+    private Quillora.Engine.Color backdropBackground;
+    private DrawItem[] lastItems = new DrawItem[64];
+    private int[] lastVersions = new int[64];
+    private int lastCount;
+    private int stillLength = -1;
+    private int stillFrames;
+
+    /// <summary>Whether a still bottom of the picture is drawn once and copied (on by default).</summary>
+    public bool UseBackdrop { get; set; } = true;
+
+    /// <summary>How many times the backdrop was drawn since start.</summary>
+    public int BackdropBuilds { get; private set; }
+
+    /// <summary>Items the last frame took from the backdrop instead of drawing them.</summary>
+    public int BackdropItemsUsed { get; private set; }
+
+    /// <summary>Frames a bottom run of items must stay the same before it becomes the backdrop (a fade does not rebuild it every frame).</summary>
+    private const int BackdropAfterFrames = 2;
+
+    /// <summary>Fewer still items than this are drawn as they are: the copy would cost what it saves.</summary>
+    private const int MinBackdropItems = 3;
+
+    /// <summary>How many of the first items the backdrop holds this frame (drawing it first when it must be redrawn); 0 for none.</summary>
+    private int Backdrop(ReadOnlySpan<DrawItem> items, int cover, Canvas canvas, Quillora.Engine.Color background, XRect view)
+    {
+        var still = 0;
+        while (still < items.Length && still < lastCount && Same(in items[still], in lastItems[still], lastVersions[still])) still++;
+        if (still == stillLength) stillFrames++;
+        else
+        {
+            stillLength = still;
+            stillFrames = 0;
+        }
+        Remember(items, ref lastItems, ref lastVersions);
+        lastCount = items.Length;
+        BackdropItemsUsed = 0;
+        if (!UseBackdrop) return 0;
+        var first = cover >= 0 ? cover : 0;
+        if (backdrop is { IsDisposed: false } && backdropView == view && backdropBackground == background && backdropCount <= items.Length && cover < backdropCount)
+        {
+            var same = true;
+            for (var k = 0; k < backdropCount && same; k++) same = Same(in items[k], in backdropItems[k], backdropVersions[k]);
+            if (same) return BackdropItemsUsed = backdropCount;
+        }
+        // Without an opaque cover the backdrop starts from the background, which must then hide the window's clear.
+        if (stillFrames < BackdropAfterFrames || still - first < MinBackdropItems || cover >= still || (cover < 0 && background.A < 1f)) return 0;
+
+        if (backdrop is not { IsDisposed: false } || backdrop.Width != view.Width || backdrop.Height != view.Height)
+        {
+            backdrop?.Dispose();
+            backdrop = new RenderTarget2D(device, view.Width, view.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        device.SetRenderTarget(backdrop);
+        var shift = Matrix.CreateTranslation(-view.X, -view.Y, 0f);
+        var local = new XRect(0, 0, view.Width, view.Height);
+        device.ScissorRectangle = local;
+        var from = 0;
+        var withBackground = true;
+        if (cover >= 0)
+        {
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, clip, null, shift);
+            DrawItem(in items[cover], canvas);
+            batch.End();
+            from = cover + 1;
+            withBackground = false;
+        }
+        else device.Clear(XColor.Transparent);
+        DrawLayers(items, from, still, withBackground, canvas, background, view, shift);
+        device.SetRenderTarget(null);
+        Remember(items[..still], ref backdropItems, ref backdropVersions);
+        backdropCount = still;
+        backdropView = view;
+        backdropBackground = background;
+        BackdropBuilds++;
+        return BackdropItemsUsed = still;
+    }
+
+    private static void Remember(ReadOnlySpan<DrawItem> items, ref DrawItem[] into, ref int[] versions)
+    {
+        if (into.Length < items.Length)
+        {
+            into = new DrawItem[Math.Max(items.Length, into.Length * 2)];
+            versions = new int[into.Length];
+        }
+        items.CopyTo(into);
+        for (var k = 0; k < items.Length; k++) versions[k] = items[k].Texture?.Version ?? 0;
+    }
+
+    /// <summary>Whether an item draws the very pixels it drew when <paramref name="b"/> was remembered.</summary>
+    private static bool Same(in DrawItem a, in DrawItem b, int bVersion) =>
+        a.Texture == b.Texture && (a.Texture?.Version ?? 0) == bVersion && a.Source == b.Source && a.Position == b.Position
+        && a.Rotation == b.Rotation && a.Scale == b.Scale && a.Origin == b.Origin && a.Color == b.Color && a.Layer == b.Layer
+        && a.AlphaThreshold == b.AlphaThreshold;
 
     /// <summary>The picture in its place, and its outermost rows (or columns) stretched over the bars.</summary>
     private void DrawWithBars(RenderTarget2D picture, XRect view, int width, int height)
@@ -181,71 +324,9 @@ public sealed class GpuRenderer : IDisposable
             var left = pos.X - ox;
             var top = pos.Y - oy;
             if (left > view.X + 0.5f || top > view.Y + 0.5f || left + w < view.Right - 0.5f || top + h < view.Bottom - 0.5f) continue;
-            if (IsOpaque(it.Texture)) return k;
+            if (TextureInk.IsOpaque(it.Texture)) return k;
         }
         return -1;
-    }
-
-    /// <summary>True when every pixel of the texture is opaque; judged once per version of its pixels.</summary>
-    public static bool IsOpaque(Texture t)
-    {
-        if (t.OpaqueVersion == t.Version) return t.IsOpaque;
-        var opaque = true;
-        foreach (var p in t.Pixels)
-        {
-            if (p >> 24 == 0xFF) continue;
-            opaque = false;
-            break;
-        }
-        t.IsOpaque = opaque;
-        t.OpaqueVersion = t.Version;
-        return opaque;
-    }
-
-    /// <summary>
-    /// The part of <paramref name="source"/> inside <paramref name="ink"/>, with the origin moved so the picture
-    /// stays where it was; false when nothing of it holds ink.
-    /// </summary>
-    public static bool CropToInk(Quillora.Engine.RectInt source, System.Numerics.Vector2 origin, Quillora.Engine.RectInt ink,
-        out Quillora.Engine.RectInt cropped, out System.Numerics.Vector2 croppedOrigin)
-    {
-        var x0 = Math.Max(source.X, ink.X);
-        var y0 = Math.Max(source.Y, ink.Y);
-        var x1 = Math.Min(source.X + source.Width, ink.X + ink.Width);
-        var y1 = Math.Min(source.Y + source.Height, ink.Y + ink.Height);
-        cropped = new Quillora.Engine.RectInt(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-        croppedOrigin = new System.Numerics.Vector2(origin.X - (x0 - source.X), origin.Y - (y0 - source.Y));
-        return x1 > x0 && y1 > y0;
-    }
-
-    /// <summary>The rectangle around every non-empty pixel (premultiplied, so empty is 0), plus a pixel; found once per version.</summary>
-    public static Quillora.Engine.RectInt InkBounds(Texture t)
-    {
-        if (t.InkVersion == t.Version) return t.InkBounds;
-        var px = t.Pixels;
-        int top = -1, bottom = -1, left = t.Width, right = -1;
-        for (var y = 0; y < t.Height; y++)
-        {
-            var row = px.AsSpan(y * t.Width, t.Width);
-            var l = row.IndexOfAnyExcept(0u);
-            if (l < 0) continue;
-            if (top < 0) top = y;
-            bottom = y;
-            if (l < left) left = l;
-            var r = row.LastIndexOfAnyExcept(0u);
-            if (r > right) right = r;
-        }
-        // One empty pixel of margin keeps the filtered edge the whole quad would have had.
-        if (top >= 0)
-        {
-            left = Math.Max(0, left - 1);
-            top = Math.Max(0, top - 1);
-            right = Math.Min(t.Width - 1, right + 1);
-            bottom = Math.Min(t.Height - 1, bottom + 1);
-        }
-        t.InkBounds = top < 0 ? default : new Quillora.Engine.RectInt(left, top, right - left + 1, bottom - top + 1);
-        t.InkVersion = t.Version;
-        return t.InkBounds;
     }
 
     private void DrawItem(in DrawItem it, Canvas canvas)
@@ -253,7 +334,7 @@ public sealed class GpuRenderer : IDisposable
         if (it.Texture == null || it.Color.A <= 0f) return;
         // Only the part of the source that holds ink is filled: big letter layers are mostly empty, and a layer
         // with no ink yet costs nothing.
-        if (!CropToInk(it.Source, it.Origin, InkBounds(it.Texture), out var crop, out var o)) return;
+        if (!TextureInk.CropToInk(it.Source, it.Origin, TextureInk.InkBounds(it.Texture), out var crop, out var o)) return;
         var tex = Gpu(it.Texture);
         var pos = canvas.CanvasToScreen(it.Position);
         var sx = it.Scale.X * canvas.Scale;
@@ -276,10 +357,19 @@ public sealed class GpuRenderer : IDisposable
 
     private void FreeUnused()
     {
+        var readBacks = 0;
         for (var i = resident.Count - 1; i >= 0; i--)
         {
             var t = resident[i];
             if (t.GpuHandle is Texture2D { IsDisposed: false } && now - t.GpuLastUsed < UnusedMs) continue;
+            // A texture whose CPU pixels were freed takes them back before its GPU copy goes; a few a sweep, so
+            // leaving a scene does not stall one frame.
+            if (t.PixelsReleased)
+            {
+                if (t.GpuHandle is not Texture2D { IsDisposed: false }) continue;
+                if (readBacks++ >= MaxReadBacksPerSweep) continue;
+                t.RestorePixels();
+            }
             (t.GpuHandle as Texture2D)?.Dispose();
             t.GpuHandle = null;
             t.GpuVersion = -1;
@@ -302,29 +392,46 @@ public sealed class GpuRenderer : IDisposable
                 g.SetData(t.Pixels);
                 t.GpuVersion = t.Version;
                 Uploads++;
+                Release(t);
             }
             return g;
         }
+        var px = t.Pixels;
         if (t.GpuHandle is Texture2D old) old.Dispose();
         else resident.Add(t);
         g = new Texture2D(device, t.Width, t.Height, false, SurfaceFormat.Color);
-        g.SetData(t.Pixels);
+        g.SetData(px);
         t.GpuHandle = g;
         t.GpuVersion = t.Version;
         Uploads++;
+        Release(t);
         return g;
+    }
+
+    // What the renderer itself reads (opacity, ink bounds) is judged first; then only the GPU copy stays.
+    private void Release(Texture t)
+    {
+        if (!FreeCpuPixels || t.KeepPixels) return;
+        TextureInk.IsOpaque(t);
+        TextureInk.InkBounds(t);
+        var bytes = t.CpuBytes;
+        if (t.ReleasePixels(ReadBack)) FreedPixelBytes += bytes;
     }
 
     public void Dispose()
     {
         foreach (var t in resident)
         {
+            // Shared pictures outlive the renderer (another window in the same process draws them again).
+            if (t.PixelsReleased && t.GpuHandle is Texture2D { IsDisposed: false }) t.RestorePixels();
             (t.GpuHandle as Texture2D)?.Dispose();
             t.GpuHandle = null;
             t.GpuVersion = -1;
         }
         resident.Clear();
         DisposeTarget();
+        backdrop?.Dispose();
+        backdrop = null;
         clip.Dispose();
         batch.Dispose();
     }

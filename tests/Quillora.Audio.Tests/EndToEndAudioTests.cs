@@ -56,6 +56,61 @@ public class EndToEndAudioTests
     }
 
     [Fact]
+    public void MusicIsStreamedWholeThroughASlowFrameRateAndStopsWhenStopped()
+    {
+        var content = ContentResources.LocateContentRoot() ?? throw new DirectoryNotFoundException("content folder");
+        var dir = Directory.CreateTempSubdirectory("quillora-stream-").FullName;
+        try
+        {
+            var wav = Path.Combine(dir, "mix.wav");
+            var conf = Path.Combine(dir, "alsoft.conf");
+            File.WriteAllText(conf, $"[general]\ndrivers = wave\nfrequency = 44100\nchannels = mono\n[wave]\nfile = {wav}\n");
+            var (code, output) = RunChild(content, conf, "stream");
+            Assert.True(code == 0, $"child exited {code}:\n{output}");
+            Assert.DoesNotContain("ended early", output);
+            var mix = ReadMix(wav);
+            // The track as decoded whole, folded to mono as the wave driver folds it.
+            var track = AudioClip.LoadOgg(Path.Combine(content, Scenario.StreamedTrack));
+            var pcm = track.Samples;
+            var expected = new float[track.SampleFrames];
+            for (var f = 0; f < expected.Length; f++)
+            {
+                var sum = 0f;
+                for (var c = 0; c < track.channels; c++) sum += pcm[f * track.channels + c] / 32768f;
+                expected[f] = sum / track.channels;
+            }
+            var heard = Segments(mix.Samples, mix.Rate);
+            var played = Segments(expected, track.frequency);
+            Assert.True(heard.Count > 0 && played.Count > 0, output);
+            // Onsets aligned, every 50 ms where the track sounds the mix sounds too: no gap where the stream ran dry.
+            var offset = heard[0].Start - played[0].Start;
+            static double Rms(float[] s, int rate, double from, double seconds)
+            {
+                var a = Math.Max(0, (int)(from * rate));
+                var b = Math.Min(s.Length, (int)((from + seconds) * rate));
+                double acc = 0;
+                for (var i = a; i < b; i++) acc += s[i] * s[i];
+                return b > a ? Math.Sqrt(acc / (b - a)) : 0;
+            }
+            var gaps = new List<string>();
+            for (var t = played[0].Start; t < Scenario.StreamFor - 0.15; t += 0.05)
+            {
+                var want = Rms(expected, track.frequency, t, 0.05);
+                var got = Rms(mix.Samples, mix.Rate, t + offset, 0.05);
+                if (want > 0.02 && got < want * 0.3) gaps.Add($"{t:0.00} s: {got:0.000} for {want:0.000}");
+            }
+            Assert.True(gaps.Count == 0, "quiet where the track sounds: " + string.Join("; ", gaps));
+            // Stopped means silent (after OpenAL's mixing period).
+            var stop = heard[0].Start - played[0].Start + Scenario.StreamFor;
+            Assert.True(Rms(mix.Samples, mix.Rate, stop + 0.15, 0.3) < 0.003, $"still sounding after the stop at {stop:0.00} s");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void OneShotsOnTheDesktopDeviceAllocateNothingOnceWarm()
     {
         var content = ContentResources.LocateContentRoot() ?? throw new DirectoryNotFoundException("content folder");

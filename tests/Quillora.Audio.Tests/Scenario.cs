@@ -15,9 +15,9 @@ public static class Scenario
 
     public static int Main(string[] args)
     {
-        if (args.Length != 2 || args[0] is not ("scenario" or "alloc"))
+        if (args.Length != 2 || args[0] is not ("scenario" or "alloc" or "stream"))
         {
-            Console.Error.WriteLine("usage: Quillora.Audio.Tests scenario|alloc CONTENT_DIR");
+            Console.Error.WriteLine("usage: Quillora.Audio.Tests scenario|alloc|stream CONTENT_DIR");
             return 2;
         }
         var device = MonoGameAudioDevice.TryCreate(out var reason);
@@ -27,6 +27,7 @@ public static class Scenario
             return 3;
         }
         if (args[0] == "alloc") return MeasureAllocations(device, args[1]);
+        if (args[0] == "stream") return Stream(device, args[1]);
         var opened = Stopwatch.StartNew();
         var host = new HeadlessHost();
         host.Runtime.Services.Set<IAudioDevice>(device);
@@ -54,6 +55,39 @@ public static class Scenario
                 Report(sequential.clip.name, now);
             }
             Thread.Sleep(4);
+        }
+        device.Dispose();
+        return 0;
+    }
+
+    public const string StreamedTrack = "sounds/music/little_parade.ogg";
+    public const double StreamAt = 0.3, StreamFor = 1.5;
+
+    /// <summary>Streams a music track for a while, the device updated only ten times a second (a slow frame rate), then stops it.</summary>
+    private static int Stream(MonoGameAudioDevice device, string content)
+    {
+        var clip = AudioClip.LoadStreamed(Path.Combine(content, StreamedTrack));
+        if (!clip.IsStreamed) return 4;
+        var opened = Stopwatch.StartNew();
+        var voice = 0;
+        var stopped = false;
+        while (opened.Elapsed.TotalSeconds < StreamAt + StreamFor + 0.5)
+        {
+            var now = opened.Elapsed.TotalSeconds;
+            if (voice == 0 && now >= StreamAt)
+            {
+                voice = device.Play(clip, null, 1f, 1f, false);
+                Report("stream", now);
+            }
+            if (voice != 0 && !stopped && now >= StreamAt + StreamFor)
+            {
+                if (!device.IsPlaying(voice)) Console.WriteLine("stream ended early");
+                device.Stop(voice);
+                stopped = true;
+                Report("stopped", now);
+            }
+            device.Update();
+            Thread.Sleep(100);
         }
         device.Dispose();
         return 0;

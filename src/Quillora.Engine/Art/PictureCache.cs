@@ -11,16 +11,29 @@ namespace Quillora.Engine;
 /// </summary>
 /// <remarks>
 /// Pictures are immutable and cached for the process by what shapes them: the file they were read from (so two
-/// runs with different content or overrides never share a picture) and the size.
+/// runs with different content or overrides never share a picture) and the size; the least recently used go once
+/// the cache holds more than <see cref="ByteBudget"/> of pixels.
 /// </remarks>
 public static class PictureCache
 {
-    private static readonly Dictionary<(string Source, int Size), Sprite> Cache = [];
+    /// <summary>Pixels the cache holds at most (a word picture at 512 px is 1 MB).</summary>
+    public const long ByteBudget = 48L << 20;
+
+    private static readonly RecentCache<(string Source, int Size), Sprite> Cache = new(ByteBudget, SpriteBytes);
     private static readonly object Gate = new();
     private static readonly HashSet<string> Refused = new(StringComparer.Ordinal);
 
     /// <summary>How many files were rendered since start.</summary>
     public static int RenderCount { get; private set; }
+
+    /// <summary>Bytes of pixels the cache holds now.</summary>
+    public static long CachedBytes
+    {
+        get { lock (Gate) return Cache.Bytes; }
+    }
+
+    /// <summary>What a sprite's picture weighs in memory (its whole texture, whether on the CPU or the GPU).</summary>
+    public static long SpriteBytes(Sprite s) => (long)s.Texture.Width * s.Texture.Height * sizeof(uint);
 
     /// <summary>The sprite for a reference, at most <paramref name="sizePx"/> on its longer side. Never null, never throws.</summary>
     public static Sprite Load(string? reference, int sizePx = 256)
@@ -74,7 +87,7 @@ public static class PictureCache
             Log.Error($"Picture file not found: {reference}");
             return Placeholder.Get(size);
         }
-        var tex = Decode(file, reference, size, out why, out var refused);
+        var tex = Decode(file, reference, size, out why, out var refused, Runtime.Current?.Services.Get<PictureRasterStore>());
         if (tex != null)
         {
             RenderCount++;
@@ -92,9 +105,17 @@ public static class PictureCache
 
     // Reads, checks and decodes a picture file. Without a texture, refused says whether it broke the limits (why
     // names the limit) or would not decode (why is empty, or the decoder's message in brackets).
-    private static Texture? Decode(string file, string name, int size, out string? why, out bool refused)
+    private static Texture? Decode(string file, string name, int size, out string? why, out bool refused, PictureRasterStore? store = null)
     {
         var data = PictureGuard.Read(file, out why);
+        // An SVG rendered by an earlier run from these very bytes at this size is read back instead (it passed the checks then).
+        var svg = data is not null and not [0x89, (byte)'P', (byte)'N', (byte)'G', ..];
+        if (svg && store?.TryLoad(data, size, name) is { } kept)
+        {
+            why = "";
+            refused = false;
+            return kept;
+        }
         var isPng = false;
         if (data != null) why = PictureGuard.Check(data, out isPng);
         refused = data == null || why != null;
@@ -102,6 +123,7 @@ public static class PictureCache
         try
         {
             var tex = isPng ? DecodePng(data!, name, size) : RenderSvg(data!, name, size);
+            if (tex != null && !isPng) store?.Save(data, size, tex);
             why = "";
             return tex;
         }

@@ -8,6 +8,7 @@ public sealed class AudioClip
 {
     private short[] samples;
     private Func<AudioClip?>? reloader;
+    private Task<AudioClip?>? pending;
 
     /// <summary>Makes a clip over interleaved samples (the array is kept, not copied).</summary>
     public AudioClip(string name, short[] samples, int channels, int frequency)
@@ -64,16 +65,83 @@ public sealed class AudioClip
 
     internal void SetReloader(Func<AudioClip?> load) => reloader = load;
 
-    /// <summary>Brings released samples back (from the file they were loaded from); false when that is not possible.</summary>
+    /// <summary>
+    /// Brings released or not yet decoded samples back (from the file they were loaded from); false when that is
+    /// not possible. Waits for a decoding that <see cref="Prefetch"/> started.
+    /// </summary>
     public bool EnsureLoaded()
     {
-        if (!IsReleased) return true;
-        var fresh = reloader?.Invoke();
-        if (fresh == null || fresh.channels != channels || fresh.frequency != frequency) return false;
+        if (!IsReleased || IsStreamed) return true;
+        AudioClip? fresh;
+        if (pending != null)
+        {
+            fresh = pending.IsCompletedSuccessfully || pending.Wait(Timeout.Infinite) ? pending.Result : null;
+            pending = null;
+        }
+        else fresh = reloader?.Invoke();
+        if (fresh == null || fresh.channels != channels || fresh.frequency != frequency || fresh.SampleFrames == 0)
+        {
+            // The error was said by the decoder; a file that does not decode is not tried again on every play.
+            if (fresh != null) reloader = null;
+            return false;
+        }
         samples = fresh.samples;
         SampleFrames = fresh.SampleFrames;
         IsReleased = false;
         return true;
+    }
+
+    /// <summary>Starts decoding released or deferred samples on a worker, so the first play does not wait for it. Main loop only.</summary>
+    public void Prefetch()
+    {
+        if (!IsReleased || pending != null || reloader == null) return;
+        var load = reloader;
+        pending = Task.Run(load);
+    }
+
+    /// <summary>True for a clip played from its file as it goes (<see cref="OpenStream"/>): its samples are never held.</summary>
+    public bool IsStreamed => streamFile != null;
+
+    private string? streamFile;
+
+    /// <summary>A reader over a streamed clip's file, from its first sample; null when the clip is not streamed or the file fails (logged).</summary>
+    public AudioStreamReader? OpenStream() => streamFile == null ? null : AudioStreamReader.Open(streamFile);
+
+    /// <summary>
+    /// A clip a device plays straight from its Ogg Vorbis file, decoding as it plays (music): its headers are read
+    /// and checked now, its samples never held. A damaged file is a silent clip and one error line; a WAV file is
+    /// read whole.
+    /// </summary>
+    public static AudioClip LoadStreamed(string path)
+    {
+        var name = Path.GetFileNameWithoutExtension(path);
+        var data = ReadFile(path, name);
+        if (data == null) return Silent(name);
+        if (data is [(byte)'R', (byte)'I', (byte)'F', (byte)'F', ..]) return AudioDecoders.DecodeWav(data, name, path);
+        if (!AudioDecoders.ReadOggHeader(data, path, out var ch, out var rate, out var frames)) return Silent(name);
+        return new AudioClip(name, [], ch, rate) { SampleFrames = frames, streamFile = path };
+    }
+
+    /// <summary>
+    /// Reads an Ogg Vorbis file's headers only: length, channels and rate are known at once, the samples are
+    /// decoded on the first play (or by <see cref="Prefetch"/>). A missing or damaged file is a silent clip and one
+    /// error line, as with <see cref="Load"/>; WAV files are read whole (there is nothing to decode).
+    /// </summary>
+    public static AudioClip LoadDeferred(string path)
+    {
+        var name = Path.GetFileNameWithoutExtension(path);
+        var data = ReadFile(path, name);
+        if (data == null) return Silent(name);
+        if (data is [(byte)'R', (byte)'I', (byte)'F', (byte)'F', ..])
+        {
+            var wav = AudioDecoders.DecodeWav(data, name, path);
+            if (wav.SampleFrames > 0) wav.SetReloader(() => AudioDecoders.DecodeWav(File.ReadAllBytes(path), name, path));
+            return wav;
+        }
+        if (!AudioDecoders.ReadOggHeader(data, path, out var ch, out var rate, out var frames)) return Silent(name);
+        var clip = new AudioClip(name, [], ch, rate) { SampleFrames = frames, IsReleased = true };
+        clip.SetReloader(() => AudioDecoders.DecodeOgg(File.ReadAllBytes(path), name, path));
+        return clip;
     }
 
     /// <summary>Decodes an Ogg Vorbis file; a missing, truncated or corrupt file is a silent clip and one error line.</summary>
@@ -98,25 +166,30 @@ public sealed class AudioClip
     private static AudioClip LoadFile(string path, Func<byte[], string, string, AudioClip> decode)
     {
         var name = Path.GetFileNameWithoutExtension(path);
-        byte[] data;
+        var data = ReadFile(path, name);
+        if (data == null) return Silent(name);
+        var clip = decode(data, name, path);
+        if (clip.SampleFrames > 0) clip.SetReloader(() => decode(File.ReadAllBytes(path), name, path));
+        return clip;
+    }
+
+    private static byte[]? ReadFile(string path, string name)
+    {
         try
         {
             // A pipe or a device reads as empty and would wait for a writer.
             if (new FileInfo(path).Length == 0)
             {
                 Log.Error($"Audio: '{path}' is empty, or not a regular file");
-                return Silent(name);
+                return null;
             }
-            data = File.ReadAllBytes(path);
+            return File.ReadAllBytes(path);
         }
         catch (Exception e)
         {
             Log.Error($"Audio: cannot read '{path}': {e.Message}");
-            return Silent(name);
+            return null;
         }
-        var clip = decode(data, name, path);
-        if (clip.SampleFrames > 0) clip.SetReloader(() => decode(File.ReadAllBytes(path), name, path));
-        return clip;
     }
 
     /// <summary>Decodes an Ogg Vorbis stream; <paramref name="name"/> names the clip and the error line.</summary>

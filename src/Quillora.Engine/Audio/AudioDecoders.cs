@@ -42,6 +42,40 @@ internal static class AudioDecoders
         }
     }
 
+    /// <summary>
+    /// Channels, rate and length of a whole Ogg Vorbis file from its identification header and last page, without
+    /// decoding; false (with the error line a decode would give) when the file is damaged or not Vorbis.
+    /// </summary>
+    public static bool ReadOggHeader(byte[] data, string label, out int channels, out int rate, out int frames)
+    {
+        channels = rate = frames = 0;
+        var problem = OggPages.Check(data, out var granule);
+        if (problem == null)
+        {
+            // The first page holds the identification packet: 1, "vorbis", version, channels, rate.
+            var body = data.Length > 27 ? 27 + data[26] : data.Length;
+            var id = data.AsSpan(Math.Min(body, data.Length));
+            if (id.Length < 16 || id[0] != 1 || !id.Slice(1, 6).SequenceEqual("vorbis"u8)) problem = "no Vorbis identification header";
+            else
+            {
+                channels = id[11];
+                rate = BinaryPrimitives.ReadInt32LittleEndian(id[12..]);
+                if (channels is < 1 or > 2) problem = $"{channels} channels";
+                else if (rate <= 0) problem = $"sample rate {rate}";
+                else if (granule <= 0 || granule > int.MaxValue) problem = "no audio";
+                else frames = (int)granule;
+            }
+            if (problem != null)
+            {
+                Log.Error($"Audio: cannot decode '{label}': {problem}; playing silence");
+                return false;
+            }
+            return true;
+        }
+        Log.Error($"Audio: '{label}' is not a complete Ogg file ({problem}); playing silence");
+        return false;
+    }
+
     public static AudioClip DecodeWav(byte[] data, string name, string label)
     {
         try

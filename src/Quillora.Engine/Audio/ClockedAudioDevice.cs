@@ -18,6 +18,9 @@ public abstract class ClockedAudioDevice : IAudioDevice
 
     public abstract string Name { get; }
 
+    /// <summary>Whether a play decodes a clip's deferred samples; a device that only times its voices needs their lengths alone.</summary>
+    protected virtual bool NeedsSamples => true;
+
     public bool Muted { get; set; }
 
     /// <summary>Time on the device's clock.</summary>
@@ -26,7 +29,7 @@ public abstract class ClockedAudioDevice : IAudioDevice
     public int Play(AudioClip clip, AudioSource? source, float volume, float pitch, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        clip.EnsureLoaded();
+        if (NeedsSamples) clip.EnsureLoaded();
         var t = now();
         Sweep(t);
         if (count == voices.Length) Array.Resize(ref voices, voices.Length * 2);

@@ -9,8 +9,12 @@ internal static class OggPages
     private static readonly uint[] Crc = MakeTable();
 
     /// <summary>Null when the file is whole; otherwise what is wrong with it.</summary>
-    public static string? Check(ReadOnlySpan<byte> data)
+    public static string? Check(ReadOnlySpan<byte> data) => Check(data, out _);
+
+    /// <summary>As <see cref="Check(ReadOnlySpan{byte})"/>, also giving the last page's granule position (samples per channel at the end).</summary>
+    public static string? Check(ReadOnlySpan<byte> data, out long lastGranule)
     {
+        lastGranule = 0;
         if (data.Length == 0) return "empty file";
         var pos = 0;
         var pages = 0;
@@ -30,6 +34,8 @@ internal static class OggPages
             var stored = (uint)(page[22] | page[23] << 8 | page[24] << 16 | page[25] << 24);
             if (Checksum(page) != stored) return $"checksum mismatch at byte {pos}";
             if ((page[5] & 0x04) != 0) ended = true;
+            var granule = System.Buffers.Binary.BinaryPrimitives.ReadInt64LittleEndian(page.Slice(6, 8));
+            if (granule >= 0) lastGranule = granule;
             pages++;
             pos += pageLength;
         }

@@ -9,6 +9,8 @@ public sealed class SilentAudioDevice : ClockedAudioDevice
 
     public override string Name => "silent";
 
+    protected override bool NeedsSamples => false;
+
     /// <summary>The device a host falls back to, with the one warning that says so.</summary>
     public static SilentAudioDevice ForMissingHardware(GameTime clock, string? reason = null)
     {

@@ -190,7 +190,8 @@ public sealed class Image : Renderer, IUIHitTarget
         var key = fillOrigin * 2 + (fillClockwise ? 1 : 0);
         if (radialTexture == null || radialSprite != s || radialTexture.Width != src.Width || radialTexture.Height != src.Height || radialKey != key)
         {
-            radialTexture = new Texture($"{tex.Name}#radial", src.Width, src.Height);
+            radialTexture = new Texture($"{tex.Name}#radial", src.Width, src.Height) { KeepPixels = true };
+            tex.KeepPixels = true;
             radialAngles = RadialAngles(src.Width, src.Height, fillOrigin, fillClockwise);
             radialSprite = s;
             radialKey = key;

@@ -37,6 +37,9 @@ public sealed class SpriteComposer
         var level = material.shader == MaterialShader.ThresholdReveal ? ThresholdLevel(material.GetFloat(Material.ThresholdProperty)) : 0;
         var src = sprite.Texture;
         var r = sprite.Region;
+        // The composition reads its sources' pixels again whenever the threshold or the look changes.
+        src.KeepPixels = true;
+        if (material.mainTexture != null) material.mainTexture.KeepPixels = true;
         var same = output != null && lastSprite == sprite && lastMaterial == material && lastVersion == material.LookVersion
             && lastTextureVersion == src.Version && lastFillVersion == (material.mainTexture?.Version ?? 0);
         if (same && lastLevel == level) return output!;
@@ -51,7 +54,7 @@ public sealed class SpriteComposer
         if (output == null || output.Width != r.Width || output.Height != r.Height)
         {
             Release();
-            output = Take(r.Width, r.Height) ?? new Texture($"{sprite.Name}+{material.name}", r.Width, r.Height);
+            output = Take(r.Width, r.Height) ?? new Texture($"{sprite.Name}+{material.name}", r.Width, r.Height) { KeepPixels = true };
         }
         byLevelCount = -1;
         lastSprite = sprite;

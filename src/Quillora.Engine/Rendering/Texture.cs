@@ -4,6 +4,11 @@ namespace Quillora.Engine;
 /// Pixels in memory, premultiplied RGBA8 (byte order R, G, B, A). The GPU copy is made once by the renderer and
 /// refreshed only when <see cref="Version"/> changes.
 /// </summary>
+/// <remarks>
+/// A renderer with a GPU copy may free the CPU pixels (<see cref="ReleasePixels"/>) unless <see cref="KeepPixels"/>
+/// is set; reading <see cref="Pixels"/> afterwards reads them back from the GPU copy (main loop only) and keeps them
+/// from then on, so a late reader is slow once, never wrong.
+/// </remarks>
 public sealed class Texture
 {
     public Texture(string name, int width, int height, uint[]? pixels = null)
@@ -12,9 +17,12 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels ?? new uint[width * height];
-        if (Pixels.Length != width * height) throw new ArgumentException($"Texture '{name}': {Pixels.Length} pixels for {width}×{height}");
+        this.pixels = pixels ?? new uint[width * height];
+        if (this.pixels.Length != width * height) throw new ArgumentException($"Texture '{name}': {this.pixels.Length} pixels for {width}×{height}");
     }
+
+    private uint[]? pixels;
+    private Func<Texture, uint[]>? readBack;
 
     public string Name { get; }
 
@@ -22,7 +30,51 @@ public sealed class Texture
 
     public int Height { get; }
 
-    public uint[] Pixels { get; }
+    /// <summary>The pixels, row by row from the top; read back from the GPU copy (and kept) if the renderer had freed them.</summary>
+    public uint[] Pixels => pixels ?? RestoreAndKeep();
+
+    /// <summary>
+    /// Set by whoever reads or edits the pixels after the first draw (masks, reveals, re-compositions, hit tests
+    /// by colour), so the renderer keeps the CPU copy beside the GPU one.
+    /// </summary>
+    public bool KeepPixels { get; set; }
+
+    /// <summary>True while the CPU pixels are freed and only the renderer's GPU copy holds the picture.</summary>
+    public bool PixelsReleased => pixels == null;
+
+    /// <summary>Bytes of pixels held in managed memory (0 while released).</summary>
+    public long CpuBytes => pixels == null ? 0 : pixels.LongLength * sizeof(uint);
+
+    /// <summary>
+    /// Frees the CPU pixels once the renderer holds an up-to-date GPU copy; <paramref name="readFromGpu"/> gives them
+    /// back when they are read again or the GPU copy is about to go. Ignored when <see cref="KeepPixels"/> is set.
+    /// </summary>
+    public bool ReleasePixels(Func<Texture, uint[]> readFromGpu)
+    {
+        if (KeepPixels || pixels == null) return false;
+        readBack = readFromGpu;
+        pixels = null;
+        return true;
+    }
+
+    /// <summary>Brings freed pixels back from the GPU copy; a texture read after its release keeps its pixels from then on.</summary>
+    public uint[] RestorePixels()
+    {
+        if (pixels != null) return pixels;
+        var back = readBack ?? throw new InvalidOperationException($"Texture '{Name}': pixels were freed and there is no GPU copy to read them from");
+        var px = back(this);
+        if (px.Length != Width * Height) throw new InvalidOperationException($"Texture '{Name}': {px.Length} pixels read back for {Width}×{Height}");
+        pixels = px;
+        readBack = null;
+        return px;
+    }
+
+    /// <summary>As <see cref="RestorePixels"/>, and the pixels are kept from then on (someone reads them after the draw).</summary>
+    private uint[] RestoreAndKeep()
+    {
+        KeepPixels = true;
+        return RestorePixels();
+    }
 
     /// <summary>Bumped by <see cref="MarkChanged"/> after the pixels were edited.</summary>
     public int Version { get; private set; }

@@ -115,25 +115,26 @@ public sealed class ContentResources
     }
 
     /// <summary>Loads a clip (OGG, or WAV); cached and kept for the whole run. A file that fails to decode is a silent clip.</summary>
-    public AudioClip? LoadClip(string path)
+    /// <param name="deferred">Read only the file's headers now and decode on the first play (<see cref="AudioClip.LoadDeferred"/>).</param>
+    public AudioClip? LoadClip(string path, bool deferred = false)
     {
-        var clip = LoadClipUnpinned(path);
+        var clip = LoadClipUnpinned(path, deferred);
         if (clip != null) pinned.Add(Key(path));
         return clip;
     }
 
     /// <summary>Loads a clip through the cache without keeping it for the run (the scene cache frees it).</summary>
-    internal AudioClip? LoadClipUnpinned(string path)
+    internal AudioClip? LoadClipUnpinned(string path, bool deferred = false)
     {
         var key = Key(path);
         if (clips.TryGetValue(key, out var cached))
         {
-            cached.EnsureLoaded();
+            if (!deferred) cached.EnsureLoaded();
             return cached;
         }
         var file = Resolve(path, ClipExtensions, quiet: false);
         if (file == null) return null;
-        var clip = AudioClip.Load(file);
+        var clip = deferred ? AudioClip.LoadDeferred(file) : AudioClip.Load(file);
         clips[key] = clip;
         return clip;
     }

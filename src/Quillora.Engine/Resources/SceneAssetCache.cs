@@ -32,11 +32,16 @@ public sealed class SceneAssetCache : IDisposable
     /// <summary>Keys of the assets currently remembered.</summary>
     public IEnumerable<string> Tracked => entries.Keys;
 
-    /// <summary>Loads a clip for the current scene.</summary>
+    /// <summary>
+    /// Loads a clip for the current scene: its headers now; with a device that plays sound its samples are decoded
+    /// ahead on a worker, else never (a silent device needs only the length).
+    /// </summary>
     public AudioClip? LoadClip(string path)
     {
-        var clip = resources.LoadClipUnpinned(path);
-        if (clip != null) Touch("clip:" + path, clip, path);
+        var clip = resources.LoadClipUnpinned(path, deferred: true);
+        if (clip == null) return null;
+        Touch("clip:" + path, clip, path);
+        if (runtime.Services.Get<IAudioDevice>() is not (null or ClockedAudioDevice)) clip.Prefetch();
         return clip;
     }
 

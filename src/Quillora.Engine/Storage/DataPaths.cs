@@ -58,6 +58,9 @@ public sealed class DataPaths
     /// <summary>What the child has learnt: one record file per edition.</summary>
     public string ProgressDir => Path.Combine(DataDir, "progress");
 
+    /// <summary>Pictures rendered by earlier runs (safe to delete: they are rendered again).</summary>
+    public string PictureCacheDir => Path.Combine(DataDir, "cache", "pictures");
+
     /// <summary>Files here replace content files of the same relative path (see docs/overrides.md).</summary>
     public string OverridesDir => Path.Combine(DataDir, "overrides");
 

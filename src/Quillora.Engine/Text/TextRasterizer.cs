@@ -52,13 +52,21 @@ public sealed class TextRaster
 /// </summary>
 public static class TextRasterizer
 {
-    private const int CacheLimit = 512;
-    private static readonly Dictionary<TextKey, TextRaster> Cache = [];
+    /// <summary>Pixels the cache holds at most; the least recently used texts go first.</summary>
+    public const long ByteBudget = 16L << 20;
+
+    private static readonly RecentCache<TextKey, TextRaster> Cache = new(ByteBudget, r => r.Sprite is { } s ? PictureCache.SpriteBytes(s) : 64);
     private static readonly HashSet<string> Warned = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
 
     /// <summary>How many textures were rasterised since start (cache checks use it).</summary>
     public static int RasterizeCount { get; private set; }
+
+    /// <summary>Bytes of pixels the cache holds now.</summary>
+    public static long CachedBytes
+    {
+        get { lock (Gate) return Cache.Bytes; }
+    }
 
     /// <summary>The cached raster for a key, made on first use. Never throws; a missing font gives an empty raster.</summary>
     public static TextRaster Get(in TextKey key)
@@ -66,7 +74,6 @@ public static class TextRasterizer
         lock (Gate)
         {
             if (Cache.TryGetValue(key, out var hit)) return hit;
-            if (Cache.Count >= CacheLimit) Cache.Clear();
             var r = Rasterize(key);
             Cache[key] = r;
             return r;

@@ -6,11 +6,21 @@ namespace Quillora.Art;
 
 /// <summary>
 /// Pictures the game draws in code, cached for the process. A key names everything that shapes its picture, so a
-/// picture is drawn once and shared by every run; pictures are never changed after they are drawn.
+/// picture is drawn once and shared by every run; pictures are never changed after they are drawn. Each cache
+/// holds at most <see cref="ByteBudget"/> of pixels, letting the least recently used go.
 /// </summary>
 public sealed class ArtCache(string prefix = "", float pixelsPerUnit = 100f)
 {
-    private readonly Dictionary<string, Sprite> cache = new(StringComparer.Ordinal);
+    /// <summary>Pixels one cache holds at most (a full-screen picture is 8 MB).</summary>
+    public const long ByteBudget = 32L << 20;
+
+    private readonly RecentCache<string, Sprite> cache = new(ByteBudget, PictureCache.SpriteBytes);
+
+    /// <summary>Bytes of pixels the cache holds now.</summary>
+    public long CachedBytes
+    {
+        get { lock (cache) return cache.Bytes; }
+    }
 
     /// <summary>How many pictures were drawn since start.</summary>
     public int RenderCount { get; private set; }

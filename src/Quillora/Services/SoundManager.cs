@@ -25,7 +25,7 @@ public sealed class SoundManager : Component
     /// <summary>The catalog's balloon shake clip.</summary>
     public AudioClip? balloonShakeSound;
 
-    /// <summary>The playlist. When <see cref="musicFiles"/> names its files, entries are decoded in the background when their turn comes.</summary>
+    /// <summary>The playlist. When <see cref="musicFiles"/> names its files, entries are opened for streaming when their turn comes.</summary>
     public AudioClip?[] musicClips = [];
 
     /// <summary>Files of the playlist, one per entry of <see cref="musicClips"/>; set it empty when giving the clips directly.</summary>
@@ -49,8 +49,11 @@ public sealed class SoundManager : Component
     private bool musicEnabled = true;
     private bool musicStarted;
     private bool noPlayableMusic;
-    private Task<AudioClip>? pendingMusic;
-    private int pendingIndex;
+    private AudioClip?[] warming = [];
+    private int warmed;
+
+    /// <summary>Seconds of play after which the effects start decoding on a worker, one a frame.</summary>
+    public const float WarmEffectsAfter = 2f;
 
     public AudioSource EffectSource => effectSource;
     public AudioSource MusicSource => musicSource;
@@ -98,6 +101,7 @@ public sealed class SoundManager : Component
 
     protected override void Update()
     {
+        if (warmed < warming.Length) WarmNextEffect();
         if (musicStarted && !musicSource.isPlaying) PlayNextMusicClip();
         if (clipsQueue.Count > 0 && !sequentialSource.isPlaying)
         {
@@ -111,60 +115,35 @@ public sealed class SoundManager : Component
         var n = musicClips.Length;
         if (n == 0 || noPlayableMusic) return;
         var lazy = musicFiles.Length == n;
-        // Decoding a track costs about a second of CPU: none while no device would make it heard.
+        // Nothing is opened while no device would make it heard.
         if (lazy && runtime.Services.Get<IAudioDevice>() is null or { Muted: true } or SilentAudioDevice) return;
         for (var tries = 0; tries < n; tries++)
         {
             var next = (musicClipIndex + 1) % n;
-            var clip = musicClips[next];
-            // A track decoded in the background is taken once it is ready; until then the music waits a few frames.
-            if (lazy && (clip == null || clip.IsReleased) && !TakeDecoded(next, out clip)) return;
+            // A track is streamed from its file as it plays: only its headers are read here, never its whole sound.
+            var clip = lazy ? musicClips[next] ??= AudioClip.LoadStreamed(musicFiles[next]) : musicClips[next];
             musicClipIndex = next;
             // A clip that failed to load is skipped so a broken file never stops the playlist.
             if (clip == null || clip.length <= 0f) continue;
-            var previous = musicSource.clip;
             musicSource.clip = clip;
             musicSource.Play();
-            if (lazy)
-            {
-                // Only the playing track and the next one are held in memory.
-                if (previous != null && previous != clip) previous.Release();
-                Prefetch((next + 1) % n);
-            }
             return;
         }
         noPlayableMusic = true;
         Log.Warning("SoundManager: no playable music clip; the music stays silent");
     }
 
-    private bool TakeDecoded(int index, out AudioClip? clip)
+    // Effects are read header-only at start; once the first scene runs they are decoded ahead on a worker so the
+    // first touch that plays one does not wait. Devices without sound need only their lengths.
+    private void WarmNextEffect()
     {
-        clip = null;
-        Prefetch(index);
-        if (pendingMusic == null || pendingIndex != index || !pendingMusic.IsCompleted) return false;
-        clip = pendingMusic.IsCompletedSuccessfully ? pendingMusic.Result : AudioClip.Silent(Path.GetFileNameWithoutExtension(musicFiles[index]));
-        pendingMusic = null;
-        musicClips[index] = clip;
-        return true;
-    }
-
-    private void Prefetch(int index)
-    {
-        if (pendingMusic != null || musicFiles.Length == 0) return;
-        var clip = musicClips[index];
-        if (clip != null && !clip.IsReleased) return;
-        pendingIndex = index;
-        pendingMusic = Decode(musicFiles[index]);
-    }
-
-    // Apart from Prefetch, so the captured file is allocated only when a decoding starts, not on every frame that waits.
-    private static Task<AudioClip> Decode(string file) =>
-        Task.Run(() => file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? AudioClip.LoadWav(file) : AudioClip.LoadOgg(file));
-
-    /// <summary>Waits for a music track being decoded in the background (tests, screenshots).</summary>
-    public void FinishMusicLoading()
-    {
-        pendingMusic?.Wait();
+        if (runtime.Time.time < WarmEffectsAfter) return;
+        if (runtime.Services.Get<IAudioDevice>() is null or ClockedAudioDevice)
+        {
+            warmed = warming.Length;
+            return;
+        }
+        warming[warmed++]?.Prefetch();
     }
 
     private void Effect(AudioClip? clip)
@@ -220,7 +199,8 @@ public sealed class SoundManager : Component
     public static void Configure(SoundManager m, AppEnvironment env)
     {
         var r = env.Resources;
-        AudioClip? Sfx(string name) => r.LoadClip(EffectsFolder + name + ".ogg");
+        // Only the headers now: each effect is decoded on a worker once start-up is over (see Update), or on its first play.
+        AudioClip? Sfx(string name) => r.LoadClip(EffectsFolder + name + ".ogg", deferred: true);
         m.buttonSound = Sfx("button");
         m.popSound = Sfx("balloon_pop");
         m.cardFlipSound = Sfx("card_flip");
@@ -238,7 +218,13 @@ public sealed class SoundManager : Component
         m.poppingBallWrong = Sfx("basket_wrong");
         var shake = env.Catalog.balloonShakeSound;
         if (string.IsNullOrWhiteSpace(shake)) Log.Error("SoundManager: the catalog names no balloon shake sound");
-        else m.balloonShakeSound = r.LoadClip(shake);
+        else m.balloonShakeSound = r.LoadClip(shake, deferred: true);
+        m.warming = [m.buttonSound, m.popSound, m.cardFlipSound, m.cardFlipSoundSuccess, m.cardFlipSoundFail, m.cardMatchSoundSuccess,
+            m.cardMatchSoundFail, m.victorySound1, m.victorySound2, m.drawingReveal, m.endGameDialogStar, m.ninjaSlice,
+            m.ninjaSliceWrong, m.poppingBallCorrect, m.poppingBallWrong, m.balloonShakeSound];
+        m.warmed = 0;
+        // The first decoding in a run also compiles the decoder: done on a worker now, not in a frame later.
+        if (m.gameObject.runtime.Services.Get<IAudioDevice>() is not (null or ClockedAudioDevice)) m.buttonSound?.Prefetch();
         m.musicFiles = MusicFiles(r);
         m.musicClips = new AudioClip?[m.musicFiles.Length];
         m.normalVolume = 0.6f;

@@ -26,37 +26,37 @@ public class InkCropTests
     [MemberData(nameof(Bounds))]
     public void Ink_bounds_hold_every_visible_pixel(string label, Texture t, RectInt expected)
     {
-        Assert.True(expected == GpuRenderer.InkBounds(t), label);
+        Assert.True(expected == TextureInk.InkBounds(t), label);
     }
 
     [Fact]
     public void Ink_bounds_and_opacity_follow_the_pixels_when_they_change()
     {
         var t = Texture.Solid("s", 4, 4, Color.White);
-        Assert.True(GpuRenderer.IsOpaque(t));
-        Assert.Equal(new RectInt(0, 0, 4, 4), GpuRenderer.InkBounds(t));
+        Assert.True(TextureInk.IsOpaque(t));
+        Assert.Equal(new RectInt(0, 0, 4, 4), TextureInk.InkBounds(t));
         Array.Clear(t.Pixels);
         t.Pixels[5] = 0x80808080;
         t.MarkChanged();
-        Assert.False(GpuRenderer.IsOpaque(t));
-        Assert.Equal(new RectInt(0, 0, 3, 3), GpuRenderer.InkBounds(t));
+        Assert.False(TextureInk.IsOpaque(t));
+        Assert.Equal(new RectInt(0, 0, 3, 3), TextureInk.InkBounds(t));
     }
 
     [Fact]
     public void A_cropped_source_keeps_the_picture_in_place_and_an_empty_one_is_not_drawn()
     {
         // Pivot at the centre of a 100×100 source whose ink sits in 40..59 × 10..29.
-        Assert.True(GpuRenderer.CropToInk(new RectInt(0, 0, 100, 100), new Vector2(50, 50), new RectInt(40, 10, 20, 20), out var crop, out var origin));
+        Assert.True(TextureInk.CropToInk(new RectInt(0, 0, 100, 100), new Vector2(50, 50), new RectInt(40, 10, 20, 20), out var crop, out var origin));
         Assert.Equal(new RectInt(40, 10, 20, 20), crop);
         // The pivot is the same texel: 50 - 40 across, 50 - 10 down.
         Assert.Equal(new Vector2(10, 40), origin);
 
         // An atlas region beside the ink, and a texture with no ink at all.
-        Assert.False(GpuRenderer.CropToInk(new RectInt(60, 0, 40, 40), Vector2.Zero, new RectInt(40, 10, 20, 20), out _, out _));
-        Assert.False(GpuRenderer.CropToInk(new RectInt(0, 0, 100, 100), Vector2.Zero, default, out _, out _));
+        Assert.False(TextureInk.CropToInk(new RectInt(60, 0, 40, 40), Vector2.Zero, new RectInt(40, 10, 20, 20), out _, out _));
+        Assert.False(TextureInk.CropToInk(new RectInt(0, 0, 100, 100), Vector2.Zero, default, out _, out _));
 
         // Ink wider than the region: the region stays as it was.
-        Assert.True(GpuRenderer.CropToInk(new RectInt(10, 10, 30, 30), new Vector2(15, 15), new RectInt(0, 0, 100, 100), out crop, out origin));
+        Assert.True(TextureInk.CropToInk(new RectInt(10, 10, 30, 30), new Vector2(15, 15), new RectInt(0, 0, 100, 100), out crop, out origin));
         Assert.Equal((new RectInt(10, 10, 30, 30), new Vector2(15, 15)), (crop, origin));
     }
 }

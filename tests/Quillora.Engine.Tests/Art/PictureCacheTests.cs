@@ -31,6 +31,29 @@ public class PictureCacheTests
     }
 
     [Fact]
+    public void The_cache_stays_within_its_byte_budget_and_keeps_the_pictures_used_last()
+    {
+        var root = ContentResources.LocateContentRoot()!;
+        var files = Directory.GetFiles(Path.Combine(root, "pictures"), "*.svg").Order(StringComparer.Ordinal).Take(24).ToArray();
+        // 24 pictures at 1000 px are about 4 MB each: twice the budget.
+        Sprite? last = null, kept = null;
+        foreach (var f in files)
+        {
+            last = PictureCache.Load("pictures/" + Path.GetFileName(f), 1000);
+            Assert.False(last.IsPlaceholder, f);
+            Assert.True(PictureCache.CachedBytes <= PictureCache.ByteBudget, $"{PictureCache.CachedBytes} bytes held after {f}");
+            kept ??= last;
+            Assert.Same(kept, PictureCache.Load("pictures/" + Path.GetFileName(files[0]), 1000)); // used every time: never let go
+        }
+        var count = PictureCache.RenderCount;
+        Assert.Same(last, PictureCache.Load("pictures/" + Path.GetFileName(files[^1]), 1000));
+        Assert.Equal(count, PictureCache.RenderCount);
+        // The second picture was used once, long ago: it went, and asking again draws it anew.
+        PictureCache.Load("pictures/" + Path.GetFileName(files[1]), 1000);
+        Assert.Equal(count + 1, PictureCache.RenderCount);
+    }
+
+    [Fact]
     public void A_picture_in_the_override_folder_replaces_the_shipped_one()
     {
         using var dir = new TempDir();

@@ -51,6 +51,48 @@ public class AudioClipTests
         _ = what;
     }
 
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void ADeferredLoadRefusesADamagedOggAtOnceAsTheWholeDecodeDoes(string what, Func<byte[], byte[]> damage)
+    {
+        using var log = new LogCapture();
+        using var dir = new TempDir();
+        var path = dir.Combine("broken_pop.ogg");
+        File.WriteAllBytes(path, damage(File.ReadAllBytes(Shipped("balloon_pop"))));
+
+        var clip = AudioClip.LoadDeferred(path);
+
+        Assert.Equal(0f, clip.length);
+        Assert.False(clip.EnsureLoaded() && clip.SampleFrames > 0);
+        Assert.Contains("broken_pop.ogg", Assert.Single(log.Errors));
+        _ = what;
+    }
+
+    [Fact]
+    public void ADeferredEffectKnowsItsLengthBeforeDecodingAndDecodesOnItsFirstPlayOrAhead()
+    {
+        using var log = new LogCapture();
+        var root = ContentResources.LocateContentRoot()!;
+        foreach (var file in Directory.GetFiles(Path.Combine(root, "sounds", "sfx"), "*.ogg"))
+        {
+            var whole = AudioClip.LoadOgg(file);
+            var deferred = AudioClip.LoadDeferred(file);
+            Assert.True(deferred.Samples.IsEmpty, file);
+            Assert.Equal((whole.channels, whole.frequency, whole.SampleFrames), (deferred.channels, deferred.frequency, deferred.SampleFrames));
+
+            var host = new HeadlessHost();
+            var device = new RecordingAudioDevice(host.Runtime.Time);
+            device.Play(deferred, null, 1f, 1f, false);
+            Assert.Equal(whole.Samples.ToArray(), deferred.Samples.ToArray());
+
+            var ahead = AudioClip.LoadDeferred(file);
+            ahead.Prefetch();
+            Assert.True(ahead.EnsureLoaded());
+            Assert.Equal(whole.Samples.Length, ahead.Samples.Length);
+        }
+        Assert.Empty(log.Errors);
+    }
+
     [Fact]
     public void WavRoundTripsAndABrokenWavIsSilent()
     {

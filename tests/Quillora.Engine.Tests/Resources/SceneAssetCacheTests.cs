@@ -68,4 +68,32 @@ public class SceneAssetCacheTests
         Assert.True(first.length > 0);
         Assert.Contains("clip:sounds/shared", cache.Tracked);
     }
+
+    [Fact]
+    public void A_scene_clip_is_decoded_only_when_a_device_that_needs_its_samples_plays_it()
+    {
+        using var dir = new TempDir();
+        var shipped = Path.Combine(ContentResources.LocateContentRoot()!, "sounds", "sfx", "pair_found.ogg");
+        Directory.CreateDirectory(dir.Combine("content", "sounds"));
+        File.Copy(shipped, dir.Combine("content", "sounds", "voice.ogg"));
+        var whole = AudioClip.LoadOgg(shipped);
+        foreach (var recording in new[] { false, true })
+        {
+            var host = new HeadlessHost();
+            IAudioDevice device = recording ? new RecordingAudioDevice(host.Runtime.Time) : new SilentAudioDevice(host.Runtime.Time);
+            host.Runtime.Services.Set(device);
+            using var cache = new SceneAssetCache(host.Runtime, new ContentResources(dir.Combine("content")));
+            AudioClip? clip = null;
+            host.Runtime.Scenes.Register("First", _ => clip = cache.LoadClip("sounds/voice"));
+            host.Runtime.Scenes.LoadSceneNow("First");
+            var source = new GameObject(host.Runtime, "voice").AddComponent<AudioSource>();
+            Assert.Equal(whole.length, clip!.length);
+            Assert.True(clip.Samples.IsEmpty);
+
+            source.PlayOneShot(clip);
+            host.Step();
+            // The silent device times the clip by its length; the recording one (as a real device) decodes it.
+            Assert.Equal(recording ? whole.Samples.Length : 0, clip.Samples.Length);
+        }
+    }
 }

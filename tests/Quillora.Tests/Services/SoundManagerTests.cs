@@ -21,12 +21,12 @@ public sealed class SoundManagerTests
         Assert.Equal(expectedOn, w.Sound.MusicEnabled);
         Assert.Equal(!expectedOn, w.Sound.MusicSource.mute);
         Assert.Contains("Music setting: " + (expectedOn ? "True" : "False"), w.Log.Messages);
-        // The playlist runs either way; muting only silences it. Its first track is decoded in the background.
-        w.Sound.FinishMusicLoading();
+        // The playlist runs either way; muting only silences it. Its tracks are streamed, never decoded whole.
         w.Host.Step();
         var music = w.PlaysOn(w.Sound.MusicSource);
         Assert.Single(music);
         Assert.Contains(music[0].Clip, w.Sound.musicClips);
+        Assert.True(music[0].Clip.IsStreamed && music[0].Clip.Samples.IsEmpty && music[0].Clip.length > 1f);
         Assert.False(music[0].Loop);
         Assert.Equal(w.Sound.normalVolume, w.Sound.MusicSource.volume);
     }

@@ -1,0 +1,217 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Quillora.Engine;
+
+/// <summary>
+/// Rendered vector pictures kept on disk between runs, so a second start reads pixels instead of parsing and
+/// rendering SVG. An entry is keyed by the picture file's content (SHA-256), the size it was rendered at, this
+/// format's version and the renderer's versions; it holds its key, its size, a hash of its pixels and the
+/// compressed pixels. A file that is damaged, foreign, of another version or a link is ignored and written anew.
+/// </summary>
+/// <remarks>
+/// Files are written atomically (a temporary file beside the entry, then renamed over it) and never through
+/// a symbolic link: a folder of the store that is a link switches the store off for the run. The folder is kept
+/// under <see cref="DiskBudget"/> bytes, the least recently written entries going first.
+/// </remarks>
+public sealed class PictureRasterStore
+{
+    /// <summary>Bump when the layout of an entry or the way pictures are rendered changes.</summary>
+    public const int FormatVersion = 1;
+
+    public const string Extension = ".qras";
+
+    /// <summary>Bytes of entries the folder keeps at most.</summary>
+    public const long DiskBudget = 64L << 20;
+
+    private const int MaxSide = 4096;
+    private static readonly byte[] Magic = "QRAS"u8.ToArray();
+    private static readonly string Renderer =
+        $"svg.skia {typeof(Svg.Skia.SKSvg).Assembly.GetName().Version} skia {typeof(SkiaSharp.SKCanvas).Assembly.GetName().Version}";
+
+    private readonly string? stopAt;
+    private bool disabled;
+    private bool pruned;
+
+    /// <param name="folder">Where entries live (created when first written).</param>
+    /// <param name="root">The data folder the store sits in: no folder between it and <paramref name="folder"/> may be a link.</param>
+    public PictureRasterStore(string folder, string? root = null)
+    {
+        Folder = Path.GetFullPath(folder);
+        stopAt = root == null ? null : Path.GetFullPath(root);
+    }
+
+    public string Folder { get; }
+
+    /// <summary>Entries read since start (tests and benchmarks read it).</summary>
+    public int Hits { get; private set; }
+
+    /// <summary>Entries written since start.</summary>
+    public int Writes { get; private set; }
+
+    /// <summary>The picture rendered earlier from these very bytes at this size; null when there is none to trust.</summary>
+    public Texture? TryLoad(ReadOnlySpan<byte> source, int size, string name)
+    {
+        if (disabled) return null;
+        var key = Key(source, size);
+        var path = Path.Combine(Folder, FileName(key));
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.LinkTarget != null || !SafeFolders()) return null;
+            if (info.Length > 32 + (long)MaxSide * MaxSide * 4) return null;
+            var data = File.ReadAllBytes(path);
+            var tex = Parse(data, key, name);
+            if (tex != null) Hits++;
+            return tex;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Keeps a rendered picture for the next run; a failure to write is one warning and nothing more.</summary>
+    public void Save(ReadOnlySpan<byte> source, int size, Texture picture)
+    {
+        if (disabled) return;
+        var key = Key(source, size);
+        string? temp = null;
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            if (!SafeFolders()) return;
+            if (!pruned) Prune();
+            var path = Path.Combine(Folder, FileName(key));
+            temp = path + ".tmp-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8];
+            var bytes = Serialise(key, picture);
+            // CreateNew refuses to open anything already there, a link included. No flush to the disk: an entry torn
+            // by a crash fails its hash and is rendered again.
+            using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                f.Write(bytes);
+            File.Move(temp, path, overwrite: true);
+            temp = null;
+            Writes++;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Pictures: cannot keep a rendered picture in '{Folder}': {e.Message}");
+            disabled = true;
+        }
+        finally
+        {
+            if (temp != null)
+                try { File.Delete(temp); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>The entry's key: the source's content, the size and what renders it.</summary>
+    public static string Key(ReadOnlySpan<byte> source, int size) =>
+        $"v{FormatVersion}|{Convert.ToHexString(SHA256.HashData(source))}|{size}|{Renderer}";
+
+    private static string FileName(string key) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(key)))[..40].ToLowerInvariant() + Extension;
+
+    // Every folder from the data folder down to the store's is a real folder, not a link out of it.
+    private bool SafeFolders()
+    {
+        for (var d = new DirectoryInfo(Folder); d != null; d = d.Parent)
+        {
+            if (stopAt != null && string.Equals(d.FullName.TrimEnd(Path.DirectorySeparatorChar), stopAt.TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal)) return true;
+            if (d.Exists && d.LinkTarget != null)
+            {
+                Log.Warning($"Pictures: '{d.FullName}' is a link; rendered pictures are not kept this run");
+                disabled = true;
+                return false;
+            }
+            if (stopAt == null) return true;
+        }
+        return true;
+    }
+
+    private void Prune()
+    {
+        pruned = true;
+        var files = new DirectoryInfo(Folder).GetFiles();
+        var now = DateTime.UtcNow;
+        long total = 0;
+        var entries = new List<FileInfo>(files.Length);
+        foreach (var f in files)
+        {
+            // Left by a run that stopped mid-write.
+            if (f.Name.Contains(".tmp-", StringComparison.Ordinal))
+            {
+                if (now - f.LastWriteTimeUtc > TimeSpan.FromMinutes(10)) f.Delete();
+                continue;
+            }
+            if (!f.Name.EndsWith(Extension, StringComparison.Ordinal)) continue;
+            total += f.Length;
+            entries.Add(f);
+        }
+        if (total <= DiskBudget) return;
+        entries.Sort((a, b) => a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc));
+        foreach (var f in entries)
+        {
+            if (total <= DiskBudget * 3 / 4) break;
+            total -= f.Length;
+            f.Delete();
+        }
+    }
+
+    // Layout: magic, version, key length and key (UTF-8), width, height, SHA-256 of the pixels, compressed length, compressed pixels.
+    private static byte[] Serialise(string key, Texture t)
+    {
+        var keyBytes = Encoding.UTF8.GetBytes(key);
+        var raw = MemoryMarshal.AsBytes(t.Pixels.AsSpan());
+        using var packed = new MemoryStream();
+        using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true)) z.Write(raw);
+        using var o = new MemoryStream((int)packed.Length + keyBytes.Length + 64);
+        Span<byte> n = stackalloc byte[4];
+        o.Write(Magic);
+        BinaryPrimitives.WriteInt32LittleEndian(n, FormatVersion); o.Write(n);
+        BinaryPrimitives.WriteInt32LittleEndian(n, keyBytes.Length); o.Write(n);
+        o.Write(keyBytes);
+        BinaryPrimitives.WriteInt32LittleEndian(n, t.Width); o.Write(n);
+        BinaryPrimitives.WriteInt32LittleEndian(n, t.Height); o.Write(n);
+        o.Write(SHA256.HashData(raw));
+        BinaryPrimitives.WriteInt32LittleEndian(n, (int)packed.Length); o.Write(n);
+        o.Write(packed.GetBuffer(), 0, (int)packed.Length);
+        return o.ToArray();
+    }
+
+    private static Texture? Parse(byte[] data, string key, string name)
+    {
+        var s = data.AsSpan();
+        if (s.Length < 12 || !s[..4].SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(s[4..]) != FormatVersion) return null;
+        var keyLength = BinaryPrimitives.ReadInt32LittleEndian(s[8..]);
+        if (keyLength <= 0 || keyLength > 1024 || s.Length < 12 + keyLength + 8 + 32 + 4) return null;
+        if (!s.Slice(12, keyLength).SequenceEqual(Encoding.UTF8.GetBytes(key))) return null;
+        var p = 12 + keyLength;
+        var w = BinaryPrimitives.ReadInt32LittleEndian(s[p..]);
+        var h = BinaryPrimitives.ReadInt32LittleEndian(s[(p + 4)..]);
+        if (w is < 1 or > MaxSide || h is < 1 or > MaxSide) return null;
+        var hash = s.Slice(p + 8, 32);
+        var packedLength = BinaryPrimitives.ReadInt32LittleEndian(s[(p + 40)..]);
+        var start = p + 44;
+        if (packedLength <= 0 || packedLength != s.Length - start) return null;
+        var pixels = new uint[w * h];
+        var raw = MemoryMarshal.AsBytes(pixels.AsSpan());
+        try
+        {
+            using var z = new ZLibStream(new MemoryStream(data, start, packedLength, writable: false), CompressionMode.Decompress);
+            var got = 0;
+            int read;
+            while (got < raw.Length && (read = z.Read(raw[got..])) > 0) got += read;
+            if (got != raw.Length || z.ReadByte() != -1) return null;
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+        if (!SHA256.HashData(raw).AsSpan().SequenceEqual(hash)) return null;
+        return new Texture(name, w, h, pixels);
+    }
+}

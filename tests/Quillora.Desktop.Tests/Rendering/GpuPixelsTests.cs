@@ -1,0 +1,166 @@
+using GraphicsDevice = Microsoft.Xna.Framework.Graphics.GraphicsDevice;
+using Quillora.Engine;
+
+namespace Quillora.Desktop.Tests.Rendering;
+
+/// <summary>CPU pixels freed after upload, on a real graphics device (needs a display: CI runs the tests under Xvfb).</summary>
+[Collection(ProcessWide.Name)]
+public class GpuPixelsTests
+{
+    [DisplayFact]
+    public void A_plain_picture_frees_its_pixels_after_upload_and_a_reader_gets_them_back_and_keeps_them()
+    {
+        var f = new Fixture();
+        var plain = Pattern("plain", 64, 48);
+        var expected = (uint[])plain.Pixels.Clone();
+        var picture = f.UI<Image>("Picture", new(0.5f, 0.5f), Vector2.Zero, new(64, 48));
+        picture.sprite = new Sprite(plain);
+        // A radial fill re-reads its picture whenever the fill moves, as a mask or a reveal does.
+        var dial = f.UI<Image>("Dial", new(0.25f, 0.5f), Vector2.Zero, new(40, 40));
+        var dialTexture = Pattern("dial", 40, 40);
+        dial.sprite = new Sprite(dialTexture);
+        dial.type = ImageType.Filled;
+        dial.fillMethod = FillMethod.Radial360;
+        dial.fillAmount = 0.5f;
+
+        OnDevice(device =>
+        {
+            using var renderer = new GpuRenderer(device);
+            f.Host.Step();
+            renderer.Draw(f.Collector.Collect(), f.Runtime.Canvas, Color.Black, 0);
+
+            Assert.True(plain.PixelsReleased);
+            Assert.Equal(0, plain.CpuBytes);
+            Assert.True(renderer.FreedPixelBytes >= 64 * 48 * 4);
+            // The fill's source and its composed mask are read again on the CPU: both keep their pixels.
+            Assert.False(dialTexture.PixelsReleased);
+            dial.fillAmount = 0.75f;
+            f.Host.Step();
+            renderer.Draw(f.Collector.Collect(), f.Runtime.Canvas, Color.Black, 16);
+            Assert.False(dialTexture.PixelsReleased);
+            Assert.All(f.Collect(), it => Assert.True(it.Texture == plain || !it.Texture!.PixelsReleased, it.Texture!.Name));
+
+            // A late reader (sharing a picture, say) gets the very pixels back, and they stay from then on.
+            Assert.Equal(expected, plain.Pixels);
+            Assert.True(plain.KeepPixels);
+            plain.MarkChanged();
+            f.Host.Step();
+            renderer.Draw(f.Collector.Collect(), f.Runtime.Canvas, Color.Black, 32);
+            Assert.False(plain.PixelsReleased);
+        });
+    }
+
+    [DisplayFact]
+    public void Pixels_come_back_before_a_GPU_copy_is_dropped_and_when_the_renderer_goes()
+    {
+        var f = new Fixture();
+        var a = Pattern("a", 32, 32);
+        var b = Pattern("b", 16, 24);
+        var (pa, pb) = ((uint[])a.Pixels.Clone(), (uint[])b.Pixels.Clone());
+        var ia = f.UI<Image>("A", new(0.3f, 0.5f), Vector2.Zero, new(32, 32));
+        ia.sprite = new Sprite(a);
+        f.UI<Image>("B", new(0.7f, 0.5f), Vector2.Zero, new(16, 24)).sprite = new Sprite(b);
+
+        OnDevice(device =>
+        {
+            var renderer = new GpuRenderer(device);
+            f.Host.Step();
+            renderer.Draw(f.Collector.Collect(), f.Runtime.Canvas, Color.Black, 0);
+            Assert.True(a.PixelsReleased && b.PixelsReleased);
+
+            // A is no longer drawn; past the unused time its GPU copy goes and its pixels are back on the CPU.
+            ia.gameObject.SetActive(false);
+            f.Host.Step();
+            renderer.Draw(f.Collector.Collect(), f.Runtime.Canvas, Color.Black, GpuRenderer.UnusedMs + GpuRenderer.SweepEveryMs);
+            Assert.False(a.PixelsReleased);
+            Assert.Null(a.GpuHandle);
+            Assert.Equal(pa, a.Pixels);
+            Assert.False(a.KeepPixels);
+
+            renderer.Dispose();
+            Assert.False(b.PixelsReleased);
+            Assert.Equal(pb, b.Pixels);
+        });
+    }
+
+    [DisplayFact]
+    public void A_still_backdrop_drawn_once_gives_the_very_picture_drawing_every_layer_gives()
+    {
+        var f = new Fixture();
+        var sky = f.UI<Image>("Sky", new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080));
+        sky.sprite = new Sprite(Pattern("sky", 96, 54));
+        // Half-transparent still layers over the sky, then one that moves every frame, then a still one over it.
+        for (var k = 0; k < 3; k++)
+        {
+            var layer = f.UI<Image>("Still" + k, new(0f, 1f), new(60 + 40 * k, -50 - 20 * k), new(120, 80));
+            layer.sprite = new Sprite(Pattern("still" + k, 30, 20));
+            layer.color = new Color(1f, 1f, 1f, 0.5f);
+        }
+        var mover = f.UI<Image>("Mover", new(0f, 1f), new(100, -90), new(50, 50));
+        mover.sprite = new Sprite(Pattern("mover", 10, 10));
+        mover.color = new Color(1f, 0.5f, 0.5f, 0.7f);
+        f.UI<Image>("Top", new(0f, 1f), new(150, -100), new(60, 30)).sprite = new Sprite(Pattern("top", 12, 6));
+
+        OnDevice(device =>
+        {
+            using var cached = new GpuRenderer(device);
+            using var plain = new GpuRenderer(device) { UseBackdrop = false };
+            for (var frame = 0; frame < 8; frame++)
+            {
+                ((RectTransform)mover.transform).anchoredPosition = new Vector2(100 + 7 * frame, -90 - 3 * frame);
+                f.Host.Step();
+                var list = f.Collector.Collect();
+                cached.Draw(list, f.Runtime.Canvas, Color.Black, frame * 16);
+                var withBackdrop = new uint[device.PresentationParameters.BackBufferWidth * device.PresentationParameters.BackBufferHeight];
+                device.GetBackBufferData(withBackdrop);
+                plain.Draw(list, f.Runtime.Canvas, Color.Black, frame * 16);
+                var direct = new uint[withBackdrop.Length];
+                device.GetBackBufferData(direct);
+                Assert.True(direct.AsSpan().SequenceEqual(withBackdrop), $"frame {frame}: the pictures differ");
+            }
+            // Sky and the three still layers come from the backdrop, drawn once; the mover and what is over it are drawn.
+            Assert.Equal((4, 1), (cached.BackdropItemsUsed, cached.BackdropBuilds));
+
+            // A still layer that changes is drawn into a new backdrop.
+            sky.color = new Color(0.9f, 0.9f, 0.9f, 1f);
+            for (var frame = 8; frame < 12; frame++)
+            {
+                f.Host.Step();
+                cached.Draw(f.Collector.Collect(), f.Runtime.Canvas, Color.Black, frame * 16);
+            }
+            Assert.Equal(2, cached.BackdropBuilds);
+        });
+    }
+
+    private static Texture Pattern(string name, int w, int h)
+    {
+        var t = new Texture(name, w, h);
+        for (var i = 0; i < t.Pixels.Length; i++) t.Pixels[i] = 0xFF000000u | (uint)(i * 2654435761u & 0xFFFFFF);
+        return t;
+    }
+
+    private static void OnDevice(Action<GraphicsDevice> test)
+    {
+        Exception? failure = null;
+        using var game = new OneFrame(d =>
+        {
+            try { test(d); }
+            catch (Exception e) { failure = e; }
+        });
+        game.RunOneFrame();
+        if (failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failure).Throw();
+    }
+
+    private sealed class OneFrame : Microsoft.Xna.Framework.Game
+    {
+        private readonly Action<GraphicsDevice> draw;
+
+        public OneFrame(Action<GraphicsDevice> draw)
+        {
+            this.draw = draw;
+            _ = new Microsoft.Xna.Framework.GraphicsDeviceManager(this) { PreferredBackBufferWidth = 320, PreferredBackBufferHeight = 180 };
+        }
+
+        protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime) => draw(GraphicsDevice);
+    }
+}
