@@ -45,9 +45,12 @@ public static class GlyphPictures
     /// <summary>Share of the box that the font's ascent plus descent fills.</summary>
     public const float EmFill = 0.98f;
 
-    private static readonly Dictionary<(string Font, string Text, int Box, bool Rtl), Sprite> Sprites = [];
-    private static readonly Dictionary<(string Font, string Text, int Box, bool Rtl), GlyphMask> Masks = [];
-    private static readonly Dictionary<(string Font, string Text, int Box, bool Rtl), Sprite> Cards = [];
+    /// <summary>Bytes of pixels each of the glyph caches keeps; a child who visits every letter in every form would otherwise keep them all.</summary>
+    public const long ByteBudget = 8L << 20;
+
+    private static readonly RecentCache<(string Font, string Text, int Box, bool Rtl), Sprite> Sprites = new(ByteBudget, PictureCache.SpriteBytes);
+    private static readonly RecentCache<(string Font, string Text, int Box, bool Rtl), GlyphMask> Masks = new(ByteBudget, static m => (long)m.Width * m.Height);
+    private static readonly RecentCache<(string Font, string Text, int Box, bool Rtl), Sprite> Cards = new(ByteBudget, PictureCache.SpriteBytes);
     private static readonly object Gate = new();
 
     /// <summary>How many pictures were drawn since start.</summary>
@@ -78,7 +81,7 @@ public static class GlyphPictures
         Cached(Sprites, fontPath, text, boxPx, isRtl, static (face, t, box, rtl) => Render(face, t, box, rtl, out _));
 
     /// <summary>A picture of <paramref name="cache"/>, drawn by <paramref name="render"/> the first time; the placeholder without the font.</summary>
-    private static Sprite Cached(Dictionary<(string Font, string Text, int Box, bool Rtl), Sprite> cache, string fontPath, string text, int boxPx, bool isRtl,
+    private static Sprite Cached(RecentCache<(string Font, string Text, int Box, bool Rtl), Sprite> cache, string fontPath, string text, int boxPx, bool isRtl,
         Func<FontFace, string, int, bool, Texture> render)
     {
         var key = (fontPath ?? "", text ?? "", Math.Max(1, boxPx), isRtl);

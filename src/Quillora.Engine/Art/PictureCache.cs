@@ -17,7 +17,7 @@ namespace Quillora.Engine;
 public static class PictureCache
 {
     /// <summary>Pixels the cache holds at most (a word picture at 512 px is 1 MB).</summary>
-    public const long ByteBudget = 48L << 20;
+    public const long ByteBudget = 24L << 20;
 
     private static readonly RecentCache<(string Source, int Size), Sprite> Cache = new(ByteBudget, SpriteBytes);
     private static readonly object Gate = new();

@@ -12,8 +12,8 @@ namespace Quillora.Art;
 /// </summary>
 public static class LetterPictures
 {
-    /// <summary>Tracing pictures (and masks) kept: the current letter, the next one made ahead, and a few behind.</summary>
-    public const int TracingCacheSize = 6;
+    /// <summary>Tracing pictures (and masks) kept: the current letter, the next one made ahead, and the one before.</summary>
+    public const int TracingCacheSize = 3;
 
     private static readonly RecentCache<(string Box, string Text, int Px), Sprite> TracingSprites = new(TracingCacheSize);
     private static readonly RecentCache<(string Box, string Text, int Px), GlyphMask> TracingMasks = new(TracingCacheSize);

@@ -210,12 +210,12 @@ public sealed class LocalizationTests
         var coming = image.sprite;
         Assert.NotNull(coming);
         Assert.False(coming!.IsPlaceholder);
-        Assert.Same(PictureCache.Load(f.Catalog.ComingSoon.sprite, 200), coming);
-        Assert.Same(PictureCache.Load(f.Catalog.NinjaGameIcon.sprite, onSprite!.sizePx), go.Find("Sprite")!.GetComponent<SpriteRenderer>()!.sprite);
+        SamePicture.Assert(PictureCache.Load(f.Catalog.ComingSoon.sprite, 200), coming);
+        SamePicture.Assert(PictureCache.Load(f.Catalog.NinjaGameIcon.sprite, onSprite!.sizePx), go.Find("Sprite")!.GetComponent<SpriteRenderer>()!.sprite);
 
         onImage!.settingKey = "PoppingGameIcon";
         onImage.Refresh();
         Assert.NotSame(coming, image.sprite);
-        Assert.Same(PictureCache.Load(f.Catalog.PoppingGameIcon.sprite, 200), image.sprite);
+        SamePicture.Assert(PictureCache.Load(f.Catalog.PoppingGameIcon.sprite, 200), image.sprite);
     }
 }

@@ -32,7 +32,7 @@ public sealed class MainMenuPathTests
         {
             var setting = w.Catalog.LetterSettings[view.index];
             Assert.Equal(setting.letter, view.letter);
-            Assert.Same(PictureCache.Load(setting.beginningImage, view.pictureSize), view.textImage!.sprite);
+            SamePicture.Assert(PictureCache.Load(setting.beginningImage, view.pictureSize), view.textImage!.sprite);
         }
 
         var fifth = letters[4];
@@ -93,7 +93,7 @@ public sealed class MainMenuPathTests
         w.Settle();
         Assert.Equal((int)LetterMode.ISOLATED, w.Env.Preferences.GetInt("CurrentLetterMode", -1));
         foreach (var view in w.VisibleLetters())
-            Assert.Same(PictureCache.Load(w.Catalog.LetterSettings[view.index].isolatedImage, view.pictureSize), view.textImage!.sprite);
+            SamePicture.Assert(PictureCache.Load(w.Catalog.LetterSettings[view.index].isolatedImage, view.pictureSize), view.textImage!.sprite);
     }
 
     [Fact]
@@ -159,7 +159,7 @@ public sealed class MainMenuPathTests
         var next = NavigationButtons.CanvasCentre(s.goToNextSceneButton!);
         Assert.Equal(rtl, next.X < middle);
         // The arrow's picture points the way the pages come from.
-        Assert.Same(Shapes.RoundButton(rtl ? ButtonIcon.Previous : ButtonIcon.Next, Palette.Grape, 190), s.goToNextSceneButton!.GetComponent<Image>()!.sprite);
+        SamePicture.Assert(Shapes.RoundButton(rtl ? ButtonIcon.Previous : ButtonIcon.Next, Palette.Grape, 190), s.goToNextSceneButton!.GetComponent<Image>()!.sprite);
 
         w.TapUI(s.goToNextSceneButton!);
         w.Host.StepSeconds(0.3f);

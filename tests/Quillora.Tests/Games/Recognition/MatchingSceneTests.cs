@@ -1,3 +1,4 @@
+using Quillora.Tests.Core;
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
@@ -29,9 +30,9 @@ public sealed class MatchingSceneTests
             Assert.Equal(3, alone.Select(b => b.letter).Distinct().Count());
             Assert.Equal(alone.Select(b => b.letter).Order(), initial.Select(b => b.letter).Order());
             foreach (var b in alone)
-                Assert.Same(PictureCache.Load(f.Catalog.GetSetting(b.letter).isolatedImage, b.letterPx), b.textImage!.sprite);
+                SamePicture.Assert(PictureCache.Load(f.Catalog.GetSetting(b.letter).isolatedImage, b.letterPx), b.textImage!.sprite);
             foreach (var b in initial)
-                Assert.Same(PictureCache.Load(f.Catalog.GetSetting(b.letter).beginningImage, b.letterPx), b.textImage!.sprite);
+                SamePicture.Assert(PictureCache.Load(f.Catalog.GetSetting(b.letter).beginningImage, b.letterPx), b.textImage!.sprite);
             Assert.All(view.balloons, b => Assert.False(b.Matched));
             Assert.Equal(0, view.poppedBalloonCount);
         }

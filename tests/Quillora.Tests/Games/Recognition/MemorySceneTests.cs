@@ -1,3 +1,4 @@
+using Quillora.Tests.Core;
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
@@ -166,7 +167,7 @@ public sealed class MemorySceneTests
         Assert.All(view.cards, c => Assert.False(c.letterImage!.InView));
         Assert.True(f.Host.StepUntil(() => f.Flow.state == SceneState.State.PLAYING, 3f));
         Assert.All(view.cards, c => Assert.Same(design, c.backFace!.material));
-        Assert.All(view.cards, c => Assert.Same(PictureCache.Load(
+        Assert.All(view.cards, c => SamePicture.Assert(PictureCache.Load(
             c.letterMode == LetterMode.BEGINNING ? f.Catalog.GetSetting(c.letter).beginningImage : f.Catalog.GetSetting(c.letter).isolatedImage, c.letterPx),
             c.letterImage!.overlay));
     }

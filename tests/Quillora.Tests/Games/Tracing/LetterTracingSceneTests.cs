@@ -258,7 +258,7 @@ public sealed class LetterTracingSceneTests : IDisposable
     private static void AssertShowsTemplate(LetterTracingView view, string path)
     {
         var t = TracingFixture.Real(path);
-        Assert.Same(LetterPictures.GetTracing(t.box, t.PictureText, TracingLetterFactory.BoxPx), view.baseImageRenderer!.sprite);
+        SamePicture.Assert(LetterPictures.GetTracing(t.box, t.PictureText, TracingLetterFactory.BoxPx), view.baseImageRenderer!.sprite);
         var first = t.Chain()[0];
         var slot = TracingFixture.Slot(view, int.Parse(first.slot, System.Globalization.CultureInfo.InvariantCulture));
         var expected = Vector2.Transform(TracingLetterFactory.LocalPosition(first.Position, TracingLetterFactory.BoxPx), view.transform.localToWorldMatrix);
