@@ -5,6 +5,9 @@ namespace Quillora.Engine.Tests.Art;
 [Collection(ProcessWide.Name)]
 public class LetterPictureTests
 {
+    // Fonts resolve through the calling thread's runtime: a test before this one may have left one with other content.
+    public LetterPictureTests() => new Runtime().MakeCurrent();
+
     private const string Vazir = FontLibrary.Vazirmatn;
 
     /// <summary>The glyph the shaper chose for the letter itself (not for the joiners around it).</summary>

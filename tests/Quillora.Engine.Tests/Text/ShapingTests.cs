@@ -4,6 +4,9 @@ namespace Quillora.Engine.Tests.Text;
 
 public class ShapingTests
 {
+    // Fonts resolve through the calling thread's runtime: a test before this one may have left one with other content.
+    public ShapingTests() => new Runtime().MakeCurrent();
+
     private static FontFace Vazir => FontLibrary.Get(FontLibrary.Vazirmatn)!;
 
     private static ushort Nominal(FontFace f, char c) => f.HbFont.TryGetGlyph(c, out var g) ? (ushort)g : (ushort)0;
