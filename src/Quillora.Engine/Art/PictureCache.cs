@@ -108,9 +108,10 @@ public static class PictureCache
     private static Texture? Decode(string file, string name, int size, out string? why, out bool refused, PictureRasterStore? store = null)
     {
         var data = PictureGuard.Read(file, out why);
-        // An SVG rendered by an earlier run from these very bytes at this size is read back instead (it passed the checks then).
-        var svg = data is not null and not [0x89, (byte)'P', (byte)'N', (byte)'G', ..];
-        if (svg && store?.TryLoad(data, size, name) is { } kept)
+        // An SVG rendered by an earlier run from these very bytes at this size is read back instead (it passed the
+        // checks then); its key is worked out once, for the lookup and, on a miss, for keeping what is rendered.
+        var stored = store != null && data != null && !PictureGuard.LooksLikePng(data) ? PictureRasterStore.Key(data, size) : null;
+        if (stored != null && store!.TryLoad(stored, name) is { } kept)
         {
             why = "";
             refused = false;
@@ -123,7 +124,7 @@ public static class PictureCache
         try
         {
             var tex = isPng ? DecodePng(data!, name, size) : RenderSvg(data!, name, size);
-            if (tex != null && !isPng) store?.Save(data, size, tex);
+            if (tex != null && stored != null) store!.Save(stored, tex);
             why = "";
             return tex;
         }

@@ -49,13 +49,16 @@ public static class PictureGuard
         }
     }
 
+    /// <summary>Whether the bytes begin as a PNG file does; anything else is read as SVG.</summary>
+    public static bool LooksLikePng(ReadOnlySpan<byte> data) => data is [0x89, (byte)'P', (byte)'N', (byte)'G', ..];
+
     /// <summary>
     /// Null when a picture file's bytes keep the limits, else what breaks them. What the file holds is read from
     /// its bytes, not its name: a PNG saved under an .svg name is checked (and drawn) as a PNG.
     /// </summary>
     public static string? Check(byte[] data, out bool isPng)
     {
-        isPng = data is [0x89, (byte)'P', (byte)'N', (byte)'G', ..];
+        isPng = LooksLikePng(data);
         if (!isPng) return CheckSvg(data);
         CheckPng(data, out var why);
         return why;

@@ -53,10 +53,12 @@ public sealed class PictureRasterStore
     public int Writes { get; private set; }
 
     /// <summary>The picture rendered earlier from these very bytes at this size; null when there is none to trust.</summary>
-    public Texture? TryLoad(ReadOnlySpan<byte> source, int size, string name)
+    public Texture? TryLoad(ReadOnlySpan<byte> source, int size, string name) => TryLoad(Key(source, size), name);
+
+    /// <summary>The picture kept under <paramref name="key"/> (see <see cref="Key"/>); null when there is none to trust.</summary>
+    public Texture? TryLoad(string key, string name)
     {
         if (disabled) return null;
-        var key = Key(source, size);
         var path = Path.Combine(Folder, FileName(key));
         try
         {
@@ -75,10 +77,12 @@ public sealed class PictureRasterStore
     }
 
     /// <summary>Keeps a rendered picture for the next run; a failure to write is one warning and nothing more.</summary>
-    public void Save(ReadOnlySpan<byte> source, int size, Texture picture)
+    public void Save(ReadOnlySpan<byte> source, int size, Texture picture) => Save(Key(source, size), picture);
+
+    /// <summary>Keeps a rendered picture under <paramref name="key"/> (see <see cref="Key"/>).</summary>
+    public void Save(string key, Texture picture)
     {
         if (disabled) return;
-        var key = Key(source, size);
         string? temp = null;
         try
         {

@@ -197,7 +197,7 @@ public sealed class LetterRewardView : Component
     {
         var text = sample?.text ?? "";
         var at = WordPicture.FindLetter(text, setting.characterCodes);
-        var font = FontLibrary.LetterFace(catalog.language != Language.ENGLISH);
+        var font = FontLibrary.LetterFace(catalog.IsRtl);
         return WordPicture.Get(font, text, catalog.IsRtl, at, at < 0 ? 0 : 1, WordPx * 2);
     }
 
