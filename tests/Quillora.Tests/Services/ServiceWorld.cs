@@ -20,6 +20,9 @@ internal sealed class ServiceWorld : IDisposable
 
     private readonly LogCapture log = new();
 
+    // A data folder of its own: worlds built at once by parallel tests must not share the files the app writes there.
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "quillora-services-tests-" + Guid.NewGuid().ToString("N")[..12]);
+
     public ServiceWorld(
         MemoryPreferences? prefs = null,
         GameOptions? options = null,
@@ -47,7 +50,7 @@ internal sealed class ServiceWorld : IDisposable
             Resources = SharedResources,
             Preferences = Prefs,
             Options = options ?? new GameOptions(),
-            Paths = new DataPaths(Path.Combine(Path.GetTempPath(), "quillora-services-tests")),
+            Paths = new DataPaths(dataDir),
         }.Install(Runtime);
         Runtime.Scenes.Register(SceneName, _ => Root = AppRoot.Build(Runtime)!);
         Runtime.Scenes.Register("OtherScene", _ => { });
@@ -88,6 +91,8 @@ internal sealed class ServiceWorld : IDisposable
     public void Dispose()
     {
         log.Dispose();
+        try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>A short silent clip of the given length (1 kHz mono).</summary>
