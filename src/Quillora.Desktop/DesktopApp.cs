@@ -91,6 +91,8 @@ public static class DesktopApp
         }
         finally
         {
+            // Pictures still being drawn ahead are let finish, so none is cut off half-kept in the data folder.
+            runtime.Background.WaitIdle(TimeSpan.FromSeconds(2));
             Services.DesktopServices.Shutdown(runtime);
         }
     }
@@ -181,6 +183,8 @@ public static class DesktopApp
         }
         finally
         {
+            // Pictures still being drawn ahead are let finish, so none is cut off half-kept in the data folder.
+            runtime.Background.WaitIdle(TimeSpan.FromSeconds(2));
             Services.DesktopServices.Shutdown(runtime);
         }
     }

@@ -21,6 +21,22 @@ public sealed class WorkLane
         }
     }
 
+    /// <summary>Waits until everything queued so far is done, at most <paramref name="timeout"/>; false when time ran out.</summary>
+    public bool WaitIdle(TimeSpan timeout)
+    {
+        Task last;
+        lock (gate) last = tail;
+        try
+        {
+            return last.Wait(timeout);
+        }
+        catch (AggregateException)
+        {
+            // The last piece failed: it is done all the same.
+            return true;
+        }
+    }
+
     /// <inheritdoc cref="Run{T}(Func{T})"/>
     public Task Run(Action work) => Run(() =>
     {

@@ -27,6 +27,7 @@ public class WorkLaneTests
         }
         var last = lane.Run(() => order.Count);
         var count = await last.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.True(lane.WaitIdle(TimeSpan.FromSeconds(1)));
         Assert.False(overlapped);
         Assert.Equal(Enumerable.Range(0, 20), order);
         Assert.Equal(20, count);
