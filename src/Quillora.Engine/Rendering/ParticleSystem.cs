@@ -25,13 +25,23 @@ public sealed class ParticleSystem : Renderer
 
     private Particle[] particles = new Particle[64];
     private int alive;
+    private int maxAlive = 200;
     private float emitDebt;
     private SeededRandom? rng;
 
     /// <summary>Particles born per second while playing.</summary>
     public float rateOverTime { get; set; } = 10f;
 
-    public int maxParticles { get; set; } = 200;
+    /// <summary>Particles alive at most. Setting it sizes the store at once, so the first burst in play allocates nothing.</summary>
+    public int maxParticles
+    {
+        get => maxAlive;
+        set
+        {
+            maxAlive = value;
+            EnsureCapacity();
+        }
+    }
 
     /// <summary>Seconds; each particle takes a value in [min, max].</summary>
     public (float Min, float Max) startLifetime { get; set; } = (1f, 1f);
