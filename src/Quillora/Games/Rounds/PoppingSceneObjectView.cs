@@ -83,6 +83,9 @@ public sealed class PoppingSceneObjectView : Component
         }
     }
 
+    // Unseen until it is sent: balloons are made before play and wait parked where they were made.
+    protected override void Awake() => Show(false);
+
     /// <summary>Makes the balloon ready to fly again: whole, hanging its ball, at the start line.</summary>
     public void Revive()
     {

@@ -139,10 +139,12 @@ public sealed class PoppingSceneTests
         var view = Quiet(w);
         var bodies = w.Runtime.Physics.BodyCount;
         var made = view.Balloons.Count;
+        Assert.DoesNotContain(view.Balloons, Seen);
         var b = Send(view, 1);
         PopOver(w, b, view.baskets[1].transform.position.X);
         Assert.True(w.Host.StepUntil(() => !b.HasBody && b.itemBody!.simulated && b.itemBody.transform.position.Y < -1f, 5f), "the ball never fell");
         Assert.True(w.Host.StepUntil(() => !b.IsAlive, 5f));
+        Assert.DoesNotContain(view.Balloons, Seen);
 
         var again = Send(view, 0);
         Assert.Same(b, again);
@@ -172,4 +174,8 @@ public sealed class PoppingSceneTests
         Assert.Equal(bodies, w.Runtime.Physics.BodyCount);
         Assert.Equal(made, view.Balloons.Count);
     }
+
+    /// <summary>A balloon waiting to be sent that still shows any part of itself.</summary>
+    private static bool Seen(PoppingSceneObjectView b) =>
+        !b.IsAlive && (b.balloonSprite!.enabled || b.itemSprite!.enabled || b.letterSprite!.enabled || b.line!.activeSelf);
 }
