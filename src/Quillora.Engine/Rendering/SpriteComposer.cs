@@ -45,7 +45,7 @@ public sealed class SpriteComposer
         if (same && lastLevel == level) return output!;
         if (same && material.shader == MaterialShader.ThresholdReveal)
         {
-            RevealStep(output!.Pixels, src, r, material, lastLevel, level);
+            RevealStep(output!.Pixels, src, r, sprite.Frame, material, lastLevel, level);
             lastLevel = level;
             output.MarkChanged();
             Compositions++;
@@ -63,7 +63,7 @@ public sealed class SpriteComposer
         lastLevel = level;
         lastTextureVersion = src.Version;
         lastFillVersion = material.mainTexture?.Version ?? 0;
-        Fill(output.Pixels, src, r, material, level);
+        Fill(output.Pixels, src, r, sprite.Frame, material, level);
         output.MarkChanged();
         Compositions++;
         return output;
@@ -100,14 +100,14 @@ public sealed class SpriteComposer
         return null;
     }
 
-    private static void Fill(uint[] dst, Texture src, RectInt r, Material m, int level)
+    private static void Fill(uint[] dst, Texture src, RectInt r, RectInt frame, Material m, int level)
     {
         var ink = new Ink(m);
         var sp = src.Pixels;
         for (var y = 0; y < r.Height; y++)
         {
             var row = (r.Y + y) * src.Width + r.X;
-            for (var x = 0; x < r.Width; x++) dst[y * r.Width + x] = ink.Pixel(x, y, sp[row + x], r, level);
+            for (var x = 0; x < r.Width; x++) dst[y * r.Width + x] = ink.Pixel(x, y, sp[row + x], frame, level);
         }
     }
 
@@ -120,20 +120,27 @@ public sealed class SpriteComposer
         private readonly bool reveal = m.shader == MaterialShader.ThresholdReveal;
 
         /// <summary>The composed pixel at (x, y) of the region, for the sprite's pixel <paramref name="p"/> there.</summary>
-        public uint Pixel(int x, int y, uint p, RectInt r, int level)
+        public uint Pixel(int x, int y, uint p, RectInt frame, int level)
         {
             var a = (int)(p >> 24);
             if (reveal ? a == 0 || a > level : a == 0) return 0;
             uint f;
             if (fill == null) f = flat;
-            else f = Tint(fill.Pixels[Math.Min(fill.Height - 1, y * fill.Height / r.Height) * fill.Width + Math.Min(fill.Width - 1, x * fill.Width / r.Width)], tint);
+            else
+            {
+                // The fill spans the sprite's whole frame, so a picture cut to its ink shows the part of the fill it
+                // would show uncut.
+                var fy = Math.Clamp((y - frame.Y) * fill.Height / frame.Height, 0, fill.Height - 1);
+                var fx = Math.Clamp((x - frame.X) * fill.Width / frame.Width, 0, fill.Width - 1);
+                f = Tint(fill.Pixels[fy * fill.Width + fx], tint);
+            }
             // Both keep the sprite's soft edge: the masked fill's is its alpha, the reveal's its red channel.
             return Scale(f, reveal ? (int)(p & 0xFF) : a);
         }
     }
 
     /// <summary>Rewrites the pixels whose level lies between the old and the new threshold; the rest stay as they are.</summary>
-    private void RevealStep(uint[] dst, Texture src, RectInt r, Material m, int from, int to)
+    private void RevealStep(uint[] dst, Texture src, RectInt r, RectInt frame, Material m, int from, int to)
     {
         if (from == to) return;
         var sp = src.Pixels;
@@ -146,7 +153,7 @@ public sealed class SpriteComposer
             var at = byLevel![i];
             var x = at % r.Width;
             var y = at / r.Width;
-            dst[at] = ink.Pixel(x, y, sp[(r.Y + y) * src.Width + r.X + x], r, to);
+            dst[at] = ink.Pixel(x, y, sp[(r.Y + y) * src.Width + r.X + x], frame, to);
         }
     }
 
