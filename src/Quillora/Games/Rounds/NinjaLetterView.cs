@@ -201,7 +201,7 @@ public sealed class NinjaLetterView : Component
         {
             s.HandleCardDestroyed();
             var round = s.CurrentRound;
-            Log.Info("Letter gone out of view [spawned: " + round.SpawnedCardCount + "][destroyed: " + round.DestroyedCardCount + "]");
+            Log.Info($"Letter gone out of view [spawned: {round.SpawnedCardCount}][destroyed: {round.DestroyedCardCount}]");
             if (!sliced) s.HandleCardDrop(letter);
         }
         gameObject.SetActive(false);

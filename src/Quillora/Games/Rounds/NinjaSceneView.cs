@@ -251,7 +251,7 @@ public sealed class NinjaSceneView : RoundBasedSceneView
             consecutiveCorrectCardCount++;
             var streakAmount = (int)(GetStreakScoreFactor(consecutiveCorrectCardCount) * consecutiveCorrectScoreWeight);
             Score += streakAmount;
-            Log.Info("Score [life: " + lifeAmount + "][streak: " + consecutiveCorrectCardCount + "][streak score: " + streakAmount + "]");
+            Log.Info($"Score [life: {lifeAmount}][streak: {consecutiveCorrectCardCount}][streak score: {streakAmount}]");
             round.CorrectCardCount++;
         }
         else

@@ -164,7 +164,7 @@ public sealed class PoppingSceneView : RoundBasedSceneView
     public void HandleObjectDone(PoppingSceneObjectView.Outcome outcome)
     {
         var round = CurrentRound;
-        Log.Info("Balloon done: " + OutcomeName(outcome) + " Count: " + round.BalloonCount);
+        Log.Info($"Balloon done: {OutcomeName(outcome)} Count: {round.BalloonCount}");
         round.DestroyedBalloondCount++;
         switch (outcome)
         {
@@ -176,7 +176,7 @@ public sealed class PoppingSceneView : RoundBasedSceneView
                 CorrectBalloonCount++;
                 CorrectBalloonStreak++;
                 var streakScore = (int)(GetStreakFactor(CorrectBalloonStreak) * correctAnswerPoints);
-                Log.Info("Score [streak: " + CorrectBalloonStreak + "][streak score: " + streakScore + "]");
+                Log.Info($"Score [streak: {CorrectBalloonStreak}][streak score: {streakScore}]");
                 Score += streakScore;
                 break;
             case PoppingSceneObjectView.Outcome.ROLLOUT:
