@@ -20,10 +20,13 @@ public sealed class SpriteComposer
     private int[]? byLevel;
     private int byLevelCount;
 
-    // Pictures given back by composers whose renderer went away: a letter's layers are all one size, so the next
-    // letter's composers take these (pixels and GPU copy) instead of allocating fresh ones.
-    private const int PoolSize = 4;
-    private static readonly List<Texture> Pool = new(PoolSize);
+    // Pictures given back by composers whose renderer went away, or made ahead for a picture about to be shown
+    // (<see cref="Reserve"/>): a letter's layers are all one size, so its composers take these (pixels, GPU copy and
+    // level index) instead of allocating fresh ones on the frame they first draw.
+    private const int PoolSize = 6;
+    private static readonly List<Spare> Pool = new(PoolSize);
+
+    private sealed record Spare(Texture Output, int[]? LevelStart, int[]? ByLevel);
 
     /// <summary>How many times the picture was recomposed (tests and benchmarks read it).</summary>
     public int Compositions { get; private set; }
@@ -54,7 +57,13 @@ public sealed class SpriteComposer
         if (output == null || output.Width != r.Width || output.Height != r.Height)
         {
             Release();
-            output = Take(r.Width, r.Height) ?? new Texture($"{sprite.Name}+{material.name}", r.Width, r.Height) { KeepPixels = true };
+            var spare = Take(r.Width, r.Height);
+            output = spare?.Output ?? new Texture($"{sprite.Name}+{material.name}", r.Width, r.Height) { KeepPixels = true };
+            if (spare != null)
+            {
+                levelStart = spare.LevelStart ?? levelStart;
+                if (spare.ByLevel != null && (byLevel == null || spare.ByLevel.Length > byLevel.Length)) byLevel = spare.ByLevel;
+            }
         }
         byLevelCount = -1;
         lastSprite = sprite;
@@ -78,21 +87,45 @@ public sealed class SpriteComposer
         lastMaterial = null;
         byLevelCount = -1;
         if (t == null) return;
+        Give(new Spare(t, levelStart, byLevel));
+        levelStart = null;
+        byLevel = null;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="count"/> pictures of a size ahead (on any thread), for composers that will soon draw a
+    /// sprite of that size: the frame that first shows it then allocates nothing.
+    /// </summary>
+    public static void Reserve(int width, int height, int count)
+    {
+        lock (Pool)
+        {
+            var have = 0;
+            foreach (var s in Pool)
+                if (s.Output.Width == width && s.Output.Height == height) have++;
+            count -= have;
+        }
+        for (var i = 0; i < count; i++)
+            Give(new Spare(new Texture($"composed@{width}x{height}", width, height) { KeepPixels = true }, new int[257], new int[width * height]));
+    }
+
+    private static void Give(Spare spare)
+    {
         lock (Pool)
         {
             if (Pool.Count >= PoolSize) Pool.RemoveAt(0);
-            Pool.Add(t);
+            Pool.Add(spare);
         }
     }
 
-    private static Texture? Take(int width, int height)
+    private static Spare? Take(int width, int height)
     {
         lock (Pool)
         {
             for (var i = Pool.Count - 1; i >= 0; i--)
             {
                 var t = Pool[i];
-                if (t.Width != width || t.Height != height) continue;
+                if (t.Output.Width != width || t.Output.Height != height) continue;
                 Pool.RemoveAt(i);
                 return t;
             }

@@ -18,6 +18,7 @@ public static class LetterPictures
     private static readonly RecentCache<(string Box, string Text, int Px), Pen> TracingSprites = new(TracingCacheSize);
     private static readonly RecentCache<(string Box, string Text, int Px), Pen> TracingOutlines = new(TracingCacheSize);
     private static readonly Dictionary<string, LetterBox?> TracingBoxes = [];
+    private static readonly RecentCache<(string Box, string Text, int Px), GlyphLayout> Layouts = new(4 * TracingCacheSize);
     private static readonly object Gate = new();
 
     /// <summary>A pen picture cut to its ink, where it sits in the box, and (for the letter itself) its coverage over the whole box.</summary>
@@ -29,6 +30,7 @@ public static class LetterPictures
         {
             TracingSprites.Clear();
             TracingOutlines.Clear();
+            Layouts.Clear();
             TracingBoxes.Clear();
         }
     }
@@ -224,10 +226,17 @@ public static class LetterPictures
     {
         var box = TracingBox(edition);
         if (box == null) return null;
-        var face = FontLibrary.Get(box.FontPath)!;
-        var (fs, baseline) = box.Metrics(Math.Max(1, boxPx));
-        using var path = GlyphPictures.BuildPath(face, GlyphPictures.WithJoiningStrokes(face, text ?? "", box.IsRtl), Math.Max(1, boxPx), box.IsRtl, fs, baseline, out var layout);
-        return layout;
+        var key = (box.Name, text ?? "", Math.Max(1, boxPx));
+        lock (Gate)
+        {
+            // A letter's set-up measures it more than once.
+            if (Layouts.TryGetValue(key, out var hit)) return hit;
+            var face = FontLibrary.Get(box.FontPath)!;
+            var (fs, baseline) = box.Metrics(key.Item3);
+            using var path = GlyphPictures.BuildPath(face, GlyphPictures.WithJoiningStrokes(face, key.Item2, box.IsRtl), key.Item3, box.IsRtl, fs, baseline, out var layout);
+            Layouts[key] = layout;
+            return layout;
+        }
     }
 
     private static LetterBox? FitBox(string name)

@@ -90,6 +90,30 @@ public class SpriteComposerTests
         Assert.Equal(new SpriteComposer().Compose(next, material).Pixels, reused.Pixels);
     }
 
+    /// <summary>A picture reserved ahead (by a worker, for a letter about to show) is the one its composer draws into, wholly.</summary>
+    [Fact]
+    public void AReservedPictureIsTakenByTheFirstComposerOfItsSize()
+    {
+        var rnd = new Random(4);
+        var t = new Texture("letter", 37, 29);
+        for (var i = 0; i < t.Pixels.Length; i++) t.Pixels[i] = rnd.Next(3) == 0 ? 0u : (uint)rnd.Next(1, 256) << 24 | 0x00FFFFFF;
+        var material = new Material("reveal", MaterialShader.ThresholdReveal, null) { color = Color.White };
+        material.SetFloat(Material.ThresholdProperty, 0.5f);
+        var worker = new Thread(() => SpriteComposer.Reserve(37, 29, 1));
+        worker.Start();
+        worker.Join();
+
+        var composer = new SpriteComposer();
+        var sprite = new Sprite(t);
+        var picture = composer.Compose(sprite, material);
+        Assert.StartsWith("composed@37x29", picture.Name);
+        Assert.Equal(new SpriteComposer().Compose(new Sprite(t), material).Pixels, picture.Pixels);
+        // Stepping the reveal afterwards uses the reserved level index and still matches a fresh composition.
+        material.SetFloat(Material.ThresholdProperty, 0.9f);
+        Assert.Equal(new SpriteComposer().Compose(sprite, material).Pixels, composer.Compose(sprite, material).Pixels);
+        Assert.Equal(2, composer.Compositions);
+    }
+
     /// <summary>A revealed pixel on the picture's edge is as strong as the red channel says; the order alone decides whether it shows.</summary>
     [Fact]
     public void TheRevealKeepsThePicturesSoftEdge()

@@ -20,15 +20,20 @@ public static class TracingReveal
     /// <summary>
     /// The reveal sprite for a mask and a chain of points in normalised box coordinates (y up). Points of one stroke
     /// are joined into segments; a stroke of one point is a dot. Cached by <paramref name="cacheKey"/> when given.
-    /// Like the letter's picture, its texture holds only the ink and is pivoted on the box's centre.
+    /// Like the letter's picture, its texture holds only the ink (<paramref name="crop"/>, which must hold all of it: the
+    /// picture's own, so the two compose at one size) and is pivoted on the box's centre.
     /// </summary>
-    public static Sprite Build(GlyphMask mask, IReadOnlyList<TracingPoint> chain, string? cacheKey = null)
+    public static Sprite Build(GlyphMask mask, IReadOnlyList<TracingPoint> chain, string? cacheKey = null, RectInt? crop = null)
     {
         lock (Cache)
         {
             if (cacheKey != null && Cache.TryGetValue(cacheKey, out var hit)) return hit;
         }
-        var crop = InkBounds(mask);
+        return Make(mask, chain, cacheKey, crop ?? InkBounds(mask));
+    }
+
+    private static Sprite Make(GlyphMask mask, IReadOnlyList<TracingPoint> chain, string? cacheKey, RectInt crop)
+    {
         var tex = BuildTexture(mask, chain, cacheKey ?? "reveal", crop);
         var sprite = Art.LetterPictures.BoxSprite(tex, crop, mask.Width);
         if (cacheKey != null)
