@@ -211,13 +211,13 @@ public sealed class NinjaSceneTests
         Assert.Equal(card.half1Quad.sortingOrder + 1, card.half1Text.sortingOrder);
         Assert.Equal(view.SlotOrder, card.half2Quad.sortingOrder);
 
-        // Judged again as the new letter: slicing it now is right.
-        var right0 = view.CurrentRound.CorrectCardCount;
+        // Judged again as the new letter: slicing it now is right (other cards in the air may be judged too, so the card itself is read).
         Assert.True(w.Host.StepUntil(() => card.hasBeenVisible && card.transform.position.Y > -3.5f, 5f));
         ZigZag(w, card);
         Assert.True(card.sliced);
-        Assert.Equal(right0 + 1, view.CurrentRound.CorrectCardCount);
-        Assert.Equal(1, w.Played("ninja_slice"));
+        Assert.Equal(colour, card.half1Quad.color);
+        Assert.True(card.half1Sparkels.particleCount > 0, "a right slice sparkles");
+        Assert.True(w.Played("ninja_slice") >= 1);
         Assert.True(view.AllCards.Count - thrown <= 4, "a few more cards may have had their first throw");
         Assert.Equal(madeAhead, Objects(view.transform));
     }
