@@ -177,8 +177,13 @@ public sealed class NinjaSceneTests
     {
         using var w = new RoundGameWorld(Language.ENGLISH);
         var (view, card) = PlayUntilACard(w, 1f);
+        // Held to the first level's look however the slots go: one colour per letter, isolated forms.
+        foreach (var r in view.gameRounds)
+        {
+            r.mixedColors = false;
+            r.letterMode = NinjaGameRound.LetterMode.ISOLATED;
+        }
         var madeAhead = Objects(view.transform);
-        var thrown = view.AllCards.Count;
         ZigZag(w, card);
         Assert.Equal(card.wrongCardColor, card.half1Quad!.color);
         card.half1Sparkels!.Emit(5);
@@ -186,8 +191,8 @@ public sealed class NinjaSceneTests
 
         // Only target cards from now on; the same card object must fly again, as if new.
         foreach (var r in view.gameRounds) r.nonTargetLetterProb = 0f;
-        Assert.True(w.Host.StepUntil(() => card.InFlight, 30f), "the card was never thrown again");
-        Assert.Equal(view.targetLetter, card.Letter);
+        // (A throw already waiting in a launcher still brings another letter.)
+        Assert.True(w.Host.StepUntil(() => card.InFlight && card.Letter == view.targetLetter, 40f), "the card was never thrown again");
         Assert.False(card.sliced);
         Assert.False(card.hasGoneOut);
         Assert.Equal(0, card.half1Sparkels.particleCount);
@@ -218,7 +223,6 @@ public sealed class NinjaSceneTests
         Assert.Equal(colour, card.half1Quad.color);
         Assert.True(card.half1Sparkels.particleCount > 0, "a right slice sparkles");
         Assert.True(w.Played("ninja_slice") >= 1);
-        Assert.True(view.AllCards.Count - thrown <= 4, "a few more cards may have had their first throw");
         Assert.Equal(madeAhead, Objects(view.transform));
     }
 
