@@ -85,6 +85,9 @@ public sealed class Runtime
 
     public AnimationSystem Animation { get; }
 
+    /// <summary>The run's work done ahead on a worker, in the order it was asked for.</summary>
+    public WorkLane Background { get; } = new();
+
     /// <summary>The design canvas and its fit to the window.</summary>
     public Canvas Canvas { get; }
 

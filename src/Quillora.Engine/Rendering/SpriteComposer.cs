@@ -23,7 +23,7 @@ public sealed class SpriteComposer
     // Pictures given back by composers whose renderer went away, or made ahead for a picture about to be shown
     // (<see cref="Reserve"/>): a letter's layers are all one size, so its composers take these (pixels, GPU copy and
     // level index) instead of allocating fresh ones on the frame they first draw.
-    private const int PoolSize = 6;
+    private const int PoolSize = 4;
     private static readonly List<Spare> Pool = new(PoolSize);
 
     private sealed record Spare(Texture Output, int[]? LevelStart, int[]? ByLevel);
@@ -93,20 +93,15 @@ public sealed class SpriteComposer
     }
 
     /// <summary>
-    /// Makes <paramref name="count"/> pictures of a size ahead (on any thread), for composers that will soon draw a
-    /// sprite of that size: the frame that first shows it then allocates nothing.
+    /// Makes a picture of a size ahead (on any thread) for a composer that will soon draw a sprite of that size, so
+    /// the frame that first shows it allocates nothing; <paramref name="revealPixels"/> sizes the index a threshold
+    /// reveal keeps of its drawn pixels (0 for a plain fill).
     /// </summary>
-    public static void Reserve(int width, int height, int count)
+    public static void Reserve(int width, int height, int revealPixels)
     {
-        lock (Pool)
-        {
-            var have = 0;
-            foreach (var s in Pool)
-                if (s.Output.Width == width && s.Output.Height == height) have++;
-            count -= have;
-        }
-        for (var i = 0; i < count; i++)
-            Give(new Spare(new Texture($"composed@{width}x{height}", width, height) { KeepPixels = true }, new int[257], new int[width * height]));
+        var spare = new Spare(new Texture($"composed@{width}x{height}", width, height) { KeepPixels = true },
+            revealPixels > 0 ? new int[257] : null, revealPixels > 0 ? new int[revealPixels] : null);
+        Give(spare);
     }
 
     private static void Give(Spare spare)

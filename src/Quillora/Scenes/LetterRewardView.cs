@@ -82,7 +82,7 @@ public sealed class LetterRewardView : Component
         var ready = choice with { sample = choice.sample ?? PickSample(setting, choice.mode) };
         prepared = ready;
         var run = runtime;
-        Task.Run(() => Warm(run, catalog, setting, ready));
+        run.Background.Run(() => Warm(run, catalog, setting, ready));
     }
 
     /// <summary>Draws the card's pictures into their caches, where <see cref="Show"/> finds them.</summary>

@@ -99,7 +99,8 @@ public class SpriteComposerTests
         for (var i = 0; i < t.Pixels.Length; i++) t.Pixels[i] = rnd.Next(3) == 0 ? 0u : (uint)rnd.Next(1, 256) << 24 | 0x00FFFFFF;
         var material = new Material("reveal", MaterialShader.ThresholdReveal, null) { color = Color.White };
         material.SetFloat(Material.ThresholdProperty, 0.5f);
-        var worker = new Thread(() => SpriteComposer.Reserve(37, 29, 1));
+        var drawn = t.Pixels.Count(p => p >> 24 != 0);
+        var worker = new Thread(() => SpriteComposer.Reserve(37, 29, drawn));
         worker.Start();
         worker.Join();
 

@@ -187,7 +187,7 @@ public sealed class LetterTracingSceneView : Component
         if (path == null) return;
         var run = runtime;
         preparingPath = path;
-        preparing = Task.Run(() => Prepare(run, root, path));
+        preparing = run.Background.Run(() => Prepare(run, root, path));
     }
 
     private static TracingTemplate? Prepare(Runtime run, string root, string path)

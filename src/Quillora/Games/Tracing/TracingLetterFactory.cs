@@ -129,9 +129,13 @@ public static class TracingLetterFactory
         var mask = LetterPictures.GetTracingMask(template.box, template.PictureText, boxPx);
         if (mask == null) return;
         var crop = LetterPictures.TracingCrop(template.box, template.PictureText, boxPx);
-        TracingReveal.Build(mask, template.Chain(), RevealKey(name, boxPx), crop);
+        var reveal = TracingReveal.Build(mask, template.Chain(), RevealKey(name, boxPx), crop);
         // The reveal and, at the celebration, the painted letter are composed at the picture's size.
-        SpriteComposer.Reserve(crop.Width, crop.Height, 2);
+        var drawn = 0;
+        foreach (var p in reveal.Texture.Pixels)
+            if (p >> 24 != 0) drawn++;
+        SpriteComposer.Reserve(crop.Width, crop.Height, drawn);
+        SpriteComposer.Reserve(crop.Width, crop.Height, 0);
     }
 
     /// <summary>Scales and shifts the letter's root so its ink fills the fit region, centred on the container.</summary>
