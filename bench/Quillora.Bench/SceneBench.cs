@@ -90,8 +90,8 @@ internal static class SceneBench
     private static string InFlight(Runtime runtime)
     {
         var scene = runtime.Scenes.Active;
-        if (scene.FindFirst<Games.Rounds.NinjaSceneView>() is { } ninja) return $"  ({ninja.CardsInFlight} cards in flight)";
-        if (scene.FindFirst<Games.Rounds.PoppingSceneView>() is { } popping) return $"  ({popping.Balloons.Count(b => b.IsAlive)} balloons in flight)";
+        if (scene.FindFirst<Games.Rounds.NinjaSceneView>() is { } ninja) return $"  ({ninja.CardsInFlight} cards in flight, {ninja.AllCards.Count} thrown)";
+        if (scene.FindFirst<Games.Rounds.PoppingSceneView>() is { } popping) return $"  ({popping.Balloons.Count(b => b.IsAlive)} balloons in flight, {popping.Balloons.Count} made)";
         return "";
     }
 

@@ -51,6 +51,14 @@ public static class PictureCache
         var isFile = !reference.StartsWith("glyph:", StringComparison.Ordinal);
         if (isFile) file = ContentRoot.Resolve(reference, out why);
         var key = (isFile ? file ?? "?" + reference : reference, size);
+        lock (Gate)
+            if (Cache.TryGetValue(key, out var hit)) return hit;
+        return Draw(key, reference, file, why, isFile, size);
+    }
+
+    // Apart from Load, whose every call (most of them hits, some every frame) would otherwise pay for the closure below.
+    private static Sprite Draw((string, int) key, string reference, string? file, string? why, bool isFile, int size)
+    {
         Lazy<Sprite>? drawing;
         var mine = false;
         lock (Gate)
