@@ -57,7 +57,7 @@ public sealed class SpriteComposer
         if (output == null || output.Width != r.Width || output.Height != r.Height)
         {
             Release();
-            var spare = Take(r.Width, r.Height);
+            var spare = Take(r.Width, r.Height, material.shader == MaterialShader.ThresholdReveal);
             output = spare?.Output ?? new Texture($"{sprite.Name}+{material.name}", r.Width, r.Height) { KeepPixels = true };
             if (spare != null)
             {
@@ -113,19 +113,26 @@ public sealed class SpriteComposer
         }
     }
 
-    private static Spare? Take(int width, int height)
+    /// <summary>A spare of the size, one with a level index for a reveal (and one without for a fill) when there is such.</summary>
+    private static Spare? Take(int width, int height, bool reveal)
     {
         lock (Pool)
         {
+            var best = -1;
             for (var i = Pool.Count - 1; i >= 0; i--)
             {
                 var t = Pool[i];
                 if (t.Output.Width != width || t.Output.Height != height) continue;
-                Pool.RemoveAt(i);
-                return t;
+                if (best < 0) best = i;
+                if ((t.ByLevel != null) != reveal) continue;
+                best = i;
+                break;
             }
+            if (best < 0) return null;
+            var spare = Pool[best];
+            Pool.RemoveAt(best);
+            return spare;
         }
-        return null;
     }
 
     private static void Fill(uint[] dst, Texture src, RectInt r, RectInt frame, Material m, int level)

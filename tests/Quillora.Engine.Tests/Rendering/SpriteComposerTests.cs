@@ -90,29 +90,43 @@ public class SpriteComposerTests
         Assert.Equal(new SpriteComposer().Compose(next, material).Pixels, reused.Pixels);
     }
 
-    /// <summary>A picture reserved ahead (by a worker, for a letter about to show) is the one its composer draws into, wholly.</summary>
+    /// <summary>
+    /// Pictures reserved ahead (by a worker, for a letter about to show) are what its composers draw into: the reveal
+    /// takes the one with the level index, and neither its first composition nor its steps allocate.
+    /// </summary>
     [Fact]
-    public void AReservedPictureIsTakenByTheFirstComposerOfItsSize()
+    public void AReservedPictureIsTakenByTheFirstComposerOfItsSizeAndNothingIsAllocated()
     {
         var rnd = new Random(4);
         var t = new Texture("letter", 37, 29);
         for (var i = 0; i < t.Pixels.Length; i++) t.Pixels[i] = rnd.Next(3) == 0 ? 0u : (uint)rnd.Next(1, 256) << 24 | 0x00FFFFFF;
+        var sprite = new Sprite(t);
         var material = new Material("reveal", MaterialShader.ThresholdReveal, null) { color = Color.White };
+        material.SetFloat(Material.ThresholdProperty, 0.9f);
+        var full = (uint[])new SpriteComposer().Compose(sprite, material).Pixels.Clone();
         material.SetFloat(Material.ThresholdProperty, 0.5f);
         var drawn = t.Pixels.Count(p => p >> 24 != 0);
-        var worker = new Thread(() => SpriteComposer.Reserve(37, 29, drawn));
+        // A letter reserves two: one with the reveal's index, one plain for the painted letter.
+        var worker = new Thread(() =>
+        {
+            SpriteComposer.Reserve(37, 29, drawn);
+            SpriteComposer.Reserve(37, 29, 0);
+        });
         worker.Start();
         worker.Join();
 
         var composer = new SpriteComposer();
-        var sprite = new Sprite(t);
+        var before = GC.GetAllocatedBytesForCurrentThread();
         var picture = composer.Compose(sprite, material);
-        Assert.StartsWith("composed@37x29", picture.Name);
-        Assert.Equal(new SpriteComposer().Compose(new Sprite(t), material).Pixels, picture.Pixels);
-        // Stepping the reveal afterwards uses the reserved level index and still matches a fresh composition.
         material.SetFloat(Material.ThresholdProperty, 0.9f);
-        Assert.Equal(new SpriteComposer().Compose(sprite, material).Pixels, composer.Compose(sprite, material).Pixels);
+        var stepped = composer.Compose(sprite, material);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.StartsWith("composed@37x29", picture.Name);
+        Assert.Same(picture, stepped);
         Assert.Equal(2, composer.Compositions);
+        Assert.Equal(0, allocated);
+        Assert.Equal(full, stepped.Pixels);
     }
 
     /// <summary>A revealed pixel on the picture's edge is as strong as the red channel says; the order alone decides whether it shows.</summary>
