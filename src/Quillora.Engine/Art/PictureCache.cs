@@ -162,6 +162,7 @@ public static class PictureCache
         try
         {
             var tex = isPng ? DecodePng(data!, name, size) : RenderSvg(data!, name, size);
+            if (!isPng) NativeHeap.TrimAfterDrawing();
             if (tex != null && stored != null) store!.Save(stored, tex);
             why = "";
             return tex;
