@@ -62,6 +62,9 @@ public sealed class RandomDecks
         return letter;
     }
 
+    /// <summary>The letter <see cref="GetRandomLetter"/> gives next, without taking it (for drawing its pictures ahead).</summary>
+    public Letter PeekLetter() => letterDeck[letterIndex];
+
     public RandomSample GetRandomSample()
     {
         var sample = sampleDeck[sampleIndex];

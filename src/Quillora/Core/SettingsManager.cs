@@ -64,6 +64,12 @@ public sealed class SettingsManager : Component
         return decks!.GetRandomLetter();
     }
 
+    /// <summary>
+    /// The letter <see cref="GetRandomLetter"/> gives next, left in the deck; null before the decks are built (a
+    /// peek never builds them, which would draw from the run's generator at another moment).
+    /// </summary>
+    public Letter? PeekRandomLetter() => decks is { LetterCount: > 0 } d ? d.PeekLetter() : null;
+
     /// <summary>The next sample of the sample deck.</summary>
     public RandomSample GetRandomSample()
     {

@@ -11,6 +11,9 @@ internal static class DrawingScenePictureFactory
 
     public const float LineWidth = 0.17f, SheenWidth = 0.05f, ElasticWidth = 0.1f;
 
+    /// <summary>The size the hidden picture is drawn at.</summary>
+    public static int PicturePx(DrawingScenePicture template) => (int)MathF.Round(template.size * 100f);
+
     public static DrawingScenePictureView Create(Runtime rt, DrawingScenePicture template, Transform parent, int colourIndex, Rect area)
     {
         var root = new GameObject(rt, "Picture " + template.name, parent);
@@ -18,7 +21,7 @@ internal static class DrawingScenePictureFactory
 
         var imageObject = new GameObject(rt, "Image", root.transform);
         var image = imageObject.AddComponent<SpriteRenderer>();
-        image.sprite = PictureCache.Load(template.picture, (int)MathF.Round(template.size * 100f));
+        image.sprite = PictureCache.Load(template.picture, PicturePx(template));
         image.sortingOrder = DrawingSceneArt.PictureOrder;
         var size = image.sprite.WorldSize;
 

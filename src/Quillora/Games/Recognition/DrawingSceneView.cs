@@ -53,6 +53,15 @@ public sealed class DrawingSceneView : SceneViewBase
         picture = DrawingScenePictureFactory.Create(runtime, template, pictureContainer, PicturesPlaced, Bounds);
         picture.sceneView = this;
         PicturesPlaced++;
+        DrawNextPictureAhead();
+    }
+
+    // The order is fixed at start, so the next picture is known now; the worker draws it while the child joins the dots.
+    private void DrawNextPictureAhead()
+    {
+        if (randomizedPictures.Length < 2) return;
+        var next = randomizedPictures[(pictureIndex + 1) % randomizedPictures.Length];
+        PicturesAhead.Draw(runtime, [(next.picture, DrawingScenePictureFactory.PicturePx(next))]);
     }
 
     private DrawingScenePicture? NextPicture()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillora.App;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Scenes;
 
 namespace Quillora.Games.Recognition;
 
@@ -121,6 +122,7 @@ public sealed class LineupSceneView : RegonitionSceneViewBase
     {
         base.OnShowcaseStart();
         PlaySampleSoundLater(sample, sampleSoundDelay);
+        PicturesAhead.DrawNextDeckLetter(runtime, TargetBanner.PicturePx, TargetBanner.LetterPx, balloons.Length > 0 ? balloons[0].letterPx : TargetBanner.LetterPx);
     }
 
     /// <summary>The hand taps on the balloon with the target letter.</summary>

@@ -121,8 +121,8 @@ public sealed class WordToPicSceneView : SceneViewBase
     }
 
     /// <summary>
-    /// Draws the next round's words now and warms their pictures and sounds one a frame while the rockets fly,
-    /// so the scroll into the next round does not stall on decoding them all at once.
+    /// Draws the next round's words now; the worker draws their pictures and their sounds are looked up one a frame
+    /// while the rockets fly, so the scroll into the next round does not stall on them.
     /// </summary>
     private void PrepareNextRound()
     {
@@ -132,6 +132,9 @@ public sealed class WordToPicSceneView : SceneViewBase
         var n = 0;
         foreach (var l in layouts) n = Math.Max(n, l.Length);
         for (var i = 0; i < n; i++) prepared.Add(settings.GetRandomSample().sample);
+        var pictures = new List<(string?, int)>(prepared.Count);
+        foreach (var sample in prepared) pictures.Add((sample.image, pictureSize));
+        PicturesAhead.Draw(runtime, pictures);
         StartCoroutine(WarmPrepared());
     }
 
@@ -140,11 +143,7 @@ public sealed class WordToPicSceneView : SceneViewBase
         var env = AppEnvironment.Of(runtime);
         for (var i = 0; i < prepared.Count; i++)
         {
-            var sample = prepared[i];
-            PictureCache.Load(sample.image, pictureSize);
-            yield return null;
-            if (i >= prepared.Count) yield break;
-            env?.LoadSceneClip(sample.shortSound);
+            env?.LoadSceneClip(prepared[i].shortSound);
             yield return null;
         }
     }

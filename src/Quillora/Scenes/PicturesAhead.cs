@@ -1,0 +1,57 @@
+using Quillora.App;
+using Quillora.Core;
+using Quillora.Engine;
+
+namespace Quillora.Scenes;
+
+/// <summary>
+/// Draws pictures a coming round will show into the picture cache on the run's worker lane, while the child still
+/// looks at this one, so setting up the round finds them instead of drawing them in one long frame.
+/// </summary>
+/// <remarks>
+/// Only the cache is filled: which letter, word or picture a round uses is still decided on the main thread when the
+/// round is set up. A guess that turns out wrong costs only the drawing; the set-up draws what it misses, and one that
+/// asks for a picture the worker is still drawing waits for that picture (the cache shares it).
+/// </remarks>
+public static class PicturesAhead
+{
+    /// <summary>Queues the pictures (reference and size); nothing when the list is empty.</summary>
+    public static void Draw(Runtime run, List<(string? Reference, int Size)> pictures)
+    {
+        if (pictures.Count == 0) return;
+        run.Background.Run(() => DrawAll(run, pictures));
+    }
+
+    /// <summary>
+    /// The letter the letter deck gives next: its picture in both drawn forms at each of <paramref name="letterSizes"/>
+    /// and every word sample's picture at <paramref name="sampleSize"/> (the round picks one of them at random).
+    /// </summary>
+    public static void DrawNextDeckLetter(Runtime run, int sampleSize, params int[] letterSizes)
+    {
+        var catalog = Singleton.Of(run)?.gameSettings ?? AppEnvironment.Of(run)?.Catalog;
+        if (Singleton.Of(run)?.settingsManager?.PeekRandomLetter() is not { } letter || catalog == null
+            || !catalog.TryGetSetting(letter, out var setting)) return;
+        var pictures = new List<(string?, int)>();
+        foreach (var s in setting.samples) pictures.Add((s.image, sampleSize));
+        foreach (var size in letterSizes)
+        {
+            pictures.Add((setting.beginningImage, size));
+            pictures.Add((setting.isolatedImage, size));
+        }
+        Draw(run, pictures);
+    }
+
+    private static void DrawAll(Runtime run, List<(string? Reference, int Size)> pictures)
+    {
+        using var scope = run.Enter();
+        try
+        {
+            foreach (var (reference, size) in pictures) PictureCache.Load(reference, size);
+        }
+        catch (Exception e)
+        {
+            // Only a head start: the round draws what is missing when it is set up.
+            Log.Warning("Drawing pictures ahead failed: " + e.Message);
+        }
+    }
+}
