@@ -75,6 +75,11 @@ public sealed class OneRunOneContextTests : IDisposable
     [Theory]
     [InlineData("LetterTracingScene", "farsi")]
     [InlineData("MainScene", "arabic")]
+    // Their next pictures are drawn on the worker: however far it has got, the run decides the same.
+    [InlineData("DrawingScene", "english")]
+    [InlineData("LineupScene", "farsi")]
+    [InlineData("BalloonScene", "arabic")]
+    [InlineData("WordToPicScene", "farsi")]
     public void One_seed_replays_every_decision_of_an_autoplay(string scene, string edition)
     {
         List<string> Play(int seed)

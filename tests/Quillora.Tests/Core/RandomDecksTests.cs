@@ -14,7 +14,14 @@ public sealed class RandomDecksTests
         var catalog = TestContent.Load(language);
         var decks = new RandomDecks(catalog, new SystemRandom(seed), new SystemRandom(seed + 100));
         var n = catalog.LetterSettings.Length;
-        var draws = Enumerable.Range(0, n + 1).Select(_ => decks.GetRandomLetter()).ToList();
+        // A peek names the next draw and leaves the deck as it was.
+        var peeks = new List<Letter>();
+        var draws = Enumerable.Range(0, n + 1).Select(_ =>
+        {
+            peeks.Add(decks.PeekLetter());
+            return decks.GetRandomLetter();
+        }).ToList();
+        Assert.Equal(draws, peeks);
         Assert.Equal(catalog.GetAlphabetLetters().Order(), draws.Take(n).Order());
         Assert.Equal(draws[0], draws[n]);
     }
