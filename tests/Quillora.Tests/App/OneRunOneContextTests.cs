@@ -80,6 +80,7 @@ public sealed class OneRunOneContextTests : IDisposable
     [InlineData("LineupScene", "farsi")]
     [InlineData("BalloonScene", "arabic")]
     [InlineData("WordToPicScene", "farsi")]
+    [InlineData("MemoryScene", "english")]
     public void One_seed_replays_every_decision_of_an_autoplay(string scene, string edition)
     {
         List<string> Play(int seed)

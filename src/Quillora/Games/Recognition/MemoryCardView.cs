@@ -38,6 +38,9 @@ public sealed class MemoryCardView : Component
     private float progress = 1f;
     private bool unavailable;
     private Sprite? pendingFace;
+    // A face drawn on the worker while a face-up card turns down; it goes on mid-turn, waiting for the worker then.
+    private Task<Sprite>? drawingFace;
+    private string? drawingReference;
     private float hopClock = -1f, wobbleClock = -1f, nudgeClock = -1f;
     private string? flipLine, flipDoneLine;
 
@@ -60,7 +63,7 @@ public sealed class MemoryCardView : Component
             progress = Mathf.Clamp01(value);
             turn = Mathf.LerpUnclamped(turnFrom, turnTo, progress);
             // The new letter goes on while the face is hidden, so a card being dealt never shows it early.
-            if (pendingFace != null && turn >= 90f) ApplyFace();
+            if ((pendingFace != null || drawingFace != null) && turn >= 90f) ApplyFace();
         }
     }
 
@@ -75,8 +78,24 @@ public sealed class MemoryCardView : Component
             Log.Error(name + ": no letter setting for " + letter);
             return;
         }
-        pendingFace = PictureCache.Load(letterMode == LetterMode.BEGINNING ? setting.beginningImage : setting.isolatedImage, letterPx);
-        if (turn >= 90f) ApplyFace();
+        var reference = letterMode == LetterMode.BEGINNING ? setting.beginningImage : setting.isolatedImage;
+        drawingFace = null;
+        if (turn >= 90f)
+        {
+            pendingFace = PictureCache.Load(reference, letterPx);
+            ApplyFace();
+            return;
+        }
+        // Face up (a new deal over a finished one): the face is not needed before the card has half turned.
+        pendingFace = null;
+        drawingReference = reference;
+        var run = runtime;
+        var px = letterPx;
+        drawingFace = run.Background.Run(() =>
+        {
+            using var scope = run.Enter();
+            return PictureCache.Load(reference, px);
+        });
     }
 
     /// <summary>Turns face up; the end of the turn reports to the game.</summary>
@@ -160,6 +179,13 @@ public sealed class MemoryCardView : Component
 
     private void ApplyFace()
     {
+        if (drawingFace != null)
+        {
+            // Rarely still drawing (a very slow machine): wait for it rather than draw the same picture twice.
+            try { pendingFace = drawingFace.Result; }
+            catch (AggregateException) { pendingFace = PictureCache.Load(drawingReference, letterPx); }
+            drawingFace = null;
+        }
         if (letterImage != null) letterImage.overlay = pendingFace;
         pendingFace = null;
     }
