@@ -90,8 +90,8 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         IsIdle = false;
     }
 
-    // Behind the covering transition or the scroll: make the balloons and draw this game's pictures now, so that
-    // releasing a balloon later costs nothing.
+    // Behind the covering transition or at the end of the scroll: make the balloons and have this game's pictures
+    // drawn, so that releasing a balloon later costs nothing.
     private void WarmUp(GameSettings catalog)
     {
         if (balloonContainer == null || balloonTemplate == null) return;
@@ -102,9 +102,11 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
             BalloonArt.Body(c, probe.bodyPx);
             BalloonArt.Burst(c, probe.BurstPx);
         }
-        PictureCache.Load(TargetBanner.LetterPicture(catalog.GetSetting(target), targetMode), probe.letterPx);
+        // The letters on the worker: the first balloon rises a moment after play starts, and takes its letter from the cache.
+        var pictures = new List<(string?, int)>(letters.Length + 1) { (TargetBanner.LetterPicture(catalog.GetSetting(target), targetMode), probe.letterPx) };
         foreach (var other in letters)
-            if (catalog.TryGetSetting(other, out var s)) PictureCache.Load(TargetBanner.LetterPicture(s, targetMode), probe.letterPx);
+            if (catalog.TryGetSetting(other, out var s)) pictures.Add((TargetBanner.LetterPicture(s, targetMode), probe.letterPx));
+        PicturesAhead.Draw(runtime, pictures);
     }
 
     /// <summary>The letter of the next balloon: a run of other letters, then the target.</summary>

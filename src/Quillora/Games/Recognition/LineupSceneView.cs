@@ -63,6 +63,7 @@ public sealed class LineupSceneView : RegonitionSceneViewBase
         foreach (var b in balloons) b.gameObject.SetActive(false);
         var colors = GameSettings.RandomSelection(random, balloonColors, balloonColors.Length);
         targetBalloon = null;
+        var pictures = new List<(string?, int)>(balloons.Length);
         for (var i = 0; i < balloons.Length && i < shuffled.Count; i++)
         {
             var b = balloons[i];
@@ -71,19 +72,23 @@ public sealed class LineupSceneView : RegonitionSceneViewBase
             b.letterMode = mode;
             b.color = colors[i % colors.Length];
             b.Reset();
-            b.SetLetterPicture(catalog);
+            if (catalog.TryGetSetting(b.letter, out var s)) pictures.Add((TargetBanner.LetterPicture(s, mode), b.letterPx));
             b.letterSound = LetterClip(b.letter);
             if (b.letter == target) targetBalloon = b;
         }
+        // The balloons stay hidden until the row puffs up: the worker draws their letters meanwhile.
+        PicturesAhead.Draw(runtime, pictures);
         IsIdle = false;
     }
 
     public override void OnPlayStartAnimationDone()
     {
         Log.Info("OnPlayStartAnimationDone");
+        var catalog = Catalog;
         for (var i = 0; i < balloons.Length; i++)
         {
             var b = balloons[i];
+            if (catalog != null) b.SetLetterPicture(catalog);
             b.gameObject.SetActive(true);
             // Each balloon puffs up in turn along the row.
             b.transform.localScale = Vector2.Zero;
