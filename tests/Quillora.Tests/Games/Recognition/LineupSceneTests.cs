@@ -89,6 +89,9 @@ public sealed class LineupSceneTests
         f.Host.TapCanvas(next.TransformPoint(next.rect.Center));
         Assert.True(f.Host.StepUntil(() => f.Log.Count("OnPlayStartAnimationDone") == 2, 6f));
         Assert.True(view.IsIdle);
+        // The new row wears its own letters, drawn while it was hidden.
+        Assert.All(view.balloons, b => SamePicture.Assert(
+            PictureCache.Load(TargetBanner.LetterPicture(f.Catalog.GetSetting(b.letter), b.letterMode), b.letterPx), b.textImage!.sprite));
         Assert.Equal(new Vector3(view.TargetBalloon.transform.position, 0f), view.GetHelpingHandWaypoints().Single());
     }
 }
