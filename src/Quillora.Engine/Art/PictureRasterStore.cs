@@ -31,8 +31,15 @@ public sealed class PictureRasterStore
 
     private const int MaxSide = 4096;
     private static readonly byte[] Magic = "QRAS"u8.ToArray();
-    private static readonly string Renderer =
-        $"svg.skia {typeof(Svg.Skia.SKSvg).Assembly.GetName().Version} skia {typeof(SkiaSharp.SKCanvas).Assembly.GetName().Version}";
+    // Read from this assembly's references, so a start whose pictures are all kept never loads the SVG libraries.
+    private static readonly string Renderer = $"svg.skia {ReferencedVersion("Svg.Skia")} skia {ReferencedVersion("SkiaSharp")}";
+
+    private static Version? ReferencedVersion(string assembly)
+    {
+        foreach (var a in typeof(PictureRasterStore).Assembly.GetReferencedAssemblies())
+            if (a.Name == assembly) return a.Version;
+        return null;
+    }
 
     private readonly string? stopAt;
     private bool disabled;
