@@ -8,11 +8,27 @@ namespace Quillora.Desktop;
 /// ahead on other cores (the .NET runtime's multicore JIT) instead of one by one as the main thread meets them:
 /// the menu's first frame comes about a third sooner from the second start on. Recording ends once the first
 /// scene has been up for a moment, so the profile holds the start alone and is written even if the game is killed
-/// later. A missing or stale profile only means a slower start.
+/// later. A missing profile only means a slower start; one from another build of the game is not replayed (it
+/// would compile and load what this build no longer uses) but deleted.
 /// </summary>
 internal static class StartupJit
 {
-    public const string FileName = "startup.jit";
+    private const string Prefix = "startup-";
+    private const string Extension = ".jit";
+
+    /// <summary>The profile's file: named for this very build of the game's own assemblies.</summary>
+    public static readonly string FileName = Prefix + BuildId() + Extension;
+
+    private static string BuildId()
+    {
+        var id = new byte[16];
+        foreach (var t in (ReadOnlySpan<Type>)[typeof(StartupJit), typeof(Quillora.App.GameApp), typeof(Runtime)])
+        {
+            var mvid = t.Assembly.ManifestModule.ModuleVersionId.ToByteArray();
+            for (var i = 0; i < id.Length; i++) id[i] ^= mvid[i];
+        }
+        return Convert.ToHexStringLower(id);
+    }
 
     /// <summary>Drawn frames after which recording ends (the first is the cover, the scene is built on the next).</summary>
     public const int RecordFrames = 30;
@@ -23,6 +39,8 @@ internal static class StartupJit
         try
         {
             Directory.CreateDirectory(paths.CacheDir);
+            foreach (var old in Directory.EnumerateFiles(paths.CacheDir, Prefix + "*" + Extension))
+                if (Path.GetFileName(old) != FileName) File.Delete(old);
             ProfileOptimization.SetProfileRoot(paths.CacheDir);
             ProfileOptimization.StartProfile(FileName);
         }
