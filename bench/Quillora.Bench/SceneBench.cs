@@ -7,19 +7,23 @@ namespace Quillora.Bench;
 
 /// <summary>
 /// Frame cost of the real scenes, started the way the app starts them, with the draw list collected every frame
-/// as the window does. Per scene: load time, first frame, µs per frame (mean and the slowest frame) and bytes allocated per frame over a steady
+/// as the window does. Per scene: load time, first frame, µs per frame (mean and the slowest frame, by the clock and
+/// by the main thread's own CPU time, which a busy shared machine does not inflate) and bytes allocated per frame over a steady
 /// stretch after a warm-up; "alloc frames" counts the frames that allocated at all (events such as a new letter
 /// or a log line allocate; a steady frame should not).
 /// Options: --edition E (default farsi), --warmup S (seconds of game time, default 8), --seconds S (default 30),
 /// --scene NAME (run only the cases whose label starts so), --frames-log N (print the first N allocating frames),
 /// --types (sample what the measured frames allocate, by type), --fill W (what each frame fills at a window W pixels
 /// wide, item by item, and which items changed), --data-dir DIR (one data folder kept for every case and run, so a
-/// second run starts with the pictures rendered by the first: run the bench twice to see a warm start).
+/// second run starts with the pictures rendered by the first: run the bench twice to see a warm start), --paced (each
+/// frame takes at least a 60th of a second of the clock, as in the window, so work handed to a worker has the time it
+/// has there; without it the frames run back to back and a worker looks slow next to them).
 /// </summary>
 internal static class SceneBench
 {
     private static string? keptDataDir;
     private static int fillWidth;
+    private static bool paced;
 
     private sealed record Case(string Label, string Scene, bool Autoplay, Action<Runtime>? Setup = null);
 
@@ -86,8 +90,8 @@ internal static class SceneBench
     private static string InFlight(Runtime runtime)
     {
         var scene = runtime.Scenes.Active;
-        if (scene.FindFirst<Games.Rounds.NinjaSceneView>() is { } ninja) return $"  ({ninja.CardsInFlight} cards in flight)";
-        if (scene.FindFirst<Games.Rounds.PoppingSceneView>() is { } popping) return $"  ({popping.Balloons.Count(b => b.IsAlive)} balloons in flight)";
+        if (scene.FindFirst<Games.Rounds.NinjaSceneView>() is { } ninja) return $"  ({ninja.CardsInFlight} cards in flight, {ninja.AllCards.Count} thrown)";
+        if (scene.FindFirst<Games.Rounds.PoppingSceneView>() is { } popping) return $"  ({popping.Balloons.Count(b => b.IsAlive)} balloons in flight, {popping.Balloons.Count} made)";
         return "";
     }
 
@@ -100,11 +104,12 @@ internal static class SceneBench
         var framesLog = (int)FloatOption(args, "--frames-log", 0);
         keptDataDir = StringOption(args, "--data-dir");
         fillWidth = (int)FloatOption(args, "--fill", 0);
+        paced = Array.IndexOf(args, "--paced") >= 0;
         using var sampler = Array.IndexOf(args, "--types") >= 0 ? new AllocationSampler() : null;
         Log.SetSinks(new ConsoleLogSink { Quiet = true });
 
         Console.WriteLine($"scenes: edition {edition}, warm-up {warmup:0.#} s, measured {seconds:0.#} s of game time at 60 frames a second");
-        Console.WriteLine($"{"scene",-32} {"load ms",8} {"1st frame ms",12} {"us/frame",9} {"max ms",7} {"bytes/frame",12} {"alloc frames",13} {"max bytes",10} {"draw items",10}");
+        Console.WriteLine($"{"scene",-32} {"load ms",8} {"1st frame ms",12} {"us/frame",9} {"max ms",7} {"cpu ms",7} {"bytes/frame",12} {"alloc frames",13} {"max bytes",10} {"draw items",10}");
         var failed = false;
         foreach (var c in Cases)
         {
@@ -143,7 +148,12 @@ internal static class SceneBench
             c.Setup?.Invoke(runtime);
 
             var warmupFrames = (int)(warmup * 60f);
-            for (var i = 0; i < warmupFrames; i++) Frame(host, draw, player, ctx);
+            for (var i = 0; i < warmupFrames; i++)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                Frame(host, draw, player, ctx);
+                if (paced) Pace(t0);
+            }
 
             GC.Collect();
             GC.WaitForPendingFinalizers();
@@ -157,17 +167,21 @@ internal static class SceneBench
             var total = GC.GetAllocatedBytesForCurrentThread();
             long elapsedTicks = 0;
             long maxTicks = 0;
+            var maxCpu = 0.0;
             var fill = fillWidth > 0 ? new FillReport(fillWidth) : null;
             long fillBytes = 0;
             for (var i = 0; i < frames; i++)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var t = Stopwatch.GetTimestamp();
+                var cpu = ThreadCpuMs();
                 Frame(host, draw, player, ctx);
                 var took = Stopwatch.GetTimestamp() - t;
+                maxCpu = Math.Max(maxCpu, ThreadCpuMs() - cpu);
                 elapsedTicks += took;
                 maxTicks = Math.Max(maxTicks, took);
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (paced) Pace(t);
                 if (fill != null)
                 {
                     // The report's own strings are not the frame's.
@@ -187,7 +201,7 @@ internal static class SceneBench
             var maxMs = Stopwatch.GetElapsedTime(0, maxTicks).TotalMilliseconds;
             var perFrame = (double)total / frames;
             var extra = (player != null ? $"  ({player.Completed} completed)" : "") + InFlight(runtime);
-            Console.WriteLine($"{c.Label,-32} {loadMs,8:0.0} {firstFrameMs,12:0.0} {us,9:0.0} {maxMs,7:0.0} {perFrame,12:0.0} {allocFrames,6}/{frames,-6} {maxBytes,10} {draw.List.Count,10}{extra}");
+            Console.WriteLine($"{c.Label,-32} {loadMs,8:0.0} {firstFrameMs,12:0.0} {us,9:0.0} {maxMs,7:0.0} {maxCpu,7:0.0} {perFrame,12:0.0} {allocFrames,6}/{frames,-6} {maxBytes,10} {draw.List.Count,10}{extra}");
             fill?.Print(60);
             var errors = runtime.ExceptionCount - errorsBefore;
             if (errors > 0) Console.WriteLine($"  {errors} exceptions");
@@ -216,6 +230,30 @@ internal static class SceneBench
         player?.Tick(ctx);
         host.Step();
         draw.Collect();
+    }
+
+    /// <summary>Sleeps out the rest of a 60th of a second from <paramref name="start"/>.</summary>
+    private static void Pace(long start)
+    {
+        var left = TimeSpan.FromSeconds(1 / 60.0) - Stopwatch.GetElapsedTime(start);
+        if (left > TimeSpan.Zero) Thread.Sleep(left);
+    }
+
+    private struct Timespec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out Timespec time);
+
+    /// <summary>CPU time of the calling thread in ms (Linux; 0 elsewhere, and the column then reads 0).</summary>
+    private static double ThreadCpuMs()
+    {
+        const int ThreadCpuClock = 3;
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var t) != 0) return 0;
+        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
     }
 
     private static string? StringOption(string[] args, string name)

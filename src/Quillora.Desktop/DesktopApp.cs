@@ -95,6 +95,8 @@ public static class DesktopApp
         {
             // A window that failed to open may leave the worker still loading.
             if (!setUp.IsCompleted) ((IAsyncResult)setUp).AsyncWaitHandle.WaitOne();
+            // Pictures still being drawn ahead are let finish, so none is cut off half-kept in the data folder.
+            runtime.Background.WaitIdle(TimeSpan.FromSeconds(2));
             Services.DesktopServices.Shutdown(runtime);
         }
     }
@@ -203,6 +205,8 @@ public static class DesktopApp
         }
         finally
         {
+            // Pictures still being drawn ahead are let finish, so none is cut off half-kept in the data folder.
+            runtime.Background.WaitIdle(TimeSpan.FromSeconds(2));
             Services.DesktopServices.Shutdown(runtime);
         }
     }

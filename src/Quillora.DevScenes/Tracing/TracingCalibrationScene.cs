@@ -105,7 +105,10 @@ internal sealed class TracingCalibrationView : Component
         var centre = new Vector2(0, -20);
         var box = Picture(page.transform, "Box", centre, Shapes.DialogFrame(BoxSide + 20, BoxSide + 20, Palette.Cloud), 0);
         box.color = new Color(1, 1, 1, 0.6f);
-        var letter = Picture(page.transform, "Letter", centre, LetterPictures.GetTracing(t.box, t.PictureText, BoxSide), 1);
+        // The picture holds only the letter's ink: placed by its own middle, which is off the box's.
+        var picture = LetterPictures.GetTracing(t.box, t.PictureText, BoxSide);
+        var inkMiddle = new Vector2((0.5f - picture.Pivot.X) * picture.Region.Width, (0.5f - picture.Pivot.Y) * picture.Region.Height);
+        var letter = Picture(page.transform, "Letter", centre + inkMiddle, picture, 1);
         letter.color = new Color(0.55f, 0.56f, 0.62f, 1f);
         Vector2 At(TracingPoint p) => centre + new Vector2((p.x - 0.5f) * BoxSide, (p.y - 0.5f) * BoxSide);
         var ring = Shapes.Ring(128, 0.05f, Color.White);

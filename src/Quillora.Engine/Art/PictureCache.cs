@@ -24,7 +24,14 @@ public static class PictureCache
     private static readonly HashSet<string> Refused = new(StringComparer.Ordinal);
 
     /// <summary>How many files were rendered since start.</summary>
-    public static int RenderCount { get; private set; }
+    public static int RenderCount => renderCount;
+
+    private static int renderCount;
+
+    // Pictures being drawn, so a second asker of the same one waits for it while askers of others (and of cached
+    // pictures) do not: drawing happens outside the gate, since a worker drawing ahead would otherwise hold up
+    // every frame that shows a cached picture.
+    private static readonly Dictionary<(string Source, int Size), Lazy<Sprite>> Drawing = [];
 
     /// <summary>Bytes of pixels the cache holds now.</summary>
     public static long CachedBytes
@@ -45,11 +52,37 @@ public static class PictureCache
         if (isFile) file = ContentRoot.Resolve(reference, out why);
         var key = (isFile ? file ?? "?" + reference : reference, size);
         lock (Gate)
+            if (Cache.TryGetValue(key, out var hit)) return hit;
+        return Draw(key, reference, file, why, isFile, size);
+    }
+
+    // Apart from Load, whose every call (most of them hits, some every frame) would otherwise pay for the closure below.
+    private static Sprite Draw((string, int) key, string reference, string? file, string? why, bool isFile, int size)
+    {
+        Lazy<Sprite>? drawing;
+        var mine = false;
+        lock (Gate)
         {
             if (Cache.TryGetValue(key, out var hit)) return hit;
-            var s = isFile ? LoadFile(reference, file, why, size) : LoadGlyph(reference, size);
-            Cache[key] = s;
+            if (!Drawing.TryGetValue(key, out drawing))
+            {
+                var store = Runtime.Current?.Services.Get<PictureRasterStore>();
+                drawing = new Lazy<Sprite>(() => isFile ? LoadFile(reference, file, why, size, store) : LoadGlyph(reference, size));
+                Drawing[key] = drawing;
+                mine = true;
+            }
+        }
+        try
+        {
+            var s = drawing.Value;
+            if (mine)
+                lock (Gate) Cache[key] = s;
             return s;
+        }
+        finally
+        {
+            if (mine)
+                lock (Gate) Drawing.Remove(key);
         }
     }
 
@@ -69,7 +102,7 @@ public static class PictureCache
         return GlyphPictures.GetCard(FontLibrary.LetterFace(rtl), text, size, rtl);
     }
 
-    private static Sprite LoadFile(string reference, string? file, string? why, int size)
+    private static Sprite LoadFile(string reference, string? file, string? why, int size, PictureRasterStore? store)
     {
         var ext = Path.GetExtension(reference).ToLowerInvariant();
         if (ext is not ".svg" and not ".png")
@@ -87,15 +120,20 @@ public static class PictureCache
             Log.Error($"Picture file not found: {reference}");
             return Placeholder.Get(size);
         }
-        var tex = Decode(file, reference, size, out why, out var refused, Runtime.Current?.Services.Get<PictureRasterStore>());
+        var tex = Decode(file, reference, size, out why, out var refused, store);
         if (tex != null)
         {
-            RenderCount++;
+            Interlocked.Increment(ref renderCount);
             return new Sprite(tex, 100f, new Vector2(0.5f, 0.5f), reference);
         }
         // The same file asked for at another size is the same refusal: say it once.
         if (!refused) Log.Error($"Picture file is unreadable: {reference}{why}");
-        else if (Refused.Add(file)) Log.Error($"Picture '{reference}' is refused: {why}");
+        else
+        {
+            bool first;
+            lock (Gate) first = Refused.Add(file);
+            if (first) Log.Error($"Picture '{reference}' is refused: {why}");
+        }
         return Placeholder.Get(size);
     }
 
@@ -124,6 +162,7 @@ public static class PictureCache
         try
         {
             var tex = isPng ? DecodePng(data!, name, size) : RenderSvg(data!, name, size);
+            if (!isPng) NativeHeap.TrimAfterDrawing();
             if (tex != null && stored != null) store!.Save(stored, tex);
             why = "";
             return tex;

@@ -47,6 +47,27 @@ public sealed class Runtime
     /// <summary>Makes this runtime the current one of the calling thread.</summary>
     public void MakeCurrent() => current = this;
 
+    /// <summary>
+    /// Makes this runtime current on the calling thread until the scope is disposed, then restores the one before: a
+    /// worker doing this run's work (pictures drawn ahead) finds the run's content and fonts, and a pooled thread is
+    /// left as it was found.
+    /// </summary>
+    public CurrentScope Enter()
+    {
+        var before = current;
+        current = this;
+        return new CurrentScope(before);
+    }
+
+    public readonly struct CurrentScope : IDisposable
+    {
+        private readonly Runtime? before;
+
+        internal CurrentScope(Runtime? before) => this.before = before;
+
+        public void Dispose() => current = before;
+    }
+
     public GameTime Time { get; }
 
     public SceneManager Scenes { get; }
@@ -63,6 +84,9 @@ public sealed class Runtime
     public PhysicsWorld3D Physics3D { get; }
 
     public AnimationSystem Animation { get; }
+
+    /// <summary>The run's work done ahead on a worker, in the order it was asked for.</summary>
+    public WorkLane Background { get; } = new();
 
     /// <summary>The design canvas and its fit to the window.</summary>
     public Canvas Canvas { get; }

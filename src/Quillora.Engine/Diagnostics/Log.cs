@@ -55,10 +55,16 @@ public static class Log
         }
         catch (Exception e)
         {
-            if (Array.IndexOf(sinks, sink) >= 0) sinks = [.. sinks.Where(s => s != sink)];
-            try { Console.Error.WriteLine($"warning: the log stopped writing to {sink.GetType().Name}: {e.Message}"); }
-            catch (Exception) { /* nowhere left to say it */ }
+            Drop(sink, e);
         }
+    }
+
+    // Apart from Deliver, whose every call would otherwise pay for this closure.
+    private static void Drop(ILogSink sink, Exception e)
+    {
+        if (Array.IndexOf(sinks, sink) >= 0) sinks = [.. sinks.Where(s => s != sink)];
+        try { Console.Error.WriteLine($"warning: the log stopped writing to {sink.GetType().Name}: {e.Message}"); }
+        catch (Exception) { /* nowhere left to say it */ }
     }
 
     /// <summary>Adds a process sink.</summary>

@@ -153,6 +153,9 @@ public sealed class Image : Renderer, IUIHitTarget
         if (local.Width <= 0 || local.Height <= 0) return;
         if (type == ImageType.Filled)
         {
+            // The mask is made at the first draw, full or not, so a timer that starts draining later allocates
+            // nothing then, and the source pixels are kept before the renderer could free them.
+            if (fillMethod == FillMethod.Radial360) PrepareRadial(s, tex, src);
             if (fill <= 0f) return;
             if (fillMethod == FillMethod.Horizontal)
             {
@@ -223,16 +226,7 @@ public sealed class Image : Renderer, IUIHitTarget
     private Texture RadialMask(Sprite? s, Texture tex, RectInt src)
     {
         var step = (int)MathF.Ceiling(fill * RadialSteps);
-        var key = fillOrigin * 2 + (fillClockwise ? 1 : 0);
-        if (radialTexture == null || radialSprite != s || radialTexture.Width != src.Width || radialTexture.Height != src.Height || radialKey != key)
-        {
-            radialTexture = new Texture($"{tex.Name}#radial", src.Width, src.Height) { KeepPixels = true };
-            tex.KeepPixels = true;
-            radialAngles = RadialAngles(src.Width, src.Height, fillOrigin, fillClockwise);
-            radialSprite = s;
-            radialKey = key;
-            radialStep = -1;
-        }
+        radialTexture = PrepareRadial(s, tex, src);
         if (step == radialStep && radialSourceVersion == tex.Version) return radialTexture;
         radialStep = step;
         radialSourceVersion = tex.Version;
@@ -251,6 +245,21 @@ public sealed class Image : Renderer, IUIHitTarget
         }
         radialTexture.MarkChanged();
         RadialCompositions++;
+        return radialTexture;
+    }
+
+    /// <summary>The mask texture and pixel angles for this sprite, size and direction; made again only when one of them changes.</summary>
+    private Texture PrepareRadial(Sprite? s, Texture tex, RectInt src)
+    {
+        var key = fillOrigin * 2 + (fillClockwise ? 1 : 0);
+        if (radialTexture != null && radialSprite == s && radialTexture.Width == src.Width && radialTexture.Height == src.Height && radialKey == key)
+            return radialTexture;
+        radialTexture = new Texture($"{tex.Name}#radial", src.Width, src.Height) { KeepPixels = true };
+        tex.KeepPixels = true;
+        radialAngles = RadialAngles(src.Width, src.Height, fillOrigin, fillClockwise);
+        radialSprite = s;
+        radialKey = key;
+        radialStep = -1;
         return radialTexture;
     }
 

@@ -25,13 +25,25 @@ public sealed class ParticleSystem : Renderer
 
     private Particle[] particles = new Particle[64];
     private int alive;
+    private int maxAlive = 200;
     private float emitDebt;
-    private SeededRandom? rng;
+    // Seeded from the run's generator when the system wakes; kept, so a pooled card or balloon waking makes no object.
+    private readonly SeededRandom rng = new(0);
+    private bool seeded;
 
     /// <summary>Particles born per second while playing.</summary>
     public float rateOverTime { get; set; } = 10f;
 
-    public int maxParticles { get; set; } = 200;
+    /// <summary>Particles alive at most. Setting it sizes the store at once, so the first burst in play allocates nothing.</summary>
+    public int maxParticles
+    {
+        get => maxAlive;
+        set
+        {
+            maxAlive = value;
+            EnsureCapacity();
+        }
+    }
 
     /// <summary>Seconds; each particle takes a value in [min, max].</summary>
     public (float Min, float Max) startLifetime { get; set; } = (1f, 1f);
@@ -92,7 +104,7 @@ public sealed class ParticleSystem : Renderer
 
     protected internal override void Awake()
     {
-        rng ??= runtime.Random.Fork();
+        Seed();
         if (playOnAwake) isPlaying = true;
     }
 
@@ -100,7 +112,8 @@ public sealed class ParticleSystem : Renderer
     public void Emit(int n)
     {
         EnsureCapacity();
-        var r = rng ??= runtime.Random.Fork();
+        Seed();
+        var r = rng;
         var t = transform;
         var world = simulationSpace == ParticleSimulationSpace.World;
         var baseAngle = direction + (world ? t.rotation : 0f);
@@ -152,6 +165,13 @@ public sealed class ParticleSystem : Renderer
         if (n <= 0) return;
         emitDebt -= n;
         Emit(n);
+    }
+
+    private void Seed()
+    {
+        if (seeded) return;
+        seeded = true;
+        runtime.Random.Fork(rng);
     }
 
     private void EnsureCapacity()

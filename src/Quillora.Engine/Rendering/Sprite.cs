@@ -15,7 +15,14 @@ public sealed class Sprite
         PixelsPerUnit = pixelsPerUnit;
         Pivot = pivot ?? new Vector2(0.5f, 0.5f);
         Name = name ?? texture.Name;
+        Frame = new RectInt(0, 0, region.Width, region.Height);
     }
+
+    /// <summary>
+    /// The whole picture the region was cut from, in region pixels (y down): the region itself unless the picture
+    /// was cut to its ink. A fill drawn through the sprite spans the frame.
+    /// </summary>
+    public RectInt Frame { get; init; }
 
     public string Name { get; }
 

@@ -20,10 +20,13 @@ public sealed class SpriteComposer
     private int[]? byLevel;
     private int byLevelCount;
 
-    // Pictures given back by composers whose renderer went away: a letter's layers are all one size, so the next
-    // letter's composers take these (pixels and GPU copy) instead of allocating fresh ones.
+    // Pictures given back by composers whose renderer went away, or made ahead for a picture about to be shown
+    // (<see cref="Reserve"/>): a letter's layers are all one size, so its composers take these (pixels, GPU copy and
+    // level index) instead of allocating fresh ones on the frame they first draw.
     private const int PoolSize = 4;
-    private static readonly List<Texture> Pool = new(PoolSize);
+    private static readonly List<Spare> Pool = new(PoolSize);
+
+    private sealed record Spare(Texture Output, int[]? LevelStart, int[]? ByLevel);
 
     /// <summary>How many times the picture was recomposed (tests and benchmarks read it).</summary>
     public int Compositions { get; private set; }
@@ -45,7 +48,7 @@ public sealed class SpriteComposer
         if (same && lastLevel == level) return output!;
         if (same && material.shader == MaterialShader.ThresholdReveal)
         {
-            RevealStep(output!.Pixels, src, r, material, lastLevel, level);
+            RevealStep(output!.Pixels, src, r, sprite.Frame, material, lastLevel, level);
             lastLevel = level;
             output.MarkChanged();
             Compositions++;
@@ -54,7 +57,13 @@ public sealed class SpriteComposer
         if (output == null || output.Width != r.Width || output.Height != r.Height)
         {
             Release();
-            output = Take(r.Width, r.Height) ?? new Texture($"{sprite.Name}+{material.name}", r.Width, r.Height) { KeepPixels = true };
+            var spare = Take(r.Width, r.Height, material.shader == MaterialShader.ThresholdReveal);
+            output = spare?.Output ?? new Texture($"{sprite.Name}+{material.name}", r.Width, r.Height) { KeepPixels = true };
+            if (spare != null)
+            {
+                levelStart = spare.LevelStart ?? levelStart;
+                if (spare.ByLevel != null && (byLevel == null || spare.ByLevel.Length > byLevel.Length)) byLevel = spare.ByLevel;
+            }
         }
         byLevelCount = -1;
         lastSprite = sprite;
@@ -63,7 +72,7 @@ public sealed class SpriteComposer
         lastLevel = level;
         lastTextureVersion = src.Version;
         lastFillVersion = material.mainTexture?.Version ?? 0;
-        Fill(output.Pixels, src, r, material, level);
+        Fill(output.Pixels, src, r, sprite.Frame, material, level);
         output.MarkChanged();
         Compositions++;
         return output;
@@ -78,36 +87,62 @@ public sealed class SpriteComposer
         lastMaterial = null;
         byLevelCount = -1;
         if (t == null) return;
-        lock (Pool)
-        {
-            if (Pool.Count >= PoolSize) Pool.RemoveAt(0);
-            Pool.Add(t);
-        }
+        Give(new Spare(t, levelStart, byLevel));
+        levelStart = null;
+        byLevel = null;
     }
 
-    private static Texture? Take(int width, int height)
+    /// <summary>
+    /// Makes a picture of a size ahead (on any thread) for a composer that will soon draw a sprite of that size, so
+    /// the frame that first shows it allocates nothing; <paramref name="revealPixels"/> sizes the index a threshold
+    /// reveal keeps of its drawn pixels (0 for a plain fill).
+    /// </summary>
+    public static void Reserve(int width, int height, int revealPixels)
+    {
+        var spare = new Spare(new Texture($"composed@{width}x{height}", width, height) { KeepPixels = true },
+            revealPixels > 0 ? new int[257] : null, revealPixels > 0 ? new int[revealPixels] : null);
+        Give(spare);
+    }
+
+    private static void Give(Spare spare)
     {
         lock (Pool)
         {
+            if (Pool.Count >= PoolSize) Pool.RemoveAt(0);
+            Pool.Add(spare);
+        }
+    }
+
+    /// <summary>A spare of the size, one with a level index for a reveal (and one without for a fill) when there is such.</summary>
+    private static Spare? Take(int width, int height, bool reveal)
+    {
+        lock (Pool)
+        {
+            var best = -1;
             for (var i = Pool.Count - 1; i >= 0; i--)
             {
                 var t = Pool[i];
-                if (t.Width != width || t.Height != height) continue;
-                Pool.RemoveAt(i);
-                return t;
+                if (t.Output.Width != width || t.Output.Height != height) continue;
+                if (best < 0) best = i;
+                if ((t.ByLevel != null) != reveal) continue;
+                best = i;
+                break;
             }
+            if (best < 0) return null;
+            var spare = Pool[best];
+            Pool.RemoveAt(best);
+            return spare;
         }
-        return null;
     }
 
-    private static void Fill(uint[] dst, Texture src, RectInt r, Material m, int level)
+    private static void Fill(uint[] dst, Texture src, RectInt r, RectInt frame, Material m, int level)
     {
         var ink = new Ink(m);
         var sp = src.Pixels;
         for (var y = 0; y < r.Height; y++)
         {
             var row = (r.Y + y) * src.Width + r.X;
-            for (var x = 0; x < r.Width; x++) dst[y * r.Width + x] = ink.Pixel(x, y, sp[row + x], r, level);
+            for (var x = 0; x < r.Width; x++) dst[y * r.Width + x] = ink.Pixel(x, y, sp[row + x], frame, level);
         }
     }
 
@@ -120,20 +155,27 @@ public sealed class SpriteComposer
         private readonly bool reveal = m.shader == MaterialShader.ThresholdReveal;
 
         /// <summary>The composed pixel at (x, y) of the region, for the sprite's pixel <paramref name="p"/> there.</summary>
-        public uint Pixel(int x, int y, uint p, RectInt r, int level)
+        public uint Pixel(int x, int y, uint p, RectInt frame, int level)
         {
             var a = (int)(p >> 24);
             if (reveal ? a == 0 || a > level : a == 0) return 0;
             uint f;
             if (fill == null) f = flat;
-            else f = Tint(fill.Pixels[Math.Min(fill.Height - 1, y * fill.Height / r.Height) * fill.Width + Math.Min(fill.Width - 1, x * fill.Width / r.Width)], tint);
+            else
+            {
+                // The fill spans the sprite's whole frame, so a picture cut to its ink shows the part of the fill it
+                // would show uncut.
+                var fy = Math.Clamp((y - frame.Y) * fill.Height / frame.Height, 0, fill.Height - 1);
+                var fx = Math.Clamp((x - frame.X) * fill.Width / frame.Width, 0, fill.Width - 1);
+                f = Tint(fill.Pixels[fy * fill.Width + fx], tint);
+            }
             // Both keep the sprite's soft edge: the masked fill's is its alpha, the reveal's its red channel.
             return Scale(f, reveal ? (int)(p & 0xFF) : a);
         }
     }
 
     /// <summary>Rewrites the pixels whose level lies between the old and the new threshold; the rest stay as they are.</summary>
-    private void RevealStep(uint[] dst, Texture src, RectInt r, Material m, int from, int to)
+    private void RevealStep(uint[] dst, Texture src, RectInt r, RectInt frame, Material m, int from, int to)
     {
         if (from == to) return;
         var sp = src.Pixels;
@@ -146,7 +188,7 @@ public sealed class SpriteComposer
             var at = byLevel![i];
             var x = at % r.Width;
             var y = at / r.Width;
-            dst[at] = ink.Pixel(x, y, sp[(r.Y + y) * src.Width + r.X + x], r, to);
+            dst[at] = ink.Pixel(x, y, sp[(r.Y + y) * src.Width + r.X + x], frame, to);
         }
     }
 

@@ -19,15 +19,18 @@ public sealed class SeededRandom : IRandom
 {
     private ulong state;
 
-    public SeededRandom(int seed)
+    public SeededRandom(int seed) => Reseed(seed);
+
+    public int Seed { get; private set; }
+
+    /// <summary>Starts over as a new generator of this seed would.</summary>
+    public void Reseed(int seed)
     {
         Seed = seed;
         state = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL ^ 0xD1B54A32D192ED03UL;
         if (state == 0) state = 0x2545F4914F6CDD1DUL;
         for (var i = 0; i < 4; i++) NextULong();
     }
-
-    public int Seed { get; }
 
     private ulong NextULong()
     {
@@ -51,6 +54,9 @@ public sealed class SeededRandom : IRandom
 
     /// <summary>A new generator seeded from this one, for an activity's own shuffles.</summary>
     public SeededRandom Fork() => new(Range(int.MinValue, int.MaxValue));
+
+    /// <summary>Reseeds <paramref name="child"/> as <see cref="Fork"/> would seed a new one, without making an object.</summary>
+    public void Fork(SeededRandom child) => child.Reseed(Range(int.MinValue, int.MaxValue));
 
     /// <summary>A point in the unit disc, evenly spread.</summary>
     public Vector2 InsideUnitCircle()

@@ -7,14 +7,14 @@ namespace Quillora.Art;
 /// <summary>
 /// Pictures the game draws in code, cached for the process. A key names everything that shapes its picture, so a
 /// picture is drawn once and shared by every run; pictures are never changed after they are drawn. Each cache
-/// holds at most <see cref="ByteBudget"/> of pixels, letting the least recently used go.
+/// holds at most <see cref="ByteBudget"/> of pixels (or the budget it is given), letting the least recently used go.
 /// </summary>
-public sealed class ArtCache(string prefix = "", float pixelsPerUnit = 100f)
+public sealed class ArtCache(string prefix = "", float pixelsPerUnit = 100f, long byteBudget = ArtCache.ByteBudget)
 {
-    /// <summary>Pixels one cache holds at most (a full-screen picture is 8 MB).</summary>
+    /// <summary>Pixels one cache holds at most unless told otherwise (a full-screen picture is 8 MB).</summary>
     public const long ByteBudget = 32L << 20;
 
-    private readonly RecentCache<string, Sprite> cache = new(ByteBudget, PictureCache.SpriteBytes);
+    private readonly RecentCache<string, Sprite> cache = new(byteBudget, PictureCache.SpriteBytes);
 
     /// <summary>Bytes of pixels the cache holds now.</summary>
     public long CachedBytes

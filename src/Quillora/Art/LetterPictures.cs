@@ -15,19 +15,22 @@ public static class LetterPictures
     /// <summary>Tracing pictures (and masks) kept: the current letter, the next one made ahead, and the one before.</summary>
     public const int TracingCacheSize = 3;
 
-    private static readonly RecentCache<(string Box, string Text, int Px), Sprite> TracingSprites = new(TracingCacheSize);
-    private static readonly RecentCache<(string Box, string Text, int Px), GlyphMask> TracingMasks = new(TracingCacheSize);
-    private static readonly RecentCache<(string Box, string Text, int Px), Sprite> TracingOutlines = new(TracingCacheSize);
+    private static readonly RecentCache<(string Box, string Text, int Px), Pen> TracingSprites = new(TracingCacheSize);
+    private static readonly RecentCache<(string Box, string Text, int Px), Pen> TracingOutlines = new(TracingCacheSize);
     private static readonly Dictionary<string, LetterBox?> TracingBoxes = [];
+    private static readonly RecentCache<(string Box, string Text, int Px), GlyphLayout> Layouts = new(4 * TracingCacheSize);
     private static readonly object Gate = new();
+
+    /// <summary>A pen picture cut to its ink, where it sits in the box, and (for the letter itself) its coverage over the whole box.</summary>
+    private sealed record Pen(Sprite Sprite, RectInt Crop, GlyphMask? Mask);
 
     internal static void ClearCache()
     {
         lock (Gate)
         {
             TracingSprites.Clear();
-            TracingMasks.Clear();
             TracingOutlines.Clear();
+            Layouts.Clear();
             TracingBoxes.Clear();
         }
     }
@@ -51,23 +54,44 @@ public static class LetterPictures
         }
     }
 
-    /// <summary>The picture of <paramref name="text"/> in an edition's tracing box of <paramref name="boxPx"/> pixels; placeholder when the font is missing.</summary>
-    public static Sprite GetTracing(string edition, string text, int boxPx) => GetPen(TracingSprites, "trace:", edition, text, boxPx, 0f);
+    /// <summary>
+    /// The picture of <paramref name="text"/> in an edition's tracing box of <paramref name="boxPx"/> pixels; placeholder
+    /// when the font is missing. Its texture holds only the ink (<see cref="TracingCrop"/>: a letter covers a fraction of
+    /// the box); its pivot is the box's centre, so it is drawn where the whole box would be.
+    /// </summary>
+    public static Sprite GetTracing(string edition, string text, int boxPx) =>
+        GetPen(TracingSprites, "trace:", edition, text, boxPx, 0f)?.Sprite ?? Placeholder.Get(Math.Max(1, boxPx));
+
+    /// <summary>Where <see cref="GetTracing"/>'s texture sits in the box (box pixels, y down); the whole box for a placeholder.</summary>
+    public static RectInt TracingCrop(string edition, string text, int boxPx) =>
+        GetPen(TracingSprites, "trace:", edition, text, boxPx, 0f)?.Crop ?? new RectInt(0, 0, Math.Max(1, boxPx), Math.Max(1, boxPx));
 
     /// <summary>How far the soft outline reaches out of the letter, per box pixel.</summary>
     public const float OutlineWidth = 0.006f;
 
     /// <summary>
-    /// The letter of <see cref="GetTracing"/> grown by <see cref="OutlineWidth"/> on every side, same box and pixels: drawn
+    /// The letter of <see cref="GetTracing"/> grown by <see cref="OutlineWidth"/> on every side, same box and pivot: drawn
     /// darker under the pale letter, it is the soft outline that keeps the letter readable on a light sky.
     /// </summary>
-    public static Sprite GetTracingOutline(string edition, string text, int boxPx) => GetPen(TracingOutlines, "outline:", edition, text, boxPx, OutlineWidth);
+    public static Sprite GetTracingOutline(string edition, string text, int boxPx) =>
+        GetPen(TracingOutlines, "outline:", edition, text, boxPx, OutlineWidth)?.Sprite ?? Placeholder.Get(Math.Max(1, boxPx));
 
-    private static Sprite GetPen(RecentCache<(string Box, string Text, int Px), Sprite> cache, string prefix, string edition, string text, int boxPx, float widen)
+    /// <summary>
+    /// A sprite of <paramref name="texture"/>, which holds the part <paramref name="crop"/> of a box of
+    /// <paramref name="boxPx"/> pixels, pivoted on the box's centre: drawn, it lands where the whole box would.
+    /// </summary>
+    public static Sprite BoxSprite(Texture texture, RectInt crop, int boxPx)
+    {
+        var centre = boxPx / 2f;
+        var pivot = new Vector2((centre - crop.X) / crop.Width, (crop.Y + crop.Height - centre) / crop.Height);
+        return new Sprite(texture, 100f, pivot, texture.Name) { Frame = new RectInt(-crop.X, -crop.Y, boxPx, boxPx) };
+    }
+
+    private static Pen? GetPen(RecentCache<(string Box, string Text, int Px), Pen> cache, string prefix, string edition, string text, int boxPx, float widen)
     {
         var box = TracingBox(edition);
         var px = Math.Max(1, boxPx);
-        if (box == null) return Placeholder.Get(px);
+        if (box == null) return null;
         var key = (box.Name, text ?? "", px);
         lock (Gate)
         {
@@ -75,10 +99,9 @@ public static class LetterPictures
             var face = FontLibrary.Get(box.FontPath)!;
             var (fs, baseline) = box.Metrics(px);
             using var path = GlyphPictures.BuildPath(face, GlyphPictures.WithJoiningStrokes(face, key.Item2, box.IsRtl), px, box.IsRtl, fs, baseline, out var layout);
-            var tex = DrawLikeAPen(path, layout.OffsetX, $"{prefix}{key.Item2.Replace(GlyphPictures.Joiner.ToString(), "", StringComparison.Ordinal)}@{px}", px, widen * px);
-            var s = new Sprite(tex, 100f, new Vector2(0.5f, 0.5f), tex.Name);
-            cache[key] = s;
-            return s;
+            var pen = DrawLikeAPen(path, layout.OffsetX, $"{prefix}{key.Item2.Replace(GlyphPictures.Joiner.ToString(), "", StringComparison.Ordinal)}@{px}", px, widen * px, withMask: widen == 0f);
+            cache[key] = pen;
+            return pen;
         }
     }
 
@@ -89,17 +112,20 @@ public static class LetterPictures
     /// Fills a letter's outline as a broad pen would leave it: the font's square-cut ends and sharp corners rounded
     /// (the outline blurred and cut again at its half level, which keeps straight edges where they were and rounds
     /// every corner, the diamond dots into soft dots), with an edge of about a pixel and a half of anti-aliasing.
+    /// Only the part of the box that holds ink is kept.
     /// </summary>
-    private static Texture DrawLikeAPen(SKPath path, float offsetX, string name, int px, float widen = 0f)
+    private static Pen DrawLikeAPen(SKPath path, float offsetX, string name, int px, float widen, bool withMask)
     {
         var sigma = Math.Max(0.5f, PenRounding * px);
         // The blurred edge climbs about 0.4 / sigma per pixel around its half level: cut a band a pixel and a half wide.
         var band = Math.Min(0.5f, 0.6f / sigma);
         var alpha = new byte[256];
+        var cutoff = 256;
         for (var i = 0; i < 256; i++)
         {
             var t = Math.Clamp((i / 255f - (0.5f - band)) / (2f * band), 0f, 1f);
             alpha[i] = (byte)MathF.Round(255f * t * t * (3f - 2f * t));
+            if (alpha[i] > 0 && cutoff == 256) cutoff = i;
         }
         // The blur is smooth, so it is worked out on a picture a quarter the side and only the cut is made at full
         // size: the rounded edge stays where a full-size blur puts it, at a sixteenth of the work.
@@ -123,68 +149,94 @@ public static class LetterPictures
             sc.Translate(offsetX, 0);
             sc.DrawPath(path, ink);
         }
-        // Widened back to full size (bilinear, as smooth as the blur) and cut through the table in one pass.
         var src = blurred.GetPixelSpan();
-        var tex = new Texture(name, px, px);
+        var crop = InkCrop(src, small, k, px, cutoff);
+        // Widened back to full size (bilinear, as smooth as the blur) and cut through the table in one pass, over the
+        // crop only: a full-size pixel reads its two nearest small pixels each way, so none outside it gets ink.
+        var tex = new Texture(name, crop.Width, crop.Height);
         var dst = tex.Pixels;
-        var x0 = new int[px];
-        var fx = new float[px];
-        for (var x = 0; x < px; x++)
+        var cov = withMask ? new byte[px * px] : null;
+        var x0 = new int[crop.Width];
+        var fx = new float[crop.Width];
+        for (var x = 0; x < crop.Width; x++)
         {
-            var sx = Math.Clamp((x + 0.5f) / k - 0.5f, 0f, small - 1f);
+            var sx = Math.Clamp((crop.X + x + 0.5f) / k - 0.5f, 0f, small - 1f);
             x0[x] = Math.Min((int)sx, small - 2 < 0 ? 0 : small - 2);
             fx[x] = sx - x0[x];
         }
         var x1 = small > 1 ? 1 : 0;
-        for (var y = 0; y < px; y++)
+        for (var y = 0; y < crop.Height; y++)
         {
-            var sy = Math.Clamp((y + 0.5f) / k - 0.5f, 0f, small - 1f);
+            var sy = Math.Clamp((crop.Y + y + 0.5f) / k - 0.5f, 0f, small - 1f);
             var y0 = Math.Min((int)sy, small - 2 < 0 ? 0 : small - 2);
             var fy = sy - y0;
             var r0 = y0 * small * 4 + 3;
             var r1 = (small > 1 ? y0 + 1 : y0) * small * 4 + 3;
-            for (var x = 0; x < px; x++)
+            var row = y * crop.Width;
+            var boxRow = (crop.Y + y) * px + crop.X;
+            for (var x = 0; x < crop.Width; x++)
             {
                 var i = x0[x] * 4;
                 var f = fx[x];
                 var top = src[r0 + i] + (src[r0 + i + x1 * 4] - src[r0 + i]) * f;
                 var bottom = src[r1 + i] + (src[r1 + i + x1 * 4] - src[r1 + i]) * f;
-                var a = (uint)alpha[(int)(top + (bottom - top) * fy + 0.5f)];
+                var a = alpha[(int)(top + (bottom - top) * fy + 0.5f)];
                 // White, premultiplied: every channel is the coverage.
-                dst[y * px + x] = a | a << 8 | a << 16 | a << 24;
+                dst[row + x] = a | (uint)a << 8 | (uint)a << 16 | (uint)a << 24;
+                if (cov != null) cov[boxRow + x] = a;
             }
         }
         tex.MarkChanged();
-        return tex;
+        return new Pen(BoxSprite(tex, crop, px), crop, cov == null ? null : new GlyphMask(px, px, cov));
     }
 
-    /// <summary>The ink coverage of <see cref="GetTracing"/>'s picture (same pixels); null when the font is missing.</summary>
-    public static GlyphMask? GetTracingMask(string edition, string text, int boxPx)
+    /// <summary>
+    /// The part of the full-size box that can get ink from a blurred picture <paramref name="k"/> times smaller: its
+    /// pixels at or above <paramref name="cutoff"/>, one small pixel more each way for the bilinear widening. A
+    /// picture with no ink keeps one pixel at the centre.
+    /// </summary>
+    private static RectInt InkCrop(ReadOnlySpan<byte> rgba, int small, int k, int px, int cutoff)
     {
-        var box = TracingBox(edition);
-        if (box == null) return null;
-        var key = (box.Name, text ?? "", Math.Max(1, boxPx));
-        lock (Gate)
+        int left = small, top = small, right = -1, bottom = -1;
+        for (var y = 0; y < small; y++)
         {
-            if (TracingMasks.TryGetValue(key, out var hit)) return hit;
-            var px = GetTracing(edition, key.Item2, key.Item3).Texture.Pixels;
-            var cov = new byte[px.Length];
-            for (var i = 0; i < px.Length; i++) cov[i] = (byte)(px[i] >> 24);
-            var m = new GlyphMask(key.Item3, key.Item3, cov);
-            TracingMasks[key] = m;
-            return m;
+            var row = y * small * 4 + 3;
+            for (var x = 0; x < small; x++)
+            {
+                if (rgba[row + x * 4] < cutoff) continue;
+                if (x < left) left = x;
+                if (x > right) right = x;
+                if (y < top) top = y;
+                bottom = y;
+            }
         }
+        if (right < 0) return new RectInt(px / 2, px / 2, 1, 1);
+        var x0 = Math.Max(0, (left - 1) * k);
+        var y0 = Math.Max(0, (top - 1) * k);
+        var x1 = Math.Min(px, (right + 2) * k);
+        var y1 = Math.Min(px, (bottom + 2) * k);
+        return new RectInt(x0, y0, x1 - x0, y1 - y0);
     }
+
+    /// <summary>The ink coverage of <see cref="GetTracing"/>'s picture over the whole box; null when the font is missing.</summary>
+    public static GlyphMask? GetTracingMask(string edition, string text, int boxPx) => GetPen(TracingSprites, "trace:", edition, text, boxPx, 0f)?.Mask;
 
     /// <summary>Shapes and places a text in an edition's tracing box without drawing it; null when the font is missing.</summary>
     public static GlyphLayout? MeasureTracing(string edition, string text, int boxPx)
     {
         var box = TracingBox(edition);
         if (box == null) return null;
-        var face = FontLibrary.Get(box.FontPath)!;
-        var (fs, baseline) = box.Metrics(Math.Max(1, boxPx));
-        using var path = GlyphPictures.BuildPath(face, GlyphPictures.WithJoiningStrokes(face, text ?? "", box.IsRtl), Math.Max(1, boxPx), box.IsRtl, fs, baseline, out var layout);
-        return layout;
+        var key = (box.Name, text ?? "", Math.Max(1, boxPx));
+        lock (Gate)
+        {
+            // A letter's set-up measures it more than once.
+            if (Layouts.TryGetValue(key, out var hit)) return hit;
+            var face = FontLibrary.Get(box.FontPath)!;
+            var (fs, baseline) = box.Metrics(key.Item3);
+            using var path = GlyphPictures.BuildPath(face, GlyphPictures.WithJoiningStrokes(face, key.Item2, box.IsRtl), key.Item3, box.IsRtl, fs, baseline, out var layout);
+            Layouts[key] = layout;
+            return layout;
+        }
     }
 
     private static LetterBox? FitBox(string name)

@@ -9,7 +9,9 @@ namespace Quillora.Art;
 /// </summary>
 public static class WordPicture
 {
-    private static readonly ArtCache Cache = new("word:");
+    // A word shows on one celebration at a time: the one on the card and the next one, drawn ahead, are what is worth
+    // keeping (a word is about half a megabyte), not every word of the alphabet.
+    private static readonly ArtCache Cache = new("word:", byteBudget: 4L << 20);
 
     /// <summary>Ink of the word around the highlighted letter.</summary>
     public static readonly Color Ink = Palette.Ink;

@@ -60,11 +60,6 @@ public sealed class CelebrationScreen : Component
         }
     }
 
-    protected override void Update()
-    {
-        if (reward != null && !IsShown) reward.Warm();
-    }
-
     public void Hide()
     {
         pop.Cancel();

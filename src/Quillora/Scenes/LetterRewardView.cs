@@ -67,43 +67,39 @@ public sealed class LetterRewardView : Component
     private GameSettings? Catalog => Singleton.Of(runtime)?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
 
     private RewardLetter? prepared;
-    private LetterSetting? preparedSetting;
-    private int warmStep = -1;
 
     /// <summary>
-    /// Chooses the word while the child plays and draws the card's pictures one a frame (see <see cref="Warm"/>),
-    /// so the celebration does not wait for them; <see cref="Show"/> takes that word when the letter is still the same.
+    /// Chooses the word while the child plays and draws the card's pictures on a worker, so the celebration does not
+    /// wait for them; <see cref="Show"/> takes that word when the letter is still the same.
     /// </summary>
     public void Prepare()
     {
         var catalog = Catalog;
         prepared = null;
-        warmStep = -1;
         if (catalog == null || card == null) return;
         var choice = source?.Invoke() ?? new RewardLetter(catalog.GetCurrentLetterPref(), catalog.GetCurrentLetterModePref(), null);
         if (!catalog.TryGetSetting(choice.letter, out var setting)) return;
-        prepared = choice with { sample = choice.sample ?? PickSample(setting, choice.mode) };
-        preparedSetting = setting;
-        warmStep = 0;
+        var ready = choice with { sample = choice.sample ?? PickSample(setting, choice.mode) };
+        prepared = ready;
+        var run = runtime;
+        run.Background.Run(() => Warm(run, catalog, setting, ready));
     }
 
-    /// <summary>One piece of the preparation; the celebration calls it each frame while it is hidden (and so is this view).</summary>
-    public void Warm()
+    /// <summary>Draws the card's pictures into their caches, where <see cref="Show"/> finds them.</summary>
+    private static void Warm(Runtime run, GameSettings catalog, LetterSetting setting, RewardLetter p)
     {
-        if (warmStep < 0 || prepared is not { } p || preparedSetting is not { } setting || Catalog is not { } catalog) return;
-        switch (warmStep++)
+        using var scope = run.Enter();
+        try
         {
-            case 0:
-                PictureCache.Load(p.sample?.image, PicturePx);
-                return;
-            case 1:
-                WordSprite(catalog, setting, p.sample);
-                return;
-            default:
-                PictureCache.Load(LetterPicture(catalog, setting, p.mode), LetterPx);
-                PictureCache.Load(setting.beginningImage, LetterPx);
-                warmStep = -1;
-                return;
+            PictureCache.Load(p.sample?.image, PicturePx);
+            WordSprite(catalog, setting, p.sample);
+            PictureCache.Load(LetterPicture(catalog, setting, p.mode), LetterPx);
+            PictureCache.Load(setting.beginningImage, LetterPx);
+        }
+        catch (Exception e)
+        {
+            // Only a head start: the card draws what is missing when it shows.
+            Log.Warning("Preparing the letter's card failed: " + e.Message);
         }
     }
 
@@ -120,7 +116,6 @@ public sealed class LetterRewardView : Component
         var ready = prepared is { } p && p.letter == choice.letter && p.mode == choice.mode && (choice.sample == null || choice.sample == p.sample);
         var sample = ready ? prepared!.Value.sample : choice.sample ?? PickSample(setting, choice.mode);
         prepared = null;
-        warmStep = -1;
         ShownLetter = setting.letter;
         ShownSample = sample;
         Fill(catalog, setting, choice.mode, sample);

@@ -70,6 +70,25 @@ public class FillAndRevealTests
         Assert.Empty(f.Collect());
     }
 
+    [Fact]
+    public void A_full_radial_fill_draws_its_own_picture_and_keeps_its_pixels_for_the_mask_to_come()
+    {
+        // A countdown ring is drawn full for seconds before it drains: its mask is made then, and the picture's
+        // pixels must stay on the CPU, or the first drained frame would read them back from the GPU.
+        var f = new Fixture();
+        var img = f.UI<Image>("Dial", new(0.5f, 0.5f), Vector2.Zero, new(64, 64));
+        img.sprite = Fixture.SolidSprite(64, 64, Color.White);
+        img.type = ImageType.Filled;
+        f.Host.Step();
+        Assert.Same(img.sprite.Texture, Assert.Single(f.Collect()).Texture);
+        Assert.True(img.sprite.Texture.KeepPixels);
+        Assert.Equal(0, img.RadialCompositions);
+        img.fillAmount = 0.5f;
+        var mask = Assert.Single(f.Collect()).Texture;
+        Assert.NotSame(img.sprite.Texture, mask);
+        Assert.Equal(1, img.RadialCompositions);
+    }
+
     /// <summary>Four pixels whose alpha holds the stroke order: not part of the letter, early, middle, last.</summary>
     // Orders in alpha; the red channel is the edge's strength, full here.
     private static Sprite OrderStrip() => new(new Texture("order", 4, 1, [0u, 64u << 24 | 0xFFFFFFu, 128u << 24 | 0xFFFFFFu, 255u << 24 | 0xFFFFFFu]));

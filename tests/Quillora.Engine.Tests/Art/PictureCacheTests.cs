@@ -30,6 +30,33 @@ public class PictureCacheTests
         Assert.Equal(count, PictureCache.RenderCount);
     }
 
+    /// <summary>
+    /// Workers draw pictures ahead while the frame shows cached ones: askers of one picture at once get one drawing
+    /// of it, and a cached picture is handed out while another is being drawn.
+    /// </summary>
+    [Fact]
+    public void Pictures_asked_for_from_several_threads_at_once_are_drawn_once_and_cached_ones_are_not_held_up()
+    {
+        var run = Runtime.Current!;
+        var cached = PictureCache.Load("pictures/red-apple.svg", 96);
+        var count = PictureCache.RenderCount;
+        using var start = new Barrier(6);
+        var got = new Sprite?[6];
+        var threads = Enumerable.Range(0, 6).Select(i => new Thread(() =>
+        {
+            using var scope = run.Enter();
+            start.SignalAndWait();
+            got[i] = PictureCache.Load("pictures/grapes.svg", 333);
+        })).ToArray();
+        foreach (var t in threads) t.Start();
+        // Meanwhile this thread's cached picture comes straight back.
+        Assert.Same(cached, PictureCache.Load("pictures/red-apple.svg", 96));
+        foreach (var t in threads) t.Join();
+        Assert.All(got, s => Assert.Same(got[0], s));
+        Assert.False(got[0]!.IsPlaceholder);
+        Assert.Equal(count + 1, PictureCache.RenderCount);
+    }
+
     [Fact]
     public void The_cache_stays_within_its_byte_budget_and_keeps_the_pictures_used_last()
     {

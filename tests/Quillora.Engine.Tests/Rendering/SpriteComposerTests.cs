@@ -34,6 +34,35 @@ public class SpriteComposerTests
     }
 
     /// <summary>
+    /// A picture cut to its ink keeps the fill where the whole picture had it: the fill spans the sprite's frame,
+    /// so the cut composes to exactly the matching part of the uncut composition.
+    /// </summary>
+    [Theory]
+    [InlineData(MaterialShader.ThresholdReveal)]
+    [InlineData(MaterialShader.MaskedFill)]
+    public void ACutPictureComposesAsThatPartOfTheWholeOne(MaterialShader shader)
+    {
+        var rnd = new Random(3);
+        var whole = new Texture("whole", 50, 40);
+        for (var y = 12; y < 31; y++)
+            for (var x = 7; x < 29; x++)
+                whole.Pixels[y * 50 + x] = rnd.Next(4) == 0 ? 0u : (uint)rnd.Next(1, 256) << 24 | 0x00FFFFFF;
+        var cut = new Texture("cut", 22, 19);
+        for (var y = 0; y < 19; y++)
+            for (var x = 0; x < 22; x++) cut.Pixels[y * 22 + x] = whole.Pixels[(y + 12) * 50 + x + 7];
+        var fill = new Texture("fill", 13, 9);
+        for (var i = 0; i < fill.Pixels.Length; i++) fill.Pixels[i] = (uint)rnd.Next() | 0xFF000000;
+        var material = new Material("m", shader, fill) { color = Color.White };
+        material.SetFloat(Material.ThresholdProperty, 0.6f);
+
+        var full = new SpriteComposer().Compose(new Sprite(whole), material).Pixels;
+        var part = new SpriteComposer().Compose(new Sprite(cut) { Frame = new RectInt(-7, -12, 50, 40) }, material).Pixels;
+
+        for (var y = 0; y < 19; y++)
+            for (var x = 0; x < 22; x++) Assert.Equal(full[(y + 12) * 50 + x + 7], part[y * 22 + x]);
+    }
+
+    /// <summary>
     /// A released picture goes to the next composer of the same size (no fresh buffer per letter) and is wholly
     /// redrawn there: nothing of the previous letter shows through.
     /// </summary>
@@ -59,6 +88,45 @@ public class SpriteComposerTests
 
         Assert.Same(old, reused);
         Assert.Equal(new SpriteComposer().Compose(next, material).Pixels, reused.Pixels);
+    }
+
+    /// <summary>
+    /// Pictures reserved ahead (by a worker, for a letter about to show) are what its composers draw into: the reveal
+    /// takes the one with the level index, and neither its first composition nor its steps allocate.
+    /// </summary>
+    [Fact]
+    public void AReservedPictureIsTakenByTheFirstComposerOfItsSizeAndNothingIsAllocated()
+    {
+        var rnd = new Random(4);
+        var t = new Texture("letter", 37, 29);
+        for (var i = 0; i < t.Pixels.Length; i++) t.Pixels[i] = rnd.Next(3) == 0 ? 0u : (uint)rnd.Next(1, 256) << 24 | 0x00FFFFFF;
+        var sprite = new Sprite(t);
+        var material = new Material("reveal", MaterialShader.ThresholdReveal, null) { color = Color.White };
+        material.SetFloat(Material.ThresholdProperty, 0.9f);
+        var full = (uint[])new SpriteComposer().Compose(sprite, material).Pixels.Clone();
+        material.SetFloat(Material.ThresholdProperty, 0.5f);
+        var drawn = t.Pixels.Count(p => p >> 24 != 0);
+        // A letter reserves two: one with the reveal's index, one plain for the painted letter.
+        var worker = new Thread(() =>
+        {
+            SpriteComposer.Reserve(37, 29, drawn);
+            SpriteComposer.Reserve(37, 29, 0);
+        });
+        worker.Start();
+        worker.Join();
+
+        var composer = new SpriteComposer();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var picture = composer.Compose(sprite, material);
+        material.SetFloat(Material.ThresholdProperty, 0.9f);
+        var stepped = composer.Compose(sprite, material);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.StartsWith("composed@37x29", picture.Name);
+        Assert.Same(picture, stepped);
+        Assert.Equal(2, composer.Compositions);
+        Assert.Equal(0, allocated);
+        Assert.Equal(full, stepped.Pixels);
     }
 
     /// <summary>A revealed pixel on the picture's edge is as strong as the red channel says; the order alone decides whether it shows.</summary>

@@ -10,7 +10,7 @@ public sealed class OneRunOneContextTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("quillora-runs-").FullName;
 
-    public void Dispose() => Directory.Delete(dir, true);
+    public void Dispose() => Quillora.Tests.Core.DataFolders.Delete(dir);
 
     private (Runtime Runtime, HeadlessHost Host) Launch(string edition, int seed = 7)
     {

@@ -8,7 +8,7 @@ public sealed class JourneyTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("quillora-journey-").FullName;
 
-    public void Dispose() => Directory.Delete(dir, true);
+    public void Dispose() => Quillora.Tests.Core.DataFolders.Delete(dir);
 
     [Fact]
     public void The_journey_plays_every_activity_of_the_chain_in_order_and_comes_home()

@@ -74,7 +74,7 @@ internal sealed class SceneTestBed : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        Quillora.Tests.Core.DataFolders.Delete(dataDir);
     }
 }
 

@@ -98,12 +98,9 @@ public sealed class NinjaLetterView : Component
     public void SetLetter(Letter l, LetterMode form)
     {
         letter = l;
-        var catalog = Singleton.Of(runtime)?.gameSettings;
-        if (catalog == null || scene == null || !catalog.TryGetSetting(l, out var setting)) return;
-        var picture = PictureCache.Load(form == LetterMode.BEGINNING ? setting.beginningImage : setting.isolatedImage, NinjaScene.LetterPx);
-        var (left, right) = scene.Halves(picture);
-        if (half1Text != null) half1Text.sprite = left;
-        if (half2Text != null) half2Text.sprite = right;
+        if (scene?.LetterHalves(l, form) is not { } halves) return;
+        if (half1Text != null) half1Text.sprite = halves.Left;
+        if (half2Text != null) half2Text.sprite = halves.Right;
     }
 
     /// <summary>Throws the card from <paramref name="at"/> with one physics step's worth of force and torque.</summary>
@@ -204,7 +201,7 @@ public sealed class NinjaLetterView : Component
         {
             s.HandleCardDestroyed();
             var round = s.CurrentRound;
-            Log.Info("Letter gone out of view [spawned: " + round.SpawnedCardCount + "][destroyed: " + round.DestroyedCardCount + "]");
+            Log.Info($"Letter gone out of view [spawned: {round.SpawnedCardCount}][destroyed: {round.DestroyedCardCount}]");
             if (!sliced) s.HandleCardDrop(letter);
         }
         gameObject.SetActive(false);

@@ -86,11 +86,12 @@ public static class NinjaScene
         var size = round ? new Vector2(190f, 190f) : new Vector2(170f, 210f);
         var face = RoundsArt.CardFace((int)size.X, (int)size.Y, round);
         var root = new GameObject(rt, round ? "Badge" : "Card", parent);
+        // Off from the start: its parts wake when the card is first thrown.
+        root.SetActive(false);
         var card = root.AddComponent(new NinjaLetterView { halfExtents = size / 200f });
         var faces = Cut(face);
         card.half1 = Half(rt, root.transform, "Half1", faces.Left, out card.half1Quad, out card.half1Text, out card.half1Sparkels);
         card.half2 = Half(rt, root.transform, "Half2", faces.Right, out card.half2Quad, out card.half2Text, out card.half2Sparkels);
-        root.SetActive(false);
         return card;
     }
 

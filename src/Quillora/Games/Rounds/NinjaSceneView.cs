@@ -44,11 +44,16 @@ public sealed class NinjaSceneView : RoundBasedSceneView
     public int cardOrderStart = 10;
     public const int OrdersPerSlot = 4;
 
-    /// <summary>Builds a card from a template index under the given parent; set by the scene builder.</summary>
+    /// <summary>Builds a card from a template index under the given parent, its object not yet switched on; set by the scene builder.</summary>
     public Func<int, Transform, NinjaLetterView>? cardFactory;
+
+    /// <summary>Cards of each template made before play, so throwing makes no new objects; a busier game makes more.</summary>
+    public int cardsPerTemplate = 16;
 
     private Letter target;
     private readonly List<NinjaLetterView>[] pools = [[], [], [], []];
+    // How many cards of each pool have been thrown at least once; the rest were made ahead and never woken.
+    private readonly int[] woken = new int[4];
     private readonly List<NinjaLetterView> allCards = [];
     private readonly Dictionary<Sprite, (Sprite Left, Sprite Right)> halves = [];
     private int[] emitterOrder = [];
@@ -64,7 +69,7 @@ public sealed class NinjaSceneView : RoundBasedSceneView
 
     public override bool ShouldDisplayContinueDialog() => true;
 
-    /// <summary>Every card made so far, in flight or waiting to be thrown again.</summary>
+    /// <summary>Every card thrown so far, in the order of their first throws, in flight or waiting to be thrown again.</summary>
     public IReadOnlyList<NinjaLetterView> AllCards => allCards;
 
     /// <summary>Cards in flight, every round counted.</summary>
@@ -83,6 +88,30 @@ public sealed class NinjaSceneView : RoundBasedSceneView
     {
         base.Start();
         foreach (var round in gameRounds) round.sceneView = this;
+        MakeCards();
+    }
+
+    private void MakeCards()
+    {
+        if (cardFactory == null) return;
+        cardsRoot ??= new GameObject(runtime, "Cards", transform).transform;
+        var templates = 0;
+        foreach (var emitter in emitters)
+            foreach (var t in emitter.letterTemplates)
+                templates = Math.Max(templates, t + 1);
+        templates = Math.Min(templates, pools.Length);
+        for (var t = 0; t < templates; t++)
+        {
+            while (pools[t].Count < cardsPerTemplate) Add(t);
+        }
+    }
+
+    private NinjaLetterView Add(int template)
+    {
+        var made = cardFactory!(template, cardsRoot!);
+        made.sceneView = this;
+        pools[template].Add(made);
+        return made;
     }
 
     public override void Reset()
@@ -98,6 +127,12 @@ public sealed class NinjaSceneView : RoundBasedSceneView
         letterSets.Clear();
         for (var i = 0; i < letters.Length && i < shuffled.Length; i++) letterSets[letters[i]] = new LetterSet { color = shuffled[i] };
         zSlotIndex = 0;
+        // Both forms of every letter in play are drawn and cut now, not at the first throw of each.
+        foreach (var l in letters)
+        {
+            LetterHalves(l, LetterMode.ISOLATED);
+            LetterHalves(l, LetterMode.BEGINNING);
+        }
     }
 
     public override void HandlePlayStart()
@@ -163,13 +198,26 @@ public sealed class NinjaSceneView : RoundBasedSceneView
         if (cardFactory == null || template < 0 || template >= pools.Length) return null;
         cardsRoot ??= new GameObject(runtime, "Cards", transform).transform;
         var pool = pools[template];
-        foreach (var card in pool)
-            if (!card.InFlight) return card;
-        var made = cardFactory(template, cardsRoot);
-        made.sceneView = this;
-        pool.Add(made);
-        allCards.Add(made);
+        for (var i = 0; i < pool.Count; i++)
+        {
+            var card = pool[i];
+            if (card.InFlight) continue;
+            if (i == woken[template]) Wake(template, card);
+            return card;
+        }
+        var made = Add(template);
+        Wake(template, made);
         return made;
+    }
+
+    // A card made ahead comes to life here, at its first throw, as one made on demand would: its sparkles take
+    // their random seeds now, so a run under a seed throws and scores as it always did.
+    private void Wake(int template, NinjaLetterView card)
+    {
+        woken[template]++;
+        allCards.Add(card);
+        card.gameObject.SetActive(true);
+        card.gameObject.SetActive(false);
     }
 
     /// <summary>The two halves of a letter or card picture, cut down the middle.</summary>
@@ -179,6 +227,14 @@ public sealed class NinjaSceneView : RoundBasedSceneView
         pair = (RoundsArt.Half(whole, true), RoundsArt.Half(whole, false));
         halves[whole] = pair;
         return pair;
+    }
+
+    /// <summary>The halves of a letter's picture on a card: its beginning form for BEGINNING, else its isolated form.</summary>
+    public (Sprite Left, Sprite Right)? LetterHalves(Letter letter, LetterMode form)
+    {
+        var catalog = Singleton.Of(runtime)?.gameSettings;
+        if (catalog == null || !catalog.TryGetSetting(letter, out var setting)) return null;
+        return Halves(PictureCache.Load(form == LetterMode.BEGINNING ? setting.beginningImage : setting.isolatedImage, NinjaScene.LetterPx));
     }
 
     public void HandleCardSpawn() => CurrentRound.SpawnedCardCount++;
@@ -195,7 +251,7 @@ public sealed class NinjaSceneView : RoundBasedSceneView
             consecutiveCorrectCardCount++;
             var streakAmount = (int)(GetStreakScoreFactor(consecutiveCorrectCardCount) * consecutiveCorrectScoreWeight);
             Score += streakAmount;
-            Log.Info("Score [life: " + lifeAmount + "][streak: " + consecutiveCorrectCardCount + "][streak score: " + streakAmount + "]");
+            Log.Info($"Score [life: {lifeAmount}][streak: {consecutiveCorrectCardCount}][streak score: {streakAmount}]");
             round.CorrectCardCount++;
         }
         else

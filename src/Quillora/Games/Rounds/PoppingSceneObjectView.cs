@@ -46,6 +46,8 @@ public sealed class PoppingSceneObjectView : Component
     private bool hasBody;
     private bool firstFrame;
     private bool alive;
+    private bool flown;
+    private int heldFrame = -1;
 
     public Letter Letter => letter;
 
@@ -81,9 +83,16 @@ public sealed class PoppingSceneObjectView : Component
         }
     }
 
+    // Unseen until it is sent: balloons are made before play and wait parked where they were made.
+    protected override void Awake() => Show(false);
+
     /// <summary>Makes the balloon ready to fly again: whole, hanging its ball, at the start line.</summary>
     public void Revive()
     {
+        // A balloon made ahead first moves the frame after its first send, as one made on demand did, so a run under a
+        // seed plays as it always has.
+        if (!flown) heldFrame = runtime.Time.frameCount;
+        flown = true;
         alive = true;
         popped = false;
         hasBody = true;
@@ -110,9 +119,8 @@ public sealed class PoppingSceneObjectView : Component
     public void SetLetter(Letter l, LetterMode form)
     {
         letter = l;
-        var catalog = Singleton.Of(runtime)?.gameSettings;
-        if (letterSprite == null || catalog == null || !catalog.TryGetSetting(l, out var setting)) return;
-        letterSprite.sprite = PictureCache.Load(form == LetterMode.BEGINNING ? setting.beginningImage : setting.isolatedImage, PoppingScene.BallLetterPx);
+        if (letterSprite == null || sceneView?.BallLetter(l, form) is not { } picture) return;
+        letterSprite.sprite = picture;
     }
 
     /// <summary>A touch on the balloon: it pops and its ball will drop; a popped balloon ignores it.</summary>
@@ -143,7 +151,7 @@ public sealed class PoppingSceneObjectView : Component
 
     protected override void Update()
     {
-        if (!alive) return;
+        if (!alive || runtime.Time.frameCount == heldFrame) return;
         if (firstFrame)
         {
             firstFrame = false;

@@ -16,6 +16,9 @@ public sealed class PoppingSceneView : RoundBasedSceneView
 
     /// <summary>Builds one balloon under the container; set by the scene builder.</summary>
     public Func<Transform, PoppingSceneObjectView>? balloonsTemplate;
+
+    /// <summary>Balloons made before play, so sending them makes no new objects or physics bodies; a busier game makes more.</summary>
+    public int balloonPoolSize = 32;
     public PoppingSceneSpawnView? spawnViewLeft;
     public PoppingSceneSpawnView? spawnViewRight;
     public PoppingSceneGameRound[] gameRounds = [];
@@ -58,6 +61,8 @@ public sealed class PoppingSceneView : RoundBasedSceneView
     {
         base.Start();
         foreach (var round in gameRounds) round.sceneView = this;
+        if (balloonsTemplate == null || balloonsContainer == null) return;
+        while (balloons.Count < balloonPoolSize) balloons.Add(balloonsTemplate(balloonsContainer));
     }
 
     public override void Reset()
@@ -79,6 +84,20 @@ public sealed class PoppingSceneView : RoundBasedSceneView
         CorrectBalloonStreak = 0;
         IncorrectBalloonCount = 0;
         order = orderStart;
+        // Both forms of every basket's letter are drawn now, not at the first ball of each.
+        foreach (var l in letters)
+        {
+            BallLetter(l, LetterMode.ISOLATED);
+            BallLetter(l, LetterMode.BEGINNING);
+        }
+    }
+
+    /// <summary>A ball's letter picture: the beginning form for BEGINNING, else the isolated form.</summary>
+    public Sprite? BallLetter(Letter letter, LetterMode form)
+    {
+        var catalog = Singleton.Of(runtime)?.gameSettings;
+        if (catalog == null || !catalog.TryGetSetting(letter, out var setting)) return null;
+        return PictureCache.Load(form == LetterMode.BEGINNING ? setting.beginningImage : setting.isolatedImage, PoppingScene.BallLetterPx);
     }
 
     public override void OnPlayStartAnimationDone()
@@ -145,7 +164,7 @@ public sealed class PoppingSceneView : RoundBasedSceneView
     public void HandleObjectDone(PoppingSceneObjectView.Outcome outcome)
     {
         var round = CurrentRound;
-        Log.Info("Balloon done: " + OutcomeName(outcome) + " Count: " + round.BalloonCount);
+        Log.Info($"Balloon done: {OutcomeName(outcome)} Count: {round.BalloonCount}");
         round.DestroyedBalloondCount++;
         switch (outcome)
         {
@@ -157,7 +176,7 @@ public sealed class PoppingSceneView : RoundBasedSceneView
                 CorrectBalloonCount++;
                 CorrectBalloonStreak++;
                 var streakScore = (int)(GetStreakFactor(CorrectBalloonStreak) * correctAnswerPoints);
-                Log.Info("Score [streak: " + CorrectBalloonStreak + "][streak score: " + streakScore + "]");
+                Log.Info($"Score [streak: {CorrectBalloonStreak}][streak score: {streakScore}]");
                 Score += streakScore;
                 break;
             case PoppingSceneObjectView.Outcome.ROLLOUT:

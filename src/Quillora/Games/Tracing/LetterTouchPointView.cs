@@ -65,8 +65,12 @@ public sealed class LetterTouchPointView : Component
         prevEdge = FindEdge();
         strokeIndex = 0;
         for (var p = this; p != null && p != prevEdge; p = p.prev) strokeIndex++;
+        // Made while the letter is set up, so tracing it builds no strings.
+        readyLine = "Touch point " + Name + "/" + gameObject.name + ": " + Status.READY;
         Reset();
     }
+
+    private string? readyLine;
 
     private LetterTouchPointView? FindEdge()
     {
@@ -113,7 +117,7 @@ public sealed class LetterTouchPointView : Component
     internal void Complete()
     {
         if (State != Status.READY) return;
-        Log.Info("Touch point " + Name + "/" + gameObject.name + ": " + State);
+        Log.Info(readyLine ?? "Touch point " + Name + "/" + gameObject.name + ": " + State);
         State = Status.DONE;
         tracingView?.NotePointDone(this);
         if (collider != null) collider.enabled = false;

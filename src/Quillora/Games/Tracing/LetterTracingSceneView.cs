@@ -25,6 +25,7 @@ public sealed class LetterTracingSceneView : Component
     /// <summary>Seconds after scrolling starts before the new letter shows.</summary>
     public const float ShowContainerDelay = 0.1f;
 
+
     public SceneState? sceneState;
     public GameObject? tracingContainer;
     public Animator? animator;
@@ -44,11 +45,10 @@ public sealed class LetterTracingSceneView : Component
     private int materialIndex;
     private bool reportedUntraceable;
 
-    // The next letter's pictures are made ahead, one piece a frame, while the child looks at the celebration,
-    // so setting the letter up while the background scrolls finds them cached.
-    private int prepareStep = -1;
-    private string? preparedPath;
-    private TracingTemplate? preparedTemplate;
+    // The next letter's pictures are made ahead on a worker while the child looks at the celebration, so setting the
+    // letter up while the background scrolls finds them cached and the celebration keeps its pace.
+    private Task<TracingTemplate?>? preparing;
+    private string? preparingPath;
 
     public LetterTracingView? tracingView { get; private set; }
 
@@ -103,10 +103,8 @@ public sealed class LetterTracingSceneView : Component
             return;
         }
         reportedUntraceable = false;
+        var (preparedPath, preparedTemplate) = TakePrepared();
         tracingView = CreateTracingLetter(catalog, tracingContainer.transform, preparedPath, preparedTemplate);
-        prepareStep = -1;
-        preparedPath = null;
-        preparedTemplate = null;
         if (tracingView == null) return;
         tracingView.helpingHand = helpingHand;
         tracingView.SetTolerance(tolerance, toleranceBoost);
@@ -171,49 +169,57 @@ public sealed class LetterTracingSceneView : Component
         path == preparedPath && prepared != null && TracingTemplate.Exists(root, path) ? prepared : TracingTemplate.Load(root, path, out _);
 
     /// <summary>
-    /// One piece of the next letter's preparation: its template, then its picture, its mask, its ink, its outline and its
-    /// reveal order,
-    /// each cached where the letter's set-up looks for them. Quiet: the set-up logs what it finds.
+    /// Starts making the next letter's template, picture, mask, ink, outline and reveal order on a worker, each cached
+    /// where the letter's set-up looks for them. Quiet: the set-up logs what it finds.
     /// </summary>
-    private void PrepareNextLetterStep()
+    private void PrepareNextLetter()
     {
+        preparing = null;
+        preparingPath = null;
         var catalog = Catalog;
-        if (catalog == null) { prepareStep = -1; return; }
-        var t = preparedTemplate;
-        if (prepareStep > 0 && t == null) { prepareStep = -1; return; }
-        switch (prepareStep++)
+        if (catalog == null) return;
+        var current = catalog.GetCurrentLetterPref();
+        if (!catalog.TryGetSetting(current, out _)) return;
+        var letter = catalog.GetNextLetter(current);
+        if (!catalog.TryGetSetting(letter, out _)) return;
+        var root = ContentRoot.PathOf(runtime);
+        var path = TracingTemplatePaths.Resolve(root, catalog, letter, catalog.GetCurrentLetterModePref());
+        if (path == null) return;
+        var run = runtime;
+        preparingPath = path;
+        preparing = run.Background.Run(() => Prepare(run, root, path));
+    }
+
+    private static TracingTemplate? Prepare(Runtime run, string root, string path)
+    {
+        using var scope = run.Enter();
+        try
         {
-            case 0:
-                var current = catalog.GetCurrentLetterPref();
-                if (!catalog.TryGetSetting(current, out _)) { prepareStep = -1; return; }
-                var letter = catalog.GetNextLetter(current);
-                if (!catalog.TryGetSetting(letter, out _)) { prepareStep = -1; return; }
-                var mode = catalog.GetCurrentLetterModePref();
-                var root = ContentRoot.PathOf(runtime);
-                var path = TracingTemplatePaths.Resolve(root, catalog, letter, mode);
-                if (path == null) { prepareStep = -1; return; }
-                preparedTemplate = TracingTemplate.Load(root, path, out _);
-                preparedPath = preparedTemplate == null ? null : path;
-                if (preparedTemplate == null) prepareStep = -1;
-                return;
-            case 1:
-                LetterPictures.GetTracing(t!.box, t.PictureText, TracingLetterFactory.BoxPx);
-                return;
-            case 2:
-                LetterPictures.GetTracingMask(t!.box, t.PictureText, TracingLetterFactory.BoxPx);
-                return;
-            case 3:
-                TracingInk.Get(t!.box, t.PictureText, TracingLetterFactory.BoxPx);
-                return;
-            case 4:
-                LetterPictures.GetTracingOutline(t!.box, t.PictureText, TracingLetterFactory.BoxPx);
-                return;
-            default:
-                var p = preparedPath!;
-                TracingLetterFactory.PrepareReveal(t!, p[(p.LastIndexOf('/') + 1)..]);
-                prepareStep = -1;
-                return;
+            var t = TracingTemplate.Load(root, path, out _);
+            if (t == null) return null;
+            LetterPictures.GetTracing(t.box, t.PictureText, TracingLetterFactory.BoxPx);
+            LetterPictures.MeasureTracing(t.box, t.PictureText, TracingLetterFactory.BoxPx);
+            TracingInk.Get(t.box, t.PictureText, TracingLetterFactory.BoxPx);
+            LetterPictures.GetTracingOutline(t.box, t.PictureText, TracingLetterFactory.BoxPx);
+            TracingLetterFactory.PrepareReveal(t, path[(path.LastIndexOf('/') + 1)..]);
+            return t;
         }
+        catch (Exception e)
+        {
+            // Only a head start: the set-up makes whatever is missing itself, and says so if it cannot.
+            Log.Warning("Preparing the next letter failed: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The template read ahead, once the worker is done with it (else the set-up reads and draws for itself).</summary>
+    private (string? Path, TracingTemplate? Template) TakePrepared()
+    {
+        var task = preparing;
+        var path = preparingPath;
+        preparing = null;
+        preparingPath = null;
+        return task is { IsCompletedSuccessfully: true } ? (path, task.Result) : (null, null);
     }
 
     public void MoveToNextLetter() => MoveToNextLetter(Catalog);
@@ -276,7 +282,6 @@ public sealed class LetterTracingSceneView : Component
 
     protected override void Update()
     {
-        if (prepareStep >= 0 && state == State.SHOWCASE) PrepareNextLetterStep();
         var flow = sceneState;
         var view = tracingView;
         if (flow == null || view == null || flow.state != SceneState.State.PLAYING || !flow.HasStarted) return;
@@ -295,7 +300,7 @@ public sealed class LetterTracingSceneView : Component
         tracingView?.OnShowcaseStart();
         if (tracingView != null) toleranceBoost = tracingView.Stalled ? tracingView.Boost : 0;
         // The letter's name and its word are said by the celebration's word card.
-        prepareStep = 0;
+        PrepareNextLetter();
     }
 
     private void OnShowcaseDone()
@@ -308,9 +313,20 @@ public sealed class LetterTracingSceneView : Component
     private void OnScrollingStart()
     {
         SetState(State.SCROLLING);
-        SetUpTracingView();
-        Invoke(ShowContainer, ShowContainerDelay);
+        // The letter is set up as it shows, a moment into the scroll: the worker gets that moment too when a child
+        // taps on at once. Always then, however quick the worker, so a run under one seed replays frame for frame.
+        Invoke(SetUpAndShow, ShowContainerDelay);
     }
+
+    private void SetUpAndShow()
+    {
+        // Rarely still busy (a very slow machine): wait for it rather than draw the same pictures twice.
+        preparing?.Wait(PrepareWaitLimit);
+        SetUpTracingView();
+        ShowContainer();
+    }
+
+    private static readonly TimeSpan PrepareWaitLimit = TimeSpan.FromSeconds(2);
 
     private void ShowContainer() => tracingContainer?.SetActive(true);
 

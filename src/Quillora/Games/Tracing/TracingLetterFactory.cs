@@ -53,7 +53,7 @@ public static class TracingLetterFactory
         if (template.tracingType == TracingType.GRADIENT)
         {
             var mask = LetterPictures.GetTracingMask(template.box, text, boxPx);
-            traced.sprite = mask == null ? null : TracingReveal.Build(mask, chain, RevealKey(name, boxPx));
+            traced.sprite = mask == null ? null : TracingReveal.Build(mask, chain, RevealKey(name, boxPx), LetterPictures.TracingCrop(template.box, text, boxPx));
         }
 
         var container2 = new GameObject(root.runtime, TouchPointsName, root.transform);
@@ -119,12 +119,23 @@ public static class TracingLetterFactory
 
     private static string RevealKey(string name, int boxPx) => name + "@" + boxPx;
 
-    /// <summary>Makes and caches the reveal order <see cref="Instantiate"/> will use for this template and name.</summary>
+    /// <summary>
+    /// Makes and caches the reveal order <see cref="Instantiate"/> will use for this template and name, and the pictures
+    /// its reveal and celebration are composed into.
+    /// </summary>
     public static void PrepareReveal(TracingTemplate template, string name, int boxPx = BoxPx)
     {
         if (template.tracingType != TracingType.GRADIENT) return;
         var mask = LetterPictures.GetTracingMask(template.box, template.PictureText, boxPx);
-        if (mask != null) TracingReveal.Build(mask, template.Chain(), RevealKey(name, boxPx));
+        if (mask == null) return;
+        var crop = LetterPictures.TracingCrop(template.box, template.PictureText, boxPx);
+        var reveal = TracingReveal.Build(mask, template.Chain(), RevealKey(name, boxPx), crop);
+        // The reveal and, at the celebration, the painted letter are composed at the picture's size.
+        var drawn = 0;
+        foreach (var p in reveal.Texture.Pixels)
+            if (p >> 24 != 0) drawn++;
+        SpriteComposer.Reserve(crop.Width, crop.Height, drawn);
+        SpriteComposer.Reserve(crop.Width, crop.Height, 0);
     }
 
     /// <summary>Scales and shifts the letter's root so its ink fills the fit region, centred on the container.</summary>

@@ -20,15 +20,22 @@ public static class TracingReveal
     /// <summary>
     /// The reveal sprite for a mask and a chain of points in normalised box coordinates (y up). Points of one stroke
     /// are joined into segments; a stroke of one point is a dot. Cached by <paramref name="cacheKey"/> when given.
+    /// Like the letter's picture, its texture holds only the ink (<paramref name="crop"/>, which must hold all of it: the
+    /// picture's own, so the two compose at one size) and is pivoted on the box's centre.
     /// </summary>
-    public static Sprite Build(GlyphMask mask, IReadOnlyList<TracingPoint> chain, string? cacheKey = null)
+    public static Sprite Build(GlyphMask mask, IReadOnlyList<TracingPoint> chain, string? cacheKey = null, RectInt? crop = null)
     {
         lock (Cache)
         {
             if (cacheKey != null && Cache.TryGetValue(cacheKey, out var hit)) return hit;
         }
-        var tex = BuildTexture(mask, chain, cacheKey ?? "reveal");
-        var sprite = new Sprite(tex, 100f, new Vector2(0.5f, 0.5f), tex.Name);
+        return Make(mask, chain, cacheKey, crop ?? InkBounds(mask));
+    }
+
+    private static Sprite Make(GlyphMask mask, IReadOnlyList<TracingPoint> chain, string? cacheKey, RectInt crop)
+    {
+        var tex = BuildTexture(mask, chain, cacheKey ?? "reveal", crop);
+        var sprite = Art.LetterPictures.BoxSprite(tex, crop, mask.Width);
         if (cacheKey != null)
             lock (Cache) Cache[cacheKey] = sprite;
         return sprite;
@@ -36,10 +43,15 @@ public static class TracingReveal
 
     private readonly record struct Segment(Vector2 A, Vector2 B, float Ga, float Gb);
 
-    public static Texture BuildTexture(GlyphMask mask, IReadOnlyList<TracingPoint> chain, string name)
+    /// <summary>
+    /// The reveal order's pixels over <paramref name="crop"/> of the mask (box pixels, y down; the whole box when
+    /// null): the pixel at (x, y) of the texture is the box's pixel at (crop.X + x, crop.Y + y).
+    /// </summary>
+    public static Texture BuildTexture(GlyphMask mask, IReadOnlyList<TracingPoint> chain, string name, RectInt? crop = null)
     {
         var w = mask.Width;
         var h = mask.Height;
+        var area = crop ?? new RectInt(0, 0, w, h);
         var segments = new List<Segment>();
         for (var i = 0; i < chain.Count; i++)
         {
@@ -57,7 +69,7 @@ public static class TracingReveal
                 segments.Add(new Segment(a, a, p.gradientThreshold, p.gradientThreshold));
             }
         }
-        var tex = new Texture("reveal:" + name, w, h);
+        var tex = new Texture("reveal:" + name, area.Width, area.Height);
         if (segments.Count == 0) return tex;
         var px = tex.Pixels;
         var cov = mask.Coverage;
@@ -66,11 +78,13 @@ public static class TracingReveal
         // order, so ties go to the same segment as in a scan of all of them.
         var candidates = new int[segments.Count];
         var lower = new float[segments.Count];
-        for (var ty = 0; ty < h; ty += Tile)
-        for (var tx = 0; tx < w; tx += Tile)
+        var ax1 = Math.Min(w, area.X + area.Width);
+        var ay1 = Math.Min(h, area.Y + area.Height);
+        for (var ty = Math.Max(0, area.Y); ty < ay1; ty += Tile)
+        for (var tx = Math.Max(0, area.X); tx < ax1; tx += Tile)
         {
-            var x1 = Math.Min(w, tx + Tile);
-            var y1 = Math.Min(h, ty + Tile);
+            var x1 = Math.Min(ax1, tx + Tile);
+            var y1 = Math.Min(ay1, ty + Tile);
             if (!HasInk(cov, w, tx, ty, x1, y1)) continue;
             var lo = new Vector2(tx + 0.5f, ty + 0.5f);
             var hi = new Vector2(x1 - 0.5f, y1 - 0.5f);
@@ -107,7 +121,7 @@ public static class TracingReveal
                 var level = Math.Clamp(SpriteComposer.ThresholdLevel(order), 1, 255);
                 // The order in alpha; the coverage in the colour, so the revealed paint keeps the letter's soft edge.
                 var edge = (uint)cov[i];
-                px[i] = edge | edge << 8 | edge << 16 | (uint)level << 24;
+                px[(y - area.Y) * area.Width + x - area.X] = edge | edge << 8 | edge << 16 | (uint)level << 24;
             }
         }
         tex.MarkChanged();
@@ -115,6 +129,29 @@ public static class TracingReveal
     }
 
     private const int Tile = 16;
+
+    /// <summary>The smallest part of the box holding every pixel that takes part in the reveal; one pixel at the centre when none does.</summary>
+    public static RectInt InkBounds(GlyphMask mask)
+    {
+        int left = mask.Width, top = mask.Height, right = -1, bottom = -1;
+        var cov = mask.Coverage;
+        for (var y = 0; y < mask.Height; y++)
+        {
+            var row = y * mask.Width;
+            var first = -1;
+            for (var x = 0; x < mask.Width; x++)
+                if (cov[row + x] >= MinCoverage) { first = x; break; }
+            if (first < 0) continue;
+            var last = first;
+            for (var x = mask.Width - 1; x > first; x--)
+                if (cov[row + x] >= MinCoverage) { last = x; break; }
+            left = Math.Min(left, first);
+            right = Math.Max(right, last);
+            if (top > y) top = y;
+            bottom = y;
+        }
+        return right < 0 ? new RectInt(mask.Width / 2, mask.Height / 2, 1, 1) : new RectInt(left, top, right - left + 1, bottom - top + 1);
+    }
 
     /// <summary>Squared distance from a point to a segment and where along it the nearest point lies.</summary>
     private static (float D, float T) Distance2(in Segment s, Vector2 at)

@@ -171,4 +171,65 @@ public sealed class NinjaSceneTests
         Assert.True(vNormal.Y > 0f);
         Assert.Equal(88f, view.timerView!.totalTime);
     }
+
+    [Fact]
+    public void A_card_thrown_again_comes_back_whole_with_its_new_letter_and_colours_and_play_makes_no_new_cards()
+    {
+        using var w = new RoundGameWorld(Language.ENGLISH);
+        var (view, card) = PlayUntilACard(w, 1f);
+        // Held to the first level's look however the slots go: one colour per letter, isolated forms.
+        foreach (var r in view.gameRounds)
+        {
+            r.mixedColors = false;
+            r.letterMode = NinjaGameRound.LetterMode.ISOLATED;
+        }
+        var madeAhead = Objects(view.transform);
+        ZigZag(w, card);
+        Assert.Equal(card.wrongCardColor, card.half1Quad!.color);
+        card.half1Sparkels!.Emit(5);
+        Assert.True(w.Host.StepUntil(() => card.hasGoneOut, 8f));
+
+        // Only target cards from now on; the same card object must fly again, as if new.
+        foreach (var r in view.gameRounds) r.nonTargetLetterProb = 0f;
+        // (A throw already waiting in a launcher still brings another letter.)
+        Assert.True(w.Host.StepUntil(() => card.InFlight && card.Letter == view.targetLetter, 40f), "the card was never thrown again");
+        Assert.False(card.sliced);
+        Assert.False(card.hasGoneOut);
+        Assert.Equal(0, card.half1Sparkels.particleCount);
+        Assert.InRange(card.transform.position.Y, NinjaScene.LauncherY - 0.1f, NinjaScene.LauncherY + 0.5f);
+        Assert.Contains(NinjaScene.LauncherX, x => MathF.Abs(x - card.transform.position.X) < 0.2f);
+        Assert.InRange(MathF.Abs(card.transform.rotation), 0f, 3f);
+        Assert.True(card.Velocity.Y > 7f, "thrown up again");
+        foreach (var half in new[] { card.half1!, card.half2! })
+        {
+            Assert.Equal(Vector2.Zero, half.transform.localPosition);
+            Assert.Equal(0f, half.transform.localRotation);
+        }
+        var colour = view.letterSets[card.Letter].color;
+        Assert.Equal(colour, card.half1Quad.color);
+        Assert.Equal(colour, card.half2Quad!.color);
+        Assert.Equal(Color.White, card.half1Text!.color);
+        Assert.Equal(Color.White, card.half2Text!.color);
+        var (left, right) = view.LetterHalves(card.Letter, LetterMode.ISOLATED)!.Value;
+        Assert.Same(left, card.half1Text.sprite);
+        Assert.Same(right, card.half2Text.sprite);
+        Assert.Equal(card.half1Quad.sortingOrder + 1, card.half1Text.sortingOrder);
+        Assert.Equal(view.SlotOrder, card.half2Quad.sortingOrder);
+
+        // Judged again as the new letter: slicing it now is right (other cards in the air may be judged too, so the card itself is read).
+        Assert.True(w.Host.StepUntil(() => card.hasBeenVisible && card.transform.position.Y > -3.5f, 5f));
+        ZigZag(w, card);
+        Assert.True(card.sliced);
+        Assert.Equal(colour, card.half1Quad.color);
+        Assert.True(card.half1Sparkels.particleCount > 0, "a right slice sparkles");
+        Assert.True(w.Played("ninja_slice") >= 1);
+        Assert.Equal(madeAhead, Objects(view.transform));
+    }
+
+    private static int Objects(Transform t)
+    {
+        var n = 1;
+        foreach (var c in t.children) n += Objects(c);
+        return n;
+    }
 }

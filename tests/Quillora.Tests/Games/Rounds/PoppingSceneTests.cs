@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
 using Quillora.Games.Rounds;
@@ -130,4 +131,51 @@ public sealed class PoppingSceneTests
         Assert.Equal(view.GetStreakFactor(view.maxStreak), view.GetStreakFactor(view.maxStreak + 7));
         Assert.True(view.GetStreakFactor(1) < view.GetStreakFactor(view.maxStreak));
     }
+
+    [Fact]
+    public void A_balloon_sent_again_comes_back_whole_with_its_ball_hung_still_and_its_new_letter_and_play_makes_no_new_bodies()
+    {
+        using var w = new RoundGameWorld(Language.FARSI);
+        var view = Quiet(w);
+        var bodies = w.Runtime.Physics.BodyCount;
+        var made = view.Balloons.Count;
+        Assert.DoesNotContain(view.Balloons, Seen);
+        var b = Send(view, 1);
+        PopOver(w, b, view.baskets[1].transform.position.X);
+        Assert.True(w.Host.StepUntil(() => !b.HasBody && b.itemBody!.simulated && b.itemBody.transform.position.Y < -1f, 5f), "the ball never fell");
+        Assert.True(w.Host.StepUntil(() => !b.IsAlive, 5f));
+        Assert.DoesNotContain(view.Balloons, Seen);
+
+        var again = Send(view, 0);
+        Assert.Same(b, again);
+        Assert.False(b.popped);
+        Assert.True(b.HasBody);
+        Assert.Equal(Outcome.MISS, b.outcome);
+        var ball = b.itemBody!;
+        Assert.Same(b.transform, ball.transform.parent);
+        Assert.Equal(b.ballOffset, ball.transform.localPosition);
+        Assert.Equal(0f, ball.transform.localRotation);
+        Assert.False(ball.simulated);
+        Assert.Equal(Vector2.Zero, ball.velocity);
+        Assert.Equal(0f, ball.angularVelocity);
+        Assert.True(b.balloonSprite!.enabled && b.itemSprite!.enabled && b.letterSprite!.enabled && b.line!.activeSelf);
+        Assert.Same(view.BallLetter(view.baskets[0].TargetLetter, LetterMode.ISOLATED), b.letterSprite.sprite);
+        w.Host.Step(2);
+        // The pop had blown the balloon up and faded it out.
+        Assert.Equal(Vector2.One, b.balloonSprite.transform.localScale);
+        Assert.Equal(1f, b.balloonSprite.color.A);
+        Assert.True(ball.transform.position.Y > 0f, "the ball hangs under its balloon again");
+
+        PopOver(w, b, view.baskets[0].transform.position.X);
+        Assert.True(w.Host.StepUntil(() => !b.IsAlive, 5f));
+        Assert.Equal(2, w.Log.Messages.Count(m => m == "Balloon done: HIT Count: 1"));
+        Assert.Equal(2, view.CorrectBalloonCount);
+        Assert.Equal(2, w.Played("basket_right"));
+        Assert.Equal(bodies, w.Runtime.Physics.BodyCount);
+        Assert.Equal(made, view.Balloons.Count);
+    }
+
+    /// <summary>A balloon waiting to be sent that still shows any part of itself.</summary>
+    private static bool Seen(PoppingSceneObjectView b) =>
+        !b.IsAlive && (b.balloonSprite!.enabled || b.itemSprite!.enabled || b.letterSprite!.enabled || b.line!.activeSelf);
 }

@@ -19,7 +19,7 @@ public sealed class LetterTracingSceneTests : IDisposable
     public void Dispose()
     {
         log.Dispose();
-        Directory.Delete(dataDir, true);
+        DataFolders.Delete(dataDir);
         // This thread's runtime may point at a content folder just deleted: leave a fresh one for the next test.
         new Runtime().MakeCurrent();
     }

@@ -233,12 +233,13 @@ public class LetterTracingViewTests
         Assert.True(fills > 0.99f || view.transform.localScale.X >= TracingLetterFactory.MaxZoom - 1e-3f, $"ink {size} is small");
         // The points move with the picture: every one still lies on inked pixels of the picture.
         var picture = LetterPictures.GetTracing(t.box, t.PictureText, TracingLetterFactory.BoxPx);
+        var crop = LetterPictures.TracingCrop(t.box, t.PictureText, TracingLetterFactory.BoxPx);
         Assert.All(t.Chain(), p =>
         {
             var slot = TracingFixture.Slot(view, p.SlotNumber).transform.position;
             var local = view.transform.InverseTransformPoint(slot) / TracingLetterFactory.BoxWorld(TracingLetterFactory.BoxPx) + new Vector2(0.5f);
             var px = LetterBox.ToPixels(local, TracingLetterFactory.BoxPx);
-            Assert.True(picture.Texture.Pixels[(int)px.Y * picture.Texture.Width + (int)px.X] >> 24 > 0, $"slot {p.slot} off the ink");
+            Assert.True(picture.Texture.Pixels[((int)px.Y - crop.Y) * picture.Texture.Width + (int)px.X - crop.X] >> 24 > 0, $"slot {p.slot} off the ink");
         });
     }
 
@@ -258,9 +259,13 @@ public class LetterTracingViewTests
         f.Drag([.. strokes[0].Select(local)]);
         Assert.False(view.IsDone);
         var composed = new SpriteComposer().Compose(traced.sprite!, traced.material!);
+        // The reveal holds only the letter's part of the box, its pivot on the box's centre.
+        var s0 = traced.sprite!;
+        var origin = new Vector2(s0.Pivot.X * s0.Region.Width, (1f - s0.Pivot.Y) * s0.Region.Height);
+        var corner = new Vector2(TracingLetterFactory.BoxPx / 2f) - new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
         float Alpha(TracingPoint p)
         {
-            var px = LetterBox.ToPixels(p.Position, TracingLetterFactory.BoxPx);
+            var px = LetterBox.ToPixels(p.Position, TracingLetterFactory.BoxPx) - corner;
             return composed.GetPixel((int)px.X, (int)px.Y).A;
         }
         Assert.All(strokes[0], p => Assert.Equal(1f, Alpha(p)));

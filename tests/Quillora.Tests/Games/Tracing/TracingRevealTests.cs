@@ -62,5 +62,24 @@ public class TracingRevealTests
         for (var i = 0; i < plain.Length; i++)
             if (fast[i] != plain[i]) differ++;
         Assert.Equal(0, differ);
+
+        // The sprite the letter uses holds only the part of the box with ink, pixel for pixel the same, and nothing
+        // of the reveal lies outside it.
+        var sprite = TracingReveal.Build(mask, chain);
+        var crop = TracingReveal.InkBounds(mask);
+        var cut = sprite.Texture.Pixels;
+        Assert.Equal((crop.Width, crop.Height), (sprite.Texture.Width, sprite.Texture.Height));
+        var w = mask.Width;
+        var outside = 0;
+        differ = 0;
+        for (var i = 0; i < plain.Length; i++)
+        {
+            int x = i % w - crop.X, y = i / w - crop.Y;
+            if (x >= 0 && y >= 0 && x < crop.Width && y < crop.Height) { if (cut[y * crop.Width + x] != plain[i]) differ++; }
+            else if (plain[i] != 0) outside++;
+        }
+        Assert.Equal((0, 0), (differ, outside));
+        var origin = new Vector2(sprite.Pivot.X * crop.Width, (1f - sprite.Pivot.Y) * crop.Height);
+        Assert.True(Vector2.Distance(new Vector2(0.5f * w - crop.X, 0.5f * w - crop.Y), origin) < 0.01f, $"pivot {origin}");
     }
 }

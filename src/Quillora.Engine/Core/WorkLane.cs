@@ -1,0 +1,46 @@
+namespace Quillora.Engine;
+
+/// <summary>
+/// Work done ahead off the frame loop (pictures for the next letter, the reward card), one piece after another on a
+/// pooled thread: pieces queued faster than they finish wait their turn instead of running side by side, so a run
+/// that races through letters never holds several pictures' worth of drawing at once.
+/// </summary>
+public sealed class WorkLane
+{
+    private readonly object gate = new();
+    private Task tail = Task.CompletedTask;
+
+    /// <summary>Queues <paramref name="work"/> after everything queued before it; a piece that throws does not stop the rest.</summary>
+    public Task<T> Run<T>(Func<T> work)
+    {
+        lock (gate)
+        {
+            var next = tail.ContinueWith(_ => work(), CancellationToken.None, TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
+            tail = next;
+            return next;
+        }
+    }
+
+    /// <summary>Waits until everything queued so far is done, at most <paramref name="timeout"/>; false when time ran out.</summary>
+    public bool WaitIdle(TimeSpan timeout)
+    {
+        Task last;
+        lock (gate) last = tail;
+        try
+        {
+            return last.Wait(timeout);
+        }
+        catch (AggregateException)
+        {
+            // The last piece failed: it is done all the same.
+            return true;
+        }
+    }
+
+    /// <inheritdoc cref="Run{T}(Func{T})"/>
+    public Task Run(Action work) => Run(() =>
+    {
+        work();
+        return true;
+    });
+}
