@@ -67,6 +67,9 @@ public sealed class Image : Renderer, IUIHitTarget
     /// <summary>True while a <see cref="spriteLater"/> picture has not been made yet.</summary>
     public bool SpritePending => spriteMaker != null;
 
+    /// <summary>What makes the pending picture (null when none is pending), so it can be drawn into its cache ahead.</summary>
+    public Func<Sprite?>? PendingSpriteMaker => spriteMaker;
+
     public ImageType type { get; set; } = ImageType.Simple;
 
     public FillMethod fillMethod { get; set; } = FillMethod.Radial360;
