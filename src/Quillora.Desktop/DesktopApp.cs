@@ -44,6 +44,7 @@ public static class DesktopApp
         using var folderLock = options.ValidateContent ? null : DataFolderLock.TryAcquire(paths.StateDir);
         if (!options.ValidateContent && folderLock == null) return AlreadyRunning(options, paths);
         using var fileLog = OpenLog(paths);
+        if (!options.ValidateContent && !options.RunsHeadless) StartupJit.Begin(paths);
         try
         {
             return RunWith(options);
@@ -71,30 +72,44 @@ public static class DesktopApp
         using var counting = Log.Capture(counter);
         // Galleries, demos and previews only when someone asks for a scene by name; a child's run never has them.
         var developer = options.Scene != null || options.Autoplay != null;
-        var first = GameApp.Configure(runtime, options, moreScenes: developer ? DevScenes.DevScenes.Register : null);
-        if (!runtime.Scenes.IsRegistered(first) && !AutoplayRegistry.Of(runtime).Has(first))
+        if (GameApp.RegisterScenes(runtime, options, developer ? DevScenes.DevScenes.Register : null) is { } unknown)
         {
-            Console.Error.WriteLine($"quillora: unknown scene '{first}'; known scenes: {string.Join(", ", runtime.Scenes.RegisteredNames.Order())}");
+            Console.Error.WriteLine($"quillora: unknown scene '{unknown}'; known scenes: {string.Join(", ", runtime.Scenes.RegisteredNames.Order())}");
             return 2;
         }
-        if (options.RunsHeadless && first == ContentErrorScene.Name)
-        {
-            Console.Error.WriteLine("quillora: the edition's content cannot be used (see the lines above); nothing was played");
-            return 1;
-        }
-        Services.DesktopServices.Install(runtime);
-        var edition = AppEnvironment.Of(runtime)?.Edition ?? options.Edition ?? "farsi";
-        Log.Info($"Quillora starting: edition {edition}, scene {first}{(options.RunsHeadless ? ", headless" : "")}");
+        // A window is made while a worker loads the edition: the runtime is the worker's alone until the window's
+        // start waits for it (see RunWindow). A headless run loads it here.
+        var setUp = options.RunsHeadless ? Task.FromResult(SetUp(options, runtime)) : Task.Run(() => SetUp(options, runtime));
         try
         {
-            return options.RunsHeadless ? RunHeadless(options, runtime, first, edition, counter) : RunWindow(options, runtime, first);
+            if (!options.RunsHeadless) return RunWindow(options, runtime, setUp);
+            var first = setUp.Result;
+            if (first == ContentErrorScene.Name)
+            {
+                Console.Error.WriteLine("quillora: the edition's content cannot be used (see the lines above); nothing was played");
+                return 1;
+            }
+            return RunHeadless(options, runtime, first, AppEnvironment.Of(runtime)?.Edition ?? options.Edition ?? "farsi", counter);
         }
         finally
         {
+            // A window that failed to open may leave the worker still loading.
+            if (!setUp.IsCompleted) ((IAsyncResult)setUp).AsyncWaitHandle.WaitOne();
             // Pictures still being drawn ahead are let finish, so none is cut off half-kept in the data folder.
             runtime.Background.WaitIdle(TimeSpan.FromSeconds(2));
             Services.DesktopServices.Shutdown(runtime);
         }
+    }
+
+    /// <summary>Loads the edition and installs the desktop services; returns the scene to load first.</summary>
+    private static string SetUp(GameOptions options, Runtime runtime)
+    {
+        runtime.MakeCurrent();
+        var first = GameApp.ChooseFirstScene(runtime, options);
+        Services.DesktopServices.Install(runtime);
+        var edition = AppEnvironment.Of(runtime)?.Edition ?? options.Edition ?? "farsi";
+        Log.Info($"Quillora starting: edition {edition}, scene {first}{(options.RunsHeadless ? ", headless" : "")}");
+        return first;
     }
 
     /// <summary>
@@ -148,15 +163,22 @@ public static class DesktopApp
         return errors == 0 ? 0 : 1;
     }
 
-    private static int RunWindow(GameOptions options, Runtime runtime, string first)
+    /// <param name="setUp">the edition being loaded on a worker; its result is the first scene</param>
+    private static int RunWindow(GameOptions options, Runtime runtime, Task<string> setUp)
     {
         using var audio = Audio.MonoGameAudioDevice.CreateOrSilent(runtime.Time, options.Mute);
-        runtime.Services.Set<IAudioDevice>(audio);
         var device = new DesktopDevice { Runtime = runtime };
-        runtime.Services.Set<IDevice>(device);
+        // Called by the window once it exists: from then on the runtime is the main loop's.
+        string Ready()
+        {
+            var first = setUp.GetAwaiter().GetResult();
+            runtime.Services.Set<IAudioDevice>(audio);
+            runtime.Services.Set<IDevice>(device);
+            return first;
+        }
         try
         {
-            using var game = new DesktopGame(options, runtime, first);
+            using var game = new DesktopGame(options, runtime, Ready);
             game.Run();
             return game.ExitCode;
         }
@@ -179,7 +201,7 @@ public static class DesktopApp
         Services.DesktopServices.Install(runtime);
         try
         {
-            return RunWindow(options, runtime, ContentErrorScene.Name);
+            return RunWindow(options, runtime, Task.FromResult(ContentErrorScene.Name));
         }
         finally
         {

@@ -174,8 +174,20 @@ public sealed partial class DesktopGame
         if (framesSinceLoad < SettleFrames)
         {
             framesSinceLoad++;
+            if (framesSinceLoad == 1) CollectAfterLoad();
             if (Stopwatch.GetElapsedTime(drawStartTicks) >= StallFrame) skipStall = true;
         }
+    }
+
+    /// <summary>
+    /// After a new scene's first frame its pictures are on the GPU and their CPU pixels are garbage, which would stay
+    /// resident until the heap next fills (a still menu allocates nothing, so never). One compacting collection,
+    /// under the opening transition, gives them back at once: about 7 MB on the main menu, for some 4 ms.
+    /// </summary>
+    private static void CollectAfterLoad()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     /// <summary>A cheap hash of everything that shapes a drawn pixel, so an unchanged frame need not be redrawn.</summary>

@@ -24,7 +24,8 @@ public sealed partial class DesktopGame : Game
     private readonly GameOptions options;
     private readonly Runtime runtime;
     private readonly DrawCollector collector;
-    private readonly string firstScene;
+    private readonly Func<string> waitForSetUp;
+    private string firstScene = "";
     private readonly Services.DesktopScreenCapture capture = new();
     private GpuRenderer? renderer;
     private SdlEventWatch? windowEvents;
@@ -49,13 +50,16 @@ public sealed partial class DesktopGame : Game
     // Before the window exists: its title goes through the X libraries' text conversion.
     static DesktopGame() => X11Text.UseUtf8();
 
-    public DesktopGame(GameOptions options, Runtime runtime, string firstScene)
+    /// <param name="setUp">
+    /// waits for the runtime to be set up (the edition may load on a worker meanwhile) and returns the first
+    /// scene; called once the window and its graphics exist, before anything else touches the runtime
+    /// </param>
+    public DesktopGame(GameOptions options, Runtime runtime, Func<string> setUp)
     {
         this.options = options;
         this.runtime = runtime;
-        this.firstScene = firstScene;
+        waitForSetUp = setUp;
         collector = new DrawCollector(runtime);
-        runtime.Services.Set<Quillora.Services.IScreenCapture>(capture);
         graphics = new GraphicsDeviceManager(this)
         {
             SynchronizeWithVerticalRetrace = options.ScreenshotPath == null,
@@ -105,6 +109,9 @@ public sealed partial class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
+        // The window and its graphics exist: from here on the runtime is the main loop's.
+        firstScene = waitForSetUp();
+        runtime.Services.Set<Quillora.Services.IScreenCapture>(capture);
         // A log-out or Ctrl+C closes the game as its window's close button does, so what it keeps is saved.
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
             signals.Add(PosixSignalRegistration.Create(signal, c => { c.Cancel = true; quitSignalled = true; }));
@@ -304,6 +311,7 @@ public sealed partial class DesktopGame : Game
             SteadyFrames++;
         }
         FrameDrawn(started);
+        if (framesDrawn == StartupJit.RecordFrames) StartupJit.End(runtime, new DataPaths(options.DataDir));
         framesDrawn++;
         if (options.ScreenshotPath != null && framesDrawn >= options.Frames) SaveScreenshot(options.ScreenshotPath);
         base.Draw(gameTime);

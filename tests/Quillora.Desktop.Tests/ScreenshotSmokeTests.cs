@@ -63,6 +63,36 @@ public class ScreenshotSmokeTests
         }
     }
 
+    [DisplayFact]
+    public async Task A_start_keeps_its_compiled_methods_for_the_next_unless_it_had_pictures_to_render()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quillora-shot-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            bool Profiled() => Directory.Exists(Path.Combine(dir, "cache")) && Directory.GetFiles(Path.Combine(dir, "cache"), "startup-*.jit").Length == 1;
+            var shot = Path.Combine(dir, "menu.png");
+            // The first start renders the menu's pictures: its profile would bring the vector renderer to every start.
+            await Screenshot(shot, "40", "640x360", dir);
+            Assert.NotEmpty(Directory.GetFiles(Path.Combine(dir, "cache", "pictures")));
+            Assert.False(Profiled(), "a start that rendered pictures kept its profile");
+            // The second reads them back and keeps what it compiled (another build's profile goes); the third starts
+            // from that and draws the same.
+            var stale = Path.Combine(dir, "cache", "startup-00000000000000000000000000000000.jit");
+            File.WriteAllText(stale, "another build");
+            await Screenshot(shot, "40", "640x360", dir);
+            Assert.False(File.Exists(stale), "another build's profile was kept");
+            Assert.True(Profiled(), "a start from cached pictures kept no profile");
+            var second = File.ReadAllBytes(shot);
+            await Screenshot(shot, "40", "640x360", dir);
+            Assert.True(Profiled());
+            Assert.Equal(second, File.ReadAllBytes(shot));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
     /// <summary>Runs the game for a screenshot after <paramref name="frames"/> frames in a window of <paramref name="size"/>.</summary>
     private static async Task Screenshot(string shot, string frames, string size, string dataDir)
     {

@@ -51,6 +51,9 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     /// <summary>Opens the audio hardware, or falls back to a silent device on <paramref name="clock"/> with one warning.</summary>
     public static IAudioDevice CreateOrSilent(Quillora.Engine.GameTime clock, bool mute = false)
     {
+        // A run with no sound at all (nothing turns a muted run's sound back on) opens no sound output: no sound
+        // libraries loaded, no clip decoded ahead.
+        if (mute) return new SilentAudioDevice(clock) { Muted = true };
         var device = TryCreate(out var reason);
         IAudioDevice result;
         if (device != null) result = device;

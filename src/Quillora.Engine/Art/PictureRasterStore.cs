@@ -1,16 +1,18 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Quillora.Engine;
 
 /// <summary>
 /// Rendered vector pictures kept on disk between runs, so a second start reads pixels instead of parsing and
-/// rendering SVG. An entry is keyed by the picture file's content (SHA-256), the size it was rendered at, this
-/// format's version and the renderer's versions; it holds its key, its size, a hash of its pixels and the
-/// compressed pixels. A file that is damaged, foreign, of another version or a link is ignored and written anew.
+/// rendering SVG. An entry is keyed by the picture file's content (a 128-bit hash), the size it was rendered at,
+/// this format's version and the renderer's versions; it holds its key, its size, a hash of its pixels and the
+/// compressed pixels. The hashes guard against damage and mix-ups, not against someone who can write the folder
+/// (who could change the game's own files as well), so a fast non-cryptographic one serves, and a start loads no
+/// cryptography library. A file that is damaged, foreign, of another version or a link is ignored and written anew.
 /// </summary>
 /// <remarks>
 /// Files are written atomically (a temporary file beside the entry, then renamed over it) and never through
@@ -20,7 +22,7 @@ namespace Quillora.Engine;
 public sealed class PictureRasterStore
 {
     /// <summary>Bump when the layout of an entry or the way pictures are rendered changes.</summary>
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     public const string Extension = ".qras";
 
@@ -29,8 +31,15 @@ public sealed class PictureRasterStore
 
     private const int MaxSide = 4096;
     private static readonly byte[] Magic = "QRAS"u8.ToArray();
-    private static readonly string Renderer =
-        $"svg.skia {typeof(Svg.Skia.SKSvg).Assembly.GetName().Version} skia {typeof(SkiaSharp.SKCanvas).Assembly.GetName().Version}";
+    // Read from this assembly's references, so a start whose pictures are all kept never loads the SVG libraries.
+    private static readonly string Renderer = $"svg.skia {ReferencedVersion("Svg.Skia")} skia {ReferencedVersion("SkiaSharp")}";
+
+    private static Version? ReferencedVersion(string assembly)
+    {
+        foreach (var a in typeof(PictureRasterStore).Assembly.GetReferencedAssemblies())
+            if (a.Name == assembly) return a.Version;
+        return null;
+    }
 
     private readonly string? stopAt;
     private bool disabled;
@@ -115,9 +124,11 @@ public sealed class PictureRasterStore
 
     /// <summary>The entry's key: the source's content, the size and what renders it.</summary>
     public static string Key(ReadOnlySpan<byte> source, int size) =>
-        $"v{FormatVersion}|{Convert.ToHexString(SHA256.HashData(source))}|{size}|{Renderer}";
+        $"v{FormatVersion}|{Convert.ToHexString(XxHash128.Hash(source))}|{size}|{Renderer}";
 
-    private static string FileName(string key) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(key)))[..40].ToLowerInvariant() + Extension;
+    private static string FileName(string key) => Convert.ToHexStringLower(XxHash128.Hash(Encoding.UTF8.GetBytes(key))) + Extension;
+
+    private const int HashBytes = 16;
 
     // Every folder from the data folder down to the store's is a real folder, not a link out of it.
     private bool SafeFolders()
@@ -165,7 +176,7 @@ public sealed class PictureRasterStore
         }
     }
 
-    // Layout: magic, version, key length and key (UTF-8), width, height, SHA-256 of the pixels, compressed length, compressed pixels.
+    // Layout: magic, version, key length and key (UTF-8), width, height, 128-bit hash of the pixels, compressed length, compressed pixels.
     private static byte[] Serialise(string key, Texture t)
     {
         var keyBytes = Encoding.UTF8.GetBytes(key);
@@ -180,7 +191,7 @@ public sealed class PictureRasterStore
         o.Write(keyBytes);
         BinaryPrimitives.WriteInt32LittleEndian(n, t.Width); o.Write(n);
         BinaryPrimitives.WriteInt32LittleEndian(n, t.Height); o.Write(n);
-        o.Write(SHA256.HashData(raw));
+        o.Write(XxHash128.Hash(raw));
         BinaryPrimitives.WriteInt32LittleEndian(n, (int)packed.Length); o.Write(n);
         o.Write(packed.GetBuffer(), 0, (int)packed.Length);
         return o.ToArray();
@@ -191,15 +202,15 @@ public sealed class PictureRasterStore
         var s = data.AsSpan();
         if (s.Length < 12 || !s[..4].SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(s[4..]) != FormatVersion) return null;
         var keyLength = BinaryPrimitives.ReadInt32LittleEndian(s[8..]);
-        if (keyLength <= 0 || keyLength > 1024 || s.Length < 12 + keyLength + 8 + 32 + 4) return null;
+        if (keyLength <= 0 || keyLength > 1024 || s.Length < 12 + keyLength + 8 + HashBytes + 4) return null;
         if (!s.Slice(12, keyLength).SequenceEqual(Encoding.UTF8.GetBytes(key))) return null;
         var p = 12 + keyLength;
         var w = BinaryPrimitives.ReadInt32LittleEndian(s[p..]);
         var h = BinaryPrimitives.ReadInt32LittleEndian(s[(p + 4)..]);
         if (w is < 1 or > MaxSide || h is < 1 or > MaxSide) return null;
-        var hash = s.Slice(p + 8, 32);
-        var packedLength = BinaryPrimitives.ReadInt32LittleEndian(s[(p + 40)..]);
-        var start = p + 44;
+        var hash = s.Slice(p + 8, HashBytes);
+        var packedLength = BinaryPrimitives.ReadInt32LittleEndian(s[(p + 8 + HashBytes)..]);
+        var start = p + 8 + HashBytes + 4;
         if (packedLength <= 0 || packedLength != s.Length - start) return null;
         var pixels = new uint[w * h];
         var raw = MemoryMarshal.AsBytes(pixels.AsSpan());
@@ -215,7 +226,7 @@ public sealed class PictureRasterStore
         {
             return null;
         }
-        if (!SHA256.HashData(raw).AsSpan().SequenceEqual(hash)) return null;
+        if (!XxHash128.Hash(raw).AsSpan().SequenceEqual(hash)) return null;
         return new Texture(name, w, h, pixels);
     }
 }

@@ -33,15 +33,28 @@ public static class SkiaBitmaps
     }
 
     /// <summary>Draws with <paramref name="draw"/> on a fresh canvas and returns the result as a texture.</summary>
+    /// <remarks>
+    /// Skia draws straight into the texture's pixels: no native bitmap beside them and no copy, so a big picture
+    /// is in memory once while it is made, not twice.
+    /// </remarks>
     public static Texture Render(string name, int width, int height, Action<SKCanvas> draw)
     {
-        using var bmp = Create(width, height);
-        using (var canvas = new SKCanvas(bmp))
+        // A new texture is all zeros: already cleared to transparent.
+        var tex = new Texture(name, Math.Max(1, width), Math.Max(1, height));
+        var info = new SKImageInfo(tex.Width, tex.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var pin = GCHandle.Alloc(tex.Pixels, GCHandleType.Pinned);
+        try
         {
-            canvas.Clear(SKColors.Transparent);
-            draw(canvas);
+            using var bmp = new SKBitmap();
+            if (!bmp.InstallPixels(info, pin.AddrOfPinnedObject(), info.RowBytes)) throw new InvalidOperationException($"Texture '{name}': Skia cannot draw into {tex.Width}×{tex.Height} pixels");
+            using (var canvas = new SKCanvas(bmp)) draw(canvas);
         }
-        return ToTexture(bmp, name);
+        finally
+        {
+            pin.Free();
+        }
+        tex.MarkChanged();
+        return tex;
     }
 
     public static SKColor ToSk(this Color c) =>

@@ -29,7 +29,46 @@ public sealed class Image : Renderer, IUIHitTarget
     private int radialStep = -1;
     private int radialSourceVersion = -1;
 
-    public Sprite? sprite { get; set; }
+    private Sprite? spriteNow;
+    private Func<Sprite?>? spriteMaker;
+
+    public Sprite? sprite
+    {
+        get
+        {
+            if (spriteMaker != null)
+            {
+                var make = spriteMaker;
+                spriteMaker = null;
+                spriteNow = make();
+            }
+            return spriteNow;
+        }
+        set
+        {
+            spriteNow = value;
+            spriteMaker = null;
+        }
+    }
+
+    /// <summary>
+    /// Makes the sprite the first time it is read (drawn, sized) instead of now: the big panels of dialogs that may
+    /// never open in a visit hold no pixels until they do. Setting <see cref="sprite"/> drops it.
+    /// </summary>
+    public Func<Sprite?>? spriteLater
+    {
+        set
+        {
+            spriteNow = null;
+            spriteMaker = value;
+        }
+    }
+
+    /// <summary>True while a <see cref="spriteLater"/> picture has not been made yet.</summary>
+    public bool SpritePending => spriteMaker != null;
+
+    /// <summary>What makes the pending picture (null when none is pending), so it can be drawn into its cache ahead.</summary>
+    public Func<Sprite?>? PendingSpriteMaker => spriteMaker;
 
     public ImageType type { get; set; } = ImageType.Simple;
 

@@ -58,8 +58,11 @@ public sealed class DataPaths
     /// <summary>What the child has learnt: one record file per edition.</summary>
     public string ProgressDir => Path.Combine(DataDir, "progress");
 
+    /// <summary>What earlier runs kept to start faster (safe to delete: it is made again).</summary>
+    public string CacheDir => Path.Combine(DataDir, "cache");
+
     /// <summary>Pictures rendered by earlier runs (safe to delete: they are rendered again).</summary>
-    public string PictureCacheDir => Path.Combine(DataDir, "cache", "pictures");
+    public string PictureCacheDir => Path.Combine(CacheDir, "pictures");
 
     /// <summary>Files here replace content files of the same relative path (see docs/overrides.md).</summary>
     public string OverridesDir => Path.Combine(DataDir, "overrides");

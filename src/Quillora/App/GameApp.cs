@@ -22,7 +22,15 @@ public static class GameApp
     /// </remarks>
     /// <param name="contentRoot">The content folder; found next to the program when null.</param>
     /// <param name="moreScenes">registers the host's own scenes (the developer scenes) beside the game's</param>
-    public static string Configure(Runtime runtime, GameOptions options, string? contentRoot = null, Action<Runtime>? moreScenes = null)
+    public static string Configure(Runtime runtime, GameOptions options, string? contentRoot = null, Action<Runtime>? moreScenes = null) =>
+        RegisterScenes(runtime, options, moreScenes) ?? ChooseFirstScene(runtime, options, contentRoot);
+
+    /// <summary>
+    /// The first half of <see cref="Configure"/>: seeds the generators and registers every scene and autoplayer.
+    /// Returns the scene or autoplay target asked for when no one registered it, else null. Cheap and touches no
+    /// file, so a host can refuse a wrong name before it opens a window.
+    /// </summary>
+    public static string? RegisterScenes(Runtime runtime, GameOptions options, Action<Runtime>? moreScenes = null)
     {
         if (options.Seed is int seed) runtime.Reseed(seed);
         runtime.MakeCurrent();
@@ -40,8 +48,16 @@ public static class GameApp
         Menus.Editions.EditionPickerScene.Register(runtime);
         moreScenes?.Invoke(runtime);
         var asked = options.Scene ?? options.Autoplay;
-        if (asked != null && !runtime.Scenes.IsRegistered(asked) && !AutoplayRegistry.Of(runtime).Has(asked)) return asked;
+        return asked != null && !runtime.Scenes.IsRegistered(asked) && !AutoplayRegistry.Of(runtime).Has(asked) ? asked : null;
+    }
 
+    /// <summary>
+    /// The second half of <see cref="Configure"/>: opens the stores and loads the edition (the slow part, which may
+    /// run on a worker while the window is made, as long as nothing else uses the runtime meanwhile); returns the
+    /// scene to load first.
+    /// </summary>
+    public static string ChooseFirstScene(Runtime runtime, GameOptions options, string? contentRoot = null)
+    {
         var failure = new StartFailure();
         var env = SetUpEnvironment(runtime, options, failure, contentRoot);
 

@@ -260,9 +260,12 @@ public sealed class SceneTransitionManager : Component
         irisTop = Piece(iris, "Top", null, TransitionArt.IrisColor, OverlayOrder);
         irisBottom = Piece(iris, "Bottom", null, TransitionArt.IrisColor, OverlayOrder);
         slide = Group(host, "Slide");
-        slidePanel = Piece(slide, "Panel", TransitionArt.Slide, Color.White, OverlayOrder);
+        slidePanel = Piece(slide, "Panel", null, Color.White, OverlayOrder);
         curtain = Group(host, "Curtain");
-        curtainPanel = Piece(curtain, "Panel", TransitionArt.Curtain, Color.White, OverlayOrder);
+        curtainPanel = Piece(curtain, "Panel", null, Color.White, OverlayOrder);
+        // Most visits close with one or two of the three covers: the others are drawn when first used.
+        slidePanel.gameObject.GetComponent<Image>()!.spriteLater = static () => TransitionArt.Slide;
+        curtainPanel.gameObject.GetComponent<Image>()!.spriteLater = static () => TransitionArt.Curtain;
 
         var logo = Group(host, "Logo");
         gameLogoTextShadow = Label(logo, "LogoShadow", new Vector2(8, -8), Palette.Ink, OverlayOrder + 10);

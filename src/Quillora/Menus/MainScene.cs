@@ -275,7 +275,7 @@ public static class MainScene
         // A dimmed veil that catches every touch, so nothing behind the dialog reacts.
         var veil = MenuUi.Picture("Veil", dialog.transform, new(0.5f, 0.5f), Vector2.Zero, new(Canvas.DesignWidth, Canvas.DesignHeight), null, OrderDialog, true);
         veil.color = Palette.Ink.WithAlpha(0.55f);
-        MenuUi.Picture("Frame", dialog.transform, new(0.5f, 0.5f), new(0f, 0f), new(1000f, 640f), Shapes.DialogFrame(1000, 640, Palette.Tangerine), OrderDialog + 1);
+        MenuUi.PictureLater("Frame", dialog.transform, new(0.5f, 0.5f), new(0f, 0f), new(1000f, 640f), () => Shapes.DialogFrame(1000, 640, Palette.Tangerine), OrderDialog + 1);
         var question = MenuUi.Rect("Question", dialog.transform, new(0.5f, 0.5f), new(0f, 150f), new(820f, 150f)).AddComponent<RtlText>();
         Core.Localization.EditionFit.Apply(question, catalog);
         question.text = catalog.TryGetLocalizedText(nameof(GameSettings.ExitDialogText), out var t) ? t.text : "";
@@ -285,8 +285,8 @@ public static class MainScene
         question.sortingOrder = OrderDialog + 2;
         // Yes (leave) on the reading side's start, no (stay) beside it; both big enough for a small finger.
         var yesX = catalog.IsRtl ? 200f : -200f;
-        yes = MenuUi.Button("ConfirmButton", dialog.transform, new(0.5f, 0.5f), new(yesX, -90f), 220f, MenuArt.CheckButton(220), OrderDialog + 3);
-        no = MenuUi.Button("CancelButton", dialog.transform, new(0.5f, 0.5f), new(-yesX, -90f), 220f, Shapes.RoundButton(ButtonIcon.Close, Palette.Tomato, 220), OrderDialog + 3);
+        yes = MenuUi.ButtonLater("ConfirmButton", dialog.transform, new(0.5f, 0.5f), new(yesX, -90f), 220f, () => MenuArt.CheckButton(220), OrderDialog + 3);
+        no = MenuUi.ButtonLater("CancelButton", dialog.transform, new(0.5f, 0.5f), new(-yesX, -90f), 220f, () => Shapes.RoundButton(ButtonIcon.Close, Palette.Tomato, 220), OrderDialog + 3);
         return dialog;
     }
 }

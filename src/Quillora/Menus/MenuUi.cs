@@ -32,10 +32,26 @@ public static class MenuUi
         return img;
     }
 
+    /// <summary>As the picture above, its sprite made only when it is first drawn (the panels of dialogs that may never open).</summary>
+    public static Image PictureLater(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Func<Sprite> later, int order, bool raycast = false)
+    {
+        var img = Picture(name, parent, anchor, position, size, null, order, raycast);
+        img.spriteLater = later;
+        img.preserveAspect = true;
+        return img;
+    }
+
     /// <summary>A UI button drawn by <paramref name="sprite"/>.</summary>
     public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, float size, Sprite sprite, int order)
     {
         var img = Picture(name, parent, anchor, position, new(size, size), sprite, order, true);
+        return img.gameObject.AddComponent<Button>();
+    }
+
+    /// <summary>As the button above, its sprite made only when it is first drawn.</summary>
+    public static Button ButtonLater(string name, Transform parent, Vector2 anchor, Vector2 position, float size, Func<Sprite> later, int order)
+    {
+        var img = PictureLater(name, parent, anchor, position, new(size, size), later, order, true);
         return img.gameObject.AddComponent<Button>();
     }
 

@@ -26,7 +26,8 @@ public static class OtherAppsPanel
             for (var i = 0; i < size; i++)
             {
                 var x = (i - (size - 1) / 2f) * (TileSize + 80f) * (catalog.IsRtl ? -1f : 1f);
-                var tile = MenuUi.Picture("App" + i, layout.transform, new(0.5f, 0.5f), new(x, 40f), new(TileSize, TileSize), MenuArt.Card(Palette.BrightAt(i * 2), (int)TileSize), 5, true);
+                var colour = Palette.BrightAt(i * 2);
+                var tile = MenuUi.PictureLater("App" + i, layout.transform, new(0.5f, 0.5f), new(x, 40f), new(TileSize, TileSize), () => MenuArt.Card(colour, (int)TileSize), 5, true);
                 var button = tile.gameObject.AddComponent<Button>();
                 var icon = MenuUi.Picture("Icon", tile.transform, new(0.5f, 0.5f), Vector2.Zero, new(TileSize * 0.62f, TileSize * 0.62f), null, 6);
                 icon.preserveAspect = true;

@@ -169,9 +169,8 @@ public static class ActivitySceneKit
         var go = new GameObject(rt, "CelebrationRays");
         go.transform.localPosition = TrophyCentre / 100f;
         var renderer = go.AddComponent<SpriteRenderer>();
-        renderer.sprite = Shapes.Rays(640, 18, Palette.Sun, Palette.Cream);
         renderer.sortingOrder = RaysOrder;
-        go.AddComponent(new CelebrationRays { baseScale = 2.6f });
+        go.AddComponent(new CelebrationRays { baseScale = 2.6f, picture = static () => Shapes.Rays(640, 18, Palette.Sun, Palette.Cream) });
         go.SetActive(false);
         return go;
     }
@@ -200,7 +199,8 @@ public static class ActivitySceneKit
         var trophy = GameObject.CreateUI("Star", panel.transform);
         trophy.rectTransform!.Place(new Vector2(0.5f, 0.5f), TrophyCentre, new Vector2(380f, 380f));
         var trophyImage = trophy.AddComponent<Image>();
-        trophyImage.sprite = PictureCache.Load("pictures/glowing-star.svg", 380);
+        // The celebration's pictures are made when it first shows, so a scene holds none of them while it is played.
+        trophyImage.spriteLater = static () => PictureCache.Load("pictures/glowing-star.svg", 380);
         trophyImage.raycastTarget = false;
         screen.trophy = trophy.rectTransform;
         // The word card is the reward: the star sits on its corner where the reading starts.
@@ -305,7 +305,8 @@ public static class ActivitySceneKit
             y -= pictureH;
             view.word = RewardPart(card, "Word", new Vector2(0f, y - wordH / 2f), wordH);
         }
-        view.cardImage.sprite = Shapes.CardFront((int)card.sizeDelta.X, (int)card.sizeDelta.Y);
+        var (cardW, cardH) = ((int)card.sizeDelta.X, (int)card.sizeDelta.Y);
+        view.cardImage.spriteLater = () => Shapes.CardFront(cardW, cardH);
         if (view.letterImage != null) view.letterImage.color = Palette.Tomato;
         if (view.pairImage != null) view.pairImage.color = Palette.Ocean;
         cardObject.SetActive(false);
@@ -355,7 +356,7 @@ public static class ActivitySceneKit
         var go = GameObject.CreateUI(name, parent);
         go.rectTransform!.Place(new Vector2(0.5f, 0.5f), pos, new Vector2(size, size));
         var image = go.AddComponent<Image>();
-        image.sprite = Shapes.RoundButton(icon, color, size);
+        image.spriteLater = () => Shapes.RoundButton(icon, color, size);
         var button = go.AddComponent<Button>();
         button.targetGraphic = image;
         return button;

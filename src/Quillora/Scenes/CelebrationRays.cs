@@ -16,12 +16,23 @@ public sealed class CelebrationRays : Component
     /// <summary>Seconds the burst takes to open out when shown.</summary>
     public float growTime = 0.5f;
 
+    /// <summary>
+    /// The sunburst's picture, made in its first shown frame (most of a visit it is hidden); it opens out from
+    /// nothing, so that frame looks the same without it.
+    /// </summary>
+    public Func<Sprite>? picture;
+
     private float shownAt;
 
     protected override void OnEnable() => shownAt = runtime.Time.time;
 
     protected override void Update()
     {
+        if (picture != null)
+        {
+            if (GetComponent<SpriteRenderer>() is { } r) r.sprite ??= picture();
+            picture = null;
+        }
         var t = runtime.Time.time;
         transform.localRotation = t * turnSpeed % 360f;
         var grow = growTime > 0f ? Math.Clamp((t - shownAt) / growTime, 0f, 1f) : 1f;

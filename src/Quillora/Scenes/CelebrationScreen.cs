@@ -38,6 +38,7 @@ public sealed class CelebrationScreen : Component
         sceneState.onShowcaseStart += Show;
         sceneState.onShowcaseDone += Hide;
         if (reward != null) sceneState.onPlayStart += reward.Prepare;
+        sceneState.onPlayStart += DrawPicturesAhead;
         if (nextButton != null) nextButton.onClick += sceneState.OnNextButtonPressed;
         if (prevButton != null) prevButton.onClick += sceneState.OnPrevButtonPressed;
         if (retryButton != null) retryButton.onClick += sceneState.OnRetryButtonPressed;
@@ -45,6 +46,41 @@ public sealed class CelebrationScreen : Component
     }
 
     public bool IsShown => panel != null && panel.activeSelf;
+
+    private bool drawnAhead;
+
+    /// <summary>
+    /// The celebration's pictures are made when it first shows; while the child plays the first round they are drawn
+    /// into their caches on the worker, so that first showing only picks them up.
+    /// </summary>
+    private void DrawPicturesAhead()
+    {
+        if (drawnAhead) return;
+        drawnAhead = true;
+        var makers = new List<Func<Sprite?>>();
+        if (panel != null)
+            foreach (var image in panel.GetComponentsInChildren<Image>(includeInactive: true))
+                if (image.PendingSpriteMaker is { } make) makers.Add(make);
+        if (rays?.GetComponent<CelebrationRays>()?.picture is { } sunburst) makers.Add(sunburst);
+        if (makers.Count == 0) return;
+        var run = runtime;
+        run.Background.Run(() =>
+        {
+            using var scope = run.Enter();
+            foreach (var make in makers)
+            {
+                try
+                {
+                    make();
+                }
+                catch (Exception e)
+                {
+                    // Only a head start: the picture is made when it shows.
+                    Log.Warning("Drawing a celebration picture ahead failed: " + e.Message);
+                }
+            }
+        });
+    }
 
     public void Show()
     {

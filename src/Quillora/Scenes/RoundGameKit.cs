@@ -115,7 +115,7 @@ public static class RoundGameKit
         // A dim veil that takes every touch, so nothing behind the offer reacts.
         var veil = MenuUi.Picture("Veil", dialog.transform, Centre, Vector2.Zero, new Vector2(Canvas.DesignWidth, Canvas.DesignHeight), null, DialogOrder, true);
         veil.color = Palette.Ink.WithAlpha(0.5f);
-        MenuUi.Picture("Frame", dialog.transform, Centre, new Vector2(0f, 20f), new Vector2(900f, 680f), Shapes.DialogFrame(900, 680, Palette.Ocean), DialogOrder + 1);
+        MenuUi.PictureLater("Frame", dialog.transform, Centre, new Vector2(0f, 20f), new Vector2(900f, 680f), () => Shapes.DialogFrame(900, 680, Palette.Ocean), DialogOrder + 1);
         Label("Caption", dialog.transform, new Vector2(0f, 260f), new Vector2(760f, 110f), 70f, "ExtraTimeCaption", DialogOrder + 2);
         Label("Description", dialog.transform, new Vector2(0f, 175f), new Vector2(760f, 80f), 40f, "ExtraTimeDescription", DialogOrder + 2);
         // What the child sees: a clock with a plus, and a big green play button under it.
@@ -136,7 +136,7 @@ public static class RoundGameKit
         var frame = GameObject.CreateUI("Frame", dialog.transform);
         frame.rectTransform!.Stretch();
         var frameImage = frame.AddComponent<Image>();
-        frameImage.sprite = Shapes.DialogFrame((int)EndDialogSize.X, (int)EndDialogSize.Y, Palette.Sun);
+        frameImage.spriteLater = static () => Shapes.DialogFrame((int)EndDialogSize.X, (int)EndDialogSize.Y, Palette.Sun);
         frameImage.sortingOrder = DialogOrder + 1;
 
         var panel = GameObject.CreateUI("Panel", dialog.transform);
@@ -198,7 +198,7 @@ public static class RoundGameKit
 
     private static Button RoundButton(string name, Transform parent, ButtonIcon icon, Color color, Vector2 pos, int size, int order)
     {
-        var button = MenuUi.Button(name, parent, Centre, pos, size, Shapes.RoundButton(icon, color, size), order);
+        var button = MenuUi.ButtonLater(name, parent, Centre, pos, size, () => Shapes.RoundButton(icon, color, size), order);
         button.targetGraphic = button.GetComponent<Image>();
         return button;
     }

@@ -81,7 +81,7 @@ public static class ParentArea
         var texts = ParentTexts.For(catalog.language);
         var pill = GameObject.CreateUI("ParentsButton", frame);
         pill.rectTransform!.Place(new(0.5f, 0.5f), new(0f, -285f), new(440f, 110f));
-        pill.AddComponent(new Image { sprite = Shapes.Pill(440, 110, Palette.Tangerine), sortingOrder = DialogOrder + 2 });
+        pill.AddComponent(new Image { spriteLater = () => Shapes.Pill(440, 110, Palette.Tangerine), sortingOrder = DialogOrder + 2 });
         var parents = pill.AddComponent<Button>();
         Picture("Lock", pill.transform, new((rtl ? 1f : -1f) * 160f, 0f), 76f, LockPicture, DialogOrder + 3);
         var parentsLabel = Label("Label", pill.transform, new((rtl ? -1f : 1f) * 40f, 0f), new(320f, 90f), 44, DialogOrder + 3, catalog);
@@ -100,8 +100,8 @@ public static class ParentArea
         var glow = GameObject.CreateUI("Glow", go.transform);
         glow.rectTransform!.Place(new(0.5f, 0.5f), Vector2.Zero, new(260f, 260f));
         glow.transform.localScale = Vector2.Zero;
-        glow.AddComponent(new Image { sprite = Shapes.GlowDot(260, Palette.Sun), raycastTarget = false, sortingOrder = DialogOrder + 2 });
-        var img = go.AddComponent(new Image { sprite = Shapes.Star(true, 170, Palette.Cloud), preserveAspect = true, sortingOrder = DialogOrder + 3 });
+        glow.AddComponent(new Image { spriteLater = () => Shapes.GlowDot(260, Palette.Sun), raycastTarget = false, sortingOrder = DialogOrder + 2 });
+        var img = go.AddComponent(new Image { spriteLater = () => Shapes.Star(true, 170, Palette.Cloud), preserveAspect = true, sortingOrder = DialogOrder + 3 });
         var b = go.AddComponent<Button>();
         Animator? animator = null;
         if (index == 5)
@@ -178,7 +178,7 @@ public static class ParentArea
             var x = (i - 1.5f) * 150f * (catalog.IsRtl ? -1f : 1f);
             var box = GameObject.CreateUI("Slot" + i, row.transform);
             box.rectTransform!.Place(new(0.5f, 0.5f), new(x, 0f), new(130f, 130f));
-            box.AddComponent(new Image { sprite = MenuCard(130, Palette.Cream), raycastTarget = false, sortingOrder = LockOrder + 2 });
+            box.AddComponent(new Image { spriteLater = () => MenuCard(130, Palette.Cream), raycastTarget = false, sortingOrder = LockOrder + 2 });
             var digit = GameObject.CreateUI("Digit", box.transform);
             digit.rectTransform!.Place(new(0.5f, 0.5f), Vector2.Zero, new(100f, 100f));
             var img = digit.AddComponent(new Image { preserveAspect = true, raycastTarget = false, sortingOrder = LockOrder + 3, color = Palette.Ink, enabled = false });
@@ -194,7 +194,8 @@ public static class ParentArea
             var y = k < 5 ? -120f : -300f;
             var key = GameObject.CreateUI("Key" + number, frame);
             key.rectTransform!.Place(new(0.5f, 0.5f), new(x, y), new(160f, 160f));
-            key.AddComponent(new Image { sprite = Shapes.RoundButton(ButtonIcon.Blank, Palette.BrightAt(k), 160), sortingOrder = LockOrder + 3 });
+            var rim = Palette.BrightAt(k);
+            key.AddComponent(new Image { spriteLater = () => Shapes.RoundButton(ButtonIcon.Blank, rim, 160), sortingOrder = LockOrder + 3 });
             var b = key.AddComponent<Button>();
             var face = GameObject.CreateUI("Digit", key.transform);
             face.rectTransform!.Place(new(0.5f, 0.5f), Vector2.Zero, new(96f, 96f));
@@ -222,7 +223,7 @@ public static class ParentArea
         var bottom = Label("Bottom", frame, new(0f, -10f), new(860f, 110f), 46, ConfirmationOrder + 2, null);
         var ok = GameObject.CreateUI("OkButton", frame);
         ok.rectTransform!.Place(new(0.5f, 0.5f), new(0f, -165f), new(360f, 130f));
-        ok.AddComponent(new Image { sprite = Shapes.Pill(360, 130, Palette.Leaf), sortingOrder = ConfirmationOrder + 3 });
+        ok.AddComponent(new Image { spriteLater = () => Shapes.Pill(360, 130, Palette.Leaf), sortingOrder = ConfirmationOrder + 3 });
         var okButton = ok.AddComponent<Button>();
         var okText = Label("Text", ok.transform, Vector2.Zero, new(320f, 110f), 52, ConfirmationOrder + 4, null);
         okText.color = Palette.Cloud;
@@ -305,8 +306,8 @@ public static class ParentArea
         pill.rectTransform!.Place(new(0.5f, 0.5f), at, new(270f, 84f));
         var chosen = GameObject.CreateUI("Chosen", pill.transform);
         chosen.rectTransform!.Place(new(0.5f, 0.5f), Vector2.Zero, new(290f, 102f));
-        mark = chosen.AddComponent(new Image { sprite = Shapes.Pill(290, 102, Palette.Sun), raycastTarget = false, sortingOrder = ParentsOrder + 2 });
-        pill.AddComponent(new Image { sprite = Shapes.Pill(270, 84, Palette.Cream), sortingOrder = ParentsOrder + 3 });
+        mark = chosen.AddComponent(new Image { spriteLater = () => Shapes.Pill(290, 102, Palette.Sun), raycastTarget = false, sortingOrder = ParentsOrder + 2 });
+        pill.AddComponent(new Image { spriteLater = () => Shapes.Pill(270, 84, Palette.Cream), sortingOrder = ParentsOrder + 3 });
         button = pill.AddComponent<Button>();
         return Label("Name", pill.transform, Vector2.Zero, new(250f, 76f), 42, ParentsOrder + 4, catalog);
     }
@@ -323,7 +324,7 @@ public static class ParentArea
             var x = side * 230f - side * (i + 1) * 92f;
             var dot = GameObject.CreateUI("Level" + i, frame);
             dot.rectTransform!.Place(new(0.5f, 0.5f), new(x, y), new(70f, 40f + i * 12f));
-            dots[i] = dot.AddComponent(new Image { sprite = Shapes.Pill(70, 100, Palette.Cloud), raycastTarget = false, sortingOrder = ParentsOrder + 2 });
+            dots[i] = dot.AddComponent(new Image { spriteLater = () => Shapes.Pill(70, 100, Palette.Cloud), raycastTarget = false, sortingOrder = ParentsOrder + 2 });
         }
         return dots;
     }
@@ -338,7 +339,7 @@ public static class ParentArea
         veil.AddComponent(new Image { color = Palette.Ink.WithAlpha(0.55f), raycastTarget = true, sortingOrder = order });
         var panel = GameObject.CreateUI("Frame", layer.transform);
         panel.rectTransform!.Place(new(0.5f, 0.5f), Vector2.Zero, new(w, h));
-        panel.AddComponent(new Image { sprite = Shapes.DialogFrame((int)w, (int)h, border), raycastTarget = true, sortingOrder = order + 1 });
+        panel.AddComponent(new Image { spriteLater = () => Shapes.DialogFrame((int)w, (int)h, border), raycastTarget = true, sortingOrder = order + 1 });
         frame = panel.transform;
         return layer;
     }
@@ -348,7 +349,7 @@ public static class ParentArea
     {
         var x = (w / 2f - 70f) * (rtl ? -1f : 1f);
         var b = RoundButton("CloseButton", layer, new(0.5f, 0.5f), new(x, h / 2f - 70f), 120f, null, Palette.Tomato, order + 5);
-        b.GetComponent<Image>()!.sprite = Shapes.RoundButton(ButtonIcon.Close, Palette.Tomato, 120);
+        b.GetComponent<Image>()!.spriteLater = () => Shapes.RoundButton(ButtonIcon.Close, Palette.Tomato, 120);
         return b;
     }
 
@@ -357,7 +358,7 @@ public static class ParentArea
     {
         var go = GameObject.CreateUI(name, parent);
         go.rectTransform!.Place(anchor, at, new(size, size));
-        go.AddComponent(new Image { sprite = Shapes.RoundButton(ButtonIcon.Blank, rim, (int)MathF.Ceiling(size * 1.5f)), sortingOrder = order });
+        go.AddComponent(new Image { spriteLater = () => Shapes.RoundButton(ButtonIcon.Blank, rim, (int)MathF.Ceiling(size * 1.5f)), sortingOrder = order });
         var b = go.AddComponent<Button>();
         if (picture != null) Picture("Icon", go.transform, Vector2.Zero, size * 0.62f, picture, order + 1);
         return b;
@@ -368,7 +369,7 @@ public static class ParentArea
     {
         var go = GameObject.CreateUI(name, parent);
         go.rectTransform!.Place(new(0.5f, 0.5f), at, new(size, size));
-        go.AddComponent(new Image { sprite = PictureCache.Load(picture, (int)MathF.Ceiling(size * 1.5f)), preserveAspect = true, raycastTarget = false, sortingOrder = order });
+        go.AddComponent(new Image { spriteLater = () => PictureCache.Load(picture, (int)MathF.Ceiling(size * 1.5f)), preserveAspect = true, raycastTarget = false, sortingOrder = order });
     }
 
     internal static RtlText Label(string name, Transform parent, Vector2 at, Vector2 size, float fontSize, int order, GameSettings? catalog)

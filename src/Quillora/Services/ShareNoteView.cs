@@ -54,7 +54,7 @@ public sealed class ShareNoteView : Component
         host.rectTransform!.Stretch();
         var panel = GameObject.CreateUI("Panel", host.transform);
         panel.rectTransform!.Place(new(0.5f, 0f), new(0f, 95f), new(1300f, 180f));
-        panel.AddComponent(new Image { sprite = Shapes.DialogFrame(1300, 180, Palette.Ocean), raycastTarget = false, sortingOrder = Order });
+        panel.AddComponent(new Image { spriteLater = () => Shapes.DialogFrame(1300, 180, Palette.Ocean), raycastTarget = false, sortingOrder = Order });
         var msg = GameObject.CreateUI("Message", panel.transform);
         msg.rectTransform!.Place(new(0.5f, 0.5f), new(0f, 22f), new(1180f, 90f));
         var m = msg.AddComponent<RtlText>();

@@ -29,6 +29,30 @@ public sealed class ParentAreaTests
     }
 
     [Fact]
+    public void The_dialogs_make_their_big_pictures_only_when_they_are_first_drawn()
+    {
+        using var w = new ParentWorld();
+        var draw = new DrawCollector(w.Runtime);
+        draw.Collect();
+        // Built with the menu but never shown: their panels hold no pixels yet.
+        Image Frame(Component dialog) => dialog.transform.Find("Frame")!.gameObject.GetComponent<Image>()!;
+        Assert.True(Frame(w.Dialog).SpritePending);
+        Assert.True(Frame(w.Lock).SpritePending);
+        Assert.True(Frame(w.Confirmation).SpritePending);
+
+        w.OpenSettings();
+        var drawn = draw.Collect();
+        var frame = Frame(w.Dialog);
+        Assert.False(frame.SpritePending);
+        Assert.Equal((1400, 960), (frame.sprite!.Region.Width, frame.sprite.Region.Height));
+        var found = false;
+        foreach (ref readonly var it in drawn.Items) found |= it.Texture == frame.sprite.Texture;
+        Assert.True(found, "the opened dialog's panel is not drawn");
+        // The lock behind it is still waiting for its turn.
+        Assert.True(Frame(w.Lock).SpritePending);
+    }
+
+    [Fact]
     public void The_rating_only_rises_and_below_five_needs_no_lock()
     {
         using var w = new ParentWorld();

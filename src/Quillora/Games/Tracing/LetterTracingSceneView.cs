@@ -157,6 +157,9 @@ public sealed class LetterTracingSceneView : Component
             if (template != null) break;
         }
         var name = path[(path.LastIndexOf('/') + 1)..];
+        // A letter not made ahead (the first of a visit, or one gone back to) gets its reveal and the pictures its
+        // reveal and celebration compose into now, as the worker gives a letter made ahead.
+        if (template != null && template != prepared) TracingLetterFactory.PrepareReveal(template, name);
         if (template != null) return TracingLetterFactory.Instantiate(template, name, container);
         var box = LetterBox.EditionBoxName(ContentPaths.EditionName(catalog.language) ?? "farsi") ?? LetterBox.ArabicScript;
         var form = TracingTemplatePaths.TemplateMode(mode, equal) == LetterMode.BEGINNING ? setting.beginning : setting.isolated;
