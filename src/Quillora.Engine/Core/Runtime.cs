@@ -88,6 +88,32 @@ public sealed class Runtime
     /// <summary>The run's work done ahead on a worker, in the order it was asked for.</summary>
     public WorkLane Background { get; } = new();
 
+    /// <summary>
+    /// Queues <paramref name="work"/> on <see cref="Background"/> with this run current on the worker. Work done ahead
+    /// is only a head start (whoever needs its result makes what is missing), so a failure is logged as
+    /// "<paramref name="what"/> failed: …" and the task then gives null; it never faults.
+    /// </summary>
+    public Task<T?> RunAhead<T>(string what, Func<T?> work) where T : class => Background.Run(() =>
+    {
+        using var scope = Enter();
+        try
+        {
+            return work();
+        }
+        catch (Exception e)
+        {
+            Log.Warning(what + " failed: " + e.Message);
+            return null;
+        }
+    });
+
+    /// <inheritdoc cref="RunAhead{T}(string, Func{T})"/>
+    public Task RunAhead(string what, Action work) => RunAhead<object>(what, () =>
+    {
+        work();
+        return null;
+    });
+
     /// <summary>The design canvas and its fit to the window.</summary>
     public Canvas Canvas { get; }
 

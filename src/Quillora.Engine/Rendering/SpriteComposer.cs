@@ -59,11 +59,9 @@ public sealed class SpriteComposer
             Release();
             var spare = Take(r.Width, r.Height, material.shader == MaterialShader.ThresholdReveal);
             output = spare?.Output ?? new Texture($"{sprite.Name}+{material.name}", r.Width, r.Height) { KeepPixels = true };
-            if (spare != null)
-            {
-                levelStart = spare.LevelStart ?? levelStart;
-                if (spare.ByLevel != null && (byLevel == null || spare.ByLevel.Length > byLevel.Length)) byLevel = spare.ByLevel;
-            }
+            // Release left this composer without an index; a spare brings the one it was given, if any.
+            levelStart = spare?.LevelStart;
+            byLevel = spare?.ByLevel;
         }
         byLevelCount = -1;
         lastSprite = sprite;

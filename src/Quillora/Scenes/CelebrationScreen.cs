@@ -57,29 +57,12 @@ public sealed class CelebrationScreen : Component
     {
         if (drawnAhead) return;
         drawnAhead = true;
-        var makers = new List<Func<Sprite?>>();
+        // Only a head start: a picture not drawn ahead is made when it shows.
+        const string What = "Drawing a celebration picture ahead";
         if (panel != null)
             foreach (var image in panel.GetComponentsInChildren<Image>(includeInactive: true))
-                if (image.PendingSpriteMaker is { } make) makers.Add(make);
-        if (rays?.GetComponent<CelebrationRays>()?.picture is { } sunburst) makers.Add(sunburst);
-        if (makers.Count == 0) return;
-        var run = runtime;
-        run.Background.Run(() =>
-        {
-            using var scope = run.Enter();
-            foreach (var make in makers)
-            {
-                try
-                {
-                    make();
-                }
-                catch (Exception e)
-                {
-                    // Only a head start: the picture is made when it shows.
-                    Log.Warning("Drawing a celebration picture ahead failed: " + e.Message);
-                }
-            }
-        });
+                if (image.PendingSpriteMaker is { } make) runtime.RunAhead(What, make);
+        if (rays?.GetComponent<CelebrationRays>()?.picture is { } sunburst) runtime.RunAhead<Sprite>(What, sunburst);
     }
 
     public void Show()

@@ -81,26 +81,17 @@ public sealed class LetterRewardView : Component
         if (!catalog.TryGetSetting(choice.letter, out var setting)) return;
         var ready = choice with { sample = choice.sample ?? PickSample(setting, choice.mode) };
         prepared = ready;
-        var run = runtime;
-        run.Background.Run(() => Warm(run, catalog, setting, ready));
+        // Only a head start: the card draws what is missing when it shows.
+        runtime.RunAhead("Preparing the letter's card", () => Warm(catalog, setting, ready));
     }
 
     /// <summary>Draws the card's pictures into their caches, where <see cref="Show"/> finds them.</summary>
-    private static void Warm(Runtime run, GameSettings catalog, LetterSetting setting, RewardLetter p)
+    private static void Warm(GameSettings catalog, LetterSetting setting, RewardLetter p)
     {
-        using var scope = run.Enter();
-        try
-        {
-            PictureCache.Load(p.sample?.image, PicturePx);
-            WordSprite(catalog, setting, p.sample);
-            PictureCache.Load(LetterPicture(catalog, setting, p.mode), LetterPx);
-            PictureCache.Load(setting.beginningImage, LetterPx);
-        }
-        catch (Exception e)
-        {
-            // Only a head start: the card draws what is missing when it shows.
-            Log.Warning("Preparing the letter's card failed: " + e.Message);
-        }
+        PictureCache.Load(p.sample?.image, PicturePx);
+        WordSprite(catalog, setting, p.sample);
+        PictureCache.Load(LetterPicture(catalog, setting, p.mode), LetterPx);
+        PictureCache.Load(setting.beginningImage, LetterPx);
     }
 
     public void Show()

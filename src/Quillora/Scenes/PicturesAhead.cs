@@ -19,7 +19,11 @@ public static class PicturesAhead
     public static void Draw(Runtime run, List<(string? Reference, int Size)> pictures)
     {
         if (pictures.Count == 0) return;
-        run.Background.Run(() => DrawAll(run, pictures));
+        // Only a head start: the round draws what is missing when it is set up.
+        run.RunAhead("Drawing pictures ahead", () =>
+        {
+            foreach (var (reference, size) in pictures) PictureCache.Load(reference, size);
+        });
     }
 
     /// <summary>
@@ -39,19 +43,5 @@ public static class PicturesAhead
             pictures.Add((setting.isolatedImage, size));
         }
         Draw(run, pictures);
-    }
-
-    private static void DrawAll(Runtime run, List<(string? Reference, int Size)> pictures)
-    {
-        using var scope = run.Enter();
-        try
-        {
-            foreach (var (reference, size) in pictures) PictureCache.Load(reference, size);
-        }
-        catch (Exception e)
-        {
-            // Only a head start: the round draws what is missing when it is set up.
-            Log.Warning("Drawing pictures ahead failed: " + e.Message);
-        }
     }
 }

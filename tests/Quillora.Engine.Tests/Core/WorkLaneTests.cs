@@ -52,4 +52,20 @@ public class WorkLaneTests
         Assert.Same(mine, seen);
         Assert.Same(other, after);
     }
+
+    /// <summary>Work done ahead for a run sees that run as current, and a failure is a logged warning and a null result, never a faulted task.</summary>
+    [Fact]
+    public async Task WorkAheadRunsAsItsRunAndAFailureIsLoggedNotThrown()
+    {
+        using var log = new LogCapture();
+        var run = new Runtime();
+        var seen = await run.RunAhead<Runtime>("Looking ahead", () => Runtime.Current).WaitAsync(TimeSpan.FromSeconds(10));
+        var failed = run.RunAhead<string>("Drawing the moon ahead", () => throw new InvalidOperationException("no moon"));
+        var result = await failed.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Same(run, seen);
+        Assert.True(failed.IsCompletedSuccessfully);
+        Assert.Null(result);
+        Assert.Contains("Drawing the moon ahead failed: no moon", log.Warnings);
+    }
 }

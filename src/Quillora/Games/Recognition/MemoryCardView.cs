@@ -39,7 +39,7 @@ public sealed class MemoryCardView : Component
     private bool unavailable;
     private Sprite? pendingFace;
     // A face drawn on the worker while a face-up card turns down; it goes on mid-turn, waiting for the worker then.
-    private Task<Sprite>? drawingFace;
+    private Task<Sprite?>? drawingFace;
     private string? drawingReference;
     private float hopClock = -1f, wobbleClock = -1f, nudgeClock = -1f;
     private string? flipLine, flipDoneLine;
@@ -89,13 +89,8 @@ public sealed class MemoryCardView : Component
         // Face up (a new deal over a finished one): the face is not needed before the card has half turned.
         pendingFace = null;
         drawingReference = reference;
-        var run = runtime;
         var px = letterPx;
-        drawingFace = run.Background.Run(() =>
-        {
-            using var scope = run.Enter();
-            return PictureCache.Load(reference, px);
-        });
+        drawingFace = runtime.RunAhead("Drawing a card's face ahead", () => PictureCache.Load(reference, px));
     }
 
     /// <summary>Turns face up; the end of the turn reports to the game.</summary>
@@ -182,8 +177,7 @@ public sealed class MemoryCardView : Component
         if (drawingFace != null)
         {
             // Rarely still drawing (a very slow machine): wait for it rather than draw the same picture twice.
-            try { pendingFace = drawingFace.Result; }
-            catch (AggregateException) { pendingFace = PictureCache.Load(drawingReference, letterPx); }
+            pendingFace = drawingFace.Result ?? PictureCache.Load(drawingReference, letterPx);
             drawingFace = null;
         }
         if (letterImage != null) letterImage.overlay = pendingFace;

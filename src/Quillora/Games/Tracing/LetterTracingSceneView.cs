@@ -188,31 +188,21 @@ public sealed class LetterTracingSceneView : Component
         var root = ContentRoot.PathOf(runtime);
         var path = TracingTemplatePaths.Resolve(root, catalog, letter, catalog.GetCurrentLetterModePref());
         if (path == null) return;
-        var run = runtime;
         preparingPath = path;
-        preparing = run.Background.Run(() => Prepare(run, root, path));
+        // Only a head start: the set-up makes whatever is missing itself, and says so if it cannot.
+        preparing = runtime.RunAhead("Preparing the next letter", () => Prepare(root, path));
     }
 
-    private static TracingTemplate? Prepare(Runtime run, string root, string path)
+    private static TracingTemplate? Prepare(string root, string path)
     {
-        using var scope = run.Enter();
-        try
-        {
-            var t = TracingTemplate.Load(root, path, out _);
-            if (t == null) return null;
-            LetterPictures.GetTracing(t.box, t.PictureText, TracingLetterFactory.BoxPx);
-            LetterPictures.MeasureTracing(t.box, t.PictureText, TracingLetterFactory.BoxPx);
-            TracingInk.Get(t.box, t.PictureText, TracingLetterFactory.BoxPx);
-            LetterPictures.GetTracingOutline(t.box, t.PictureText, TracingLetterFactory.BoxPx);
-            TracingLetterFactory.PrepareReveal(t, path[(path.LastIndexOf('/') + 1)..]);
-            return t;
-        }
-        catch (Exception e)
-        {
-            // Only a head start: the set-up makes whatever is missing itself, and says so if it cannot.
-            Log.Warning("Preparing the next letter failed: " + e.Message);
-            return null;
-        }
+        var t = TracingTemplate.Load(root, path, out _);
+        if (t == null) return null;
+        LetterPictures.GetTracing(t.box, t.PictureText, TracingLetterFactory.BoxPx);
+        LetterPictures.MeasureTracing(t.box, t.PictureText, TracingLetterFactory.BoxPx);
+        TracingInk.Get(t.box, t.PictureText, TracingLetterFactory.BoxPx);
+        LetterPictures.GetTracingOutline(t.box, t.PictureText, TracingLetterFactory.BoxPx);
+        TracingLetterFactory.PrepareReveal(t, path[(path.LastIndexOf('/') + 1)..]);
+        return t;
     }
 
     /// <summary>The template read ahead, once the worker is done with it (else the set-up reads and draws for itself).</summary>

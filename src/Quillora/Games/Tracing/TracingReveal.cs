@@ -29,13 +29,9 @@ public static class TracingReveal
         {
             if (cacheKey != null && Cache.TryGetValue(cacheKey, out var hit)) return hit;
         }
-        return Make(mask, chain, cacheKey, crop ?? InkBounds(mask));
-    }
-
-    private static Sprite Make(GlyphMask mask, IReadOnlyList<TracingPoint> chain, string? cacheKey, RectInt crop)
-    {
-        var tex = BuildTexture(mask, chain, cacheKey ?? "reveal", crop);
-        var sprite = Art.LetterPictures.BoxSprite(tex, crop, mask.Width);
+        var area = crop ?? InkBounds(mask);
+        var tex = BuildTexture(mask, chain, cacheKey ?? "reveal", area);
+        var sprite = Art.LetterPictures.BoxSprite(tex, area, mask.Width);
         if (cacheKey != null)
             lock (Cache) Cache[cacheKey] = sprite;
         return sprite;
