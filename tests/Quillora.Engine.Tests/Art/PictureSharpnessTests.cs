@@ -5,7 +5,7 @@ namespace Quillora.Engine.Tests.Art;
 
 /// <summary>
 /// The game's pictures drawn as librsvg (an independent renderer) draws them. The sample holds the pictures whose
-/// inner-shadow filters once smeared every edge (a star, a top hat, keycaps, an arrow, the sun) and a plain one.
+/// inner-shadow filters once smeared every edge (a star, a top hat, keycaps, a triangle, the sun) and a plain one.
 /// </summary>
 [Collection(ProcessWide.Name)]
 public class PictureSharpnessTests
@@ -26,7 +26,7 @@ public class PictureSharpnessTests
     [InlineData("top-hat")]
     [InlineData("keycap-9")]
     [InlineData("keycap-0")]
-    [InlineData("up-arrow")]
+    [InlineData("red-triangle")]
     [InlineData("sun")]
     [InlineData("red-apple")]
     public void A_picture_matches_the_reference_renderer_edge_for_edge(string name)
