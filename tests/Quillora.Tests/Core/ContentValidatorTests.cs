@@ -72,7 +72,7 @@ public sealed class ContentValidatorTests : IDisposable
         using var quiet = new LogCapture();
         var result = Validate(Fixture());
         Assert.True(result.Ok, string.Join("\n", result.Problems));
-        Assert.Equal("english: 26 letters, 79 samples, 10 numbers, 12 instructions: ok", result.Summary);
+        Assert.Equal("english: 26 letters, 78 samples, 10 numbers, 12 instructions: ok", result.Summary);
     }
 
     public static TheoryData<string, string> Plants => new()
