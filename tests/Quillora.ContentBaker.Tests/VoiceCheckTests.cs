@@ -15,8 +15,20 @@ public sealed class VoiceCheckTests
         // A doubled consonant the text does not double.
         { Language.FARSI, "words/hammer.ogg", "چکش", "tSak'koS", "espeak doubles a consonant the text does not" },
         { Language.FARSI, "words/triangle.ogg", "مُثَلَّث", "mosall'as", null },
-        // A Farsi sentence is not held to the noun rule.
-        { Language.FARSI, "instructions/lineup.ogg", "این حرف را پیدا کن.", "i:n h'aRf RA p'ejdA k'on", null },
+        // Every word of a sentence is held to its own rule: پیدا stresses its last syllable, ...
+        { Language.FARSI, "instructions/lineup.ogg", "این حرف را پیدا کن.", "i:n h'aRf RA p'ejdA k'on", "'پیدا': stress on syllable 1 of 2, expected 2 (as [[pejd'A]])" },
+        { Language.FARSI, "instructions/lineup.ogg", "این حرف را پیدا کن.", "i:n h'aRf RA pejd'A k'on", null },
+        // ... a clause-final verb stresses its prefix بـ, and a past verb its last syllable ...
+        { Language.FARSI, "instructions/tracing.ogg", "حرف را با انگشتت بنویس.", "h'aRf RA bA ang'oStat ben'evis", "'بنویس': stress on syllable 2 of 3, expected 1" },
+        { Language.FARSI, "instructions/tracing.ogg", "حرف را با انگشتت بنویس.", "h'aRf RA bA ang'oStat b'enevis", null },
+        { Language.FARSI, "instructions/whack.ogg", "وقتی حرف بیرون آمد، رویش بزن.", "v'aq1ti h'aRf biR'u:n 'Amad R'ujeS b'ezan", "'آمد': stress on syllable 1 of 2, expected 2" },
+        { Language.FARSI, "instructions/whack.ogg", "وقتی حرف بیرون آمد، رویش بزن.", "v'aq1ti h'aRf biR'u:n Am'ad _: R'ujeS b'ezan", null },
+        // ... a plural stresses ها, and the ezafe after it takes none; a noun beginning with ب is no verb.
+        { Language.FARSI, "instructions/balloon.ogg", "بادکنک‌های این حرف را بِتَرکان.", "b'Adkon,akh'Aje i:n h'aRf RA b,etaRk'An", "'بادکنک‌های': more than one primary stress, expected syllable 4 of 5" },
+        { Language.FARSI, "instructions/balloon.ogg", "بادکنک‌های این حرف را بِتَرکان.", "bAdkonakh'Aje i:n h'aRf RA b'etaRkAn", null },
+        { Language.FARSI, "instructions/ordering.ogg", "حرف‌ها را به ترتیب بچین.", "h'aRfhA RA be: t'aRtib b'etSin", "'حرف‌ها': stress on syllable 1 of 2, expected 2" },
+        { Language.FARSI, "words/ice-cream.ogg", "بستنی", "bastan'i", null },
+        { Language.FARSI, "instructions/lineup.ogg", "این حرف را پیدا کن.", "i:nh'aRf RA pejd'A k'on", "espeak's 4 words do not line up with the text's 5" },
         // Arabic stress by weight: a superheavy last syllable, a heavy second-to-last, else the one before.
         { Language.ARABIC, "words/balloon.ogg", "بالون", "b'a:lu:n", "stress on syllable 1 of 2, expected 2 (as [[ba:l'u:n]])" },
         { Language.ARABIC, "words/balloon.ogg", "بالون", "ba:l'u:n", null },
@@ -31,10 +43,20 @@ public sealed class VoiceCheckTests
         // The vowel after a shadda, lost.
         { Language.ARABIC, "instructions/ordering.ogg", "رَتِّبِ الْحُرُوفَ.", "R'at:bi alH'uRu:f,a", "the doubled t loses its vowel" },
         { Language.ARABIC, "instructions/balloon.ogg", "الَّتِي", "allt'i:", "the doubled l loses its vowel" },
-        { Language.ARABIC, "instructions/ordering.ogg", "رَتْتِبِ الْحُرُوفَ.", "R'attib,i alH'uRu:f,a", null },
+        { Language.ARABIC, "instructions/ordering.ogg", "رَتْتِبِ الْحُرُوفَ.", "R'attib,i alHuR'u:fa", null },
+        // A long next-to-last syllable takes the stress inside a sentence too; a secondary stress alone is heard.
+        { Language.ARABIC, "instructions/ordering.ogg", "رَتْتِبِ الْحُرُوفَ.", "R'attib,i alH'uRu:f,a", "'الْحُرُوفَ': stress on syllable 2 of 4, expected 3" },
+        { Language.ARABIC, "instructions/drawing.ogg", "بِتْتَرْتِيبِ", "bittaRt,i:bi", null },
+        // A connecting alef inside a sentence has no glottal stop; at the start it has.
+        { Language.ARABIC, "instructions/balloon.ogg", "اِفْقَعِ الْبَالُونَاتِ التي", "?'ifqaA,i alba:lu:n'a:ti ?'allat,i:", "'التي' starts with a glottal stop" },
+        { Language.ARABIC, "instructions/balloon.ogg", "اِفْقَعِ الْبَالُونَاتِ التي", "?'ifqaA,i alba:lu:n'a:ti 'allat,i:", null },
+        // A vowel dropped between consonants, and ة read as t where the clip ends.
+        { Language.ARABIC, "edition.ogg", "العربيّة", "?alARb'i:t", "three consonants in a row" },
+        { Language.ARABIC, "edition.ogg", "العربيّة", "?alARb'i:t", "the closing ة is read as t" },
+        { Language.ARABIC, "edition.ogg", "العربيّة", "?alAarab'ijja", null },
         // A vowel mark read as another vowel.
         { Language.ARABIC, "instructions/spelling.ogg", "لِتُكَوِّنَ", "lit,uka,u:na", "'لِتُكَوِّنَ' is not read with its vowels (iuaia)" },
-        { Language.ARABIC, "instructions/spelling.ogg", "لِتَصْنَعَ", "lit,as[naA'a", null },
+        { Language.ARABIC, "instructions/spelling.ogg", "لِتَصْنَعَ", "lit'as[naAa", null },
         // English: espeak's dictionary places the stress; a word without any is the fault.
         { Language.ENGLISH, "words/apple.ogg", "apple", "'apl", null },
         { Language.ENGLISH, "words/apple.ogg", "apple", "apl", "no primary stress" },

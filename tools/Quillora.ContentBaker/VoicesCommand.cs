@@ -10,7 +10,9 @@ namespace Quillora.ContentBaker;
 /// catalog with espeak-ng, trims the silence and normalises the loudness with sox, and encodes mono OGG Vorbis with
 /// oggenc under a fixed stream serial, so a clip is byte-stable. A manifest of source hashes skips clips whose text
 /// is unchanged. --phonemes prints espeak's phonemes for every clip and bakes nothing (for checking pronunciations);
-/// --check prints the clips whose stress or vowels are wrong (<see cref="VoiceCheck"/>) and fails when there are any.
+/// --check prints the clips whose stress or vowels are wrong (<see cref="VoiceCheck"/>) or whose baked file decodes
+/// above <see cref="ClipLevel.MaxPeak"/>, and fails when there are any. A clip that would decode above it is
+/// normalised lower and encoded again.
 /// </summary>
 internal static class VoicesCommand
 {
@@ -89,7 +91,8 @@ internal static class VoicesCommand
                 ok = false;
                 continue;
             }
-            if (!force && File.Exists(output) && manifest.clips.TryGetValue(path, out var known) && known == hash)
+            if (!force && File.Exists(output) && manifest.clips.TryGetValue(path, out var known) && known == hash
+                && ClipLevel.Peak(output) is <= ClipLevel.MaxPeak)
             {
                 kept++;
                 continue;
@@ -137,6 +140,8 @@ internal static class VoicesCommand
             count++;
             foreach (var problem in VoiceCheck.Problems(edition, path, clip.text, phonemes).Distinct())
                 findings.Add(new VoiceFinding(path, spoken, phonemes, problem));
+            if (ContentPaths.TryResolve(contentRoot, path, out var baked) && File.Exists(baked) && ClipLevel.Peak(baked) is { } peak and > ClipLevel.MaxPeak)
+                findings.Add(new VoiceFinding(path, spoken, phonemes, "decodes to a peak of " + peak.ToString("0.#####", System.Globalization.CultureInfo.InvariantCulture) + ", above " + ClipLevel.MaxPeak));
             // An override is for what the letters cannot fix; one the text no longer needs only hides later edits of it.
             if (!string.IsNullOrEmpty(clip.phonemes) && Espeak.Phonemes(script.voice, clip.text) is { } plain
                 && VoiceCheck.Problems(edition, path, clip.text, plain).Count == 0)
@@ -233,20 +238,25 @@ internal static class VoicesCommand
             if (!Espeak.Run("espeak-ng", ["-v", voice, "-s", speed.ToString(System.Globalization.CultureInfo.InvariantCulture), "-w", wav, "-f", textFile], out _))
                 return false;
             var processed = Path.Combine(scratch, "processed.wav");
-            // -D: no dither, whose noise is random and would make every bake differ.
-            if (!Espeak.Run("sox", ["-D", wav, "-r", SampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture), "-c", "1", "-b", "16", processed,
-                    "silence", "1", "0.02", "0.5%", "reverse", "silence", "1", "0.02", "0.5%", "reverse",
-                    "norm", "-1", "pad", "0.05", "0.05"], out _))
-            {
-                return false;
-            }
             Directory.CreateDirectory(Path.GetDirectoryName(output)!);
             var temp = output + ".tmp.ogg";
-            // A serial number derived from the clip keeps the Ogg stream, and so the file, byte-stable.
-            if (!Espeak.Run("oggenc", ["-Q", "-q", "2", "-s", serial.ToString(System.Globalization.CultureInfo.InvariantCulture), "-o", temp, processed], out _))
+            // The codec overshoots near sharp sounds: a clip that decodes too loud is normalised lower and encoded again.
+            for (var level = -1.0; ; level -= 1.5)
             {
-                File.Delete(temp);
-                return false;
+                // -D: no dither, whose noise is random and would make every bake differ.
+                if (!Espeak.Run("sox", ["-D", wav, "-r", SampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture), "-c", "1", "-b", "16", processed,
+                        "silence", "1", "0.02", "0.5%", "reverse", "silence", "1", "0.02", "0.5%", "reverse",
+                        "norm", level.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), "pad", "0.05", "0.05"], out _))
+                {
+                    return false;
+                }
+                // A serial number derived from the clip keeps the Ogg stream, and so the file, byte-stable.
+                if (!Espeak.Run("oggenc", ["-Q", "-q", "2", "-s", serial.ToString(System.Globalization.CultureInfo.InvariantCulture), "-o", temp, processed], out _))
+                {
+                    File.Delete(temp);
+                    return false;
+                }
+                if (ClipLevel.Peak(temp) is <= ClipLevel.MaxPeak || level < -6) break;
             }
             File.Move(temp, output, overwrite: true);
             return true;

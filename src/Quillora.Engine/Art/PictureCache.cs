@@ -177,7 +177,7 @@ public static class PictureCache
     /// <summary>Renders an SVG that passed <see cref="PictureGuard.CheckSvg"/>, fitted into size × size, keeping its aspect (the texture takes the picture's shape).</summary>
     private static Texture? RenderSvg(byte[] data, string name, int size)
     {
-        using var svg = SKSvg.CreateFromStream(new MemoryStream(data, writable: false));
+        using var svg = SKSvg.CreateFromStream(new MemoryStream(SvgFilterFix.Apply(data), writable: false));
         var pic = svg?.Picture;
         if (pic == null) return null;
         var b = pic.CullRect;

@@ -22,7 +22,7 @@ namespace Quillora.Engine;
 public sealed class PictureRasterStore
 {
     /// <summary>Bump when the layout of an entry or the way pictures are rendered changes.</summary>
-    public const int FormatVersion = 2;
+    public const int FormatVersion = 3;
 
     public const string Extension = ".qras";
 

@@ -1,5 +1,6 @@
 using Quillora.Engine;
 using Quillora.Games.Tracing;
+using Quillora.Games.Words;
 
 namespace Quillora.Core;
 
@@ -12,11 +13,15 @@ public sealed record ContentValidationResult(string Summary, IReadOnlyList<strin
 /// <summary>
 /// Checks an edition's catalog against the content folder: referenced files (there, within the picture limits,
 /// and decoding: pictures, clips, fonts, tracing templates, the music), spelling and letter forms, instructions at
-/// every activity's scene index, navigation rows, order sets, word length and stray characters.
+/// every activity's scene index, navigation rows, order sets, a word for the spelling train and stray characters.
 /// </summary>
 public static class ContentValidator
 {
-    public const int MaxWordLetters = 6;
+    /// <summary>
+    /// The longest word the spelling train carries. Words may be longer (the train passes over them); every letter
+    /// needs one word the train can carry, so no letter's words are all out of its reach.
+    /// </summary>
+    public const int TrainLetters = SpellingScene.WagonCount;
 
     private const char Zwj = ContentPaths.ZeroWidthJoiner;
 
@@ -126,6 +131,8 @@ public static class ContentValidator
                 CheckPicture(path + ".middleImage", setting.middleImage);
                 CheckPicture(path + ".endImage", setting.endImage);
                 if (setting.samples.Length == 0) problems.Add(path + ".samples: " + setting.letter + " has no sample word");
+                else if (!setting.samples.Any(s => LetterJoining.Spell(catalog, s.text ?? "", out _) is { Length: > 0 and <= TrainLetters }))
+                    problems.Add(path + ".samples: " + setting.letter + " has no word of at most " + TrainLetters + " letters for the spelling train");
                 for (var s = 0; s < setting.samples.Length; s++) CheckSample(path + ".samples[" + s + "]", setting.letter, setting.samples[s]);
             }
         }
@@ -146,8 +153,6 @@ public static class ContentValidator
                 problems.Add(path + ".text: '" + sample.text + "' has " + stray + ", which stands for no letter");
                 return;
             }
-            if (expected.Length > MaxWordLetters)
-                problems.Add(path + ".text: '" + sample.text + "' has " + expected.Length + " letters (at most " + MaxWordLetters + ")");
             if (!expected.Any(l => l.letter == owner))
                 problems.Add(path + ".text: '" + sample.text + "' does not contain " + owner);
             if (sample.spelling.Length != expected.Length)

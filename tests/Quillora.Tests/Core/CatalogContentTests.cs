@@ -1,5 +1,6 @@
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Games.Words;
 
 namespace Quillora.Tests.Core;
 
@@ -26,14 +27,16 @@ public sealed class CatalogContentTests
         var catalog = TestContent.Load(language);
         foreach (var setting in catalog.LetterSettings)
         {
-            Assert.True(setting.samples.Length >= 3, setting.letter + " has fewer than three samples");
+            // Two where the language has no third word a young child knows and a picture shows exactly (ظ).
+            Assert.True(setting.samples.Length >= 2, setting.letter + " has fewer than two samples");
+            Assert.True(setting.samples.Any(s => s.spelling.Length <= SpellingScene.WagonCount), setting.letter + " has no word the spelling train carries");
             foreach (var sample in setting.samples)
             {
                 var expected = LetterJoining.Spell(catalog, sample.text, out var stray);
                 Assert.True(expected is not null, sample.text + " has stray " + stray);
                 Assert.Equal(expected!.Select(l => (l.letter, l.mode)), sample.spelling.Select(l => (l.letter, l.mode)));
                 Assert.Contains(setting.letter, sample.spelling.Select(l => l.letter));
-                Assert.InRange(sample.spelling.Length, 1, ContentValidator.MaxWordLetters);
+                Assert.NotEmpty(sample.spelling);
             }
         }
     }
@@ -62,6 +65,8 @@ public sealed class CatalogContentTests
     [InlineData(Language.ARABIC, "أذن", "ALEF:ISOLATED ZAL:ISOLATED NOON:ISOLATED")]
     [InlineData(Language.FARSI, "اژدها", "ALEF:ISOLATED ZHE:ISOLATED DAL:ISOLATED HE:BEGINNING ALEF:END")]
     [InlineData(Language.FARSI, "منظره", "MIM:BEGINNING NOON:MIDDLE ZA:MIDDLE RE:END HE:ISOLATED")]
+    [InlineData(Language.FARSI, "ثانیه\u200Cشمار", "SE:BEGINNING ALEF:END NOON:BEGINNING YE:MIDDLE HE:END SHIN:BEGINNING MIM:MIDDLE ALEF:END RE:ISOLATED")]
+    [InlineData(Language.FARSI, "ماهی سیب", "MIM:BEGINNING ALEF:END HE:BEGINNING YE:END SIN:BEGINNING YE:MIDDLE BE:END")]
     [InlineData(Language.FARSI, "واگن", "VAV:ISOLATED ALEF:ISOLATED GAF:BEGINNING NOON:END")]
     [InlineData(Language.FARSI, "فضا", "FE:BEGINNING ZAD:MIDDLE ALEF:END")]
     [InlineData(Language.ARABIC, "مصباح", "MIM:BEGINNING SAD:MIDDLE BE:MIDDLE ALEF:END HA:ISOLATED")]

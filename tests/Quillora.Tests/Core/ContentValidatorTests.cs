@@ -81,7 +81,7 @@ public sealed class ContentValidatorTests : IDisposable
         { "wrong form", "$.LetterSettings[0].samples[0].spelling[0].mode" },
         { "short spelling", "$.LetterSettings[0].samples[0].spelling:" },
         { "stray character", "$.LetterSettings[1].samples[0].text" },
-        { "word too long", "$.LetterSettings[1].samples[1].text" },
+        { "no word the train carries", "$.LetterSettings[1].samples" },
         { "word without its letter", "$.LetterSettings[2].samples[0].text" },
         { "missing sound", "$.LetterSettings[0].samples[2].sound" },
         { "sound outside content", "$.LetterSettings[0].sound" },
@@ -113,7 +113,13 @@ public sealed class ContentValidatorTests : IDisposable
             case "wrong form": a.samples[0].spelling[0].mode = LetterMode.END; break;
             case "short spelling": a.samples[0].spelling = a.samples[0].spelling[..2]; break;
             case "stray character": b.samples[0].text = "bé"; break;
-            case "word too long": b.samples[1].text = "bananas"; b.samples[1].spelling = LetterJoining.Spell(catalog, "bananas", out _)!; break;
+            case "no word the train carries":
+                foreach (var (sample, word) in b.samples.Zip(["bananas", "bubbles", "blueberry", "butterfly"]))
+                {
+                    sample.text = word;
+                    sample.spelling = LetterJoining.Spell(catalog, word, out _)!;
+                }
+                break;
             case "word without its letter": c.samples[0].text = "dog"; c.samples[0].spelling = LetterJoining.Spell(catalog, "dog", out _)!; break;
             case "missing sound": a.samples[2].sound = "sounds/english/words/nothing.ogg"; break;
             case "sound outside content": a.sound = "../secrets.ogg"; break;

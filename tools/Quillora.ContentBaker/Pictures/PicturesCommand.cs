@@ -6,7 +6,9 @@ namespace Quillora.ContentBaker;
 /// <summary>
 /// baker pictures [--emoji-json PATH] [--out DIR]: writes the emoji-style pictures the game uses as SVG files
 /// into content/pictures/, with the set's licence and an attribution list. The icon data (the npm package
-/// @iconify-json/fluent-emoji 1.2.7) is a build-time input only.
+/// @iconify-json/fluent-emoji, pinned at <see cref="PackageVersion"/>) is a build-time input only: install it into a
+/// scratch folder with <c>npm install @iconify-json/fluent-emoji@1.2.7</c> and pass that folder. The SVG files are
+/// written as the set has them; the game mends what its renderer draws wrong (<c>SvgFilterFix</c>).
 /// </summary>
 public static class PicturesCommand
 {

@@ -9,7 +9,8 @@ namespace Quillora.ContentBaker;
 /// (docs/words/&lt;edition&gt;.png) of every letter with its sample words: the picture, as the game loads it, and the
 /// word with the letter's characters in colour, so a reviewer sees at a glance whether word, picture and letter
 /// agree. A picture the game refuses or cannot read fails the command. --pictures draws just the named pictures
-/// (pictures.png) for choosing among candidates.
+/// (pictures.png) for choosing among candidates, or every shipped one with --pictures all; --size draws them at
+/// another size (the word-to-picture game draws its pictures at 140 px).
 /// </summary>
 internal static class WordsCommand
 {
@@ -25,11 +26,13 @@ internal static class WordsCommand
     public static int Run(string[] args)
     {
         string? outDir = null, pictures = null;
+        var size = Picture;
         var rest = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--out" && i + 1 < args.Length) outDir = args[++i];
             else if (args[i] == "--pictures" && i + 1 < args.Length) pictures = args[++i];
+            else if (args[i] == "--size" && i + 1 < args.Length && int.TryParse(args[++i], out var n) && n is > 0 and <= Cell) size = n;
             else rest.Add(args[i]);
         }
         var options = BakerArgs.Parse([.. rest]);
@@ -40,9 +43,10 @@ internal static class WordsCommand
         using var capture = Log.Capture(sink, exclusive: true);
         if (pictures is not null)
         {
-            var names = pictures.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            var names = pictures == "all" ? Shipped(options.ContentRoot!)
+                : pictures.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             var file = Path.Combine(outDir, "pictures.png");
-            Save(Candidates(names), file);
+            Save(Candidates(names, size), file);
             Console.WriteLine("words: " + names.Length + " pictures drawn to " + file);
             return Report(sink);
         }
@@ -107,9 +111,17 @@ internal static class WordsCommand
         return bmp;
     }
 
-    private static SKBitmap Candidates(string[] names)
+    /// <summary>Every SVG picture under content/pictures, by its name there (activities/x for the activity art).</summary>
+    private static string[] Shipped(string contentRoot)
     {
-        const int columns = 6;
+        var root = Path.Combine(contentRoot, "pictures");
+        return [.. Directory.EnumerateFiles(root, "*.svg", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(root, f)[..^4].Replace('\\', '/')).Order(StringComparer.Ordinal)];
+    }
+
+    private static SKBitmap Candidates(string[] names, int size)
+    {
+        const int columns = 12;
         var rows = (names.Length + columns - 1) / columns;
         var bmp = SkiaBitmaps.Create(columns * Cell + (columns + 1) * Gap, rows * (Cell + WordHeight) + (rows + 1) * Gap);
         using var canvas = new SKCanvas(bmp);
@@ -119,26 +131,26 @@ internal static class WordsCommand
         {
             var x = Gap + i % columns * (Cell + Gap);
             var y = Gap + i / columns * (Cell + WordHeight + Gap);
-            DrawPicture(canvas, "pictures/" + names[i] + ".svg", x + (Cell - Picture) / 2f, y + (Cell - Picture) / 2f);
-            DrawText(canvas, face, TextMode.Unshaped, names[i], x + Cell / 2f, y + Cell + 24, 22, _ => false);
+            DrawPicture(canvas, "pictures/" + names[i] + ".svg", x + (Cell - size) / 2f, y + (Cell - size) / 2f, size);
+            DrawText(canvas, face, TextMode.Unshaped, names[i], x + Cell / 2f, y + Cell + 24, names[i].Length > 14 ? 16 : 20, _ => false);
         }
         return bmp;
     }
 
     /// <summary>The picture as the game draws it: through <see cref="PictureCache"/>, fitted into a square.</summary>
-    private static void DrawPicture(SKCanvas canvas, string reference, float x, float y)
+    private static void DrawPicture(SKCanvas canvas, string reference, float x, float y, int size = Picture)
     {
-        var sprite = PictureCache.Load(reference, Picture);
+        var sprite = PictureCache.Load(reference, size);
         var tex = sprite.Texture;
         using var bmp = SkiaBitmaps.Create(tex.Width, tex.Height);
         tex.Pixels.AsSpan().CopyTo(System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(bmp.GetPixelSpan()));
         using var image = SKImage.FromBitmap(bmp);
         var r = sprite.Region;
-        var k = Picture / (float)Math.Max(r.Width, r.Height);
+        var k = size / (float)Math.Max(r.Width, r.Height);
         var w = r.Width * k;
         var h = r.Height * k;
         canvas.DrawImage(image, new SKRect(r.X, r.Y, r.X + r.Width, r.Y + r.Height),
-            new SKRect(x + (Picture - w) / 2, y + (Picture - h) / 2, x + (Picture + w) / 2, y + (Picture + h) / 2),
+            new SKRect(x + (size - w) / 2, y + (size - h) / 2, x + (size + w) / 2, y + (size + h) / 2),
             new SKSamplingOptions(SKFilterMode.Linear));
     }
 

@@ -222,6 +222,33 @@ public sealed class SpellingSceneTests
         Assert.Equal(1, train.Bed.Lines("Train moved off screen"));
     }
 
+    /// <summary>
+    /// Words may be longer than the train (elephant, فضانورد, ديناصور): the train passes over them to the next word
+    /// it can carry, and a whole pass of the deck gives only such words, without once running out of tries.
+    /// </summary>
+    [Theory]
+    [InlineData(Language.ENGLISH)]
+    [InlineData(Language.FARSI)]
+    [InlineData(Language.ARABIC)]
+    public void The_train_passes_over_words_longer_than_itself(Language language)
+    {
+        using var train = new Train(language, waitForArrival: false);
+        var catalog = Singleton.Of(train.Bed.Runtime)!.settingsManager.catalog!;
+        var words = catalog.LetterSettings.SelectMany(l => l.samples).ToList();
+        Assert.Contains(words, w => w.spelling.Length > SpellingScene.WagonCount);
+        var carried = new HashSet<WordSample>();
+        for (var i = 0; i < words.Count; i++)
+        {
+            train.View.Reset();
+            Assert.NotNull(train.View.sample);
+            Assert.InRange(train.View.sample!.spelling.Length, 1, train.TrainView.wagons.Length);
+            carried.Add(train.View.sample);
+        }
+        Assert.Equal(0, train.Bed.Lines("Unable to find sample after 10 tries"));
+        // A pass of the deck meets every word the train can carry.
+        Assert.Equal(words.Count(w => w.spelling.Length <= SpellingScene.WagonCount), carried.Count);
+    }
+
     [Fact]
     public void Every_word_length_arrives_centred_and_stands_still_soon_without_running_past_its_mark()
     {
