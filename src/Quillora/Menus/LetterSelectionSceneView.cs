@@ -1,11 +1,19 @@
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Menus;
 
 /// <summary>The letter selection scene: its header and the start of a new scene for analytics.</summary>
 public sealed class LetterSelectionSceneView : Component
 {
+    private AnalyticsManager analyticsManager = null!;
+
+    protected override void Awake()
+    {
+        analyticsManager = Require<AnalyticsManager>();
+    }
+
     public RtlText? headerText;
 
     protected override void Start()
@@ -16,6 +24,6 @@ public sealed class LetterSelectionSceneView : Component
             Core.Localization.EditionFit.Apply(headerText, catalog);
             headerText.text = catalog.letterSelectionText;
         }
-        Singleton.Of(runtime)?.analyticsManager?.HandleSceneStart();
+        analyticsManager.HandleSceneStart();
     }
 }

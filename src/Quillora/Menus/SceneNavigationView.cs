@@ -1,10 +1,18 @@
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Menus;
 
 /// <summary>A button that opens the scene the navigation table lists for its exit, ending the scene for analytics.</summary>
 public sealed class SceneNavigationView : Component
 {
+    private AnalyticsManager analyticsManager = null!;
+
+    protected override void Awake()
+    {
+        analyticsManager = Require<AnalyticsManager>();
+    }
+
     public Button? button;
     public int navigationIndex;
 
@@ -16,7 +24,7 @@ public sealed class SceneNavigationView : Component
     public void OnButtonClick()
     {
         MenuUi.ButtonSound(runtime);
-        Core.Singleton.Of(runtime)?.analyticsManager?.HandleSceneEnd();
+        analyticsManager.HandleSceneEnd();
         MenuUi.Catalog(runtime)?.GoToNextScene(navigationIndex);
     }
 

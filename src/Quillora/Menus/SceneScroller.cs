@@ -12,6 +12,13 @@ namespace Quillora.Menus;
 /// </summary>
 public sealed class SceneScroller : Component
 {
+    private SettingsManager settingsManager = null!;
+
+    protected override void Awake()
+    {
+        settingsManager = Require<SettingsManager>();
+    }
+
     public const string IndexKey = "mainSceneIndex";
 
     public float scrollDuration = 0.6f;
@@ -46,7 +53,7 @@ public sealed class SceneScroller : Component
         rect = transform as RectTransform;
         if (goToNextSceneButton != null) goToNextSceneButton.onClick += OnNextPressed;
         if (goToPrevSceneButton != null) goToPrevSceneButton.onClick += OnPrevPressed;
-        var last = Singleton.Of(runtime)?.settingsManager?.GetOrInsertValue(IndexKey, 0) ?? 0;
+        var last = settingsManager.GetOrInsertValue(IndexKey, 0);
         Log.Info("At MainScene. Last scene index was: " + last);
         // A page that no longer exists (its switch went off) falls back to the nearest one.
         JumpToScene(Math.Clamp(last, 0, Math.Max(0, sceneCount - 1)));
@@ -120,7 +127,7 @@ public sealed class SceneScroller : Component
 
     protected override void OnDestroy()
     {
-        if (initialized) Singleton.Of(runtime)?.settingsManager?.UpdateValue(IndexKey, sceneIndex);
+        if (initialized) settingsManager.UpdateValue(IndexKey, sceneIndex);
         // The camera is shared by every scene; the next one expects it at the centre.
         runtime.Camera.Position = Vector2.Zero;
     }

@@ -15,6 +15,13 @@ namespace Quillora.Progress;
 /// </summary>
 public sealed class ProgressView : Component
 {
+    private AppEnvironment env = null!;
+
+    protected override void Awake()
+    {
+        env = Require<AppEnvironment>();
+    }
+
     public const int Days = 14;
 
     /// <summary>One card of the alphabet.</summary>
@@ -119,7 +126,7 @@ public sealed class ProgressView : Component
         Chosen = letter;
         var catalog = Catalog;
         if (catalog != null && catalog.TryGetSetting(letter, out var s) && !string.IsNullOrEmpty(s.sound))
-            root?.soundManager?.EnqueSequentialClip(AppEnvironment.Of(runtime)?.Resources.LoadClip(s.sound));
+            root?.soundManager?.EnqueSequentialClip(env.Resources.LoadClip(s.sound));
         foreach (var c in cards)
         {
             if (c.letter != letter || c.face == null) continue;
@@ -273,7 +280,6 @@ public sealed class ProgressView : Component
     {
         var root = Root;
         root?.soundManager?.HandleButtonPress();
-        var env = AppEnvironment.Of(runtime);
         var catalog = Catalog;
         var recorder = root?.progressRecorder;
         lastSaved.Clear();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillora.App;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Scenes;
 
@@ -28,6 +29,17 @@ public readonly record struct RewardLetter(Letter letter, LetterMode mode, WordS
 /// </summary>
 public sealed class LetterRewardView : Component
 {
+    private AppEnvironment env = null!;
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        env = Require<AppEnvironment>();
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+    }
+
     public LetterRewardLayout layout = LetterRewardLayout.Card;
 
     /// <summary>The card behind everything; popped in at each show.</summary>
@@ -64,7 +76,7 @@ public sealed class LetterRewardView : Component
 
     public Letter ShownLetter { get; private set; }
 
-    private GameSettings? Catalog => Singleton.Of(runtime)?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
+    private GameSettings? Catalog => gameSettings;
 
     private RewardLetter? prepared;
 
@@ -117,8 +129,7 @@ public sealed class LetterRewardView : Component
         Log.Info("Letter reward: " + setting.letter + " " + (sample?.text ?? "(no word)"));
 
         // The name first, then the word: the sequential queue keeps them apart and after what is already queued.
-        var env = AppEnvironment.Of(runtime);
-        var sound = Singleton.Of(runtime)?.soundManager;
+        var sound = soundManager;
         if (sound == null || env == null) return;
         if (speakName && !string.IsNullOrEmpty(setting.sound)) sound.EnqueSequentialClip(env.LoadSceneClip(setting.sound));
         if (speakWord && !string.IsNullOrEmpty(sample?.sound)) sound.EnqueSequentialClip(env.LoadSceneClip(sample.sound));

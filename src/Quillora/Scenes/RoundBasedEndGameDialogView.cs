@@ -2,6 +2,7 @@ using Quillora.App;
 using Quillora.Core;
 using Quillora.Core.Localization;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Scenes;
 
@@ -11,6 +12,15 @@ namespace Quillora.Scenes;
 /// </summary>
 public sealed class RoundBasedEndGameDialogView : Component
 {
+    private AppEnvironment env = null!;
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        env = Require<AppEnvironment>();
+        soundManager = Require<SoundManager>();
+    }
+
     public const string StateParameter = "State";
 
     public StarsView? starsView;
@@ -79,7 +89,7 @@ public sealed class RoundBasedEndGameDialogView : Component
     public void ShowNextStar()
     {
         if (starsView == null || starsView.Count >= targetStarCount || starsView.IsFull) return;
-        Singleton.Of(runtime)?.soundManager?.HandleEndGameDialogStar();
+        soundManager.HandleEndGameDialogStar();
         starsView.Count += 1;
     }
 
@@ -88,7 +98,7 @@ public sealed class RoundBasedEndGameDialogView : Component
     {
         var root = Singleton.Of(runtime);
         root?.soundManager?.HandleButtonPress();
-        var catalog = root?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
+        var catalog = root?.gameSettings ?? env.Catalog;
         if (root?.socialManager == null || catalog == null)
         {
             Log.Warning("Share: no social manager; nothing shared");

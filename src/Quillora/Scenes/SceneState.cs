@@ -1,5 +1,6 @@
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Scenes;
 
@@ -102,8 +103,19 @@ public sealed class SceneState : Component
         return c;
     }
 
+    private SceneTransitionManager transitions = null!;
+    private SoundManager sound = null!;
+    private AdManager ads = null!;
+    private AnalyticsManager analytics = null!;
+    private Progress.ProgressRecorder progress = null!;
+
     protected override void Awake()
     {
+        transitions = Require<SceneTransitionManager>();
+        sound = Require<SoundManager>();
+        ads = Require<AdManager>();
+        analytics = Require<AnalyticsManager>();
+        progress = Require<Progress.ProgressRecorder>();
         if (animator == null)
         {
             animator = gameObject.GetComponent<Animator>() ?? gameObject.AddComponent<Animator>();
@@ -113,15 +125,8 @@ public sealed class SceneState : Component
 
     protected override void Start()
     {
-        var transitions = Singleton.Of(runtime)?.sceneTransitionManager;
-        if (transitions != null) transitions.transitionDoneEvent += OnSceneReady;
-        else
-        {
-            // Without the application root nothing would ever open the scene; start at once instead of hanging.
-            Log.Error("SceneState: no scene transition manager; the scene starts at once");
-            Invoke(OnSceneReady, 0f);
-        }
-        Singleton.Of(runtime)?.analyticsManager?.HandleSceneStart();
+        transitions.transitionDoneEvent += OnSceneReady;
+        analytics.HandleSceneStart();
 
         scrollAmount = canvasScaler != null ? canvasScaler.rect.Width : Canvas.DesignWidth;
         scrollSpeed = scrollDuration > 0 ? scrollAmount / scrollDuration : float.PositiveInfinity;
@@ -137,7 +142,6 @@ public sealed class SceneState : Component
 
     protected override void OnDestroy()
     {
-        var transitions = Singleton.Of(runtime)?.sceneTransitionManager;
         if (transitions != null) transitions.transitionDoneEvent -= OnSceneReady;
     }
 
@@ -153,7 +157,7 @@ public sealed class SceneState : Component
     {
         playEntered = true;
         Log.Info("OnPlayingStart");
-        Singleton.Of(runtime)?.soundManager?.HandleMusicReduceVolume();
+        sound.HandleMusicReduceVolume();
         onPlayStart?.Invoke();
     }
 
@@ -164,8 +168,8 @@ public sealed class SceneState : Component
         {
             Log.Info("OnPlayDone");
             SetFlowState(State.SHOWCASE);
-            Singleton.Of(runtime)?.adManager?.HandleGameComplete();
-            Singleton.Of(runtime)?.progressRecorder?.HandleActivityDone();
+            ads.HandleGameComplete();
+            progress.HandleActivityDone();
         }
         else
         {
@@ -177,9 +181,8 @@ public sealed class SceneState : Component
     public void OnShowcaseStart()
     {
         Log.Info("OnShowcaseStart");
-        var sound = Singleton.Of(runtime)?.soundManager;
-        sound?.HandleMusicRestoreVolume();
-        sound?.HandleVictory();
+        sound.HandleMusicRestoreVolume();
+        sound.HandleVictory();
         foreach (var ps in particleSystems) ps?.Play();
         onShowcaseStart?.Invoke();
     }
@@ -207,7 +210,7 @@ public sealed class SceneState : Component
 
     private void EndShowcase()
     {
-        Singleton.Of(runtime)?.soundManager?.HandleButtonPress();
+        sound.HandleButtonPress();
         OnShowcaseDone();
         SetFlowState(State.SCROLLING);
     }

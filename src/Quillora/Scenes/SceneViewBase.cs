@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillora.App;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Scenes;
 
@@ -59,6 +60,28 @@ public abstract class SceneViewBase : Component
     /// <summary>Where the hint hand should go now; empty when nothing is left to point at.</summary>
     public abstract Vector3[] GetHelpingHandWaypoints();
 
+    /// <summary>The edition's catalog.</summary>
+    protected GameSettings Catalog { get; private set; } = null!;
+
+    /// <summary>The app's content and stores.</summary>
+    protected AppEnvironment Env { get; private set; } = null!;
+
+    protected Services.SoundManager Sound { get; private set; } = null!;
+
+    protected SettingsManager Settings { get; private set; } = null!;
+
+    protected Progress.ProgressRecorder Recorder { get; private set; } = null!;
+
+    /// <summary>Resolves the run's services the activity needs; overrides call the base first.</summary>
+    protected override void Awake()
+    {
+        Catalog = Require<GameSettings>();
+        Env = Require<AppEnvironment>();
+        Sound = Require<Services.SoundManager>();
+        Settings = Require<SettingsManager>();
+        Recorder = Require<Progress.ProgressRecorder>();
+    }
+
     /// <summary>The start step: prepares the first letter and joins the flow controller's events.</summary>
     protected override void Start()
     {
@@ -96,8 +119,8 @@ public abstract class SceneViewBase : Component
     {
         if (hintPlayed) return;
         hintPlayed = true;
-        var catalog = Singleton.Of(runtime)?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
-        if (catalog == null || SceneIndex < 0 || SceneIndex >= catalog.sceneSettings.Length)
+        var catalog = Catalog;
+        if (SceneIndex < 0 || SceneIndex >= catalog.sceneSettings.Length)
         {
             Log.Error($"{GetType().Name}: no scene setting at index {SceneIndex}; no help sound");
             return;
@@ -108,9 +131,9 @@ public abstract class SceneViewBase : Component
             Log.Error($"{GetType().Name}: scene setting {SceneIndex} has no help sound");
             return;
         }
-        var clip = AppEnvironment.Of(runtime)?.LoadSceneClip(path);
+        var clip = Env.LoadSceneClip(path);
         Log.Info("Help sound: " + path);
-        Singleton.Of(runtime)?.soundManager?.EnqueSequentialClip(clip);
+        Sound.EnqueSequentialClip(clip);
     }
 
     /// <summary>The listener of the flow controller's play start.</summary>
@@ -155,16 +178,9 @@ public abstract class SceneViewBase : Component
     public List<Letter> GetRandomLetterSelection(int count)
     {
         var result = new List<Letter>();
-        var settings = Singleton.Of(runtime)?.settingsManager;
-        var catalog = Singleton.Of(runtime)?.gameSettings;
-        if (settings == null || catalog == null)
-        {
-            Log.Error($"{GetType().Name}: no settings manager or catalog; no letters");
-            return result;
-        }
-        var target = settings.GetRandomLetter();
+        var target = Settings.GetRandomLetter();
         result.Add(target);
-        var others = catalog.GetAlphabetLetters();
+        var others = Catalog.GetAlphabetLetters();
         others.Remove(target);
         if (count > 1) result.AddRange(GameSettings.RandomSelection(random, others, count - 1));
         return result;

@@ -6,6 +6,13 @@ namespace Quillora.Services;
 /// <summary>One key of the child lock's number pad.</summary>
 public sealed class ChildLockButtonView : Component
 {
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+    }
+
     /// <summary>The digit this key enters, 0 to 9.</summary>
     public int number;
     public Button? buttonWidget;
@@ -28,7 +35,7 @@ public sealed class ChildLockButtonView : Component
 
     public void OnPressed()
     {
-        Singleton.Of(runtime)?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         dialogView?.OnButtonClick(number);
     }
 

@@ -17,6 +17,13 @@ public enum HouseAdKind { Interstitial, Rewarded }
 /// </summary>
 public sealed class HouseAdView : Component
 {
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+    }
+
     public const string ObjectName = "HouseAd";
     public const float CloseDelay = 3f;
     public const float RewardDuration = 5f;
@@ -175,7 +182,7 @@ public sealed class HouseAdView : Component
     public void OnClosePressed()
     {
         if (IsFinished || elapsed < CloseDelay) return;
-        Singleton.Of(runtime)?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         Finish(false);
     }
 
@@ -183,7 +190,7 @@ public sealed class HouseAdView : Component
     public void OnSkipPressed()
     {
         if (IsFinished) return;
-        Singleton.Of(runtime)?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         Finish(false);
     }
 

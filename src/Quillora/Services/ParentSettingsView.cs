@@ -11,6 +11,13 @@ namespace Quillora.Services;
 /// </summary>
 public sealed class ParentSettingsView : Component
 {
+    private AppEnvironment env = null!;
+
+    protected override void Awake()
+    {
+        env = Require<AppEnvironment>();
+    }
+
     public Button? closeButton;
     public Button? musicDown, musicUp, effectsDown, effectsUp;
     public Image[] musicLevel = [];
@@ -117,7 +124,6 @@ public sealed class ParentSettingsView : Component
     public void ChooseEdition(string edition)
     {
         Root?.soundManager?.HandleButtonPress();
-        var env = AppEnvironment.Of(runtime);
         if (env == null || !ParentPreferences.SetStartEdition(env, edition)) return;
         if (editionNote != null)
             editionNote.text = edition == env.Edition ? "" : ParentTexts.For(Root?.gameSettings?.language ?? Language.ENGLISH).EditionNextStart;
@@ -154,7 +160,6 @@ public sealed class ParentSettingsView : Component
             var hand = ParentPreferences.GetLeftHanded(prefs) ? 1 : 0;
             for (var i = 0; i < handMarks.Length; i++) handMarks[i].enabled = i == hand;
         }
-        var env = AppEnvironment.Of(runtime);
         if (env == null) return;
         var start = ParentPreferences.StartEdition(env);
         for (var i = 0; i < editionMarks.Length && i < GameOptions.Editions.Length; i++)

@@ -6,6 +6,13 @@ namespace Quillora.Services;
 /// <summary>The gear button that opens and closes the settings dialog.</summary>
 public sealed class SettingsButtonView : Component
 {
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+    }
+
     public SettingsDialogView? settingsDialog;
     public Button? button;
 
@@ -25,7 +32,7 @@ public sealed class SettingsButtonView : Component
     public void OnButtonPress()
     {
         if (settingsDialog != null) settingsDialog.IsVisible = !settingsDialog.IsVisible;
-        Singleton.Of(runtime)?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
     }
 
     protected override void OnDestroy()

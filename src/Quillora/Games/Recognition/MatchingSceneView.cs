@@ -14,6 +14,13 @@ namespace Quillora.Games.Recognition;
 /// <remarks>Like tracing, not a <see cref="SceneViewBase"/>: it joins the flow controller's events and drives the hint hand itself.</remarks>
 public sealed class MatchingSceneView : Component
 {
+    private GameSettings gameSettings = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+    }
+
     public enum State
     {
         SCROLLING = 0,
@@ -95,7 +102,7 @@ public sealed class MatchingSceneView : Component
     public void Reset()
     {
         poppedBalloonCount = 0;
-        var catalog = Singleton.Of(runtime)?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
+        var catalog = gameSettings;
         if (catalog == null)
         {
             Log.Error("MatchingSceneView: no catalog; no letters");

@@ -1,5 +1,6 @@
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Games.Recognition;
 
@@ -10,6 +11,15 @@ namespace Quillora.Games.Recognition;
 /// </summary>
 public sealed class MemoryCardView : Component
 {
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+    }
+
     public const string StateParameter = "State";
 
     /// <summary>The turn of a card lying face down and face up, in degrees.</summary>
@@ -72,7 +82,7 @@ public sealed class MemoryCardView : Component
     {
         this.letter = letter;
         this.letterMode = letterMode;
-        var catalog = Singleton.Of(runtime)?.gameSettings ?? App.AppEnvironment.Of(runtime)?.Catalog;
+        var catalog = gameSettings;
         if (catalog == null || !catalog.TryGetSetting(letter, out var setting))
         {
             Log.Error(name + ": no letter setting for " + letter);
@@ -100,7 +110,7 @@ public sealed class MemoryCardView : Component
         BeginTurn(FaceUpTurn);
         animator?.SetInteger(StateParameter, 1);
         unavailable = true;
-        Singleton.Of(runtime)?.soundManager?.HandleCardFlip();
+        soundManager.HandleCardFlip();
     }
 
     /// <summary>Turns face down. The card can be pressed again at once.</summary>

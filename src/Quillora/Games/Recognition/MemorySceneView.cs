@@ -1,6 +1,7 @@
 using Quillora.App;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 using Quillora.Scenes;
 
 namespace Quillora.Games.Recognition;
@@ -13,6 +14,17 @@ namespace Quillora.Games.Recognition;
 /// <remarks>Like tracing, not a <see cref="SceneViewBase"/>: it joins the flow controller's events itself.</remarks>
 public sealed class MemorySceneView : Component
 {
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+    private Progress.ProgressRecorder progressRecorder = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+        progressRecorder = Require<Progress.ProgressRecorder>();
+    }
+
     /// <summary>The scene animation's "State" values; the scene keeps no state of its own besides them.</summary>
     public enum State
     {
@@ -89,7 +101,7 @@ public sealed class MemorySceneView : Component
     /// <summary>Deals: three new letters, each once alone and once word-initial, shuffled onto the cards face down.</summary>
     public void Reset()
     {
-        var catalog = Singleton.Of(runtime)?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
+        var catalog = gameSettings;
         if (catalog == null)
         {
             Log.Error("MemorySceneView: no catalog; nothing to deal");
@@ -124,8 +136,8 @@ public sealed class MemorySceneView : Component
             return;
         }
         Log.Info("Flipped: " + card.letter + " prev flipped: " + waiting.letter);
-        var sound = Singleton.Of(runtime)?.soundManager;
-        Singleton.Of(runtime)?.progressRecorder?.Picked(waiting.letter, card.letter == waiting.letter);
+        var sound = soundManager;
+        progressRecorder.Picked(waiting.letter, card.letter == waiting.letter);
         if (card.letter == waiting.letter)
         {
             sound?.HandleCardFlipSuccess();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Games.Rounds;
 
@@ -10,6 +11,13 @@ namespace Quillora.Games.Rounds;
 /// </summary>
 public sealed class DuckBallSceneView : Component
 {
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+    }
+
     public enum Phase { ON_STAND, FLYING, AT_REST }
 
     public DuckBallBall? ball;
@@ -67,7 +75,7 @@ public sealed class DuckBallSceneView : Component
 
     public void OnResetButton()
     {
-        Singleton.Of(runtime)?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         ResetBall();
     }
 

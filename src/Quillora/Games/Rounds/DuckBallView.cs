@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Games.Rounds;
 
@@ -12,6 +13,13 @@ namespace Quillora.Games.Rounds;
 /// </summary>
 public sealed class DuckBallView : Component, ICollisionHandler3D
 {
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+    }
+
     public Rigidbody3D? body;
     public DuckBallCamera? cam;
     public DuckBallField field = new();
@@ -93,7 +101,7 @@ public sealed class DuckBallView : Component, ICollisionHandler3D
         var now = runtime.Time.time;
         if (clip == null || now - lastSound < 0.08f) return;
         lastSound = now;
-        Singleton.Of(runtime)?.soundManager?.PlayOneShot(clip);
+        soundManager.PlayOneShot(clip);
     }
 
     private void Place()

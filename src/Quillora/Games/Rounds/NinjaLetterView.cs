@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Games.Rounds;
 
@@ -12,6 +13,15 @@ namespace Quillora.Games.Rounds;
 /// </summary>
 public sealed class NinjaLetterView : Component
 {
+    private SoundManager soundManager = null!;
+    private Progress.ProgressRecorder progressRecorder = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+        progressRecorder = Require<Progress.ProgressRecorder>();
+    }
+
     public GameObject? half1;
     public GameObject? half2;
     public SpriteRenderer? half1Text;
@@ -244,8 +254,8 @@ public sealed class NinjaLetterView : Component
         spin1 = GetRandomTorque(true) * (speed * step / inertia);
         spin2 = GetRandomTorque(false) * (speed * step / inertia);
         if (half2 != null) half2.transform.position += new Vector2(0f, 0.5f * (scene?.zSlotStep ?? 0f));
-        var sound = Singleton.Of(runtime)?.soundManager;
-        if (scene != null) Singleton.Of(runtime)?.progressRecorder?.Picked(scene.targetLetter, letter == scene.targetLetter);
+        var sound = soundManager;
+        if (scene != null) progressRecorder.Picked(scene.targetLetter, letter == scene.targetLetter);
         if (scene != null && letter == scene.targetLetter)
         {
             sound?.HandleNinjaSlice();

@@ -1,11 +1,23 @@
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Games.Rounds;
 
 /// <summary>A basket at the bottom showing its letter; it jumps for joy at a ball of its letter and shakes its head at another.</summary>
 public sealed class PoppingSceneBasketView : Component
 {
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+    private Progress.ProgressRecorder progressRecorder = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+        progressRecorder = Require<Progress.ProgressRecorder>();
+    }
+
     public const string StateParameter = "State";
 
     public SpriteRenderer[] basketRenderers = [];
@@ -24,7 +36,7 @@ public sealed class PoppingSceneBasketView : Component
         set
         {
             targetLetter = value;
-            var catalog = Singleton.Of(runtime)?.gameSettings;
+            var catalog = gameSettings;
             if (letterRenderer != null && catalog != null && catalog.TryGetSetting(value, out var setting))
                 letterRenderer.sprite = PictureCache.Load(setting.isolatedImage, PoppingScene.BasketLetterPx);
         }
@@ -61,8 +73,8 @@ public sealed class PoppingSceneBasketView : Component
 
     public void HandleTargetCollision(Letter letter)
     {
-        var sound = Singleton.Of(runtime)?.soundManager;
-        Singleton.Of(runtime)?.progressRecorder?.Picked(targetLetter, letter == targetLetter);
+        var sound = soundManager;
+        progressRecorder.Picked(targetLetter, letter == targetLetter);
         if (letter == targetLetter)
         {
             animator?.SetInteger(StateParameter, 1);

@@ -7,6 +7,13 @@ namespace Quillora.Games.Rounds;
 /// <summary>A bunch of balloons at one side of the screen, where the drifting balloons seem to come from.</summary>
 public sealed class PoppingSceneSpawnView : Component
 {
+    private GameSettings gameSettings = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+    }
+
     public SpriteRenderer[] balloons = [];
     public SpriteRenderer[] letters = [];
     public List<SpriteRenderer> spriteRenderers = [];
@@ -31,7 +38,7 @@ public sealed class PoppingSceneSpawnView : Component
     /// <summary>Balloon i takes colour i and the isolated form of letter i, each list repeated as needed.</summary>
     public void Setup(Letter[] letterList, Color[] colors, PoppingSceneView scene)
     {
-        var catalog = Singleton.Of(runtime)?.gameSettings;
+        var catalog = gameSettings;
         for (var i = 0; i < balloons.Length; i++)
         {
             if (colors.Length > 0 && balloons[i] != null) balloons[i].sprite = scene.BalloonSprite(colors[i % colors.Length]);

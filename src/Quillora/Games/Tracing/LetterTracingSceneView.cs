@@ -13,6 +13,17 @@ namespace Quillora.Games.Tracing;
 /// </summary>
 public sealed class LetterTracingSceneView : Component
 {
+    private AppEnvironment env = null!;
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        env = Require<AppEnvironment>();
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+    }
+
     public enum State
     {
         SCROLLING = 0,
@@ -59,7 +70,7 @@ public sealed class LetterTracingSceneView : Component
     /// <summary>The fill chosen for this visit.</summary>
     public int MaterialIndex => materialIndex;
 
-    private GameSettings? Catalog => Singleton.Of(runtime)?.gameSettings;
+    private GameSettings? Catalog => gameSettings;
 
     protected override void Start()
     {
@@ -253,7 +264,7 @@ public sealed class LetterTracingSceneView : Component
             tracingView.IsTracingEnabled = true;
             tracingView.OnPlayStart();
         }
-        var sound = Singleton.Of(runtime)?.soundManager;
+        var sound = soundManager;
         var catalog = Catalog;
         if (sound == null || catalog == null) return;
         if (!hintPlayed)
@@ -270,7 +281,7 @@ public sealed class LetterTracingSceneView : Component
     private AudioClip? LoadClip(string? path)
     {
         if (string.IsNullOrEmpty(path)) return null;
-        return AppEnvironment.Of(runtime)?.LoadSceneClip(path);
+        return env.LoadSceneClip(path);
     }
 
     protected override void Update()

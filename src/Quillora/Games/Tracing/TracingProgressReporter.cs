@@ -11,6 +11,15 @@ namespace Quillora.Games.Tracing;
 /// </summary>
 public sealed class TracingProgressReporter : Component
 {
+    private GameSettings gameSettings = null!;
+    private Progress.ProgressRecorder progressRecorder = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        progressRecorder = Require<Progress.ProgressRecorder>();
+    }
+
     public LetterTracingSceneView? sceneView;
 
     private LetterTracingView? watched;
@@ -50,9 +59,9 @@ public sealed class TracingProgressReporter : Component
 
         if (!view.IsDone) return;
         reported = true;
-        var catalog = Singleton.Of(runtime)?.gameSettings;
+        var catalog = gameSettings;
         if (catalog == null) return;
-        Singleton.Of(runtime)?.progressRecorder?.Traced(catalog.GetCurrentLetterPref(), catalog.GetCurrentLetterModePref(), stalls, restarts);
+        progressRecorder.Traced(catalog.GetCurrentLetterPref(), catalog.GetCurrentLetterModePref(), stalls, restarts);
     }
 
     // True when a comes before b along the chain: the child was sent back.

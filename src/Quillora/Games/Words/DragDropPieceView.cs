@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 using Quillora.Scenes;
 
 namespace Quillora.Games.Words;
@@ -23,6 +24,13 @@ namespace Quillora.Games.Words;
 /// </remarks>
 public abstract class DragDropPieceView : Component
 {
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+    }
+
     /// <summary>World units per second at which the piece glides.</summary>
     public float speed = 12f;
 
@@ -134,7 +142,7 @@ public abstract class DragDropPieceView : Component
     protected abstract void OnDrop();
 
     /// <summary>A lift without real movement: by default the piece says its sound.</summary>
-    protected virtual void OnTap() => Singleton.Of(runtime)?.soundManager?.PlayOneShot(sound);
+    protected virtual void OnTap() => soundManager.PlayOneShot(sound);
 
     /// <summary>Each physics step in which the piece lies at its destination.</summary>
     protected virtual void OnArrived() { }

@@ -13,6 +13,16 @@ namespace Quillora.Games.Words;
 /// </summary>
 public sealed class OrderCardView : TargetPieceView
 {
+    private AppEnvironment env = null!;
+    private GameSettings gameSettings = null!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        env = Require<AppEnvironment>();
+        gameSettings = Require<GameSettings>();
+    }
+
     /// <summary>Draws the letter.</summary>
     public SpriteRenderer? letterImage;
 
@@ -65,14 +75,14 @@ public sealed class OrderCardView : TargetPieceView
     {
         letter = l;
         letterMode = mode;
-        var catalog = Singleton.Of(runtime)?.gameSettings;
+        var catalog = gameSettings;
         if (catalog == null || !catalog.TryGetSetting(l, out var setting))
         {
             Log.Error("OrderCardView: unknown letter " + l);
             return;
         }
         if (letterImage != null) letterImage.sprite = PictureCache.Load(mode == LetterMode.BEGINNING ? setting.beginningImage : setting.isolatedImage, letterSize);
-        sound = AppEnvironment.Of(runtime)?.LoadSceneClip(setting.sound);
+        sound = env.LoadSceneClip(setting.sound);
     }
 
     public void Reset()

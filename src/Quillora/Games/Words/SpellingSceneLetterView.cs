@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 using Quillora.Scenes;
 
 namespace Quillora.Games.Words;
@@ -11,6 +12,14 @@ namespace Quillora.Games.Words;
 /// </summary>
 public sealed class SpellingSceneLetterView : DragDropPieceView
 {
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        soundManager = Require<SoundManager>();
+    }
+
     public const string StateParameter = "State";
 
     /// <summary>Sorting order of a loose piece; a held or gliding piece is drawn above the train and the others.</summary>
@@ -144,7 +153,7 @@ public sealed class SpellingSceneLetterView : DragDropPieceView
         target.Matched = true;
         if (Matched) return;
         Matched = true;
-        Singleton.Of(runtime)?.soundManager?.HandleCardMatchSuccess();
+        soundManager.HandleCardMatchSuccess();
     }
 
     protected override Vector2 GlideDestination() => target != null ? target.DropPoint : startPosition;

@@ -11,6 +11,13 @@ namespace Quillora.Games.Words;
 /// </summary>
 public sealed class SpellingSceneTrainView : Component
 {
+    private AppEnvironment env = null!;
+
+    protected override void Awake()
+    {
+        env = Require<AppEnvironment>();
+    }
+
     /// <summary>Pixels beyond the screen's left edge that the rear of a leaving train reaches.</summary>
     public const float OffScreenMargin = 200f;
 
@@ -28,7 +35,7 @@ public sealed class SpellingSceneTrainView : Component
             ordered.Clear();
             for (var i = 0; i < wagons.Length; i++)
                 if (wagons[i].IsEnabled) ordered.Add(wagons[i]);
-            if (AppEnvironment.Of(runtime)?.Catalog.IsRtl == true) ordered.Reverse();
+            if (env.Catalog.IsRtl == true) ordered.Reverse();
             return ordered;
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 using Quillora.Scenes;
 
 namespace Quillora.Games.Words;
@@ -12,6 +13,14 @@ namespace Quillora.Games.Words;
 /// </summary>
 public abstract class TargetPieceView : DragDropPieceView
 {
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        soundManager = Require<SoundManager>();
+    }
+
     /// <summary>How far above the pieces lying still a held or gliding piece draws.</summary>
     private const int RaisedBy = 20;
 
@@ -78,7 +87,7 @@ public abstract class TargetPieceView : DragDropPieceView
     }
 
     /// <summary>The first match sound of a piece.</summary>
-    protected void PlayMatchSound() => Singleton.Of(runtime)?.soundManager?.HandleCardMatchSuccess();
+    protected void PlayMatchSound() => soundManager.HandleCardMatchSuccess();
 
     /// <summary>A held or gliding piece draws above the others; one lying still goes back among them.</summary>
     protected void Raise(bool up)

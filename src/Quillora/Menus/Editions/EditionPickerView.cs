@@ -9,6 +9,13 @@ namespace Quillora.Menus.Editions;
 /// </summary>
 public sealed class EditionPickerView : Component
 {
+    private AppEnvironment env = null!;
+
+    protected override void Awake()
+    {
+        env = Require<AppEnvironment>();
+    }
+
     public EditionCardView[] cards = [];
     public AudioSource? voice;
 
@@ -31,7 +38,7 @@ public sealed class EditionPickerView : Component
         if (Chosen != null) return;
         Chosen = touched.card.Edition;
         Log.Info("Edition picker: " + Chosen + " touched");
-        var clip = AppEnvironment.Of(runtime)?.Resources.LoadClip(touched.card.NameClip);
+        var clip = env.Resources.LoadClip(touched.card.NameClip);
         if (voice != null && clip != null)
         {
             voice.clip = clip;
