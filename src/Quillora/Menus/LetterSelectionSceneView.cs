@@ -7,18 +7,20 @@ namespace Quillora.Menus;
 /// <summary>The letter selection scene: its header and the start of a new scene for analytics.</summary>
 public sealed class LetterSelectionSceneView : Component
 {
+    public RtlText? headerText;
+
     private AnalyticsManager analyticsManager = null!;
+    private GameSettings gameSettings = null!;
 
     protected override void Awake()
     {
+        gameSettings = Require<GameSettings>();
         analyticsManager = Require<AnalyticsManager>();
     }
 
-    public RtlText? headerText;
-
     protected override void Start()
     {
-        var catalog = MenuUi.Catalog(runtime);
+        var catalog = gameSettings;
         if (catalog != null && headerText != null)
         {
             Core.Localization.EditionFit.Apply(headerText, catalog);

@@ -1,3 +1,4 @@
+using Quillora.Core;
 using Quillora.Engine;
 using Quillora.Services;
 
@@ -6,15 +7,19 @@ namespace Quillora.Menus;
 /// <summary>A button that opens the scene the navigation table lists for its exit, ending the scene for analytics.</summary>
 public sealed class SceneNavigationView : Component
 {
+    public Button? button;
+    public int navigationIndex;
+
     private AnalyticsManager analyticsManager = null!;
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
 
     protected override void Awake()
     {
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
         analyticsManager = Require<AnalyticsManager>();
     }
-
-    public Button? button;
-    public int navigationIndex;
 
     protected override void Start()
     {
@@ -23,9 +28,9 @@ public sealed class SceneNavigationView : Component
 
     public void OnButtonClick()
     {
-        MenuUi.ButtonSound(runtime);
+        soundManager.HandleButtonPress();
         analyticsManager.HandleSceneEnd();
-        MenuUi.Catalog(runtime)?.GoToNextScene(navigationIndex);
+        gameSettings.GoToNextScene(navigationIndex);
     }
 
     protected override void OnDestroy()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Menus;
 
@@ -12,13 +13,6 @@ namespace Quillora.Menus;
 /// </summary>
 public sealed class SceneScroller : Component
 {
-    private SettingsManager settingsManager = null!;
-
-    protected override void Awake()
-    {
-        settingsManager = Require<SettingsManager>();
-    }
-
     public const string IndexKey = "mainSceneIndex";
 
     public float scrollDuration = 0.6f;
@@ -48,6 +42,15 @@ public sealed class SceneScroller : Component
     public float direction;
     public bool initialized;
 
+    private SettingsManager settingsManager = null!;
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+        settingsManager = Require<SettingsManager>();
+    }
+
     protected override void Start()
     {
         rect = transform as RectTransform;
@@ -66,7 +69,7 @@ public sealed class SceneScroller : Component
 
     public void ScrollToScene(int index)
     {
-        MenuUi.ButtonSound(runtime);
+        soundManager.HandleButtonPress();
         scrolling = true;
         RefreshButtons();
         actionTimer = scrollDuration;

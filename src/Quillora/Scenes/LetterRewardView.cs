@@ -29,17 +29,6 @@ public readonly record struct RewardLetter(Letter letter, LetterMode mode, WordS
 /// </summary>
 public sealed class LetterRewardView : Component
 {
-    private AppEnvironment env = null!;
-    private GameSettings gameSettings = null!;
-    private SoundManager soundManager = null!;
-
-    protected override void Awake()
-    {
-        env = Require<AppEnvironment>();
-        gameSettings = Require<GameSettings>();
-        soundManager = Require<SoundManager>();
-    }
-
     public LetterRewardLayout layout = LetterRewardLayout.Card;
 
     /// <summary>The card behind everything; popped in at each show.</summary>
@@ -79,6 +68,17 @@ public sealed class LetterRewardView : Component
     private GameSettings? Catalog => gameSettings;
 
     private RewardLetter? prepared;
+
+    private AppEnvironment env = null!;
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        env = Require<AppEnvironment>();
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+    }
 
     /// <summary>
     /// Chooses the word while the child plays and draws the card's pictures on a worker, so the celebration does not

@@ -10,6 +10,14 @@ namespace Quillora.Scenes;
 /// </summary>
 public sealed class RoundBasedContinueDialogView : Component
 {
+    public Button? watchAdButton;
+    public Button? closeButton;
+    public Action<bool>? onCloseCallback;
+
+    private bool subscribed;
+
+    public bool IsShown => gameObject.activeSelf;
+
     private SoundManager soundManager = null!;
     private AdManager adManager = null!;
 
@@ -18,14 +26,6 @@ public sealed class RoundBasedContinueDialogView : Component
         soundManager = Require<SoundManager>();
         adManager = Require<AdManager>();
     }
-
-    public Button? watchAdButton;
-    public Button? closeButton;
-    public Action<bool>? onCloseCallback;
-
-    private bool subscribed;
-
-    public bool IsShown => gameObject.activeSelf;
 
     protected override void Start() => Subscribe();
 

@@ -12,15 +12,6 @@ namespace Quillora.Scenes;
 /// </summary>
 public sealed class RoundBasedEndGameDialogView : Component
 {
-    private AppEnvironment env = null!;
-    private SoundManager soundManager = null!;
-
-    protected override void Awake()
-    {
-        env = Require<AppEnvironment>();
-        soundManager = Require<SoundManager>();
-    }
-
     public const string StateParameter = "State";
 
     public StarsView? starsView;
@@ -41,6 +32,17 @@ public sealed class RoundBasedEndGameDialogView : Component
     private Tween textFade;
 
     public bool IsShown => gameObject.activeSelf;
+
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+    private SocialManager socialManager = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+        socialManager = Require<SocialManager>();
+    }
 
     protected override void Start()
     {
@@ -96,14 +98,7 @@ public sealed class RoundBasedEndGameDialogView : Component
     /// <summary>Shares a screenshot of the result with the catalog's score subject and text, through the social manager.</summary>
     public void OnShareButtonPressed()
     {
-        var root = Singleton.Of(runtime);
-        root?.soundManager?.HandleButtonPress();
-        var catalog = root?.gameSettings ?? env.Catalog;
-        if (root?.socialManager == null || catalog == null)
-        {
-            Log.Warning("Share: no social manager; nothing shared");
-            return;
-        }
-        root.socialManager.HandleShareScreenshot(catalog.shareGameScoreSubject, catalog.shareGameScoreBody);
+        soundManager.HandleButtonPress();
+        socialManager.HandleShareScreenshot(gameSettings.shareGameScoreSubject, gameSettings.shareGameScoreBody);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillora.Core.Localization;
+using Quillora.Core;
 using Quillora.Engine;
 using Quillora.Menus;
 
@@ -213,7 +214,7 @@ public static class RoundGameKit
         label.fontStyle = FontStyle.Bold;
         label.color = Palette.Ink;
         label.sortingOrder = order;
-        EditionFit.Apply(label, Core.Singleton.Of(go.runtime)?.gameSettings);
+        EditionFit.Apply(label, go.runtime.Services.Require<GameSettings>());
         if (key != null) go.AddComponent(new LocalizedTextComponent { settingKey = key });
         return label;
     }

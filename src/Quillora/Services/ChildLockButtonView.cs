@@ -6,13 +6,6 @@ namespace Quillora.Services;
 /// <summary>One key of the child lock's number pad.</summary>
 public sealed class ChildLockButtonView : Component
 {
-    private SoundManager soundManager = null!;
-
-    protected override void Awake()
-    {
-        soundManager = Require<SoundManager>();
-    }
-
     /// <summary>The digit this key enters, 0 to 9.</summary>
     public int number;
     public Button? buttonWidget;
@@ -20,6 +13,13 @@ public sealed class ChildLockButtonView : Component
     public ChildLockDialogView? dialogView;
 
     private bool wired;
+
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+    }
 
     protected override void Start() => Wire();
 

@@ -17,13 +17,6 @@ public enum HouseAdKind { Interstitial, Rewarded }
 /// </summary>
 public sealed class HouseAdView : Component
 {
-    private SoundManager soundManager = null!;
-
-    protected override void Awake()
-    {
-        soundManager = Require<SoundManager>();
-    }
-
     public const string ObjectName = "HouseAd";
     public const float CloseDelay = 3f;
     public const float RewardDuration = 5f;
@@ -53,6 +46,13 @@ public sealed class HouseAdView : Component
 
     /// <summary>True once the callback has been called.</summary>
     public bool IsFinished => done == null;
+
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+    }
 
     /// <summary>Builds the card in the active scene and starts it.</summary>
     public static HouseAdView Show(Runtime runtime, HouseAdKind kind, Action<bool> onDone)

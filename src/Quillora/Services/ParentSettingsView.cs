@@ -11,13 +11,6 @@ namespace Quillora.Services;
 /// </summary>
 public sealed class ParentSettingsView : Component
 {
-    private AppEnvironment env = null!;
-
-    protected override void Awake()
-    {
-        env = Require<AppEnvironment>();
-    }
-
     public Button? closeButton;
     public Button? musicDown, musicUp, effectsDown, effectsUp;
     public Image[] musicLevel = [];
@@ -53,9 +46,20 @@ public sealed class ParentSettingsView : Component
 
     public bool IsShowing => gameObject.activeSelf;
 
-    private Singleton? Root => Singleton.Of(runtime);
+    private IPreferences? Prefs => settingsManager.preferences;
 
-    private IPreferences? Prefs => Root?.settingsManager?.preferences;
+    private AppEnvironment env = null!;
+    private GameSettings gameSettings = null!;
+    private SettingsManager settingsManager = null!;
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        settingsManager = Require<SettingsManager>();
+        soundManager = Require<SoundManager>();
+        env = Require<AppEnvironment>();
+    }
 
     public static string VersionOf(Assembly assembly) =>
         assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
@@ -70,7 +74,7 @@ public sealed class ParentSettingsView : Component
 
     public void Hide()
     {
-        Root?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         gameObject.SetActive(false);
     }
 
@@ -99,7 +103,7 @@ public sealed class ParentSettingsView : Component
             var left = i == 1;
             handButtons[i].onClick += () => ChooseHand(left);
         }
-        var t = ParentTexts.For(Root?.gameSettings?.language ?? Language.ENGLISH);
+        var t = ParentTexts.For(gameSettings.language);
         if (versionText != null) versionText.text = t.About + " · " + t.Licences;
         if (creditsText != null) creditsText.text = "Quillora " + VersionOf(typeof(ParentSettingsView).Assembly) + " · " + ParentTexts.Credits;
         if (privacyText != null) privacyText.text = t.Privacy;
@@ -107,32 +111,32 @@ public sealed class ParentSettingsView : Component
 
     public void OpenProgress()
     {
-        Root?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         progressView ??= buildProgress?.Invoke();
         progressView?.Show();
     }
 
     public void Step(string key, int delta)
     {
-        Root?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         var prefs = Prefs;
         if (prefs == null) return;
-        ParentPreferences.Set(prefs, Root?.soundManager, key, ParentPreferences.Get(prefs, key) + delta);
+        ParentPreferences.Set(prefs, soundManager, key, ParentPreferences.Get(prefs, key) + delta);
         Refresh();
     }
 
     public void ChooseEdition(string edition)
     {
-        Root?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         if (env == null || !ParentPreferences.SetStartEdition(env, edition)) return;
         if (editionNote != null)
-            editionNote.text = edition == env.Edition ? "" : ParentTexts.For(Root?.gameSettings?.language ?? Language.ENGLISH).EditionNextStart;
+            editionNote.text = edition == env.Edition ? "" : ParentTexts.For(gameSettings.language).EditionNextStart;
         Refresh();
     }
 
     public void ChooseTolerance(Games.Tracing.TracingTolerance step)
     {
-        Root?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         var prefs = Prefs;
         if (prefs == null) return;
         ParentPreferences.SetTolerance(prefs, step);
@@ -141,7 +145,7 @@ public sealed class ParentSettingsView : Component
 
     public void ChooseHand(bool left)
     {
-        Root?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         var prefs = Prefs;
         if (prefs == null) return;
         ParentPreferences.SetLeftHanded(prefs, left);

@@ -6,17 +6,17 @@ namespace Quillora.Services;
 /// <summary>The gear button that opens and closes the settings dialog.</summary>
 public sealed class SettingsButtonView : Component
 {
+    public SettingsDialogView? settingsDialog;
+    public Button? button;
+
+    private bool wired;
+
     private SoundManager soundManager = null!;
 
     protected override void Awake()
     {
         soundManager = Require<SoundManager>();
     }
-
-    public SettingsDialogView? settingsDialog;
-    public Button? button;
-
-    private bool wired;
 
     protected override void Start() => Wire();
 

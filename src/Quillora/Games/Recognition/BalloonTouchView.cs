@@ -12,14 +12,6 @@ namespace Quillora.Games.Recognition;
 /// </summary>
 public class BalloonTouchView : Component
 {
-    private SoundManager soundManager = null!;
-
-    protected override void Awake()
-    {
-        soundManager = Require<SoundManager>();
-        DrawMotion();
-    }
-
     public const string StateParameter = "State";
     public const int FLOATING = 0, POPPED = 1, SHAKING = 2;
 
@@ -96,6 +88,14 @@ public class BalloonTouchView : Component
             if (textImage != null) textImage.color = BalloonArt.LetterColor(value);
             if (burst != null) burst.sprite = BalloonArt.Burst(value, BurstPx);
         }
+    }
+
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+        DrawMotion();
     }
 
     /// <summary>Draws the balloon from <paramref name="order"/> up (string, body, letter, burst), so a later balloon passes in front whole.</summary>

@@ -12,16 +12,6 @@ namespace Quillora.Games.Recognition;
 /// </summary>
 public sealed class BalloonView : Component
 {
-    private SoundManager soundManager = null!;
-    private Progress.ProgressRecorder progressRecorder = null!;
-
-    protected override void Awake()
-    {
-        soundManager = Require<SoundManager>();
-        progressRecorder = Require<Progress.ProgressRecorder>();
-        Reset();
-    }
-
     public const string StateParameter = "State";
     public const int WHOLE = 0, POPPED = 1;
 
@@ -128,6 +118,16 @@ public sealed class BalloonView : Component
         }
     }
 
+
+    private SoundManager soundManager = null!;
+    private Progress.ProgressRecorder progressRecorder = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+        progressRecorder = Require<Progress.ProgressRecorder>();
+        Reset();
+    }
 
     protected override void Start() => RememberHome();
 

@@ -47,7 +47,7 @@ public static class DrawingScene
         view.pictureContainer = container.transform;
         view.animator!.controller = ViewAnimation();
 
-        var env = AppEnvironment.Of(rt);
+        var env = rt.Services.Require<AppEnvironment>();
         view.pictureCollection = env != null ? DrawingScenePictureCollection.Load(env.Resources) : null;
         if (view.pictureCollection != null && env != null)
         {

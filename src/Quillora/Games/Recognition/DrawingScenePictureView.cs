@@ -13,17 +13,6 @@ namespace Quillora.Games.Recognition;
 /// </summary>
 public sealed class DrawingScenePictureView : Component
 {
-    private AppEnvironment env = null!;
-    private GameSettings gameSettings = null!;
-    private SoundManager soundManager = null!;
-
-    protected override void Awake()
-    {
-        env = Require<AppEnvironment>();
-        gameSettings = Require<GameSettings>();
-        soundManager = Require<SoundManager>();
-    }
-
     public const string StateParameter = "State";
 
     /// <summary>Longest side of a letter label in pixels.</summary>
@@ -55,6 +44,17 @@ public sealed class DrawingScenePictureView : Component
 
     /// <summary>The fly-in area: the scene's, or an empty box when the picture has no scene.</summary>
     public Rect Bounds => sceneView != null ? sceneView.Bounds : default;
+
+    private AppEnvironment env = null!;
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        env = Require<AppEnvironment>();
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+    }
 
     protected override void Start()
     {

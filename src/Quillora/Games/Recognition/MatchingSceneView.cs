@@ -14,13 +14,6 @@ namespace Quillora.Games.Recognition;
 /// <remarks>Like tracing, not a <see cref="SceneViewBase"/>: it joins the flow controller's events and drives the hint hand itself.</remarks>
 public sealed class MatchingSceneView : Component
 {
-    private GameSettings gameSettings = null!;
-
-    protected override void Awake()
-    {
-        gameSettings = Require<GameSettings>();
-    }
-
     public enum State
     {
         SCROLLING = 0,
@@ -71,6 +64,13 @@ public sealed class MatchingSceneView : Component
             if (value) hand.Enable();
             else hand.Disable();
         }
+    }
+
+    private GameSettings gameSettings = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
     }
 
     protected override void Start()

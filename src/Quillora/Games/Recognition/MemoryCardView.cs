@@ -11,15 +11,6 @@ namespace Quillora.Games.Recognition;
 /// </summary>
 public sealed class MemoryCardView : Component
 {
-    private GameSettings gameSettings = null!;
-    private SoundManager soundManager = null!;
-
-    protected override void Awake()
-    {
-        gameSettings = Require<GameSettings>();
-        soundManager = Require<SoundManager>();
-    }
-
     public const string StateParameter = "State";
 
     /// <summary>The turn of a card lying face down and face up, in degrees.</summary>
@@ -75,6 +66,15 @@ public sealed class MemoryCardView : Component
             // The new letter goes on while the face is hidden, so a card being dealt never shows it early.
             if ((pendingFace != null || drawingFace != null) && turn >= 90f) ApplyFace();
         }
+    }
+
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
     }
 
     /// <summary>Stores the letter and form; the face shows the form's picture.</summary>

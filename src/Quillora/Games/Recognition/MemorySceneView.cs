@@ -14,17 +14,6 @@ namespace Quillora.Games.Recognition;
 /// <remarks>Like tracing, not a <see cref="SceneViewBase"/>: it joins the flow controller's events itself.</remarks>
 public sealed class MemorySceneView : Component
 {
-    private GameSettings gameSettings = null!;
-    private SoundManager soundManager = null!;
-    private Progress.ProgressRecorder progressRecorder = null!;
-
-    protected override void Awake()
-    {
-        gameSettings = Require<GameSettings>();
-        soundManager = Require<SoundManager>();
-        progressRecorder = Require<Progress.ProgressRecorder>();
-    }
-
     /// <summary>The scene animation's "State" values; the scene keeps no state of its own besides them.</summary>
     public enum State
     {
@@ -66,6 +55,17 @@ public sealed class MemorySceneView : Component
 
     /// <summary>The scene animation's "State" is PLAYING: cards may be turned.</summary>
     public bool IsPlaying => animator != null && animator.GetInteger(StateParameter) == (int)State.PLAYING;
+
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+    private Progress.ProgressRecorder progressRecorder = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+        progressRecorder = Require<Progress.ProgressRecorder>();
+    }
 
     protected override void Start()
     {

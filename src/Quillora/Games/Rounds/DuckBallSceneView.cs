@@ -11,13 +11,6 @@ namespace Quillora.Games.Rounds;
 /// </summary>
 public sealed class DuckBallSceneView : Component
 {
-    private SoundManager soundManager = null!;
-
-    protected override void Awake()
-    {
-        soundManager = Require<SoundManager>();
-    }
-
     public enum Phase { ON_STAND, FLYING, AT_REST }
 
     public DuckBallBall? ball;
@@ -46,6 +39,13 @@ public sealed class DuckBallSceneView : Component
 
     /// <summary>Times the ball came back to the stand.</summary>
     public int Resets { get; private set; }
+
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+    }
 
     protected override void Start()
     {

@@ -13,13 +13,6 @@ namespace Quillora.Games.Rounds;
 /// </summary>
 public sealed class DuckBallView : Component, ICollisionHandler3D
 {
-    private SoundManager soundManager = null!;
-
-    protected override void Awake()
-    {
-        soundManager = Require<SoundManager>();
-    }
-
     public Rigidbody3D? body;
     public DuckBallCamera? cam;
     public DuckBallField field = new();
@@ -39,6 +32,13 @@ public sealed class DuckBallView : Component, ICollisionHandler3D
     private float squash;
     private float squashStart = -10f;
     private float lastSound = -10f;
+
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+    }
 
     /// <summary>Sorting order of a sprite at this depth: nearer draws over farther.</summary>
     public static int OrderAt(float depth) => 10000 - (int)(depth * 400f);

@@ -13,15 +13,6 @@ namespace Quillora.Games.Rounds;
 /// </summary>
 public sealed class NinjaLetterView : Component
 {
-    private SoundManager soundManager = null!;
-    private Progress.ProgressRecorder progressRecorder = null!;
-
-    protected override void Awake()
-    {
-        soundManager = Require<SoundManager>();
-        progressRecorder = Require<Progress.ProgressRecorder>();
-    }
-
     public GameObject? half1;
     public GameObject? half2;
     public SpriteRenderer? half1Text;
@@ -103,6 +94,15 @@ public sealed class NinjaLetterView : Component
     }
 
     public bool isVisible => (half1Quad != null && half1Quad.isVisible) || (half2Quad != null && half2Quad.isVisible);
+
+    private SoundManager soundManager = null!;
+    private Progress.ProgressRecorder progressRecorder = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+        progressRecorder = Require<Progress.ProgressRecorder>();
+    }
 
     /// <summary>Shows the letter's beginning form for BEGINNING, else its isolated form, on both halves.</summary>
     public void SetLetter(Letter l, LetterMode form)

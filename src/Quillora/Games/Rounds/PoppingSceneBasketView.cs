@@ -7,17 +7,6 @@ namespace Quillora.Games.Rounds;
 /// <summary>A basket at the bottom showing its letter; it jumps for joy at a ball of its letter and shakes its head at another.</summary>
 public sealed class PoppingSceneBasketView : Component
 {
-    private GameSettings gameSettings = null!;
-    private SoundManager soundManager = null!;
-    private Progress.ProgressRecorder progressRecorder = null!;
-
-    protected override void Awake()
-    {
-        gameSettings = Require<GameSettings>();
-        soundManager = Require<SoundManager>();
-        progressRecorder = Require<Progress.ProgressRecorder>();
-    }
-
     public const string StateParameter = "State";
 
     public SpriteRenderer[] basketRenderers = [];
@@ -40,6 +29,17 @@ public sealed class PoppingSceneBasketView : Component
             if (letterRenderer != null && catalog != null && catalog.TryGetSetting(value, out var setting))
                 letterRenderer.sprite = PictureCache.Load(setting.isolatedImage, PoppingScene.BasketLetterPx);
         }
+    }
+
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+    private Progress.ProgressRecorder progressRecorder = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+        progressRecorder = Require<Progress.ProgressRecorder>();
     }
 
     public void ShowLetter(bool enable)

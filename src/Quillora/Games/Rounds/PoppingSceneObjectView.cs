@@ -12,14 +12,6 @@ namespace Quillora.Games.Rounds;
 /// </summary>
 public sealed class PoppingSceneObjectView : Component
 {
-    private SoundManager soundManager = null!;
-
-    protected override void Awake()
-    {
-        soundManager = Require<SoundManager>();
-        Show(false);
-    }
-
     public enum Outcome
     {
         MISS = 0,
@@ -93,6 +85,14 @@ public sealed class PoppingSceneObjectView : Component
     }
 
     // Unseen until it is sent: balloons are made before play and wait parked where they were made.
+
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+        Show(false);
+    }
 
     /// <summary>Makes the balloon ready to fly again: whole, hanging its ball, at the start line.</summary>
     public void Revive()

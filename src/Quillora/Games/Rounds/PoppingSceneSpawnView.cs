@@ -7,13 +7,6 @@ namespace Quillora.Games.Rounds;
 /// <summary>A bunch of balloons at one side of the screen, where the drifting balloons seem to come from.</summary>
 public sealed class PoppingSceneSpawnView : Component
 {
-    private GameSettings gameSettings = null!;
-
-    protected override void Awake()
-    {
-        gameSettings = Require<GameSettings>();
-    }
-
     public SpriteRenderer[] balloons = [];
     public SpriteRenderer[] letters = [];
     public List<SpriteRenderer> spriteRenderers = [];
@@ -24,6 +17,13 @@ public sealed class PoppingSceneSpawnView : Component
     private bool gathered;
 
     public Vector2 Position => transform.position;
+
+    private GameSettings gameSettings = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+    }
 
     protected override void Start() => Gather();
 

@@ -13,17 +13,6 @@ namespace Quillora.Games.Tracing;
 /// </summary>
 public sealed class LetterTracingSceneView : Component
 {
-    private AppEnvironment env = null!;
-    private GameSettings gameSettings = null!;
-    private SoundManager soundManager = null!;
-
-    protected override void Awake()
-    {
-        env = Require<AppEnvironment>();
-        gameSettings = Require<GameSettings>();
-        soundManager = Require<SoundManager>();
-    }
-
     public enum State
     {
         SCROLLING = 0,
@@ -71,6 +60,17 @@ public sealed class LetterTracingSceneView : Component
     public int MaterialIndex => materialIndex;
 
     private GameSettings? Catalog => gameSettings;
+
+    private AppEnvironment env = null!;
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        env = Require<AppEnvironment>();
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+    }
 
     protected override void Start()
     {

@@ -11,15 +11,6 @@ namespace Quillora.Games.Tracing;
 /// </summary>
 public sealed class TracingProgressReporter : Component
 {
-    private GameSettings gameSettings = null!;
-    private Progress.ProgressRecorder progressRecorder = null!;
-
-    protected override void Awake()
-    {
-        gameSettings = Require<GameSettings>();
-        progressRecorder = Require<Progress.ProgressRecorder>();
-    }
-
     public LetterTracingSceneView? sceneView;
 
     private LetterTracingView? watched;
@@ -32,6 +23,15 @@ public sealed class TracingProgressReporter : Component
     public int Stalls => stalls;
 
     public int Restarts => restarts;
+
+    private GameSettings gameSettings = null!;
+    private Progress.ProgressRecorder progressRecorder = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        progressRecorder = Require<Progress.ProgressRecorder>();
+    }
 
     protected override void Update()
     {
@@ -60,7 +60,6 @@ public sealed class TracingProgressReporter : Component
         if (!view.IsDone) return;
         reported = true;
         var catalog = gameSettings;
-        if (catalog == null) return;
         progressRecorder.Traced(catalog.GetCurrentLetterPref(), catalog.GetCurrentLetterModePref(), stalls, restarts);
     }
 

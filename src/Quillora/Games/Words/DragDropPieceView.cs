@@ -24,13 +24,6 @@ namespace Quillora.Games.Words;
 /// </remarks>
 public abstract class DragDropPieceView : Component
 {
-    private SoundManager soundManager = null!;
-
-    protected override void Awake()
-    {
-        soundManager = Require<SoundManager>();
-    }
-
     /// <summary>World units per second at which the piece glides.</summary>
     public float speed = 12f;
 
@@ -96,6 +89,13 @@ public abstract class DragDropPieceView : Component
 
     /// <summary>Distance from the destination at which the piece counts as arrived.</summary>
     protected virtual float ArrivalDistance => 0.01f;
+
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+    }
 
     /// <summary>The centre of the contact shape in the world: where a finger would grab the piece.</summary>
     public Vector2 GetClickWorldPosition()

@@ -13,16 +13,6 @@ namespace Quillora.Games.Words;
 /// </summary>
 public sealed class OrderCardView : TargetPieceView
 {
-    private AppEnvironment env = null!;
-    private GameSettings gameSettings = null!;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        env = Require<AppEnvironment>();
-        gameSettings = Require<GameSettings>();
-    }
-
     /// <summary>Draws the letter.</summary>
     public SpriteRenderer? letterImage;
 
@@ -70,6 +60,16 @@ public sealed class OrderCardView : TargetPieceView
     public override Collider2D? Target => targetCollider;
 
     protected override SceneViewBase? OwnerScene => orderingScene;
+
+    private AppEnvironment env = null!;
+    private GameSettings gameSettings = null!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        env = Require<AppEnvironment>();
+        gameSettings = Require<GameSettings>();
+    }
 
     public void SetLetter(Letter l, LetterMode mode)
     {

@@ -12,14 +12,6 @@ namespace Quillora.Games.Words;
 /// </summary>
 public sealed class SpellingSceneLetterView : DragDropPieceView
 {
-    private SoundManager soundManager = null!;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        soundManager = Require<SoundManager>();
-    }
-
     public const string StateParameter = "State";
 
     /// <summary>Sorting order of a loose piece; a held or gliding piece is drawn above the train and the others.</summary>
@@ -62,6 +54,14 @@ public sealed class SpellingSceneLetterView : DragDropPieceView
     public override Transform ScaledTransform => pictures ?? Piece;
 
     protected override SceneViewBase? OwnerScene => spellingScene;
+
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        soundManager = Require<SoundManager>();
+    }
 
     public void Enable() => Piece.gameObject.SetActive(true);
 

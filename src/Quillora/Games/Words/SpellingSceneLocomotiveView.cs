@@ -17,13 +17,6 @@ namespace Quillora.Games.Words;
 /// </remarks>
 public sealed class SpellingSceneLocomotiveView : Component
 {
-    private SoundManager soundManager = null!;
-
-    protected override void Awake()
-    {
-        soundManager = Require<SoundManager>();
-    }
-
     public Rigidbody2D? rigidbody;
 
     /// <summary>The drawing; its world box gives the left edge.</summary>
@@ -96,6 +89,13 @@ public sealed class SpellingSceneLocomotiveView : Component
     public float Pull => engineOn ? pull : 0f;
 
     private Transform Body => rigidbody != null ? rigidbody.transform : transform;
+
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+    }
 
     /// <summary>Records the body's start the first time.</summary>
     public void Init()

@@ -11,13 +11,6 @@ namespace Quillora.Games.Words;
 /// </summary>
 public sealed class SpellingSceneTrainView : Component
 {
-    private AppEnvironment env = null!;
-
-    protected override void Awake()
-    {
-        env = Require<AppEnvironment>();
-    }
-
     /// <summary>Pixels beyond the screen's left edge that the rear of a leaving train reaches.</summary>
     public const float OffScreenMargin = 200f;
 
@@ -65,6 +58,13 @@ public sealed class SpellingSceneTrainView : Component
             // Screen y runs down: keep the rectangle's size positive.
             return Rect.FromMinMax(Vector2.Min(min, max), Vector2.Max(min, max));
         }
+    }
+
+    private AppEnvironment env = null!;
+
+    protected override void Awake()
+    {
+        env = Require<AppEnvironment>();
     }
 
     /// <summary>Drives in until the shown train stands centred on the screen.</summary>

@@ -13,14 +13,6 @@ namespace Quillora.Games.Words;
 /// </summary>
 public abstract class TargetPieceView : DragDropPieceView
 {
-    private SoundManager soundManager = null!;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        soundManager = Require<SoundManager>();
-    }
-
     /// <summary>How far above the pieces lying still a held or gliding piece draws.</summary>
     private const int RaisedBy = 20;
 
@@ -37,6 +29,14 @@ public abstract class TargetPieceView : DragDropPieceView
 
     /// <summary>The contact shape of the piece's own target; only this one counts.</summary>
     public abstract Collider2D? Target { get; }
+
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        soundManager = Require<SoundManager>();
+    }
 
     protected override Vector2 GlideDestination() => targetPosition;
 

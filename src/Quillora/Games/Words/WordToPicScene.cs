@@ -48,7 +48,7 @@ public static class WordToPicScene
         view.animator!.controller = ViewAnimation();
         view.shipImages = WordGamesArt.Bodies();
 
-        var engine = AppEnvironment.Of(rt)?.Resources.LoadClip(EngineSound);
+        var engine = rt.Services.Require<AppEnvironment>().Resources.LoadClip(EngineSound);
         var rocketAnimation = RocketAnimation();
         var textSize = catalog != null && catalog.TryGetLocalizedText(nameof(GameSettings.WordToPicTextSize), out var size) ? size : null;
         var root = view.gameObject.transform;

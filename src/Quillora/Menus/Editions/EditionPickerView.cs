@@ -9,13 +9,6 @@ namespace Quillora.Menus.Editions;
 /// </summary>
 public sealed class EditionPickerView : Component
 {
-    private AppEnvironment env = null!;
-
-    protected override void Awake()
-    {
-        env = Require<AppEnvironment>();
-    }
-
     public EditionCardView[] cards = [];
     public AudioSource? voice;
 
@@ -26,6 +19,13 @@ public sealed class EditionPickerView : Component
     public string? Chosen { get; private set; }
 
     private float leaveAt = -1f;
+
+    private AppEnvironment env = null!;
+
+    protected override void Awake()
+    {
+        env = Require<AppEnvironment>();
+    }
 
     protected override void Start()
     {
