@@ -211,12 +211,12 @@ public sealed class SpellingSceneView : SceneViewBase
 
     private IEnumerator MakeReady(WordSample word)
     {
-        // The word's picture is drawn from its vector file on a worker, so the celebration keeps its pace.
-        var picture = Task.Run(() => PictureCache.Load(word.image, targetPicturePixels));
+        // The word's picture is drawn on the run's lane, so the celebration keeps its pace and a parent's picture
+        // in the override folder is the one drawn.
+        var picture = runtime.RunAhead("Drawing the next word's picture", () => PictureCache.Load(word.image, targetPicturePixels));
         while (!picture.IsCompleted) yield return null;
         var catalog = Catalog;
         var env = Env;
-        if (catalog == null || env == null) yield break;
         env.LoadSceneClip(word.shortSound);
         for (var i = 0; i < word.spelling.Length; i++)
         {
