@@ -255,11 +255,7 @@ public abstract class RoundBasedSceneView : SceneViewBase
         sceneState.OnPlayDone();
     }
 
-    public override void OnScrollingStart()
-    {
-        SetState(State.SCROLLING);
-        endGameDialogView?.Close();
-    }
+    public override void OnScrollingStart() => endGameDialogView?.Close();
 
     /// <summary>Shows the isolated form of <paramref name="letter"/> on the target-letter card.</summary>
     protected void ShowTargetLetter(Image? image, Letter letter)

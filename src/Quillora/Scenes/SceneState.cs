@@ -53,8 +53,11 @@ public sealed class SceneState : Component
 
     public SceneHelpingHand? helpingHand;
 
-    /// <summary>The current phase; written by the flow animation only.</summary>
-    public State state;
+    /// <summary>The activity's phase, the one the whole scene follows; written by the flow animation only.</summary>
+    public State state { get; private set; }
+
+    /// <summary>The phase changed (after <see cref="state"/> is written, before that phase's own event).</summary>
+    public event Action<State>? phaseChanged;
 
     public event Action? onPlayStart;
     public event Action? onShowcaseStart;
@@ -83,17 +86,17 @@ public sealed class SceneState : Component
         var waiting = c.AddState("Waiting");
         var playing = c.AddState("Playing").OnEnter(_ =>
         {
-            flow.state = State.PLAYING;
+            flow.Enter(State.PLAYING);
             flow.OnPlayingStart();
         });
         var showcase = c.AddState("Showcase").OnEnter(_ =>
         {
-            flow.state = State.SHOWCASE;
+            flow.Enter(State.SHOWCASE);
             flow.OnShowcaseStart();
         });
         var scrolling = c.AddState("Scrolling").OnEnter(_ =>
         {
-            flow.state = State.SCROLLING;
+            flow.Enter(State.SCROLLING);
             flow.OnScrollingStart();
         });
         waiting.AddTransition(playing).WhenEquals(StateParameter, (int)State.PLAYING);
@@ -143,6 +146,14 @@ public sealed class SceneState : Component
     protected override void OnDestroy()
     {
         if (transitions != null) transitions.transitionDoneEvent -= OnSceneReady;
+    }
+
+    private void Enter(State s)
+    {
+        state = s;
+        // Playing counts from its first entry: before that the default PLAYING value means nothing.
+        if (s == State.PLAYING) playEntered = true;
+        phaseChanged?.Invoke(s);
     }
 
     /// <summary>The transition overlay has opened: the first play may begin.</summary>

@@ -74,8 +74,8 @@ public sealed class MemorySceneView : Component
         Reset();
         if (sceneState != null)
         {
+            sceneState.phaseChanged += FollowPhase;
             sceneState.onPlayStart += OnPlayStart;
-            sceneState.onShowcaseStart += OnShowcaseStart;
             sceneState.onShowcaseDone += OnShowcaseDone;
             sceneState.onScrollingStart += OnScrollingStart;
             subscribed = true;
@@ -92,8 +92,8 @@ public sealed class MemorySceneView : Component
     protected override void OnDestroy()
     {
         if (!subscribed || sceneState == null) return;
+        sceneState.phaseChanged -= FollowPhase;
         sceneState.onPlayStart -= OnPlayStart;
-        sceneState.onShowcaseStart -= OnShowcaseStart;
         sceneState.onShowcaseDone -= OnShowcaseDone;
         sceneState.onScrollingStart -= OnScrollingStart;
     }
@@ -158,17 +158,15 @@ public sealed class MemorySceneView : Component
         currentFlippedCard = null;
     }
 
-    private void SetState(State s) => animator?.SetInteger(StateParameter, (int)s);
+    // The view's animation follows the flow's phase, in its own numbering.
+    private void FollowPhase(SceneState.State phase) => animator?.SetInteger(StateParameter, (int)SceneViewBase.ViewNumber(phase));
 
     private void OnPlayStart()
     {
-        SetState(State.PLAYING);
         if (hintPlayed) return;
         hintPlayed = true;
         RecognitionSounds.EnqueueHelp(runtime, SceneIndex, nameof(MemorySceneView));
     }
-
-    private void OnShowcaseStart() => SetState(State.SHOWCASE);
 
     private void OnShowcaseDone()
     {
@@ -176,7 +174,6 @@ public sealed class MemorySceneView : Component
 
     private void OnScrollingStart()
     {
-        SetState(State.SCROLLING);
         Reset();
     }
 }

@@ -52,7 +52,8 @@ public sealed class LetterTracingSceneView : Component
 
     public LetterTracingView? tracingView { get; private set; }
 
-    public State state { get; private set; }
+    /// <summary>The flow's phase in this view's numbering: scrolling until the flow first plays.</summary>
+    public State state => sceneState == null || !sceneState.HasStarted ? State.SCROLLING : (State)(int)SceneViewBase.ViewNumber(sceneState.state);
 
     public int SceneIndex { get; private set; }
 
@@ -77,6 +78,7 @@ public sealed class LetterTracingSceneView : Component
         SceneIndex = 0;
         if (sceneState != null)
         {
+            sceneState.phaseChanged += FollowPhase;
             sceneState.onPlayStart += OnPlayStart;
             sceneState.onShowcaseStart += OnShowcaseStart;
             sceneState.onShowcaseDone += OnShowcaseDone;
@@ -96,6 +98,7 @@ public sealed class LetterTracingSceneView : Component
     protected override void OnDestroy()
     {
         if (sceneState == null) return;
+        sceneState.phaseChanged -= FollowPhase;
         sceneState.onPlayStart -= OnPlayStart;
         sceneState.onShowcaseStart -= OnShowcaseStart;
         sceneState.onShowcaseDone -= OnShowcaseDone;
@@ -250,15 +253,11 @@ public sealed class LetterTracingSceneView : Component
         catalog.SetCurrentLetterPref(previous);
     }
 
-    private void SetState(State s)
-    {
-        state = s;
-        animator?.SetInteger(StateParameter, (int)s);
-    }
+    // The view's animation follows the flow's phase, in its own numbering.
+    private void FollowPhase(SceneState.State phase) => animator?.SetInteger(StateParameter, (int)SceneViewBase.ViewNumber(phase));
 
     private void OnPlayStart()
     {
-        SetState(State.TRACING);
         if (tracingView != null)
         {
             tracingView.IsTracingEnabled = true;
@@ -300,7 +299,6 @@ public sealed class LetterTracingSceneView : Component
 
     private void OnShowcaseStart()
     {
-        SetState(State.SHOWCASE);
         tracingView?.OnShowcaseStart();
         if (tracingView != null) toleranceBoost = tracingView.Stalled ? tracingView.Boost : 0;
         // The letter's name and its word are said by the celebration's word card.
@@ -316,7 +314,6 @@ public sealed class LetterTracingSceneView : Component
 
     private void OnScrollingStart()
     {
-        SetState(State.SCROLLING);
         // The letter is set up as it shows, a moment into the scroll: the worker gets that moment too when a child
         // taps on at once. Always then, however quick the worker, so a run under one seed replays frame for frame.
         Invoke(SetUpAndShow, ShowContainerDelay);

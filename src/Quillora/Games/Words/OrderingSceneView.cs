@@ -140,8 +140,7 @@ public sealed class OrderingSceneView : SceneViewBase
 
     public override void OnShowcaseStart()
     {
-        SetState(State.SHOWCASE);
-        IsIdle = false;
+        base.OnShowcaseStart();
         if (layout == null) return;
         // Two waves: the even places dance at once, the odd places a moment later.
         foreach (var card in layout.cards)

@@ -80,20 +80,12 @@ public static class SpellingScene
 
     private static AnimatorController ViewAnimation()
     {
-        var c = new AnimatorController("SpellingScene").AddInt(SceneViewBase.StateParameter, (int)SceneViewBase.State.SCROLLING);
-        var scrolling = c.AddState("Scrolling");
         // The loose letters' tiles hop once as the round begins (the tiles, so the touch areas keep their size);
         // then the train is called in.
         var start = new AnimationClip("PlayStart", 0.5f);
         var hop = AnimationCurve.Polyline((0f, 1f), (0.15f, 1.12f), (0.3f, 0.96f), (0.45f, 1f));
         for (var i = 0; i < PiecePlaces.Length; i++) start.Scale("Letters/Piece " + i + "/Touch/Pictures/Tile", hop);
-        var playing = c.AddState("Playing", start.EndEvent(nameof(SpellingSceneView.OnPlayStartAnimationDone)));
-        var showcase = c.AddState("Showcase");
-        c.defaultState = scrolling;
-        c.AddAnyStateTransition(scrolling).WhenEquals(SceneViewBase.StateParameter, (int)SceneViewBase.State.SCROLLING);
-        c.AddAnyStateTransition(playing).WhenEquals(SceneViewBase.StateParameter, (int)SceneViewBase.State.PLAYING);
-        c.AddAnyStateTransition(showcase).WhenEquals(SceneViewBase.StateParameter, (int)SceneViewBase.State.SHOWCASE);
-        return c;
+        return SceneViewBase.CreateViewController("SpellingScene", start.EndEvent(nameof(SpellingSceneView.OnPlayStartAnimationDone)));
     }
 
     private static Rigidbody2D Body(GameObject go, float mass, float damping, bool kinematic)
