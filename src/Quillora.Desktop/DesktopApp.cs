@@ -89,7 +89,7 @@ public static class DesktopApp
                 Console.Error.WriteLine("quillora: the edition's content cannot be used (see the lines above); nothing was played");
                 return 1;
             }
-            return RunHeadless(options, runtime, first, AppEnvironment.Of(runtime)?.Edition ?? options.Edition ?? "farsi", counter);
+            return RunHeadless(options, runtime, first, runtime.Services.Get<AppEnvironment>()?.Edition ?? options.Edition ?? "farsi", counter);
         }
         finally
         {
@@ -107,7 +107,7 @@ public static class DesktopApp
         runtime.MakeCurrent();
         var first = GameApp.ChooseFirstScene(runtime, options);
         Services.DesktopServices.Install(runtime);
-        var edition = AppEnvironment.Of(runtime)?.Edition ?? options.Edition ?? "farsi";
+        var edition = runtime.Services.Get<AppEnvironment>()?.Edition ?? options.Edition ?? "farsi";
         Log.Info($"Quillora starting: edition {edition}, scene {first}{(options.RunsHeadless ? ", headless" : "")}");
         return first;
     }

@@ -130,7 +130,7 @@ public sealed partial class DesktopGame : Game
 
     private void UpdateTitle()
     {
-        var env = AppEnvironment.Of(runtime);
+        var env = runtime.Services.Get<AppEnvironment>();
         if (titled && ReferenceEquals(env, titledFor)) return;
         titled = true;
         titledFor = env;

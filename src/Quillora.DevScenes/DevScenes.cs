@@ -18,7 +18,7 @@ public static class DevScenes
         runtime.Scenes.Register(RuntimeDemoScene.Name, RuntimeDemoScene.Build);
         AutoplayRegistry.Of(runtime).Register(RuntimeDemoScene.Name, static () => new RuntimeDemoAutoplayer());
         ArtGalleryScene.Register(runtime);
-        SoundGalleryScene.Register(runtime, () => AppEnvironment.Of(runtime)?.Resources);
+        SoundGalleryScene.Register(runtime, () => runtime.Services.Require<AppEnvironment>().Resources);
         TracingCalibrationScene.Register(runtime);
         TransitionPreviewScenes.Register(runtime);
         HouseAdPreviewScene.Register(runtime);

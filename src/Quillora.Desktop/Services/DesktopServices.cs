@@ -13,7 +13,7 @@ public static class DesktopServices
     /// </summary>
     public static void Install(Runtime runtime)
     {
-        var env = AppEnvironment.Of(runtime);
+        var env = runtime.Services.Get<AppEnvironment>();
         if (env == null) return;
         if (!env.Options.NoAnalytics) runtime.Services.Set<IAnalyticsService>(new JsonLinesAnalyticsService(env.Paths.AnalyticsDir));
         runtime.Services.Set<IAdvertisingService>(new HouseAdService(runtime));

@@ -35,6 +35,6 @@ public static class FrameworkDemoScene
         view.stars = ActivitySceneKit.CreateStars(kit.Hud, FrameworkDemoSceneView.TapsToWin, new Vector2(0.5f, 1f), new Vector2(0f, -105f), 130f);
         view.timer = ActivitySceneKit.CreateTimer(kit.Hud, new Vector2(0f, 1f), new Vector2(330f, -120f), 170f);
         view.score = ActivitySceneKit.CreateNumber(kit.Hud, new Vector2(1f, 1f), new Vector2(-620f, -110f), 96f);
-        view.tapSound = AppEnvironment.Of(rt)?.LoadSceneClip("sounds/sfx/star_pop.ogg");
+        view.tapSound = rt.Services.Require<AppEnvironment>().LoadSceneClip("sounds/sfx/star_pop.ogg");
     }
 }

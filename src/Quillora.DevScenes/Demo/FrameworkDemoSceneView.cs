@@ -80,7 +80,7 @@ public sealed class FrameworkDemoSceneView : SceneViewBase
         taps++;
         if (stars != null) stars.Count = taps;
         if (score != null) score.Value += PointsPerTap;
-        Singleton.Of(runtime)?.soundManager?.PlayOneShot(tapSound);
+        Sound.PlayOneShot(tapSound);
         if (taps >= TapsToWin)
         {
             star?.gameObject.SetActive(false);

@@ -23,7 +23,7 @@ public static class ArtGalleryScene
 
     /// <summary>Registers the scene; it shows the edition the run has when it is built.</summary>
     public static void Register(Runtime runtime) =>
-        runtime.Scenes.Register(SceneName, _ => Build(runtime, Quillora.App.AppEnvironment.Of(runtime)?.Edition ?? "farsi"));
+        runtime.Scenes.Register(SceneName, _ => Build(runtime, runtime.Services.Require<Quillora.App.AppEnvironment>().Edition));
 
     private static void Build(Runtime rt, string edition)
     {

@@ -53,7 +53,7 @@ public static class TransitionPreviewScenes
     {
         public int variant;
 
-        protected override void Start() => Singleton.Of(runtime)?.sceneTransitionManager.RegisterTransitionDoneCallback(OnReady);
+        protected override void Start() => runtime.Services.Require<SceneTransitionManager>().RegisterTransitionDoneCallback(OnReady);
 
         private void OnReady() => Invoke(Go, Hold);
 

@@ -20,7 +20,7 @@ public static class TracingCalibrationScene
 
     /// <summary>Registers the scene; it shows the edition the run has when it is built.</summary>
     public static void Register(Runtime runtime) =>
-        runtime.Scenes.Register(SceneName, _ => Build(runtime, Quillora.App.AppEnvironment.Of(runtime)?.Edition ?? "farsi"));
+        runtime.Scenes.Register(SceneName, _ => Build(runtime, runtime.Services.Require<Quillora.App.AppEnvironment>().Edition));
 
     /// <summary>The templates an edition uses, in alphabet order (each letter's isolated form, then its beginning form), each once.</summary>
     public static List<string> TemplatePaths(string contentRoot, GameSettings catalog)

@@ -56,6 +56,13 @@ public abstract class Component
 
     protected Runtime runtime => gameObject.runtime;
 
+    /// <summary>
+    /// This run's service of type <typeparamref name="T"/>. Resolve what a component needs once, in
+    /// <see cref="Awake"/>: a run that lacks it throws there, so the component's object is named in the error line at
+    /// once instead of the work being skipped later without a word.
+    /// </summary>
+    protected T Require<T>() where T : class => runtime.Services.Get<T>() ?? throw new MissingServiceException(typeof(T), this);
+
     protected internal virtual void Awake() { }
 
     protected internal virtual void OnEnable() { }

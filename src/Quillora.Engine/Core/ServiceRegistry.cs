@@ -11,5 +11,12 @@ public sealed class ServiceRegistry
 
     public void Remove<T>() where T : class => services.Remove(typeof(T));
 
-    public T Require<T>() where T : class => Get<T>() ?? throw new InvalidOperationException($"Service {typeof(T).Name} is not registered");
+    /// <summary>The service of type <typeparamref name="T"/>; throws <see cref="MissingServiceException"/> when there is none.</summary>
+    public T Require<T>() where T : class => Get<T>() ?? throw new MissingServiceException(typeof(T));
+
+    /// <summary>Removes the service of type <typeparamref name="T"/> only while it is <paramref name="service"/>.</summary>
+    public void Remove<T>(T service) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service)) services.Remove(typeof(T));
+    }
 }

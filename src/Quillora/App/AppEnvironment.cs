@@ -36,6 +36,7 @@ public sealed class AppEnvironment
         Catalog.Preferences = Preferences;
         Catalog.Runtime = runtime;
         runtime.Services.Set(Resources);
+        runtime.Services.Set(Catalog);
         runtime.Services.Set(this);
         return this;
     }

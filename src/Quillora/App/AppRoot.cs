@@ -37,12 +37,13 @@ public static class AppRoot
         var overlay = new GameObject(runtime, TransitionObjectName, go.transform, rect: true);
         root.sceneTransitionManager = overlay.AddComponent<SceneTransitionManager>();
 
-        // The sound manager finds its outputs in this order: effect, music, looping, sequential.
-        go.AddComponent<AudioSource>();
-        go.AddComponent<AudioSource>();
-        go.AddComponent(new AudioSource { loop = true });
-        go.AddComponent<AudioSource>();
-        root.soundManager = go.AddComponent<SoundManager>();
+        root.soundManager = go.AddComponent(new SoundManager
+        {
+            effects = go.AddComponent<AudioSource>(),
+            music = go.AddComponent<AudioSource>(),
+            looping = go.AddComponent(new AudioSource { loop = true }),
+            sequential = go.AddComponent<AudioSource>(),
+        });
         SoundManager.Configure(root.soundManager, env);
         root.adManager = go.AddComponent<AdManager>();
         root.analyticsManager = go.AddComponent<AnalyticsManager>();
@@ -50,6 +51,7 @@ public static class AppRoot
         AnalyticsManager.Configure(root.analyticsManager, env);
         ParentArea.InstallOnRoot(go, root, env);
         root.progressRecorder = Progress.ProgressRecorder.Install(go, env);
+        root.RegisterServices();
         return root;
     }
 }

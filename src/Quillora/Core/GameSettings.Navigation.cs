@@ -25,7 +25,7 @@ public sealed partial class GameSettings
     public void GoToScene(string sceneName, bool showAd)
     {
         Log.Info("Navigating to : " + sceneName);
-        var transitions = Runtime is { } rt ? Singleton.Of(rt)?.sceneTransitionManager : null;
+        var transitions = Runtime is { } rt ? rt.Services.Require<SceneTransitionManager>() : null;
         if (transitions == null)
         {
             Log.Error("GoToScene: no scene transition manager");

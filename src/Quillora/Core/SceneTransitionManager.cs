@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Core.Localization;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Core;
 
@@ -88,14 +89,14 @@ public sealed class SceneTransitionManager : Component
         blocker.SetActive(true);
     }
 
+    private GameSettings catalog = null!;
+    private Services.AdManager? ads;
+
     protected override void Start()
     {
-        var catalog = Singleton.Of(runtime)?.gameSettings;
-        if (catalog == null)
-        {
-            Log.Warning("SceneTransitionManager: no catalog for the logo text");
-            return;
-        }
+        // The root's managers are all in place when it starts, so they are resolved here rather than at wake.
+        catalog = Require<GameSettings>();
+        ads = Require<Services.AdManager>();
         slideFromRight = catalog.IsRtl;
         EditionFit.Apply(gameLogoText, catalog);
         EditionFit.Apply(gameLogoTextShadow, catalog);
@@ -156,10 +157,9 @@ public sealed class SceneTransitionManager : Component
             showInterstitial(showAdDone!);
             return;
         }
-        var ads = Singleton.Of(runtime)?.adManager;
         if (ads == null)
         {
-            Log.Warning("SceneTransitionManager: no advertising manager; loading at once");
+            // Asked before the root started: nothing to show yet.
             ShowAdDone();
             return;
         }

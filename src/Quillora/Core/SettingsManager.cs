@@ -33,14 +33,9 @@ public sealed class SettingsManager : Component
     /// <summary>Builds the decks now (normally done when the manager starts).</summary>
     public void BuildDecks()
     {
-        var c = catalog ?? Singleton.Of(runtime)?.gameSettings;
-        if (c == null)
-        {
-            Log.Error("SettingsManager: no catalog to build the decks from");
-            return;
-        }
-        var recorder = Singleton.Of(runtime)?.progressRecorder;
-        var preferred = recorder != null ? Progress.MasteryRule.PreferredInDeck(recorder.Record, c.GetAlphabetLetters()) : null;
+        var c = catalog ??= runtime.Services.Require<GameSettings>();
+        var recorder = runtime.Services.Require<Progress.ProgressRecorder>();
+        var preferred = Progress.MasteryRule.PreferredInDeck(recorder.Record, c.GetAlphabetLetters());
         decks = new RandomDecks(c, shuffleRandom ?? runtime.Random.Fork(), globalRandom ?? runtime.Random, preferred);
     }
 

@@ -49,8 +49,36 @@ public sealed class Singleton : Component
         if (gameSettings != null) Log.Info("Language: " + gameSettings.language);
     }
 
+    /// <summary>
+    /// Makes each manager a service of the run, so a component resolves the ones it needs by type when it wakes,
+    /// and a run built without one fails there by name.
+    /// </summary>
+    public void RegisterServices()
+    {
+        var s = runtime.Services;
+        s.Set(settingsManager);
+        s.Set(sceneTransitionManager);
+        s.Set(soundManager);
+        s.Set(adManager);
+        s.Set(analyticsManager);
+        s.Set(reviewManager);
+        s.Set(socialManager);
+        s.Set(progressRecorder);
+    }
+
     protected override void OnDestroy()
     {
-        if (runtime.Services.Get<Singleton>() == this) runtime.Services.Remove<Singleton>();
+        if (runtime.Services.Get<Singleton>() != this) return;
+        var s = runtime.Services;
+        s.Remove<Singleton>();
+        // A root rebuilt for another edition registers its own; only this root's managers go.
+        s.Remove(settingsManager);
+        s.Remove(sceneTransitionManager);
+        s.Remove(soundManager);
+        s.Remove(adManager);
+        s.Remove(analyticsManager);
+        s.Remove(reviewManager);
+        s.Remove(socialManager);
+        s.Remove(progressRecorder);
     }
 }

@@ -1,5 +1,6 @@
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Menus;
 
@@ -8,6 +9,19 @@ public sealed class BackToMainScene : Component
 {
     public Button? button;
 
+    private AdManager adManager = null!;
+    private AnalyticsManager analyticsManager = null!;
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+        adManager = Require<AdManager>();
+        analyticsManager = Require<AnalyticsManager>();
+    }
+
     protected override void Start()
     {
         if (button != null) button.onClick += OnButtonClick;
@@ -15,11 +29,10 @@ public sealed class BackToMainScene : Component
 
     public void OnButtonClick()
     {
-        MenuUi.ButtonSound(runtime);
-        var root = Singleton.Of(runtime);
-        root?.analyticsManager?.HandleSceneEnd();
-        var showAd = root?.adManager?.ShouldPlayAd ?? false;
-        MenuUi.Catalog(runtime)?.GoToMainScene(showAd);
+        soundManager.HandleButtonPress();
+        analyticsManager.HandleSceneEnd();
+        var showAd = adManager.ShouldPlayAd;
+        gameSettings.GoToMainScene(showAd);
     }
 
     protected override void OnDestroy()

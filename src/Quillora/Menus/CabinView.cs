@@ -1,5 +1,6 @@
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Menus;
 
@@ -16,10 +17,18 @@ public sealed class CabinView : Component
     /// <summary>Longest side of the cabin picture in pixels.</summary>
     public int iconSize = 150;
 
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+    }
+
     protected override void Start()
     {
-        var catalog = MenuUi.Catalog(runtime);
-        if (catalog == null) return;
+        var catalog = gameSettings;
         if (icon != null)
         {
             if (index >= 0 && index < catalog.cabinTextures.Length) icon.sprite = PictureCache.Load(catalog.cabinTextures[index], iconSize);
@@ -35,9 +44,8 @@ public sealed class CabinView : Component
     protected override void OnMouseUpAsButton()
     {
         if (runtime.Input.IsPointerOverUI) return;
-        var catalog = MenuUi.Catalog(runtime);
-        if (catalog == null) return;
-        MenuUi.ButtonSound(runtime);
+        var catalog = gameSettings;
+        soundManager.HandleButtonPress();
         var scene = runtime.Scenes.Active.name;
         Log.Info("Click on cabin " + index + " in scene: " + scene);
         if (index == 0) catalog.SetCurrentLetterModePref(LetterMode.ISOLATED);

@@ -1,4 +1,6 @@
+using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Menus;
 
@@ -12,10 +14,18 @@ public sealed class GoToSceneButtonView : Component, IPointerClickHandler
     /// <summary>Longest side of the picture in pixels.</summary>
     public int pictureSize = 260;
 
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+    }
+
     protected override void Start()
     {
-        var catalog = MenuUi.Catalog(runtime);
-        if (catalog == null) return;
+        var catalog = gameSettings;
         if (sceneIndex < 0 || sceneIndex >= catalog.cabinTextures.Length)
         {
             Log.Error("GoToSceneButtonView: the catalog has no picture " + sceneIndex);
@@ -39,11 +49,10 @@ public sealed class GoToSceneButtonView : Component, IPointerClickHandler
 
     public void HandleClick()
     {
-        var catalog = MenuUi.Catalog(runtime);
-        if (catalog == null) return;
+        var catalog = gameSettings;
         var scene = runtime.Scenes.Active.name;
         Log.Info("Click on go to scene button: " + sceneIndex + " in scene: " + scene);
-        MenuUi.ButtonSound(runtime);
+        soundManager.HandleButtonPress();
         catalog.GoToNextScene(scene, sceneIndex);
     }
 }

@@ -36,7 +36,7 @@ public sealed class JourneyAutoplayer : IAutoplayer, IAutoplayTarget
     {
         scene = context.Runtime.Scenes.Active;
         chain.Clear();
-        var catalog = Singleton.Of(context.Runtime)?.gameSettings;
+        var catalog = context.Runtime.Services.Require<GameSettings>();
         if (catalog == null) return;
         var next = catalog.GetNextSceneName(LetterSelectionScene.Name, 0);
         while (next != null && IsActivity(next) && context.Runtime.Scenes.IsRegistered(next) && !chain.Contains(next))
@@ -73,7 +73,7 @@ public sealed class JourneyAutoplayer : IAutoplayer, IAutoplayTarget
             if (active.name == MainScene.Name && leftMenu) Finish();
         }
         if (rt.Time.time - active.LoadTime < MainSceneAutoplayer.SettleSeconds) return;
-        var transitions = Singleton.Of(rt)?.sceneTransitionManager;
+        var transitions = rt.Services.Require<SceneTransitionManager>();
         if (transitions != null && (transitions.State != 0 || transitions.IsBlockingTouches)) return;
         if (active.name == MainScene.Name) PlayMenu(context, active);
         else if (active.name == LetterSelectionScene.Name) PlayLetters(context, active);
@@ -140,7 +140,7 @@ public sealed class JourneyAutoplayer : IAutoplayer, IAutoplayTarget
         if (!played.Contains(active.name)) played.Add(active.name);
         // One letter done: on to the next activity of the chain, or home where the chain ends.
         var next = active.FindAll<SceneNavigationView>().FirstOrDefault(v => v.navigationIndex == 0 && v.button != null && v.gameObject.activeInHierarchy);
-        var catalog = Singleton.Of(context.Runtime)?.gameSettings;
+        var catalog = context.Runtime.Services.Require<GameSettings>();
         if (next != null && catalog != null && MenuUi.HasExit(catalog, context.Runtime, active.name, 0)) TapUI(context, next.button!);
         else GoHome(context, active);
     }

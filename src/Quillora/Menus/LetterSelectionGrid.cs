@@ -11,13 +11,14 @@ public sealed class LetterSelectionGrid : Component
     public GameObject? englishContainer;
 
     // Hidden at creation, so that the buttons of the other grids never start (their indices fit another alphabet).
+    private GameSettings gameSettings = null!;
     protected override void Awake()
     {
+        gameSettings = Require<GameSettings>();
         farsiContainer?.SetActive(false);
         arabicContainer?.SetActive(false);
         englishContainer?.SetActive(false);
-        var catalog = MenuUi.Catalog(runtime);
-        if (catalog == null) return;
+        var catalog = gameSettings;
         var shown = catalog.language switch
         {
             Language.FARSI => farsiContainer,

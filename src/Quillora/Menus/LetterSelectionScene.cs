@@ -38,7 +38,7 @@ public static class LetterSelectionScene
     public static void Build(Runtime rt)
     {
         AppRoot.Build(rt);
-        var catalog = Singleton.Of(rt)?.gameSettings;
+        var catalog = rt.Services.Require<GameSettings>();
         if (catalog == null)
         {
             Log.Error("LetterSelectionScene: no catalog");

@@ -1,5 +1,6 @@
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Menus;
 
@@ -8,14 +9,23 @@ public sealed class LetterSelectionSceneView : Component
 {
     public RtlText? headerText;
 
+    private AnalyticsManager analyticsManager = null!;
+    private GameSettings gameSettings = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        analyticsManager = Require<AnalyticsManager>();
+    }
+
     protected override void Start()
     {
-        var catalog = MenuUi.Catalog(runtime);
+        var catalog = gameSettings;
         if (catalog != null && headerText != null)
         {
             Core.Localization.EditionFit.Apply(headerText, catalog);
             headerText.text = catalog.letterSelectionText;
         }
-        Singleton.Of(runtime)?.analyticsManager?.HandleSceneStart();
+        analyticsManager.HandleSceneStart();
     }
 }

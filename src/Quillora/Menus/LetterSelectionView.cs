@@ -1,5 +1,6 @@
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Menus;
 
@@ -23,10 +24,18 @@ public sealed class LetterSelectionView : Component
     /// <summary>Position of the button's letter in the catalog's letters.</summary>
     public int index => column + row * columnCount;
 
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+    }
+
     protected override void Start()
     {
-        var catalog = MenuUi.Catalog(runtime);
-        if (catalog == null) return;
+        var catalog = gameSettings;
         if (index < 0 || index >= catalog.LetterSettings.Length)
         {
             Log.Error("LetterSelectionView: no letter at index " + index + " (row " + row + ", column " + column + ")");
@@ -47,8 +56,8 @@ public sealed class LetterSelectionView : Component
     public void OnButtonClick()
     {
         Log.Info("Click: " + letter);
-        MenuUi.ButtonSound(runtime);
-        var catalog = MenuUi.Catalog(runtime);
+        soundManager.HandleButtonPress();
+        var catalog = gameSettings;
         catalog?.SetCurrentLetterPref(letter);
         catalog?.GoToNextScene(runtime.Scenes.Active.name, 0);
     }

@@ -39,7 +39,7 @@ public static class MainScene
     public static void Build(Runtime rt)
     {
         AppRoot.Build(rt);
-        var catalog = Singleton.Of(rt)?.gameSettings;
+        var catalog = rt.Services.Require<GameSettings>();
         if (catalog == null)
         {
             Log.Error("MainScene: no catalog");

@@ -53,7 +53,7 @@ public sealed class MainSceneAutoplayer : IAutoplayer
         }
         if (rt.Time.time - active.LoadTime < SettleSeconds) return;
         // A child's touch during a scene change does nothing but earn a refusal: wait for the overlay to open.
-        var transitions = Singleton.Of(rt)?.sceneTransitionManager;
+        var transitions = rt.Services.Require<SceneTransitionManager>();
         if (transitions != null && (transitions.State != 0 || transitions.IsBlockingTouches)) return;
         switch (active.name)
         {
@@ -87,7 +87,7 @@ public sealed class MainSceneAutoplayer : IAutoplayer
 
     private void PlayLetters(AutoplayContext context, Scene active)
     {
-        var catalog = Singleton.Of(context.Runtime)?.gameSettings;
+        var catalog = context.Runtime.Services.Require<GameSettings>();
         if (catalog != null && !MenuUi.HasExit(catalog, context.Runtime, LetterSelectionScene.Name, 0))
         {
             // The letters lead nowhere in this build yet: the cycle goes home from here.

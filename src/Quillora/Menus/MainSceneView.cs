@@ -1,5 +1,6 @@
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Menus;
 
@@ -9,9 +10,13 @@ public sealed class MainSceneView : Component
     public GameObject? exitDialog;
     public Button? quitCancel;
     public Button? quitConfirm;
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
 
     protected override void Awake()
     {
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
         exitDialog?.SetActive(false);
         if (quitCancel != null) quitCancel.onClick += HideExitDialog;
         if (quitConfirm != null) quitConfirm.onClick += QuitGame;
@@ -26,15 +31,15 @@ public sealed class MainSceneView : Component
     /// <summary>Button sound, then the preferences are written and the app ends.</summary>
     public void QuitGame()
     {
-        MenuUi.ButtonSound(runtime);
+        soundManager.HandleButtonPress();
         Log.Info("Quitting the game");
-        MenuUi.Catalog(runtime)?.Preferences.Save();
+        gameSettings.Preferences.Save();
         runtime.Quit();
     }
 
     public void HideExitDialog()
     {
-        MenuUi.ButtonSound(runtime);
+        soundManager.HandleButtonPress();
         exitDialog?.SetActive(false);
     }
 

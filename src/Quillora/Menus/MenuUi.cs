@@ -7,12 +7,6 @@ namespace Quillora.Menus;
 /// <summary>Small builders and shortcuts the menu scenes share.</summary>
 public static class MenuUi
 {
-    /// <summary>The catalog of the running edition, through the application root.</summary>
-    public static GameSettings? Catalog(Runtime runtime) => Singleton.Of(runtime)?.gameSettings;
-
-    /// <summary>Every menu, dialog and navigation press plays the button sound.</summary>
-    public static void ButtonSound(Runtime runtime) => Singleton.Of(runtime)?.soundManager?.HandleButtonPress();
-
     /// <summary>A UI rectangle anchored at one point of its parent.</summary>
     public static GameObject Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {

@@ -1,5 +1,6 @@
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Menus;
 
@@ -13,11 +14,19 @@ public sealed class OtherAppInfoView : Component
 
     public OtherAppInfo? appInfo;
 
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+    }
+
     protected override void Start()
     {
         if (button != null) button.onClick += OnClick;
-        var catalog = MenuUi.Catalog(runtime);
-        if (catalog == null) return;
+        var catalog = gameSettings;
         if (index < 0 || index >= catalog.otherApps.Length)
         {
             Log.Error("OtherAppInfoView: the catalog has no other app " + index);
@@ -36,8 +45,8 @@ public sealed class OtherAppInfoView : Component
 
     public void OnClick()
     {
-        MenuUi.ButtonSound(runtime);
-        if (appInfo != null) MenuUi.Catalog(runtime)?.OpenAppUrl(appInfo.androidAppId);
+        soundManager.HandleButtonPress();
+        if (appInfo != null) gameSettings.OpenAppUrl(appInfo.androidAppId);
     }
 
     protected override void OnDestroy()

@@ -1,3 +1,4 @@
+using Quillora.Core;
 using Quillora.Engine;
 
 namespace Quillora.Menus;
@@ -6,10 +7,12 @@ namespace Quillora.Menus;
 public sealed class OtherAppLayoutView : Component
 {
     public int size;
+    private GameSettings gameSettings = null!;
 
     protected override void Awake()
     {
-        var catalog = MenuUi.Catalog(runtime);
+        gameSettings = Require<GameSettings>();
+        var catalog = gameSettings;
         if (catalog != null) gameObject.SetActive(catalog.otherApps.Length == size);
     }
 }

@@ -1,4 +1,6 @@
+using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Menus;
 
@@ -8,6 +10,17 @@ public sealed class SceneNavigationView : Component
     public Button? button;
     public int navigationIndex;
 
+    private AnalyticsManager analyticsManager = null!;
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+        analyticsManager = Require<AnalyticsManager>();
+    }
+
     protected override void Start()
     {
         if (button != null) button.onClick += OnButtonClick;
@@ -15,9 +28,9 @@ public sealed class SceneNavigationView : Component
 
     public void OnButtonClick()
     {
-        MenuUi.ButtonSound(runtime);
-        Core.Singleton.Of(runtime)?.analyticsManager?.HandleSceneEnd();
-        MenuUi.Catalog(runtime)?.GoToNextScene(navigationIndex);
+        soundManager.HandleButtonPress();
+        analyticsManager.HandleSceneEnd();
+        gameSettings.GoToNextScene(navigationIndex);
     }
 
     protected override void OnDestroy()

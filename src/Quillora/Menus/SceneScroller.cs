@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Menus;
 
@@ -41,12 +42,21 @@ public sealed class SceneScroller : Component
     public float direction;
     public bool initialized;
 
+    private SettingsManager settingsManager = null!;
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+        settingsManager = Require<SettingsManager>();
+    }
+
     protected override void Start()
     {
         rect = transform as RectTransform;
         if (goToNextSceneButton != null) goToNextSceneButton.onClick += OnNextPressed;
         if (goToPrevSceneButton != null) goToPrevSceneButton.onClick += OnPrevPressed;
-        var last = Singleton.Of(runtime)?.settingsManager?.GetOrInsertValue(IndexKey, 0) ?? 0;
+        var last = settingsManager.GetOrInsertValue(IndexKey, 0);
         Log.Info("At MainScene. Last scene index was: " + last);
         // A page that no longer exists (its switch went off) falls back to the nearest one.
         JumpToScene(Math.Clamp(last, 0, Math.Max(0, sceneCount - 1)));
@@ -59,7 +69,7 @@ public sealed class SceneScroller : Component
 
     public void ScrollToScene(int index)
     {
-        MenuUi.ButtonSound(runtime);
+        soundManager.HandleButtonPress();
         scrolling = true;
         RefreshButtons();
         actionTimer = scrollDuration;
@@ -120,7 +130,7 @@ public sealed class SceneScroller : Component
 
     protected override void OnDestroy()
     {
-        if (initialized) Singleton.Of(runtime)?.settingsManager?.UpdateValue(IndexKey, sceneIndex);
+        if (initialized) settingsManager.UpdateValue(IndexKey, sceneIndex);
         // The camera is shared by every scene; the next one expects it at the centre.
         runtime.Camera.Position = Vector2.Zero;
     }

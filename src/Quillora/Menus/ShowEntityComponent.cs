@@ -1,3 +1,4 @@
+using Quillora.Core;
 using Quillora.Engine;
 
 namespace Quillora.Menus;
@@ -7,10 +8,12 @@ public sealed class ShowEntityComponent : Component
 {
     public GameObject? target;
     public string key = "";
+    private GameSettings gameSettings = null!;
 
     protected override void Awake()
     {
-        var catalog = MenuUi.Catalog(runtime);
+        gameSettings = Require<GameSettings>();
+        var catalog = gameSettings;
         if (catalog == null || target == null) return;
         if (catalog.TryGetBoolSetting(key, out var on)) target.SetActive(on);
         else Log.Error("ShowEntityComponent: the catalog has no switch named '" + key + "'");

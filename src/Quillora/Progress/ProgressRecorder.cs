@@ -7,7 +7,7 @@ namespace Quillora.Progress;
 /// <summary>
 /// Keeps what the child has learnt in this edition: lives on the application root, reads the record file when first
 /// asked, and appends a line for each traced letter, recognition round, joined dot and built word, and for the
-/// minutes played. Scenes report with one call each, through <c>Singleton.Of(runtime)?.progressRecorder</c>.
+/// minutes played. Scenes report with one call each, through the run's <see cref="ProgressRecorder"/> service, resolved when they wake.
 /// </summary>
 public sealed class ProgressRecorder : Component
 {
@@ -34,9 +34,6 @@ public sealed class ProgressRecorder : Component
     private readonly List<Letter> roundOrder = [];
     private readonly Dictionary<Letter, int> openDots = [];
     private readonly List<Letter> dotOrder = [];
-
-    /// <summary>The recorder of this run; null before the root exists.</summary>
-    public static ProgressRecorder? Of(Runtime runtime) => Singleton.Of(runtime)?.progressRecorder;
 
     /// <summary>The record so far (read from the file the first time).</summary>
     public ProgressRecord Record

@@ -62,11 +62,22 @@ public sealed class ProgressView : Component
 
     public bool IsShowing => gameObject.activeSelf;
 
-    private Singleton? Root => Singleton.Of(runtime);
-
-    private GameSettings? Catalog => Root?.gameSettings;
+    private GameSettings? Catalog => gameSettings;
 
     private ProgressTexts Texts => ProgressTexts.For(Catalog?.language ?? Language.ENGLISH);
+
+    private AppEnvironment env = null!;
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+    private Progress.ProgressRecorder progressRecorder = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+        progressRecorder = Require<Progress.ProgressRecorder>();
+        env = Require<AppEnvironment>();
+    }
 
     public Color ColorOf(Mastery m) => m switch
     {
@@ -78,7 +89,7 @@ public sealed class ProgressView : Component
     /// <summary>The letter's ink: darker in its card's colour once the child has met it.</summary>
     public Color GlyphColorOf(Mastery m) => m == Mastery.NEW ? Palette.Shade(Palette.Ink, 0.35f) : Palette.Shade(ColorOf(m), -0.55f);
 
-    public Mastery MasteryOf(Letter letter) => MasteryRule.Of(Root?.progressRecorder?.Record.Find(letter));
+    public Mastery MasteryOf(Letter letter) => MasteryRule.Of(progressRecorder.Record.Find(letter));
 
     public void Show()
     {
@@ -91,7 +102,7 @@ public sealed class ProgressView : Component
 
     public void Hide()
     {
-        Root?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         gameObject.SetActive(false);
     }
 
@@ -106,20 +117,19 @@ public sealed class ProgressView : Component
             if (c.button != null) c.button.onClick += () => Choose(letter);
         }
         if (saveButton != null) saveButton.onClick += Save;
-        if (clearButton != null) clearButton.onClick += () => { Root?.soundManager?.HandleButtonPress(); AskToClear(true); };
-        if (noButton != null) noButton.onClick += () => { Root?.soundManager?.HandleButtonPress(); AskToClear(false); };
+        if (clearButton != null) clearButton.onClick += () => { soundManager.HandleButtonPress(); AskToClear(true); };
+        if (noButton != null) noButton.onClick += () => { soundManager.HandleButtonPress(); AskToClear(false); };
         if (yesButton != null) yesButton.onClick += ClearRecord;
     }
 
     /// <summary>Shows <paramref name="letter"/>'s record, says its name and bounces its card.</summary>
     public void Choose(Letter letter)
     {
-        var root = Root;
-        root?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         Chosen = letter;
         var catalog = Catalog;
         if (catalog != null && catalog.TryGetSetting(letter, out var s) && !string.IsNullOrEmpty(s.sound))
-            root?.soundManager?.EnqueSequentialClip(AppEnvironment.Of(runtime)?.Resources.LoadClip(s.sound));
+            soundManager.EnqueSequentialClip(env.Resources.LoadClip(s.sound));
         foreach (var c in cards)
         {
             if (c.letter != letter || c.face == null) continue;
@@ -138,7 +148,7 @@ public sealed class ProgressView : Component
     public void Refresh()
     {
         var catalog = Catalog;
-        var recorder = Root?.progressRecorder;
+        var recorder = progressRecorder;
         if (catalog == null || recorder == null) return;
         var record = recorder.Record;
         foreach (var c in cards)
@@ -180,7 +190,7 @@ public sealed class ProgressView : Component
             detailText.text = t.TouchALetter;
             return;
         }
-        var r = Root?.progressRecorder?.Record.Find(letter);
+        var r = progressRecorder.Record.Find(letter);
         var m = MasteryRule.Of(r);
         if (detailCard != null)
         {
@@ -204,7 +214,7 @@ public sealed class ProgressView : Component
         sb.Append(F(t.Helped, r.stalls, r.restarts)).Append('\n');
         sb.Append(F(t.Found, r.rightPicks, r.wrongPicks)).Append('\n');
         sb.Append(F(t.DotsAndWords, r.dots, r.words)).Append('\n');
-        var ago = Root!.progressRecorder.today().DayNumber - r.lastDay;
+        var ago = progressRecorder.today().DayNumber - r.lastDay;
         sb.Append(ago <= 0 ? t.Today : F(t.DaysAgo, ago, 0));
         detailText.text = sb.ToString();
     }
@@ -214,7 +224,7 @@ public sealed class ProgressView : Component
 
     private void ShowChart(ProgressRecord record)
     {
-        var recorder = Root?.progressRecorder;
+        var recorder = progressRecorder;
         if (recorder == null) return;
         var today = recorder.today();
         var persian = Catalog?.language == Language.FARSI;
@@ -259,8 +269,8 @@ public sealed class ProgressView : Component
 
     public void ClearRecord()
     {
-        Root?.soundManager?.HandleButtonPress();
-        var ok = Root?.progressRecorder?.Clear() ?? false;
+        soundManager.HandleButtonPress();
+        var ok = progressRecorder.Clear();
         AskToClear(false);
         Chosen = null;
         if (chosenMark != null) chosenMark.enabled = false;
@@ -271,11 +281,9 @@ public sealed class ProgressView : Component
     /// <summary>Saves the record as CSV at once, and the page as PNG once the next frame is drawn.</summary>
     public void Save()
     {
-        var root = Root;
-        root?.soundManager?.HandleButtonPress();
-        var env = AppEnvironment.Of(runtime);
+        soundManager.HandleButtonPress();
         var catalog = Catalog;
-        var recorder = root?.progressRecorder;
+        var recorder = progressRecorder;
         lastSaved.Clear();
         if (env == null || catalog == null || recorder == null) return;
         var folder = ProgressExport.DocumentsFolder(env.Options.DataDir);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillora.App;
+using Quillora.Core;
 using Quillora.Engine;
 
 namespace Quillora.Scenes;
@@ -191,8 +192,8 @@ public static class ActivitySceneKit
         veil.color = new Color(1f, 1f, 1f, 0f);
 
         // A right-to-left reader moves on leftwards: there the row is mirrored, "next" on the left pointing left.
-        var rtl = Quillora.Core.Singleton.Of(rt)?.gameSettings?.IsRtl == true;
-        var english = Quillora.Core.Singleton.Of(rt)?.gameSettings?.language == Quillora.Core.Language.ENGLISH;
+        var rtl = rt.Services.Require<GameSettings>().IsRtl == true;
+        var english = rt.Services.Require<GameSettings>().language == Quillora.Core.Language.ENGLISH;
         // Made before the star, so the star sits on the word card.
         if (o.LetterReward != LetterRewardLayout.None) screen.reward = CreateReward(panel.transform, o.LetterReward, rtl, english);
 
@@ -373,7 +374,7 @@ public static class ActivitySceneKit
         view.emptyStarImage = Shapes.Star(false, (int)size);
         view.stars = new Image[count];
         // Stars fill in reading order: from the right in the right-to-left editions.
-        var direction = AppEnvironment.Of(parent.gameObject.runtime)?.Catalog.IsRtl == true ? -1f : 1f;
+        var direction = parent.gameObject.runtime.Services.Require<AppEnvironment>().Catalog.IsRtl == true ? -1f : 1f;
         for (var i = 0; i < count; i++)
         {
             var slot = GameObject.CreateUI("Star " + i, go.transform);
@@ -433,7 +434,7 @@ public static class ActivitySceneKit
         label.fontSize = fontSize;
         label.alignment = TextAnchor.MiddleCenter;
         label.fontStyle = FontStyle.Bold;
-        Core.Localization.EditionFit.Apply(label, Quillora.Core.Singleton.Of(go.runtime)?.gameSettings);
+        Core.Localization.EditionFit.Apply(label, go.runtime.Services.Require<GameSettings>());
         return label;
     }
 

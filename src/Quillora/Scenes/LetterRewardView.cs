@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillora.App;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Scenes;
 
@@ -64,9 +65,20 @@ public sealed class LetterRewardView : Component
 
     public Letter ShownLetter { get; private set; }
 
-    private GameSettings? Catalog => Singleton.Of(runtime)?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
+    private GameSettings? Catalog => gameSettings;
 
     private RewardLetter? prepared;
+
+    private AppEnvironment env = null!;
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        env = Require<AppEnvironment>();
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+    }
 
     /// <summary>
     /// Chooses the word while the child plays and draws the card's pictures on a worker, so the celebration does not
@@ -117,8 +129,7 @@ public sealed class LetterRewardView : Component
         Log.Info("Letter reward: " + setting.letter + " " + (sample?.text ?? "(no word)"));
 
         // The name first, then the word: the sequential queue keeps them apart and after what is already queued.
-        var env = AppEnvironment.Of(runtime);
-        var sound = Singleton.Of(runtime)?.soundManager;
+        var sound = soundManager;
         if (sound == null || env == null) return;
         if (speakName && !string.IsNullOrEmpty(setting.sound)) sound.EnqueSequentialClip(env.LoadSceneClip(setting.sound));
         if (speakWord && !string.IsNullOrEmpty(sample?.sound)) sound.EnqueSequentialClip(env.LoadSceneClip(sample.sound));

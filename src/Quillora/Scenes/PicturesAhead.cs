@@ -32,8 +32,8 @@ public static class PicturesAhead
     /// </summary>
     public static void DrawNextDeckLetter(Runtime run, int sampleSize, params int[] letterSizes)
     {
-        var catalog = Singleton.Of(run)?.gameSettings ?? AppEnvironment.Of(run)?.Catalog;
-        if (Singleton.Of(run)?.settingsManager?.PeekRandomLetter() is not { } letter || catalog == null
+        var catalog = run.Services.Require<GameSettings>();
+        if (run.Services.Require<SettingsManager>().PeekRandomLetter() is not { } letter || catalog == null
             || !catalog.TryGetSetting(letter, out var setting)) return;
         var pictures = new List<(string?, int)>();
         foreach (var s in setting.samples) pictures.Add((s.image, sampleSize));

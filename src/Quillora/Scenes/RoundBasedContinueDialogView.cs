@@ -1,5 +1,6 @@
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Scenes;
 
@@ -16,6 +17,15 @@ public sealed class RoundBasedContinueDialogView : Component
     private bool subscribed;
 
     public bool IsShown => gameObject.activeSelf;
+
+    private SoundManager soundManager = null!;
+    private AdManager adManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+        adManager = Require<AdManager>();
+    }
 
     protected override void Start() => Subscribe();
 
@@ -41,9 +51,9 @@ public sealed class RoundBasedContinueDialogView : Component
     public void OnWatchAdButtonPressed()
     {
         if (!IsShown) return;
-        Singleton.Of(runtime)?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         Hide();
-        var ads = Singleton.Of(runtime)?.adManager;
+        var ads = adManager;
         if (ads != null && ads.IsRewardVideoAvailable)
         {
             Log.Info("Continue: showing a rewarded video");
@@ -64,7 +74,7 @@ public sealed class RoundBasedContinueDialogView : Component
     public void OnCloseButtonPressed()
     {
         if (!IsShown) return;
-        Singleton.Of(runtime)?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         Hide();
         Answer(false);
     }

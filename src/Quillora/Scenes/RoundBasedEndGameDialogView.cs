@@ -2,6 +2,7 @@ using Quillora.App;
 using Quillora.Core;
 using Quillora.Core.Localization;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Scenes;
 
@@ -31,6 +32,17 @@ public sealed class RoundBasedEndGameDialogView : Component
     private Tween textFade;
 
     public bool IsShown => gameObject.activeSelf;
+
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+    private SocialManager socialManager = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+        socialManager = Require<SocialManager>();
+    }
 
     protected override void Start()
     {
@@ -79,21 +91,14 @@ public sealed class RoundBasedEndGameDialogView : Component
     public void ShowNextStar()
     {
         if (starsView == null || starsView.Count >= targetStarCount || starsView.IsFull) return;
-        Singleton.Of(runtime)?.soundManager?.HandleEndGameDialogStar();
+        soundManager.HandleEndGameDialogStar();
         starsView.Count += 1;
     }
 
     /// <summary>Shares a screenshot of the result with the catalog's score subject and text, through the social manager.</summary>
     public void OnShareButtonPressed()
     {
-        var root = Singleton.Of(runtime);
-        root?.soundManager?.HandleButtonPress();
-        var catalog = root?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
-        if (root?.socialManager == null || catalog == null)
-        {
-            Log.Warning("Share: no social manager; nothing shared");
-            return;
-        }
-        root.socialManager.HandleShareScreenshot(catalog.shareGameScoreSubject, catalog.shareGameScoreBody);
+        soundManager.HandleButtonPress();
+        socialManager.HandleShareScreenshot(gameSettings.shareGameScoreSubject, gameSettings.shareGameScoreBody);
     }
 }

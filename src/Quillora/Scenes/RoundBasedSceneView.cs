@@ -1,5 +1,6 @@
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Scenes;
 
@@ -82,6 +83,14 @@ public abstract class RoundBasedSceneView : SceneViewBase
     public Engine.IRandom Draws => runtime.Random;
 
     public abstract bool ShouldDisplayContinueDialog();
+
+    private Services.AdManager ads = null!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        ads = Require<Services.AdManager>();
+    }
 
     public override void Reset()
     {
@@ -203,8 +212,7 @@ public abstract class RoundBasedSceneView : SceneViewBase
             return;
         }
         Log.Info("Completed " + completedRoundCount + " rounds.");
-        var ads = Singleton.Of(runtime)?.adManager;
-        var adAvailable = ads != null && (ads.IsRewardVideoAvailable || ads.IsInterstitialAvailable);
+        var adAvailable = ads.IsRewardVideoAvailable || ads.IsInterstitialAvailable;
         // Calm play already has twice the time and nothing to lose: it is not offered more for an advertisement.
         SetGameState(!calm && ShouldDisplayContinueDialog() && adAvailable ? GameState.CONFIRMATION : GameState.DONE);
     }
@@ -231,7 +239,7 @@ public abstract class RoundBasedSceneView : SceneViewBase
 
     private void EndGame()
     {
-        var settings = Singleton.Of(runtime)?.settingsManager;
+        var settings = Settings;
         var score = Score;
         var newHighscore = false;
         // Calm play keeps no score that could be beaten or lost.
@@ -247,16 +255,12 @@ public abstract class RoundBasedSceneView : SceneViewBase
         sceneState.OnPlayDone();
     }
 
-    public override void OnScrollingStart()
-    {
-        SetState(State.SCROLLING);
-        endGameDialogView?.Close();
-    }
+    public override void OnScrollingStart() => endGameDialogView?.Close();
 
     /// <summary>Shows the isolated form of <paramref name="letter"/> on the target-letter card.</summary>
     protected void ShowTargetLetter(Image? image, Letter letter)
     {
-        var catalog = Singleton.Of(runtime)?.gameSettings;
+        var catalog = Catalog;
         if (image != null && catalog != null && catalog.TryGetSetting(letter, out var setting))
             image.sprite = PictureCache.Load(setting.isolatedImage, TargetLetterPx);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillora.Core.Localization;
+using Quillora.Core;
 using Quillora.Engine;
 using Quillora.Menus;
 
@@ -94,18 +95,9 @@ public static class RoundGameKit
     /// <summary>The view's three states; entering playing runs the short play-start animation that starts the warm-up.</summary>
     public static AnimatorController ViewController(Action<AnimationClip>? playStart = null)
     {
-        const string p = SceneViewBase.StateParameter;
-        var c = new AnimatorController("RoundGameView").AddInt(p, (int)SceneViewBase.State.SCROLLING);
-        var scrolling = c.AddState("Scrolling");
         var clip = new AnimationClip("PlayStart", PlayStartSeconds);
         playStart?.Invoke(clip);
-        var playing = c.AddState("Playing", clip.EndEvent(nameof(RoundBasedSceneView.OnPlayStartAnimationDone)));
-        var showcase = c.AddState("Showcase");
-        c.defaultState = scrolling;
-        c.AddAnyStateTransition(scrolling).WhenEquals(p, (int)SceneViewBase.State.SCROLLING);
-        c.AddAnyStateTransition(playing).WhenEquals(p, (int)SceneViewBase.State.PLAYING);
-        c.AddAnyStateTransition(showcase).WhenEquals(p, (int)SceneViewBase.State.SHOWCASE);
-        return c;
+        return SceneViewBase.CreateViewController("RoundGameView", clip.EndEvent(nameof(RoundBasedSceneView.OnPlayStartAnimationDone)));
     }
 
     private static RoundBasedContinueDialogView BuildContinueDialog(RectTransform canvas)
@@ -213,7 +205,7 @@ public static class RoundGameKit
         label.fontStyle = FontStyle.Bold;
         label.color = Palette.Ink;
         label.sortingOrder = order;
-        EditionFit.Apply(label, Core.Singleton.Of(go.runtime)?.gameSettings);
+        EditionFit.Apply(label, go.runtime.Services.Require<GameSettings>());
         if (key != null) go.AddComponent(new LocalizedTextComponent { settingKey = key });
         return label;
     }

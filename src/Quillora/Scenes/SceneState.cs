@@ -1,5 +1,6 @@
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Scenes;
 
@@ -52,8 +53,11 @@ public sealed class SceneState : Component
 
     public SceneHelpingHand? helpingHand;
 
-    /// <summary>The current phase; written by the flow animation only.</summary>
-    public State state;
+    /// <summary>The activity's phase, the one the whole scene follows; written by the flow animation only.</summary>
+    public State state { get; private set; }
+
+    /// <summary>The phase changed (after <see cref="state"/> is written, before that phase's own event).</summary>
+    public event Action<State>? phaseChanged;
 
     public event Action? onPlayStart;
     public event Action? onShowcaseStart;
@@ -82,17 +86,17 @@ public sealed class SceneState : Component
         var waiting = c.AddState("Waiting");
         var playing = c.AddState("Playing").OnEnter(_ =>
         {
-            flow.state = State.PLAYING;
+            flow.Enter(State.PLAYING);
             flow.OnPlayingStart();
         });
         var showcase = c.AddState("Showcase").OnEnter(_ =>
         {
-            flow.state = State.SHOWCASE;
+            flow.Enter(State.SHOWCASE);
             flow.OnShowcaseStart();
         });
         var scrolling = c.AddState("Scrolling").OnEnter(_ =>
         {
-            flow.state = State.SCROLLING;
+            flow.Enter(State.SCROLLING);
             flow.OnScrollingStart();
         });
         waiting.AddTransition(playing).WhenEquals(StateParameter, (int)State.PLAYING);
@@ -102,8 +106,19 @@ public sealed class SceneState : Component
         return c;
     }
 
+    private SceneTransitionManager transitions = null!;
+    private SoundManager sound = null!;
+    private AdManager ads = null!;
+    private AnalyticsManager analytics = null!;
+    private Progress.ProgressRecorder progress = null!;
+
     protected override void Awake()
     {
+        transitions = Require<SceneTransitionManager>();
+        sound = Require<SoundManager>();
+        ads = Require<AdManager>();
+        analytics = Require<AnalyticsManager>();
+        progress = Require<Progress.ProgressRecorder>();
         if (animator == null)
         {
             animator = gameObject.GetComponent<Animator>() ?? gameObject.AddComponent<Animator>();
@@ -113,15 +128,8 @@ public sealed class SceneState : Component
 
     protected override void Start()
     {
-        var transitions = Singleton.Of(runtime)?.sceneTransitionManager;
-        if (transitions != null) transitions.transitionDoneEvent += OnSceneReady;
-        else
-        {
-            // Without the application root nothing would ever open the scene; start at once instead of hanging.
-            Log.Error("SceneState: no scene transition manager; the scene starts at once");
-            Invoke(OnSceneReady, 0f);
-        }
-        Singleton.Of(runtime)?.analyticsManager?.HandleSceneStart();
+        transitions.transitionDoneEvent += OnSceneReady;
+        analytics.HandleSceneStart();
 
         scrollAmount = canvasScaler != null ? canvasScaler.rect.Width : Canvas.DesignWidth;
         scrollSpeed = scrollDuration > 0 ? scrollAmount / scrollDuration : float.PositiveInfinity;
@@ -137,8 +145,15 @@ public sealed class SceneState : Component
 
     protected override void OnDestroy()
     {
-        var transitions = Singleton.Of(runtime)?.sceneTransitionManager;
         if (transitions != null) transitions.transitionDoneEvent -= OnSceneReady;
+    }
+
+    private void Enter(State s)
+    {
+        state = s;
+        // Playing counts from its first entry: before that the default PLAYING value means nothing.
+        if (s == State.PLAYING) playEntered = true;
+        phaseChanged?.Invoke(s);
     }
 
     /// <summary>The transition overlay has opened: the first play may begin.</summary>
@@ -153,7 +168,7 @@ public sealed class SceneState : Component
     {
         playEntered = true;
         Log.Info("OnPlayingStart");
-        Singleton.Of(runtime)?.soundManager?.HandleMusicReduceVolume();
+        sound.HandleMusicReduceVolume();
         onPlayStart?.Invoke();
     }
 
@@ -164,8 +179,8 @@ public sealed class SceneState : Component
         {
             Log.Info("OnPlayDone");
             SetFlowState(State.SHOWCASE);
-            Singleton.Of(runtime)?.adManager?.HandleGameComplete();
-            Singleton.Of(runtime)?.progressRecorder?.HandleActivityDone();
+            ads.HandleGameComplete();
+            progress.HandleActivityDone();
         }
         else
         {
@@ -177,9 +192,8 @@ public sealed class SceneState : Component
     public void OnShowcaseStart()
     {
         Log.Info("OnShowcaseStart");
-        var sound = Singleton.Of(runtime)?.soundManager;
-        sound?.HandleMusicRestoreVolume();
-        sound?.HandleVictory();
+        sound.HandleMusicRestoreVolume();
+        sound.HandleVictory();
         foreach (var ps in particleSystems) ps?.Play();
         onShowcaseStart?.Invoke();
     }
@@ -207,7 +221,7 @@ public sealed class SceneState : Component
 
     private void EndShowcase()
     {
-        Singleton.Of(runtime)?.soundManager?.HandleButtonPress();
+        sound.HandleButtonPress();
         OnShowcaseDone();
         SetFlowState(State.SCROLLING);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillora.App;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Scenes;
 
@@ -19,7 +20,10 @@ namespace Quillora.Scenes;
 /// </remarks>
 public abstract class SceneViewBase : Component
 {
-    /// <summary>The view's phase; numbered differently from <see cref="SceneState.State"/>.</summary>
+    /// <summary>
+    /// The flow's phase as the view's animation numbers it (its clips were authored to these numbers); the phase
+    /// itself is the flow's, <see cref="SceneState.state"/>, and this view only follows it.
+    /// </summary>
     public enum State
     {
         SCROLLING = 0,
@@ -38,14 +42,22 @@ public abstract class SceneViewBase : Component
     /// <summary>The view's generator for shuffles and selections, forked from the run's generator in the start step.</summary>
     protected IRandom random = new SeededRandom(1);
 
-    private State viewState;
     private bool isIdle;
     private bool subscribed;
 
     /// <summary>The help sound has been queued in this scene.</summary>
     protected bool hintPlayed;
 
-    public State state => viewState;
+    /// <summary>The flow's phase in the view's numbering: scrolling until the flow first plays.</summary>
+    public State state => sceneState == null || !sceneState.HasStarted ? State.SCROLLING : ViewNumber(sceneState.state);
+
+    /// <summary>The one mapping between the two numberings.</summary>
+    public static State ViewNumber(SceneState.State phase) => phase switch
+    {
+        SceneState.State.PLAYING => State.PLAYING,
+        SceneState.State.SHOWCASE => State.SHOWCASE,
+        _ => State.SCROLLING,
+    };
 
     /// <summary>Index into the catalog's scene settings (help sound); −1 until the first Reset sets it.</summary>
     public int SceneIndex { get; protected set; } = -1;
@@ -59,6 +71,28 @@ public abstract class SceneViewBase : Component
     /// <summary>Where the hint hand should go now; empty when nothing is left to point at.</summary>
     public abstract Vector3[] GetHelpingHandWaypoints();
 
+    /// <summary>The edition's catalog.</summary>
+    protected GameSettings Catalog { get; private set; } = null!;
+
+    /// <summary>The app's content and stores.</summary>
+    protected AppEnvironment Env { get; private set; } = null!;
+
+    protected Services.SoundManager Sound { get; private set; } = null!;
+
+    protected SettingsManager Settings { get; private set; } = null!;
+
+    protected Progress.ProgressRecorder Recorder { get; private set; } = null!;
+
+    /// <summary>Resolves the run's services the activity needs; overrides call the base first.</summary>
+    protected override void Awake()
+    {
+        Catalog = Require<GameSettings>();
+        Env = Require<AppEnvironment>();
+        Sound = Require<Services.SoundManager>();
+        Settings = Require<SettingsManager>();
+        Recorder = Require<Progress.ProgressRecorder>();
+    }
+
     /// <summary>The start step: prepares the first letter and joins the flow controller's events.</summary>
     protected override void Start()
     {
@@ -70,6 +104,7 @@ public abstract class SceneViewBase : Component
             Log.Error($"{GetType().Name}: no scene state; the activity cannot run");
             return;
         }
+        sceneState.phaseChanged += FollowPhase;
         sceneState.onPlayStart += OnPlayStart;
         sceneState.onShowcaseStart += OnShowcaseStart;
         sceneState.onScrollingStart += OnScrollingStart;
@@ -79,15 +114,11 @@ public abstract class SceneViewBase : Component
         if (sceneState.helpingHand != null) sceneState.helpingHand.GetWaypointsFn = GetHelpingHandWaypoints;
     }
 
-    public virtual void OnShowcaseStart()
-    {
-        SetState(State.SHOWCASE);
-        IsIdle = false;
-    }
+    public virtual void OnShowcaseStart() => IsIdle = false;
 
     public virtual void OnShowcaseDone() { }
 
-    public virtual void OnScrollingStart() => SetState(State.SCROLLING);
+    public virtual void OnScrollingStart() { }
 
     public virtual void OnScrollingDone() => Reset();
 
@@ -96,8 +127,8 @@ public abstract class SceneViewBase : Component
     {
         if (hintPlayed) return;
         hintPlayed = true;
-        var catalog = Singleton.Of(runtime)?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
-        if (catalog == null || SceneIndex < 0 || SceneIndex >= catalog.sceneSettings.Length)
+        var catalog = Catalog;
+        if (SceneIndex < 0 || SceneIndex >= catalog.sceneSettings.Length)
         {
             Log.Error($"{GetType().Name}: no scene setting at index {SceneIndex}; no help sound");
             return;
@@ -108,24 +139,19 @@ public abstract class SceneViewBase : Component
             Log.Error($"{GetType().Name}: scene setting {SceneIndex} has no help sound");
             return;
         }
-        var clip = AppEnvironment.Of(runtime)?.LoadSceneClip(path);
+        var clip = Env.LoadSceneClip(path);
         Log.Info("Help sound: " + path);
-        Singleton.Of(runtime)?.soundManager?.EnqueSequentialClip(clip);
+        Sound.EnqueSequentialClip(clip);
     }
 
     /// <summary>The listener of the flow controller's play start.</summary>
-    public void OnPlayStart()
-    {
-        SetState(State.PLAYING);
-        HandlePlayStart();
-    }
+    public void OnPlayStart() => HandlePlayStart();
 
-    /// <summary>Stores the phase and gives its number to the view's animation.</summary>
-    public void SetState(State s)
+    // The view's animation follows the flow's phase, in its own numbering.
+    private void FollowPhase(SceneState.State phase)
     {
-        viewState = s;
         if (animator != null && animator.controller != null && animator.HasParameter(StateParameter))
-            animator.SetInteger(StateParameter, (int)s);
+            animator.SetInteger(StateParameter, (int)ViewNumber(phase));
     }
 
     /// <summary>
@@ -155,16 +181,9 @@ public abstract class SceneViewBase : Component
     public List<Letter> GetRandomLetterSelection(int count)
     {
         var result = new List<Letter>();
-        var settings = Singleton.Of(runtime)?.settingsManager;
-        var catalog = Singleton.Of(runtime)?.gameSettings;
-        if (settings == null || catalog == null)
-        {
-            Log.Error($"{GetType().Name}: no settings manager or catalog; no letters");
-            return result;
-        }
-        var target = settings.GetRandomLetter();
+        var target = Settings.GetRandomLetter();
         result.Add(target);
-        var others = catalog.GetAlphabetLetters();
+        var others = Catalog.GetAlphabetLetters();
         others.Remove(target);
         if (count > 1) result.AddRange(GameSettings.RandomSelection(random, others, count - 1));
         return result;
@@ -173,13 +192,18 @@ public abstract class SceneViewBase : Component
     /// <summary>The letter deck's next letter.</summary>
     public Letter GetRandomLetter() => GetRandomLetterSelection(1)[0];
 
-    /// <summary>A view whose animation has no controller yet gets the three-state one.</summary>
-    public static AnimatorController CreateViewController()
+    /// <summary>
+    /// The view animation that follows the flow's three phases; a view with something to show as play begins gives
+    /// that clip as <paramref name="playStart"/>, and likewise for the other two phases.
+    /// </summary>
+    public static AnimatorController CreateViewController(string name = "SceneView", AnimationClip? playStart = null,
+        AnimationClip? scrollingClip = null, AnimationClip? showcaseClip = null)
     {
-        var c = new AnimatorController("SceneView").AddInt(StateParameter, (int)State.SCROLLING);
-        var scrolling = c.AddState("Scrolling");
-        var playing = c.AddState("Playing");
-        var showcase = c.AddState("Showcase");
+        var c = new AnimatorController(name).AddInt(StateParameter, (int)State.SCROLLING);
+        var scrolling = scrollingClip != null ? c.AddState("Scrolling", scrollingClip) : c.AddState("Scrolling");
+        var playing = playStart != null ? c.AddState("Playing", playStart) : c.AddState("Playing");
+        var showcase = showcaseClip != null ? c.AddState("Showcase", showcaseClip) : c.AddState("Showcase");
+        c.defaultState = scrolling;
         c.AddAnyStateTransition(scrolling).WhenEquals(StateParameter, (int)State.SCROLLING);
         c.AddAnyStateTransition(playing).WhenEquals(StateParameter, (int)State.PLAYING);
         c.AddAnyStateTransition(showcase).WhenEquals(StateParameter, (int)State.SHOWCASE);
@@ -189,6 +213,7 @@ public abstract class SceneViewBase : Component
     protected override void OnDestroy()
     {
         if (!subscribed || sceneState == null) return;
+        sceneState.phaseChanged -= FollowPhase;
         sceneState.onPlayStart -= OnPlayStart;
         sceneState.onShowcaseStart -= OnShowcaseStart;
         sceneState.onScrollingStart -= OnScrollingStart;

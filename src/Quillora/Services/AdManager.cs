@@ -36,8 +36,10 @@ public sealed class AdManager : Component
 
     protected override void Start()
     {
-        if (!configured && Singleton.Of(runtime)?.gameSettings is { } catalog)
+        analyticsManager ??= Require<AnalyticsManager>();
+        if (!configured)
         {
+            var catalog = Require<GameSettings>();
             monetizationMode = catalog.monetizationMode;
             gameCountBetweenAdsCount = catalog.gameCountBetweenAdsCount;
         }
@@ -57,7 +59,7 @@ public sealed class AdManager : Component
 
     public void HandleGameComplete()
     {
-        (analyticsManager ?? Singleton.Of(runtime)?.analyticsManager)?.HandleGameComplete();
+        analyticsManager?.HandleGameComplete();
         remainingGamesCount--;
         Log.Info("[AdManager::HandleGameComplete] remaining games till next ad: " + remainingGamesCount);
     }

@@ -29,9 +29,9 @@ public sealed class AnalyticsManager : Component
     /// <summary>The catalog whose language every event carries; the root's when not set.</summary>
     public GameSettings? catalog;
 
-    private IPreferences Preferences => preferences ??= AppEnvironment.Of(runtime)?.Preferences ?? Singleton.Of(runtime)?.gameSettings.Preferences ?? new MemoryPreferences();
+    private IPreferences Preferences => preferences ??= Require<AppEnvironment>().Preferences;
 
-    private Language Language => (catalog ?? Singleton.Of(runtime)?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog)?.language ?? Language.FARSI;
+    private Language Language => (catalog ??= Require<GameSettings>()).language;
 
     protected override void Start()
     {

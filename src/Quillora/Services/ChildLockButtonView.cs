@@ -14,6 +14,13 @@ public sealed class ChildLockButtonView : Component
 
     private bool wired;
 
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+    }
+
     protected override void Start() => Wire();
 
     /// <summary>Shows the key's digit and joins its press (once).</summary>
@@ -28,7 +35,7 @@ public sealed class ChildLockButtonView : Component
 
     public void OnPressed()
     {
-        Singleton.Of(runtime)?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         dialogView?.OnButtonClick(number);
     }
 

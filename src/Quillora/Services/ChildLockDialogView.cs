@@ -44,7 +44,14 @@ public sealed class ChildLockDialogView : Component
 
     public bool IsShowing => gameObject.activeSelf;
 
-    private Singleton? Root => Singleton.Of(runtime);
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+    }
 
     protected override void Start() => Wire();
 
@@ -53,7 +60,7 @@ public sealed class ChildLockDialogView : Component
         if (wired) return;
         wired = true;
         if (closeButton != null) closeButton.onClick += OnClosePressed;
-        var catalog = Root?.gameSettings;
+        var catalog = gameSettings;
         if (targetText != null && catalog != null) EditionFit.Apply(targetText, catalog);
     }
 
@@ -63,7 +70,7 @@ public sealed class ChildLockDialogView : Component
     /// </summary>
     public void Show(Action<bool>? callback)
     {
-        var catalog = Root?.gameSettings;
+        var catalog = gameSettings;
         if (catalog != null && !catalog.enableChildLock)
         {
             callback?.Invoke(true);
@@ -84,7 +91,7 @@ public sealed class ChildLockDialogView : Component
     public void SetupTargetSequence()
     {
         for (var i = 0; i < Length; i++) target[i] = runtime.Random.Range(0, 10);
-        var catalog = Root?.gameSettings;
+        var catalog = gameSettings;
         if (targetText != null && catalog != null)
         {
             var words = new string[Length];
@@ -151,7 +158,7 @@ public sealed class ChildLockDialogView : Component
 
     public void OnClosePressed()
     {
-        Root?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         Close(false);
     }
 

@@ -47,6 +47,13 @@ public sealed class HouseAdView : Component
     /// <summary>True once the callback has been called.</summary>
     public bool IsFinished => done == null;
 
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+    }
+
     /// <summary>Builds the card in the active scene and starts it.</summary>
     public static HouseAdView Show(Runtime runtime, HouseAdKind kind, Action<bool> onDone)
     {
@@ -175,7 +182,7 @@ public sealed class HouseAdView : Component
     public void OnClosePressed()
     {
         if (IsFinished || elapsed < CloseDelay) return;
-        Singleton.Of(runtime)?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         Finish(false);
     }
 
@@ -183,7 +190,7 @@ public sealed class HouseAdView : Component
     public void OnSkipPressed()
     {
         if (IsFinished) return;
-        Singleton.Of(runtime)?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         Finish(false);
     }
 

@@ -7,6 +7,11 @@ namespace Quillora.Services;
 /// <summary>The music on/off button: a speaker while music is on, a crossed-out speaker while it is off.</summary>
 public sealed class MusicButtonView : Component
 {
+    protected override void Awake()
+    {
+        soundManager ??= Require<SoundManager>();
+    }
+
     public const string EnabledPicture = "pictures/speaker-high-volume.svg";
     public const string DisabledPicture = "pictures/muted-speaker.svg";
 
@@ -24,7 +29,7 @@ public sealed class MusicButtonView : Component
 
     private static Sprite DiscSprite => discSprite ??= new Sprite(TextureFactory.Disc("music-button-disc", 256, Palette.Cream));
 
-    private SoundManager? Sound => soundManager ?? Singleton.Of(runtime)?.soundManager;
+    private SoundManager? Sound => soundManager;
 
     protected override void Start() => Wire();
 

@@ -53,7 +53,7 @@ public sealed class ParentAreaAutoplayer : IAutoplayer
         var active = rt.Scenes.Active;
         if (active.name != MainScene.Name) return;
         if (rt.Time.time - active.LoadTime < SettleSeconds) return;
-        var transitions = Singleton.Of(rt)?.sceneTransitionManager;
+        var transitions = rt.Services.Require<SceneTransitionManager>();
         if (transitions != null && (transitions.State != 0 || transitions.IsBlockingTouches)) return;
 
         if (current == null)

@@ -1,6 +1,7 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
 using Quillora.App;
+using Quillora.Core;
 using Quillora.Engine;
 using Quillora.Games.Tracing;
 
@@ -69,16 +70,16 @@ public static class ParentPreferences
     /// <summary>This run's tracing tolerance: the command line's, else the parents' choice, else gentle.</summary>
     public static TracingTolerance Tolerance(Runtime runtime)
     {
-        if (TracingTolerances.Parse(AppEnvironment.Of(runtime)?.Options.TracingTolerance) is { } fromRun) return fromRun;
-        var prefs = Core.Singleton.Of(runtime)?.settingsManager?.preferences;
+        if (TracingTolerances.Parse(runtime.Services.Require<AppEnvironment>().Options.TracingTolerance) is { } fromRun) return fromRun;
+        var prefs = runtime.Services.Require<SettingsManager>().preferences;
         return prefs == null ? TracingTolerance.GENTLE : GetTolerance(prefs);
     }
 
     /// <summary>Whether this run's helping hand shows a left hand: the command line, else the parents' choice.</summary>
     public static bool LeftHanded(Runtime runtime)
     {
-        if (AppEnvironment.Of(runtime)?.Options.LeftHanded == true) return true;
-        var prefs = Core.Singleton.Of(runtime)?.settingsManager?.preferences;
+        if (runtime.Services.Require<AppEnvironment>().Options.LeftHanded == true) return true;
+        var prefs = runtime.Services.Require<SettingsManager>().preferences;
         return prefs != null && GetLeftHanded(prefs);
     }
 

@@ -46,9 +46,20 @@ public sealed class ParentSettingsView : Component
 
     public bool IsShowing => gameObject.activeSelf;
 
-    private Singleton? Root => Singleton.Of(runtime);
+    private IPreferences? Prefs => settingsManager.preferences;
 
-    private IPreferences? Prefs => Root?.settingsManager?.preferences;
+    private AppEnvironment env = null!;
+    private GameSettings gameSettings = null!;
+    private SettingsManager settingsManager = null!;
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        settingsManager = Require<SettingsManager>();
+        soundManager = Require<SoundManager>();
+        env = Require<AppEnvironment>();
+    }
 
     public static string VersionOf(Assembly assembly) =>
         assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
@@ -63,7 +74,7 @@ public sealed class ParentSettingsView : Component
 
     public void Hide()
     {
-        Root?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         gameObject.SetActive(false);
     }
 
@@ -92,7 +103,7 @@ public sealed class ParentSettingsView : Component
             var left = i == 1;
             handButtons[i].onClick += () => ChooseHand(left);
         }
-        var t = ParentTexts.For(Root?.gameSettings?.language ?? Language.ENGLISH);
+        var t = ParentTexts.For(gameSettings.language);
         if (versionText != null) versionText.text = t.About + " · " + t.Licences;
         if (creditsText != null) creditsText.text = "Quillora " + VersionOf(typeof(ParentSettingsView).Assembly) + " · " + ParentTexts.Credits;
         if (privacyText != null) privacyText.text = t.Privacy;
@@ -100,33 +111,32 @@ public sealed class ParentSettingsView : Component
 
     public void OpenProgress()
     {
-        Root?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         progressView ??= buildProgress?.Invoke();
         progressView?.Show();
     }
 
     public void Step(string key, int delta)
     {
-        Root?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         var prefs = Prefs;
         if (prefs == null) return;
-        ParentPreferences.Set(prefs, Root?.soundManager, key, ParentPreferences.Get(prefs, key) + delta);
+        ParentPreferences.Set(prefs, soundManager, key, ParentPreferences.Get(prefs, key) + delta);
         Refresh();
     }
 
     public void ChooseEdition(string edition)
     {
-        Root?.soundManager?.HandleButtonPress();
-        var env = AppEnvironment.Of(runtime);
+        soundManager.HandleButtonPress();
         if (env == null || !ParentPreferences.SetStartEdition(env, edition)) return;
         if (editionNote != null)
-            editionNote.text = edition == env.Edition ? "" : ParentTexts.For(Root?.gameSettings?.language ?? Language.ENGLISH).EditionNextStart;
+            editionNote.text = edition == env.Edition ? "" : ParentTexts.For(gameSettings.language).EditionNextStart;
         Refresh();
     }
 
     public void ChooseTolerance(Games.Tracing.TracingTolerance step)
     {
-        Root?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         var prefs = Prefs;
         if (prefs == null) return;
         ParentPreferences.SetTolerance(prefs, step);
@@ -135,7 +145,7 @@ public sealed class ParentSettingsView : Component
 
     public void ChooseHand(bool left)
     {
-        Root?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         var prefs = Prefs;
         if (prefs == null) return;
         ParentPreferences.SetLeftHanded(prefs, left);
@@ -154,7 +164,6 @@ public sealed class ParentSettingsView : Component
             var hand = ParentPreferences.GetLeftHanded(prefs) ? 1 : 0;
             for (var i = 0; i < handMarks.Length; i++) handMarks[i].enabled = i == hand;
         }
-        var env = AppEnvironment.Of(runtime);
         if (env == null) return;
         var start = ParentPreferences.StartEdition(env);
         for (var i = 0; i < editionMarks.Length && i < GameOptions.Editions.Length; i++)

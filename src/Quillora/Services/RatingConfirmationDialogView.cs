@@ -17,7 +17,16 @@ public sealed class RatingConfirmationDialogView : Component
 
     public bool IsShowing => gameObject.activeSelf;
 
-    private Singleton? Root => Singleton.Of(runtime);
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+    private ReviewManager reviewManager = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+        reviewManager = Require<ReviewManager>();
+    }
 
     public void Show()
     {
@@ -29,7 +38,7 @@ public sealed class RatingConfirmationDialogView : Component
     {
         if (setUp) return;
         setUp = true;
-        var c = Root?.gameSettings;
+        var c = gameSettings;
         if (c != null)
         {
             Fit(topText, c, c.ratingConfirmationTopString);
@@ -50,13 +59,13 @@ public sealed class RatingConfirmationDialogView : Component
     /// <summary>Button sound, then hidden.</summary>
     public void Close()
     {
-        Root?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         gameObject.SetActive(false);
     }
 
     public void OnOkPressed()
     {
-        Root?.reviewManager?.OpenExternalRatingPage();
+        reviewManager.OpenExternalRatingPage();
         Close();
     }
 

@@ -21,6 +21,15 @@ public sealed class RatingStarView : Component
 
     public bool IsFull { get; private set; }
 
+    private SoundManager soundManager = null!;
+    private AnalyticsManager analyticsManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+        analyticsManager = Require<AnalyticsManager>();
+    }
+
     protected override void Start()
     {
         Wire();
@@ -50,10 +59,9 @@ public sealed class RatingStarView : Component
     public void OnButtonClick()
     {
         if (settingsDialog == null || settingsDialog.StarRating >= index) return;
-        var root = Singleton.Of(runtime);
-        root?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         settingsDialog.StarRating = index;
-        root?.analyticsManager?.HandleRating(index);
+        analyticsManager.HandleRating(index);
     }
 
     protected override void OnDestroy()

@@ -12,12 +12,19 @@ public sealed class ReviewManager : Component
     /// <summary>The store's review client; the one registered on the runtime, else the desktop's "not available".</summary>
     public IReviewService? reviewService;
 
-    private Singleton? Root => Singleton.Of(runtime);
+    private GameSettings gameSettings = null!;
+    private AnalyticsManager analyticsManager = null!;
 
-    protected override void Start() => reviewService ??= runtime.Services.Get<IReviewService>() ?? new UnavailableReviewService();
+    protected override void Start()
+    {
+        // A manager of the root: the others are registered once the root is built, before anything starts.
+        gameSettings = Require<GameSettings>();
+        analyticsManager = Require<AnalyticsManager>();
+        reviewService ??= runtime.Services.Get<IReviewService>() ?? new UnavailableReviewService();
+    }
 
     /// <summary>The store page of this edition.</summary>
-    public string StorePageUrl => StorePagePrefix + (Root?.gameSettings?.googlePlayBundleID ?? "");
+    public string StorePageUrl => StorePagePrefix + gameSettings.googlePlayBundleID;
 
     /// <summary>Opens the store page with the system's URL opener, then reports the external rating.</summary>
     public void OpenExternalRatingPage()
@@ -25,7 +32,7 @@ public sealed class ReviewManager : Component
         var device = runtime.Services.Get<IDevice>();
         if (device == null) Log.Warning("ReviewManager: no device to open " + StorePageUrl);
         else device.OpenUrl(StorePageUrl);
-        Root?.analyticsManager?.HandleExternalRating();
+        analyticsManager.HandleExternalRating();
     }
 
     public void HandleStarRating() => OpenExternalRatingPage();
@@ -59,7 +66,7 @@ public sealed class ReviewManager : Component
 
     private void Fail(string name)
     {
-        Root?.analyticsManager?.HandleRatingError(name);
+        analyticsManager.HandleRatingError(name);
         OpenExternalRatingPage();
     }
 }

@@ -20,7 +20,18 @@ public sealed class SettingActionButtonView : Component
 
     private bool wired;
 
-    private Singleton? Root => Singleton.Of(runtime);
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+    private AnalyticsManager analyticsManager = null!;
+    private SocialManager socialManager = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+        analyticsManager = Require<AnalyticsManager>();
+        socialManager = Require<SocialManager>();
+    }
 
     protected override void Start() => Wire();
 
@@ -29,7 +40,7 @@ public sealed class SettingActionButtonView : Component
     {
         if (wired) return;
         wired = true;
-        var c = Root?.gameSettings;
+        var c = gameSettings;
         if (text != null && c != null)
         {
             EditionFit.Apply(text, c);
@@ -54,9 +65,8 @@ public sealed class SettingActionButtonView : Component
 
     public void HandleClick()
     {
-        var root = Root;
-        root?.soundManager?.HandleButtonPress();
-        var social = root?.socialManager;
+        soundManager.HandleButtonPress();
+        var social = socialManager;
         Action? run = action switch
         {
             SettingAction.FACEBOOK => () => social?.HandleFacebookClick(),
@@ -71,7 +81,7 @@ public sealed class SettingActionButtonView : Component
             if (childLockDialog == null) Log.Warning("SettingActionButtonView: no child lock in front of " + action + "; not run");
             else childLockDialog.Show(passed => { if (passed) run(); });
         }
-        root?.analyticsManager?.HandleSettingsAction(action);
+        analyticsManager.HandleSettingsAction(action);
     }
 
     protected override void OnDestroy()

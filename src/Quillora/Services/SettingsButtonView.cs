@@ -11,6 +11,13 @@ public sealed class SettingsButtonView : Component
 
     private bool wired;
 
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+    }
+
     protected override void Start() => Wire();
 
     public void Wire()
@@ -25,7 +32,7 @@ public sealed class SettingsButtonView : Component
     public void OnButtonPress()
     {
         if (settingsDialog != null) settingsDialog.IsVisible = !settingsDialog.IsVisible;
-        Singleton.Of(runtime)?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
     }
 
     protected override void OnDestroy()

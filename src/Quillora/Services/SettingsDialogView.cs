@@ -45,9 +45,7 @@ public sealed class SettingsDialogView : Component
         }
     }
 
-    private Singleton? Root => Singleton.Of(runtime);
-
-    private IPreferences? Preferences => Root?.settingsManager?.preferences;
+    private IPreferences? Preferences => settingsManager.preferences;
 
     /// <summary>The rating given so far. Writing below five stores it; five asks the child lock first.</summary>
     public int StarRating
@@ -74,6 +72,17 @@ public sealed class SettingsDialogView : Component
         }
     }
 
+    private GameSettings gameSettings = null!;
+    private SettingsManager settingsManager = null!;
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        settingsManager = Require<SettingsManager>();
+        soundManager = Require<SoundManager>();
+    }
+
     protected override void Start() => SetUp();
 
     /// <summary>Wires the buttons and the rating label once, and mirrors the star row for a right-to-left reader.</summary>
@@ -83,7 +92,7 @@ public sealed class SettingsDialogView : Component
         setUp = true;
         if (closeButton != null) closeButton.onClick += OnClosePressed;
         if (parentsButton != null) parentsButton.onClick += OnParentsPressed;
-        var catalog = Root?.gameSettings;
+        var catalog = gameSettings;
         if (ratingText != null && catalog != null)
         {
             EditionFit.Apply(ratingText, catalog);
@@ -123,14 +132,14 @@ public sealed class SettingsDialogView : Component
 
     public void OnClosePressed()
     {
-        Root?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         IsVisible = false;
     }
 
     /// <summary>The parents' page lies behind the child lock.</summary>
     public void OnParentsPressed()
     {
-        Root?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         if (childLockDialog == null || parentSettings == null) return;
         childLockDialog.Show(passed =>
         {

@@ -35,7 +35,9 @@ public sealed class SocialManager : Component
     /// <summary>The note that says where a saved share went.</summary>
     public ShareNoteView? note;
 
-    private GameSettings? Catalog => Singleton.Of(runtime)?.gameSettings;
+    private GameSettings? Catalog => catalog ??= Require<GameSettings>();
+
+    private GameSettings? catalog;
 
     private IShareService? Share => shareService ?? runtime.Services.Get<IShareService>();
 

@@ -42,6 +42,19 @@ public sealed class SoundManager : Component
     /// <summary>Where the music switch is kept; the app environment's store unless set before the manager is created.</summary>
     public IPreferences? preferences;
 
+    /// <summary>One-shot effects. The four sources may be given by name; those not given are taken from the object's
+    /// audio sources in this order: effects, music, looping, sequential.</summary>
+    public AudioSource? effects;
+
+    /// <summary>The music playlist.</summary>
+    public AudioSource? music;
+
+    /// <summary>Reserved for looping sounds; nothing plays on it.</summary>
+    public AudioSource? looping;
+
+    /// <summary>The queue of clips played one after another.</summary>
+    public AudioSource? sequential;
+
     private AudioSource effectSource = null!;
     private AudioSource musicSource = null!;
     private AudioSource loopingSource = null!;
@@ -72,16 +85,16 @@ public sealed class SoundManager : Component
         }
     }
 
-    private IPreferences Preferences => preferences ??= AppEnvironment.Of(runtime)?.Preferences ?? Singleton.Of(runtime)?.gameSettings.Preferences ?? new MemoryPreferences();
+    private IPreferences Preferences => preferences ??= Require<AppEnvironment>().Preferences;
 
     protected override void Awake()
     {
         var sources = gameObject.GetComponents<AudioSource>();
         while (sources.Count < 4) sources.Add(gameObject.AddComponent<AudioSource>());
-        effectSource = sources[0];
-        musicSource = sources[1];
-        loopingSource = sources[2];
-        sequentialSource = sources[3];
+        effectSource = effects ?? sources[0];
+        musicSource = music ?? sources[1];
+        loopingSource = looping ?? sources[2];
+        sequentialSource = sequential ?? sources[3];
         clipsQueue.Clear();
         MusicEnabled = Preferences.GetInt(MusicPref, 1) == 1;
         Log.Info("Music setting: " + (musicEnabled ? "True" : "False"));

@@ -12,12 +12,4 @@ public static class EditionFit
         label.arabicShaping = catalog.language == Language.ARABIC;
         label.unshaped = catalog.language == Language.ENGLISH;
     }
-
-    /// <summary>The live root's catalog, or null with an error line naming <paramref name="who"/>.</summary>
-    internal static GameSettings? Catalog(Runtime runtime, string who)
-    {
-        var catalog = Singleton.Of(runtime)?.gameSettings;
-        if (catalog == null) Log.Error(who + ": no catalog (the application root is missing)");
-        return catalog;
-    }
 }

@@ -12,13 +12,19 @@ public sealed class LocalizedImageComponent : Component
     /// <summary>Raster size for a sprite renderer's picture; a UI image uses its rectangle's size.</summary>
     public int sizePx = 256;
 
+    private GameSettings gameSettings = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+    }
+
     protected override void Start() => Refresh();
 
     /// <summary>Applies the picture again, after <see cref="settingKey"/> changed.</summary>
     public void Refresh()
     {
-        var catalog = EditionFit.Catalog(runtime, "LocalizedImageComponent");
-        if (catalog == null) return;
+        var catalog = gameSettings;
         if (!catalog.TryGetLocalizedImage(settingKey, out var r))
         {
             Log.Error("LocalizedImageComponent on '" + gameObject.name + "': no localized image named '" + settingKey + "'");

@@ -8,6 +8,13 @@ public sealed class LocalizedTextComponent : Component
     /// <summary>The catalog field holding the text.</summary>
     public string settingKey = "";
 
+    private GameSettings gameSettings = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+    }
+
     protected override void Start()
     {
         var label = GetComponent<RtlText>();
@@ -16,8 +23,7 @@ public sealed class LocalizedTextComponent : Component
             Log.Error("LocalizedTextComponent on '" + gameObject.name + "': no text label");
             return;
         }
-        var catalog = EditionFit.Catalog(runtime, "LocalizedTextComponent");
-        if (catalog == null) return;
+        var catalog = gameSettings;
         if (!catalog.TryGetLocalizedText(settingKey, out var r))
         {
             Log.Error("LocalizedTextComponent on '" + gameObject.name + "': no localized text named '" + settingKey + "'");

@@ -9,10 +9,16 @@ public sealed class LocalizedTransformComponent : Component
     /// <summary>The catalog field holding the placement.</summary>
     public string settingKey = "";
 
+    private GameSettings gameSettings = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+    }
+
     protected override void Start()
     {
-        var catalog = EditionFit.Catalog(runtime, "LocalizedTransformComponent");
-        if (catalog == null) return;
+        var catalog = gameSettings;
         if (!catalog.TryGetLocalizedTransform(settingKey, out var r))
         {
             Log.Error("LocalizedTransformComponent on '" + gameObject.name + "': no localized transform named '" + settingKey + "'");

@@ -8,6 +8,13 @@ public sealed class TextLanguageFixer : Component
     /// <summary>The label to fit; the label on the same object when not set.</summary>
     public RtlText? text;
 
+    private GameSettings gameSettings = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+    }
+
     protected override void Start()
     {
         var label = text ?? GetComponent<RtlText>();
@@ -16,6 +23,6 @@ public sealed class TextLanguageFixer : Component
             Log.Error("TextLanguageFixer on '" + gameObject.name + "': no text label");
             return;
         }
-        EditionFit.Apply(label, EditionFit.Catalog(runtime, "TextLanguageFixer"));
+        EditionFit.Apply(label, gameSettings);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Games.Recognition;
 
@@ -89,6 +90,14 @@ public class BalloonTouchView : Component
         }
     }
 
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+        DrawMotion();
+    }
+
     /// <summary>Draws the balloon from <paramref name="order"/> up (string, body, letter, burst), so a later balloon passes in front whole.</summary>
     public void SetSortingOrder(int order)
     {
@@ -101,7 +110,6 @@ public class BalloonTouchView : Component
     /// <summary>The animation's "State": 0 floating, 1 popped, 2 shaking.</summary>
     public int State => animator != null && animator.HasParameter(StateParameter) ? animator.GetInteger(StateParameter) : FLOATING;
 
-    protected override void Awake() => DrawMotion();
 
     /// <summary>Draws the rise speed, sway speed and sway phase anew, as for a fresh copy.</summary>
     public void DrawMotion()
@@ -146,14 +154,14 @@ public class BalloonTouchView : Component
     {
         Log.Info("BalloonTouchView::Pop: " + State);
         SetState(POPPED);
-        Singleton.Of(runtime)?.soundManager?.HandleBalloonPop();
+        soundManager.HandleBalloonPop();
     }
 
     public void Shake()
     {
         Log.Info("BalloonTouchView::Shake: " + State);
         SetState(SHAKING);
-        Singleton.Of(runtime)?.soundManager?.HandleBalloonShake();
+        soundManager.HandleBalloonShake();
     }
 
     /// <summary>The shake animation's end signal: touchable again.</summary>

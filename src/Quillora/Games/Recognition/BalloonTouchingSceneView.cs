@@ -180,14 +180,14 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
 
     public override void HandleBalloonTouch(BalloonTouchView balloon)
     {
-        Singleton.Of(runtime)?.progressRecorder?.Picked(target, balloon.letter == target);
+        Recorder.Picked(target, balloon.letter == target);
         if (balloon.letter != target)
         {
             balloon.Shake();
             return;
         }
         balloon.Pop();
-        Singleton.Of(runtime)?.soundManager?.PlayOneShot(balloon.letterSound);
+        Sound.PlayOneShot(balloon.letterSound);
         if (starsView == null) return;
         starsView.Count += 1;
         Punch(starsView.Count - 1);

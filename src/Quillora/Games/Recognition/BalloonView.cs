@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Games.Recognition;
 
@@ -117,7 +118,16 @@ public sealed class BalloonView : Component
         }
     }
 
-    protected override void Awake() => Reset();
+
+    private SoundManager soundManager = null!;
+    private Progress.ProgressRecorder progressRecorder = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+        progressRecorder = Require<Progress.ProgressRecorder>();
+        Reset();
+    }
 
     protected override void Start() => RememberHome();
 
@@ -145,7 +155,7 @@ public sealed class BalloonView : Component
     {
         animator?.SetInteger(StateParameter, POPPED);
         sceneView?.HandleBalloonPop();
-        Singleton.Of(runtime)?.soundManager?.HandleBalloonPop();
+        soundManager.HandleBalloonPop();
     }
 
     protected override void OnMouseDown()
@@ -190,7 +200,7 @@ public sealed class BalloonView : Component
         if (!dragging) return;
         if (lineTip != null) lineTip.enabled = false;
         var partner = FindPartner();
-        if (partner != null || LiftedOverAnother()) Singleton.Of(runtime)?.progressRecorder?.Picked(letter, partner != null);
+        if (partner != null || LiftedOverAnother()) progressRecorder.Picked(letter, partner != null);
         if (partner != null)
         {
             LineEnd = partner.transform.position;

@@ -47,7 +47,7 @@ public static class DrawingScene
         view.pictureContainer = container.transform;
         view.animator!.controller = ViewAnimation();
 
-        var env = AppEnvironment.Of(rt);
+        var env = rt.Services.Require<AppEnvironment>();
         view.pictureCollection = env != null ? DrawingScenePictureCollection.Load(env.Resources) : null;
         if (view.pictureCollection != null && env != null)
         {
@@ -64,18 +64,12 @@ public static class DrawingScene
     private static AnimatorController ViewAnimation()
     {
         const string path = "PictureContainer";
-        var c = new AnimatorController("DrawingSceneView").AddInt(SceneViewBase.StateParameter, (int)SceneViewBase.State.SCROLLING);
         var home = new AnimationClip("Home", 0f)
             .Position(path, AnimationCurve.Constant(0f, 0f, PaperCentre.X), AnimationCurve.Constant(0f, 0f, PaperCentre.Y))
             .Scale(path, AnimationCurve.Constant(0f, 0f, 1f));
-        var scrolling = c.AddState("Scrolling", home);
-        var playing = c.AddState("Playing", home);
-        var showcase = c.AddState("Showcase", new AnimationClip("Showcase", 0.8f)
+        var showcase = new AnimationClip("Showcase", 0.8f)
             .Position(path, AnimationCurve.Constant(0f, 0.8f, PaperCentre.X), AnimationCurve.EaseInOut(0.2f, PaperCentre.Y, 0.8f, ShowcaseY))
-            .Scale(path, AnimationCurve.EaseInOut(0.2f, 1f, 0.8f, ShowcaseScale)));
-        c.AddAnyStateTransition(scrolling).WhenEquals(SceneViewBase.StateParameter, (int)SceneViewBase.State.SCROLLING);
-        c.AddAnyStateTransition(playing).WhenEquals(SceneViewBase.StateParameter, (int)SceneViewBase.State.PLAYING);
-        c.AddAnyStateTransition(showcase).WhenEquals(SceneViewBase.StateParameter, (int)SceneViewBase.State.SHOWCASE);
-        return c;
+            .Scale(path, AnimationCurve.EaseInOut(0.2f, 1f, 0.8f, ShowcaseScale));
+        return SceneViewBase.CreateViewController("DrawingSceneView", home, home, showcase);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillora.App;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Games.Recognition;
 
@@ -44,6 +45,17 @@ public sealed class DrawingScenePictureView : Component
     /// <summary>The fly-in area: the scene's, or an empty box when the picture has no scene.</summary>
     public Rect Bounds => sceneView != null ? sceneView.Bounds : default;
 
+    private AppEnvironment env = null!;
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        env = Require<AppEnvironment>();
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+    }
+
     protected override void Start()
     {
         // Hidden first, so a picture that cannot be set up never gives itself away.
@@ -60,7 +72,7 @@ public sealed class DrawingScenePictureView : Component
         for (var i = 0; i < n; i++) activePoints[i].Prev = activePoints[(i + n - 1) % n];
         foreach (var p in activePoints) p.Prev!.Next = p;
 
-        catalog = Singleton.Of(runtime)?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
+        catalog = gameSettings;
         if (catalog == null)
         {
             Log.Error("Drawing picture " + pictureName + ": no catalog; no letters");
@@ -80,7 +92,7 @@ public sealed class DrawingScenePictureView : Component
         startPoint = activePoints[random.Range(0, n)];
         Log.Info($"Drawing picture {pictureName}: {n} dots, letters from {letters[StartIndex]}, form {Mode}");
 
-        var resources = AppEnvironment.Of(runtime);
+        var resources = env;
         var dot = startPoint;
         for (var i = 0; i < n; i++)
         {
@@ -142,7 +154,7 @@ public sealed class DrawingScenePictureView : Component
     public void PlayParticles()
     {
         particles?.Emit(particles.maxParticles);
-        Singleton.Of(runtime)?.soundManager?.HandleDrawingReveal();
+        soundManager.HandleDrawingReveal();
     }
 
     /// <summary>Signal of the completion animation: the finished picture takes the place of the dots.</summary>
@@ -190,7 +202,7 @@ public sealed class DrawingScenePictureView : Component
         }
         if (ready == null || touched == null || touched == ready || touched.IsDone || nearest > WrongTouchRadius * WrongTouchRadius) return;
         touched.Wobble();
-        Singleton.Of(runtime)?.soundManager?.HandleBalloonShake();
+        soundManager.HandleBalloonShake();
     }
 
     /// <summary>How near a dot a press must be to count as touching it, in world units.</summary>

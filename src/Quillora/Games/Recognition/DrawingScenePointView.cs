@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Games.Recognition;
 
@@ -84,9 +85,13 @@ public sealed class DrawingScenePointView : Component
             sheenRenderer?.SetPosition(1, value);
         }
     }
+    private SoundManager soundManager = null!;
+    private Progress.ProgressRecorder progressRecorder = null!;
 
     protected override void Awake()
     {
+        soundManager = Require<SoundManager>();
+        progressRecorder = Require<Progress.ProgressRecorder>();
         if (debugRenderer != null) debugRenderer.enabled = false;
         SetState(Status.PENDING);
     }
@@ -117,7 +122,7 @@ public sealed class DrawingScenePointView : Component
                 if (!soundPlayed)
                 {
                     soundPlayed = true;
-                    Singleton.Of(runtime)?.soundManager?.EnqueSequentialClip(letterSound);
+                    soundManager.EnqueSequentialClip(letterSound);
                 }
                 break;
         }
@@ -239,7 +244,7 @@ public sealed class DrawingScenePointView : Component
         if (state != Status.READY || pictureView == null || !pictureView.IsDrawingEnabled) return;
         Log.Info("Drawing point " + gameObject.name + ": " + state);
         SetState(Status.DONE);
-        Singleton.Of(runtime)?.progressRecorder?.Joined(letter);
+        progressRecorder.Joined(letter);
         if (Next == null) return;
         if (!Next.IsDone || IsLast) Next.SetState(Status.READY);
         else pictureView.HandleDrawingComplete();

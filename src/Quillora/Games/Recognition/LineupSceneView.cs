@@ -101,7 +101,7 @@ public sealed class LineupSceneView : RegonitionSceneViewBase
 
     public override void HandleBalloonTouch(BalloonTouchView balloon)
     {
-        Singleton.Of(runtime)?.progressRecorder?.Picked(target, balloon == targetBalloon);
+        Recorder.Picked(target, balloon == targetBalloon);
         if (balloon == targetBalloon)
         {
             Stop();

@@ -48,7 +48,8 @@ public sealed class MatchingSceneView : Component
 
     public int poppedBalloonCount { get; private set; }
 
-    public State state { get; private set; }
+    /// <summary>The flow's phase in this view's numbering: scrolling until the flow first plays.</summary>
+    public State state => sceneState == null || !sceneState.HasStarted ? State.SCROLLING : (State)(int)SceneViewBase.ViewNumber(sceneState.state);
 
     public int SceneIndex { get; private set; } = -1;
 
@@ -66,6 +67,13 @@ public sealed class MatchingSceneView : Component
         }
     }
 
+    private GameSettings gameSettings = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+    }
+
     protected override void Start()
     {
         random = runtime.Random.Fork();
@@ -73,6 +81,7 @@ public sealed class MatchingSceneView : Component
         Reset();
         if (sceneState != null)
         {
+            sceneState.phaseChanged += FollowPhase;
             sceneState.onPlayStart += OnPlayStart;
             sceneState.onShowcaseStart += OnShowcaseStart;
             sceneState.onScrollingStart += OnScrollingStart;
@@ -86,6 +95,7 @@ public sealed class MatchingSceneView : Component
     protected override void OnDestroy()
     {
         if (!subscribed || sceneState == null) return;
+        sceneState.phaseChanged -= FollowPhase;
         sceneState.onPlayStart -= OnPlayStart;
         sceneState.onShowcaseStart -= OnShowcaseStart;
         sceneState.onScrollingStart -= OnScrollingStart;
@@ -95,7 +105,7 @@ public sealed class MatchingSceneView : Component
     public void Reset()
     {
         poppedBalloonCount = 0;
-        var catalog = Singleton.Of(runtime)?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
+        var catalog = gameSettings;
         if (catalog == null)
         {
             Log.Error("MatchingSceneView: no catalog; no letters");
@@ -157,15 +167,11 @@ public sealed class MatchingSceneView : Component
         return [];
     }
 
-    private void SetState(State s)
-    {
-        state = s;
-        animator?.SetInteger(StateParameter, (int)s);
-    }
+    // The view's animation follows the flow's phase, in its own numbering.
+    private void FollowPhase(SceneState.State phase) => animator?.SetInteger(StateParameter, (int)SceneViewBase.ViewNumber(phase));
 
     private void OnPlayStart()
     {
-        SetState(State.MATCHING);
         if (hintPlayed) return;
         hintPlayed = true;
         RecognitionSounds.EnqueueHelp(runtime, SceneIndex, nameof(MatchingSceneView));
@@ -173,13 +179,11 @@ public sealed class MatchingSceneView : Component
 
     private void OnShowcaseStart()
     {
-        SetState(State.SHOWCASE);
         IsIdle = false;
     }
 
     private void OnScrollingStart()
     {
         Reset();
-        SetState(State.SCROLLING);
     }
 }

@@ -1,5 +1,6 @@
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Games.Recognition;
 
@@ -67,12 +68,21 @@ public sealed class MemoryCardView : Component
         }
     }
 
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+    }
+
     /// <summary>Stores the letter and form; the face shows the form's picture.</summary>
     public void SetLetter(Letter letter, LetterMode letterMode)
     {
         this.letter = letter;
         this.letterMode = letterMode;
-        var catalog = Singleton.Of(runtime)?.gameSettings ?? App.AppEnvironment.Of(runtime)?.Catalog;
+        var catalog = gameSettings;
         if (catalog == null || !catalog.TryGetSetting(letter, out var setting))
         {
             Log.Error(name + ": no letter setting for " + letter);
@@ -100,7 +110,7 @@ public sealed class MemoryCardView : Component
         BeginTurn(FaceUpTurn);
         animator?.SetInteger(StateParameter, 1);
         unavailable = true;
-        Singleton.Of(runtime)?.soundManager?.HandleCardFlip();
+        soundManager.HandleCardFlip();
     }
 
     /// <summary>Turns face down. The card can be pressed again at once.</summary>

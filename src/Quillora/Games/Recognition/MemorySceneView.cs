@@ -1,6 +1,7 @@
 using Quillora.App;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 using Quillora.Scenes;
 
 namespace Quillora.Games.Recognition;
@@ -55,6 +56,17 @@ public sealed class MemorySceneView : Component
     /// <summary>The scene animation's "State" is PLAYING: cards may be turned.</summary>
     public bool IsPlaying => animator != null && animator.GetInteger(StateParameter) == (int)State.PLAYING;
 
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+    private Progress.ProgressRecorder progressRecorder = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+        progressRecorder = Require<Progress.ProgressRecorder>();
+    }
+
     protected override void Start()
     {
         random = runtime.Random.Fork();
@@ -62,8 +74,8 @@ public sealed class MemorySceneView : Component
         Reset();
         if (sceneState != null)
         {
+            sceneState.phaseChanged += FollowPhase;
             sceneState.onPlayStart += OnPlayStart;
-            sceneState.onShowcaseStart += OnShowcaseStart;
             sceneState.onShowcaseDone += OnShowcaseDone;
             sceneState.onScrollingStart += OnScrollingStart;
             subscribed = true;
@@ -80,8 +92,8 @@ public sealed class MemorySceneView : Component
     protected override void OnDestroy()
     {
         if (!subscribed || sceneState == null) return;
+        sceneState.phaseChanged -= FollowPhase;
         sceneState.onPlayStart -= OnPlayStart;
-        sceneState.onShowcaseStart -= OnShowcaseStart;
         sceneState.onShowcaseDone -= OnShowcaseDone;
         sceneState.onScrollingStart -= OnScrollingStart;
     }
@@ -89,7 +101,7 @@ public sealed class MemorySceneView : Component
     /// <summary>Deals: three new letters, each once alone and once word-initial, shuffled onto the cards face down.</summary>
     public void Reset()
     {
-        var catalog = Singleton.Of(runtime)?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
+        var catalog = gameSettings;
         if (catalog == null)
         {
             Log.Error("MemorySceneView: no catalog; nothing to deal");
@@ -124,8 +136,8 @@ public sealed class MemorySceneView : Component
             return;
         }
         Log.Info("Flipped: " + card.letter + " prev flipped: " + waiting.letter);
-        var sound = Singleton.Of(runtime)?.soundManager;
-        Singleton.Of(runtime)?.progressRecorder?.Picked(waiting.letter, card.letter == waiting.letter);
+        var sound = soundManager;
+        progressRecorder.Picked(waiting.letter, card.letter == waiting.letter);
         if (card.letter == waiting.letter)
         {
             sound?.HandleCardFlipSuccess();
@@ -146,17 +158,15 @@ public sealed class MemorySceneView : Component
         currentFlippedCard = null;
     }
 
-    private void SetState(State s) => animator?.SetInteger(StateParameter, (int)s);
+    // The view's animation follows the flow's phase, in its own numbering.
+    private void FollowPhase(SceneState.State phase) => animator?.SetInteger(StateParameter, (int)SceneViewBase.ViewNumber(phase));
 
     private void OnPlayStart()
     {
-        SetState(State.PLAYING);
         if (hintPlayed) return;
         hintPlayed = true;
         RecognitionSounds.EnqueueHelp(runtime, SceneIndex, nameof(MemorySceneView));
     }
-
-    private void OnShowcaseStart() => SetState(State.SHOWCASE);
 
     private void OnShowcaseDone()
     {
@@ -164,7 +174,6 @@ public sealed class MemorySceneView : Component
 
     private void OnScrollingStart()
     {
-        SetState(State.SCROLLING);
         Reset();
     }
 }

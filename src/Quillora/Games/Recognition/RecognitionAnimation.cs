@@ -16,20 +16,14 @@ public static class RecognitionAnimation
     /// </summary>
     public static AnimatorController PlayStart(string name, Transform? card)
     {
-        var p = SceneViewBase.StateParameter;
-        var c = new AnimatorController(name).AddInt(p, (int)SceneViewBase.State.SCROLLING);
         var bounce = AnimationCurve.Polyline((0f, 0.55f), (0.3f, 1.12f), (0.5f, 0.96f), (0.65f, 1.02f), (PlayStartSeconds, 1f));
-        var scrolling = c.AddState("Scrolling", new AnimationClip("Scrolling", 0f).Float("", (_, v) => Scale(card, v), AnimationCurve.Constant(0f, 0f, 1f)));
-        var playing = c.AddState("Playing", new AnimationClip("PlayStart", PlayStartSeconds)
+        var scrolling = new AnimationClip("Scrolling", 0f).Float("", (_, v) => Scale(card, v), AnimationCurve.Constant(0f, 0f, 1f));
+        var playing = new AnimationClip("PlayStart", PlayStartSeconds)
             .Float("", (_, v) => Scale(card, v), bounce)
-            .EndEvent(nameof(RegonitionSceneViewBase.OnPlayStartAnimationDone)));
-        var showcase = c.AddState("Showcase", new AnimationClip("Showcase", 0.6f)
-            .Float("", (_, v) => Scale(card, v), AnimationCurve.Polyline((0f, 1f), (0.25f, 1.08f), (0.6f, 0.9f))));
-        c.defaultState = scrolling;
-        c.AddAnyStateTransition(scrolling).WhenEquals(p, (int)SceneViewBase.State.SCROLLING);
-        c.AddAnyStateTransition(playing).WhenEquals(p, (int)SceneViewBase.State.PLAYING);
-        c.AddAnyStateTransition(showcase).WhenEquals(p, (int)SceneViewBase.State.SHOWCASE);
-        return c;
+            .EndEvent(nameof(RegonitionSceneViewBase.OnPlayStartAnimationDone));
+        var showcase = new AnimationClip("Showcase", 0.6f)
+            .Float("", (_, v) => Scale(card, v), AnimationCurve.Polyline((0f, 1f), (0.25f, 1.08f), (0.6f, 0.9f)));
+        return SceneViewBase.CreateViewController(name, playing, scrolling, showcase);
     }
 
     private static void Scale(Transform? card, float v)

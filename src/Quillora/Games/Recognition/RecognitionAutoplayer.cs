@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillora.App;
 using Quillora.Engine;
 using Quillora.Scenes;
 
@@ -198,7 +199,7 @@ internal sealed class ScreenshotAutoplay : Component
     /// <summary>Adds the aid to a scene when a screenshot run asks for it.</summary>
     public static void AddIfAsked(Runtime rt, GameObject host, Func<RecognitionAutoplayer> player)
     {
-        if (App.AppEnvironment.Of(rt)?.Options.ScreenshotPath == null) return;
+        if (rt.Services.Require<AppEnvironment>().Options.ScreenshotPath == null) return;
         if (Environment.GetEnvironmentVariable(Tracing.LetterTracingScene.ScreenshotAutoplayVariable) is not { Length: > 0 }) return;
         host.AddComponent(new ScreenshotAutoplay { player = player() });
     }

@@ -1,6 +1,7 @@
 using Quillora.App;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Games.Recognition;
 
@@ -10,7 +11,7 @@ internal static class RecognitionSounds
     /// <summary>Queues the spoken instruction of catalog scene setting <paramref name="sceneIndex"/>.</summary>
     public static void EnqueueHelp(Runtime runtime, int sceneIndex, string who)
     {
-        var catalog = Singleton.Of(runtime)?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
+        var catalog = runtime.Services.Require<GameSettings>();
         if (catalog == null || sceneIndex < 0 || sceneIndex >= catalog.sceneSettings.Length)
         {
             Log.Error(who + ": no scene setting at index " + sceneIndex + "; no help sound");
@@ -23,10 +24,10 @@ internal static class RecognitionSounds
             return;
         }
         Log.Info("Help sound: " + path);
-        Singleton.Of(runtime)?.soundManager?.EnqueSequentialClip(AppEnvironment.Of(runtime)?.LoadSceneClip(path));
+        runtime.Services.Require<SoundManager>().EnqueSequentialClip(runtime.Services.Require<AppEnvironment>().LoadSceneClip(path));
     }
 
     /// <summary>The letter's own sound, loaded through the scene's assets.</summary>
     public static AudioClip? LetterSound(Runtime runtime, LetterSetting setting) =>
-        string.IsNullOrEmpty(setting.sound) ? null : AppEnvironment.Of(runtime)?.LoadSceneClip(setting.sound);
+        string.IsNullOrEmpty(setting.sound) ? null : runtime.Services.Require<AppEnvironment>().LoadSceneClip(setting.sound);
 }

@@ -16,20 +16,18 @@ public abstract class RegonitionSceneViewBase : SceneViewBase
     /// <summary>The view's play-start animation signals that it is done.</summary>
     public abstract void OnPlayStartAnimationDone();
 
-    protected GameSettings? Catalog => Singleton.Of(runtime)?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
-
     /// <summary>The clip of a letter's sound, or null when the edition lacks the letter.</summary>
     protected AudioClip? LetterClip(Letter letter) =>
-        Catalog is { } catalog && catalog.TryGetSetting(letter, out var setting) ? AppEnvironment.Of(runtime)?.LoadSceneClip(setting.sound) : null;
+        Catalog.TryGetSetting(letter, out var setting) ? Env.LoadSceneClip(setting.sound) : null;
 
     /// <summary>Queues the letter's sound after whatever is queued (the instruction, at the first game).</summary>
-    protected void QueueLetterSound(Letter letter) => Singleton.Of(runtime)?.soundManager?.EnqueSequentialClip(LetterClip(letter));
+    protected void QueueLetterSound(Letter letter) => Sound.EnqueSequentialClip(LetterClip(letter));
 
     /// <summary>Says the sample word <paramref name="delay"/> seconds from now.</summary>
     protected void PlaySampleSoundLater(WordSample? sample, float delay)
     {
         sampleSound?.Cancel();
-        var clip = sample != null ? AppEnvironment.Of(runtime)?.LoadSceneClip(sample.sound) : null;
-        sampleSound = Invoke(() => Singleton.Of(runtime)?.soundManager?.PlayOneShot(clip), delay);
+        var clip = sample != null ? Env.LoadSceneClip(sample.sound) : null;
+        sampleSound = Invoke(() => Sound.PlayOneShot(clip), delay);
     }
 }

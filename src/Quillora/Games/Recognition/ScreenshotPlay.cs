@@ -21,7 +21,7 @@ internal sealed class ScreenshotPlay : Component
     /// <summary>Adds the aid to <paramref name="root"/> when this run takes a screenshot and asks for play.</summary>
     public static void AddIfAsked(Runtime rt, GameObject root, Func<IAutoplayer> factory)
     {
-        if (AppEnvironment.Of(rt)?.Options.ScreenshotPath == null) return;
+        if (rt.Services.Require<AppEnvironment>().Options.ScreenshotPath == null) return;
         if (!int.TryParse(Environment.GetEnvironmentVariable(LetterTracingScene.ScreenshotAutoplayVariable), out var n) || n <= 0) return;
         root.AddComponent(new ScreenshotPlay { factory = factory, frames = n });
     }

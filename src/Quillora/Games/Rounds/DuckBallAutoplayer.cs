@@ -50,7 +50,7 @@ public sealed class DuckBallAutoplayer : IAutoplayer
                 // A ball that is not on its stand (thrown by a stray touch) is played on from where it is.
                 if (scene.phase != DuckBallSceneView.Phase.ON_STAND) { Next(Step.WaitRest); return; }
                 if (frames < LookFrames) return;
-                if (Singleton.Of(context.Runtime)?.sceneTransitionManager is { IsBlockingTouches: true }) return;
+                if (context.Runtime.Services.Require<SceneTransitionManager>() is { IsBlockingTouches: true }) return;
                 // A new direction each cycle, a golden angle apart; every fourth throw is a tap that lifts on the ball.
                 var angle = Completed * 2.39996f;
                 direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));

@@ -117,7 +117,7 @@ public static class DuckBallScene
 
     private static (DuckBallBall Ball, Rigidbody3D Body) BuildBall(Runtime rt, DuckBallCamera cam, DuckBallField f)
     {
-        var env = AppEnvironment.Of(rt);
+        var env = rt.Services.Require<AppEnvironment>();
         var group = new GameObject(rt, "DuckBallPieces");
         SpriteRenderer Piece(string name, Sprite sprite)
         {

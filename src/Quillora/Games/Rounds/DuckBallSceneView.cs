@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Games.Rounds;
 
@@ -39,6 +40,13 @@ public sealed class DuckBallSceneView : Component
     /// <summary>Times the ball came back to the stand.</summary>
     public int Resets { get; private set; }
 
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+    }
+
     protected override void Start()
     {
         if (ball == null || body == null)
@@ -67,7 +75,7 @@ public sealed class DuckBallSceneView : Component
 
     public void OnResetButton()
     {
-        Singleton.Of(runtime)?.soundManager?.HandleButtonPress();
+        soundManager.HandleButtonPress();
         ResetBall();
     }
 

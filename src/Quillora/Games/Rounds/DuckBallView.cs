@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Games.Rounds;
 
@@ -31,6 +32,13 @@ public sealed class DuckBallView : Component, ICollisionHandler3D
     private float squash;
     private float squashStart = -10f;
     private float lastSound = -10f;
+
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+    }
 
     /// <summary>Sorting order of a sprite at this depth: nearer draws over farther.</summary>
     public static int OrderAt(float depth) => 10000 - (int)(depth * 400f);
@@ -93,7 +101,7 @@ public sealed class DuckBallView : Component, ICollisionHandler3D
         var now = runtime.Time.time;
         if (clip == null || now - lastSound < 0.08f) return;
         lastSound = now;
-        Singleton.Of(runtime)?.soundManager?.PlayOneShot(clip);
+        soundManager.PlayOneShot(clip);
     }
 
     private void Place()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Games.Rounds;
 
@@ -93,6 +94,15 @@ public sealed class NinjaLetterView : Component
     }
 
     public bool isVisible => (half1Quad != null && half1Quad.isVisible) || (half2Quad != null && half2Quad.isVisible);
+
+    private SoundManager soundManager = null!;
+    private Progress.ProgressRecorder progressRecorder = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+        progressRecorder = Require<Progress.ProgressRecorder>();
+    }
 
     /// <summary>Shows the letter's beginning form for BEGINNING, else its isolated form, on both halves.</summary>
     public void SetLetter(Letter l, LetterMode form)
@@ -244,8 +254,8 @@ public sealed class NinjaLetterView : Component
         spin1 = GetRandomTorque(true) * (speed * step / inertia);
         spin2 = GetRandomTorque(false) * (speed * step / inertia);
         if (half2 != null) half2.transform.position += new Vector2(0f, 0.5f * (scene?.zSlotStep ?? 0f));
-        var sound = Singleton.Of(runtime)?.soundManager;
-        if (scene != null) Singleton.Of(runtime)?.progressRecorder?.Picked(scene.targetLetter, letter == scene.targetLetter);
+        var sound = soundManager;
+        if (scene != null) progressRecorder.Picked(scene.targetLetter, letter == scene.targetLetter);
         if (scene != null && letter == scene.targetLetter)
         {
             sound?.HandleNinjaSlice();

@@ -140,12 +140,11 @@ public sealed class NinjaSceneView : RoundBasedSceneView
         base.HandlePlayStart();
         var catalog = Catalog;
         if (catalog == null || letters.Length == 0 || !catalog.TryGetSetting(target, out var setting)) return;
-        Singleton.Of(runtime)?.soundManager?.EnqueSequentialClip(AppEnvironment.Of(runtime)?.LoadSceneClip(setting.sound));
+        Sound.EnqueSequentialClip(Env.LoadSceneClip(setting.sound));
     }
 
     public override Vector3[] GetHelpingHandWaypoints() => [];
 
-    private GameSettings? Catalog => Singleton.Of(runtime)?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
 
     /// <summary>The target letter, or with chance <paramref name="p"/> one of the other letters in play.</summary>
     public Letter GetRandomLetter(float p)
@@ -232,7 +231,7 @@ public sealed class NinjaSceneView : RoundBasedSceneView
     /// <summary>The halves of a letter's picture on a card: its beginning form for BEGINNING, else its isolated form.</summary>
     public (Sprite Left, Sprite Right)? LetterHalves(Letter letter, LetterMode form)
     {
-        var catalog = Singleton.Of(runtime)?.gameSettings;
+        var catalog = Catalog;
         if (catalog == null || !catalog.TryGetSetting(letter, out var setting)) return null;
         return Halves(PictureCache.Load(form == LetterMode.BEGINNING ? setting.beginningImage : setting.isolatedImage, NinjaScene.LetterPx));
     }

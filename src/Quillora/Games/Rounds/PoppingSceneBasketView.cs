@@ -1,5 +1,6 @@
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Games.Rounds;
 
@@ -24,10 +25,21 @@ public sealed class PoppingSceneBasketView : Component
         set
         {
             targetLetter = value;
-            var catalog = Singleton.Of(runtime)?.gameSettings;
+            var catalog = gameSettings;
             if (letterRenderer != null && catalog != null && catalog.TryGetSetting(value, out var setting))
                 letterRenderer.sprite = PictureCache.Load(setting.isolatedImage, PoppingScene.BasketLetterPx);
         }
+    }
+
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+    private Progress.ProgressRecorder progressRecorder = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+        progressRecorder = Require<Progress.ProgressRecorder>();
     }
 
     public void ShowLetter(bool enable)
@@ -61,8 +73,8 @@ public sealed class PoppingSceneBasketView : Component
 
     public void HandleTargetCollision(Letter letter)
     {
-        var sound = Singleton.Of(runtime)?.soundManager;
-        Singleton.Of(runtime)?.progressRecorder?.Picked(targetLetter, letter == targetLetter);
+        var sound = soundManager;
+        progressRecorder.Picked(targetLetter, letter == targetLetter);
         if (letter == targetLetter)
         {
             animator?.SetInteger(StateParameter, 1);

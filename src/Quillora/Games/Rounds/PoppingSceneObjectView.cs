@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Games.Rounds;
 
@@ -84,7 +85,14 @@ public sealed class PoppingSceneObjectView : Component
     }
 
     // Unseen until it is sent: balloons are made before play and wait parked where they were made.
-    protected override void Awake() => Show(false);
+
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+        Show(false);
+    }
 
     /// <summary>Makes the balloon ready to fly again: whole, hanging its ball, at the start line.</summary>
     public void Revive()
@@ -129,7 +137,7 @@ public sealed class PoppingSceneObjectView : Component
         if (popped || !alive) return;
         popped = true;
         if (balloonAnimator != null) balloonAnimator.SetInteger(StateParameter, 1);
-        Singleton.Of(runtime)?.soundManager?.HandleBalloonPop();
+        soundManager.HandleBalloonPop();
     }
 
     /// <summary>The pop animation ended: the string goes and the ball falls by itself.</summary>

@@ -18,6 +18,13 @@ public sealed class PoppingSceneSpawnView : Component
 
     public Vector2 Position => transform.position;
 
+    private GameSettings gameSettings = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+    }
+
     protected override void Start() => Gather();
 
     private void Gather()
@@ -31,7 +38,7 @@ public sealed class PoppingSceneSpawnView : Component
     /// <summary>Balloon i takes colour i and the isolated form of letter i, each list repeated as needed.</summary>
     public void Setup(Letter[] letterList, Color[] colors, PoppingSceneView scene)
     {
-        var catalog = Singleton.Of(runtime)?.gameSettings;
+        var catalog = gameSettings;
         for (var i = 0; i < balloons.Length; i++)
         {
             if (colors.Length > 0 && balloons[i] != null) balloons[i].sprite = scene.BalloonSprite(colors[i % colors.Length]);

@@ -70,7 +70,7 @@ public sealed class PoppingSceneView : RoundBasedSceneView
         base.Reset();
         SceneIndex = SceneIndexes.Popping;
         IsIdle = false;
-        var settings = Singleton.Of(runtime)?.settingsManager;
+        var settings = Settings;
         letters = new Letter[baskets.Length];
         for (var i = 0; i < baskets.Length; i++)
         {
@@ -95,7 +95,7 @@ public sealed class PoppingSceneView : RoundBasedSceneView
     /// <summary>A ball's letter picture: the beginning form for BEGINNING, else the isolated form.</summary>
     public Sprite? BallLetter(Letter letter, LetterMode form)
     {
-        var catalog = Singleton.Of(runtime)?.gameSettings;
+        var catalog = Catalog;
         if (catalog == null || !catalog.TryGetSetting(letter, out var setting)) return null;
         return PictureCache.Load(form == LetterMode.BEGINNING ? setting.beginningImage : setting.isolatedImage, PoppingScene.BallLetterPx);
     }

@@ -18,7 +18,7 @@ internal sealed class RoundsScreenshotPlay : Component
     /// <summary>Adds the aid to a round scene when this run takes a screenshot and asks for it.</summary>
     public static void AddIfAsked(Runtime rt, Transform parent, RoundGameAutoplayer player)
     {
-        if (AppEnvironment.Of(rt)?.Options.ScreenshotPath == null) return;
+        if (rt.Services.Require<AppEnvironment>().Options.ScreenshotPath == null) return;
         if (!int.TryParse(Environment.GetEnvironmentVariable(Tracing.LetterTracingScene.ScreenshotAutoplayVariable), out var n) || n <= 0) return;
         player.playOnly = true;
         parent.gameObject.AddComponent(new RoundsScreenshotPlay { player = player, frames = n });

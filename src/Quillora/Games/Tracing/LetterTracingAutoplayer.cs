@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillora.Core;
 using Quillora.Engine;
 using Quillora.Scenes;
 
@@ -30,7 +31,7 @@ public sealed class LetterTracingAutoplayer : IAutoplayer
     {
         // Start-up sets the isolated form; the scene has not set its letter up yet, so the form takes effect now.
         if (Enum.TryParse<Core.LetterMode>(Environment.GetEnvironmentVariable(FormVariable), true, out var mode) && Enum.IsDefined(mode))
-            Core.Singleton.Of(context.Runtime)?.gameSettings.SetCurrentLetterModePref(mode);
+            context.Runtime.Services.Require<GameSettings>().SetCurrentLetterModePref(mode);
         pointer = TracingPlayer.Pointer.OfHost(context.Host);
         player.Reset();
         if (float.TryParse(Environment.GetEnvironmentVariable(JitterVariable), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var jitter)

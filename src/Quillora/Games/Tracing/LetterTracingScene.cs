@@ -77,7 +77,7 @@ public static class LetterTracingScene
 
         var animator = root.AddComponent<Animator>();
         // At the celebration the letter steps aside to the reading start, its word card beside it.
-        animator.controller = SceneAnimation(AppEnvironment.Of(rt)?.Catalog.IsRtl == true ? ShowcaseLetterX : -ShowcaseLetterX);
+        animator.controller = SceneAnimation(rt.Services.Require<AppEnvironment>().Catalog.IsRtl == true ? ShowcaseLetterX : -ShowcaseLetterX);
         var view = root.AddComponent(new LetterTracingSceneView
         {
             sceneState = kit.Flow,
@@ -90,8 +90,8 @@ public static class LetterTracingScene
         hand.sceneView = view;
         root.AddComponent(new TracingProgressReporter { sceneView = view });
 
-        var screenshot = AppEnvironment.Of(rt)?.Options.ScreenshotPath != null;
-        if (screenshot && AppEnvironment.Of(rt)?.Catalog is { } catalog) StartOnScreenshotLetter(catalog, Environment.GetEnvironmentVariable(ScreenshotLetterVariable));
+        var screenshot = rt.Services.Require<AppEnvironment>().Options.ScreenshotPath != null;
+        if (screenshot && rt.Services.Require<AppEnvironment>().Catalog is { } catalog) StartOnScreenshotLetter(catalog, Environment.GetEnvironmentVariable(ScreenshotLetterVariable));
         if (screenshot && int.TryParse(Environment.GetEnvironmentVariable(ScreenshotAutoplayVariable), out var frames) && frames > 0)
             root.AddComponent(new ScreenshotAutoplay { frames = frames });
         return view;

@@ -52,20 +52,33 @@ public sealed class LetterTracingSceneView : Component
 
     public LetterTracingView? tracingView { get; private set; }
 
-    public State state { get; private set; }
+    /// <summary>The flow's phase in this view's numbering: scrolling until the flow first plays.</summary>
+    public State state => sceneState == null || !sceneState.HasStarted ? State.SCROLLING : (State)(int)SceneViewBase.ViewNumber(sceneState.state);
 
     public int SceneIndex { get; private set; }
 
     /// <summary>The fill chosen for this visit.</summary>
     public int MaterialIndex => materialIndex;
 
-    private GameSettings? Catalog => Singleton.Of(runtime)?.gameSettings;
+    private GameSettings? Catalog => gameSettings;
+
+    private AppEnvironment env = null!;
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        env = Require<AppEnvironment>();
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
+    }
 
     protected override void Start()
     {
         SceneIndex = 0;
         if (sceneState != null)
         {
+            sceneState.phaseChanged += FollowPhase;
             sceneState.onPlayStart += OnPlayStart;
             sceneState.onShowcaseStart += OnShowcaseStart;
             sceneState.onShowcaseDone += OnShowcaseDone;
@@ -85,6 +98,7 @@ public sealed class LetterTracingSceneView : Component
     protected override void OnDestroy()
     {
         if (sceneState == null) return;
+        sceneState.phaseChanged -= FollowPhase;
         sceneState.onPlayStart -= OnPlayStart;
         sceneState.onShowcaseStart -= OnShowcaseStart;
         sceneState.onShowcaseDone -= OnShowcaseDone;
@@ -239,21 +253,17 @@ public sealed class LetterTracingSceneView : Component
         catalog.SetCurrentLetterPref(previous);
     }
 
-    private void SetState(State s)
-    {
-        state = s;
-        animator?.SetInteger(StateParameter, (int)s);
-    }
+    // The view's animation follows the flow's phase, in its own numbering.
+    private void FollowPhase(SceneState.State phase) => animator?.SetInteger(StateParameter, (int)SceneViewBase.ViewNumber(phase));
 
     private void OnPlayStart()
     {
-        SetState(State.TRACING);
         if (tracingView != null)
         {
             tracingView.IsTracingEnabled = true;
             tracingView.OnPlayStart();
         }
-        var sound = Singleton.Of(runtime)?.soundManager;
+        var sound = soundManager;
         var catalog = Catalog;
         if (sound == null || catalog == null) return;
         if (!hintPlayed)
@@ -270,7 +280,7 @@ public sealed class LetterTracingSceneView : Component
     private AudioClip? LoadClip(string? path)
     {
         if (string.IsNullOrEmpty(path)) return null;
-        return AppEnvironment.Of(runtime)?.LoadSceneClip(path);
+        return env.LoadSceneClip(path);
     }
 
     protected override void Update()
@@ -289,7 +299,6 @@ public sealed class LetterTracingSceneView : Component
 
     private void OnShowcaseStart()
     {
-        SetState(State.SHOWCASE);
         tracingView?.OnShowcaseStart();
         if (tracingView != null) toleranceBoost = tracingView.Stalled ? tracingView.Boost : 0;
         // The letter's name and its word are said by the celebration's word card.
@@ -305,7 +314,6 @@ public sealed class LetterTracingSceneView : Component
 
     private void OnScrollingStart()
     {
-        SetState(State.SCROLLING);
         // The letter is set up as it shows, a moment into the scroll: the worker gets that moment too when a child
         // taps on at once. Always then, however quick the worker, so a run under one seed replays frame for frame.
         Invoke(SetUpAndShow, ShowContainerDelay);

@@ -24,6 +24,15 @@ public sealed class TracingProgressReporter : Component
 
     public int Restarts => restarts;
 
+    private GameSettings gameSettings = null!;
+    private Progress.ProgressRecorder progressRecorder = null!;
+
+    protected override void Awake()
+    {
+        gameSettings = Require<GameSettings>();
+        progressRecorder = Require<Progress.ProgressRecorder>();
+    }
+
     protected override void Update()
     {
         var view = sceneView?.tracingView;
@@ -50,9 +59,8 @@ public sealed class TracingProgressReporter : Component
 
         if (!view.IsDone) return;
         reported = true;
-        var catalog = Singleton.Of(runtime)?.gameSettings;
-        if (catalog == null) return;
-        Singleton.Of(runtime)?.progressRecorder?.Traced(catalog.GetCurrentLetterPref(), catalog.GetCurrentLetterModePref(), stalls, restarts);
+        var catalog = gameSettings;
+        progressRecorder.Traced(catalog.GetCurrentLetterPref(), catalog.GetCurrentLetterModePref(), stalls, restarts);
     }
 
     // True when a comes before b along the chain: the child was sent back.

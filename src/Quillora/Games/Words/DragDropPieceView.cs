@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 using Quillora.Scenes;
 
 namespace Quillora.Games.Words;
@@ -89,6 +90,13 @@ public abstract class DragDropPieceView : Component
     /// <summary>Distance from the destination at which the piece counts as arrived.</summary>
     protected virtual float ArrivalDistance => 0.01f;
 
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+    }
+
     /// <summary>The centre of the contact shape in the world: where a finger would grab the piece.</summary>
     public Vector2 GetClickWorldPosition()
     {
@@ -134,7 +142,7 @@ public abstract class DragDropPieceView : Component
     protected abstract void OnDrop();
 
     /// <summary>A lift without real movement: by default the piece says its sound.</summary>
-    protected virtual void OnTap() => Singleton.Of(runtime)?.soundManager?.PlayOneShot(sound);
+    protected virtual void OnTap() => soundManager.PlayOneShot(sound);
 
     /// <summary>Each physics step in which the piece lies at its destination.</summary>
     protected virtual void OnArrived() { }

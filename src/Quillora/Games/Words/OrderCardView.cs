@@ -61,18 +61,28 @@ public sealed class OrderCardView : TargetPieceView
 
     protected override SceneViewBase? OwnerScene => orderingScene;
 
+    private AppEnvironment env = null!;
+    private GameSettings gameSettings = null!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        env = Require<AppEnvironment>();
+        gameSettings = Require<GameSettings>();
+    }
+
     public void SetLetter(Letter l, LetterMode mode)
     {
         letter = l;
         letterMode = mode;
-        var catalog = Singleton.Of(runtime)?.gameSettings;
+        var catalog = gameSettings;
         if (catalog == null || !catalog.TryGetSetting(l, out var setting))
         {
             Log.Error("OrderCardView: unknown letter " + l);
             return;
         }
         if (letterImage != null) letterImage.sprite = PictureCache.Load(mode == LetterMode.BEGINNING ? setting.beginningImage : setting.isolatedImage, letterSize);
-        sound = AppEnvironment.Of(runtime)?.LoadSceneClip(setting.sound);
+        sound = env.LoadSceneClip(setting.sound);
     }
 
     public void Reset()

@@ -41,7 +41,7 @@ public sealed class OrderingSceneView : SceneViewBase
     protected override void Start()
     {
         // Slots are authored right to left; a left-to-right reader's row starts at the other end.
-        if (Singleton.Of(runtime)?.gameSettings is { IsRtl: false })
+        if (Catalog is { IsRtl: false })
             foreach (var l in layouts) Array.Reverse(l.targets);
         base.Start();
     }
@@ -50,7 +50,7 @@ public sealed class OrderingSceneView : SceneViewBase
     {
         matchCount = 0;
         SceneIndex = SceneIndexes.Ordering;
-        var catalog = Singleton.Of(runtime)?.gameSettings;
+        var catalog = Catalog;
         var sets = catalog?.letterOrderSettings ?? [];
         if (sets.Length == 0)
         {
@@ -140,8 +140,7 @@ public sealed class OrderingSceneView : SceneViewBase
 
     public override void OnShowcaseStart()
     {
-        SetState(State.SHOWCASE);
-        IsIdle = false;
+        base.OnShowcaseStart();
         if (layout == null) return;
         // Two waves: the even places dance at once, the odd places a moment later.
         foreach (var card in layout.cards)

@@ -18,7 +18,7 @@ internal sealed class ScreenshotPlay : Component
     /// <summary>Adds the aid to <paramref name="host"/> when a screenshot run asks for play.</summary>
     public static void AddIfAsked(Runtime rt, GameObject host, Action<Runtime> tick)
     {
-        if (AppEnvironment.Of(rt)?.Options.ScreenshotPath == null) return;
+        if (rt.Services.Require<AppEnvironment>().Options.ScreenshotPath == null) return;
         if (!int.TryParse(Environment.GetEnvironmentVariable(Tracing.LetterTracingScene.ScreenshotAutoplayVariable), out var frames) || frames <= 0) return;
         host.AddComponent(new ScreenshotPlay { frames = frames, tick = tick });
     }

@@ -59,7 +59,7 @@ public static class SpellingScene
     {
         // Every round draws a new word, so the celebration offers only the way on.
         var kit = ActivitySceneKit.Build(rt, new ActivitySceneOptions { Theme = SceneTheme.Meadow, ShowPrevious = false, ShowRetry = false });
-        var catalog = kit.Catalog ?? AppEnvironment.Of(rt)?.Catalog;
+        var catalog = kit.Catalog ?? rt.Services.Require<AppEnvironment>().Catalog;
         // The celebration's star and sunburst sit a little lower and smaller, clear of the word's sign.
         kit.Celebration.trophy?.Place(new Vector2(0.5f, 0.5f), CelebrationStarCentre, new Vector2(320f, 320f));
         if (kit.Celebration.rays != null) kit.Celebration.rays.transform.position = CelebrationStarCentre / 100f;
@@ -80,20 +80,12 @@ public static class SpellingScene
 
     private static AnimatorController ViewAnimation()
     {
-        var c = new AnimatorController("SpellingScene").AddInt(SceneViewBase.StateParameter, (int)SceneViewBase.State.SCROLLING);
-        var scrolling = c.AddState("Scrolling");
         // The loose letters' tiles hop once as the round begins (the tiles, so the touch areas keep their size);
         // then the train is called in.
         var start = new AnimationClip("PlayStart", 0.5f);
         var hop = AnimationCurve.Polyline((0f, 1f), (0.15f, 1.12f), (0.3f, 0.96f), (0.45f, 1f));
         for (var i = 0; i < PiecePlaces.Length; i++) start.Scale("Letters/Piece " + i + "/Touch/Pictures/Tile", hop);
-        var playing = c.AddState("Playing", start.EndEvent(nameof(SpellingSceneView.OnPlayStartAnimationDone)));
-        var showcase = c.AddState("Showcase");
-        c.defaultState = scrolling;
-        c.AddAnyStateTransition(scrolling).WhenEquals(SceneViewBase.StateParameter, (int)SceneViewBase.State.SCROLLING);
-        c.AddAnyStateTransition(playing).WhenEquals(SceneViewBase.StateParameter, (int)SceneViewBase.State.PLAYING);
-        c.AddAnyStateTransition(showcase).WhenEquals(SceneViewBase.StateParameter, (int)SceneViewBase.State.SHOWCASE);
-        return c;
+        return SceneViewBase.CreateViewController("SpellingScene", start.EndEvent(nameof(SpellingSceneView.OnPlayStartAnimationDone)));
     }
 
     private static Rigidbody2D Body(GameObject go, float mass, float damping, bool kinematic)
@@ -164,8 +156,8 @@ public static class SpellingScene
             smokeLevels = [3, 5, 7, 9, 12, 15, 20],
             // Full pull for the first half of the way, easing off to nothing at the stop (the least force remains).
             forceCurve = AnimationCurve.Polyline((0f, 0f), (0.32f, 1f), (1f, 1f)),
-            whistleSound = AppEnvironment.Of(rt)?.LoadSceneClip("sounds/sfx/train_whistle.ogg"),
-            puffSound = AppEnvironment.Of(rt)?.LoadSceneClip("sounds/sfx/chimney_puff.ogg"),
+            whistleSound = rt.Services.Require<AppEnvironment>().LoadSceneClip("sounds/sfx/train_whistle.ogg"),
+            puffSound = rt.Services.Require<AppEnvironment>().LoadSceneClip("sounds/sfx/chimney_puff.ogg"),
         });
         train.locomotive = locomotive;
 

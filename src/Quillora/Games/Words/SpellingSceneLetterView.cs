@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 using Quillora.Scenes;
 
 namespace Quillora.Games.Words;
@@ -53,6 +54,14 @@ public sealed class SpellingSceneLetterView : DragDropPieceView
     public override Transform ScaledTransform => pictures ?? Piece;
 
     protected override SceneViewBase? OwnerScene => spellingScene;
+
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        soundManager = Require<SoundManager>();
+    }
 
     public void Enable() => Piece.gameObject.SetActive(true);
 
@@ -144,7 +153,7 @@ public sealed class SpellingSceneLetterView : DragDropPieceView
         target.Matched = true;
         if (Matched) return;
         Matched = true;
-        Singleton.Of(runtime)?.soundManager?.HandleCardMatchSuccess();
+        soundManager.HandleCardMatchSuccess();
     }
 
     protected override Vector2 GlideDestination() => target != null ? target.DropPoint : startPosition;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Games.Words;
 
@@ -89,6 +90,13 @@ public sealed class SpellingSceneLocomotiveView : Component
 
     private Transform Body => rigidbody != null ? rigidbody.transform : transform;
 
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        soundManager = Require<SoundManager>();
+    }
+
     /// <summary>Records the body's start the first time.</summary>
     public void Init()
     {
@@ -127,7 +135,7 @@ public sealed class SpellingSceneLocomotiveView : Component
     public void StartMoving()
     {
         if (rigidbody != null) rigidbody.bodyType = RigidbodyType2D.Dynamic;
-        if (whistle) Singleton.Of(runtime)?.soundManager?.PlayOneShot(whistleSound);
+        if (whistle) soundManager.PlayOneShot(whistleSound);
     }
 
     /// <summary>Stands still where it is; the smoke stops.</summary>
@@ -148,7 +156,7 @@ public sealed class SpellingSceneLocomotiveView : Component
     {
         if (engineOn) return;
         smoker?.Emit(5);
-        Singleton.Of(runtime)?.soundManager?.PlayOneShot(puffSound);
+        soundManager.PlayOneShot(puffSound);
     }
 
     /// <summary>Share of the move still ahead: 1 at its start, 0 at the target, below 0 past it.</summary>

@@ -28,7 +28,7 @@ public sealed class SpellingSceneTrainView : Component
             ordered.Clear();
             for (var i = 0; i < wagons.Length; i++)
                 if (wagons[i].IsEnabled) ordered.Add(wagons[i]);
-            if (AppEnvironment.Of(runtime)?.Catalog.IsRtl == true) ordered.Reverse();
+            if (env.Catalog.IsRtl == true) ordered.Reverse();
             return ordered;
         }
     }
@@ -58,6 +58,13 @@ public sealed class SpellingSceneTrainView : Component
             // Screen y runs down: keep the rectangle's size positive.
             return Rect.FromMinMax(Vector2.Min(min, max), Vector2.Max(min, max));
         }
+    }
+
+    private AppEnvironment env = null!;
+
+    protected override void Awake()
+    {
+        env = Require<AppEnvironment>();
     }
 
     /// <summary>Drives in until the shown train stands centred on the screen.</summary>

@@ -91,7 +91,7 @@ public sealed class SpellingSceneView : SceneViewBase
             return;
         }
         var catalog = Catalog;
-        var env = AppEnvironment.Of(runtime);
+        var env = Env;
         if (targetImage != null)
         {
             targetImage.sprite = PictureCache.Load(sample.image, targetPicturePixels);
@@ -128,7 +128,6 @@ public sealed class SpellingSceneView : SceneViewBase
         targetMatchCount = n;
     }
 
-    private GameSettings? Catalog => Singleton.Of(runtime)?.gameSettings ?? AppEnvironment.Of(runtime)?.Catalog;
 
     /// <summary>
     /// The word for the next round: the one drawn and made ready during the celebration, else the first of up to
@@ -147,7 +146,7 @@ public sealed class SpellingSceneView : SceneViewBase
 
     private WordSample? DrawWordSample()
     {
-        var settings = Singleton.Of(runtime)?.settingsManager;
+        var settings = Settings;
         var capacity = trainView?.wagons.Length ?? 0;
         if (settings != null)
         {
@@ -164,7 +163,7 @@ public sealed class SpellingSceneView : SceneViewBase
     public override void HandlePlayStart()
     {
         base.HandlePlayStart();
-        Singleton.Of(runtime)?.soundManager?.EnqueSequentialClip(shortSound);
+        Sound.EnqueSequentialClip(shortSound);
         if (targetSpellingButton != null) targetSpellingButton.interactable = true;
     }
 
@@ -212,12 +211,12 @@ public sealed class SpellingSceneView : SceneViewBase
 
     private IEnumerator MakeReady(WordSample word)
     {
-        // The word's picture is drawn from its vector file on a worker, so the celebration keeps its pace.
-        var picture = Task.Run(() => PictureCache.Load(word.image, targetPicturePixels));
+        // The word's picture is drawn on the run's lane, so the celebration keeps its pace and a parent's picture
+        // in the override folder is the one drawn.
+        var picture = runtime.RunAhead("Drawing the next word's picture", () => PictureCache.Load(word.image, targetPicturePixels));
         while (!picture.IsCompleted) yield return null;
         var catalog = Catalog;
-        var env = AppEnvironment.Of(runtime);
-        if (catalog == null || env == null) yield break;
+        var env = Env;
         env.LoadSceneClip(word.shortSound);
         for (var i = 0; i < word.spelling.Length; i++)
         {
@@ -232,11 +231,11 @@ public sealed class SpellingSceneView : SceneViewBase
     public void TrainOffScreen()
     {
         Log.Info("Train moved off screen");
-        if (sample is { spelling.Length: > 0 }) Singleton.Of(runtime)?.progressRecorder?.WordBuilt(sample.spelling[0].letter);
+        if (sample is { spelling.Length: > 0 }) Recorder.WordBuilt(sample.spelling[0].letter);
         sceneState.OnPlayDone();
     }
 
-    public void OnTargetSpellingClick() => Singleton.Of(runtime)?.soundManager?.PlayOneShot(shortSound);
+    public void OnTargetSpellingClick() => Sound.PlayOneShot(shortSound);
 
     protected override void Update()
     {

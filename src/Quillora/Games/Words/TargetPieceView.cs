@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
+using Quillora.Services;
 using Quillora.Scenes;
 
 namespace Quillora.Games.Words;
@@ -28,6 +29,14 @@ public abstract class TargetPieceView : DragDropPieceView
 
     /// <summary>The contact shape of the piece's own target; only this one counts.</summary>
     public abstract Collider2D? Target { get; }
+
+    private SoundManager soundManager = null!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        soundManager = Require<SoundManager>();
+    }
 
     protected override Vector2 GlideDestination() => targetPosition;
 
@@ -78,7 +87,7 @@ public abstract class TargetPieceView : DragDropPieceView
     }
 
     /// <summary>The first match sound of a piece.</summary>
-    protected void PlayMatchSound() => Singleton.Of(runtime)?.soundManager?.HandleCardMatchSuccess();
+    protected void PlayMatchSound() => soundManager.HandleCardMatchSuccess();
 
     /// <summary>A held or gliding piece draws above the others; one lying still goes back among them.</summary>
     protected void Raise(bool up)

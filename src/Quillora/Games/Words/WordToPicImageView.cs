@@ -1,6 +1,7 @@
 using Quillora.Core;
 using Quillora.Core.Localization;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Games.Words;
 
@@ -64,11 +65,15 @@ public sealed class WordToPicImageView : Component
     {
         set { if (shipWidget != null) shipWidget.sprite = value; }
     }
+    private GameSettings gameSettings = null!;
+    private SoundManager soundManager = null!;
 
     protected override void Awake()
     {
+        gameSettings = Require<GameSettings>();
+        soundManager = Require<SoundManager>();
         // The edition's font; Arabic shaping only in the Arabic edition.
-        EditionFit.Apply(textWidget, Singleton.Of(runtime)?.gameSettings);
+        EditionFit.Apply(textWidget, gameSettings);
     }
 
     public void Reset()
@@ -118,7 +123,7 @@ public sealed class WordToPicImageView : Component
     /// <summary>A tap on the rocket says its word, and the rocket wiggles on its pad.</summary>
     protected override void OnMouseUp()
     {
-        Singleton.Of(runtime)?.soundManager?.PlayOneShot(Sound);
+        soundManager.PlayOneShot(Sound);
         wiggle = Wiggle.Start(transform, this, wiggle);
     }
 

@@ -48,7 +48,7 @@ public static class WordToPicScene
         view.animator!.controller = ViewAnimation();
         view.shipImages = WordGamesArt.Bodies();
 
-        var engine = AppEnvironment.Of(rt)?.Resources.LoadClip(EngineSound);
+        var engine = rt.Services.Require<AppEnvironment>().Resources.LoadClip(EngineSound);
         var rocketAnimation = RocketAnimation();
         var textSize = catalog != null && catalog.TryGetLocalizedText(nameof(GameSettings.WordToPicTextSize), out var size) ? size : null;
         var root = view.gameObject.transform;
@@ -263,17 +263,10 @@ public static class WordToPicScene
     /// <summary>The scene view's animation: the three phases, the showcase launching the rockets one after another.</summary>
     public static AnimatorController ViewAnimation()
     {
-        const string p = SceneViewBase.StateParameter;
-        var c = new AnimatorController("WordToPic").AddInt(p, (int)SceneViewBase.State.SCROLLING);
-        var scrolling = c.AddState("Scrolling");
-        var playing = c.AddState("Playing");
-        var showcase = c.AddState("Showcase", new AnimationClip("Launch", LaunchTimes[^1] + 0.1f)
+        var launch = new AnimationClip("Launch", LaunchTimes[^1] + 0.1f)
             .Event(LaunchTimes[0], nameof(WordToPicSceneView.LaunchRocket1))
             .Event(LaunchTimes[1], nameof(WordToPicSceneView.LaunchRocket2))
-            .Event(LaunchTimes[2], nameof(WordToPicSceneView.LaunchRocket3)));
-        c.AddAnyStateTransition(scrolling).WhenEquals(p, (int)SceneViewBase.State.SCROLLING);
-        c.AddAnyStateTransition(playing).WhenEquals(p, (int)SceneViewBase.State.PLAYING);
-        c.AddAnyStateTransition(showcase).WhenEquals(p, (int)SceneViewBase.State.SHOWCASE);
-        return c;
+            .Event(LaunchTimes[2], nameof(WordToPicSceneView.LaunchRocket3));
+        return SceneViewBase.CreateViewController("WordToPic", showcaseClip: launch);
     }
 }

@@ -87,8 +87,8 @@ public sealed class WordToPicSceneView : SceneViewBase
         if (l == null) return;
         var n = l.Length;
         var order = GetShuffledIndexes(n);
-        var settings = Singleton.Of(runtime)?.settingsManager;
-        var env = AppEnvironment.Of(runtime);
+        var settings = Settings;
+        var env = Env;
         if (settings == null)
         {
             Log.Error("WordToPicSceneView: no settings manager; no words");
@@ -127,7 +127,7 @@ public sealed class WordToPicSceneView : SceneViewBase
     private void PrepareNextRound()
     {
         prepared.Clear();
-        var settings = Singleton.Of(runtime)?.settingsManager;
+        var settings = Settings;
         if (settings == null) return;
         var n = 0;
         foreach (var l in layouts) n = Math.Max(n, l.Length);
@@ -140,7 +140,7 @@ public sealed class WordToPicSceneView : SceneViewBase
 
     private IEnumerator WarmPrepared()
     {
-        var env = AppEnvironment.Of(runtime);
+        var env = Env;
         for (var i = 0; i < prepared.Count; i++)
         {
             env?.LoadSceneClip(prepared[i].shortSound);

@@ -27,7 +27,7 @@ public sealed class EditionPickerAutoplayer : IAutoplayer
         var active = rt.Scenes.Active;
         if (waitingFor != null)
         {
-            if (active.name != SceneNames.MainScene || AppEnvironment.Of(rt)?.Edition != waitingFor) return;
+            if (active.name != SceneNames.MainScene || rt.Services.Require<AppEnvironment>().Edition != waitingFor) return;
             Completed++;
             waitingFor = null;
             if (Completed < context.Cycles) rt.Scenes.LoadScene(EditionPickerScene.Name);

@@ -20,6 +20,13 @@ public sealed class EditionPickerView : Component
 
     private float leaveAt = -1f;
 
+    private AppEnvironment env = null!;
+
+    protected override void Awake()
+    {
+        env = Require<AppEnvironment>();
+    }
+
     protected override void Start()
     {
         Log.Info("Edition picker: waiting for a choice");
@@ -31,7 +38,7 @@ public sealed class EditionPickerView : Component
         if (Chosen != null) return;
         Chosen = touched.card.Edition;
         Log.Info("Edition picker: " + Chosen + " touched");
-        var clip = AppEnvironment.Of(runtime)?.Resources.LoadClip(touched.card.NameClip);
+        var clip = env.Resources.LoadClip(touched.card.NameClip);
         if (voice != null && clip != null)
         {
             voice.clip = clip;
