@@ -2,6 +2,7 @@ using Quillora.App;
 using Quillora.Core;
 using Quillora.Core.Localization;
 using Quillora.Engine;
+using Quillora.Services;
 
 namespace Quillora.Scenes;
 
@@ -26,6 +27,11 @@ public sealed class RoundBasedEndGameDialogView : Component
 
     /// <summary>Runs the show animation, whose events call <see cref="ShowNextStar"/>.</summary>
     public Animator? animator;
+
+    /// <summary>The parents' gate in front of the share; made by <see cref="buildChildLock"/> when first needed.</summary>
+    public ChildLockDialogView? childLockDialog;
+
+    public Func<ChildLockDialogView>? buildChildLock;
 
     private bool subscribed;
     private Tween textFade;
@@ -83,7 +89,10 @@ public sealed class RoundBasedEndGameDialogView : Component
         starsView.Count += 1;
     }
 
-    /// <summary>Shares a screenshot of the result with the catalog's score subject and text, through the social manager.</summary>
+    /// <summary>
+    /// Once the child lock is passed, shares a screenshot of the result with the catalog's score subject and text,
+    /// through the social manager: a share writes a picture and fills the clipboard, which a child alone must not do.
+    /// </summary>
     public void OnShareButtonPressed()
     {
         var root = Singleton.Of(runtime);
@@ -94,6 +103,16 @@ public sealed class RoundBasedEndGameDialogView : Component
             Log.Warning("Share: no social manager; nothing shared");
             return;
         }
-        root.socialManager.HandleShareScreenshot(catalog.shareGameScoreSubject, catalog.shareGameScoreBody);
+        childLockDialog ??= buildChildLock?.Invoke();
+        if (childLockDialog == null)
+        {
+            Log.Warning("Share: no child lock in front of the share; nothing shared");
+            return;
+        }
+        var social = root.socialManager;
+        childLockDialog.Show(passed =>
+        {
+            if (passed) social.HandleShareScreenshot(catalog.shareGameScoreSubject, catalog.shareGameScoreBody);
+        });
     }
 }

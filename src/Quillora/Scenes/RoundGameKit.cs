@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillora.Core.Localization;
 using Quillora.Engine;
 using Quillora.Menus;
+using Quillora.Services;
 
 namespace Quillora.Scenes;
 
@@ -74,6 +75,10 @@ public static class RoundGameKit
 
         view.continueDialogView = BuildContinueDialog(kit.Canvas);
         view.endGameDialogView = BuildEndDialog(kit.Canvas, rtl);
+        var canvas = kit.Canvas;
+        var catalog = kit.Catalog;
+        // Built on the first share only: most games end without one.
+        if (catalog != null) view.endGameDialogView.buildChildLock = () => ParentArea.BuildLock(canvas, catalog);
         parts = new Parts { Kit = kit, TargetLetter = target };
         return view;
     }

@@ -153,7 +153,8 @@ public static class ParentArea
         _ => "pictures/musical-note.svg",
     };
 
-    private static ChildLockDialogView BuildLock(Transform canvas, GameSettings catalog)
+    /// <summary>The child lock, hidden, on its own layer above everything else of <paramref name="canvas"/>.</summary>
+    public static ChildLockDialogView BuildLock(Transform canvas, GameSettings catalog)
     {
         const float w = 1300f, h = 980f;
         var layer = Layer("ChildLock", canvas, LockOrder, w, h, Palette.Tangerine, out var frame);
