@@ -94,7 +94,7 @@ public sealed class ParentSettingsView : Component
         }
         var t = ParentTexts.For(Root?.gameSettings?.language ?? Language.ENGLISH);
         if (versionText != null) versionText.text = t.About + " · " + t.Licences;
-        if (creditsText != null) creditsText.text = "Quillora " + VersionOf(typeof(ParentSettingsView).Assembly) + " · " + ParentTexts.Credits;
+        if (creditsText != null) creditsText.text = ParentTexts.CreditsOf(VersionOf(typeof(ParentSettingsView).Assembly));
         if (privacyText != null) privacyText.text = t.Privacy;
     }
 

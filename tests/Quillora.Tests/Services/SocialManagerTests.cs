@@ -96,7 +96,8 @@ public sealed class SocialManagerTests
         var note = w.Root.socialManager.note!;
         Assert.True(note.IsShowing);
         Assert.Equal("recorder", note.place!.text);
-        Assert.Contains(ParentTexts.For(Language.FARSI).TextCopied, note.message!.text);
+        Assert.Equal(ParentTexts.For(Language.FARSI).SavedIn, note.message!.text);
+        Assert.Equal(ParentTexts.For(Language.FARSI).TextCopied, note.more!.text);
         w.Host.StepSeconds(ShareNoteView.ShowSeconds);
         Assert.False(note.IsShowing);
     }
