@@ -114,7 +114,7 @@ public static class ProgressViewBuilder
         view.detailGlyph = detail.transform.Find("Glyph")?.gameObject.GetComponent<Image>();
         view.detailState = ParentArea.Label("State", frame, new(side, 170f), new(660f, 60f), 42, O + 3, catalog);
         view.detailState.color = Palette.Grape;
-        view.detailText = ParentArea.Label("Record", frame, new(side, 25f), new(660f, 230f), 27, O + 3, catalog);
+        view.detailText = ParentArea.Label("Record", frame, new(side, 22f), new(660f, 244f), 26, O + 3, catalog);
 
         var nextTitle = ParentArea.Label("NextTitle", frame, new(side, -138f), new(660f, 56f), 34, O + 3, catalog);
         nextTitle.text = t.PractiseNext;

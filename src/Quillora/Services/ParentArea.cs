@@ -289,7 +289,7 @@ public static class ParentArea
         var about = Label("About", frame, new(0f, aboutY), new(1300f, 36f), 28, ParentsOrder + 2, catalog);
         view.versionText = about;
         // Names and version numbers read left to right, in Latin letters and digits, in every edition; three lines.
-        var credits = Label("Credits", frame, new(0f, creditsY), new(1300f, 90f), 22, ParentsOrder + 2, null);
+        var credits = Label("Credits", frame, new(0f, creditsY), new(1300f, 100f), 22, ParentsOrder + 2, null);
         credits.unshaped = true;
         credits.font = FontLibrary.Andika;
         credits.color = Palette.Shade(Palette.Ink, 0.25f);
