@@ -65,17 +65,9 @@ public static class ParentArea
         view.ratingConfirmation = BuildConfirmation(canvas, catalog);
         view.parentSettings = BuildParents(canvas, catalog);
 
-        var actions = new List<SettingAction>();
-        if (!string.IsNullOrWhiteSpace(catalog.facebookUrl)) actions.Add(SettingAction.FACEBOOK);
-        if (!string.IsNullOrWhiteSpace(catalog.twitterUrl)) actions.Add(SettingAction.TWITTER);
-        actions.Add(SettingAction.CONTACT_US);
-        actions.Add(SettingAction.SHARE);
-        actions.Add(SettingAction.MUSIC);
-        for (var i = 0; i < actions.Count; i++)
-        {
-            var slot = (i - (actions.Count - 1) / 2f) * 250f * (rtl ? -1f : 1f);
-            Action(frame, actions[i], new(slot, -10f), lockView, catalog);
-        }
+        // Every action is made; the dialog shows those this computer can carry out when it first opens.
+        SettingAction[] actions = [SettingAction.FACEBOOK, SettingAction.TWITTER, SettingAction.CONTACT_US, SettingAction.SHARE, SettingAction.MUSIC];
+        for (var i = 0; i < actions.Length; i++) view.actions.Add(Action(frame, actions[i], ActionSlot(i, actions.Length, rtl), lockView, catalog));
 
         // The way to the parents' page: a pill with a padlock, under the actions.
         var texts = ParentTexts.For(catalog.language);
@@ -126,7 +118,10 @@ public static class ParentArea
         return c;
     }
 
-    private static void Action(Transform frame, SettingAction action, Vector2 at, ChildLockDialogView lockView, GameSettings catalog)
+    /// <summary>Where the <paramref name="i"/>th of <paramref name="count"/> shown actions stands, in reading order.</summary>
+    public static Vector2 ActionSlot(int i, int count, bool rtl) => new((i - (count - 1) / 2f) * 250f * (rtl ? -1f : 1f), -10f);
+
+    private static SettingActionButtonView Action(Transform frame, SettingAction action, Vector2 at, ChildLockDialogView lockView, GameSettings catalog)
     {
         const float size = 170f;
         Button button;
@@ -141,7 +136,9 @@ public static class ParentArea
             button = RoundButton("Action" + action, frame, new(0.5f, 0.5f), at, size, PictureFor(action), Palette.Ocean, DialogOrder + 3);
         }
         var label = Label("Label", button.transform, new(0f, -132f), new(260f, 80f), catalog.settingActionFontSize > 0 ? catalog.settingActionFontSize : 36, DialogOrder + 3, null);
-        button.gameObject.AddComponent(new SettingActionButtonView { button = button, text = label, action = action, childLockDialog = lockView }).Wire();
+        var view = button.gameObject.AddComponent(new SettingActionButtonView { button = button, text = label, action = action, childLockDialog = lockView });
+        view.Wire();
+        return view;
     }
 
     private static string PictureFor(SettingAction action) => action switch

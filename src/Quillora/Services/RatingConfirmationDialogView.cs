@@ -19,9 +19,13 @@ public sealed class RatingConfirmationDialogView : Component
 
     private Singleton? Root => Singleton.Of(runtime);
 
+    /// <summary>Thanks the rater; invites a store rating, with the OK button to the store, only when this computer can open the store.</summary>
     public void Show()
     {
         SetUp();
+        var store = Root?.reviewManager?.CanOpenStorePage == true;
+        bottomText?.gameObject.SetActive(store);
+        okButton?.gameObject.SetActive(store);
         gameObject.SetActive(true);
     }
 

@@ -16,15 +16,21 @@ public sealed class ReviewManager : Component
 
     protected override void Start() => reviewService ??= runtime.Services.Get<IReviewService>() ?? new UnavailableReviewService();
 
-    /// <summary>The store page of this edition.</summary>
-    public string StorePageUrl => StorePagePrefix + (Root?.gameSettings?.googlePlayBundleID ?? "");
+    /// <summary>The store page of this edition: the catalog's web page for rating when it names one, else the phone store's.</summary>
+    public string StorePageUrl => Root?.gameSettings is { storeUrl: { Length: > 0 } web } && !string.IsNullOrWhiteSpace(web)
+        ? web.Trim()
+        : StorePagePrefix + (Root?.gameSettings?.googlePlayBundleID ?? "");
 
-    /// <summary>Opens the store page with the system's URL opener, then reports the external rating.</summary>
+    /// <summary>Whether this computer can open the store page; the invitation to rate there is made only then.</summary>
+    public bool CanOpenStorePage => runtime.Services.Get<IDevice>()?.CanOpenUrl(StorePageUrl) == true;
+
+    /// <summary>Opens the store page with the system's URL opener (saying on screen when nothing could), then reports the external rating.</summary>
     public void OpenExternalRatingPage()
     {
-        var device = runtime.Services.Get<IDevice>();
-        if (device == null) Log.Warning("ReviewManager: no device to open " + StorePageUrl);
-        else device.OpenUrl(StorePageUrl);
+        var social = Root?.socialManager;
+        if (social != null) social.OpenUrl(StorePageUrl);
+        else if (runtime.Services.Get<IDevice>() is { } device) device.OpenUrl(StorePageUrl);
+        else Log.Warning("ReviewManager: no device to open " + StorePageUrl);
         Root?.analyticsManager?.HandleExternalRating();
     }
 
