@@ -36,9 +36,16 @@ public static class ParentPagesPreviewScene
         sky.AddComponent<Image>().sprite = Shapes.Sky();
         var gear = ParentArea.Build(ui.transform, catalog, new(1f, 1f), new(-300f, -90f), 150f);
         var dialog = gear.settingsDialog!;
+        // The pages are what is looked at; the gear that opens them would only peek out from behind.
+        gear.gameObject.SetActive(false);
         dialog.IsVisible = true;
         if (page is 1 or 2) dialog.parentSettings!.Show();
-        if (page == 2) dialog.parentSettings!.OpenProgress();
+        if (page == 2)
+        {
+            dialog.parentSettings!.OpenProgress();
+            // The second letter's record, so the page shows its words as a parent touching it would.
+            if (dialog.parentSettings.progressView is { cards.Length: > 1 } progress) progress.Choose(progress.cards[1].letter);
+        }
         if (page == 3)
         {
             var where = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures", "Quillora", "Quillora 2027-01-03 10.15.42.png");

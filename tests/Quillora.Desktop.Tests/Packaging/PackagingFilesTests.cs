@@ -31,6 +31,10 @@ public class PackagingFilesTests
         // A release must be listed for the version being shipped, or software centres show an old one.
         Assert.Equal(GameVersion.Text, meta.Element("releases")!.Elements("release").First().Attribute("version")!.Value);
         Assert.Equal("MIT", meta.Element("project_license")!.Value);
+        // Each screenshot the software centre shows is one kept with the sources, to be published where it says.
+        var shots = meta.Element("screenshots")!.Elements("screenshot").Select(e => e.Element("image")!.Value).ToList();
+        Assert.NotEmpty(shots);
+        Assert.All(shots, url => Assert.True(File.Exists(Path.Combine(Repo(), "docs", "screenshots", url[(url.LastIndexOf('/') + 1)..])), url));
         Assert.StartsWith("MIT License", File.ReadAllText(Path.Combine(Repo(), "LICENSE")));
         Assert.Contains("The Quillora developers", File.ReadAllLines(Path.Combine(Repo(), "LICENSE"))[2]);
     }
