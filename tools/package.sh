@@ -24,7 +24,7 @@ done
 case "$out" in /*) ;; *) out="$repo/$out" ;; esac
 version=$(sed -n 's|.*<Version>\(.*\)</Version>.*|\1|p' Directory.Build.props | head -1)
 [ -n "$version" ] || { echo "package: no <Version> in Directory.Build.props" >&2; exit 1; }
-id=org.quillora.Quillora
+id=org.quillora.quillora
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 # The packaging files must pass the desktop's own checkers when they are installed.
@@ -101,7 +101,7 @@ PY
   cp packaging/quillora.svg packaging/icons/quillora-*.png "$root/icons/"
   case "$rid" in
     linux-*)
-      cp "packaging/$id.desktop" "packaging/$id.metainfo.xml" packaging/install.sh packaging/uninstall.sh "$root/"
+      cp "packaging/$id.desktop" "packaging/$id.metainfo.xml" packaging/install.sh packaging/uninstall.sh LICENSE "$root/"
       chmod +x "$root/install.sh" "$root/uninstall.sh" "$root/game/quillora"
       printf 'Quillora %s for Linux (x86-64)\n\nInstall for yourself:      ./install.sh\nInstall for everyone:      sudo ./install.sh --system\nOr run it from here:       ./game/quillora\nRemove it again:           ./uninstall.sh (or sudo ./uninstall.sh --system)\n\nThe licences of the parts that come from others are in licenses/.\n' "$version" > "$root/README.txt"
       tar -C "$work" -czf "$out/$name.tar.gz" "$name"

@@ -23,6 +23,7 @@ public static class DesktopApp
         if (options.Help)
         {
             Console.WriteLine(GameOptions.Usage);
+            Console.WriteLine(GameApp.SceneList(DevScenes.DevScenes.Register));
             return 0;
         }
         if (options.Version)
@@ -44,6 +45,8 @@ public static class DesktopApp
         using var folderLock = options.ValidateContent ? null : DataFolderLock.TryAcquire(paths.StateDir);
         if (!options.ValidateContent && folderLock == null) return AlreadyRunning(options, paths);
         using var fileLog = OpenLog(paths);
+        // Under the lock, so no other start is reading the old place while it moves.
+        if (!options.ValidateContent) paths.MoveOldCache();
         if (!options.ValidateContent && !options.RunsHeadless) StartupJit.Begin(paths);
         try
         {

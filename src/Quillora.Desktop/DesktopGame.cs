@@ -143,12 +143,21 @@ public sealed partial class DesktopGame : Game
         {
             var full = graphics.IsFullScreen;
             (int W, int H) size = full ? windowedSize : (graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
-            var at = full ? windowedPosition : Window.Position;
+            var at = full ? windowedPosition : FramePosition();
             new WindowPlacement(size.W, size.H, at.X, at.Y, full).Save(configDir);
         }
         foreach (var s in signals) s.Dispose();
         signals.Clear();
         base.OnExiting(sender, args);
+    }
+
+    /// <summary>Where the window's frame stands: the place it is asked to open at again.</summary>
+    private Point FramePosition()
+    {
+        var inside = Window.Position;
+        var (left, top) = WindowFrame.Thickness(Window.Handle);
+        var (x, y) = WindowPlacement.FrameCorner(inside.X, inside.Y, left, top);
+        return new Point(x, y);
     }
 
     protected override void LoadContent() => renderer = new GpuRenderer(GraphicsDevice);
@@ -188,7 +197,7 @@ public sealed partial class DesktopGame : Game
         if (!graphics.IsFullScreen)
         {
             windowedSize = (graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
-            windowedPosition = Window.Position;
+            windowedPosition = FramePosition();
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             // The window grows to the screen first: without a window manager to resize it, a full-screen switch
             // keeps the old window and shows only its corner of the picture.

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Quillora.App;
 using Quillora.Engine;
@@ -51,5 +52,47 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool F
             y = (screenHeight - h) / 2;
         }
         return this with { Width = w, Height = h, X = x, Y = y };
+    }
+
+    /// <summary>
+    /// The frame's top-left corner of a window whose inside starts at (<paramref name="insideX"/>, <paramref name="insideY"/>)
+    /// and whose frame is <paramref name="left"/> and <paramref name="top"/> pixels thick there. That corner is what is
+    /// kept: a window manager places the frame where a window is asked to open, so keeping the inside would move the
+    /// window down by its title bar on every start. Without a window manager there is no frame and both are the same.
+    /// </summary>
+    public static (int X, int Y) FrameCorner(int insideX, int insideY, int left, int top) =>
+        (insideX - Math.Max(0, left), insideY - Math.Max(0, top));
+}
+
+/// <summary>The thickness of the frame a window manager draws around the game's window, read through SDL.</summary>
+internal static class WindowFrame
+{
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int GetBordersSize(IntPtr window, out int top, out int left, out int bottom, out int right);
+
+    private static GetBordersSize? getBorders;
+    private static bool looked;
+
+    /// <summary>The frame's left and top thickness; (0, 0) without a window manager or when SDL cannot tell.</summary>
+    public static (int Left, int Top) Thickness(IntPtr sdlWindow)
+    {
+        if (sdlWindow == IntPtr.Zero) return (0, 0);
+        try
+        {
+            if (!looked)
+            {
+                looked = true;
+                var handle = ScreenSaver.Load();
+                if (handle != IntPtr.Zero && NativeLibrary.TryGetExport(handle, "SDL_GetWindowBordersSize", out var fn))
+                    getBorders = Marshal.GetDelegateForFunctionPointer<GetBordersSize>(fn);
+            }
+            if (getBorders == null || getBorders(sdlWindow, out var top, out var left, out _, out _) != 0) return (0, 0);
+            return (left, top);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Window frame not read: {e.GetType().Name}: {e.Message}");
+            return (0, 0);
+        }
     }
 }

@@ -39,6 +39,19 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Help_lists_the_options_and_every_scene_and_autoplay_target_it_refers_to()
+    {
+        var (code, output, _) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Contains("see the scene list below", output);
+        var list = output[output.IndexOf("scenes (", StringComparison.Ordinal)..];
+        var named = list.Split([' ', ',', '\n'], StringSplitOptions.RemoveEmptyEntries).ToHashSet(StringComparer.Ordinal);
+        var runtime = new Runtime();
+        Quillora.App.GameApp.RegisterScenes(runtime, new Quillora.App.GameOptions(), DevScenes.DevScenes.Register);
+        Assert.All(runtime.Scenes.RegisteredNames.Concat(AutoplayRegistry.Of(runtime).Scenes), n => Assert.Contains(n, named));
+    }
+
+    [Fact]
     public void A_headless_run_plays_frames_without_a_window_and_logs_to_the_data_dir()
     {
         var data = Path.Combine(Path.GetTempPath(), "quillora-tests-" + Guid.NewGuid().ToString("N"));

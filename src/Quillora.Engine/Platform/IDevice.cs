@@ -16,6 +16,15 @@ public interface IDevice
     /// <summary>Asks the host to end the run.</summary>
     void Quit();
 
-    /// <summary>Opens a link through the OS opener, never through a shell. Returns false when refused or nothing could open it.</summary>
-    bool OpenUrl(string url);
+    /// <summary>
+    /// Whether a link like this one can be opened here: the game's policy allows it and something on this computer
+    /// handles its kind. A way out that cannot be opened is not offered.
+    /// </summary>
+    bool CanOpenUrl(string url);
+
+    /// <summary>
+    /// Opens a link through the OS opener, never through a shell. The task ends with false when the link was refused
+    /// or nothing could open it (it may end on another thread).
+    /// </summary>
+    Task<bool> OpenUrl(string url);
 }

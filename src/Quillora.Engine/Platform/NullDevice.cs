@@ -22,11 +22,14 @@ public sealed class NullDevice(Runtime? runtime = null, string language = "en") 
         runtime?.Quit();
     }
 
-    public bool OpenUrl(string url)
+    /// <summary>Every allowed link counts as openable: a headless run records it instead.</summary>
+    public bool CanOpenUrl(string url) => UrlPolicy.Check(url);
+
+    public Task<bool> OpenUrl(string url)
     {
-        if (!UrlPolicy.IsAllowed(url)) return false;
+        if (!UrlPolicy.IsAllowed(url)) return Task.FromResult(false);
         opened.Add(url);
         Log.Info($"Link not opened in a headless run: {url}");
-        return true;
+        return Task.FromResult(true);
     }
 }

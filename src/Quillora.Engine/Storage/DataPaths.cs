@@ -3,7 +3,8 @@ namespace Quillora.Engine;
 /// <summary>
 /// Where the game keeps its files. On Linux the XDG folders: config <c>$XDG_CONFIG_HOME/quillora</c>
 /// (default <c>~/.config/quillora</c>), state <c>$XDG_STATE_HOME/quillora</c> (<c>~/.local/state/quillora</c>),
-/// data <c>$XDG_DATA_HOME/quillora</c> (<c>~/.local/share/quillora</c>). On Windows and macOS the platform's
+/// data <c>$XDG_DATA_HOME/quillora</c> (<c>~/.local/share/quillora</c>), cache <c>$XDG_CACHE_HOME/quillora</c>
+/// (<c>~/.cache/quillora</c>). On Windows and macOS the platform's
 /// application-data folders. With a data directory given (the command line's <c>--data-dir DIR</c>) all three
 /// are that one folder, so a test or a portable install keeps everything in one place.
 /// </summary>
@@ -18,6 +19,7 @@ public sealed class DataPaths
         if (!string.IsNullOrWhiteSpace(dataDir))
         {
             ConfigDir = StateDir = DataDir = Path.GetFullPath(dataDir);
+            CacheDir = Path.Combine(DataDir, "cache");
             return;
         }
         var env = environment ?? Environment.GetEnvironmentVariable;
@@ -27,12 +29,14 @@ public sealed class DataPaths
             var local = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Quillora");
             StateDir = local;
             DataDir = local;
+            CacheDir = Path.Combine(local, "cache");
             return;
         }
         var home = env("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         ConfigDir = Xdg(env, "XDG_CONFIG_HOME", home, ".config");
         StateDir = Xdg(env, "XDG_STATE_HOME", home, Path.Combine(".local", "state"));
         DataDir = Xdg(env, "XDG_DATA_HOME", home, Path.Combine(".local", "share"));
+        CacheDir = Xdg(env, "XDG_CACHE_HOME", home, ".cache");
     }
 
     /// <summary>Preferences (prefs.json).</summary>
@@ -59,7 +63,10 @@ public sealed class DataPaths
     public string ProgressDir => Path.Combine(DataDir, "progress");
 
     /// <summary>What earlier runs kept to start faster (safe to delete: it is made again).</summary>
-    public string CacheDir => Path.Combine(DataDir, "cache");
+    public string CacheDir { get; }
+
+    /// <summary>Where versions before the XDG cache folder kept their caches: inside the data folder.</summary>
+    public string OldCacheDir => Path.Combine(DataDir, "cache");
 
     /// <summary>Pictures rendered by earlier runs (safe to delete: they are rendered again).</summary>
     public string PictureCacheDir => Path.Combine(CacheDir, "pictures");
@@ -98,6 +105,79 @@ public sealed class DataPaths
             Log.Warning($"Progress records in '{ProgressDir}' could not be cleared: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>
+    /// Moves the caches an older version kept in the data folder (pictures, start-up profiles) to
+    /// <see cref="CacheDir"/>, so the next start finds them; what the new place has already is dropped from the old
+    /// one instead. Nothing is moved or deleted through a link (the data folder, the old cache or anything in it)
+    /// nor moved into one, and files the game did not make stay. Call while holding the data folder's lock. False
+    /// when something was left behind (logged).
+    /// </summary>
+    public bool MoveOldCache()
+    {
+        var from = OldCacheDir;
+        if (string.Equals(Path.GetFullPath(from), Path.GetFullPath(CacheDir), StringComparison.Ordinal)) return true;
+        try
+        {
+            if (!Directory.Exists(from)) return true;
+            if (IsLink(DataDir) || IsLink(from))
+            {
+                Log.Warning($"The old cache '{from}' is reached through a link; left where it is");
+                return false;
+            }
+            Directory.CreateDirectory(CacheDir);
+            if (IsLink(CacheDir))
+            {
+                Log.Warning($"The cache folder '{CacheDir}' is a link; the old cache is left in '{from}'");
+                return false;
+            }
+            var left = false;
+            foreach (var entry in new DirectoryInfo(from).EnumerateFileSystemInfos())
+            {
+                var to = Path.Combine(CacheDir, entry.Name);
+                if (entry.LinkTarget != null) left = true;
+                else if (entry is DirectoryInfo d && d.Name == "pictures")
+                {
+                    // A rename moves the folder itself, never what a link inside it points to.
+                    if (!Directory.Exists(to) && !File.Exists(to)) d.MoveTo(to);
+                    else left |= !DropFiles(d, PictureRasterStore.Extension);
+                }
+                else if (entry is FileInfo f && IsStartupProfile(f.Name))
+                {
+                    if (!File.Exists(to) && !Directory.Exists(to)) f.MoveTo(to);
+                    else f.Delete();
+                }
+                else left = true;
+            }
+            if (!left) Directory.Delete(from);
+            Log.Info($"Caches moved from '{from}' to '{CacheDir}'" + (left ? "; files the game did not make are left there" : ""));
+            return !left;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another file system cannot be renamed into: the caches are made again in the new place.
+            Log.Warning($"The old cache in '{from}' could not be moved to '{CacheDir}': {e.Message}");
+            return false;
+        }
+    }
+
+    private static bool IsStartupProfile(string name) => name.StartsWith("startup-", StringComparison.Ordinal) && name.EndsWith(".jit", StringComparison.Ordinal);
+
+    /// <summary>Deletes the folder's plain files of that extension, then the folder when that emptied it; true when it is gone.</summary>
+    private static bool DropFiles(DirectoryInfo folder, string extension)
+    {
+        foreach (var f in folder.EnumerateFiles())
+            if (f.LinkTarget == null && f.Name.EndsWith(extension, StringComparison.Ordinal)) f.Delete();
+        if (folder.EnumerateFileSystemInfos().Any()) return false;
+        folder.Delete();
+        return true;
+    }
+
+    private static bool IsLink(string path)
+    {
+        var info = new DirectoryInfo(path);
+        return info.Exists && (info.LinkTarget != null || info.Attributes.HasFlag(FileAttributes.ReparsePoint));
     }
 
     private static string Xdg(Func<string, string?> env, string variable, string home, string fallback)

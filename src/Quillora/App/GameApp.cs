@@ -52,6 +52,40 @@ public static class GameApp
     }
 
     /// <summary>
+    /// The names <c>--scene</c> and <c>--autoplay</c> take, for <c>--help</c>: the children's scenes in the order they
+    /// are met, the parents' and checking scenes the host registers, and the targets only autoplay plays.
+    /// </summary>
+    public static string SceneList(Action<Runtime>? moreScenes = null)
+    {
+        var runtime = new Runtime();
+        RegisterScenes(runtime, new GameOptions(), moreScenes);
+        var children = SceneNames.All.Where(runtime.Scenes.IsRegistered).Append(Menus.Editions.EditionPickerScene.Name).ToList();
+        var others = runtime.Scenes.RegisteredNames.Where(n => !children.Contains(n)).Order(StringComparer.Ordinal).ToList();
+        var autoplayOnly = AutoplayRegistry.Of(runtime).Scenes.Where(n => !runtime.Scenes.IsRegistered(n)).Order(StringComparer.Ordinal).ToList();
+        var lines = new List<string> { "scenes (for --scene NAME and --autoplay NAME):" };
+        Wrap(lines, "for children: ", children);
+        Wrap(lines, "for parents and for checking the game: ", others);
+        if (autoplayOnly.Count > 0) Wrap(lines, "for --autoplay only: ", autoplayOnly);
+        return string.Join('\n', lines);
+    }
+
+    private static void Wrap(List<string> lines, string head, List<string> names)
+    {
+        var line = "  " + head;
+        for (var i = 0; i < names.Count; i++)
+        {
+            var word = names[i] + (i < names.Count - 1 ? "," : "");
+            if (line.Length + word.Length + 1 > 100 && line.Trim().Length > 0)
+            {
+                lines.Add(line.TrimEnd());
+                line = "    ";
+            }
+            line += (line.EndsWith(' ') ? "" : " ") + word;
+        }
+        lines.Add(line.TrimEnd());
+    }
+
+    /// <summary>
     /// The second half of <see cref="Configure"/>: opens the stores and loads the edition (the slow part, which may
     /// run on a worker while the window is made, as long as nothing else uses the runtime meanwhile); returns the
     /// scene to load first.
@@ -104,7 +138,7 @@ public static class GameApp
         }
         // Pictures and fonts load through the run's content; the parent's override folder comes first.
         var resources = new ContentResources(contentRoot, paths.OverridesDir);
-        runtime.Services.Set(new PictureRasterStore(paths.PictureCacheDir, paths.DataDir));
+        runtime.Services.Set(new PictureRasterStore(paths.PictureCacheDir, paths.CacheDir));
         var env = new AppEnvironment
         {
             Catalog = catalog,

@@ -301,6 +301,16 @@ public static class Shapes
         });
     }
 
+    /// <summary>
+    /// The cream face of a <see cref="DialogFrame"/> of that size, around the frame's centre with y up: what lies
+    /// inside is on the face; the rest is the border and the shadow under it.
+    /// </summary>
+    public static Rect DialogFace(float width, float height)
+    {
+        var m = MathF.Min(width, height) * 0.06f;
+        return Rect.FromMinMax(new(-width / 2f + m * 1.35f, -height / 2f + m * 1.65f), new(width / 2f - m * 1.35f, height / 2f - m * 1.05f));
+    }
+
     /// <summary>A five-pointed star, filled (gold with a rim) or as an empty outline slot.</summary>
     public static Sprite Star(bool filled, int size = 128, Color? color = null)
     {

@@ -99,6 +99,6 @@ public sealed partial class GameSettings
         var url = "market://details?id=" + appId;
         var device = Runtime?.Services.Get<IDevice>();
         if (device is null) Log.Warning("OpenAppUrl: no URL opener for " + url);
-        else device.OpenUrl(url);
+        else _ = device.OpenUrl(url);
     }
 }

@@ -76,6 +76,12 @@ public sealed partial class GameSettings
     public string shareGameScoreBody = "";
     public string googlePlayBundleID = "";
 
+    /// <summary>The makers' mail address for "Contact us"; empty: the action is not offered.</summary>
+    public string contactAddress = "";
+
+    /// <summary>A web page where the app is rated, for computers that cannot open the phone store's link; empty: none.</summary>
+    public string storeUrl = "";
+
     // Rating screens
     public string ratingString = "";
     public string ratingConfirmationTopString = "";

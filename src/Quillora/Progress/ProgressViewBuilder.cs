@@ -62,8 +62,10 @@ public static class ProgressViewBuilder
             };
         }
 
-        // What the tints mean, under the cards.
-        var legendY = 290f - 4 * Cell + 20f;
+        // Under the cards, top to bottom: what the tints mean, the chart's title, the chart and its days. The frame's art
+        // leaves about 405 below the centre; the tallest bar's number stays under the title.
+        var legendY = 290f - 4 * Cell + 14f;
+        const float chartTitleY = -218f, baseY = -360f, barMax = 72f;
         var names = new[] { t.New, t.Practising, t.Known };
         var colors = new[] { view.newColor, view.practisingColor, view.knownColor };
         for (var i = 0; i < 3; i++)
@@ -72,7 +74,7 @@ public static class ProgressViewBuilder
             var sw = GameObject.CreateUI("Legend" + i, frame);
             sw.rectTransform!.Place(new(0.5f, 0.5f), new(x, legendY), new(50f, 50f));
             sw.AddComponent(new Image { sprite = Menus.MenuArt.Card(colors[i], 75), raycastTarget = false, sortingOrder = O + 3 });
-            var l = ParentArea.Label("LegendText" + i, frame, new(x - start * 140f, legendY), new(220f, 60f), 34, O + 3, catalog);
+            var l = ParentArea.Label("LegendText" + i, frame, new(x - start * 140f, legendY), new(220f, 48f), 34, O + 3, catalog);
             l.alignment = rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
             l.text = names[i];
             if (i == 2)
@@ -86,9 +88,8 @@ public static class ProgressViewBuilder
         // Minutes a day, oldest at the start side, today at the end.
         var chartWidth = Columns * Cell;
         var chartCentre = gridStart - start * (chartWidth / 2f - Cell / 2f);
-        var chartTitle = ParentArea.Label("ChartTitle", frame, new(chartCentre, -208f), new(chartWidth, 60f), 34, O + 3, catalog);
+        var chartTitle = ParentArea.Label("ChartTitle", frame, new(chartCentre, chartTitleY), new(chartWidth, 44f), 32, O + 3, catalog);
         chartTitle.text = t.Minutes;
-        const float baseY = -385f;
         var step = chartWidth / ProgressView.Days;
         view.bars = new Image[ProgressView.Days];
         view.barValues = new RtlText[ProgressView.Days];
@@ -100,22 +101,22 @@ public static class ProgressViewBuilder
             bar.rectTransform!.Place(new(0.5f, 0.5f), new(x, baseY), new(step * 0.62f, 4f));
             bar.rectTransform.pivot = new(0.5f, 0f);
             view.bars[i] = bar.AddComponent(new Image { color = view.newColor, raycastTarget = false, sortingOrder = O + 3 });
-            view.barValues[i] = ParentArea.Label("Minutes" + i, frame, new(x, baseY + 24f), new(step, 40f), 26, O + 3, catalog);
-            view.barDays[i] = ParentArea.Label("Day" + i, frame, new(x, baseY - 30f), new(step, 40f), 26, O + 3, catalog);
+            view.barValues[i] = ParentArea.Label("Minutes" + i, frame, new(x, baseY + 24f), new(step, 36f), 24, O + 3, catalog);
+            view.barDays[i] = ParentArea.Label("Day" + i, frame, new(x, baseY - 20f), new(step, 30f), 24, O + 3, catalog);
             view.barDays[i].color = Palette.Shade(Palette.Ink, 0.3f);
         }
-        view.barMaxHeight = 120f;
+        view.barMaxHeight = barMax;
 
-        // The end side: the chosen letter's record, what to practise next, saving and clearing.
-        var side = -start * 440f;
+        // The end side, clear of the cards and the chart: the chosen letter's record, what to practise next, saving and clearing.
+        var side = -start * 480f;
         var detail = CardWithGlyph("Detail", frame, new(side, 285f), 170f, "", O + 3);
         view.detailCard = detail;
         view.detailGlyph = detail.transform.Find("Glyph")?.gameObject.GetComponent<Image>();
-        view.detailState = ParentArea.Label("State", frame, new(side, 170f), new(700f, 60f), 42, O + 3, catalog);
+        view.detailState = ParentArea.Label("State", frame, new(side, 170f), new(660f, 60f), 42, O + 3, catalog);
         view.detailState.color = Palette.Grape;
-        view.detailText = ParentArea.Label("Record", frame, new(side, 25f), new(720f, 230f), 27, O + 3, catalog);
+        view.detailText = ParentArea.Label("Record", frame, new(side, 22f), new(660f, 244f), 26, O + 3, catalog);
 
-        var nextTitle = ParentArea.Label("NextTitle", frame, new(side, -138f), new(700f, 56f), 34, O + 3, catalog);
+        var nextTitle = ParentArea.Label("NextTitle", frame, new(side, -138f), new(660f, 56f), 34, O + 3, catalog);
         nextTitle.text = t.PractiseNext;
         view.nextCards = new Image[MasteryRule.NextCount];
         view.nextGlyphs = new Image[MasteryRule.NextCount];
@@ -128,20 +129,20 @@ public static class ProgressViewBuilder
             view.nextGlyphs[i] = c.transform.Find("Glyph")!.gameObject.GetComponent<Image>()!;
         }
 
-        view.saveButton = Pill("Save", frame, new(side + start * 120f, -312f), new(420f, 92f), Palette.Ocean, t.Save, catalog);
-        view.clearButton = Pill("Clear", frame, new(side - start * 220f, -312f), new(200f, 92f), Palette.Tomato, t.Clear, catalog);
+        view.saveButton = Pill("Save", frame, new(side + start * 100f, -300f), new(400f, 92f), Palette.Ocean, t.Save, catalog);
+        view.clearButton = Pill("Clear", frame, new(side - start * 220f, -300f), new(200f, 92f), Palette.Tomato, t.Clear, catalog);
         var confirm = GameObject.CreateUI("ConfirmClear", frame);
         confirm.rectTransform!.Stretch();
-        var question = ParentArea.Label("Question", confirm.transform, new(side, -282f), new(700f, 50f), 34, O + 3, catalog);
+        var question = ParentArea.Label("Question", confirm.transform, new(side, -282f), new(660f, 50f), 34, O + 3, catalog);
         question.text = t.ConfirmClear;
         view.yesButton = Pill("Yes", confirm.transform, new(side - start * 130f, -345f), new(300f, 84f), Palette.Tomato, t.Yes, catalog);
         view.noButton = Pill("No", confirm.transform, new(side + start * 150f, -345f), new(200f, 84f), Palette.Leaf, t.No, catalog);
         view.confirmRow = confirm;
         confirm.SetActive(false);
-        view.note = ParentArea.Label("Note", frame, new(side, -378f), new(740f, 40f), 24, O + 3, catalog);
+        view.note = ParentArea.Label("Note", frame, new(side, -368f), new(660f, 32f), 24, O + 3, catalog);
         view.note.color = Palette.Grape;
         // A folder's path reads left to right in Latin letters and digits, in every edition.
-        view.notePath = ParentArea.Label("NotePath", frame, new(side, -406f), new(740f, 30f), 20, O + 3, null);
+        view.notePath = ParentArea.Label("NotePath", frame, new(side, -396f), new(660f, 24f), 20, O + 3, null);
         view.notePath.unshaped = true;
         view.notePath.font = FontLibrary.Andika;
         view.notePath.color = Palette.Grape;

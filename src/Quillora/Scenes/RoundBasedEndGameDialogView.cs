@@ -28,6 +28,11 @@ public sealed class RoundBasedEndGameDialogView : Component
     /// <summary>Runs the show animation, whose events call <see cref="ShowNextStar"/>.</summary>
     public Animator? animator;
 
+    /// <summary>The parents' gate in front of the share; made by <see cref="buildChildLock"/> when first needed.</summary>
+    public ChildLockDialogView? childLockDialog;
+
+    public Func<ChildLockDialogView>? buildChildLock;
+
     private bool subscribed;
     private Tween textFade;
 
@@ -95,10 +100,22 @@ public sealed class RoundBasedEndGameDialogView : Component
         starsView.Count += 1;
     }
 
-    /// <summary>Shares a screenshot of the result with the catalog's score subject and text, through the social manager.</summary>
+    /// <summary>
+    /// Once the child lock is passed, shares a screenshot of the result with the catalog's score subject and text,
+    /// through the social manager: a share writes a picture and fills the clipboard, which a child alone must not do.
+    /// </summary>
     public void OnShareButtonPressed()
     {
         soundManager.HandleButtonPress();
-        socialManager.HandleShareScreenshot(gameSettings.shareGameScoreSubject, gameSettings.shareGameScoreBody);
+        childLockDialog ??= buildChildLock?.Invoke();
+        if (childLockDialog == null)
+        {
+            Log.Warning("Share: no child lock in front of the share; nothing shared");
+            return;
+        }
+        childLockDialog.Show(passed =>
+        {
+            if (passed) socialManager.HandleShareScreenshot(gameSettings.shareGameScoreSubject, gameSettings.shareGameScoreBody);
+        });
     }
 }

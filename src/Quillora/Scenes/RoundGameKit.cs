@@ -3,6 +3,7 @@ using Quillora.Core.Localization;
 using Quillora.Core;
 using Quillora.Engine;
 using Quillora.Menus;
+using Quillora.Services;
 
 namespace Quillora.Scenes;
 
@@ -75,6 +76,10 @@ public static class RoundGameKit
 
         view.continueDialogView = BuildContinueDialog(kit.Canvas);
         view.endGameDialogView = BuildEndDialog(kit.Canvas, rtl);
+        var canvas = kit.Canvas;
+        var catalog = kit.Catalog;
+        // Built on the first share only: most games end without one.
+        if (catalog != null) view.endGameDialogView.buildChildLock = () => ParentArea.BuildLock(canvas, catalog);
         parts = new Parts { Kit = kit, TargetLetter = target };
         return view;
     }

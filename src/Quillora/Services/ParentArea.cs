@@ -65,17 +65,9 @@ public static class ParentArea
         view.ratingConfirmation = BuildConfirmation(canvas, catalog);
         view.parentSettings = BuildParents(canvas, catalog);
 
-        var actions = new List<SettingAction>();
-        if (!string.IsNullOrWhiteSpace(catalog.facebookUrl)) actions.Add(SettingAction.FACEBOOK);
-        if (!string.IsNullOrWhiteSpace(catalog.twitterUrl)) actions.Add(SettingAction.TWITTER);
-        actions.Add(SettingAction.CONTACT_US);
-        actions.Add(SettingAction.SHARE);
-        actions.Add(SettingAction.MUSIC);
-        for (var i = 0; i < actions.Count; i++)
-        {
-            var slot = (i - (actions.Count - 1) / 2f) * 250f * (rtl ? -1f : 1f);
-            Action(frame, actions[i], new(slot, -10f), lockView, catalog);
-        }
+        // Every action is made; the dialog shows those this computer can carry out when it first opens.
+        SettingAction[] actions = [SettingAction.FACEBOOK, SettingAction.TWITTER, SettingAction.CONTACT_US, SettingAction.SHARE, SettingAction.MUSIC];
+        for (var i = 0; i < actions.Length; i++) view.actions.Add(Action(frame, actions[i], ActionSlot(i, actions.Length, rtl), lockView, catalog));
 
         // The way to the parents' page: a pill with a padlock, under the actions.
         var texts = ParentTexts.For(catalog.language);
@@ -126,7 +118,10 @@ public static class ParentArea
         return c;
     }
 
-    private static void Action(Transform frame, SettingAction action, Vector2 at, ChildLockDialogView lockView, GameSettings catalog)
+    /// <summary>Where the <paramref name="i"/>th of <paramref name="count"/> shown actions stands, in reading order.</summary>
+    public static Vector2 ActionSlot(int i, int count, bool rtl) => new((i - (count - 1) / 2f) * 250f * (rtl ? -1f : 1f), -10f);
+
+    private static SettingActionButtonView Action(Transform frame, SettingAction action, Vector2 at, ChildLockDialogView lockView, GameSettings catalog)
     {
         const float size = 170f;
         Button button;
@@ -141,7 +136,9 @@ public static class ParentArea
             button = RoundButton("Action" + action, frame, new(0.5f, 0.5f), at, size, PictureFor(action), Palette.Ocean, DialogOrder + 3);
         }
         var label = Label("Label", button.transform, new(0f, -132f), new(260f, 80f), catalog.settingActionFontSize > 0 ? catalog.settingActionFontSize : 36, DialogOrder + 3, null);
-        button.gameObject.AddComponent(new SettingActionButtonView { button = button, text = label, action = action, childLockDialog = lockView }).Wire();
+        var view = button.gameObject.AddComponent(new SettingActionButtonView { button = button, text = label, action = action, childLockDialog = lockView });
+        view.Wire();
+        return view;
     }
 
     private static string PictureFor(SettingAction action) => action switch
@@ -153,7 +150,8 @@ public static class ParentArea
         _ => "pictures/musical-note.svg",
     };
 
-    private static ChildLockDialogView BuildLock(Transform canvas, GameSettings catalog)
+    /// <summary>The child lock, hidden, on its own layer above everything else of <paramref name="canvas"/>.</summary>
+    public static ChildLockDialogView BuildLock(Transform canvas, GameSettings catalog)
     {
         const float w = 1300f, h = 980f;
         var layer = Layer("ChildLock", canvas, LockOrder, w, h, Palette.Tangerine, out var frame);
@@ -239,60 +237,65 @@ public static class ParentArea
         var texts = ParentTexts.For(catalog.language);
         var layer = Layer("ParentSettings", canvas, ParentsOrder, w, h, Palette.Ocean, out var frame);
         var close = CloseButton(layer.transform, rtl, w, h, ParentsOrder);
-        var title = Label("Title", frame, new(0f, 390f), new(1100f, 90f), 60, ParentsOrder + 2, catalog);
+        // The rows, top to bottom. The frame's art leaves about 424 above the centre and 387 below it; a chosen
+        // pill's mark is 102 high, so rows with choices stand at least that far apart.
+        const float titleY = 385f, musicY = 300f, effectsY = 195f, editionY = 92f, noteY = 22f, tracingY = -47f, handY = -150f;
+        const float aboutY = -222f, creditsY = -288f, privacyY = -358f;
+        var title = Label("Title", frame, new(0f, titleY), new(620f, 90f), 60, ParentsOrder + 2, catalog);
         title.text = texts.Parents;
         var view = layer.AddComponent(new ParentSettingsView { closeButton = close });
 
         // Rows read from the label's side: the label at the start, the controls after it.
         var side = rtl ? 1f : -1f;
-        view.musicLevel = VolumeRow(frame, texts.MusicVolume, 290f, side, catalog, out view.musicDown, out view.musicUp);
-        view.effectsLevel = VolumeRow(frame, texts.EffectsVolume, 180f, side, catalog, out view.effectsDown, out view.effectsUp);
+        view.musicLevel = VolumeRow(frame, texts.MusicVolume, musicY, side, catalog, out view.musicDown, out view.musicUp);
+        view.effectsLevel = VolumeRow(frame, texts.EffectsVolume, effectsY, side, catalog, out view.effectsDown, out view.effectsUp);
 
-        var editionLabel = Label("EditionLabel", frame, new(side * 470f, 75f), new(380f, 80f), 48, ParentsOrder + 2, catalog);
+        var editionLabel = Label("EditionLabel", frame, new(side * 470f, editionY), new(380f, 80f), 48, ParentsOrder + 2, catalog);
         editionLabel.text = texts.Edition;
         view.editionButtons = new Button[EditionNames.Length];
         view.editionMarks = new Image[EditionNames.Length];
         for (var i = 0; i < EditionNames.Length; i++)
         {
-            var name = ChoicePill("Edition" + GameOptions.Editions[i], frame, new(-side * (i * 300f - 120f), 75f), out view.editionButtons[i], out view.editionMarks[i]);
+            var name = ChoicePill("Edition" + GameOptions.Editions[i], frame, new(-side * (i * 300f - 120f), editionY), out view.editionButtons[i], out view.editionMarks[i]);
             // Each name in its own script, so a parent finds their alphabet whatever the game shows now.
             name.font = i == 2 ? FontLibrary.Andika : FontLibrary.Vazirmatn;
             name.arabicShaping = i == 1;
             name.unshaped = i == 2;
             name.text = EditionNames[i];
         }
-        view.editionNote = Label("EditionNote", frame, new(0f, 17f), new(1200f, 40f), 30, ParentsOrder + 2, catalog);
+        view.editionNote = Label("EditionNote", frame, new(0f, noteY), new(1200f, 34f), 28, ParentsOrder + 2, catalog);
         view.editionNote.color = Palette.Grape;
 
-        var toleranceLabel = Label("TracingLabel", frame, new(side * 470f, -45f), new(380f, 80f), 48, ParentsOrder + 2, catalog);
+        var toleranceLabel = Label("TracingLabel", frame, new(side * 470f, tracingY), new(380f, 80f), 48, ParentsOrder + 2, catalog);
         toleranceLabel.text = texts.Tracing;
         view.toleranceButtons = new Button[texts.ToleranceSteps.Length];
         view.toleranceMarks = new Image[texts.ToleranceSteps.Length];
         for (var i = 0; i < texts.ToleranceSteps.Length; i++)
-            ChoicePill("Tolerance" + i, frame, new(-side * (i * 300f - 120f), -45f), out view.toleranceButtons[i], out view.toleranceMarks[i], catalog).text = texts.ToleranceSteps[i];
+            ChoicePill("Tolerance" + i, frame, new(-side * (i * 300f - 120f), tracingY), out view.toleranceButtons[i], out view.toleranceMarks[i], catalog).text = texts.ToleranceSteps[i];
 
-        var handLabel = Label("HandLabel", frame, new(side * 470f, -145f), new(380f, 80f), 48, ParentsOrder + 2, catalog);
+        var handLabel = Label("HandLabel", frame, new(side * 470f, handY), new(380f, 80f), 48, ParentsOrder + 2, catalog);
         handLabel.text = texts.Hand;
         view.handButtons = new Button[texts.Hands.Length];
         view.handMarks = new Image[texts.Hands.Length];
         for (var i = 0; i < texts.Hands.Length; i++)
         {
-            var pill = ChoicePill("Hand" + i, frame, new(-side * (i * 300f - 120f), -145f), out view.handButtons[i], out view.handMarks[i], catalog);
+            var pill = ChoicePill("Hand" + i, frame, new(-side * (i * 300f - 120f), handY), out view.handButtons[i], out view.handMarks[i], catalog);
             pill.text = texts.Hands[i];
         }
 
-        var about = Label("About", frame, new(0f, -218f), new(1300f, 56f), 30, ParentsOrder + 2, catalog);
+        var about = Label("About", frame, new(0f, aboutY), new(1300f, 36f), 28, ParentsOrder + 2, catalog);
         view.versionText = about;
-        // Names and version numbers read left to right, in Latin letters and digits, in every edition.
-        var credits = Label("Credits", frame, new(0f, -280f), new(1300f, 84f), 24, ParentsOrder + 2, null);
+        // Names and version numbers read left to right, in Latin letters and digits, in every edition; three lines.
+        var credits = Label("Credits", frame, new(0f, creditsY), new(1300f, 100f), 22, ParentsOrder + 2, null);
         credits.unshaped = true;
         credits.font = FontLibrary.Andika;
         credits.color = Palette.Shade(Palette.Ink, 0.25f);
         view.creditsText = credits;
-        var privacy = Label("Privacy", frame, new(0f, -340f), new(1300f, 56f), 30, ParentsOrder + 2, catalog);
+        var privacy = Label("Privacy", frame, new(0f, privacyY), new(1300f, 36f), 28, ParentsOrder + 2, catalog);
         privacy.color = Palette.Grape;
         view.privacyText = privacy;
-        view.progressButton = Progress.ProgressViewBuilder.OpenButton(frame, catalog, new(side * 470f, 365f));
+        // On the title's row, at the labels' side: clear of the first row below it.
+        view.progressButton = Progress.ProgressViewBuilder.OpenButton(frame, catalog, new(side * 470f, titleY));
         // Laid out when first opened, so the menu loads as fast as before.
         view.buildProgress = () => Progress.ProgressViewBuilder.Build(canvas, catalog);
         layer.SetActive(false);
@@ -316,8 +319,8 @@ public static class ParentArea
     {
         var label = Label("Volume" + text, frame, new(side * 470f, y), new(380f, 80f), 48, ParentsOrder + 2, catalog);
         label.text = text;
-        down = RoundButton("Quieter", frame, new(0.5f, 0.5f), new(side * 230f, y), 110f, "pictures/muted-speaker.svg", Palette.Grape, ParentsOrder + 3);
-        up = RoundButton("Louder", frame, new(0.5f, 0.5f), new(-side * 330f, y), 110f, "pictures/speaker-high-volume.svg", Palette.Grape, ParentsOrder + 3);
+        down = RoundButton("Quieter", frame, new(0.5f, 0.5f), new(side * 230f, y), 100f, "pictures/muted-speaker.svg", Palette.Grape, ParentsOrder + 3);
+        up = RoundButton("Louder", frame, new(0.5f, 0.5f), new(-side * 330f, y), 100f, "pictures/speaker-high-volume.svg", Palette.Grape, ParentsOrder + 3);
         var dots = new Image[ParentPreferences.MaxVolume];
         for (var i = 0; i < dots.Length; i++)
         {

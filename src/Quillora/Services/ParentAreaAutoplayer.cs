@@ -140,8 +140,11 @@ public sealed class ParentAreaAutoplayer : IAutoplayer
                 lockView.IsShowing && lockView.lastInputIndex == 0 && asked != null && ReadTarget(catalog, lockView).AsSpan().SequenceEqual(asked) && dialog.StarRating == 3);
             PassLock();
             Expect("five stars stored and the confirmation shown", () => dialog.StarRating == 5 && dialog.ratingConfirmation!.IsShowing);
-            Tap("open the store from the confirmation", () => dialog.ratingConfirmation!.okButton,
-                () => !dialog.ratingConfirmation!.IsShowing && links!.OpenedUrls.Contains(root.reviewManager.StorePageUrl));
+            if (root.reviewManager.CanOpenStorePage)
+                Tap("open the store from the confirmation", () => dialog.ratingConfirmation!.okButton,
+                    () => !dialog.ratingConfirmation!.IsShowing && links!.OpenedUrls.Contains(root.reviewManager.StorePageUrl));
+            else
+                Tap("close the thanks (no store opens here)", () => dialog.ratingConfirmation!.closeButton, () => !dialog.ratingConfirmation!.IsShowing);
         }
         else
         {
@@ -155,7 +158,8 @@ public sealed class ParentAreaAutoplayer : IAutoplayer
         foreach (var view in scene.FindAll<SettingActionButtonView>(includeInactive: true))
         {
             var action = view.action;
-            if (!SettingActionButtonView.LeavesTheGame(action)) continue;
+            // Only what the dialog offers: a way out this computer cannot take is not shown.
+            if (!SettingActionButtonView.LeavesTheGame(action) || !root.socialManager.Offers(action)) continue;
             var linksBefore = links!.OpenedUrls.Count;
             var sharesBefore = shares.Requests.Count;
             Tap("press " + action, () => view.button);

@@ -105,7 +105,7 @@ public sealed class ParentSettingsView : Component
         }
         var t = ParentTexts.For(gameSettings.language);
         if (versionText != null) versionText.text = t.About + " · " + t.Licences;
-        if (creditsText != null) creditsText.text = "Quillora " + VersionOf(typeof(ParentSettingsView).Assembly) + " · " + ParentTexts.Credits;
+        if (creditsText != null) creditsText.text = ParentTexts.CreditsOf(VersionOf(typeof(ParentSettingsView).Assembly));
         if (privacyText != null) privacyText.text = t.Privacy;
     }
 

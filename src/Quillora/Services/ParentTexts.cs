@@ -8,6 +8,7 @@ public sealed class ParentTexts
     public string SavedIn { get; private init; } = "";
     public string TextCopied { get; private init; } = "";
     public string ShareFailed { get; private init; } = "";
+    public string CannotOpen { get; private init; } = "";
     public string Parents { get; private init; } = "";
     public string MusicVolume { get; private init; } = "";
     public string EffectsVolume { get; private init; } = "";
@@ -26,6 +27,12 @@ public sealed class ParentTexts
     /// <summary>Right hand, left hand.</summary>
     public string[] Hands { get; private init; } = [];
 
+    /// <summary>The game's own licence (the LICENSE file at the root of its sources), as the credits name it.</summary>
+    public const string OwnLicence = "MIT";
+
+    /// <summary>The credits line: the game with its version and licence, then what it is made of.</summary>
+    public static string CreditsOf(string version) => "Quillora " + version + " (" + OwnLicence + ") · " + Credits;
+
     /// <summary>The names of what the game is made of, with their licences; proper names, so in Latin letters in every edition.</summary>
     public const string Credits = "Vazirmatn, Noto Naskh Arabic, Andika (SIL OFL 1.1) · Fluent Emoji by Microsoft (MIT) · MonoGame (Ms-PL) · SkiaSharp, HarfBuzzSharp, Svg.Skia, Aether.Physics2D, Jitter2, NVorbis (MIT) · voices made with eSpeak NG (GPL-3.0)";
 
@@ -34,6 +41,7 @@ public sealed class ParentTexts
         SavedIn = "The picture is saved in:",
         TextCopied = "The text is copied, ready to paste.",
         ShareFailed = "The picture could not be saved.",
+        CannotOpen = "Nothing on this computer could open this link:",
         Parents = "For parents",
         MusicVolume = "Music",
         EffectsVolume = "Sounds",
@@ -54,6 +62,7 @@ public sealed class ParentTexts
         SavedIn = "تصویر ذخیره شد در:",
         TextCopied = "متن هم کپی شد و آمادهٔ چسباندن است.",
         ShareFailed = "تصویر ذخیره نشد.",
+        CannotOpen = "هیچ برنامه‌ای در این رایانه نتوانست این پیوند را باز کند:",
         Parents = "برای پدر و مادر",
         MusicVolume = "موسیقی",
         EffectsVolume = "صداها",
@@ -74,6 +83,7 @@ public sealed class ParentTexts
         SavedIn = "حُفظت الصورة في:",
         TextCopied = "ونُسخ النص وهو جاهز للصق.",
         ShareFailed = "تعذّر حفظ الصورة.",
+        CannotOpen = "لم يستطع أي برنامج على هذا الحاسوب فتح هذا الرابط:",
         Parents = "للوالدين",
         MusicVolume = "الموسيقى",
         EffectsVolume = "الأصوات",

@@ -28,9 +28,13 @@ public sealed class RatingConfirmationDialogView : Component
         reviewManager = Require<ReviewManager>();
     }
 
+    /// <summary>Thanks the rater; invites a store rating, with the OK button to the store, only when this computer can open the store.</summary>
     public void Show()
     {
         SetUp();
+        var store = reviewManager.CanOpenStorePage;
+        bottomText?.gameObject.SetActive(store);
+        okButton?.gameObject.SetActive(store);
         gameObject.SetActive(true);
     }
 

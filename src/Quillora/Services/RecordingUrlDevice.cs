@@ -17,11 +17,14 @@ public sealed class RecordingUrlDevice(IDevice inner) : IDevice
 
     public void Quit() => inner.Quit();
 
-    public bool OpenUrl(string url)
+    /// <summary>What the run's own device could open is offered, and recorded when used.</summary>
+    public bool CanOpenUrl(string url) => inner.CanOpenUrl(url);
+
+    public Task<bool> OpenUrl(string url)
     {
-        if (!UrlPolicy.IsAllowed(url)) return false;
+        if (!UrlPolicy.IsAllowed(url)) return Task.FromResult(false);
         opened.Add(url);
         Log.Info("Link recorded, not opened: " + url);
-        return true;
+        return Task.FromResult(true);
     }
 }

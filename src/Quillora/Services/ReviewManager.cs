@@ -14,24 +14,29 @@ public sealed class ReviewManager : Component
 
     private GameSettings gameSettings = null!;
     private AnalyticsManager analyticsManager = null!;
+    private SocialManager socialManager = null!;
 
     protected override void Start()
     {
         // A manager of the root: the others are registered once the root is built, before anything starts.
         gameSettings = Require<GameSettings>();
         analyticsManager = Require<AnalyticsManager>();
+        socialManager = Require<SocialManager>();
         reviewService ??= runtime.Services.Get<IReviewService>() ?? new UnavailableReviewService();
     }
 
-    /// <summary>The store page of this edition.</summary>
-    public string StorePageUrl => StorePagePrefix + gameSettings.googlePlayBundleID;
+    /// <summary>The store page of this edition: the catalog's web page for rating when it names one, else the phone store's.</summary>
+    public string StorePageUrl => gameSettings is { storeUrl: { Length: > 0 } web } && !string.IsNullOrWhiteSpace(web)
+        ? web.Trim()
+        : StorePagePrefix + gameSettings?.googlePlayBundleID;
 
-    /// <summary>Opens the store page with the system's URL opener, then reports the external rating.</summary>
+    /// <summary>Whether this computer can open the store page; the invitation to rate there is made only then.</summary>
+    public bool CanOpenStorePage => runtime.Services.Get<IDevice>()?.CanOpenUrl(StorePageUrl) == true;
+
+    /// <summary>Opens the store page with the system's URL opener (saying on screen when nothing could), then reports the external rating.</summary>
     public void OpenExternalRatingPage()
     {
-        var device = runtime.Services.Get<IDevice>();
-        if (device == null) Log.Warning("ReviewManager: no device to open " + StorePageUrl);
-        else device.OpenUrl(StorePageUrl);
+        socialManager.OpenUrl(StorePageUrl);
         analyticsManager.HandleExternalRating();
     }
 

@@ -30,6 +30,9 @@ public sealed class SettingsDialogView : Component
     public Button? parentsButton;
     public RtlText? ratingText;
 
+    /// <summary>Every action button; only those this computer can carry out are shown.</summary>
+    public List<SettingActionButtonView> actions = [];
+
     private bool setUp;
 
     /// <summary>The rating from which the child lock and the store confirmation are asked for.</summary>
@@ -75,9 +78,11 @@ public sealed class SettingsDialogView : Component
     private GameSettings gameSettings = null!;
     private SettingsManager settingsManager = null!;
     private SoundManager soundManager = null!;
+    private SocialManager socialManager = null!;
 
     protected override void Awake()
     {
+        socialManager = Require<SocialManager>();
         gameSettings = Require<GameSettings>();
         settingsManager = Require<SettingsManager>();
         soundManager = Require<SoundManager>();
@@ -98,12 +103,26 @@ public sealed class SettingsDialogView : Component
             EditionFit.Apply(ratingText, catalog);
             ratingText.text = catalog.ratingString;
         }
+        LayOutActions(catalog?.IsRtl == true);
         var language = runtime.Services.Get<IDevice>()?.SystemLanguage;
         if (starsContainer != null && MirrorsStars(language))
         {
             var s = starsContainer.localScale;
             starsContainer.localScale = new Vector2(-MathF.Abs(s.X), s.Y);
         }
+    }
+
+    /// <summary>
+    /// Shows the actions that work here, side by side in reading order: sharing and music always, a page or the mail
+    /// only when the catalog names it and something on this computer opens it. A dead button is worse than none.
+    /// </summary>
+    private void LayOutActions(bool rtl)
+    {
+        var social = socialManager;
+        var shown = actions.FindAll(a => a.action is SettingAction.SHARE or SettingAction.MUSIC || social?.Offers(a.action) == true);
+        foreach (var a in actions) a.gameObject.SetActive(shown.Contains(a));
+        for (var i = 0; i < shown.Count; i++)
+            if (shown[i].transform is RectTransform rt) rt.anchoredPosition = ParentArea.ActionSlot(i, shown.Count, rtl);
     }
 
     /// <summary>True for Arabic and for a system language the platform cannot name.</summary>

@@ -16,17 +16,8 @@ public static class ShareFiles
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
     /// <summary>The cache folder of this run: inside the data folder with --data-dir, else the user's cache folder.</summary>
-    public static string CacheFolder(string? dataDirOption, Func<string, string?>? environment = null)
-    {
-        if (!string.IsNullOrWhiteSpace(dataDirOption)) return Path.Combine(Path.GetFullPath(dataDirOption), "cache");
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Quillora", "cache");
-        var env = environment ?? Environment.GetEnvironmentVariable;
-        var home = env("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var xdg = env("XDG_CACHE_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".cache");
-        return Path.Combine(root, DataPaths.AppFolder);
-    }
+    public static string CacheFolder(string? dataDirOption, Func<string, string?>? environment = null) =>
+        new DataPaths(dataDirOption, environment).CacheDir;
 
     /// <summary>Creates the folder for this user alone (mode 0700 on Unix), tightening one that others could enter. False when that failed (logged).</summary>
     public static bool EnsurePrivateFolder(string folder)

@@ -14,8 +14,15 @@ public sealed class ShareNoteView : Component
     public const float ShowSeconds = 8f;
     public const int Order = 29000;
 
+    /// <summary>The first line: what happened.</summary>
     public RtlText? message;
+
+    /// <summary>The second: where (a folder's path or a link), left to right.</summary>
     public RtlText? place;
+
+    /// <summary>The third: what else was done, such as the text being on the clipboard.</summary>
+    public RtlText? more;
+
     public GameObject? panel;
     public GameSettings? catalog;
 
@@ -25,22 +32,26 @@ public sealed class ShareNoteView : Component
 
     protected override void Awake() => panel?.SetActive(false);
 
-    /// <summary>Says where the picture was saved, and that the text is on the clipboard when it is.</summary>
+    /// <summary>Says where the picture was saved, then that the text is on the clipboard when it is: in that order.</summary>
     public void ShowSaved(string path, bool textCopied)
     {
         var t = Texts;
-        Show(textCopied ? t.SavedIn + "\n" + t.TextCopied : t.SavedIn, path);
+        Show(t.SavedIn, path, textCopied ? t.TextCopied : "");
     }
 
-    public void ShowFailure() => Show(Texts.ShareFailed, "");
+    public void ShowFailure() => Show(Texts.ShareFailed, "", "");
+
+    /// <summary>Says that nothing on this computer could open the link, and which link it was.</summary>
+    public void ShowCannotOpen(string url) => Show(Texts.CannotOpen, url, "");
 
     private ParentTexts Texts => ParentTexts.For(catalog?.language ?? Language.ENGLISH);
 
-    private void Show(string text, string where)
+    private void Show(string text, string where, string also)
     {
         if (message == null || place == null || panel == null) return;
         message.text = text;
         place.text = where;
+        if (more != null) more.text = also;
         panel.SetActive(true);
         hide?.Cancel();
         hide = Invoke(Hide, ShowSeconds);
@@ -48,29 +59,39 @@ public sealed class ShareNoteView : Component
 
     public void Hide() => panel?.SetActive(false);
 
+    /// <summary>The panel's size: low enough to sit under the settings dialog's frame, so neither hides the other.</summary>
+    public static readonly Vector2 PanelSize = new(1300f, 150f);
+
     public static ShareNoteView Build(Transform root, GameSettings catalog)
     {
         var host = new GameObject(root.gameObject.runtime, "ShareNote", root, rect: true);
         host.rectTransform!.Stretch();
         var panel = GameObject.CreateUI("Panel", host.transform);
-        panel.rectTransform!.Place(new(0.5f, 0f), new(0f, 95f), new(1300f, 180f));
-        panel.AddComponent(new Image { spriteLater = () => Shapes.DialogFrame(1300, 180, Palette.Ocean), raycastTarget = false, sortingOrder = Order });
-        var msg = GameObject.CreateUI("Message", panel.transform);
-        msg.rectTransform!.Place(new(0.5f, 0.5f), new(0f, 22f), new(1180f, 90f));
-        var m = msg.AddComponent<RtlText>();
-        EditionFit.Apply(m, catalog);
-        m.fontSize = 34;
-        m.color = Palette.Ink;
-        m.sortingOrder = Order + 1;
+        panel.rectTransform!.Place(new(0.5f, 0f), new(0f, PanelSize.Y / 2f - 5f), PanelSize);
+        panel.AddComponent(new Image { spriteLater = () => Shapes.DialogFrame((int)PanelSize.X, (int)PanelSize.Y, Palette.Ocean), raycastTarget = false, sortingOrder = Order });
+        var m = Line("Message", panel.transform, 38f, 30, catalog);
         var at = GameObject.CreateUI("Place", panel.transform);
-        at.rectTransform!.Place(new(0.5f, 0.5f), new(0f, -45f), new(1180f, 44f));
+        at.rectTransform!.Place(new(0.5f, 0.5f), new(0f, 2f), new(1200f, 34f));
         var p = at.AddComponent<RtlText>();
         // A file path reads left to right in every edition.
         p.unshaped = true;
         p.font = FontLibrary.Andika;
-        p.fontSize = 28;
+        p.fontSize = 24;
         p.color = Palette.Grape;
         p.sortingOrder = Order + 1;
-        return host.AddComponent(new ShareNoteView { message = m, place = p, panel = panel, catalog = catalog });
+        var more = Line("More", panel.transform, -34f, 28, catalog);
+        return host.AddComponent(new ShareNoteView { message = m, place = p, more = more, panel = panel, catalog = catalog });
+    }
+
+    private static RtlText Line(string name, Transform panel, float y, float size, GameSettings catalog)
+    {
+        var go = GameObject.CreateUI(name, panel);
+        go.rectTransform!.Place(new(0.5f, 0.5f), new(0f, y), new(1200f, 40f));
+        var l = go.AddComponent<RtlText>();
+        EditionFit.Apply(l, catalog);
+        l.fontSize = size;
+        l.color = Palette.Ink;
+        l.sortingOrder = Order + 1;
+        return l;
     }
 }

@@ -12,16 +12,11 @@ namespace Quillora.Services;
 /// </summary>
 public sealed class SocialManager : Component
 {
-    /// <summary>The makers' address; configuration, no real mailbox stands behind this one yet.</summary>
-    public const string DefaultContactAddress = "parents@quillora.example";
-
     /// <summary>Game time a screenshot may take before the share gives up.</summary>
     public const float CaptureTimeout = 2f;
 
     /// <summary>The icon file once written; reused for the rest of the run.</summary>
     public string shareTexturePath = "";
-
-    public string contactAddress = DefaultContactAddress;
 
     /// <summary>The private folder the share pictures are written to.</summary>
     public string cacheFolder = "";
@@ -57,7 +52,36 @@ public sealed class SocialManager : Component
 
     public void HandleTwitterClick() => OpenUrl(Catalog?.twitterUrl);
 
-    public void HandleContactUsClick() => OpenUrl(ContactUrl(contactAddress, Catalog?.shareSubject ?? ""));
+    public void HandleContactUsClick() => OpenUrl(ContactLink);
+
+    /// <summary>The contact mail link of the catalog's address, or null when the catalog names none.</summary>
+    public string? ContactLink => Catalog is { contactAddress: { Length: > 0 } address } c && !string.IsNullOrWhiteSpace(address)
+        ? ContactUrl(address.Trim(), c.shareSubject ?? "")
+        : null;
+
+    /// <summary>The link an action opens; null for the actions that open none and for a link the catalog leaves empty.</summary>
+    public string? LinkOf(SettingAction action) => action switch
+    {
+        SettingAction.FACEBOOK => Blank(Catalog?.facebookUrl),
+        SettingAction.TWITTER => Blank(Catalog?.twitterUrl),
+        SettingAction.CONTACT_US => ContactLink,
+        _ => null,
+    };
+
+    /// <summary>
+    /// Whether the settings offer the action here: sharing and music always; a link only when the catalog names it
+    /// and this computer has something to open it with.
+    /// </summary>
+    public bool Offers(SettingAction action)
+    {
+        if (action is SettingAction.SHARE or SettingAction.MUSIC) return true;
+        return CanOpen(LinkOf(action));
+    }
+
+    /// <summary>True when the link is set and this run's device could open it.</summary>
+    public bool CanOpen(string? url) => !string.IsNullOrWhiteSpace(url) && runtime.Services.Get<IDevice>()?.CanOpenUrl(url) == true;
+
+    private static string? Blank(string? url) => string.IsNullOrWhiteSpace(url) ? null : url.Trim();
 
     /// <summary>The mail link: the subject escaped, with spaces as "%20" (mail programs show "+" as it is).</summary>
     public static string ContactUrl(string address, string subject) =>
@@ -66,7 +90,8 @@ public sealed class SocialManager : Component
     /// <summary>A share text with every "$" as a line break.</summary>
     public static string ShareText(string body) => (body ?? "").Replace('$', '\n');
 
-    private void OpenUrl(string? url)
+    /// <summary>Opens the link with the system's opener; when nothing could, the note on screen says so.</summary>
+    public void OpenUrl(string? url)
     {
         if (string.IsNullOrWhiteSpace(url))
         {
@@ -74,8 +99,21 @@ public sealed class SocialManager : Component
             return;
         }
         var device = runtime.Services.Get<IDevice>();
-        if (device == null) Log.Warning("SocialManager: no device to open " + url);
-        else device.OpenUrl(url);
+        if (device == null)
+        {
+            Log.Warning("SocialManager: no device to open " + url);
+            note?.ShowCannotOpen(url);
+            return;
+        }
+        StartCoroutine(WaitForOpener(device.OpenUrl(url), url));
+    }
+
+    private IEnumerator WaitForOpener(Task<bool> opening, string url)
+    {
+        // The opener answers on another thread; the note is shown on this one.
+        while (!opening.IsCompleted) yield return null;
+        if (opening.IsCompletedSuccessfully && opening.Result) yield break;
+        note?.ShowCannotOpen(url);
     }
 
     private IEnumerator StartShare(bool takeScreenshot, string subject, string body)

@@ -7,7 +7,7 @@ namespace Quillora.Desktop.Tests.Packaging;
 /// <summary>The files a package installs agree with each other and with the build: one id, one version, every icon size.</summary>
 public class PackagingFilesTests
 {
-    private const string Id = "org.quillora.Quillora";
+    private const string Id = "org.quillora.quillora";
 
     private static string Packaging => Path.Combine(Repo(), "packaging");
 
@@ -17,7 +17,8 @@ public class PackagingFilesTests
         var entry = File.ReadAllLines(Path.Combine(Packaging, Id + ".desktop"));
         Assert.Contains("Icon=" + Id, entry);
         Assert.Contains("Exec=quillora", entry);
-        Assert.Contains("Categories=Education;Game;KidsGame;", entry);
+        // One main category, or menus show the game twice.
+        Assert.Contains("Categories=Education;Languages;", entry);
         // Docks match the window to this entry (and its icon) by the class SDL gives the window: the executable name.
         Assert.Contains("StartupWMClass=quillora", entry);
         foreach (var key in new[] { "Name", "Comment" })
@@ -29,6 +30,71 @@ public class PackagingFilesTests
         Assert.Equal(Id + ".desktop", meta.Element("launchable")!.Value);
         // A release must be listed for the version being shipped, or software centres show an old one.
         Assert.Equal(GameVersion.Text, meta.Element("releases")!.Elements("release").First().Attribute("version")!.Value);
+        Assert.Equal("MIT", meta.Element("project_license")!.Value);
+        // Each screenshot the software centre shows is one kept with the sources, to be published where it says.
+        var shots = meta.Element("screenshots")!.Elements("screenshot").Select(e => e.Element("image")!.Value).ToList();
+        Assert.NotEmpty(shots);
+        Assert.All(shots, url => Assert.True(File.Exists(Path.Combine(Repo(), "docs", "screenshots", url[(url.LastIndexOf('/') + 1)..])), url));
+        Assert.StartsWith("MIT License", File.ReadAllText(Path.Combine(Repo(), "LICENSE")));
+        Assert.Contains("The Quillora developers", File.ReadAllLines(Path.Combine(Repo(), "LICENSE"))[2]);
+    }
+
+    [Fact]
+    public void Installing_into_a_fresh_home_and_uninstalling_leaves_it_as_it_was()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var tmp = Directory.CreateTempSubdirectory("quillora-install-").FullName;
+        try
+        {
+            var package = Path.Combine(tmp, "package");
+            Directory.CreateDirectory(Path.Combine(package, "game"));
+            File.WriteAllText(Path.Combine(package, "game", "quillora"), "#!/bin/sh\n");
+            File.SetUnixFileMode(Path.Combine(package, "game", "quillora"), (UnixFileMode)0x1ed);
+            foreach (var f in new[] { Id + ".desktop", Id + ".metainfo.xml", "install.sh", "uninstall.sh" }) File.Copy(Path.Combine(Packaging, f), Path.Combine(package, f));
+            File.Copy(Path.Combine(Repo(), "LICENSE"), Path.Combine(package, "LICENSE"));
+            Directory.CreateDirectory(Path.Combine(package, "icons"));
+            File.Copy(Path.Combine(Packaging, "quillora.svg"), Path.Combine(package, "icons", "quillora.svg"));
+            File.Copy(Path.Combine(Packaging, "icons", "quillora-48.png"), Path.Combine(package, "icons", "quillora-48.png"));
+            Directory.CreateDirectory(Path.Combine(package, "licenses"));
+            File.WriteAllText(Path.Combine(package, "licenses", "THIRD-PARTY-NOTICES.md"), "parts\n");
+
+            var home = Path.Combine(tmp, "home");
+            var prefix = Path.Combine(home, ".local");
+            // A folder that was there before, with something of the family's in it, stays as it was.
+            Directory.CreateDirectory(Path.Combine(home, ".local", "share"));
+            File.WriteAllText(Path.Combine(home, ".local", "share", "theirs.txt"), "kept");
+            var before = Snapshot(home);
+
+            Run(package, "install.sh", home, prefix);
+            Assert.True(File.Exists(Path.Combine(prefix, "share", "applications", Id + ".desktop")));
+            Assert.True(File.Exists(Path.Combine(prefix, "share", "doc", "quillora", "LICENSE")));
+            // Run again, as an update is.
+            Run(package, "install.sh", home, prefix);
+            Run(Path.Combine(prefix, "lib", "quillora"), "uninstall.sh", home, prefix);
+
+            Assert.Equal(before, Snapshot(home));
+        }
+        finally
+        {
+            Directory.Delete(tmp, true);
+        }
+    }
+
+    private static string[] Snapshot(string folder) =>
+        [.. Directory.EnumerateFileSystemEntries(folder, "*", SearchOption.AllDirectories).Select(p => Path.GetRelativePath(folder, p)).Order(StringComparer.Ordinal)];
+
+    private static void Run(string folder, string script, string home, string prefix)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("bash") { WorkingDirectory = folder, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(folder, script));
+        psi.ArgumentList.Add("--prefix");
+        psi.ArgumentList.Add(prefix);
+        psi.Environment["HOME"] = home;
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, script + " failed: " + errors + output.Result);
     }
 
     [Fact]

@@ -30,12 +30,12 @@ public class UrlPolicyTests
 
     [Theory]
     [MemberData(nameof(Links))]
-    public void Only_whole_web_mail_and_store_links_are_allowed(string? url, bool allowed)
+    public async Task Only_whole_web_mail_and_store_links_are_allowed(string? url, bool allowed)
     {
         Assert.Equal(allowed, UrlPolicy.Check(url));
         var w = new TestWorld();
         var device = new NullDevice(w.Runtime);
-        Assert.Equal(allowed, device.OpenUrl(url!));
+        Assert.Equal(allowed, await device.OpenUrl(url!));
         Assert.Equal(allowed ? [url!] : [], device.OpenedUrls);
         Assert.Equal(allowed ? 0 : 1, w.LogLines.CountLevel(LogLevel.Error));
     }

@@ -108,6 +108,8 @@ internal sealed class ServiceWorld : IDisposable
 
         public void Quit() { }
 
-        public bool OpenUrl(string url) => false;
+        public bool CanOpenUrl(string url) => false;
+
+        public Task<bool> OpenUrl(string url) => Task.FromResult(false);
     }
 }

@@ -21,13 +21,13 @@ public sealed class SocialManagerTests
     }
 
     [Theory]
-    [InlineData("Quillora", "mailto:parents@quillora.example?subject=Quillora")]
-    [InlineData("My new score", "mailto:parents@quillora.example?subject=My%20new%20score")]
-    [InlineData("1+1 & more?", "mailto:parents@quillora.example?subject=1%2B1%20%26%20more%3F")]
-    [InlineData("کویلورا بازی", "mailto:parents@quillora.example?subject=%DA%A9%D9%88%DB%8C%D9%84%D9%88%D8%B1%D8%A7%20%D8%A8%D8%A7%D8%B2%DB%8C")]
+    [InlineData("Quillora", "mailto:family@example.org?subject=Quillora")]
+    [InlineData("My new score", "mailto:family@example.org?subject=My%20new%20score")]
+    [InlineData("1+1 & more?", "mailto:family@example.org?subject=1%2B1%20%26%20more%3F")]
+    [InlineData("کویلورا بازی", "mailto:family@example.org?subject=%DA%A9%D9%88%DB%8C%D9%84%D9%88%D8%B1%D8%A7%20%D8%A8%D8%A7%D8%B2%DB%8C")]
     public void The_mail_link_escapes_the_subject_with_spaces_as_percent_20(string subject, string expected)
     {
-        var url = SocialManager.ContactUrl(SocialManager.DefaultContactAddress, subject);
+        var url = SocialManager.ContactUrl("family@example.org", subject);
         Assert.Equal(expected, url);
         Assert.DoesNotContain('+', url);
     }
@@ -96,7 +96,8 @@ public sealed class SocialManagerTests
         var note = w.Root.socialManager.note!;
         Assert.True(note.IsShowing);
         Assert.Equal("recorder", note.place!.text);
-        Assert.Contains(ParentTexts.For(Language.FARSI).TextCopied, note.message!.text);
+        Assert.Equal(ParentTexts.For(Language.FARSI).SavedIn, note.message!.text);
+        Assert.Equal(ParentTexts.For(Language.FARSI).TextCopied, note.more!.text);
         w.Host.StepSeconds(ShareNoteView.ShowSeconds);
         Assert.False(note.IsShowing);
     }

@@ -119,6 +119,12 @@ public abstract class RoundGameAutoplayer : IAutoplayer
         if (showcase)
         {
             var end = view.endGameDialogView;
+            // A child cannot read the lock's words: the share asks for it, and the child closes it again.
+            if (end?.childLockDialog is { IsShowing: true, closeButton: { } closeLock })
+            {
+                TapCanvas(closeLock);
+                return;
+            }
             // Once in a while the child shares the result first.
             if (!shared && OfferPlan == 2 && end?.shareButton is { } share && end.IsShown)
             {
