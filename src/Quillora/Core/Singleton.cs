@@ -22,6 +22,9 @@ public sealed class Singleton : Component
     public SocialManager socialManager = null!;
     public Progress.ProgressRecorder progressRecorder = null!;
 
+    /// <summary>The parents' choices for this child, which views and managers bind to.</summary>
+    public ParentSettings parentSettings = null!;
+
     /// <summary>True when this copy lost to an existing root and was destroyed at creation.</summary>
     public bool IsDuplicate { get; private set; }
 
@@ -64,6 +67,7 @@ public sealed class Singleton : Component
         s.Set(reviewManager);
         s.Set(socialManager);
         s.Set(progressRecorder);
+        s.Set(parentSettings);
     }
 
     protected override void OnDestroy()
@@ -80,5 +84,6 @@ public sealed class Singleton : Component
         s.Remove(reviewManager);
         s.Remove(socialManager);
         s.Remove(progressRecorder);
+        s.Remove(parentSettings);
     }
 }

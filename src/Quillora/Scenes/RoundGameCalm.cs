@@ -13,7 +13,7 @@ public static class RoundGameCalm
     /// <summary>The preference key; 1 is calm, anything else normal.</summary>
     public const string PreferenceKey = "Settings::CalmMode";
 
-    public static bool IsOn(Runtime runtime) => runtime.Services.Require<AppEnvironment>().Preferences.GetInt(PreferenceKey, 0) == 1;
+    public static bool IsOn(Runtime runtime) => runtime.Services.Require<Services.ParentSettings>().Calm.Value;
 
-    public static void Set(Runtime runtime, bool on) => runtime.Services.Require<AppEnvironment>().Preferences.SetInt(PreferenceKey, on ? 1 : 0);
+    public static void Set(Runtime runtime, bool on) => runtime.Services.Require<Services.ParentSettings>().Calm.Value = on;
 }

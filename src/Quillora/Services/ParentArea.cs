@@ -28,7 +28,8 @@ public static class ParentArea
     {
         root.reviewManager = go.AddComponent<ReviewManager>();
         root.socialManager = SocialManager.Install(go, env);
-        if (root.soundManager != null) ParentPreferences.Apply(root.soundManager, env.Preferences);
+        root.parentSettings = new ParentSettings(env.Preferences, env);
+        ParentPreferences.Bind(root.soundManager, root.parentSettings);
     }
 
     /// <summary>Registers the autoplay target (a scene of that name that opens the main menu, and its player).</summary>

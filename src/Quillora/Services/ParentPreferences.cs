@@ -23,27 +23,24 @@ public static class ParentPreferences
 
     public static int Get(IPreferences prefs, string key) => Math.Clamp(prefs.GetInt(key, MaxVolume), 0, MaxVolume);
 
-    /// <summary>Stores a volume step and applies it to the sound manager at once.</summary>
-    public static void Set(IPreferences prefs, SoundManager? sound, string key, int step)
+    /// <summary>The sound manager follows the parents' volumes from now on: the music's normal and reduced levels and the effects'.</summary>
+    public static void Bind(SoundManager sound, ParentSettings settings)
     {
-        prefs.SetInt(key, Math.Clamp(step, 0, MaxVolume));
-        prefs.Save();
-        if (sound != null) Apply(sound, prefs);
-    }
-
-    /// <summary>Sets the music's normal and reduced volumes and the effects' volume from the stored steps.</summary>
-    public static void Apply(SoundManager sound, IPreferences prefs)
-    {
-        var music = Get(prefs, MusicVolumePref) / (float)MaxVolume;
-        var effects = Get(prefs, EffectsVolumePref) / (float)MaxVolume;
-        var source = sound.MusicSource;
-        var reduced = source != null && MathF.Abs(source.volume - sound.reducedVolume) < MathF.Abs(source.volume - sound.normalVolume);
-        sound.normalVolume = NormalMusic * music;
-        sound.reducedVolume = ReducedMusic * music;
-        if (source != null) source.volume = reduced ? sound.reducedVolume : sound.normalVolume;
-        // Spoken letters and instructions keep their volume: the child needs them.
-        if (sound.EffectSource != null) sound.EffectSource.volume = effects;
-        if (sound.LoopingSource != null) sound.LoopingSource.volume = effects;
+        settings.MusicVolume.Bind(step =>
+        {
+            var music = step / (float)MaxVolume;
+            sound.normalVolume = NormalMusic * music;
+            sound.reducedVolume = ReducedMusic * music;
+            // Whichever level is in use now takes the new volume.
+            if (sound.MusicSource != null) sound.MusicSource.volume = sound.MusicReduced ? sound.reducedVolume : sound.normalVolume;
+        });
+        settings.EffectsVolume.Bind(step =>
+        {
+            var effects = step / (float)MaxVolume;
+            // Spoken letters and instructions keep their volume: the child needs them.
+            if (sound.EffectSource != null) sound.EffectSource.volume = effects;
+            if (sound.LoopingSource != null) sound.LoopingSource.volume = effects;
+        });
     }
 
     /// <summary>The stored tracing tolerance; gentle when none is stored (or a stored value is not a step).</summary>
@@ -68,20 +65,10 @@ public static class ParentPreferences
     }
 
     /// <summary>This run's tracing tolerance: the command line's, else the parents' choice, else gentle.</summary>
-    public static TracingTolerance Tolerance(Runtime runtime)
-    {
-        if (TracingTolerances.Parse(runtime.Services.Require<AppEnvironment>().Options.TracingTolerance) is { } fromRun) return fromRun;
-        var prefs = runtime.Services.Require<SettingsManager>().preferences;
-        return prefs == null ? TracingTolerance.GENTLE : GetTolerance(prefs);
-    }
+    public static TracingTolerance Tolerance(Runtime runtime) => runtime.Services.Require<ParentSettings>().ToleranceThisRun;
 
     /// <summary>Whether this run's helping hand shows a left hand: the command line, else the parents' choice.</summary>
-    public static bool LeftHanded(Runtime runtime)
-    {
-        if (runtime.Services.Require<AppEnvironment>().Options.LeftHanded == true) return true;
-        var prefs = runtime.Services.Require<SettingsManager>().preferences;
-        return prefs != null && GetLeftHanded(prefs);
-    }
+    public static bool LeftHanded(Runtime runtime) => runtime.Services.Require<ParentSettings>().LeftHandedThisRun;
 
     /// <summary>The alphabet the game starts with: the settings file's choice, else this run's.</summary>
     public static string StartEdition(AppEnvironment env) => GameApp.EditionFromSettingsFile(env.Paths.ConfigDir) ?? env.Edition;

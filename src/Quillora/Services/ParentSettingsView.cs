@@ -43,20 +43,19 @@ public sealed class ParentSettingsView : Component
     public Color levelOff = new(0.86f, 0.87f, 0.9f);
 
     private bool wired;
+    private readonly List<Action> bindings = [];
 
     public bool IsShowing => gameObject.activeSelf;
 
-    private IPreferences? Prefs => settingsManager.preferences;
-
     private AppEnvironment env = null!;
     private GameSettings gameSettings = null!;
-    private SettingsManager settingsManager = null!;
+    private ParentSettings parentSettings = null!;
     private SoundManager soundManager = null!;
 
     protected override void Awake()
     {
         gameSettings = Require<GameSettings>();
-        settingsManager = Require<SettingsManager>();
+        parentSettings = Require<ParentSettings>();
         soundManager = Require<SoundManager>();
         env = Require<AppEnvironment>();
     }
@@ -69,7 +68,6 @@ public sealed class ParentSettingsView : Component
     {
         Wire();
         gameObject.SetActive(true);
-        Refresh();
     }
 
     public void Hide()
@@ -84,10 +82,10 @@ public sealed class ParentSettingsView : Component
         wired = true;
         if (closeButton != null) closeButton.onClick += Hide;
         if (progressButton != null) progressButton.onClick += OpenProgress;
-        if (musicDown != null) musicDown.onClick += () => Step(ParentPreferences.MusicVolumePref, -1);
-        if (musicUp != null) musicUp.onClick += () => Step(ParentPreferences.MusicVolumePref, 1);
-        if (effectsDown != null) effectsDown.onClick += () => Step(ParentPreferences.EffectsVolumePref, -1);
-        if (effectsUp != null) effectsUp.onClick += () => Step(ParentPreferences.EffectsVolumePref, 1);
+        if (musicDown != null) musicDown.onClick += () => Step(parentSettings.MusicVolume, -1);
+        if (musicUp != null) musicUp.onClick += () => Step(parentSettings.MusicVolume, 1);
+        if (effectsDown != null) effectsDown.onClick += () => Step(parentSettings.EffectsVolume, -1);
+        if (effectsUp != null) effectsUp.onClick += () => Step(parentSettings.EffectsVolume, 1);
         for (var i = 0; i < editionButtons.Length && i < GameOptions.Editions.Length; i++)
         {
             var edition = GameOptions.Editions[i];
@@ -107,6 +105,7 @@ public sealed class ParentSettingsView : Component
         if (versionText != null) versionText.text = t.About + " · " + t.Licences;
         if (creditsText != null) creditsText.text = ParentTexts.CreditsOf(VersionOf(typeof(ParentSettingsView).Assembly));
         if (privacyText != null) privacyText.text = t.Privacy;
+        Bind();
     }
 
     public void OpenProgress()
@@ -116,58 +115,57 @@ public sealed class ParentSettingsView : Component
         progressView?.Show();
     }
 
-    public void Step(string key, int delta)
+    public void Step(Observable<int> volume, int delta)
     {
         soundManager.HandleButtonPress();
-        var prefs = Prefs;
-        if (prefs == null) return;
-        ParentPreferences.Set(prefs, soundManager, key, ParentPreferences.Get(prefs, key) + delta);
-        Refresh();
+        ParentSettings.Step(volume, delta);
     }
 
     public void ChooseEdition(string edition)
     {
         soundManager.HandleButtonPress();
-        if (env == null || !ParentPreferences.SetStartEdition(env, edition)) return;
+        if (!parentSettings.ChooseStartEdition(edition)) return;
         if (editionNote != null)
             editionNote.text = edition == env.Edition ? "" : ParentTexts.For(gameSettings.language).EditionNextStart;
-        Refresh();
     }
 
     public void ChooseTolerance(Games.Tracing.TracingTolerance step)
     {
         soundManager.HandleButtonPress();
-        var prefs = Prefs;
-        if (prefs == null) return;
-        ParentPreferences.SetTolerance(prefs, step);
-        Refresh();
+        parentSettings.Tolerance.Value = step;
     }
 
     public void ChooseHand(bool left)
     {
         soundManager.HandleButtonPress();
-        var prefs = Prefs;
-        if (prefs == null) return;
-        ParentPreferences.SetLeftHanded(prefs, left);
-        Refresh();
+        parentSettings.LeftHanded.Value = left;
     }
 
-    public void Refresh()
+    // Each mark follows its setting, whoever changes it; the settings outlive the page, so it lets go when it goes.
+    private void Bind()
     {
-        var prefs = Prefs;
-        if (prefs != null)
+        var p = parentSettings;
+        bindings.Add(p.MusicVolume.Bind(level => Fill(musicLevel, level)));
+        bindings.Add(p.EffectsVolume.Bind(level => Fill(effectsLevel, level)));
+        bindings.Add(p.Tolerance.Bind(t =>
         {
-            Fill(musicLevel, ParentPreferences.Get(prefs, ParentPreferences.MusicVolumePref));
-            Fill(effectsLevel, ParentPreferences.Get(prefs, ParentPreferences.EffectsVolumePref));
-            var tolerance = (int)ParentPreferences.GetTolerance(prefs);
-            for (var i = 0; i < toleranceMarks.Length; i++) toleranceMarks[i].enabled = i == tolerance;
-            var hand = ParentPreferences.GetLeftHanded(prefs) ? 1 : 0;
-            for (var i = 0; i < handMarks.Length; i++) handMarks[i].enabled = i == hand;
-        }
-        if (env == null) return;
-        var start = ParentPreferences.StartEdition(env);
-        for (var i = 0; i < editionMarks.Length && i < GameOptions.Editions.Length; i++)
-            editionMarks[i].enabled = GameOptions.Editions[i] == start;
+            for (var i = 0; i < toleranceMarks.Length; i++) toleranceMarks[i].enabled = i == (int)t;
+        }));
+        bindings.Add(p.LeftHanded.Bind(left =>
+        {
+            for (var i = 0; i < handMarks.Length; i++) handMarks[i].enabled = i == (left ? 1 : 0);
+        }));
+        bindings.Add(p.StartEdition.Bind(start =>
+        {
+            for (var i = 0; i < editionMarks.Length && i < GameOptions.Editions.Length; i++)
+                editionMarks[i].enabled = GameOptions.Editions[i] == start;
+        }));
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var unbind in bindings) unbind();
+        bindings.Clear();
     }
 
     private void Fill(Image[] dots, int level)

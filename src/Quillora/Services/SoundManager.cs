@@ -201,9 +201,20 @@ public sealed class SoundManager : Component
         clipsQueue.Enqueue(clip);
     }
 
-    public void HandleMusicReduceVolume() => musicSource.volume = reducedVolume;
+    public void HandleMusicReduceVolume()
+    {
+        MusicReduced = true;
+        musicSource.volume = reducedVolume;
+    }
 
-    public void HandleMusicRestoreVolume() => musicSource.volume = normalVolume;
+    public void HandleMusicRestoreVolume()
+    {
+        MusicReduced = false;
+        musicSource.volume = normalVolume;
+    }
+
+    /// <summary>True while an activity plays and the music is at its reduced level.</summary>
+    public bool MusicReduced { get; private set; }
 
     /// <summary>Mutes or unmutes the music source for a moment without touching the stored choice.</summary>
     public void EnableMusic(bool enable) => musicSource.mute = !enable;
