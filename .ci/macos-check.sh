@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Builds the two macOS packages and checks what can be checked without a Mac: the bundle's layout, its
 # Info.plist, the launcher's execute bit as the zip stores it, the icon, and that every native file is Mach-O for
-# the right processors and no newer macOS than the bundle promises. Whether macOS opens and plays it is not
+# the right processors, signed where Apple silicon needs it, and for no newer macOS than the bundle promises. Whether macOS opens and plays it is not
 # checked here (see docs/packaging.md).
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -21,22 +21,27 @@ NAMES = {ARM64: "arm64", X86_64: "x86_64"}
 
 
 def macho(data, path):
-    """The processors of a Mach-O file (thin or universal) and the newest macOS any slice asks for."""
+    """The processors of a Mach-O file (thin or universal) and the newest macOS any slice asks for. Apple silicon
+    runs no code without a signature, so an arm64 slice without one is a problem."""
     def thin(base):
         magic, cpu, _, _, ncmds, _, _ = struct.unpack_from("<IiiIIII", data, base)
         if magic != 0xFEEDFACF:
             problems.append(f"{path}: not a 64-bit Mach-O slice")
             return cpu, (0, 0)
-        at, minimum = base + 32, (0, 0)
+        at, minimum, signed = base + 32, (0, 0), False
         for _ in range(ncmds):
             cmd, size = struct.unpack_from("<II", data, at)
-            if cmd == 0x32:      # LC_BUILD_VERSION: platform, then the minimum OS as xxxx.yy.zz
+            if cmd == 0x1D:      # LC_CODE_SIGNATURE
+                signed = True
+            elif cmd == 0x32:      # LC_BUILD_VERSION: platform, then the minimum OS as xxxx.yy.zz
                 packed = struct.unpack_from("<I", data, at + 12)[0]
                 minimum = (packed >> 16, (packed >> 8) & 255)
             elif cmd == 0x24:    # LC_VERSION_MIN_MACOSX
                 packed = struct.unpack_from("<I", data, at + 8)[0]
                 minimum = (packed >> 16, (packed >> 8) & 255)
             at += size
+        if cpu == ARM64 and not signed:
+            problems.append(f"{path}: its arm64 code is not signed; Apple silicon refuses to load it")
         return cpu, minimum
     if data[:4] == b"\xca\xfe\xba\xbe":
         count = struct.unpack_from(">I", data, 4)[0]
