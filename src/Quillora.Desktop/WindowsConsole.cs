@@ -43,9 +43,9 @@ internal static partial class WindowsConsole
                 if (!outputRedirected) SetStdHandle(StdOutput, console);
                 if (!errorRedirected) SetStdHandle(StdError, console);
             }
-            // A console draws in its code page, which is rarely UTF-8 (× came out as "├ù"). UTF-16 makes .NET
-            // write through the console's own Unicode call, leaving the terminal's code page as it was; a file or
-            // pipe (for either stream) keeps .NET's UTF-8.
+            // A console draws in its code page, which is rarely UTF-8 (the × of "1280×720" came out wrong). UTF-16
+            // makes .NET write through the console's own Unicode call, leaving the terminal's code page as it was;
+            // a file or pipe (for either stream) keeps .NET's encoding.
             if (!outputRedirected && !errorRedirected) Console.OutputEncoding = Encoding.Unicode;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException)
