@@ -128,7 +128,7 @@ PY
       ;;&
     *)
       case "$rid" in
-        win-*) start='Start quillora.exe in the game folder.' ;;
+        win-*) start='Unzip the whole folder first, then start quillora.exe in the game folder. It is not signed, so the first time Windows may show "Windows protected your PC" (SmartScreen): choose "More info", then "Run anyway". After that it starts as any program.' ;;
         *) start='Open Quillora.app (drag it to Applications first if you like). It is not signed by Apple, so the first time macOS refuses: open System Settings, Privacy & Security, and choose "Open Anyway" for Quillora (or run: xattr -dr com.apple.quarantine Quillora.app).' ;;
       esac
       printf 'Quillora %s (%s)\n\n%s\n\nThe licences of the parts that come from others are in licenses/.\n' "$version" "$rid" "$start" > "$root/README.txt"

@@ -1,1 +1,2 @@
+Quillora.Desktop.WindowsConsole.AttachToParent();
 return Quillora.Desktop.DesktopApp.Run(args);
