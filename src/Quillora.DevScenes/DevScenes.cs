@@ -22,6 +22,7 @@ public static class DevScenes
         TracingCalibrationScene.Register(runtime);
         TransitionPreviewScenes.Register(runtime);
         HouseAdPreviewScene.Register(runtime);
+        VoicesPreviewScene.Register(runtime);
         FrameworkDemoScene.Register(runtime);
     }
 }
