@@ -30,8 +30,10 @@ public sealed class ScriptedCaptureDevice : ICaptureDevice
     /// <summary>When set, the next <see cref="Read"/> fails as a device unplugged mid-take does.</summary>
     public bool FailNextRead { get; set; }
 
-    /// <summary>Samples handed out at once on the next read beyond the clock's pace (a device that floods).</summary>
-    public int Burst { get; set; }
+    private long flooded;
+
+    /// <summary>Hands out <paramref name="samples"/> more at once, beyond the clock's pace (a device that floods after a stall).</summary>
+    public void Flood(int samples) => flooded += samples;
 
     public bool IsCapturing { get; private set; }
 
@@ -53,7 +55,7 @@ public sealed class ScriptedCaptureDevice : ICaptureDevice
         IsCapturing = true;
         Starts++;
         startedAt = clock();
-        delivered = 0;
+        delivered = flooded = 0;
         return true;
     }
 
@@ -66,8 +68,7 @@ public sealed class ScriptedCaptureDevice : ICaptureDevice
             Stop();
             return -1;
         }
-        var due = (long)((clock() - startedAt) * SampleRate) - delivered + Burst;
-        Burst = 0;
+        var due = (long)((clock() - startedAt) * SampleRate) + flooded - delivered;
         var n = (int)Math.Clamp(due, 0, buffer.Length);
         for (var i = 0; i < n; i++) buffer[i] = queued.Count > 0 ? queued.Dequeue() : (short)0;
         delivered += n;
