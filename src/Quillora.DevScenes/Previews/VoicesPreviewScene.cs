@@ -12,13 +12,24 @@ public static class VoicesPreviewScene
     /// <summary>The page recording the first letter name, so the meter and the studio's buttons show.</summary>
     public const string RecordingName = "VoicesRecordingPreview";
 
+    /// <summary>The page after a take of the first letter name, heard for <see cref="ReviewAfter"/> seconds of the microphone.</summary>
+    public const string ReviewName = "VoicesReviewPreview";
+
+    public const float ReviewAfter = 1.5f;
+
     public static void Register(Runtime runtime)
     {
-        runtime.Scenes.Register(Name, _ => Build(runtime, false));
-        runtime.Scenes.Register(RecordingName, _ => Build(runtime, true));
+        runtime.Scenes.Register(Name, _ => Build(runtime, false, false));
+        runtime.Scenes.Register(RecordingName, _ => Build(runtime, true, false));
+        runtime.Scenes.Register(ReviewName, _ => Build(runtime, true, true));
+        runtime.Scenes.Register(WordsName, _ => Build(runtime, false, false, VoiceKind.WORD));
+        runtime.Scenes.Register(InstructionsName, _ => Build(runtime, false, false, VoiceKind.INSTRUCTION));
     }
 
-    private static void Build(Runtime runtime, bool recording)
+    /// <summary>The page showing its words, and its instructions.</summary>
+    public const string WordsName = "VoicesWordsPreview", InstructionsName = "VoicesInstructionsPreview";
+
+    private static void Build(Runtime runtime, bool recording, bool review, VoiceKind list = VoiceKind.LETTER_NAME)
     {
         AppRoot.Build(runtime);
         var env = AppEnvironment.Of(runtime);
@@ -30,6 +41,26 @@ public static class VoicesPreviewScene
         sky.AddComponent<Image>().sprite = Shapes.Sky();
         var view = VoicesViewBuilder.Build(ui.transform, env.Catalog);
         view.Show();
+        if (list != VoiceKind.LETTER_NAME) view.ShowList(list);
         if (recording && view.Entries.Count > 0) view.Record(view.Entries[0]);
+        if (review) view.gameObject.AddComponent<StopAfter>();
+        if (recording) view.gameObject.AddComponent<WallClockPace>();
+    }
+
+    /// <summary>A screenshot run draws frames as fast as it can; a microphone hears in real time, so frames wait for it.</summary>
+    private sealed class WallClockPace : Component
+    {
+        protected override void Update() => Thread.Sleep(16);
+    }
+
+    private sealed class StopAfter : Component
+    {
+        protected override void Update()
+        {
+            var view = GetComponent<VoicesView>();
+            if (view?.Recorder is not { } r || r.Seconds < ReviewAfter) return;
+            enabled = false;
+            view.StopRecording();
+        }
     }
 }

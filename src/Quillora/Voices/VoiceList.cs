@@ -12,7 +12,7 @@ public static class VoiceList
     public static List<VoiceEntry> For(GameSettings catalog, ContentResources? resources)
     {
         var list = new List<VoiceEntry>();
-        // The words the clip speaks (a letter's name as it is said), else the catalog's text.
+        // What the voice script says for a letter (its name) or an instruction; words show as the catalog writes them.
         var spoken = resources != null ? SpokenTexts(resources, ContentPaths.EditionName(catalog.language)) : [];
         string Said(string clip, string fallback) => spoken.TryGetValue(clip, out var t) && !string.IsNullOrWhiteSpace(t) ? t : fallback;
         foreach (var s in catalog.LetterSettings)
@@ -26,13 +26,14 @@ public static class VoiceList
             {
                 if (string.IsNullOrEmpty(w.sound) || !seen.Add(w.sound)) continue;
                 string[] clips = string.IsNullOrEmpty(w.shortSound) || w.shortSound == w.sound ? [w.sound] : [w.sound, w.shortSound];
-                list.Add(new VoiceEntry { kind = VoiceKind.WORD, text = Said(w.sound, w.text), picture = w.image, letter = s.letter, clips = clips });
+                list.Add(new VoiceEntry { kind = VoiceKind.WORD, text = w.text, picture = w.image, letter = s.letter, clips = clips });
             }
         foreach (var scene in catalog.sceneSettings)
         {
             var path = scene.helpSound;
             if (string.IsNullOrEmpty(path) || !seen.Add(path)) continue;
-            var text = Said(path, Path.GetFileNameWithoutExtension(path));
+            // The script spells some sentences as they are said, not as they are written; a parent reads the written form.
+            var text = VoiceTexts.For(catalog.language).Written(path) ?? Said(path, Path.GetFileNameWithoutExtension(path));
             list.Add(new VoiceEntry { kind = VoiceKind.INSTRUCTION, text = text, picture = InstructionPicture, clips = [path] });
         }
         return list;

@@ -134,6 +134,21 @@ public sealed class VoiceTexts
         Private = "تبقى التسجيلات على هذا الحاسوب.",
     };
 
+    // Instructions the voice script spells for the speech engine (doubled letters for a shadda, words run together).
+    private readonly Dictionary<string, string> written = new(StringComparer.Ordinal);
+
+    /// <summary>How an instruction clip's sentence is written, where its voice script spells it otherwise; else null.</summary>
+    public string? Written(string clip) => written.TryGetValue(Path.GetFileNameWithoutExtension(clip), out var t) ? t : null;
+
+    static VoiceTexts()
+    {
+        Arabic.written["drawing"] = "صِلِ النِّقَاطَ بِالتَّرْتِيبِ.";
+        Arabic.written["matching"] = "صِلْ كُلَّ حَرْفٍ بِشَكْلِهِ الْآخَرِ.";
+        Arabic.written["ordering"] = "رَتِّبِ الْحُرُوفَ.";
+        Arabic.written["popping"] = "اِفْقَعِ الْبَالُونَاتِ لِتَسْقُطَ الْكُرَاتُ فِي سَلَّةِ الْحَرْفِ نَفْسِهِ.";
+        Arabic.written["word-to-picture"] = "ضَعْ كُلَّ كَلِمَةٍ عَلَى صُورَتِهَا.";
+    }
+
     public static VoiceTexts For(Language language) => language switch
     {
         Language.FARSI => Farsi,

@@ -54,6 +54,10 @@ public sealed class VoicesView : Component
     private CleanedRecording? take;
     private AudioClip? takeClip;
     private bool musicWasMuted;
+    private float shownLevel;
+
+    /// <summary>How fast the meter falls back, in full scales a second.</summary>
+    public const float MeterFall = 1.5f;
 
     public bool IsShowing => gameObject.activeSelf;
 
@@ -221,8 +225,11 @@ public sealed class VoicesView : Component
     protected override void Update()
     {
         if (State != Phase.RECORDING || recorder == null) return;
-        if (!recorder.Pump()) StopRecording();
-        ShowLevel(recorder.Level);
+        var alive = recorder.Pump();
+        // The meter falls back slowly, so a parent can read it between syllables.
+        shownLevel = MathF.Max(recorder.Level, shownLevel - runtime.Time.deltaTime * MeterFall);
+        ShowLevel(shownLevel);
+        if (!alive) StopRecording();
     }
 
     public void StopRecording()
@@ -230,6 +237,7 @@ public sealed class VoicesView : Component
         if (State != Phase.RECORDING || recorder == null || Current == null) return;
         take = recorder.Finish();
         RestoreMusic();
+        shownLevel = 0f;
         ShowLevel(0f);
         var t = Texts;
         if (recorder.Failed)
@@ -423,8 +431,13 @@ public sealed class VoicesView : Component
             row.entry = entry;
             row.root?.SetActive(entry != null);
             if (entry == null) continue;
-            if (row.text != null) row.text.text = entry.text;
-            if (row.picture != null) row.picture.sprite = PictureCache.Load(entry.picture, 120);
+            if (row.text != null) Fit(row.text, entry.text, entry.kind == VoiceKind.INSTRUCTION ? SentenceSize : RowTextSize);
+            if (row.picture != null)
+            {
+                row.picture.sprite = PictureCache.Load(entry.picture, 120);
+                // Letters are drawn as ink; pictures keep their own colours.
+                row.picture.color = entry.picture.StartsWith("glyph:", StringComparison.Ordinal) ? Palette.Ink : Palette.Cloud;
+            }
             var voiced = store?.OverrideOf(entry.Clip) != null;
             var broken = voiced && store!.IsDamaged(entry.Clip);
             damaged |= broken;
@@ -438,6 +451,17 @@ public sealed class VoicesView : Component
             pageText.text = Number(Page + 1) + " / " + Number(PageCount);
         previousPage?.gameObject.SetActive(Page > 0);
         nextPage?.gameObject.SetActive(Page < PageCount - 1);
+    }
+
+    public const float RowTextSize = 30f, SentenceSize = 26f, RowTextHeight = 84f;
+
+    /// <summary>Sentences are set a little smaller, on two lines; one that still does not fit is set smaller until it does.</summary>
+    private static void Fit(RtlText label, string text, float size)
+    {
+        if (label.text == text && label.fontSize <= size) return;
+        label.text = text;
+        label.fontSize = size;
+        while (label.fontSize > 20f && label.measuredSize.Y > RowTextHeight) label.fontSize -= 2f;
     }
 
     /// <summary>True when <paramref name="entry"/> now plays a parent's recording.</summary>

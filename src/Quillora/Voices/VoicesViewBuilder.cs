@@ -68,21 +68,22 @@ public static class VoicesViewBuilder
 
         // The studio: what is being said, the level meter, and the buttons of the take.
         const float studioY = -376f;
-        view.takeText = ParentArea.Label("Take", frame, new(s * 640f, studioY), new(440f, 70f), 44, O + 3, catalog);
+        view.takeText = ParentArea.Label("Take", frame, new(s * 660f, studioY), new(400f, 70f), 44, O + 3, catalog);
         view.meter = new Image[12];
         for (var i = 0; i < view.meter.Length; i++)
         {
             var bar = GameObject.CreateUI("Level" + i, frame);
-            bar.rectTransform!.Place(new(0.5f, 0.5f), new(s * (380f - i * 26f), studioY), new(18f, 24f + i * 4f));
+            bar.rectTransform!.Place(new(0.5f, 0.5f), new(s * (410f - i * 26f), studioY), new(18f, 24f + i * 4f));
             view.meter[i] = bar.AddComponent(new Image { spriteLater = () => Shapes.Pill(18, 72, Palette.Cloud), raycastTarget = false, sortingOrder = O + 3, color = view.meterOff });
         }
-        Vector2 Slot(int i) => new(-s * (130f + i * 225f) + s * 60f, studioY);
-        view.studioRecord = Pill("StudioRecord", frame, Slot(1), new(210f, 70f), Palette.Tomato, t.Record, catalog);
-        view.stopButton = Pill("Stop", frame, Slot(1), new(210f, 70f), Palette.Tomato, t.Stop, catalog);
-        view.hearButton = Pill("Hear", frame, Slot(3), new(210f, 70f), Palette.Ocean, t.Hear, catalog);
-        view.keepButton = Pill("Keep", frame, Slot(2), new(210f, 70f), Palette.Leaf, t.Keep, catalog);
-        view.againButton = Pill("Again", frame, Slot(1), new(210f, 70f), Palette.Tangerine, t.Again, catalog);
-        view.skipButton = Pill("Skip", frame, Slot(0), new(210f, 70f), Palette.Grape, t.Skip, catalog);
+        // In reading order after the meter: hear, keep, try again, skip (or the one button that starts or stops a take).
+        Vector2 Slot(int i) => new(-s * (30f + i * 225f), studioY);
+        view.studioRecord = Pill("StudioRecord", frame, Slot(0), new(210f, 70f), Palette.Tomato, t.Record, catalog);
+        view.stopButton = Pill("Stop", frame, Slot(0), new(210f, 70f), Palette.Tomato, t.Stop, catalog);
+        view.hearButton = Pill("Hear", frame, Slot(0), new(210f, 70f), Palette.Ocean, t.Hear, catalog);
+        view.keepButton = Pill("Keep", frame, Slot(1), new(210f, 70f), Palette.Leaf, t.Keep, catalog);
+        view.againButton = Pill("Again", frame, Slot(2), new(210f, 70f), Palette.Tangerine, t.Again, catalog);
+        view.skipButton = Pill("Skip", frame, Slot(3), new(210f, 70f), Palette.Grape, t.Skip, catalog);
 
         var note = ParentArea.Label("Private", frame, new(0f, 390f), new(1200f, 36f), 24, O + 2, catalog);
         note.color = Palette.Shade(Palette.Ink, 0.3f);

@@ -68,10 +68,12 @@ public sealed class MicrophoneCaptureTests : IDisposable
         // The microphone runs on the wall clock: frames are stepped as it hears, with room before the word.
         Listen(host, () => page.Recorder!.Seconds >= 0.4f);
         var level = 0f;
+        var lit = 0;
         using (var play = Process.Start(new ProcessStartInfo("paplay", ["--device=" + feed, spoken]) { UseShellExecute = false })!)
             Listen(host, () =>
             {
                 level = MathF.Max(level, page.Recorder!.Level);
+                lit = Math.Max(lit, page.meter.Count(m => m.color != page.meterOff));
                 return play.HasExited;
             });
         var after = page.Recorder!.Seconds;
@@ -80,7 +82,8 @@ public sealed class MicrophoneCaptureTests : IDisposable
 
         var take = page.LastTake!;
         Assert.Equal(RecordingVerdict.Clean, take.Verdict);
-        Assert.True(level > 0.5f, "the meter moved while the word was heard: " + level);
+        Assert.True(level > 0.5f, "the level rose while the word was heard: " + level);
+        Assert.True(lit > page.meter.Length / 2, "the meter lit " + lit + " bars");
         Keep(page.Recorder.Heard, take, source.frequency);
         Tap(page.keepButton);
         var file = Path.Combine(dir, "data", "overrides", "sounds", "english", "letters", "b.wav");
