@@ -63,6 +63,10 @@ public sealed class MicrophoneCaptureTests : IDisposable
         Assert.Null(page.MicrophoneProblem);
 
         var row = Array.Find(page.rows, r => r.entry?.Clip == "sounds/english/letters/b.ogg")!;
+        var shipped = AudioClip.Load(AppEnvironment.Of(runtime)!.Resources.Shipped("sounds/english/letters/b.ogg")!).length;
+        // What plays now is the shipped clip; the run holds it from here on.
+        Tap(row.play);
+        Assert.Equal(shipped, audio.Plays[^1].Clip.length);
         Tap(row.record);
         Assert.Equal(VoicesView.Phase.RECORDING, page.State);
         // The microphone runs on the wall clock: frames are stepped as it hears, with room before the word.
@@ -100,7 +104,6 @@ public sealed class MicrophoneCaptureTests : IDisposable
         Assert.True(row.mark!.enabled);
 
         // The tracing scene says the letter in the parent's voice, not the shipped one.
-        var shipped = AudioClip.Load(AppEnvironment.Of(runtime)!.Resources.Shipped("sounds/english/letters/b.ogg")!).length;
         Assert.NotEqual(shipped, kept.length, 2);
         AppEnvironment.Of(runtime)!.Catalog.SetCurrentLetterPref(Letter.ENG_B);
         audio.Clear();

@@ -108,6 +108,9 @@ public sealed class VoicesPageTests
         Assert.False(w.Row(1).mark!.enabled);
         Assert.False(w.Row(1).delete!.gameObject.activeSelf);
         var shipped = w.ShippedLength(entry.Clip);
+        // Play says what the game says now: the shipped clip (which the run now holds).
+        w.Tap(w.Row(1).play);
+        Assert.Equal(shipped, w.Audio.Plays[^1].Clip.length);
 
         w.Take(1, Voice());
         Assert.Equal(VoicesView.Phase.REVIEW, w.Page.State);
