@@ -27,6 +27,7 @@ public sealed class ParentVoicesAutoplayer : IAutoplayer
     private float stepStart;
     private bool lifting, failed, planned;
     private System.Numerics.Vector2 liftAt;
+    private VoicesView? shown;
 
     public int Completed { get; private set; }
 
@@ -101,7 +102,8 @@ public sealed class ParentVoicesAutoplayer : IAutoplayer
     private void Fail(Runtime rt, string why)
     {
         failed = true;
-        Log.Error("autoplay: " + Name + ": " + why);
+        var said = shown?.message?.text;
+        Log.Error("autoplay: " + Name + ": " + why + (string.IsNullOrEmpty(said) ? "" : " (the page says: " + said + ")"));
         rt.Quit();
     }
 
@@ -116,7 +118,7 @@ public sealed class ParentVoicesAutoplayer : IAutoplayer
         var parents = dialog.parentSettings!;
         void Tap(string what, Func<Component?> target, Func<bool>? until = null) => steps.Enqueue((what, target, until));
         void Expect(string what, Func<bool> until) => steps.Enqueue((what, null, until));
-        VoicesView Page() => parents.voicesView!;
+        VoicesView Page() => shown = parents.voicesView!;
 
         Tap("open the settings", () => gear.button, () => dialog.IsVisible);
         Tap("open the parents' page", () => dialog.parentsButton, () => lockView.IsShowing);
