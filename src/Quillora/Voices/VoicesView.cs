@@ -196,7 +196,7 @@ public sealed class VoicesView : Component
         player?.Stop();
         Current = entry;
         take = null;
-        takeClip = null;
+        DropTakeClip();
         var sound = Root?.soundManager;
         if (sound != null)
         {
@@ -254,6 +254,7 @@ public sealed class VoicesView : Component
             case RecordingVerdict.Silent: Refused(t.Silent); return;
             case RecordingVerdict.Clipped: Refused(t.Clipped); return;
         }
+        DropTakeClip();
         takeClip = new AudioClip("take", take.Samples, 1, take.SampleRate);
         SetPhase(Phase.REVIEW);
         Say(recorder.ReachedLongest ? t.ReachedLongest + " " + t.Review : t.Review);
@@ -263,7 +264,7 @@ public sealed class VoicesView : Component
     private void Refused(string why)
     {
         take = null;
-        takeClip = null;
+        DropTakeClip();
         SetPhase(Phase.REVIEW);
         if (keepButton != null) keepButton.gameObject.SetActive(false);
         if (hearButton != null) hearButton.gameObject.SetActive(false);
@@ -292,7 +293,7 @@ public sealed class VoicesView : Component
             return;
         }
         take = null;
-        takeClip = null;
+        DropTakeClip();
         if (Walking) WalkOn(Current, t.Kept);
         else
         {
@@ -354,7 +355,7 @@ public sealed class VoicesView : Component
     {
         Current = entry;
         take = null;
-        takeClip = null;
+        DropTakeClip();
         SetPhase(Phase.READY);
         Say((said + " " + Texts.Listening.Replace("{0}", entry.text, StringComparison.Ordinal).Replace("…", " —", StringComparison.Ordinal)).Trim());
         if (takeText != null) takeText.text = entry.text;
@@ -379,6 +380,15 @@ public sealed class VoicesView : Component
             RestoreMusic();
             SetPhase(Phase.IDLE);
         }
+    }
+
+    // A take's clip lives only until the next one: the device lets its copy go with it.
+    private void DropTakeClip()
+    {
+        if (takeClip == null) return;
+        if (player != null && player.clip == takeClip) player.Stop();
+        takeClip.Release();
+        takeClip = null;
     }
 
     private void RestoreMusic()
