@@ -22,8 +22,26 @@ public static class VoicesPreviewScene
         runtime.Scenes.Register(Name, _ => Build(runtime, false, false));
         runtime.Scenes.Register(RecordingName, _ => Build(runtime, true, false));
         runtime.Scenes.Register(ReviewName, _ => Build(runtime, true, true));
+        runtime.Scenes.Register(ParentsName, _ => BuildParents(runtime));
         runtime.Scenes.Register(WordsName, _ => Build(runtime, false, false, VoiceKind.WORD));
         runtime.Scenes.Register(InstructionsName, _ => Build(runtime, false, false, VoiceKind.INSTRUCTION));
+    }
+
+    /// <summary>The parents' page itself, with the pill that opens the Voices page.</summary>
+    public const string ParentsName = "ParentsPagePreview";
+
+    private static void BuildParents(Runtime runtime)
+    {
+        AppRoot.Build(runtime);
+        var env = AppEnvironment.Of(runtime);
+        if (env == null) return;
+        var ui = new GameObject(runtime, "Canvas", null, rect: true);
+        ((RectTransform)ui.transform).Stretch();
+        var sky = GameObject.CreateUI("Sky", ui.transform);
+        ((RectTransform)sky.transform).Stretch();
+        sky.AddComponent<Image>().sprite = Shapes.Sky();
+        var gear = Services.ParentArea.Build(ui.transform, env.Catalog, new(0f, 1f), new(120f, -120f), 150f);
+        gear.settingsDialog!.parentSettings!.Show();
     }
 
     /// <summary>The page showing its words, and its instructions.</summary>

@@ -295,7 +295,7 @@ public static class ParentArea
         view.progressButton = Progress.ProgressViewBuilder.OpenButton(frame, catalog, new(side * 470f, 365f));
         // Laid out when first opened, so the menu loads as fast as before.
         view.buildProgress = () => Progress.ProgressViewBuilder.Build(canvas, catalog);
-        view.voicesButton = Voices.VoicesViewBuilder.OpenButton(frame, catalog, new(-side * 420f, 365f));
+        view.voicesButton = Voices.VoicesViewBuilder.OpenButton(frame, catalog, new(-side * 400f, 385f));
         view.buildVoices = () => Voices.VoicesViewBuilder.Build(canvas, catalog);
         layer.SetActive(false);
         return view;

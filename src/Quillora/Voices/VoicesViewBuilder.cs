@@ -15,10 +15,10 @@ public static class VoicesViewBuilder
     public static Button OpenButton(Transform frame, GameSettings catalog, Vector2 at)
     {
         var pill = GameObject.CreateUI("VoicesButton", frame);
-        pill.rectTransform!.Place(new(0.5f, 0.5f), at, new(320f, 90f));
-        pill.AddComponent(new Image { spriteLater = () => Shapes.Pill(320, 90, Palette.Berry), sortingOrder = ParentArea.ParentsOrder + 3 });
+        pill.rectTransform!.Place(new(0.5f, 0.5f), at, new(300f, 76f));
+        pill.AddComponent(new Image { spriteLater = () => Shapes.Pill(300, 76, Palette.Berry), sortingOrder = ParentArea.ParentsOrder + 3 });
         var b = pill.AddComponent<Button>();
-        var label = ParentArea.Label("Label", pill.transform, Vector2.Zero, new(290f, 80f), 40, ParentArea.ParentsOrder + 4, catalog);
+        var label = ParentArea.Label("Label", pill.transform, Vector2.Zero, new(270f, 68f), 38, ParentArea.ParentsOrder + 4, catalog);
         label.color = Palette.Cloud;
         label.text = VoiceTexts.For(catalog.language).Open;
         return b;
