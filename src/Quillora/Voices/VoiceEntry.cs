@@ -21,6 +21,9 @@ public sealed class VoiceEntry
 
     public Letter? letter;
 
+    /// <summary>For a word, the glyph of the letter it is shown for; else empty.</summary>
+    public string letterPicture = "";
+
     /// <summary>Content paths of the clips this recording replaces; the first is the one played now.</summary>
     public required string[] clips;
 

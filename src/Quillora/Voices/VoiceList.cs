@@ -26,7 +26,7 @@ public static class VoiceList
             {
                 if (string.IsNullOrEmpty(w.sound) || !seen.Add(w.sound)) continue;
                 string[] clips = string.IsNullOrEmpty(w.shortSound) || w.shortSound == w.sound ? [w.sound] : [w.sound, w.shortSound];
-                list.Add(new VoiceEntry { kind = VoiceKind.WORD, text = w.text, picture = w.image, letter = s.letter, clips = clips });
+                list.Add(new VoiceEntry { kind = VoiceKind.WORD, text = w.text, picture = w.image, letter = s.letter, letterPicture = s.isolatedImage, clips = clips });
             }
         foreach (var scene in catalog.sceneSettings)
         {

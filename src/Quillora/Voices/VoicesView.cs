@@ -22,6 +22,9 @@ public sealed class VoicesView : Component
     {
         public GameObject? root;
         public Image? picture;
+
+        /// <summary>A word's letter, on the corner of its picture.</summary>
+        public Image? badge;
         public RtlText? text;
         public Image? mark;
         public Image? damaged;
@@ -447,6 +450,13 @@ public sealed class VoicesView : Component
                 row.picture.sprite = PictureCache.Load(entry.picture, 120);
                 // Letters are drawn as ink; pictures keep their own colours.
                 row.picture.color = entry.picture.StartsWith("glyph:", StringComparison.Ordinal) ? Palette.Ink : Palette.Cloud;
+            }
+            if (row.badge != null)
+            {
+                var on = entry.letterPicture.Length > 0;
+                row.badge.transform.parent?.gameObject.SetActive(on);
+                row.badge.enabled = on;
+                if (on) row.badge.sprite = PictureCache.Load(entry.letterPicture, 60);
             }
             var voiced = store?.OverrideOf(entry.Clip) != null;
             var broken = voiced && store!.IsDamaged(entry.Clip);

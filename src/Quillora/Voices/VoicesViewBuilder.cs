@@ -102,10 +102,16 @@ public static class VoicesViewBuilder
         var pic = GameObject.CreateUI("Picture", go.transform);
         pic.rectTransform!.Place(new(0.5f, 0.5f), At(350f), new(64f, 64f));
         var picture = pic.AddComponent(new Image { preserveAspect = true, raycastTarget = false, color = Palette.Ink, sortingOrder = O + 3 });
-        var text = ParentArea.Label("Text", go.transform, At(125f), new(350f, 76f), 30, O + 3, catalog);
+        var tag = GameObject.CreateUI("Letter", go.transform);
+        tag.rectTransform!.Place(new(0.5f, 0.5f), At(318f) + new Vector2(0f, -20f), new(38f, 38f));
+        tag.AddComponent(new Image { spriteLater = () => Shapes.Pill(60, 60, Palette.Sun), raycastTarget = false, sortingOrder = O + 4 });
+        var glyph = GameObject.CreateUI("Glyph", tag.transform);
+        glyph.rectTransform!.Place(new(0.5f, 0.5f), Vector2.Zero, new(28f, 28f));
+        var badge = glyph.AddComponent(new Image { preserveAspect = true, raycastTarget = false, color = Palette.Ink, sortingOrder = O + 5, enabled = false });
+        var text = ParentArea.Label("Text", go.transform, At(112f), new(340f, 76f), 30, O + 3, catalog);
         text.alignment = s > 0 ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
         text.wordWrap = true;
-        text.maxWidth = 350f;
+        text.maxWidth = 340f;
         var mark = Picture("Heart", go.transform, At(-80f), 48f, "pictures/red-heart.svg", O + 3);
         var damaged = Picture("Damaged", go.transform, At(-80f), 48f, "pictures/red-triangle.svg", O + 3);
         var play = Round("Play", go.transform, At(-158f), 68f, ButtonIcon.Play, Palette.Ocean);
@@ -114,7 +120,7 @@ public static class VoicesViewBuilder
         dot.rectTransform!.Place(new(0.5f, 0.5f), Vector2.Zero, new(30f, 30f));
         dot.AddComponent(new Image { spriteLater = () => Shapes.Pill(45, 45, Palette.Tomato), raycastTarget = false, sortingOrder = O + 5 });
         var delete = Round("Delete", go.transform, At(-332f), 58f, ButtonIcon.Close, Palette.Grape);
-        return new VoicesView.Row { root = go, picture = picture, text = text, mark = mark, damaged = damaged, play = play, record = record, delete = delete };
+        return new VoicesView.Row { root = go, picture = picture, badge = badge, text = text, mark = mark, damaged = damaged, play = play, record = record, delete = delete };
     }
 
     private static Button Round(string name, Transform parent, Vector2 at, float size, ButtonIcon icon, Color rim)
