@@ -23,6 +23,7 @@ public static class DevScenes
         TransitionPreviewScenes.Register(runtime);
         HouseAdPreviewScene.Register(runtime);
         ParentPagesPreviewScene.Register(runtime);
+        VoicesPreviewScene.Register(runtime);
         FrameworkDemoScene.Register(runtime);
     }
 }

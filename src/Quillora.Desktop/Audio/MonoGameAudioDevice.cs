@@ -272,7 +272,12 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     {
         if (disposed) return;
         disposed = true;
-        for (var i = 0; i < slots.Length; i++) if (slots[i].Id != 0) { slots[i].Instance!.Stop(true); Recycle(i); }
+        for (var i = 0; i < slots.Length; i++)
+            if (slots[i].Id != 0)
+            {
+                if (!slots[i].Instance!.IsDisposed) slots[i].Instance!.Stop(true);
+                Recycle(i);
+            }
         for (var i = streams.Count - 1; i >= 0; i--) DropStream(i);
         foreach (var e in entries.ToArray()) DropEntry(e);
     }
@@ -307,7 +312,11 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     private void DropEntry(ClipEntry e)
     {
         for (var i = 0; i < slots.Length; i++)
-            if (slots[i].Entry == e) { slots[i].Instance!.Stop(true); Recycle(i); }
+            if (slots[i].Entry == e)
+            {
+                if (!slots[i].Instance!.IsDisposed) slots[i].Instance!.Stop(true);
+                Recycle(i);
+            }
         while (e.Free.Count > 0) e.Free.Pop().Dispose();
         e.Effect.Dispose();
         entries.Remove(e);
@@ -360,8 +369,12 @@ public sealed class MonoGameAudioDevice : IAudioDevice
 
         public void Dispose()
         {
-            Instance.Stop();
-            Instance.Dispose();
+            // The game's own shutdown may have disposed the instance already (a window closed while music played).
+            if (!Instance.IsDisposed)
+            {
+                Instance.Stop();
+                Instance.Dispose();
+            }
             Reader.Dispose();
         }
     }

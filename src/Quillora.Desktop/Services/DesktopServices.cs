@@ -19,8 +19,14 @@ public static class DesktopServices
         runtime.Services.Set<IAdvertisingService>(new HouseAdService(runtime));
         runtime.Services.Set<IReviewService>(new UnavailableReviewService());
         runtime.Services.Set<IShareService>(new FolderShareService(FolderShareService.PicturesFolder(env.Options.DataDir), new SdlClipboard()));
+        // Opens nothing until a parent records on the Voices page.
+        runtime.Services.Set<ICaptureDevice>(new Audio.OpenAlCaptureDevice());
     }
 
     /// <summary>Ends a house card that is still showing, so whatever waits for it hears back; call when the run ends.</summary>
-    public static void Shutdown(Runtime runtime) => (runtime.Services.Get<IAdvertisingService>() as HouseAdService)?.FinishShowing();
+    public static void Shutdown(Runtime runtime)
+    {
+        (runtime.Services.Get<IAdvertisingService>() as HouseAdService)?.FinishShowing();
+        runtime.Services.Get<ICaptureDevice>()?.Dispose();
+    }
 }

@@ -135,8 +135,35 @@ public sealed class ContentResources
         var file = Resolve(path, ClipExtensions, quiet: false);
         if (file == null) return null;
         var clip = deferred ? AudioClip.LoadDeferred(file) : AudioClip.Load(file);
+        if (clip.SampleFrames == 0 && IsOverride(file) && Shipped(path, ClipExtensions) is { } shipped)
+        {
+            // A replacement that does not decode (said above) must not silence the clip it replaces.
+            Log.Warning($"Resources: playing the shipped '{path}' instead");
+            clip = deferred ? AudioClip.LoadDeferred(shipped) : AudioClip.Load(shipped);
+        }
         clips[key] = clip;
         return clip;
+    }
+
+    /// <summary>
+    /// Forgets a cached clip, even one kept for the run, so the next load reads the folders as they are now (a
+    /// replacement just saved or deleted). The clip itself is left alone: it may still be playing.
+    /// </summary>
+    public void Forget(string path)
+    {
+        var key = Key(path);
+        pinned.Remove(key);
+        clips.Remove(key);
+    }
+
+    /// <summary>True when <paramref name="file"/> lies in the override folder.</summary>
+    public bool IsOverride(string file) => OverridesDir != null && Inside(OverridesDir, Path.GetFullPath(file));
+
+    /// <summary>The shipped file of a resource path, passing over any override; null when refused or missing. Logs nothing.</summary>
+    public string? Shipped(string path, string[]? extensions = null)
+    {
+        var rel = CheckRelative(path, quiet: true);
+        return rel == null ? null : Find(ContentRoot, rel, extensions ?? AnyExtensions, path, false, out _);
     }
 
     internal bool IsPinned(string path) => pinned.Contains(Key(path));

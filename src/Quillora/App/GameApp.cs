@@ -41,6 +41,7 @@ public static class GameApp
         Games.Words.SpellingScene.Register(runtime);
         MenuScenes.Register(runtime);
         Services.ParentArea.Register(runtime);
+        Voices.ParentVoicesAutoplayer.Register(runtime);
         Games.Rounds.DuckBallScene.Register(runtime);
         Games.Words.SpellingScene.Register(runtime);
         Games.Words.WordToPicAndOrderingScenes.Register(runtime);

@@ -39,6 +39,11 @@ public sealed class ParentSettingsView : Component
     /// <summary>Lays the progress page out the first time it is opened.</summary>
     public Func<Progress.ProgressView>? buildProgress;
 
+    /// <summary>Opens the Voices page, laid out the first time (<see cref="buildVoices"/>).</summary>
+    public Button? voicesButton;
+    public Voices.VoicesView? voicesView;
+    public Func<Voices.VoicesView>? buildVoices;
+
     public Color levelOn = Palette.Ocean;
     public Color levelOff = new(0.86f, 0.87f, 0.9f);
 
@@ -82,6 +87,7 @@ public sealed class ParentSettingsView : Component
         wired = true;
         if (closeButton != null) closeButton.onClick += Hide;
         if (progressButton != null) progressButton.onClick += OpenProgress;
+        if (voicesButton != null) voicesButton.onClick += OpenVoices;
         if (musicDown != null) musicDown.onClick += () => Step(parentSettings.MusicVolume, -1);
         if (musicUp != null) musicUp.onClick += () => Step(parentSettings.MusicVolume, 1);
         if (effectsDown != null) effectsDown.onClick += () => Step(parentSettings.EffectsVolume, -1);
@@ -113,6 +119,13 @@ public sealed class ParentSettingsView : Component
         soundManager.HandleButtonPress();
         progressView ??= buildProgress?.Invoke();
         progressView?.Show();
+    }
+
+    public void OpenVoices()
+    {
+        soundManager.HandleButtonPress();
+        voicesView ??= buildVoices?.Invoke();
+        voicesView?.Show();
     }
 
     public void Step(Observable<int> volume, int delta)

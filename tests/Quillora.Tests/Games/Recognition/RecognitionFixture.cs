@@ -58,6 +58,8 @@ internal sealed class RecognitionFixture : IDisposable
     public void Dispose()
     {
         log.Dispose();
-        Directory.Delete(dataDir, true);
+        // Pictures of the next round may still be drawn into the folder's cache by the run's worker.
+        Host.Runtime.Background.WaitIdle(TimeSpan.FromSeconds(10));
+        Quillora.Tests.Core.DataFolders.Delete(dataDir);
     }
 }
