@@ -239,6 +239,34 @@ public static class LetterPictures
         }
     }
 
+    /// <summary>
+    /// Where the joining stroke of a word-initial form sits in its tracing picture, in box units (x right, y up:
+    /// Left, Bottom, Right, Top); null when the picture has no joining stroke after the letter or the font is missing.
+    /// </summary>
+    public static (float Left, float Bottom, float Right, float Top)? JoiningStrokeBounds(string edition, string text, int boxPx = 400)
+    {
+        var box = TracingBox(edition);
+        var face = box == null ? null : FontLibrary.Get(box.FontPath);
+        if (box == null || face == null || !box.IsRtl) return null;
+        var shown = GlyphPictures.WithJoiningStrokes(face, text, true);
+        var index = shown.LastIndexOf(GlyphPictures.JoiningStroke);
+        // Only a stroke after the letter (on its left) is the joining stroke a word-initial form is traced with.
+        if (index < 0 || index != shown.Length - 1 || shown.IndexOf(GlyphPictures.JoiningStroke) != index) return null;
+        var (fs, baseline) = box.Metrics(boxPx);
+        using var path = GlyphPictures.BuildPath(face, shown, boxPx, true, fs, baseline, out var layout);
+        using var font = new SKFont(face.Typeface, fs) { Subpixel = true, Hinting = SKFontHinting.None };
+        foreach (var g in TextShaper.Shape(face, shown, TextMode.Farsi).Glyphs)
+        {
+            if (g.Cluster != index || g.Glyph == 0) continue;
+            using var gp = font.GetGlyphPath(g.Glyph);
+            if (gp == null || gp.IsEmpty) continue;
+            var r = gp.TightBounds;
+            r.Offset(g.X * fs + layout.OffsetX, baseline - g.Y * fs);
+            return (r.Left / boxPx, 1f - r.Bottom / boxPx, r.Right / boxPx, 1f - r.Top / boxPx);
+        }
+        return null;
+    }
+
     private static LetterBox? FitBox(string name)
     {
         var font = FontLibrary.LetterFace(name != LetterBox.Latin);
