@@ -116,6 +116,7 @@ public static class TracingTemplateChecker
                 if (gap > 1f) problems.Add(string.Create(CultureInfo.InvariantCulture, $"points {s[i - 1].slot} and {s[i].slot} are {gap:0.00} touch diameters apart"));
             }
         problems.AddRange(OrderProblems(t, strokes));
+        if (mask != null) problems.AddRange(DotProblems(mask, strokes));
         for (var i = 0; i < chain.Count; i++)
         {
             if (i > 0 && chain[i].gradientThreshold <= chain[i - 1].gradientThreshold)
@@ -145,6 +146,30 @@ public static class TracingTemplateChecker
         if (far < 0) yield return "the joining stroke is not traced to its end";
         else if (strokes[far].All(OnJoin)) yield return $"the joining stroke stands alone (stroke from point {strokes[far][0].slot}): write it on from the body";
         else if (far != 0) yield return $"the joining stroke is written in stroke {far + 1}, not with the body";
+    }
+
+    /// <summary>How far from a dot's middle its tap may sit, in box units.</summary>
+    public const float DotCentreTolerance = 0.012f;
+
+    /// <summary>Every piece of ink no drawn stroke goes over is a dot: it has one tap of its own, at its middle.</summary>
+    private static IEnumerable<string> DotProblems(GlyphMask mask, List<List<TracingPoint>> strokes)
+    {
+        var parts = new InkParts(mask);
+        var n = mask.Width;
+        var drawn = strokes.Where(s => s.Count > 1).SelectMany(s => s).Select(p => parts.At(p.x, p.y)).ToHashSet();
+        var taps = strokes.Where(s => s.Count == 1).Select(s => s[0]).ToList();
+        for (var i = 0; i < parts.Parts.Count; i++)
+        {
+            if (drawn.Contains(i + 1)) continue;
+            var (_, cx, cy) = parts.Parts[i];
+            var centre = new Vector2((cx + 0.5f) / n, 1f - (cy + 0.5f) / n);
+            var on = taps.Where(p => parts.At(p.x, p.y) == i + 1).ToList();
+            var where = string.Create(CultureInfo.InvariantCulture, $"the dot at ({centre.X:0.00}, {centre.Y:0.00})");
+            if (on.Count == 0) yield return where + " has no tap";
+            else if (on.Count > 1) yield return where + $" has {on.Count} taps";
+            else if (Vector2.Distance(on[0].Position, centre) > DotCentreTolerance)
+                yield return where + $" is tapped off its middle (point {on[0].slot})";
+        }
     }
 
     /// <summary>Share of the ink pixels inside at least one touch circle.</summary>

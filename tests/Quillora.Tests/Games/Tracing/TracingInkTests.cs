@@ -130,7 +130,9 @@ public class TracingInkTests(ITestOutputHelper output)
             foreach (var angle in new[] { 0, 90, 180, 270 })
             {
                 var dir = new Vector2(MathF.Cos(angle * MathF.PI / 180f), MathF.Sin(angle * MathF.PI / 180f));
-                var shifted = Run((l, rng) => InkTracer.Hand(InkTracer.Shifted(l.Ink, dir * 0.25f * l.View.InkHeight), l.View.InkHeight, 0.03f, rate, rng), tolerance, rate);
+                // Beside the letter: a quarter of its height away, and never less than a stroke width. حـ is three stroke
+                // widths tall and flat: moved a quarter of its height along its own strokes, the finger stays on its ink.
+                var shifted = Run((l, rng) => InkTracer.Hand(InkTracer.Shifted(l.Ink, dir * MathF.Max(0.25f * l.View.InkHeight, l.View.StrokeWidth)), l.View.InkHeight, 0.03f, rate, rng), tolerance, rate);
                 output.WriteLine($"{tolerance} {rate}/s: shifted {angle}°: {shifted}; completed: {string.Join(' ', Completed(shifted))}");
                 Assert.Equal([], Completed(shifted));
             }
