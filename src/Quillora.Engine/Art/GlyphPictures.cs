@@ -115,19 +115,8 @@ public static class GlyphPictures
     public static Sprite GetCard(string fontPath, string text, int boxPx, bool isRtl) =>
         Cached(Cards, fontPath, text, boxPx, isRtl, static (face, text, box, rtl) =>
         {
-            var (fs, baseline) = BoxMetrics(face, box);
-            using var path = BuildPath(face, WithJoiningStrokes(face, text, rtl), box, rtl, fs, baseline, out var layout);
+            using var path = CardPath(face, text, box, rtl, out var layout, out var scale, out var midY);
             var ink = layout.Ink;
-            var scale = ink.Width <= 0 || ink.Height <= 0 ? 1f : CardFill * box / MathF.Max(ink.Width, ink.Height);
-            var midY = ink.MidY;
-            if (!rtl && ink.Height > 0)
-            {
-                // A Latin letter keeps its size among the others, so "o" stays smaller than "O": capital top to
-                // descender bottom fills the card, on one baseline for every letter.
-                var (top, bottom) = LatinSpan(face, box, fs, baseline);
-                scale = MathF.Min(CardFill * box / (bottom - top), 0.9f * box / MathF.Max(ink.Width, 1f));
-                midY = (top + bottom) / 2f;
-            }
             RenderCount++;
             return SkiaBitmaps.Render($"card:{text.Replace(Joiner.ToString(), "", StringComparison.Ordinal)}@{box}", box, box, c =>
             {
@@ -138,6 +127,37 @@ public static class GlyphPictures
                 c.DrawPath(path, paint);
             });
         });
+
+    /// <summary>The outline a card draws and how: scaled by <paramref name="scale"/> about the ink's middle across and <paramref name="midY"/> down.</summary>
+    private static SKPath CardPath(FontFace face, string text, int box, bool rtl, out GlyphLayout layout, out float scale, out float midY)
+    {
+        var (fs, baseline) = BoxMetrics(face, box);
+        var path = BuildPath(face, WithJoiningStrokes(face, text, rtl), box, rtl, fs, baseline, out layout);
+        var ink = layout.Ink;
+        scale = ink.Width <= 0 || ink.Height <= 0 ? 1f : CardFill * box / MathF.Max(ink.Width, ink.Height);
+        midY = ink.MidY;
+        if (!rtl && ink.Height > 0)
+        {
+            // A Latin letter keeps its size among the others, so "o" stays smaller than "O": capital top to
+            // descender bottom fills the card, on one baseline for every letter.
+            var (top, bottom) = LatinSpan(face, box, fs, baseline);
+            scale = MathF.Min(CardFill * box / (bottom - top), 0.9f * box / MathF.Max(ink.Width, 1f));
+            midY = (top + bottom) / 2f;
+        }
+        return path;
+    }
+
+    /// <summary>Where a card picture's ink lies in its box (pixels, y down); empty when the font is missing or the text has no ink.</summary>
+    public static SKRect CardInk(string fontPath, string text, int boxPx, bool isRtl)
+    {
+        var face = FontLibrary.Get(fontPath);
+        if (face == null) return SKRect.Empty;
+        using var path = CardPath(face, text, boxPx, isRtl, out var layout, out var scale, out var midY);
+        var ink = layout.Ink;
+        if (ink.IsEmpty) return SKRect.Empty;
+        var c = boxPx / 2f;
+        return new SKRect(c + (ink.Left - ink.MidX) * scale, c + (ink.Top - midY) * scale, c + (ink.Right - ink.MidX) * scale, c + (ink.Bottom - midY) * scale);
+    }
 
     /// <summary>From the top of a capital to the bottom of a descender, in box pixels at font size <paramref name="fs"/>.</summary>
     private static (float Top, float Bottom) LatinSpan(FontFace face, int box, float fs, float baseline)
