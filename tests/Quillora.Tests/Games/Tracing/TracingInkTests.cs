@@ -114,6 +114,13 @@ public class TracingInkTests(ITestOutputHelper output)
             var rows = Run((l, _) => InkTracer.Colouring(l.Low, l.High, 0.4f * l.View.StrokeWidth, true, 3f * step * l.View.InkHeight), tolerance, rate);
             var columns = Run((l, _) => InkTracer.Colouring(l.Low, l.High, 0.4f * l.View.StrokeWidth, false, 3f * step * l.View.InkHeight), tolerance, rate);
             var scribble = Run((l, rng) => InkTracer.Scribble((l.Low + l.High) / 2f, 0.4f * l.View.InkHeight, 4, (int)(3 * rate), rate, rng), tolerance, rate);
+            // Zig-zags over the whole letter, a few teeth or many, from either side, at a child's pace.
+            foreach (var (teeth, fromLeft, pace) in new[] { (5, false, 3f), (12, true, 1f), (24, false, 2f) })
+            {
+                var zig = Run((l, rng) => InkTracer.ZigZag(l.Low, l.High, teeth, pace * step * l.View.InkHeight, fromLeft, rng), tolerance, rate);
+                output.WriteLine($"{tolerance} {rate}/s: zig-zag of {teeth}: {zig}; completed: {string.Join(' ', Completed(zig))}");
+                Assert.Equal([], Completed(zig));
+            }
             output.WriteLine($"{tolerance} {rate}/s: colouring rows {rows}, columns {columns}, scribbles {scribble}; completed: {string.Join(' ', Completed(rows))} / {string.Join(' ', Completed(columns))} / {string.Join(' ', Completed(scribble))}");
             Assert.Equal([], Completed(rows));
             Assert.Equal([], Completed(columns));
