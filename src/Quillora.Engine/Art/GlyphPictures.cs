@@ -168,12 +168,20 @@ public static class GlyphPictures
     }
 
     /// <summary>
+    /// ه standing alone. The naskh face draws it as a knot with two eyes, nearly the word-initial هـ; first-grade books
+    /// print a round ه, which the face has as U+06D5 (the same shape the letter has in Kurdish and Uyghur).
+    /// </summary>
+    public const string Heh = "\u0647", RoundHeh = "\u06D5";
+
+    /// <summary>
     /// A single letter between joiners (<see cref="FormText"/>) with each joiner made a joining stroke where the
     /// letter really joins on that side, and dropped where it does not (a letter that never joins the next one
-    /// begins a word as it stands alone). Any other text is returned as it is.
+    /// begins a word as it stands alone); in the naskh letter face ه standing alone is its round form
+    /// (<see cref="RoundHeh"/>). Any other text is returned as it is.
     /// </summary>
     public static string WithJoiningStrokes(FontFace face, string text, bool isRtl)
     {
+        if (isRtl && text == Heh && face.Resource == FontLibrary.Naskh) return RoundHeh;
         if (!isRtl || text.IndexOf(Joiner) < 0) return text;
         var lead = text[0] == Joiner;
         var trail = text.Length > 1 && text[^1] == Joiner;
