@@ -235,7 +235,7 @@ public static class LetterPictures
     private static List<SKPath> Pieces(SKPath path)
     {
         using var merged = path.Simplify();
-        var contours = Contours(merged ?? path);
+        var contours = GlyphPictures.Contours(merged ?? path);
         if (contours.Count <= 1)
         {
             foreach (var c in contours) c.Dispose();
@@ -271,42 +271,6 @@ public static class LetterPictures
         }
         foreach (var c in contours) c.Dispose();
         return pieces;
-    }
-
-    private static List<SKPath> Contours(SKPath path)
-    {
-        var result = new List<SKPath>();
-        using var it = path.CreateRawIterator();
-        var pts = new SKPoint[4];
-        SKPathBuilder? pb = null;
-        void Flush()
-        {
-            if (pb == null) return;
-            var c = pb.Detach();
-            pb.Dispose();
-            pb = null;
-            if (c.PointCount > 2) result.Add(c);
-            else c.Dispose();
-        }
-        SKPathVerb verb;
-        while ((verb = it.Next(pts)) != SKPathVerb.Done)
-        {
-            switch (verb)
-            {
-                case SKPathVerb.Move:
-                    Flush();
-                    pb = new SKPathBuilder();
-                    pb.MoveTo(pts[0]);
-                    break;
-                case SKPathVerb.Line: pb?.LineTo(pts[1]); break;
-                case SKPathVerb.Quad: pb?.QuadTo(pts[1], pts[2]); break;
-                case SKPathVerb.Conic: pb?.ConicTo(pts[1], pts[2], it.ConicWeight()); break;
-                case SKPathVerb.Cubic: pb?.CubicTo(pts[1], pts[2], pts[3]); break;
-                case SKPathVerb.Close: pb?.Close(); break;
-            }
-        }
-        Flush();
-        return result;
     }
 
     /// <summary>

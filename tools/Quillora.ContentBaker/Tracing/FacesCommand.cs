@@ -109,12 +109,12 @@ internal static class FacesCommand
         var naskh = Path.Combine(root, "fonts", "NotoNaskhArabic-Bold.ttf");
         (string Font, string Text, string Label)[] candidates =
         [
-            (naskh, "ه", "Naskh ه (today)"),
-            (naskh, "ە", "Naskh U+06D5"),
-            (naskh, "‍ه", "Naskh final form"),
-            (naskh, "ہ", "Naskh U+06C1"),
-            (Path.Combine(root, "fonts", "Vazirmatn-Bold.ttf"), "ه", "Vazirmatn ه"),
-            (naskh, "هـ", "word-initial"),
+            (naskh, "\u0647", "Naskh U+0647 (before)"),
+            (naskh, "\u06D5", "Naskh U+06D5 (chosen)"),
+            (naskh, "\u200D\u0647", "Naskh final form"),
+            (naskh, "\u06C1", "Naskh U+06C1"),
+            (Path.Combine(root, "fonts", "Vazirmatn-Bold.ttf"), "\u0647", "Vazirmatn heh"),
+            (naskh, "\u0647\u0640", "word-initial heh"),
         ];
         const int cell = 260;
         using var bmp = new SKBitmap(cell * candidates.Length, cell + 40);
