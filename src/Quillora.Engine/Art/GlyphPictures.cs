@@ -61,8 +61,14 @@ public static class GlyphPictures
     /// <summary>The joining stroke (tatweel) a schoolbook prints where a joined form meets its neighbour.</summary>
     public const char JoiningStroke = '\u0640';
 
-    /// <summary>Share of a card's side that a card picture's ink fills (its longer side).</summary>
+    /// <summary>Share of a card's side from a Latin capital's top to a descender's bottom.</summary>
     public const float CardFill = 0.7f;
+
+    /// <summary>An Arabic-script card letter's visual size: the geometric mean of its ink box's sides, as a share of the card.</summary>
+    public const float CardVisualSize = 0.52f;
+
+    /// <summary>The most of a card's side an Arabic-script letter's ink may take, either way.</summary>
+    public const float CardMaxFill = 0.74f;
 
     /// <summary>The text whose shaping gives a letter's form.</summary>
     public static string FormText(string letter, GlyphForm form) => form switch
@@ -107,27 +113,17 @@ public static class GlyphPictures
 
     /// <summary>
     /// A letter as a card shows it: a joined form drawn with its joining stroke on each side where it joins (see
-    /// <see cref="WithJoiningStrokes"/>), and the ink, whatever its form, scaled to fill <see cref="CardFill"/> of
-    /// the box and centred in it, so a word-initial form is as big as the letter standing alone. Left-to-right
+    /// <see cref="WithJoiningStrokes"/>), and the ink, whatever its form and shape, scaled to one visual size
+    /// (<see cref="CardVisualSize"/>, at most <see cref="CardMaxFill"/> either way) and centred, so a word-initial
+    /// form is as big as the letter standing alone and a wide or slim letter as big as its neighbours. Left-to-right
     /// (Latin) letters share one size and baseline instead, their capital-to-descender span filling the card, so a
     /// small letter stays small beside its capital. A missing font gives the placeholder.
     /// </summary>
     public static Sprite GetCard(string fontPath, string text, int boxPx, bool isRtl) =>
         Cached(Cards, fontPath, text, boxPx, isRtl, static (face, text, box, rtl) =>
         {
-            var (fs, baseline) = BoxMetrics(face, box);
-            using var path = BuildPath(face, WithJoiningStrokes(face, text, rtl), box, rtl, fs, baseline, out var layout);
+            using var path = CardPath(face, text, box, rtl, out var layout, out var scale, out var midY);
             var ink = layout.Ink;
-            var scale = ink.Width <= 0 || ink.Height <= 0 ? 1f : CardFill * box / MathF.Max(ink.Width, ink.Height);
-            var midY = ink.MidY;
-            if (!rtl && ink.Height > 0)
-            {
-                // A Latin letter keeps its size among the others, so "o" stays smaller than "O": capital top to
-                // descender bottom fills the card, on one baseline for every letter.
-                var (top, bottom) = LatinSpan(face, box, fs, baseline);
-                scale = MathF.Min(CardFill * box / (bottom - top), 0.9f * box / MathF.Max(ink.Width, 1f));
-                midY = (top + bottom) / 2f;
-            }
             RenderCount++;
             return SkiaBitmaps.Render($"card:{text.Replace(Joiner.ToString(), "", StringComparison.Ordinal)}@{box}", box, box, c =>
             {
@@ -139,6 +135,101 @@ public static class GlyphPictures
             });
         });
 
+    /// <summary>The outline a card draws and how: scaled by <paramref name="scale"/> about the ink's middle across and <paramref name="midY"/> down.</summary>
+    private static SKPath CardPath(FontFace face, string text, int box, bool rtl, out GlyphLayout layout, out float scale, out float midY)
+    {
+        var (fs, baseline) = BoxMetrics(face, box);
+        var path = BuildPath(face, WithJoiningStrokes(face, text, rtl), box, rtl, fs, baseline, out layout);
+        var ink = layout.Ink;
+        // One visual size for every letter, whatever its shape: its body's box (the dots left out, which only add
+        // paper around it) has the same geometric mean, so a long low ش or a slim ل is as big to the eye as ب,
+        // while no letter's ink passes CardMaxFill either way.
+        var body = BodyBounds(path);
+        scale = ink.Width <= 0 || ink.Height <= 0 || body.Width <= 0 || body.Height <= 0 ? 1f
+            : MathF.Min(CardVisualSize * box / MathF.Sqrt(body.Width * body.Height), CardMaxFill * box / MathF.Max(ink.Width, ink.Height));
+        midY = ink.MidY;
+        if (!rtl && ink.Height > 0)
+        {
+            // A Latin letter keeps its size among the others, so "o" stays smaller than "O": capital top to
+            // descender bottom fills the card, on one baseline for every letter.
+            var (top, bottom) = LatinSpan(face, box, fs, baseline);
+            scale = MathF.Min(CardFill * box / (bottom - top), 0.9f * box / MathF.Max(ink.Width, 1f));
+            midY = (top + bottom) / 2f;
+        }
+        return path;
+    }
+
+    /// <summary>The closed contours of a path, each a path of its own (the caller disposes them).</summary>
+    public static List<SKPath> Contours(SKPath path)
+    {
+        var result = new List<SKPath>();
+        using var it = path.CreateRawIterator();
+        var pts = new SKPoint[4];
+        SKPathBuilder? pb = null;
+        void Flush()
+        {
+            if (pb == null) return;
+            var c = pb.Detach();
+            pb.Dispose();
+            pb = null;
+            if (c.PointCount > 2) result.Add(c);
+            else c.Dispose();
+        }
+        SKPathVerb verb;
+        while ((verb = it.Next(pts)) != SKPathVerb.Done)
+        {
+            switch (verb)
+            {
+                case SKPathVerb.Move:
+                    Flush();
+                    pb = new SKPathBuilder();
+                    pb.MoveTo(pts[0]);
+                    break;
+                case SKPathVerb.Line: pb?.LineTo(pts[1]); break;
+                case SKPathVerb.Quad: pb?.QuadTo(pts[1], pts[2]); break;
+                case SKPathVerb.Conic: pb?.ConicTo(pts[1], pts[2], it.ConicWeight()); break;
+                case SKPathVerb.Cubic: pb?.CubicTo(pts[1], pts[2], pts[3]); break;
+                case SKPathVerb.Close: pb?.Close(); break;
+            }
+        }
+        Flush();
+        return result;
+    }
+
+    /// <summary>The bounds of a letter's body: its contours but the small ones (dots, small marks).</summary>
+    private static SKRect BodyBounds(SKPath path)
+    {
+        var contours = Contours(path);
+        try
+        {
+            var largest = contours.Count == 0 ? 0f : contours.Max(c => c.TightBounds.Width * c.TightBounds.Height);
+            var body = SKRect.Empty;
+            foreach (var c in contours)
+            {
+                var b = c.TightBounds;
+                if (b.Width * b.Height < 0.15f * largest) continue;
+                body = body.IsEmpty ? b : SKRect.Union(body, b);
+            }
+            return body;
+        }
+        finally
+        {
+            foreach (var c in contours) c.Dispose();
+        }
+    }
+
+    /// <summary>Where a card picture's ink lies in its box (pixels, y down); empty when the font is missing or the text has no ink.</summary>
+    public static SKRect CardInk(string fontPath, string text, int boxPx, bool isRtl)
+    {
+        var face = FontLibrary.Get(fontPath);
+        if (face == null) return SKRect.Empty;
+        using var path = CardPath(face, text, boxPx, isRtl, out var layout, out var scale, out var midY);
+        var ink = layout.Ink;
+        if (ink.IsEmpty) return SKRect.Empty;
+        var c = boxPx / 2f;
+        return new SKRect(c + (ink.Left - ink.MidX) * scale, c + (ink.Top - midY) * scale, c + (ink.Right - ink.MidX) * scale, c + (ink.Bottom - midY) * scale);
+    }
+
     /// <summary>From the top of a capital to the bottom of a descender, in box pixels at font size <paramref name="fs"/>.</summary>
     private static (float Top, float Bottom) LatinSpan(FontFace face, int box, float fs, float baseline)
     {
@@ -148,12 +239,20 @@ public static class GlyphPictures
     }
 
     /// <summary>
+    /// ه standing alone. The naskh face draws it as a knot with two eyes, nearly the word-initial هـ; first-grade books
+    /// print a round ه, which the face has as U+06D5 (the same shape the letter has in Kurdish and Uyghur).
+    /// </summary>
+    public const string Heh = "\u0647", RoundHeh = "\u06D5";
+
+    /// <summary>
     /// A single letter between joiners (<see cref="FormText"/>) with each joiner made a joining stroke where the
     /// letter really joins on that side, and dropped where it does not (a letter that never joins the next one
-    /// begins a word as it stands alone). Any other text is returned as it is.
+    /// begins a word as it stands alone); in the naskh letter face ه standing alone is its round form
+    /// (<see cref="RoundHeh"/>). Any other text is returned as it is.
     /// </summary>
     public static string WithJoiningStrokes(FontFace face, string text, bool isRtl)
     {
+        if (isRtl && text == Heh && face.Resource == FontLibrary.Naskh) return RoundHeh;
         if (!isRtl || text.IndexOf(Joiner) < 0) return text;
         var lead = text[0] == Joiner;
         var trail = text.Length > 1 && text[^1] == Joiner;

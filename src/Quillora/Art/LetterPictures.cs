@@ -132,25 +132,49 @@ public static class LetterPictures
         var k = px >= 256 ? 4 : 1;
         var small = (px + k - 1) / k;
         using var blurred = SkiaBitmaps.Create(small, small);
-        using (var sc = new SKCanvas(blurred))
+        // Each piece (the body, each dot, a loose bar) is rounded on its own and the pieces laid over each other, so
+        // the blur never joins three dots into one lump or a bar to its neighbour.
+        var pieces = Pieces(path);
+        try
         {
-            sc.Clear(SKColors.Transparent);
-            // Under the canvas scale below, the blur is given in the letter's own pixels.
-            using var blur = SKImageFilter.CreateBlur(sigma, sigma);
-            using var ink = new SKPaint { Color = SKColors.White, IsAntialias = true, ImageFilter = blur };
-            if (widen > 0f)
+            using var one = pieces.Count > 1 ? SkiaBitmaps.Create(small, small) : null;
+            var sum = blurred.GetPixelSpan();
+            foreach (var piece in pieces)
             {
-                ink.Style = SKPaintStyle.StrokeAndFill;
-                ink.StrokeWidth = 2f * widen;
-                ink.StrokeJoin = SKStrokeJoin.Round;
-                ink.StrokeCap = SKStrokeCap.Round;
+                var target = one ?? blurred;
+                using (var sc = new SKCanvas(target))
+                {
+                    sc.Clear(SKColors.Transparent);
+                    // Under the canvas scale below, the blur is given in the letter's own pixels.
+                    using var blur = SKImageFilter.CreateBlur(sigma, sigma);
+                    using var ink = InkPaint(widen, blur);
+                    sc.Scale(1f / k);
+                    sc.Translate(offsetX, 0);
+                    sc.DrawPath(piece, ink);
+                }
+                if (one == null) continue;
+                var part = one.GetPixelSpan();
+                for (var i = 0; i < sum.Length; i++)
+                    if (part[i] > sum[i]) sum[i] = part[i];
             }
-            sc.Scale(1f / k);
-            sc.Translate(offsetX, 0);
-            sc.DrawPath(path, ink);
+        }
+        finally
+        {
+            foreach (var piece in pieces)
+                if (!ReferenceEquals(piece, path)) piece.Dispose();
         }
         var src = blurred.GetPixelSpan();
         var crop = InkCrop(src, small, k, px, cutoff);
+        // The font's own ink, sharp: the rounded letter never spills past it, so a loop's eye stays open however small.
+        using var sharp = SkiaBitmaps.Create(crop.Width, crop.Height);
+        using (var sc = new SKCanvas(sharp))
+        {
+            sc.Clear(SKColors.Transparent);
+            using var ink = InkPaint(widen, null);
+            sc.Translate(offsetX - crop.X, -crop.Y);
+            sc.DrawPath(path, ink);
+        }
+        var edge = sharp.GetPixelSpan();
         // Widened back to full size (bilinear, as smooth as the blur) and cut through the table in one pass, over the
         // crop only: a full-size pixel reads its two nearest small pixels each way, so none outside it gets ink.
         var tex = new Texture(name, crop.Width, crop.Height);
@@ -180,7 +204,7 @@ public static class LetterPictures
                 var f = fx[x];
                 var top = src[r0 + i] + (src[r0 + i + x1 * 4] - src[r0 + i]) * f;
                 var bottom = src[r1 + i] + (src[r1 + i + x1 * 4] - src[r1 + i]) * f;
-                var a = alpha[(int)(top + (bottom - top) * fy + 0.5f)];
+                var a = Math.Min(alpha[(int)(top + (bottom - top) * fy + 0.5f)], edge[(row + x) * 4 + 3]);
                 // White, premultiplied: every channel is the coverage.
                 dst[row + x] = a | (uint)a << 8 | (uint)a << 16 | (uint)a << 24;
                 if (cov != null) cov[boxRow + x] = a;
@@ -188,6 +212,65 @@ public static class LetterPictures
         }
         tex.MarkChanged();
         return new Pen(BoxSprite(tex, crop, px), crop, cov == null ? null : new GlyphMask(px, px, cov));
+    }
+
+    private static SKPaint InkPaint(float widen, SKImageFilter? blur)
+    {
+        var ink = new SKPaint { Color = SKColors.White, IsAntialias = true, ImageFilter = blur };
+        if (widen > 0f)
+        {
+            ink.Style = SKPaintStyle.StrokeAndFill;
+            ink.StrokeWidth = 2f * widen;
+            ink.StrokeJoin = SKStrokeJoin.Round;
+            ink.StrokeCap = SKStrokeCap.Round;
+        }
+        return ink;
+    }
+
+    /// <summary>
+    /// A letter's outline cut into its separate pieces, each with the eyes of its loops: overlapping contours (a body
+    /// and its joining stroke) are merged first, and a contour lying inside another's ink is that one's eye. The path
+    /// itself when it is one piece.
+    /// </summary>
+    private static List<SKPath> Pieces(SKPath path)
+    {
+        using var merged = path.Simplify();
+        var contours = GlyphPictures.Contours(merged ?? path);
+        if (contours.Count <= 1)
+        {
+            foreach (var c in contours) c.Dispose();
+            return [path];
+        }
+        var owner = new int[contours.Count];
+        for (var i = 0; i < contours.Count; i++)
+        {
+            owner[i] = -1;
+            var b = contours[i].Bounds;
+            var p = contours[i].Points[0];
+            var best = float.MaxValue;
+            for (var j = 0; j < contours.Count; j++)
+            {
+                if (i == j) continue;
+                var o = contours[j].Bounds;
+                if (!o.Contains(b) || !contours[j].Contains(p.X, p.Y) || o.Width * o.Height >= best) continue;
+                best = o.Width * o.Height;
+                owner[i] = j;
+            }
+        }
+        var pieces = new List<SKPath>();
+        for (var i = 0; i < contours.Count; i++)
+        {
+            if (owner[i] >= 0) continue;
+            using var pb = new SKPathBuilder();
+            pb.AddPath(contours[i], SKPathAddMode.Append);
+            for (var j = 0; j < contours.Count; j++)
+                if (owner[j] == i) pb.AddPath(contours[j], SKPathAddMode.Append);
+            var piece = pb.Detach();
+            piece.FillType = SKPathFillType.EvenOdd;
+            pieces.Add(piece);
+        }
+        foreach (var c in contours) c.Dispose();
+        return pieces;
     }
 
     /// <summary>
@@ -237,6 +320,34 @@ public static class LetterPictures
             Layouts[key] = layout;
             return layout;
         }
+    }
+
+    /// <summary>
+    /// Where the joining stroke of a word-initial form sits in its tracing picture, in box units (x right, y up:
+    /// Left, Bottom, Right, Top); null when the picture has no joining stroke after the letter or the font is missing.
+    /// </summary>
+    public static (float Left, float Bottom, float Right, float Top)? JoiningStrokeBounds(string edition, string text, int boxPx = 400)
+    {
+        var box = TracingBox(edition);
+        var face = box == null ? null : FontLibrary.Get(box.FontPath);
+        if (box == null || face == null || !box.IsRtl) return null;
+        var shown = GlyphPictures.WithJoiningStrokes(face, text, true);
+        var index = shown.LastIndexOf(GlyphPictures.JoiningStroke);
+        // Only a stroke after the letter (on its left) is the joining stroke a word-initial form is traced with.
+        if (index < 0 || index != shown.Length - 1 || shown.IndexOf(GlyphPictures.JoiningStroke) != index) return null;
+        var (fs, baseline) = box.Metrics(boxPx);
+        using var path = GlyphPictures.BuildPath(face, shown, boxPx, true, fs, baseline, out var layout);
+        using var font = new SKFont(face.Typeface, fs) { Subpixel = true, Hinting = SKFontHinting.None };
+        foreach (var g in TextShaper.Shape(face, shown, TextMode.Farsi).Glyphs)
+        {
+            if (g.Cluster != index || g.Glyph == 0) continue;
+            using var gp = font.GetGlyphPath(g.Glyph);
+            if (gp == null || gp.IsEmpty) continue;
+            var r = gp.TightBounds;
+            r.Offset(g.X * fs + layout.OffsetX, baseline - g.Y * fs);
+            return (r.Left / boxPx, 1f - r.Bottom / boxPx, r.Right / boxPx, 1f - r.Top / boxPx);
+        }
+        return null;
     }
 
     private static LetterBox? FitBox(string name)

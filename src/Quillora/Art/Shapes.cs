@@ -67,14 +67,40 @@ public static class Shapes
             kb.Close();
             using var knotPath = kb.Detach();
             c.DrawPath(knotPath, knot);
-            using var hi = Fill(new SKColor(255, 255, 255, 150));
-            c.Save();
-            c.RotateDegrees(-25, cx - bw * 0.22f, bodyH * 0.28f);
-            c.DrawOval(new SKRect(cx - bw * 0.3f, bodyH * 0.14f, cx - bw * 0.14f, bodyH * 0.42f), hi);
-            c.Restore();
-            using var dot = Fill(new SKColor(255, 255, 255, 170));
-            c.DrawCircle(cx - bw * 0.14f, bodyH * 0.5f, bw * 0.035f, dot);
+            // The shine hugs the upper left rim, away from a letter drawn on the balloon, where it would read as a dot.
+            using var hi = Stroke(new SKColor(255, 255, 255, 150), h * BalloonShineWidth);
+            using var hb = new SKPathBuilder();
+            for (var a = BalloonShineFrom; a <= BalloonShineTo + 0.01f; a += 5f)
+            {
+                var p = BalloonShinePoint(h, a);
+                if (a == BalloonShineFrom) hb.MoveTo(p.X, p.Y);
+                else hb.LineTo(p.X, p.Y);
+            }
+            using var hiPath = hb.Detach();
+            c.DrawPath(hiPath, hi);
+            using var dot = Fill(new SKColor(255, 255, 255, 190));
+            var gleam = BalloonShinePoint(h, BalloonGleamAt);
+            c.DrawCircle(gleam.X, gleam.Y, h * BalloonGleamRadius, dot);
         });
+
+    private const float BalloonShineFrom = 165f, BalloonShineTo = 215f, BalloonGleamAt = 200f;
+    private const float BalloonShineWidth = 0.03f, BalloonGleamRadius = 0.02f;
+
+    // Close inside the rim of the round part, nearly an ellipse about (0.31, 0.29) of the height, 0.279 by 0.28 across.
+    private static Vector2 BalloonShinePoint(float h, float degrees)
+    {
+        var a = degrees * MathF.PI / 180f;
+        return new Vector2(h * (0.31f + 0.245f * MathF.Cos(a)), h * (0.29f + 0.25f * MathF.Sin(a)));
+    }
+
+    /// <summary>Circles (centre and radius, pixels of a <see cref="Balloon"/> of <paramref name="height"/>, y down) that hold its shine.</summary>
+    public static List<(Vector2 Centre, float Radius)> BalloonShine(int height)
+    {
+        var result = new List<(Vector2, float)>();
+        for (var a = BalloonShineFrom; a <= BalloonShineTo + 0.01f; a += 1f) result.Add((BalloonShinePoint(height, a), height * BalloonShineWidth / 2f));
+        result.Add((BalloonShinePoint(height, BalloonGleamAt), height * BalloonGleamRadius));
+        return result;
+    }
 
     /// <summary>A playing card's face: cream, rounded, with a soft rim (the letter goes on top).</summary>
     public static Sprite CardFront(int width = 240, int height = 320) =>

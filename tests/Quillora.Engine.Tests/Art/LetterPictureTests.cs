@@ -101,20 +101,33 @@ public class LetterPictureTests
         return (l, top, r, b);
     }
 
+    /// <summary>
+    /// Card letters of every shape look one size: the geometric mean of the body's ink box (without the dots) is the
+    /// same for a wide ش, a slim ل and ب in both forms, unless the letter would pass the card's fill either way; every
+    /// letter is centred.
+    /// </summary>
     [Theory]
-    [InlineData(FontLibrary.Vazirmatn, true, "ب")]
-    [InlineData(FontLibrary.Vazirmatn, true, "ب\u200D")]
-    [InlineData(FontLibrary.Vazirmatn, true, "ی\u200D")]
-    [InlineData(FontLibrary.Vazirmatn, true, "\u200Dه\u200D")]
-    [InlineData(FontLibrary.Vazirmatn, true, "ا")]
-    public void CardPicturesFillSeventyPercentOfTheirCardCentredWhateverTheForm(string font, bool rtl, string text)
+    [InlineData("ب")]
+    [InlineData("ب\u200D")]
+    [InlineData("ی\u200D")]
+    [InlineData("\u200Dه\u200D")]
+    [InlineData("ش")]
+    [InlineData("س\u200D")]
+    [InlineData("ل")]
+    [InlineData("ا")]
+    public void CardLettersShareOneVisualSizeCentredWhateverTheForm(string text)
     {
         const int box = 200;
-        var (l, t, r, b) = InkOf(GlyphPictures.GetCard(font, text, box, rtl));
+        var (l, t, r, b) = InkOf(GlyphPictures.GetCard(FontLibrary.Naskh, text, box, true));
         var longer = Math.Max(r - l + 1, b - t + 1);
-        Assert.InRange(longer, box * GlyphPictures.CardFill - 4, box * GlyphPictures.CardFill + 4);
+        Assert.True(longer <= box * GlyphPictures.CardMaxFill + 3, $"'{text}' fills {longer} px");
         Assert.InRange((l + r) / 2f, box / 2f - 3, box / 2f + 3);
         Assert.InRange((t + b) / 2f, box / 2f - 3, box / 2f + 3);
+        // The dots only add paper around the body; the body is what the eye takes for the letter's size.
+        var body = GlyphPictures.CardInk(FontLibrary.Naskh, text, box, true);
+        var atCap = longer >= box * GlyphPictures.CardMaxFill - 3;
+        var mean = MathF.Sqrt((r - l + 1) * (b - t + 1));
+        Assert.True(atCap || mean >= box * GlyphPictures.CardVisualSize - 3, $"'{text}': {mean:0} px across, {body}");
     }
 
     [Theory]

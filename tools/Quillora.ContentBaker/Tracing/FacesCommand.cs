@@ -36,6 +36,7 @@ internal static class FacesCommand
         output ??= Path.Combine(Path.GetDirectoryName(root)!, "docs", "letters");
         faces.Insert(0, ("Vazirmatn Regular (today)", Path.Combine(root, "fonts", "Vazirmatn-Regular.ttf")));
         faces.Insert(1, ("Vazirmatn Bold", Path.Combine(root, "fonts", "Vazirmatn-Bold.ttf")));
+        if (!HehSheet(root, Path.Combine(output, "heh.png"))) return 1;
         foreach (var language in options.Editions)
         {
             if (language == Language.ENGLISH) continue;
@@ -94,6 +95,51 @@ internal static class FacesCommand
                     c.DrawPath(path, ink);
                     c.Restore();
                 }
+        }
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+        using var data = bmp.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(file, data.ToArray());
+        Console.WriteLine("wrote " + file);
+        return true;
+    }
+
+    /// <summary>The ways to draw ه standing alone, beside the word-initial هـ a child must tell it from.</summary>
+    private static bool HehSheet(string root, string file)
+    {
+        var naskh = Path.Combine(root, "fonts", "NotoNaskhArabic-Bold.ttf");
+        (string Font, string Text, string Label)[] candidates =
+        [
+            (naskh, "\u0647", "Naskh U+0647 (before)"),
+            (naskh, "\u06D5", "Naskh U+06D5 (chosen)"),
+            (naskh, "\u200D\u0647", "Naskh final form"),
+            (naskh, "\u06C1", "Naskh U+06C1"),
+            (Path.Combine(root, "fonts", "Vazirmatn-Bold.ttf"), "\u0647", "Vazirmatn heh"),
+            (naskh, "\u0647\u0640", "word-initial heh"),
+        ];
+        const int cell = 260;
+        using var bmp = new SKBitmap(cell * candidates.Length, cell + 40);
+        using var c = new SKCanvas(bmp);
+        c.Clear(SKColors.White);
+        using var labelFont = new SKFont(Sheets.LabelFace, 20);
+        using var label = new SKPaint { Color = SKColors.Black, IsAntialias = true };
+        using var ink = new SKPaint { Color = new SKColor(0x2B, 0x2D, 0x52), IsAntialias = true };
+        for (var i = 0; i < candidates.Length; i++)
+        {
+            using var typeface = SKTypeface.FromFile(candidates[i].Font);
+            if (typeface == null) return false;
+            using var shaper = new SKShaper(typeface);
+            using var font = new SKFont(typeface, 100) { Subpixel = true, Hinting = SKFontHinting.None };
+            using var path = Shape(shaper, font, candidates[i].Text);
+            if (path.IsEmpty) continue;
+            var b = path.TightBounds;
+            var scale = 0.7f * cell / MathF.Max(b.Width, b.Height);
+            c.Save();
+            c.Translate(i * cell + cell / 2f, cell / 2f);
+            c.Scale(scale);
+            c.Translate(-b.MidX, -b.MidY);
+            c.DrawPath(path, ink);
+            c.Restore();
+            c.DrawText(candidates[i].Label, i * cell + cell / 2f, cell + 28, SKTextAlign.Center, labelFont, label);
         }
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
         using var data = bmp.Encode(SKEncodedImageFormat.Png, 100);

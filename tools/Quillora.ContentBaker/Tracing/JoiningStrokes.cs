@@ -1,13 +1,12 @@
 using Quillora.Art;
 using Quillora.Engine;
-using SkiaSharp;
 
 namespace Quillora.ContentBaker.Tracing;
 
 /// <summary>
-/// A joined form's tracing picture carries a joining stroke where the next letter joins. Its stroke hints are
-/// authored on the letter alone: they move with the letter (the picture centres its ink, stroke included) and
-/// gain the joining stroke as their last stroke, drawn as the pen goes, from the letter out to the stroke's end.
+/// A word-initial form's tracing picture carries a joining stroke where the next letter joins. Its stroke hints are
+/// authored on the letter alone: they move with the letter (the picture centres its ink, stroke included), and the
+/// body's stroke runs on into the joining stroke without a lift, as a teacher writes it, before any bar or dot.
 /// </summary>
 internal static class JoiningStrokes
 {
@@ -15,45 +14,25 @@ internal static class JoiningStrokes
 
     public static List<float[]> Adjust(string box, string text, List<float[]> hints)
     {
+        var join = LetterPictures.JoiningStrokeBounds(box, text, Px);
         var b = LetterPictures.TracingBox(box);
         var face = b == null ? null : FontLibrary.Get(b.FontPath);
-        if (b == null || face == null || !b.IsRtl) return hints;
-        var shown = GlyphPictures.WithJoiningStrokes(face, text, true);
-        var stroke = shown.IndexOf(GlyphPictures.JoiningStroke);
-        // Only a word-initial form (one stroke, after the letter, on its left) is traced.
-        if (stroke < 0 || stroke != shown.Length - 1 || shown.IndexOf(GlyphPictures.JoiningStroke) != shown.LastIndexOf(GlyphPictures.JoiningStroke)) return hints;
+        var joined = LetterPictures.MeasureTracing(box, text, Px);
+        if (join is not { } r || b == null || face == null || joined == null || hints.Count == 0 || hints[0].Length < 4) return hints;
         var (fs, baseline) = b.Metrics(Px);
         using var plainPath = GlyphPictures.BuildPath(face, text, Px, true, fs, baseline, out var plain);
-        using var shownPath = GlyphPictures.BuildPath(face, shown, Px, true, fs, baseline, out var joined);
         // The letter keeps its right edge; the stroke grows out of its left.
         var dx = (joined.Ink.Right - plain.Ink.Right) / Px;
-        var moved = new List<float[]>(hints.Count + 1);
+        var moved = new List<float[]>(hints.Count);
         foreach (var h in hints)
         {
             var m = (float[])h.Clone();
             for (var i = 0; i < m.Length; i += 2) m[i] += dx;
             moved.Add(m);
         }
-        var r = StrokeBounds(face, shown, stroke, fs, baseline, joined.OffsetX);
-        if (r.IsEmpty) return hints;
-        var y = 1f - r.MidY / Px;
-        // From where the stroke leaves the letter to half a pen width before its end.
-        moved.Add([(r.Right - r.Height) / Px, y, (r.Left + r.Height * 0.5f) / Px, y]);
+        // The body goes on along the centre line to half a pen width before the stroke's end.
+        var pen = r.Top - r.Bottom;
+        moved[0] = [.. moved[0], r.Left + pen * 0.5f, (r.Top + r.Bottom) / 2f];
         return moved;
-    }
-
-    private static SKRect StrokeBounds(FontFace face, string text, int index, float fs, float baseline, float offsetX)
-    {
-        using var font = new SKFont(face.Typeface, fs) { Subpixel = true, Hinting = SKFontHinting.None };
-        foreach (var g in TextShaper.Shape(face, text, TextMode.Farsi).Glyphs)
-        {
-            if (g.Cluster != index || g.Glyph == 0) continue;
-            using var path = font.GetGlyphPath(g.Glyph);
-            if (path == null || path.IsEmpty) continue;
-            var r = path.TightBounds;
-            r.Offset(g.X * fs + offsetX, baseline - g.Y * fs);
-            return r;
-        }
-        return SKRect.Empty;
     }
 }

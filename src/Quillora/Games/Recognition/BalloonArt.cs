@@ -81,15 +81,55 @@ public static class BalloonArt
         using var knot = kb.Detach();
         c.DrawPath(knot, knotPaint);
 
-        // The shine: a soft long highlight on the upper left.
-        using var glow = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 120), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, w * 0.015f) };
-        c.Save();
-        c.RotateDegrees(-28, cx - half * 0.5f, body * 0.3f);
-        c.DrawOval(new SKRect(cx - half * 0.68f, body * 0.13f, cx - half * 0.34f, body * 0.47f), glow);
-        c.Restore();
-        // A second, smaller gleam high up, clear of where a letter's dots could be.
-        using var dot = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 190) };
-        c.DrawCircle(cx - half * 0.2f, body * 0.1f, w * 0.028f, dot);
+        // The shine: a soft crescent along the upper left rim with a bright gleam on it, out where no letter's ink
+        // (nor a dot it might have) reaches, so the shine never reads as a mark of the letter.
+        using var glow = new SKPaint
+        {
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeCap = SKStrokeCap.Round,
+            StrokeWidth = h * ShineWidth,
+            Color = new SKColor(255, 255, 255, 140),
+            MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, h * ShineBlur),
+        };
+        using var crescent = new SKPathBuilder();
+        for (var a = ShineFrom; a <= ShineTo + 0.01f; a += 5f)
+        {
+            var p = ShinePoint(h, a);
+            if (a == ShineFrom) crescent.MoveTo(p.X, p.Y);
+            else crescent.LineTo(p.X, p.Y);
+        }
+        using var crescentPath = crescent.Detach();
+        c.DrawPath(crescentPath, glow);
+        using var dot = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 200) };
+        var gleam = ShinePoint(h, GleamAt);
+        c.DrawCircle(gleam.X, gleam.Y, h * GleamRadius, dot);
+    }
+
+    // The shine follows an ellipse close inside the rim, by angle (degrees, 180 = the left side, y down).
+    private const float ShineFrom = 160f, ShineTo = 200f, GleamAt = 186f;
+    private const float ShineWidth = 0.03f, ShineBlur = 0.005f, GleamRadius = 0.02f, ShineInset = 0.035f;
+
+    private static Vector2 ShinePoint(float h, float degrees)
+    {
+        var a = degrees * MathF.PI / 180f;
+        // The round part is close to an ellipse about (0.43, 0.40) of the height, 0.413 by 0.39 across.
+        return new Vector2(h * (0.43f + (0.413f - ShineInset) * MathF.Cos(a)), h * (0.40f + (0.39f - ShineInset) * MathF.Sin(a)));
+    }
+
+    /// <summary>How far above the body's centre a letter sits, as a share of the body's height.</summary>
+    public const float LetterRise = 0.03f;
+
+    /// <summary>Where a letter's picture is centred on a body of <paramref name="height"/> px (body pixels, y down).</summary>
+    public static Vector2 LetterCentre(int height) => new(height * BodyAspect / 2f, height * (1f - 0.54f) - height * LetterRise);
+
+    /// <summary>Circles (centre and radius, body pixels, y down) that hold the shine's shapes, blur included.</summary>
+    public static List<(Vector2 Centre, float Radius)> Shine(int height)
+    {
+        var result = new List<(Vector2, float)>();
+        for (var a = ShineFrom; a <= ShineTo + 0.01f; a += 1f) result.Add((ShinePoint(height, a), height * (ShineWidth / 2f + 2f * ShineBlur)));
+        result.Add((ShinePoint(height, GleamAt), height * GleamRadius));
+        return result;
     }
 
     /// <summary>A curly string <paramref name="height"/> px long; pivot at its top, where it meets the knot.</summary>
@@ -185,7 +225,7 @@ public static class BalloonArt
         body.sortingOrder = order + 1;
 
         var letterObject = new GameObject(rt, "Letter", bodyObject.transform);
-        letterObject.transform.localPosition = new Vector2(0f, bodyWorld * 0.03f);
+        letterObject.transform.localPosition = new Vector2(0f, bodyWorld * LetterRise);
         var letter = letterObject.AddComponent<SpriteRenderer>();
         letter.color = LetterColor(color);
         letter.sortingOrder = order + 2;

@@ -13,6 +13,9 @@ public static class BalloonTemplate
     /// <summary>Length of the wobble of a wrong balloon, in seconds.</summary>
     public const float ShakeSeconds = 0.6f;
 
+    /// <summary>The letter picture's side as a share of the body's height.</summary>
+    public const float LetterShare = 0.78f;
+
     public const float PopSeconds = 0.45f;
 
     /// <summary>The balloons' animation; one per scene, shared by its balloons.</summary>
@@ -76,7 +79,7 @@ public static class BalloonTemplate
             stringImage = parts.String,
             animator = animator,
             bodyPx = parts.BodyPx,
-            letterPx = (int)(parts.BodyPx * 0.78f),
+            letterPx = (int)(parts.BodyPx * LetterShare),
             burst = burst,
         });
         burst.sprite = BalloonArt.Burst(color, view.BurstPx);

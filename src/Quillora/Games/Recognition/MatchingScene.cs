@@ -22,6 +22,9 @@ public static class MatchingScene
     /// <summary>Balloon height in world units, from the top of the body to the end of the string.</summary>
     public const float BalloonHeight = 3.9f;
 
+    /// <summary>The letter picture's side as a share of the balloon body's height.</summary>
+    public const float LetterShare = 0.62f;
+
     /// <summary>Where the balloons' middle sits, and where it rises to and how small it gets at the celebration.</summary>
     public static readonly Vector2 TableCentre = new(0f, -0.1f), ShowcaseCentre = new(0f, 1.2f);
 
@@ -129,7 +132,7 @@ public static class MatchingScene
             lineTip = tip,
             animator = animator,
             bodyPx = parts.BodyPx,
-            letterPx = (int)(parts.BodyPx * 0.62f),
+            letterPx = (int)(parts.BodyPx * LetterShare),
             showcasePhase = slot * 1.7f,
             matchedColor = MedalColor,
         });

@@ -15,6 +15,11 @@ public static class PoppingScene
 
     public const int BallLetterPx = 80, BasketLetterPx = 110;
 
+    /// <summary>The bunches' balloons: their height in pixels, and how far above a balloon's middle its letter sits (world units).</summary>
+    public const int BunchBalloonPx = 200;
+
+    public const float BunchLetterRise = 0.3f;
+
     /// <summary>Height of the balloons' mid-line and x of the bunches, world units.</summary>
     public const float MidLine = 1.2f, BunchX = 8.4f;
 
@@ -39,7 +44,7 @@ public static class PoppingScene
         view.warmupTime = 3f;
         view.playingTime = 44f;
         view.colors = [Palette.Tomato, Palette.Sun, Palette.Ocean, Palette.Berry, Palette.Grape, Palette.Leaf];
-        foreach (var c in view.colors) view.balloonSprites[c] = Shapes.Balloon(c, 200);
+        foreach (var c in view.colors) view.balloonSprites[c] = Shapes.Balloon(c, BunchBalloonPx);
         view.orderStart = 10;
         view.orderEnd = 50;
         view.correctAnswerPoints = 10;
@@ -156,7 +161,7 @@ public static class PoppingScene
             balloons[i] = b.AddComponent<SpriteRenderer>();
             balloons[i].sortingOrder = BunchOrder;
             var l = new GameObject(rt, "Letter", b.transform);
-            l.transform.localPosition = new Vector2(0f, 0.3f);
+            l.transform.localPosition = new Vector2(0f, BunchLetterRise);
             letters[i] = l.AddComponent<SpriteRenderer>();
             letters[i].sortingOrder = BunchOrder + 1;
             letters[i].color = Color.White;

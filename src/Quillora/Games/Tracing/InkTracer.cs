@@ -161,6 +161,32 @@ public static class InkTracer
         return [path];
     }
 
+    /// <summary>
+    /// A zig-zag over the letter's box as one touch: from one side to the other in <paramref name="teeth"/> strokes up
+    /// and down its whole height, each turn a little off at random, at <paramref name="stepLength"/> a sample.
+    /// </summary>
+    public static List<List<Vector2>> ZigZag(Vector2 low, Vector2 high, int teeth, float stepLength, bool fromLeft, IRandom random)
+    {
+        var path = new List<Vector2>();
+        var size = high - low;
+        var prev = Vector2.Zero;
+        for (var i = 0; i <= teeth; i++)
+        {
+            var t = i / (float)teeth;
+            var x = fromLeft ? low.X + t * size.X : high.X - t * size.X;
+            var y = i % 2 == 0 ? high.Y : low.Y;
+            var turn = new Vector2(x + random.Range(-0.1f, 0.1f) * size.X / teeth, y + random.Range(-0.15f, 0.05f) * size.Y * (i % 2 == 0 ? 1f : -1f));
+            if (i > 0)
+            {
+                var n = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(prev, turn) / stepLength));
+                for (var k = 1; k <= n; k++) path.Add(Vector2.Lerp(prev, turn, k / (float)n));
+            }
+            else path.Add(turn);
+            prev = turn;
+        }
+        return [path];
+    }
+
     /// <summary>Random scribbling around <paramref name="centre"/>: several touches of a wandering finger.</summary>
     public static List<List<Vector2>> Scribble(Vector2 centre, float size, int touches, int samplesPerTouch, float samplesPerSecond, IRandom random)
     {

@@ -126,6 +126,11 @@ public sealed class LetterTracingView : Component, IPointerPathListener
     /// <remarks>A short letter's circles stop short of a fifth of its height: a trace a quarter of the letter beside it, or inside one of its small loops, is not on it.</remarks>
     public float PointRadius => MathF.Min(TracingTolerances.RadiusFactor(tolerance, Boost) * strokeWidth, MaxRadiusShare * inkHeight);
 
+    /// <summary>How far from a dot a tap counts, root units: half as far again as a circle at the gentle step.</summary>
+    public float DotReach => tolerance == TracingTolerance.GENTLE ? DotReachFactor * PointRadius : PointRadius;
+
+    public const float DotReachFactor = 1.5f;
+
     /// <summary>The largest touch circle, as a share of the letter's height.</summary>
     public const float MaxRadiusShare = 0.18f;
 
@@ -258,7 +263,9 @@ public sealed class LetterTracingView : Component, IPointerPathListener
         if (edge && !MayStartStroke) return;
         // A stroke's ends reach a little further than its circles, but no further than a short letter's circles may.
         var endReach = MathF.Max(radius, MathF.Min(reach, MaxRadiusShare * inkHeight));
-        var startReach = edge ? endReach : reach;
+        // A dot is tapped: at the gentle step a tap a little beside it counts, as a small finger lands.
+        var dot = edge && (cur + 1 >= chain.Count || strokeOf[cur + 1] != strokeOf[cur]);
+        var startReach = dot ? DotReach : edge ? endReach : reach;
         var target = -1;
         for (var j = cur; j < chain.Count && strokeOf[j] == strokeOf[cur] && along[j] - along[cur] <= span; j++)
         {
@@ -271,7 +278,7 @@ public sealed class LetterTracingView : Component, IPointerPathListener
             // several points has skipped them.
             var end = chain[j].Type != TracingPointType.EDGE && (j + 1 >= chain.Count || strokeOf[j + 1] != strokeOf[j]);
             if (j > cur && touchOn - reachedAt[cur] < 0.5f * (along[j] - along[cur])) continue;
-            if (d <= (end ? endReach : radius)) target = j;
+            if (d <= (j == cur && dot ? DotReach : end ? endReach : radius)) target = j;
         }
         for (var j = cur; j <= target; j++) chain[j].Complete();
         if (target >= 0) progressThisTouch = true;
@@ -290,6 +297,8 @@ public sealed class LetterTracingView : Component, IPointerPathListener
         var first = cur;
         while (first > 0 && strokeOf[first - 1] == stroke) first--;
         var best = Vector2.Distance(p, LocalOf(first));
+        // A dot's finger may land as far off as a tap on it counts.
+        if (first + 1 >= chain.Count || strokeOf[first + 1] != stroke) return best <= MathF.Max(half, DotReach);
         for (var j = first + 1; j < chain.Count && strokeOf[j] == stroke; j++)
             best = MathF.Min(best, DistanceToSegment(p, LocalOf(j - 1), LocalOf(j)));
         return best <= half;

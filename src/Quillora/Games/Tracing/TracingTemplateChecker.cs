@@ -34,8 +34,9 @@ public sealed record EditionCheck(Language Language, int OwnTemplates, int Fallb
 /// <summary>
 /// Checks the tracing templates an edition needs: each exists (the Farsi fall-back counts for the other editions,
 /// when the glyphs are the same), its points lie on the letter's ink, their touch circles cover most of the ink, no
-/// two neighbours of a stroke are further apart than their touch circles reach, the reveal levels rise to 1, and the
-/// chain starts with an EDGE point.
+/// two neighbours of a stroke are further apart than their touch circles reach, the reveal levels rise to 1, the
+/// chain starts with an EDGE point, and the strokes come in a teacher's order (body with its joining stroke, then bars,
+/// then dots).
 /// </summary>
 public static class TracingTemplateChecker
 {
@@ -114,6 +115,8 @@ public static class TracingTemplateChecker
                 maxGap = Math.Max(maxGap, gap);
                 if (gap > 1f) problems.Add(string.Create(CultureInfo.InvariantCulture, $"points {s[i - 1].slot} and {s[i].slot} are {gap:0.00} touch diameters apart"));
             }
+        problems.AddRange(OrderProblems(t, strokes));
+        if (mask != null) problems.AddRange(DotProblems(mask, strokes));
         for (var i = 0; i < chain.Count; i++)
         {
             if (i > 0 && chain[i].gradientThreshold <= chain[i - 1].gradientThreshold)
@@ -121,6 +124,52 @@ public static class TracingTemplateChecker
         }
         if (chain.Count > 0 && Math.Abs(chain[^1].gradientThreshold - 1f) > 1e-4f) problems.Add("the last point's gradientThreshold is not 1");
         return new TemplateFigures(path, chain.Count, strokes.Count, coverage, maxGap, [.. problems.Select(p => path + ": " + p)]);
+    }
+
+    /// <summary>
+    /// The order a teacher writes a letter in: nothing is drawn once a dot is tapped, and a word-initial form's joining
+    /// stroke is written in the body's stroke (the first), running on from the letter without a lift.
+    /// </summary>
+    private static IEnumerable<string> OrderProblems(TracingTemplate t, List<List<TracingPoint>> strokes)
+    {
+        var tapped = false;
+        foreach (var s in strokes)
+        {
+            if (s.Count == 1) tapped = true;
+            else if (tapped) yield return $"stroke from point {s[0].slot} is drawn after a dot";
+        }
+        if (strokes.Count == 0 || LetterPictures.JoiningStrokeBounds(t.box, t.PictureText, CheckPx) is not { } j) yield break;
+        var pen = j.Top - j.Bottom;
+        bool OnJoin(TracingPoint p) => p.x <= j.Right && p.x >= j.Left - pen && p.y >= j.Bottom - pen * 0.5f && p.y <= j.Top + pen * 0.5f;
+        // The stroke that reaches the joining stroke's far end.
+        var far = strokes.FindIndex(s => s.Count > 1 && s.Any(p => OnJoin(p) && p.x <= j.Left + pen * 1.5f));
+        if (far < 0) yield return "the joining stroke is not traced to its end";
+        else if (strokes[far].All(OnJoin)) yield return $"the joining stroke stands alone (stroke from point {strokes[far][0].slot}): write it on from the body";
+        else if (far != 0) yield return $"the joining stroke is written in stroke {far + 1}, not with the body";
+    }
+
+    /// <summary>How far from a dot's middle its tap may sit, in box units.</summary>
+    public const float DotCentreTolerance = 0.012f;
+
+    /// <summary>Every piece of ink no drawn stroke goes over is a dot: it has one tap of its own, at its middle.</summary>
+    private static IEnumerable<string> DotProblems(GlyphMask mask, List<List<TracingPoint>> strokes)
+    {
+        var parts = new InkParts(mask);
+        var n = mask.Width;
+        var drawn = strokes.Where(s => s.Count > 1).SelectMany(s => s).Select(p => parts.At(p.x, p.y)).ToHashSet();
+        var taps = strokes.Where(s => s.Count == 1).Select(s => s[0]).ToList();
+        for (var i = 0; i < parts.Parts.Count; i++)
+        {
+            if (drawn.Contains(i + 1)) continue;
+            var (_, cx, cy) = parts.Parts[i];
+            var centre = new Vector2((cx + 0.5f) / n, 1f - (cy + 0.5f) / n);
+            var on = taps.Where(p => parts.At(p.x, p.y) == i + 1).ToList();
+            var where = string.Create(CultureInfo.InvariantCulture, $"the dot at ({centre.X:0.00}, {centre.Y:0.00})");
+            if (on.Count == 0) yield return where + " has no tap";
+            else if (on.Count > 1) yield return where + $" has {on.Count} taps";
+            else if (Vector2.Distance(on[0].Position, centre) > DotCentreTolerance)
+                yield return where + $" is tapped off its middle (point {on[0].slot})";
+        }
     }
 
     /// <summary>Share of the ink pixels inside at least one touch circle.</summary>

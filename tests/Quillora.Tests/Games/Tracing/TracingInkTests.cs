@@ -114,6 +114,13 @@ public class TracingInkTests(ITestOutputHelper output)
             var rows = Run((l, _) => InkTracer.Colouring(l.Low, l.High, 0.4f * l.View.StrokeWidth, true, 3f * step * l.View.InkHeight), tolerance, rate);
             var columns = Run((l, _) => InkTracer.Colouring(l.Low, l.High, 0.4f * l.View.StrokeWidth, false, 3f * step * l.View.InkHeight), tolerance, rate);
             var scribble = Run((l, rng) => InkTracer.Scribble((l.Low + l.High) / 2f, 0.4f * l.View.InkHeight, 4, (int)(3 * rate), rate, rng), tolerance, rate);
+            // Zig-zags over the whole letter, a few teeth or many, from either side, at a child's pace.
+            foreach (var (teeth, fromLeft, pace) in new[] { (5, false, 3f), (12, true, 1f), (24, false, 2f) })
+            {
+                var zig = Run((l, rng) => InkTracer.ZigZag(l.Low, l.High, teeth, pace * step * l.View.InkHeight, fromLeft, rng), tolerance, rate);
+                output.WriteLine($"{tolerance} {rate}/s: zig-zag of {teeth}: {zig}; completed: {string.Join(' ', Completed(zig))}");
+                Assert.Equal([], Completed(zig));
+            }
             output.WriteLine($"{tolerance} {rate}/s: colouring rows {rows}, columns {columns}, scribbles {scribble}; completed: {string.Join(' ', Completed(rows))} / {string.Join(' ', Completed(columns))} / {string.Join(' ', Completed(scribble))}");
             Assert.Equal([], Completed(rows));
             Assert.Equal([], Completed(columns));
@@ -130,7 +137,9 @@ public class TracingInkTests(ITestOutputHelper output)
             foreach (var angle in new[] { 0, 90, 180, 270 })
             {
                 var dir = new Vector2(MathF.Cos(angle * MathF.PI / 180f), MathF.Sin(angle * MathF.PI / 180f));
-                var shifted = Run((l, rng) => InkTracer.Hand(InkTracer.Shifted(l.Ink, dir * 0.25f * l.View.InkHeight), l.View.InkHeight, 0.03f, rate, rng), tolerance, rate);
+                // Beside the letter: a quarter of its height away, and never less than a stroke width. حـ is three stroke
+                // widths tall and flat: moved a quarter of its height along its own strokes, the finger stays on its ink.
+                var shifted = Run((l, rng) => InkTracer.Hand(InkTracer.Shifted(l.Ink, dir * MathF.Max(0.25f * l.View.InkHeight, l.View.StrokeWidth)), l.View.InkHeight, 0.03f, rate, rng), tolerance, rate);
                 output.WriteLine($"{tolerance} {rate}/s: shifted {angle}°: {shifted}; completed: {string.Join(' ', Completed(shifted))}");
                 Assert.Equal([], Completed(shifted));
             }

@@ -26,27 +26,79 @@ public class TracingTemplateCheckTests
 
     /// <summary>
     /// A word-initial letter is drawn with its joining stroke on the side where the next letter joins (the left), and its
-    /// template traces that stroke last: left of every point before it, level, near the letter's lowest ink.
+    /// template writes it as a teacher does: the body's stroke runs on into the joining stroke without a lift, leftwards
+    /// and level to its end, and every bar or dot comes after; no later stroke lies on the joining stroke.
     /// </summary>
     [Theory]
     [InlineData("Letters/FARSI/Beginning/LetterBeBeginning")]
+    [InlineData("Letters/FARSI/Beginning/LetterHaBeginning")]
+    [InlineData("Letters/FARSI/Beginning/LetterSinBeginning")]
+    [InlineData("Letters/FARSI/Beginning/LetterTaBeginning")]
     [InlineData("Letters/FARSI/Beginning/LetterLamBeginning")]
     [InlineData("Letters/FARSI/Beginning/LetterKafBeginning")]
+    [InlineData("Letters/FARSI/Beginning/LetterMimBeginning")]
     [InlineData("Letters/FARSI/Beginning/LetterHeBeginning")]
     [InlineData("Letters/FARSI/Beginning/LetterYeBeginning")]
-    public void AWordInitialLetterEndsWithItsJoiningStroke(string path)
+    public void AWordInitialLetterRunsOnIntoItsJoiningStroke(string path)
     {
         var t = TracingFixture.Real(path);
         Assert.EndsWith(GlyphPictures.Joiner.ToString(), t.PictureText);
+        var j = LetterPictures.JoiningStrokeBounds(t.box, t.PictureText)!.Value;
+        var pen = j.Top - j.Bottom;
+        bool OnJoin(TracingPoint p) => p.x <= j.Right && p.y >= j.Bottom - pen && p.y <= j.Top + pen;
         var strokes = t.Strokes();
-        var join = strokes[^1];
-        var before = strokes.Take(strokes.Count - 1).SelectMany(s => s).ToList();
-        Assert.True(join.Count >= 2, path + ": the joining stroke is drawn, not tapped");
-        Assert.True(join[0].x > join[^1].x, path + ": the joining stroke goes leftwards, as the pen does");
-        Assert.True(join.Max(p => p.x) <= before.Min(p => p.x) + 0.03f, path + ": the joining stroke lies left of the letter");
-        Assert.True(join.Max(p => p.y) - join.Min(p => p.y) < 0.02f, path + ": the joining stroke is level");
-        // The picture draws the joiner as the stroke.
-        Assert.EndsWith(GlyphPictures.JoiningStroke.ToString(), GlyphPictures.WithJoiningStrokes(FontLibrary.Get(FontLibrary.Vazirmatn)!, t.PictureText, true));
+        var body = strokes[0];
+        Assert.True(body.Count >= 4, path + ": the body is drawn");
+        Assert.Contains(body, p => !OnJoin(p));
+        // The body's last points are the joining stroke, to its far end.
+        var tail = body.Skip(body.FindLastIndex(p => !OnJoin(p)) + 1).ToList();
+        Assert.True(tail.Count >= 2, path + ": the body runs on into the joining stroke");
+        Assert.True(tail[^1].x < j.Left + pen * 1.5f, path + ": the joining stroke is traced to its end");
+        for (var i = 1; i < tail.Count; i++) Assert.True(tail[i].x < tail[i - 1].x, path + ": the joining stroke goes leftwards, as the pen does");
+        Assert.True(tail.Max(p => p.y) - tail.Min(p => p.y) < 0.02f, path + ": the joining stroke is level");
+        Assert.All(strokes.Skip(1), s => Assert.DoesNotContain(s, p => OnJoin(p) && p.x < j.Right - pen));
+        Assert.Empty(TracingTemplateChecker.Check(t, path).Problems);
+    }
+
+    /// <summary>Strokes written out of a teacher's order, each of which the check must refuse.</summary>
+    [Theory]
+    [InlineData("Letters/FARSI/Beginning/LetterBeBeginning", "lift", "joining stroke stands alone")]
+    [InlineData("Letters/FARSI/Beginning/LetterLamBeginning", "lift", "joining stroke stands alone")]
+    [InlineData("Letters/FARSI/Beginning/LetterKafBeginning", "bar-first", "not with the body")]
+    [InlineData("Letters/FARSI/Beginning/LetterBeBeginning", "short", "not traced to its end")]
+    [InlineData("Letters/FARSI/Isolated/LetterZaIsolated", "dot-first", "drawn after a dot")]
+    [InlineData("Letters/FARSI/Beginning/LetterNoonBeginning", "dot-first", "drawn after a dot")]
+    public void StrokesOutOfOrderAreRefused(string path, string fault, string expected)
+    {
+        var t = TracingFixture.Real(path);
+        var strokes = t.Strokes();
+        var j = LetterPictures.JoiningStrokeBounds(t.box, t.PictureText);
+        switch (fault)
+        {
+            case "lift":
+                // A lift where the body meets the joining stroke.
+                strokes[0].First(p => p.x <= j!.Value.Right && p.y < j.Value.Top).type = TracingPointType.EDGE;
+                break;
+            case "short":
+                foreach (var p in strokes[0].Where(p => p.x < j!.Value.Right - 0.02f)) t.points.Remove(p);
+                t.points[^1].gradientThreshold = 1f;
+                break;
+            case "bar-first":
+            case "dot-first":
+                // The last stroke (the bar, or a dot) is moved to the front.
+                Renumber(t, [strokes[^1], .. strokes.Take(strokes.Count - 1)]);
+                break;
+        }
+        var found = TracingTemplateChecker.Check(t, "planted");
+        Assert.Contains(found.Problems, p => p.Contains(expected, StringComparison.Ordinal));
+    }
+
+    private static void Renumber(TracingTemplate t, List<List<TracingPoint>> strokes)
+    {
+        var slot = 0;
+        var ordered = strokes.SelectMany(s => s).ToList();
+        foreach (var p in ordered) p.slot = (slot++).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        t.points = ordered;
     }
 
     [Fact]
