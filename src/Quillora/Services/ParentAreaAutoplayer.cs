@@ -186,7 +186,7 @@ public sealed class ParentAreaAutoplayer : IAutoplayer
     }
 
     /// <summary>The digits the lock asks for, read back from its words as a parent reads them.</summary>
-    private static int[] ReadTarget(GameSettings catalog, ChildLockDialogView lockView)
+    internal static int[] ReadTarget(GameSettings catalog, ChildLockDialogView lockView)
     {
         var words = (lockView.targetText?.text ?? "").Split(" - ");
         var digits = new int[words.Length];
@@ -199,6 +199,6 @@ public sealed class ParentAreaAutoplayer : IAutoplayer
         return digits;
     }
 
-    private static Component? Key(Scene scene, int digit) =>
+    internal static Component? Key(Scene scene, int digit) =>
         scene.FindAll<ChildLockButtonView>(includeInactive: true).Find(k => k.number == digit)?.buttonWidget;
 }

@@ -201,21 +201,9 @@ public sealed class ParentVoicesAutoplayer : IAutoplayer
         Expect("done", () => true);
     }
 
-    private static int[] ReadTarget(GameSettings catalog, ChildLockDialogView lockView)
-    {
-        var words = (lockView.targetText?.text ?? "").Split(" - ");
-        var digits = new int[words.Length];
-        for (var i = 0; i < words.Length; i++)
-        {
-            digits[i] = -1;
-            foreach (var n in catalog.numberSettings)
-                if (n.spelling == words[i]) digits[i] = n.number;
-        }
-        return digits;
-    }
+    private static int[] ReadTarget(GameSettings catalog, ChildLockDialogView lockView) => ParentAreaAutoplayer.ReadTarget(catalog, lockView);
 
-    private static Component? Key(Scene scene, int digit) =>
-        scene.FindAll<ChildLockButtonView>(includeInactive: true).Find(k => k.number == digit)?.buttonWidget;
+    private static Component? Key(Scene scene, int digit) => ParentAreaAutoplayer.Key(scene, digit);
 
     private sealed class OpenMenu : Component
     {
