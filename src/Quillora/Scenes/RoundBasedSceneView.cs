@@ -62,6 +62,9 @@ public abstract class RoundBasedSceneView : SceneViewBase
 
     public IRoundBasedRound currentRound => GameRounds[currentRoundIndex];
 
+    /// <summary>Seconds left of the slot being played (0 outside play): a round sends nothing that could not leave before it ends.</summary>
+    public float SlotTimeLeft => gameState is GameState.PLAYING or GameState.OVERTIME ? MathF.Max(0f, actionTimer) : 0f;
+
     /// <summary>The score, shown by the score view, which counts towards it.</summary>
     public int Score
     {

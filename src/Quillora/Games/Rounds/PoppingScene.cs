@@ -37,7 +37,7 @@ public static class PoppingScene
             if (child.gameObject.name == "pictures/sun.svg") child.gameObject.SetActive(false);
         view.iconName = nameof(GameSettings.PoppingGameIcon);
         view.warmupTime = 3f;
-        view.playingTime = 44f;
+        view.playingTime = 60f;
         view.colors = [Palette.Tomato, Palette.Sun, Palette.Ocean, Palette.Berry, Palette.Grape, Palette.Leaf];
         foreach (var c in view.colors) view.balloonSprites[c] = Shapes.Balloon(c, 200);
         view.orderStart = 10;
@@ -61,19 +61,24 @@ public static class PoppingScene
         return view;
     }
 
+    /// <summary>Seconds before a level's time is up at which its whole balloons float away and no more come: they are gone and popped balls have landed by the end.</summary>
+    public const float LetGoSeconds = 1.6f;
+
     /// <summary>Slow balloons one way first, then the other, then both ways and a little quicker.</summary>
     public static PoppingSceneGameRound[] Rounds()
     {
         static PoppingSceneGameRound.SubRound Sub(float min, float max, float amp, PoppingSceneGameRound.Direction d) =>
             new() { balloonSpeedMin = min, balloonSpeedMax = max, balloonAmplitude = amp, direction = d };
         const PoppingSceneGameRound.Direction L = PoppingSceneGameRound.Direction.LEFT, R = PoppingSceneGameRound.Direction.RIGHT, B = PoppingSceneGameRound.Direction.BOTH;
-        return
+        PoppingSceneGameRound[] rounds =
         [
             new() { emitPeriodMin = 1.8f, emitPeriodMax = 2.6f, emitCountPerTick = 1, duration = 14f, subRounds = [Sub(1.4f, 1.8f, 0.3f, L)] },
             new() { emitPeriodMin = 1.7f, emitPeriodMax = 2.4f, emitCountPerTick = 1, duration = 14f, subRounds = [Sub(1.5f, 2.0f, 0.4f, R)] },
             new() { emitPeriodMin = 1.6f, emitPeriodMax = 2.3f, emitCountPerTick = 1, duration = 14f, subRounds = [Sub(1.6f, 2.1f, 0.4f, L), Sub(1.6f, 2.1f, 0.4f, R)] },
             new() { emitPeriodMin = 1.8f, emitPeriodMax = 2.6f, emitCountPerTick = 2, duration = 14f, subRounds = [Sub(1.7f, 2.3f, 0.5f, B), Sub(1.8f, 2.4f, 0.5f, B)] },
         ];
+        foreach (var r in rounds) r.emitLead = LetGoSeconds;
+        return rounds;
     }
 
     /// <summary>The balloon template: balloon with its touch circle, a short string, and the ball with its letter below.</summary>
