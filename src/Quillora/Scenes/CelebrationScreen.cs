@@ -65,9 +65,15 @@ public sealed class CelebrationScreen : Component
         if (rays?.GetComponent<CelebrationRays>()?.picture is { } sunburst) runtime.RunAhead<Sprite>(What, sunburst);
     }
 
+    /// <summary>Seconds after it appears in which the celebration's buttons ignore touches.</summary>
+    public const float TouchRestSeconds = 1f;
+
     public void Show()
     {
         panel?.SetActive(true);
+        nextButton?.RestFor(TouchRestSeconds);
+        prevButton?.RestFor(TouchRestSeconds);
+        retryButton?.RestFor(TouchRestSeconds);
         rays?.SetActive(true);
         burst?.Emit(burstCount);
         reward?.Show();
