@@ -49,7 +49,28 @@ public abstract class TargetPieceView : DragDropPieceView
             targetPosition = startPosition;
             targetScale = unmatchedScale;
             OnMiss();
+            if (OnAnotherTarget()) ShowWrongPlace();
         }
+    }
+
+    /// <summary>Whether the piece lies on the target of another piece of its scene (not on empty ground).</summary>
+    private bool OnAnotherTarget()
+    {
+        var own = Target;
+        foreach (var other in runtime.Scenes.Active.FindAll<TargetPieceView>())
+        {
+            var theirs = other.Target;
+            if (other != this && theirs != null && theirs != own && Touches(theirs)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Dropped on a place that is not its own: it shakes its head with a soft sound on its way home.</summary>
+    protected void ShowWrongPlace()
+    {
+        Log.Info("Dropped on another target");
+        wiggle = Wiggle.Shake(Piece, this, wiggle);
+        Singleton.Of(runtime)?.soundManager?.HandleWrongPlace();
     }
 
     /// <summary>A tap says the piece's sound and wiggles it.</summary>
