@@ -12,6 +12,11 @@ public sealed class GoToSceneButtonView : Component, IPointerClickHandler
     /// <summary>Longest side of the picture in pixels.</summary>
     public int pictureSize = 260;
 
+    /// <summary>The picture's game is not playable yet: a touch says so instead of opening it.</summary>
+    public bool comingSoon;
+
+    private Tween shake;
+
     protected override void Start()
     {
         var catalog = MenuUi.Catalog(runtime);
@@ -42,8 +47,24 @@ public sealed class GoToSceneButtonView : Component, IPointerClickHandler
         var catalog = MenuUi.Catalog(runtime);
         if (catalog == null) return;
         var scene = runtime.Scenes.Active.name;
+        if (comingSoon)
+        {
+            SayComingSoon(catalog);
+            return;
+        }
         Log.Info("Click on go to scene button: " + sceneIndex + " in scene: " + scene);
         MenuUi.ButtonSound(runtime);
         catalog.GoToNextScene(scene, sceneIndex);
+    }
+
+    private void SayComingSoon(Core.GameSettings catalog)
+    {
+        Log.Info("Coming soon: " + sceneIndex);
+        shake = Games.Words.Wiggle.Shake(transform, this, shake);
+        var clip = App.AppEnvironment.Of(runtime)?.Resources.LoadClip(Core.ContentPaths.ComingSoonClip(catalog.language));
+        var sound = Core.Singleton.Of(runtime)?.soundManager;
+        if (clip == null || sound == null) return;
+        // Said once, not queued up behind itself by a child tapping again and again.
+        if (sound.clipsQueue.Count == 0 && !sound.SequentialSource.isPlaying) sound.EnqueSequentialClip(clip);
     }
 }

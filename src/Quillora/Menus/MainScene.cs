@@ -216,10 +216,13 @@ public static class MainScene
             }
             else
             {
-                // Not playable yet: a faded picture with an hourglass, and no touch area.
+                // Not playable yet: a faded picture with an hourglass; a touch says "coming soon" and it shakes its head.
                 picture.color = Color.White.WithAlpha(0.55f);
                 if (comingSoon.Length > 0)
                     MenuUi.WorldSprite(rt, "ComingSoon", picture.transform, new(0.95f, 0.95f), PictureCache.Load(comingSoon, 110), 1);
+                var box = picture.gameObject.AddComponent<BoxCollider2D>();
+                box.size = new(2.7f * k, 2.7f * k);
+                picture.GetComponent<GoToSceneButtonView>()!.comingSoon = true;
             }
         }
         return playable;

@@ -128,6 +128,7 @@ public sealed class ChildLockDialogView : Component
         {
             clearing = Invoke(ResetInputNums, WrongPause);
             shakeUntil = runtime.Time.time + WrongPause;
+            Singleton.Of(runtime)?.soundManager?.HandleWrongPlace();
         }
     }
 
