@@ -57,6 +57,16 @@ public abstract class RoundBasedSceneView : SceneViewBase
     /// <summary>The game's name, the prefix of its high-score key.</summary>
     public abstract string GameSceneName { get; }
 
+    /// <summary>Whose high score the game keeps: each edition has its own, as its letters are another game.</summary>
+    public string HighscoreGame
+    {
+        get
+        {
+            var catalog = Singleton.Of(runtime)?.gameSettings;
+            return catalog == null ? GameSceneName : GameSceneName + "_" + ContentPaths.EditionName(catalog.language);
+        }
+    }
+
     /// <summary>The levels in increasing difficulty; never empty.</summary>
     public abstract IRoundBasedRound[] GameRounds { get; }
 
@@ -240,9 +250,10 @@ public abstract class RoundBasedSceneView : SceneViewBase
         // Calm play keeps no score that could be beaten or lost.
         if (!calm && settings != null)
         {
-            var best = settings.GetSavedValue(GameSceneName, "Highscore", 0);
+            var game = HighscoreGame;
+            var best = settings.GetSavedValue(game, "Highscore", 0);
             newHighscore = best < score;
-            if (newHighscore) settings.SetSavedValue(GameSceneName, "Highscore", score);
+            if (newHighscore) settings.SetSavedValue(game, "Highscore", score);
         }
         var stars = GetFinalStarCount(starCount);
         starCount = stars;
