@@ -250,6 +250,6 @@ public sealed class RoundBasedSceneViewTests
         Assert.Equal(7.5f, w.Runtime.Time.time - play, 0.1f);
         Assert.Equal(0, w.Log.Count("Set stage: CONFIRMATION"));
         Assert.False(view.endGameDialogView!.scoreGroup!.activeSelf);
-        Assert.False(w.Preferences.HasKey("ScriptedRounds_Highscore"));
+        Assert.DoesNotContain(w.Preferences.Values.Keys, k => k.EndsWith("_Highscore", StringComparison.Ordinal));
     }
 }
