@@ -112,7 +112,10 @@ public static class MainScene
             worldPageWidth = PageWidth,
             rightToLeft = rtl,
         });
-        canvas.AddComponent(new MainSceneView { exitDialog = dialog, quitCancel = no, quitConfirm = yes });
+        var menu = canvas.AddComponent(new MainSceneView { exitDialog = dialog, quitCancel = no, quitConfirm = yes });
+        // The back key: the exit question when nothing else is open, which it closes again.
+        dialog.AddComponent(new Scenes.BackClosable { close = no, order = OrderDialog });
+        canvas.AddComponent(new Scenes.BackKeyTarget { back = menu.ShowExitDialog });
     }
 
     /// <summary>A page's rectangle at <paramref name="slot"/> page widths from page 0 (negative: to its left).</summary>

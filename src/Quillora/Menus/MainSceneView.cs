@@ -3,7 +3,7 @@ using Quillora.Engine;
 
 namespace Quillora.Menus;
 
-/// <summary>The main menu's exit dialog: the back key shows and hides it; its confirm button quits the app.</summary>
+/// <summary>The main menu's exit dialog: the back key shows it (and closes it as its cancel button does); its confirm button quits the app.</summary>
 public sealed class MainSceneView : Component
 {
     public GameObject? exitDialog;
@@ -17,11 +17,7 @@ public sealed class MainSceneView : Component
         if (quitConfirm != null) quitConfirm.onClick += QuitGame;
     }
 
-    protected override void Update()
-    {
-        if (!runtime.Input.BackPressed || exitDialog == null) return;
-        exitDialog.SetActive(!exitDialog.activeSelf);
-    }
+    public void ShowExitDialog() => exitDialog?.SetActive(true);
 
     /// <summary>Button sound, then the preferences are written and the app ends.</summary>
     public void QuitGame()

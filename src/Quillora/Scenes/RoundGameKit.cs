@@ -131,6 +131,7 @@ public static class RoundGameKit
         var watch = RoundButton("WatchAdButton", dialog.transform, ButtonIcon.Play, Palette.Leaf, new Vector2(0f, -165f), 180, DialogOrder + 3);
         var close = RoundButton("CloseButton", dialog.transform, ButtonIcon.Close, Palette.Tomato, new Vector2(385f, 300f), 120, DialogOrder + 3);
         var view = dialog.AddComponent(new RoundBasedContinueDialogView { watchAdButton = watch, closeButton = close });
+        dialog.AddComponent(new BackClosable { close = close, order = DialogOrder });
         dialog.SetActive(false);
         return view;
     }
