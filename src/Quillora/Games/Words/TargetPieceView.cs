@@ -31,7 +31,14 @@ public abstract class TargetPieceView : DragDropPieceView
 
     protected override Vector2 GlideDestination() => targetPosition;
 
-    protected override void OnPress() => Raise(true);
+    /// <summary>The piece says its sound as soon as it is picked up (for a child who cannot read it), not on the tap's lift.</summary>
+    public bool speaksWhenPickedUp;
+
+    protected override void OnPress()
+    {
+        Raise(true);
+        if (speaksWhenPickedUp) Singleton.Of(runtime)?.soundManager?.PlayOneShot(sound);
+    }
 
     protected override void OnDrop()
     {
@@ -76,7 +83,8 @@ public abstract class TargetPieceView : DragDropPieceView
     /// <summary>A tap says the piece's sound and wiggles it.</summary>
     protected override void OnTap()
     {
-        base.OnTap();
+        // Said at the press already when it speaks as it is picked up.
+        if (!speaksWhenPickedUp) base.OnTap();
         wiggle = Wiggle.Start(Piece, this, wiggle);
     }
 
