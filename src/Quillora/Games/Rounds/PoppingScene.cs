@@ -13,7 +13,10 @@ public static class PoppingScene
 {
     public const string Name = SceneNames.PoppingScene;
 
-    public const int BallLetterPx = 80, BasketLetterPx = 110;
+    public const int BallLetterPx = 120, BasketLetterPx = 110, BunchLetterPx = 80;
+
+    /// <summary>The ball under a balloon, pixels across: big enough for its letter to be read from a child's seat.</summary>
+    public const int BallPx = 128;
 
     /// <summary>Height of the balloons' mid-line and x of the bunches, world units.</summary>
     public const float MidLine = 1.2f, BunchX = 8.4f;
@@ -21,6 +24,9 @@ public static class PoppingScene
     public static readonly float[] BasketX = [-5.4f, 0f, 5.4f];
 
     public const float BasketY = -4.35f;
+
+    /// <summary>Where the ball hangs under its balloon: its top meets the string's end.</summary>
+    public static readonly Vector2 BallOffset = new(0f, -0.32f - BallPx / 200f);
 
     public const int BunchOrder = 6, BasketBackOrder = 4, BasketFrontOrder = 60;
 
@@ -100,14 +106,14 @@ public static class PoppingScene
         lr.SetPosition(1, new Vector2(0f, -0.32f));
 
         var ball = new GameObject(rt, "Ball", root.transform);
-        ball.transform.localPosition = new Vector2(0f, -0.75f);
+        ball.transform.localPosition = BallOffset;
         var ballSprite = ball.AddComponent<SpriteRenderer>();
-        ballSprite.sprite = RoundsArt.Ball(90);
+        ballSprite.sprite = RoundsArt.Ball(BallPx);
         var letter = new GameObject(rt, "Letter", ball.transform).AddComponent<SpriteRenderer>();
         letter.color = Palette.Ink;
         letter.transform.localScale = new Vector2(0.85f, 0.85f);
         var ballBody = ball.AddComponent(new Rigidbody2D { gravityScale = 0.7f, simulated = false });
-        ball.AddComponent(new CircleCollider2D { radius = 0.4f });
+        ball.AddComponent(new CircleCollider2D { radius = BallPx / 225f });
         var marker = ball.AddComponent<PoppingSceneBallView>();
 
         var animator = root.AddComponent<Animator>();
@@ -122,6 +128,7 @@ public static class PoppingScene
             line = line,
             lineRenderer = lr,
             letterSprite = letter,
+            ballOffset = BallOffset,
             yAlpha = 2.2f,
         });
         balloonTouch.objectView = view;

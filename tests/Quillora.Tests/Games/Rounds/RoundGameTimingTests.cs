@@ -62,12 +62,19 @@ public sealed class RoundGameTimingTests(ITestOutputHelper output)
     public void Every_slot_of_the_ninja_game_is_a_real_turn_and_the_clock_never_shows_0_while_cards_fly(bool calm, Language language)
     {
         using var w = new RoundGameWorld(language, calm, adsReady: false);
-        var g = Play(w, NinjaScene.Name, NinjaScene.Build, new NinjaAutoplayer(), CardsInPlay);
+        // Every slot in which the player slices a target moves on one level, so each level comes round once.
+        var g = Play(w, NinjaScene.Name, NinjaScene.Build, new NinjaAutoplayer(), CardsInPlay, v =>
+        {
+            foreach (var r in v.gameRounds)
+            {
+                r.incorrectCountThreshold = 1000;
+                r.enableSkippingNext = false;
+            }
+        });
         Report(calm ? "ninja, calm" : "ninja", g);
         Assert.All(g.Slots, s => Assert.True(s.Seconds >= RealTurn, $"a slot at level {s.Level} lasted {s.Seconds:0.0} s"));
         Assert.Equal(0, g.ClockZeroFramesInPlay);
-        // A good player climbs: the hardest level gets its turn.
-        Assert.Contains(g.Slots, s => s.Level == 3);
+        Assert.Equal([0, 1, 2, 3], g.Slots.Select(s => s.Level));
     }
 
     [Theory]
