@@ -169,6 +169,8 @@ public static class PoppingScene
             balloons[i].sortingOrder = BunchOrder;
             var l = new GameObject(rt, "Letter", b.transform);
             l.transform.localPosition = new Vector2(0f, 0.3f);
+            // The balls' own letter pictures, drawn smaller: no other size of them to draw.
+            l.transform.localScale = new Vector2(BunchLetterPx / (float)BallLetterPx, BunchLetterPx / (float)BallLetterPx);
             letters[i] = l.AddComponent<SpriteRenderer>();
             letters[i].sortingOrder = BunchOrder + 1;
             letters[i].color = Color.White;

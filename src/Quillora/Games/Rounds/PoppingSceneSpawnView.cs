@@ -40,7 +40,7 @@ public sealed class PoppingSceneSpawnView : Component
         {
             if (letterList.Length == 0 || catalog == null || letters[i] == null) continue;
             if (catalog.TryGetSetting(letterList[i % letterList.Length], out var setting))
-                letters[i].sprite = PictureCache.Load(setting.isolatedImage, PoppingScene.BunchLetterPx);
+                letters[i].sprite = PictureCache.Load(setting.isolatedImage, PoppingScene.BallLetterPx);
         }
     }
 
