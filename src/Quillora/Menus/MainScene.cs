@@ -212,7 +212,8 @@ public static class MainScene
         {
             var index = 2 + i;
             var inRow = Math.Min(perRow, count - i / perRow * perRow);
-            var x = (i % perRow - (inRow - 1) / 2f) * step;
+            // In reading order: from the right in the right-to-left editions.
+            var x = (catalog.IsRtl ? -1f : 1f) * (i % perRow - (inRow - 1) / 2f) * step;
             var y = rows == 1 ? -0.55f : 1.75f - i / perRow * 3.5f;
             MenuUi.WorldSprite(rt, "Pedestal", page, new(x, y - 1.55f * MathF.Max(k, 0.85f)), MenuArt.Pedestal(Palette.BrightAt(i * 2 + 1), (int)(300 * k), (int)(90 * k)), -5);
             var picture = MenuUi.WorldSprite(rt, "Activity" + index, page, new(x, y), null, 0);

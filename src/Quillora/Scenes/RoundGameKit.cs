@@ -27,7 +27,7 @@ public static class RoundGameKit
     public static readonly Vector2 EndDialogSize = new(940f, 540f);
 
     /// <summary>Where the button for another game stands (for left-to-right reading; mirrored otherwise).</summary>
-    public static readonly Vector2 AgainCorner = new(790f, -390f);
+    public static readonly Vector2 AgainCorner = new(760f, -360f);
 
     public sealed class Parts
     {

@@ -46,4 +46,15 @@ public sealed class ActivitiesPageLayoutTests
             Assert.False(Overlap(picture, OnScreen(w, cat.bounds)), $"the cat stands over picture {p.sceneIndex}");
         }
     }
+
+    [Theory]
+    [InlineData("farsi", -1f)]
+    [InlineData("english", 1f)]
+    public void The_pictures_follow_the_reading_order(string edition, float forward)
+    {
+        using var w = new MenuWorld(edition);
+        var x = w.Active.FindAll<GoToSceneButtonView>().ToDictionary(p => p.sceneIndex, p => p.transform.position.X);
+        Assert.Equal(forward, MathF.Sign(x[3] - x[2]));
+        Assert.Equal(forward, MathF.Sign(x[4] - x[3]));
+    }
 }
