@@ -17,7 +17,14 @@ public sealed class MainSceneView : Component
         if (quitConfirm != null) quitConfirm.onClick += QuitGame;
     }
 
-    public void ShowExitDialog() => exitDialog?.SetActive(true);
+    /// <summary>Shows the exit question; its buttons let a touch already on its way go by first.</summary>
+    public void ShowExitDialog()
+    {
+        if (exitDialog == null) return;
+        exitDialog.SetActive(true);
+        quitConfirm?.RestFor(Scenes.CelebrationScreen.TouchRestSeconds);
+        quitCancel?.RestFor(Scenes.CelebrationScreen.TouchRestSeconds);
+    }
 
     /// <summary>Button sound, then the preferences are written and the app ends.</summary>
     public void QuitGame()

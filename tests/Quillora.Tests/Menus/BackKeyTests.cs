@@ -71,4 +71,17 @@ public sealed class BackKeyTests
         Assert.Equal(GameState.DONE, view.gameState);
         Assert.Equal(1, w.Log.Count("User decided not to continue."));
     }
+
+    [Fact]
+    public void A_tap_as_the_exit_question_appears_does_not_quit()
+    {
+        using var w = new MenuWorld();
+        var view = w.Active.FindFirst<MainSceneView>()!;
+        w.PressBack();
+        Assert.True(view.exitDialog!.activeSelf);
+        w.Host.TapCanvas(NavigationButtons.CanvasCentre(view.quitConfirm!));
+        Assert.False(w.Runtime.QuitRequested);
+        w.TapUI(view.quitConfirm!);
+        Assert.True(w.Runtime.QuitRequested);
+    }
 }
