@@ -37,11 +37,21 @@ public sealed class WindowEventQueue
         }
     }
 
-    public void MouseMove(float x, float y)
+    /// <param name="leftHeld">whether the left button is down, as the window system reports with every move</param>
+    public void MouseMove(float x, float y, bool leftHeld)
     {
         lock (gate)
         {
-            if (finger < 0) entries.Enqueue(new(Kind.Move, x, y, false));
+            if (finger >= 0) return;
+            // Leaving the window, the window system may report the button let go though it is still held: coming back
+            // with it held goes on with the stroke. A lift outside the window, never reported, ends it here.
+            if (leftHeld != mouseDown)
+            {
+                mouseDown = leftHeld;
+                entries.Enqueue(new(leftHeld ? Kind.Press : Kind.Release, x, y, false));
+                return;
+            }
+            entries.Enqueue(new(Kind.Move, x, y, false));
         }
     }
 
@@ -104,7 +114,7 @@ internal sealed class SdlEventWatch : IDisposable
     private const uint KeyDown = 0x300, MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
     private const uint FingerDown = 0x700, FingerUp = 0x701, FingerMotion = 0x702;
     private const uint TouchMouseId = 0xFFFFFFFF;
-    private const int KeyEscape = 27, KeyF11 = 0x40000044, LeftButton = 1;
+    private const int KeyEscape = 27, KeyF11 = 0x40000044, LeftButton = 1, LeftButtonMask = 1;
 
     private readonly EventFilter filter;
     private readonly IntPtr filterPointer;
@@ -162,7 +172,7 @@ internal sealed class SdlEventWatch : IDisposable
                 break;
             case MouseMotion:
                 if ((uint)Marshal.ReadInt32(e, 12) == TouchMouseId) return;
-                Queue.MouseMove(Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
+                Queue.MouseMove(Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24), (Marshal.ReadInt32(e, 16) & LeftButtonMask) != 0);
                 break;
             case FingerDown or FingerUp or FingerMotion:
                 var kind = type == FingerDown ? WindowEventQueue.Kind.Press : type == FingerUp ? WindowEventQueue.Kind.Release : WindowEventQueue.Kind.Move;

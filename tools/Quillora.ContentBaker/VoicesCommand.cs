@@ -162,6 +162,7 @@ internal static class VoicesCommand
         var edition = ContentPaths.EditionName(catalog.language);
         // The edition picker says each edition's name in its own language.
         yield return "sounds/" + edition + "/edition.ogg";
+        yield return ContentPaths.ComingSoonClip(catalog.language);
         foreach (var number in catalog.numberSettings) yield return "sounds/" + edition + "/numbers/" + number.number + ".ogg";
         foreach (var letter in catalog.LetterSettings)
         {

@@ -68,7 +68,7 @@ public sealed class FrameworkDemoAutoplayer : IAutoplayer
         else if (s == SceneState.State.SHOWCASE)
         {
             var next = context.Runtime.Scenes.Active.FindFirst<CelebrationScreen>()?.nextButton;
-            if (next == null || !next.gameObject.activeInHierarchy || next.transform is not RectTransform rt) return;
+            if (next == null || !next.gameObject.activeInHierarchy || next.Resting || next.transform is not RectTransform rt) return;
             liftCanvas = rt.TransformPoint(rt.rect.Center);
             liftInWorld = false;
             host.PressCanvas(liftCanvas);

@@ -32,7 +32,18 @@ public sealed class Button : Component, IUIHitTarget, IPointerDownHandler, IPoin
     /// <summary>True while the look is pressed (held and over the button).</summary>
     public bool IsPressed => lookPressed;
 
-    public bool IsInteractable() => interactable && isActiveAndEnabled && CanvasGroup.AllowsInteraction(transform);
+    public bool IsInteractable() => interactable && isActiveAndEnabled && !Resting && CanvasGroup.AllowsInteraction(transform);
+
+    private float restUntil = float.NegativeInfinity;
+
+    /// <summary>True while the button still ignores touches after <see cref="RestFor"/>.</summary>
+    public bool Resting => runtime.Time.time < restUntil;
+
+    /// <summary>
+    /// The button ignores touches for <paramref name="seconds"/> from now (still catching them): a button that has
+    /// just appeared under a busy finger is not pressed by a swipe that was meant for the game.
+    /// </summary>
+    public void RestFor(float seconds) => restUntil = runtime.Time.time + seconds;
 
     public bool RaycastTarget => isActiveAndEnabled && CanvasGroup.AllowsRaycasts(transform);
 

@@ -51,6 +51,7 @@ public static class AppRoot
         AnalyticsManager.Configure(root.analyticsManager, env);
         ParentArea.InstallOnRoot(go, root, env);
         root.progressRecorder = Progress.ProgressRecorder.Install(go, env);
+        go.AddComponent<Scenes.BackKey>();
         root.RegisterServices();
         return root;
     }

@@ -6,7 +6,7 @@ using Quillora.Engine;
 namespace Quillora.Art;
 
 /// <summary>Icons drawn on the round buttons.</summary>
-public enum ButtonIcon { Next, Previous, Retry, Home, Play, Close, Blank }
+public enum ButtonIcon { Next, Previous, Retry, Home, Play, Close, Blank, NextGame, PreviousGame }
 
 /// <summary>
 /// Quillora's own art, drawn with Skia paths at the size asked and cached by (shape, size, colour). Every sprite
@@ -283,6 +283,24 @@ public static class Shapes
                 using var p = pb.Detach();
                 using var round = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.StrokeAndFill, StrokeWidth = s * 0.1f, StrokeJoin = SKStrokeJoin.Round };
                 c.DrawPath(p, round);
+                break;
+            }
+            case ButtonIcon.NextGame:
+            case ButtonIcon.PreviousGame:
+            {
+                // Two heads one after the other: "on to the next game", unlike the single arrow of another round.
+                var d = icon == ButtonIcon.NextGame ? 1f : -1f;
+                for (var k = 0; k < 2; k++)
+                {
+                    var x0 = cx + d * (-0.8f + k * 0.8f) * s;
+                    pb.MoveTo(x0, cy - s * 0.62f);
+                    pb.LineTo(x0 + d * s * 0.72f, cy);
+                    pb.LineTo(x0, cy + s * 0.62f);
+                    pb.Close();
+                }
+                using var heads = pb.Detach();
+                using var round = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.StrokeAndFill, StrokeWidth = s * 0.14f, StrokeJoin = SKStrokeJoin.Round };
+                c.DrawPath(heads, round);
                 break;
             }
             case ButtonIcon.Play:

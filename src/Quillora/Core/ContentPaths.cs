@@ -18,6 +18,9 @@ public static class ContentPaths
 
     public static string EditionName(Language language) => language.ToString().ToLowerInvariant();
 
+    /// <summary>The edition's spoken "coming soon", said by a picture of something not playable yet.</summary>
+    public static string ComingSoonClip(Language language) => "sounds/" + EditionName(language) + "/coming-soon.ogg";
+
     public static string CatalogPath(Language language) => "editions/" + EditionName(language) + ".json";
 
     /// <summary>

@@ -25,6 +25,8 @@ public sealed class BackToMainScene : Component
     protected override void Start()
     {
         if (button != null) button.onClick += OnButtonClick;
+        // With nothing open, the back key takes the child the way this button does.
+        gameObject.AddComponent(new Scenes.BackKeyTarget { back = OnButtonClick });
     }
 
     public void OnButtonClick()

@@ -1,3 +1,4 @@
+using Quillora.App;
 using Quillora.Core;
 using Quillora.Engine;
 using Quillora.Services;
@@ -14,13 +15,20 @@ public sealed class GoToSceneButtonView : Component, IPointerClickHandler
     /// <summary>Longest side of the picture in pixels.</summary>
     public int pictureSize = 260;
 
+    /// <summary>The picture's game is not playable yet: a touch says so instead of opening it.</summary>
+    public bool comingSoon;
+
+    private Tween shake;
+
     private GameSettings gameSettings = null!;
     private SoundManager soundManager = null!;
+    private AppEnvironment env = null!;
 
     protected override void Awake()
     {
         gameSettings = Require<GameSettings>();
         soundManager = Require<SoundManager>();
+        env = Require<AppEnvironment>();
     }
 
     protected override void Start()
@@ -51,8 +59,24 @@ public sealed class GoToSceneButtonView : Component, IPointerClickHandler
     {
         var catalog = gameSettings;
         var scene = runtime.Scenes.Active.name;
+        if (comingSoon)
+        {
+            SayComingSoon(catalog);
+            return;
+        }
         Log.Info("Click on go to scene button: " + sceneIndex + " in scene: " + scene);
         soundManager.HandleButtonPress();
         catalog.GoToNextScene(scene, sceneIndex);
+    }
+
+    private void SayComingSoon(Core.GameSettings catalog)
+    {
+        Log.Info("Coming soon: " + sceneIndex);
+        shake = Games.Words.Wiggle.Shake(transform, this, shake);
+        var clip = env.Resources.LoadClip(Core.ContentPaths.ComingSoonClip(catalog.language));
+        var sound = soundManager;
+        if (clip == null) return;
+        // Said once, not queued up behind itself by a child tapping again and again.
+        if (sound.clipsQueue.Count == 0 && !sound.SequentialSource.isPlaying) sound.EnqueSequentialClip(clip);
     }
 }

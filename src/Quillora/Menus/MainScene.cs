@@ -69,7 +69,7 @@ public static class MainScene
         activities.transform.localPosition = new(sign * advancedPage * PageWidth, 0f);
         var playable = BuildActivities(rt, catalog, activities.transform);
         // Low in the corner, clear of the pictures' pedestals.
-        AddAnimal(rt, activities.transform, "Cat", "pictures/cat.svg", new(-8.1f, -3.9f), 3);
+        AddAnimal(rt, activities.transform, "Cat", "pictures/cat.svg", new(-8.5f, -4.05f), 3);
         activities.AddComponent(new ShowEntityComponent { target = activities, key = nameof(GameSettings.enableAdvancedGamesScene) });
 
         var canvas = new GameObject(rt, "Canvas", null, true);
@@ -112,7 +112,10 @@ public static class MainScene
             worldPageWidth = PageWidth,
             rightToLeft = rtl,
         });
-        canvas.AddComponent(new MainSceneView { exitDialog = dialog, quitCancel = no, quitConfirm = yes });
+        var menu = canvas.AddComponent(new MainSceneView { exitDialog = dialog, quitCancel = no, quitConfirm = yes });
+        // The back key: the exit question when nothing else is open, which it closes again.
+        dialog.AddComponent(new Scenes.BackClosable { close = no, order = OrderDialog });
+        canvas.AddComponent(new Scenes.BackKeyTarget { back = menu.ShowExitDialog });
     }
 
     /// <summary>A page's rectangle at <paramref name="slot"/> page widths from page 0 (negative: to its left).</summary>
@@ -188,6 +191,9 @@ public static class MainScene
         }
     }
 
+    /// <summary>World units from the page's middle to the outer edge of its corner pictures: the page arrows stand beyond.</summary>
+    public const float ActivitiesHalfWidth = 6.9f;
+
     /// <summary>Lays out the activity pictures; true when at least one of them opens a scene.</summary>
     private static bool BuildActivities(Runtime rt, GameSettings catalog, Transform page)
     {
@@ -199,11 +205,15 @@ public static class MainScene
         var perRow = count <= 8 ? 4 : (count + 1) / 2;
         var k = 4f / perRow;
         var rows = (count + perRow - 1) / perRow;
+        // Wide rows are drawn closer together, so the corner pictures stay clear of the page arrows at the sides.
+        var step = 3.7f * MathF.Max(k, 0.8f);
+        if (perRow > 1) step = MathF.Min(step, (ActivitiesHalfWidth - 1.3f * k) / ((perRow - 1) / 2f));
         for (var i = 0; i < count; i++)
         {
             var index = 2 + i;
             var inRow = Math.Min(perRow, count - i / perRow * perRow);
-            var x = (i % perRow - (inRow - 1) / 2f) * 3.7f * MathF.Max(k, 0.8f);
+            // In reading order: from the right in the right-to-left editions.
+            var x = (catalog.IsRtl ? -1f : 1f) * (i % perRow - (inRow - 1) / 2f) * step;
             var y = rows == 1 ? -0.55f : 1.75f - i / perRow * 3.5f;
             MenuUi.WorldSprite(rt, "Pedestal", page, new(x, y - 1.55f * MathF.Max(k, 0.85f)), MenuArt.Pedestal(Palette.BrightAt(i * 2 + 1), (int)(300 * k), (int)(90 * k)), -5);
             var picture = MenuUi.WorldSprite(rt, "Activity" + index, page, new(x, y), null, 0);
@@ -216,10 +226,13 @@ public static class MainScene
             }
             else
             {
-                // Not playable yet: a faded picture with an hourglass, and no touch area.
+                // Not playable yet: a faded picture with an hourglass; a touch says "coming soon" and it shakes its head.
                 picture.color = Color.White.WithAlpha(0.55f);
                 if (comingSoon.Length > 0)
                     MenuUi.WorldSprite(rt, "ComingSoon", picture.transform, new(0.95f, 0.95f), PictureCache.Load(comingSoon, 110), 1);
+                var box = picture.gameObject.AddComponent<BoxCollider2D>();
+                box.size = new(2.7f * k, 2.7f * k);
+                picture.GetComponent<GoToSceneButtonView>()!.comingSoon = true;
             }
         }
         return playable;

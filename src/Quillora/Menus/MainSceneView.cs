@@ -4,7 +4,7 @@ using Quillora.Services;
 
 namespace Quillora.Menus;
 
-/// <summary>The main menu's exit dialog: the back key shows and hides it; its confirm button quits the app.</summary>
+/// <summary>The main menu's exit dialog: the back key shows it (and closes it as its cancel button does); its confirm button quits the app.</summary>
 public sealed class MainSceneView : Component
 {
     public GameObject? exitDialog;
@@ -22,10 +22,13 @@ public sealed class MainSceneView : Component
         if (quitConfirm != null) quitConfirm.onClick += QuitGame;
     }
 
-    protected override void Update()
+    /// <summary>Shows the exit question; its buttons let a touch already on its way go by first.</summary>
+    public void ShowExitDialog()
     {
-        if (!runtime.Input.BackPressed || exitDialog == null) return;
-        exitDialog.SetActive(!exitDialog.activeSelf);
+        if (exitDialog == null) return;
+        exitDialog.SetActive(true);
+        quitConfirm?.RestFor(Scenes.CelebrationScreen.TouchRestSeconds);
+        quitCancel?.RestFor(Scenes.CelebrationScreen.TouchRestSeconds);
     }
 
     /// <summary>Button sound, then the preferences are written and the app ends.</summary>

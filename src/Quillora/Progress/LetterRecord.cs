@@ -16,6 +16,7 @@ public sealed class LetterRecord(Letter letter)
     /// <summary>Letters traced without a stall or a restart, by form.</summary>
     public readonly int[] clean = new int[4];
 
+    /// <summary>Letters traced with the hand's help, and letters in which the child was sent back and began again.</summary>
     public int stalls, restarts;
     public int rightPicks, wrongPicks;
     public int rounds, rightRounds;
@@ -49,8 +50,9 @@ public sealed class LetterRecord(Letter letter)
         var f = (int)form is >= 0 and < 4 ? (int)form : 0;
         traced[f]++;
         if (stallCount == 0 && restartCount == 0) clean[f]++;
-        stalls += Math.Max(0, stallCount);
-        restarts += Math.Max(0, restartCount);
+        // Counted per letter traced, not per appearance of the hand: "helped" and "without help" add up to the traces.
+        if (stallCount > 0) stalls++;
+        if (restartCount > 0) restarts++;
         Touch(day);
     }
 

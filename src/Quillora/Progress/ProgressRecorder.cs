@@ -17,6 +17,12 @@ public sealed class ProgressRecorder : Component
     /// <summary>Play counts only in activity scenes, and stops counting when nothing was touched for this long.</summary>
     public const float IdleAfter = 45f;
 
+    /// <summary>
+    /// The longest frame counted in full: an unfocused window steps only a few times a second and that is still play;
+    /// a longer gap (the machine asleep) counts this much.
+    /// </summary>
+    public const float LongestCountedFrame = 1f;
+
     /// <summary>The file store; set when the root is built (none in a bare test: the record then stays in memory).</summary>
     public ProgressStore? store;
 
@@ -135,7 +141,7 @@ public sealed class ProgressRecorder : Component
         if (input.PointerDown || input.PointerPressedThisFrame) idleSeconds = 0f;
         else idleSeconds += runtime.Time.unscaledDeltaTime;
         if (idleSeconds > IdleAfter) return;
-        unsavedSeconds += Math.Min(runtime.Time.unscaledDeltaTime, Runtime.MaxFrameTime);
+        unsavedSeconds += Math.Min(runtime.Time.unscaledDeltaTime, LongestCountedFrame);
         if (unsavedSeconds >= TimeFlushPeriod) FlushTime();
     }
 

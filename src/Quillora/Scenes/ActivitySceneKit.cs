@@ -44,7 +44,7 @@ public static class ActivitySceneKit
         sky.transform.localScale = new Vector2(Canvas.DesignWidth / 480f, Canvas.DesignHeight / 270f);
         sky.sortingOrder = SkyOrder;
         // Up in the corner beside the next-activity button, clear of a big letter or the activity's pieces.
-        if (theme.Sun != null) Decoration(background.transform, theme.Sun, new Vector2(610, 330), 230, CloudOrder - 10);
+        var sun = theme.Sun != null ? Decoration(background.transform, theme.Sun, new Vector2(610, 330), 230, CloudOrder - 10).gameObject : null;
         var panels = new HillView[4];
         var panelObjects = new GameObject[4];
         for (var k = 0; k < panels.Length; k++)
@@ -74,6 +74,8 @@ public static class ActivitySceneKit
 
         var celebration = CreateCelebration(canvas.transform, o, out var effects);
         celebration.rays = CreateRays(rt);
+        // The celebration's sunburst takes the sun's place: the word card or the traced letter would stand over it.
+        celebration.sun = sun;
         flow.particleSystems = effects;
         celebration.Connect(flow);
 

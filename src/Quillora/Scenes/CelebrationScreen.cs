@@ -17,6 +17,9 @@ public sealed class CelebrationScreen : Component
     /// <summary>The turning sunburst behind the reward; shown with the panel.</summary>
     public GameObject? rays;
 
+    /// <summary>The scenery's sun, put away while the sunburst shines.</summary>
+    public GameObject? sun;
+
     public RectTransform? trophy;
     public Button? nextButton;
     public Button? prevButton;
@@ -65,9 +68,21 @@ public sealed class CelebrationScreen : Component
         if (rays?.GetComponent<CelebrationRays>()?.picture is { } sunburst) runtime.RunAhead<Sprite>(What, sunburst);
     }
 
+    /// <summary>Seconds after it appears in which the celebration's buttons ignore touches.</summary>
+    public const float TouchRestSeconds = 1f;
+
     public void Show()
     {
         panel?.SetActive(true);
+        // A scene that has put its sun away keeps it away.
+        if (sun != null && sun.activeSelf)
+        {
+            sunPutAway = true;
+            sun.SetActive(false);
+        }
+        nextButton?.RestFor(TouchRestSeconds);
+        prevButton?.RestFor(TouchRestSeconds);
+        retryButton?.RestFor(TouchRestSeconds);
         rays?.SetActive(true);
         burst?.Emit(burstCount);
         reward?.Show();
@@ -85,7 +100,11 @@ public sealed class CelebrationScreen : Component
         reward?.Hide();
         panel?.SetActive(false);
         rays?.SetActive(false);
+        if (sunPutAway) sun?.SetActive(true);
+        sunPutAway = false;
     }
+
+    private bool sunPutAway;
 
     /// <summary>Overshoots a little before settling, like a balloon popping into shape.</summary>
     private static readonly AnimationCurve PopCurve = AnimationCurve.Polyline((0f, 0f), (0.6f, 1.15f), (0.8f, 0.95f), (1f, 1f));

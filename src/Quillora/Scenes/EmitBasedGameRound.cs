@@ -20,6 +20,17 @@ public abstract class EmitBasedGameRound : IRoundBasedRound
     /// <summary>Scales the emission periods (above 1 emits less often); set by the scene for calm play.</summary>
     public float periodScale = 1f;
 
+    /// <summary>
+    /// Seconds at normal speed that a piece sent now needs to leave play: in the last of them of a slot nothing is
+    /// sent, so the slot ends with the play and the next one starts on time (scaled with the periods in calm play).
+    /// </summary>
+    public float emitLead;
+
+    /// <summary>Whether the slot still has room for a piece sent now.</summary>
+    protected bool RoomToEmit => owner == null || owner.SlotTimeLeft >= EmitLead;
+
+    public virtual float EmitLead => emitLead * periodScale;
+
     public override void Enable() => enabled = true;
 
     public override void Disable() => enabled = false;
@@ -29,7 +40,7 @@ public abstract class EmitBasedGameRound : IRoundBasedRound
         if (!enabled) return;
         emitTimer -= delta;
         InternalTick(delta);
-        if (emitTimer > 0f) return;
+        if (emitTimer > 0f || !RoomToEmit) return;
         Emit();
         emitTimer = (owner?.Draws.Range(emitPeriodMin, emitPeriodMax) ?? emitPeriodMin) * periodScale;
     }

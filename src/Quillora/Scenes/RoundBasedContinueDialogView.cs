@@ -44,6 +44,9 @@ public sealed class RoundBasedContinueDialogView : Component
         onCloseCallback = callback;
         gameObject.SetActive(true);
         Subscribe();
+        // It opens while the child is still swiping at the game: a swipe must not answer it.
+        watchAdButton?.RestFor(CelebrationScreen.TouchRestSeconds);
+        closeButton?.RestFor(CelebrationScreen.TouchRestSeconds);
     }
 
     public void Hide() => gameObject.SetActive(false);

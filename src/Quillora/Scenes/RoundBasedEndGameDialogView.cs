@@ -61,6 +61,7 @@ public sealed class RoundBasedEndGameDialogView : Component
         Log.Info("Showing RoundBasedEndGameDialogView [score: " + score + "][stars: " + stars + "][new record: " + (newHighscore ? "True" : "False") + "]");
         gameObject.SetActive(true);
         Start();
+        shareButton?.RestFor(CelebrationScreen.TouchRestSeconds);
         targetStarCount = stars;
         if (starsView != null) starsView.Count = 0;
         scoreGroup?.SetActive(!starsOnly);

@@ -58,10 +58,19 @@ public abstract class RoundBasedSceneView : SceneViewBase
     /// <summary>The game's name, the prefix of its high-score key.</summary>
     public abstract string GameSceneName { get; }
 
+    /// <summary>Whose high score the game keeps: each edition has its own, as its letters are another game.</summary>
+    public string HighscoreGame
+    {
+        get => GameSceneName + "_" + ContentPaths.EditionName(Catalog.language);
+    }
+
     /// <summary>The levels in increasing difficulty; never empty.</summary>
     public abstract IRoundBasedRound[] GameRounds { get; }
 
     public IRoundBasedRound currentRound => GameRounds[currentRoundIndex];
+
+    /// <summary>Seconds left of the slot being played (0 outside play): a round sends nothing that could not leave before it ends.</summary>
+    public float SlotTimeLeft => gameState is GameState.PLAYING or GameState.OVERTIME ? MathF.Max(0f, actionTimer) : 0f;
 
     /// <summary>The score, shown by the score view, which counts towards it.</summary>
     public int Score
@@ -245,14 +254,32 @@ public abstract class RoundBasedSceneView : SceneViewBase
         // Calm play keeps no score that could be beaten or lost.
         if (!calm && settings != null)
         {
-            var best = settings.GetSavedValue(GameSceneName, "Highscore", 0);
+            var game = HighscoreGame;
+            AdoptUnscopedHighscore(settings, game);
+            var best = settings.GetSavedValue(game, "Highscore", 0);
             newHighscore = best < score;
-            if (newHighscore) settings.SetSavedValue(GameSceneName, "Highscore", score);
+            if (newHighscore) settings.SetSavedValue(game, "Highscore", score);
         }
         var stars = GetFinalStarCount(starCount);
         starCount = stars;
         endGameDialogView?.Setup(score, newHighscore, stars, iconName, calm);
         sceneState.OnPlayDone();
+    }
+
+    /// <summary>
+    /// High scores were once kept for the whole install. Such a record belongs to the edition the install starts
+    /// with, where the child earned it: it becomes that edition's own the first time that edition ends a game, and
+    /// no other edition takes it over.
+    /// </summary>
+    private void AdoptUnscopedHighscore(SettingsManager settings, string game)
+    {
+        var prefs = settings.preferences;
+        var old = GameSceneName + "_Highscore";
+        if (!prefs.HasKey(old) || prefs.HasKey(game + "_Highscore")) return;
+        if (Services.ParentPreferences.StartEdition(Env) != ContentPaths.EditionName(Catalog.language)) return;
+        settings.SetSavedValue(game, "Highscore", prefs.GetInt(old, 0));
+        prefs.DeleteKey(old);
+        Log.Info("High score of " + GameSceneName + " kept as this edition's: " + prefs.GetInt(game + "_Highscore", 0));
     }
 
     public override void OnScrollingStart() => endGameDialogView?.Close();

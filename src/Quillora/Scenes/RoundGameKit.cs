@@ -28,6 +28,9 @@ public static class RoundGameKit
 
     public static readonly Vector2 EndDialogSize = new(940f, 540f);
 
+    /// <summary>Where the button for another game stands (for left-to-right reading; mirrored otherwise).</summary>
+    public static readonly Vector2 AgainCorner = new(760f, -360f);
+
     public sealed class Parts
     {
         public required ActivityScene Kit { get; init; }
@@ -49,6 +52,10 @@ public static class RoundGameKit
         });
         // The end dialog is this game's reward: the kit's big star would sit on top of it.
         kit.Celebration.trophy?.gameObject.SetActive(false);
+        var rtlKit = kit.Catalog?.IsRtl == true;
+        // Another game is asked for in the bottom corner at the reading end, away from where the child swipes and taps.
+        if (kit.Celebration.nextButton?.transform is RectTransform again)
+            again.Place(new Vector2(0.5f, 0.5f), new Vector2((rtlKit ? -1f : 1f) * AgainCorner.X, AgainCorner.Y), again.sizeDelta);
         var view = kit.AddView<T>();
         view.animator!.controller = ViewController(playStart);
 
@@ -121,6 +128,7 @@ public static class RoundGameKit
         var watch = RoundButton("WatchAdButton", dialog.transform, ButtonIcon.Play, Palette.Leaf, new Vector2(0f, -165f), 180, DialogOrder + 3);
         var close = RoundButton("CloseButton", dialog.transform, ButtonIcon.Close, Palette.Tomato, new Vector2(385f, 300f), 120, DialogOrder + 3);
         var view = dialog.AddComponent(new RoundBasedContinueDialogView { watchAdButton = watch, closeButton = close });
+        dialog.AddComponent(new BackClosable { close = close, order = DialogOrder });
         dialog.SetActive(false);
         return view;
     }

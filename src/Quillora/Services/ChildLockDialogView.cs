@@ -135,6 +135,7 @@ public sealed class ChildLockDialogView : Component
         {
             clearing = Invoke(ResetInputNums, WrongPause);
             shakeUntil = runtime.Time.time + WrongPause;
+            soundManager.HandleWrongPlace();
         }
     }
 

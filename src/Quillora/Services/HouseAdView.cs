@@ -61,6 +61,9 @@ public sealed class HouseAdView : Component
         ((RectTransform)root.transform).Stretch();
         var view = root.AddComponent(new HouseAdView { kind = kind, done = onDone });
         view.Build();
+        // The back key closes the card as its button does (and, like it, not before the button is there); it never
+        // reaches the scene behind the card.
+        root.AddComponent(new Scenes.BackClosable { close = view.closeButton, order = SortingOrder });
         Log.Info($"House card shown: {kind}");
         return view;
     }

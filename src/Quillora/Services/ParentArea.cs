@@ -356,6 +356,8 @@ public static class ParentArea
         var x = (w / 2f - 70f) * (rtl ? -1f : 1f);
         var b = RoundButton("CloseButton", layer, new(0.5f, 0.5f), new(x, h / 2f - 70f), 120f, null, Palette.Tomato, order + 5);
         b.GetComponent<Image>()!.spriteLater = () => Shapes.RoundButton(ButtonIcon.Close, Palette.Tomato, 120);
+        // The back key closes the layer as this button does.
+        layer.gameObject.AddComponent(new Scenes.BackClosable { close = b, order = order });
         return b;
     }
 

@@ -173,6 +173,9 @@ public sealed class SoundManager : Component
     public void HandleCardFlipFail() => Effect(cardFlipSoundFail);
     public void HandleCardMatchSuccess() => Effect(cardMatchSoundSuccess);
     public void HandleCardMatchFail() => Effect(cardMatchSoundFail);
+
+    /// <summary>A piece put on a place that is not its own: the soft "not there" of a failed match, never a buzzer.</summary>
+    public void HandleWrongPlace() => Effect(cardMatchSoundFail);
     public void HandleDrawingReveal() => Effect(drawingReveal);
     public void HandleEndGameDialogStar() => Effect(endGameDialogStar);
     public void HandleNinjaSlice() => Effect(ninjaSlice);

@@ -33,7 +33,7 @@ public class BalloonShineTests(ITestOutputHelper output)
         var bodyPx = bunch ? PoppingScene.BunchBalloonPx : 400;
         var rtl = language != Language.ENGLISH;
         var font = FontLibrary.LetterFace(rtl);
-        var letterPx = bunch ? PoppingScene.BallLetterPx : (int)(bodyPx * (balloon == "touch" ? BalloonTemplate.LetterShare : MatchingScene.LetterShare));
+        var letterPx = bunch ? PoppingScene.BunchLetterPx : (int)(bodyPx * (balloon == "touch" ? BalloonTemplate.LetterShare : MatchingScene.LetterShare));
         // The bunch's balloon sprite is pivoted on its middle; a letter sits above it.
         var centre = bunch ? new Vector2(bodyPx * 0.62f / 2f, bodyPx / 2f - PoppingScene.BunchLetterRise * 100f) : BalloonArt.LetterCentre(bodyPx);
         var shine = bunch ? Shapes.BalloonShine(bodyPx) : BalloonArt.Shine(bodyPx);

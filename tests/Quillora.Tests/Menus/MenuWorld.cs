@@ -69,7 +69,11 @@ internal sealed class MenuWorld : IDisposable
 
     public void TapCabin(int index) => TapCollider(Cabin(index).GetComponent<Collider2D>()!);
 
-    public void TapUI(Component target) => Host.TapCanvas(NavigationButtons.CanvasCentre(target));
+    public void TapUI(Component target)
+    {
+        Quillora.Tests.Scenes.SceneTestBed.AwaitButton(Host, target);
+        Host.TapCanvas(NavigationButtons.CanvasCentre(target));
+    }
 
     public void PressBack()
     {

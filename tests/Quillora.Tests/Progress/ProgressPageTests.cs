@@ -61,7 +61,8 @@ public sealed class ProgressPageTests
         Assert.Equal(Letter.ENG_B, page.Chosen);
         Assert.Equal("Practising", page.detailState!.text);
         Assert.Contains("Capital letter traced: 1, without help: 0", page.detailText!.text);
-        Assert.Contains("The hand helped: 2 · Started again: 1", page.detailText.text);
+        // One letter traced with help (the hand came twice in it): helped and without help add up to the letters traced.
+        Assert.Contains("The hand helped: 1 · Started again: 1", page.detailText.text);
         Assert.Contains("Found in the games: 1 right, 1 wrong", page.detailText.text);
         Assert.Contains("Last played today", page.detailText.text);
 

@@ -37,7 +37,7 @@ public sealed class RecordingTests
         }
         finally
         {
-            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+            DataFolders.Delete(dataDir);
         }
     }
 
@@ -57,5 +57,36 @@ public sealed class RecordingTests
         Assert.Equal(1, recorder.Record.Find(Letter.ENG_M)!.rightRounds);
         var lines = File.ReadAllLines(recorder.store!.FilePath).Where(l => l.Contains("\"round\"", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, lines.Count);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    // A window without the focus steps four times a second: its minutes are played all the same.
+    [InlineData(0.25f)]
+    public void A_minute_of_touching_an_activity_records_a_minute_whatever_the_frame_rate(float frameTime)
+    {
+        using var bed = new Tests.Scenes.SceneTestBed(Language.ENGLISH);
+        bed.LoadKitScene();
+        bed.Host.FrameTime = frameTime;
+        var recorder = Singleton.Of(bed.Runtime)!.progressRecorder;
+        var before = recorder.Record.SecondsByDay.Values.Sum();
+        // Wall time, as the window's clock sees it: a touch every two seconds for a minute.
+        var at = new System.Numerics.Vector2(300f, 300f);
+        var played = 0f;
+        var sinceTouch = 2f;
+        while (played < 60f)
+        {
+            if (sinceTouch >= 2f)
+            {
+                bed.Host.PressScreen(at);
+                sinceTouch = 0f;
+            }
+            else bed.Host.LiftScreen(at);
+            bed.Host.Step();
+            played += frameTime;
+            sinceTouch += frameTime;
+        }
+        recorder.HandleActivityDone();
+        Assert.Equal(played, recorder.Record.SecondsByDay.Values.Sum() - before, 1f);
     }
 }

@@ -87,4 +87,25 @@ public sealed class TracingReportTests : IDisposable
         Assert.Equal((1, 0, 1, 1), (r.traced[(int)LetterMode.ISOLATED], r.clean[(int)LetterMode.ISOLATED], r.stalls, r.restarts));
         Assert.Equal(Mastery.PRACTISING, MasteryRule.Of(r));
     }
+
+    [Fact]
+    public void A_letter_the_hand_showed_again_and_again_counts_as_one_letter_traced_with_help()
+    {
+        var scene = Open(Letter.TE, LetterMode.ISOLATED);
+        var hand = scene.helpingHand!;
+        // The child waits while the hand shows the way three times.
+        var shows = 0;
+        var showing = false;
+        Assert.True(host.StepUntil(() =>
+        {
+            var now = hand.state is HintHandBase.State.SCROLLING or HintHandBase.State.TRACING;
+            if (now && !showing) shows++;
+            showing = now;
+            return shows == 3 && !now;
+        }, 90f), "the hand did not come back");
+        Trace(scene);
+        host.Step(30);
+        var r = RecordOf(Letter.TE);
+        Assert.Equal((1, 0, 1, 0), (r.traced[(int)LetterMode.ISOLATED], r.clean[(int)LetterMode.ISOLATED], r.stalls, r.restarts));
+    }
 }

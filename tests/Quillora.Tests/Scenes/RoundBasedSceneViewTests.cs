@@ -1,3 +1,4 @@
+using Quillora.Core;
 using Quillora.Engine;
 using Quillora.Scenes;
 using Quillora.Tests.Core;
@@ -85,18 +86,66 @@ public sealed class RoundBasedSceneViewTests
     public void Only_a_strictly_greater_score_is_a_new_high_score(int stored, int score, bool record, int after)
     {
         using var w = new RoundGameWorld(adsReady: false);
-        w.Preferences.SetInt("ScriptedRounds_Highscore", stored);
+        w.Preferences.SetInt("ScriptedRounds_farsi_Highscore", stored);
         var view = w.Load("Rounds", rt => ScriptedRoundView.Build(rt, 4f, 0.5f, 1, 1, 1, 1));
         w.StepUntil(view, GameState.PLAYING);
         view.Score = score;
         w.StepUntil(view, GameState.DONE);
-        Assert.Equal(after, w.Preferences.GetInt("ScriptedRounds_Highscore"));
+        Assert.Equal(after, w.Preferences.GetInt("ScriptedRounds_farsi_Highscore"));
         Assert.Contains("Showing RoundBasedEndGameDialogView [score: " + score + "][stars: 3][new record: " + (record ? "True" : "False") + "]", w.Log.Messages);
         w.Host.StepSeconds(1.2f);
         var end = view.endGameDialogView!;
         Assert.Equal(record ? 1f : 0f, end.highscoreImage!.CrossFadeValue, 0.01f);
         Assert.Equal(record ? 1f : 0f, end.highscoreText!.color.A, 0.01f);
         Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), end.scoreText!.text);
+    }
+
+    [Theory]
+    [InlineData(Language.FARSI, 45, 50, false)]
+    [InlineData(Language.FARSI, 55, 55, true)]
+    [InlineData(Language.ARABIC, 45, 45, true)]
+    public void A_high_score_kept_before_editions_had_their_own_stays_with_the_edition_the_install_starts_with(
+        Language played, int score, int best, bool record)
+    {
+        using var w = new RoundGameWorld(played, adsReady: false);
+        w.Preferences.SetInt("ScriptedRounds_Highscore", 50);
+        var view = w.Load("Rounds", rt => ScriptedRoundView.Build(rt, 4f, 0.5f, 1, 1, 1, 1));
+        // The family plays Farsi: the old record is the Farsi one.
+        var config = w.Runtime.Services.Require<Quillora.App.AppEnvironment>().Paths.ConfigDir;
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, Quillora.App.GameApp.SettingsFileName), "{\"edition\": \"farsi\"}");
+        w.StepUntil(view, GameState.PLAYING);
+        view.Score = score;
+        w.StepUntil(view, GameState.DONE);
+        var edition = played == Language.FARSI ? "farsi" : "arabic";
+        Assert.Equal(best, w.Preferences.GetInt("ScriptedRounds_" + edition + "_Highscore"));
+        Assert.Contains("[new record: " + (record ? "True" : "False") + "]", string.Join("\n", w.Log.Messages));
+        // Taken over once, by Farsi only.
+        Assert.Equal(played == Language.FARSI, !w.Preferences.HasKey("ScriptedRounds_Highscore"));
+    }
+
+    [Fact]
+    public void Each_edition_keeps_its_own_high_score()
+    {
+        static (IReadOnlyDictionary<string, int> Prefs, bool Record) Game(Language language, int score, IReadOnlyDictionary<string, int>? before)
+        {
+            using var w = new RoundGameWorld(language, adsReady: false);
+            foreach (var (k, v) in before ?? new Dictionary<string, int>()) w.Preferences.SetInt(k, v);
+            var view = w.Load("Rounds", rt => ScriptedRoundView.Build(rt, 4f, 0.5f, 1, 1, 1, 1));
+            w.StepUntil(view, GameState.PLAYING);
+            view.Score = score;
+            w.StepUntil(view, GameState.DONE);
+            return (new Dictionary<string, int>(w.Preferences.Values), w.Log.Messages.Any(m => m.EndsWith("[new record: True]", StringComparison.Ordinal)));
+        }
+
+        var farsi = Game(Language.FARSI, 30, null);
+        Assert.True(farsi.Record);
+        // The same install: the first Arabic game is a record of its own, a lower Farsi one is not.
+        Assert.True(Game(Language.ARABIC, 10, farsi.Prefs).Record);
+        Assert.False(Game(Language.FARSI, 10, farsi.Prefs).Record);
+        var english = Game(Language.ENGLISH, 5, farsi.Prefs);
+        Assert.True(english.Record);
+        Assert.True(Game(Language.FARSI, 31, english.Prefs).Record);
     }
 
     [Fact]
@@ -225,6 +274,6 @@ public sealed class RoundBasedSceneViewTests
         Assert.Equal(7.5f, w.Runtime.Time.time - play, 0.1f);
         Assert.Equal(0, w.Log.Count("Set stage: CONFIRMATION"));
         Assert.False(view.endGameDialogView!.scoreGroup!.activeSelf);
-        Assert.False(w.Preferences.HasKey("ScriptedRounds_Highscore"));
+        Assert.DoesNotContain(w.Preferences.Values.Keys, k => k.EndsWith("_Highscore", StringComparison.Ordinal));
     }
 }

@@ -66,8 +66,15 @@ internal sealed class SceneTestBed : IDisposable
     /// <summary>Taps a UI element at the centre of its rectangle through the pointer.</summary>
     public void TapUI(Component element)
     {
+        AwaitButton(Host, element);
         var rt = (RectTransform)element.transform;
         Host.TapCanvas(rt.TransformPoint(rt.rect.Center));
+    }
+
+    /// <summary>As a child would, waits to touch a button that has only just appeared until it answers touches.</summary>
+    public static void AwaitButton(HeadlessHost host, Component element)
+    {
+        if (element.GetComponent<Button>() is { } b) host.StepUntil(() => !b.Resting, 5f);
     }
 
     public int Lines(string message) => Log.Count(message);

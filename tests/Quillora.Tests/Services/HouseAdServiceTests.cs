@@ -49,6 +49,26 @@ public sealed class HouseAdServiceTests
         Assert.Null(house.Showing);
     }
 
+    [Fact]
+    public void The_back_key_closes_the_interstitial_as_its_button_does_and_not_before_the_button_is_there()
+    {
+        var (w, _) = HouseWorld();
+        using var _w = w;
+        var closed = 0;
+        w.Ad.ShowInterstitial(() => closed++);
+        w.Host.StepSeconds(1f);
+        w.Runtime.Input.QueueBack();
+        w.Host.Step();
+        Assert.Equal(0, closed);
+        Assert.NotNull(w.Runtime.Scenes.Active.Find(HouseAdView.ObjectName));
+
+        w.Host.StepSeconds(HouseAdView.CloseDelay);
+        w.Runtime.Input.QueueBack();
+        w.Host.Step(3);
+        Assert.Equal(1, closed);
+        Assert.Null(w.Runtime.Scenes.Active.Find(HouseAdView.ObjectName));
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]

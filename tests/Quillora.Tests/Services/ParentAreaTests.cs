@@ -133,6 +133,9 @@ public sealed class ParentAreaTests
     public void The_lock_passes_only_the_target_in_order_and_keeps_it_after_a_wrong_try()
     {
         using var w = new ParentWorld();
+        var audio = new RecordingAudioDevice(w.Host.Runtime.Time);
+        w.Host.Runtime.Services.Set<IAudioDevice>(audio);
+        var soft = w.Root.soundManager.cardMatchSoundFail;
         var results = new List<bool>();
         w.Lock.Show(results.Add);
         // A target with a repeated digit, and a try with the same digits in another order.
@@ -144,8 +147,9 @@ public sealed class ParentAreaTests
         // Taps in the pause are ignored: the slots keep the wrong try.
         w.TapKey(1);
         Assert.Equal([7, 2, 7, 7], w.Lock.inputNums.Select(s => s.Number));
-        // The slots shake while they wait, and come to rest where they were.
+        // The slots shake while they wait, with a soft sound, and come to rest where they were.
         Assert.NotEqual(0f, w.Lock.slotsRow!.anchoredPosition.X);
+        Assert.Equal(1, audio.Plays.Count(p => p.Clip == soft));
         w.Host.StepSeconds(ChildLockDialogView.WrongPause);
         Assert.Equal(0f, w.Lock.slotsRow.anchoredPosition.X);
         Assert.All(w.Lock.inputNums, s => Assert.Equal(-1, s.Number));
@@ -155,6 +159,7 @@ public sealed class ParentAreaTests
         Assert.Equal([7, 7, 2, 7], w.Lock.target);
 
         w.TapDigits([7, 7, 2, 7]);
+        Assert.Equal(1, audio.Plays.Count(p => p.Clip == soft));
         Assert.Equal([true], results);
         Assert.False(w.Lock.IsShowing);
         Assert.Contains("Child lock combo entered correctly", w.Log.Messages);

@@ -16,6 +16,9 @@ public static class BalloonScene
     /// <summary>Stars to earn, one per right pop.</summary>
     public const int Stars = 5;
 
+    /// <summary>Drawing order of the banner and the star row: above the balloons, whose orders run up to 255.</summary>
+    public const int HudOrder = 300;
+
     /// <summary>A balloon from the top of its body to the end of its string, in world units.</summary>
     public const float BalloonHeight = 3.4f;
 
@@ -35,12 +38,14 @@ public static class BalloonScene
         var controller = BalloonTemplate.Controller();
         view.balloonTemplate = parent => BalloonTemplate.Create(parent, controller, BalloonArt.Colors[0], BalloonHeight);
 
-        var banner = TargetBanner.Create(kit.Hud, catalog);
+        // The banner and the star row stand above every rising balloon, so a balloon floats behind them, never over them.
+        var banner = TargetBanner.Create(kit.Hud, catalog, order: HudOrder);
         view.targetLetterImage = banner.Letter;
         view.sampleImage = banner.Picture;
         view.sampleText = banner.Word;
         if (view.animator != null) view.animator.controller = RecognitionAnimation.PlayStart(Name, banner.Root);
         view.starsView = ActivitySceneKit.CreateStars(kit.Hud, Stars, new Vector2(0.5f, 1f), new Vector2(0f, -330f), 96f);
+        foreach (var star in view.starsView.stars) star.sortingOrder = HudOrder;
         if (kit.Celebration.reward is { } reward)
         {
             // The game says the word itself at the celebration; the card shows the letter that was found.

@@ -206,7 +206,18 @@ public sealed class BalloonView : Component
             LineEnd = partner.transform.position;
             MatchTo(partner);
         }
-        else LineEnd = transform.position;
+        else
+        {
+            LineEnd = transform.position;
+            // A line to a balloon of another letter: both shake their heads with a soft sound; a line let go in the air just goes.
+            if (OtherUnderFinger() is { } other)
+            {
+                Log.Info("Line to another letter");
+                soundManager.HandleWrongPlace();
+                Shake();
+                other.Shake();
+            }
+        }
         dragging = false;
         // The last pair has started the celebration: the hint must stay off, with nothing left to show.
         if (sceneView != null && Playable) sceneView.IsIdle = true;
@@ -221,12 +232,22 @@ public sealed class BalloonView : Component
         return null;
     }
 
-    private bool LiftedOverAnother()
+    private bool LiftedOverAnother() => OtherUnderFinger() != null;
+
+    private BalloonView? OtherUnderFinger()
     {
         foreach (var b in sceneView?.balloons ?? [])
-            if (b != this && b.mouseOver && !b.Matched) return true;
-        return false;
+            if (b != this && b.mouseOver && !b.Matched) return b;
+        return null;
     }
+
+    private Tween shake;
+
+    /// <summary>Turns a little either way a few times: "not this one".</summary>
+    public void Shake() => shake = Games.Words.Wiggle.Shake(transform, this, shake);
+
+    /// <summary>How far the balloon is turned now, in degrees.</summary>
+    public float Turn => transform.localRotation;
 
     /// <summary>Touches count only while the child is matching, not while balloons are dealt or celebrated.</summary>
     private bool Playable => sceneView == null || sceneView.state == MatchingSceneView.State.MATCHING;

@@ -37,7 +37,7 @@ internal sealed class PairPlayerFlow
     {
         canvasPoint = default;
         var next = context.Runtime.Scenes.Active.FindFirst<CelebrationScreen>()?.nextButton;
-        if (next == null || !next.gameObject.activeInHierarchy || next.transform is not RectTransform rt) return false;
+        if (next == null || !next.gameObject.activeInHierarchy || next.Resting || next.transform is not RectTransform rt) return false;
         canvasPoint = rt.TransformPoint(rt.rect.Center);
         context.Host.PressCanvas(canvasPoint);
         return true;

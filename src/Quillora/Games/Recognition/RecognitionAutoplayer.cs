@@ -82,7 +82,7 @@ public abstract class RecognitionAutoplayer : IAutoplayer
         {
             if (holdCelebration) return;
             var next = runtime.Scenes.Active.FindFirst<CelebrationScreen>()?.nextButton;
-            if (next == null || !next.gameObject.activeInHierarchy || next.transform is not RectTransform rt) return;
+            if (next == null || !next.gameObject.activeInHierarchy || next.Resting || next.transform is not RectTransform rt) return;
             liftAt = rt.TransformPoint(rt.rect.Center);
             liftInWorld = false;
             press(liftAt, false);

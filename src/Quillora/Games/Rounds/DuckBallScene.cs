@@ -55,10 +55,13 @@ public static class DuckBallScene
         var canvas = new GameObject(rt, "Canvas", null, true);
         canvas.rectTransform!.Stretch();
         NavigationButtons.AddHome(canvas.transform);
-        var at = new Vector2(-NavigationButtons.Inset, -NavigationButtons.Inset);
-        var halo = MenuUi.Picture("ResetHalo", canvas.transform, new(1f, 1f), at, new(300f, 300f), Shapes.GlowDot(300, Palette.Sun), NavigationButtons.Order - 1);
+        // The ball's button stands in the top corner opposite home, where reading ends.
+        var rtl = rt.Services.Require<GameSettings>().IsRtl;
+        var corner = new Vector2(rtl ? 0f : 1f, 1f);
+        var at = new Vector2(rtl ? NavigationButtons.Inset : -NavigationButtons.Inset, -NavigationButtons.Inset);
+        var halo = MenuUi.Picture("ResetHalo", canvas.transform, corner, at, new(300f, 300f), Shapes.GlowDot(300, Palette.Sun), NavigationButtons.Order - 1);
         halo.gameObject.AddComponent<HaloPulse>();
-        var reset = MenuUi.Button("ResetButton", canvas.transform, new(1f, 1f), at, NavigationButtons.Size, Shapes.RoundButton(ButtonIcon.Retry, Palette.Ocean, (int)NavigationButtons.Size), NavigationButtons.Order);
+        var reset = MenuUi.Button("ResetButton", canvas.transform, corner, at, NavigationButtons.Size, Shapes.RoundButton(ButtonIcon.Retry, Palette.Ocean, (int)NavigationButtons.Size), NavigationButtons.Order);
 
         var controller = new GameObject(rt, "DuckBallSceneView");
         controller.AddComponent(new DuckBallSceneView { ball = ball, body = body, field = field, resetButton = reset, resetHalo = halo.gameObject });

@@ -29,6 +29,9 @@ public sealed class NinjaGameRound : IRoundBasedRound
     /// <summary>Scales the emission periods; the scene sets it above 1 for calm play.</summary>
     public float periodScale = 1f;
 
+    /// <summary>Seconds at normal speed a card thrown now needs to fall away; none is thrown in the last of them of a slot.</summary>
+    public float emitLead;
+
     public NinjaSceneView? sceneView;
 
     public int SpawnedCardCount { get; set; }
@@ -38,6 +41,9 @@ public sealed class NinjaGameRound : IRoundBasedRound
     public int CorrectCardCount { get; set; }
 
     public int IncorrectCardCount { get; set; }
+
+    /// <summary>Target cards sliced: a slot in which the child sliced none was not played, however many other letters fell away.</summary>
+    public int TargetSliceCount { get; set; }
 
     /// <summary>Cards in flight.</summary>
     public int CardCount => SpawnedCardCount - DestroyedCardCount;
@@ -64,6 +70,7 @@ public sealed class NinjaGameRound : IRoundBasedRound
         DestroyedCardCount = 0;
         CorrectCardCount = 0;
         IncorrectCardCount = 0;
+        TargetSliceCount = 0;
     }
 
     public float GetEmitPeriod() => (sceneView?.Draws.Range(emitPeriodMin, emitPeriodMax) ?? emitPeriodMin) * periodScale;
@@ -73,6 +80,7 @@ public sealed class NinjaGameRound : IRoundBasedRound
         if (!enabled) return;
         emitTimer -= delta;
         if (emitTimer > 0f) return;
+        if (sceneView != null && sceneView.SlotTimeLeft < (emitLead + emitJitter) * periodScale) return;
         var useBeginning = letterMode is LetterMode.BEGINNING or LetterMode.MIXED;
         var useIsolated = letterMode is LetterMode.ISOLATED or LetterMode.MIXED;
         sceneView?.SelectRandomEmittersAndEmit(emitCountPerTick, nonTargetLetterProb, emitJitter, useBeginning, useIsolated, mixedColors);
@@ -86,7 +94,7 @@ public sealed class NinjaGameRound : IRoundBasedRound
         Log.Info("Correct cards: " + CorrectCardCount);
         Log.Info("Incorrect cards: " + IncorrectCardCount);
         Log.Info("Incorrect threshold: " + incorrectCountThreshold);
-        if (CorrectCardCount == 0) return 0;
+        if (CorrectCardCount == 0 || TargetSliceCount == 0) return 0;
         if (enableSkippingNext && IncorrectCardCount <= skipIncorrectCoundThreshold) return 2;
         return IncorrectCardCount <= incorrectCountThreshold ? 1 : 0;
     }

@@ -30,7 +30,7 @@ public static class NinjaScene
         view.iconName = nameof(GameSettings.NinjaGameIcon);
         view.targetLetterImage = parts.TargetLetter;
         view.warmupTime = 3f;
-        view.playingTime = 44f;
+        view.playingTime = 60f;
         view.colors = [Palette.Tomato, Palette.Ocean, Palette.Grape];
         view.zSlotCount = 4;
         view.zSlotStart = 0f;
@@ -70,13 +70,21 @@ public static class NinjaScene
     }
 
     /// <summary>Gentle to begin with: one card at a time, few other letters; later more cards, both forms, mixed colours.</summary>
-    public static NinjaGameRound[] Rounds() =>
-    [
-        new NinjaGameRound { emitCountPerTick = 1, nonTargetLetterProb = 0.25f, emitPeriodMin = 1.5f, emitPeriodMax = 2.1f, emitJitter = 0.2f, incorrectCountThreshold = 2, letterMode = NinjaGameRound.LetterMode.ISOLATED },
-        new NinjaGameRound { emitCountPerTick = 2, nonTargetLetterProb = 0.35f, emitPeriodMin = 1.6f, emitPeriodMax = 2.3f, emitJitter = 0.5f, incorrectCountThreshold = 2, enableSkippingNext = true, skipIncorrectCoundThreshold = 0, letterMode = NinjaGameRound.LetterMode.ISOLATED },
-        new NinjaGameRound { emitCountPerTick = 2, nonTargetLetterProb = 0.4f, emitPeriodMin = 1.4f, emitPeriodMax = 2.0f, emitJitter = 0.6f, incorrectCountThreshold = 3, letterMode = NinjaGameRound.LetterMode.MIXED },
-        new NinjaGameRound { emitCountPerTick = 3, nonTargetLetterProb = 0.45f, emitPeriodMin = 1.4f, emitPeriodMax = 2.0f, emitJitter = 0.8f, mixedColors = true, incorrectCountThreshold = 3, letterMode = NinjaGameRound.LetterMode.MIXED },
-    ];
+    public static NinjaGameRound[] Rounds()
+    {
+        NinjaGameRound[] rounds =
+        [
+            new NinjaGameRound { emitCountPerTick = 1, nonTargetLetterProb = 0.25f, emitPeriodMin = 1.5f, emitPeriodMax = 2.1f, emitJitter = 0.2f, incorrectCountThreshold = 2, letterMode = NinjaGameRound.LetterMode.ISOLATED },
+            new NinjaGameRound { emitCountPerTick = 2, nonTargetLetterProb = 0.35f, emitPeriodMin = 1.6f, emitPeriodMax = 2.3f, emitJitter = 0.5f, incorrectCountThreshold = 2, enableSkippingNext = true, skipIncorrectCoundThreshold = 0, letterMode = NinjaGameRound.LetterMode.ISOLATED },
+            new NinjaGameRound { emitCountPerTick = 2, nonTargetLetterProb = 0.4f, emitPeriodMin = 1.4f, emitPeriodMax = 2.0f, emitJitter = 0.6f, incorrectCountThreshold = 3, letterMode = NinjaGameRound.LetterMode.MIXED },
+            new NinjaGameRound { emitCountPerTick = 3, nonTargetLetterProb = 0.45f, emitPeriodMin = 1.4f, emitPeriodMax = 2.0f, emitJitter = 0.8f, mixedColors = true, incorrectCountThreshold = 3, letterMode = NinjaGameRound.LetterMode.MIXED },
+        ];
+        foreach (var r in rounds) r.emitLead = CardFlightSeconds;
+        return rounds;
+    }
+
+    /// <summary>Longest time, at normal speed, from a throw until the card has fallen out of view.</summary>
+    public const float CardFlightSeconds = 3.6f;
 
     /// <summary>Template 0 is a rounded card, template 1 a round badge; each is two halves with a letter and a sparkle burst.</summary>
     public static NinjaLetterView CreateCard(int template, Transform parent)

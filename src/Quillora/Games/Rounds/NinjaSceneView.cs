@@ -252,6 +252,7 @@ public sealed class NinjaSceneView : RoundBasedSceneView
             Score += streakAmount;
             Log.Info($"Score [life: {lifeAmount}][streak: {consecutiveCorrectCardCount}][streak score: {streakAmount}]");
             round.CorrectCardCount++;
+            round.TargetSliceCount++;
         }
         else
         {

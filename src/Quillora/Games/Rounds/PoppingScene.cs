@@ -13,7 +13,10 @@ public static class PoppingScene
 {
     public const string Name = SceneNames.PoppingScene;
 
-    public const int BallLetterPx = 80, BasketLetterPx = 110;
+    public const int BallLetterPx = 120, BasketLetterPx = 110, BunchLetterPx = 80;
+
+    /// <summary>The ball under a balloon, pixels across: big enough for its letter to be read from a child's seat.</summary>
+    public const int BallPx = 128;
 
     /// <summary>The bunches' balloons: their height in pixels, and how far above a balloon's middle its letter sits (world units).</summary>
     public const int BunchBalloonPx = 200;
@@ -26,6 +29,9 @@ public static class PoppingScene
     public static readonly float[] BasketX = [-5.4f, 0f, 5.4f];
 
     public const float BasketY = -4.35f;
+
+    /// <summary>Where the ball hangs under its balloon: its top meets the string's end.</summary>
+    public static readonly Vector2 BallOffset = new(0f, -0.32f - BallPx / 200f);
 
     public const int BunchOrder = 6, BasketBackOrder = 4, BasketFrontOrder = 60;
 
@@ -42,7 +48,7 @@ public static class PoppingScene
             if (child.gameObject.name == "pictures/sun.svg") child.gameObject.SetActive(false);
         view.iconName = nameof(GameSettings.PoppingGameIcon);
         view.warmupTime = 3f;
-        view.playingTime = 44f;
+        view.playingTime = 60f;
         view.colors = [Palette.Tomato, Palette.Sun, Palette.Ocean, Palette.Berry, Palette.Grape, Palette.Leaf];
         foreach (var c in view.colors) view.balloonSprites[c] = Shapes.Balloon(c, BunchBalloonPx);
         view.orderStart = 10;
@@ -66,19 +72,24 @@ public static class PoppingScene
         return view;
     }
 
+    /// <summary>Seconds before a level's time is up at which its whole balloons float away and no more come: they are gone and popped balls have landed by the end.</summary>
+    public const float LetGoSeconds = 1.6f;
+
     /// <summary>Slow balloons one way first, then the other, then both ways and a little quicker.</summary>
     public static PoppingSceneGameRound[] Rounds()
     {
         static PoppingSceneGameRound.SubRound Sub(float min, float max, float amp, PoppingSceneGameRound.Direction d) =>
             new() { balloonSpeedMin = min, balloonSpeedMax = max, balloonAmplitude = amp, direction = d };
         const PoppingSceneGameRound.Direction L = PoppingSceneGameRound.Direction.LEFT, R = PoppingSceneGameRound.Direction.RIGHT, B = PoppingSceneGameRound.Direction.BOTH;
-        return
+        PoppingSceneGameRound[] rounds =
         [
             new() { emitPeriodMin = 1.8f, emitPeriodMax = 2.6f, emitCountPerTick = 1, duration = 14f, subRounds = [Sub(1.4f, 1.8f, 0.3f, L)] },
             new() { emitPeriodMin = 1.7f, emitPeriodMax = 2.4f, emitCountPerTick = 1, duration = 14f, subRounds = [Sub(1.5f, 2.0f, 0.4f, R)] },
             new() { emitPeriodMin = 1.6f, emitPeriodMax = 2.3f, emitCountPerTick = 1, duration = 14f, subRounds = [Sub(1.6f, 2.1f, 0.4f, L), Sub(1.6f, 2.1f, 0.4f, R)] },
             new() { emitPeriodMin = 1.8f, emitPeriodMax = 2.6f, emitCountPerTick = 2, duration = 14f, subRounds = [Sub(1.7f, 2.3f, 0.5f, B), Sub(1.8f, 2.4f, 0.5f, B)] },
         ];
+        foreach (var r in rounds) r.emitLead = LetGoSeconds;
+        return rounds;
     }
 
     /// <summary>The balloon template: balloon with its touch circle, a short string, and the ball with its letter below.</summary>
@@ -100,14 +111,14 @@ public static class PoppingScene
         lr.SetPosition(1, new Vector2(0f, -0.32f));
 
         var ball = new GameObject(rt, "Ball", root.transform);
-        ball.transform.localPosition = new Vector2(0f, -0.75f);
+        ball.transform.localPosition = BallOffset;
         var ballSprite = ball.AddComponent<SpriteRenderer>();
-        ballSprite.sprite = RoundsArt.Ball(90);
+        ballSprite.sprite = RoundsArt.Ball(BallPx);
         var letter = new GameObject(rt, "Letter", ball.transform).AddComponent<SpriteRenderer>();
         letter.color = Palette.Ink;
         letter.transform.localScale = new Vector2(0.85f, 0.85f);
         var ballBody = ball.AddComponent(new Rigidbody2D { gravityScale = 0.7f, simulated = false });
-        ball.AddComponent(new CircleCollider2D { radius = 0.4f });
+        ball.AddComponent(new CircleCollider2D { radius = BallPx / 225f });
         var marker = ball.AddComponent<PoppingSceneBallView>();
 
         var animator = root.AddComponent<Animator>();
@@ -122,6 +133,7 @@ public static class PoppingScene
             line = line,
             lineRenderer = lr,
             letterSprite = letter,
+            ballOffset = BallOffset,
             yAlpha = 2.2f,
         });
         balloonTouch.objectView = view;
@@ -162,6 +174,8 @@ public static class PoppingScene
             balloons[i].sortingOrder = BunchOrder;
             var l = new GameObject(rt, "Letter", b.transform);
             l.transform.localPosition = new Vector2(0f, BunchLetterRise);
+            // The balls' own letter pictures, drawn smaller: no other size of them to draw.
+            l.transform.localScale = new Vector2(BunchLetterPx / (float)BallLetterPx, BunchLetterPx / (float)BallLetterPx);
             letters[i] = l.AddComponent<SpriteRenderer>();
             letters[i].sortingOrder = BunchOrder + 1;
             letters[i].color = Color.White;

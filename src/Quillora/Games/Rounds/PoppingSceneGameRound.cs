@@ -37,6 +37,14 @@ public sealed class PoppingSceneGameRound : EmitBasedGameRound
 
     public override bool IsDone => SpawnedBalloonCount == DestroyedBalloondCount;
 
+    private bool letGo;
+
+    public override void Enable()
+    {
+        base.Enable();
+        letGo = false;
+    }
+
     public override void Reset()
     {
         subRoundIndex = 0;
@@ -45,6 +53,12 @@ public sealed class PoppingSceneGameRound : EmitBasedGameRound
 
     public override void InternalTick(float delta)
     {
+        // In the last moment of the slot nothing new comes and what still drifts whole is let go, so the slot ends with its play.
+        if (!letGo && !RoomToEmit)
+        {
+            letGo = true;
+            sceneView?.ReleaseWholeBalloons();
+        }
         subRoundTimer -= delta;
         if (subRoundTimer > 0f) return;
         subRoundIndex++;

@@ -8,7 +8,7 @@ namespace Quillora.Games.Rounds;
 /// <summary>
 /// A balloon carrying a ball with a letter. It drifts across, bobbing; a touch pops it and the ball drops; the
 /// scene hears once how it ended: HIT (the ball went into its own basket), MISS, or ROLLOUT (it drifted off
-/// while whole). Balloons are kept by the scene and flown again, so a busy game makes no new objects.
+/// while whole) or RELEASED (let go at the end of its level, it floated up and away). Balloons are kept by the scene and flown again, so a busy game makes no new objects.
 /// </summary>
 public sealed class PoppingSceneObjectView : Component
 {
@@ -17,7 +17,14 @@ public sealed class PoppingSceneObjectView : Component
         MISS = 0,
         HIT = 1,
         ROLLOUT = 2,
+        RELEASED = 3,
     }
+
+    /// <summary>World units a second at which a released balloon floats up out of view.</summary>
+    public const float ReleaseRiseSpeed = 7f;
+
+    /// <summary>Let go at the end of its level: it floats up and away and can no longer be popped.</summary>
+    public bool released;
 
     public const string StateParameter = "State";
 
@@ -103,6 +110,7 @@ public sealed class PoppingSceneObjectView : Component
         flown = true;
         alive = true;
         popped = false;
+        released = false;
         hasBody = true;
         firstFrame = true;
         balloonPhase = 0f;
@@ -134,7 +142,7 @@ public sealed class PoppingSceneObjectView : Component
     /// <summary>A touch on the balloon: it pops and its ball will drop; a popped balloon ignores it.</summary>
     public void Pop()
     {
-        if (popped || !alive) return;
+        if (popped || !alive || released) return;
         popped = true;
         if (balloonAnimator != null) balloonAnimator.SetInteger(StateParameter, 1);
         soundManager.HandleBalloonPop();
@@ -172,6 +180,16 @@ public sealed class PoppingSceneObjectView : Component
         }
         if (!hasBody) return;
         var dt = runtime.Time.deltaTime;
+        if (released)
+        {
+            transform.position += new Vector2(0f, ReleaseRiseSpeed * dt);
+            if (transform.position.Y > ReleaseTop)
+            {
+                outcome = Outcome.RELEASED;
+                Destroy();
+            }
+            return;
+        }
         balloonPhase += dt * yAlpha;
         var x = transform.position.X + Direction * Speed * dt;
         transform.position = new Vector2(x, yOffset + yAmplitude * MathF.Sin(balloonPhase));
@@ -180,6 +198,15 @@ public sealed class PoppingSceneObjectView : Component
             outcome = Outcome.ROLLOUT;
             Destroy();
         }
+    }
+
+    /// <summary>Above this height (world units) a released balloon with its ball is out of view.</summary>
+    private const float ReleaseTop = 8.5f;
+
+    /// <summary>Lets a whole balloon go: it rises away; a popped one falls as it was.</summary>
+    public void Release()
+    {
+        if (alive && !popped) released = true;
     }
 
     /// <summary>Reports the outcome once, then parks the balloon for its next flight.</summary>

@@ -185,6 +185,12 @@ public sealed class PoppingSceneView : RoundBasedSceneView
         }
     }
 
+    /// <summary>The level's time is nearly up: its whole balloons float away, so the next level starts on time; they count for nothing.</summary>
+    public void ReleaseWholeBalloons()
+    {
+        foreach (var b in balloons) b.Release();
+    }
+
     /// <summary>Two drawing orders per balloon, cycling through [orderStart, orderEnd).</summary>
     public int GetNextOrder()
     {
@@ -229,6 +235,7 @@ public sealed class PoppingSceneView : RoundBasedSceneView
     {
         PoppingSceneObjectView.Outcome.HIT => "HIT",
         PoppingSceneObjectView.Outcome.ROLLOUT => "ROLLOUT",
+        PoppingSceneObjectView.Outcome.RELEASED => "RELEASED",
         _ => "MISS",
     };
 }

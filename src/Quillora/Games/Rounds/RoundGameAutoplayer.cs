@@ -126,14 +126,14 @@ public abstract class RoundGameAutoplayer : IAutoplayer
                 return;
             }
             // Once in a while the child shares the result first.
-            if (!shared && OfferPlan == 2 && end?.shareButton is { } share && end.IsShown)
+            if (!shared && OfferPlan == 2 && end?.shareButton is { Resting: false } share && end.IsShown)
             {
                 shared = true;
                 TapCanvas(share);
                 return;
             }
             var next = rt.Scenes.Active.FindFirst<CelebrationScreen>()?.nextButton;
-            if (next != null && next.gameObject.activeInHierarchy) TapCanvas(next);
+            if (next != null && next.gameObject.activeInHierarchy && !next.Resting) TapCanvas(next);
             return;
         }
         var dialog = view.continueDialogView;
@@ -141,7 +141,7 @@ public abstract class RoundGameAutoplayer : IAutoplayer
         {
             // Plan 0 takes the extra time; any other answers no.
             var button = OfferPlan == 0 ? dialog.watchAdButton : dialog.closeButton;
-            if (button != null) TapCanvas(button);
+            if (button is { Resting: false }) TapCanvas(button);
             return;
         }
         if (playing) Play(rt, view);

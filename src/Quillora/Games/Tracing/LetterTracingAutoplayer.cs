@@ -191,7 +191,7 @@ internal sealed class TracingPlayer
     {
         var celebration = rt.Scenes.Active.FindFirst<CelebrationScreen>();
         var button = celebration?.nextButton;
-        return celebration is { IsShown: true } && button != null && button.gameObject.activeInHierarchy ? button.transform as RectTransform : null;
+        return celebration is { IsShown: true } && button != null && button.gameObject.activeInHierarchy && !button.Resting ? button.transform as RectTransform : null;
     }
 }
 

@@ -79,6 +79,9 @@ public sealed class LetterTracingView : Component, IPointerPathListener
     // the finger go far in one step; only a fast one is darting.
     private bool TooFast => runtime.Time.deltaTime > 0f && MathF.Max(frameTravel, lastFrameTravel) > MaxTraceSpeed * inkHeight * runtime.Time.deltaTime;
     private bool touching;
+    private bool outsideWindow;
+    // The touch's measures when the finger was last on the letter: where a trip out of the window is undone to.
+    private (float Off, float On, float TouchOff) lastOnTrack;
     private bool progressThisTouch;
     private LetterTouchPointView? stallPoint;
     private int stallCount;
@@ -215,7 +218,28 @@ public sealed class LetterTracingView : Component, IPointerPathListener
     public void OnPointerPath(Vector2 world, bool pressed)
     {
         if (!IsTracingEnabled || IsDone || chain.Count == 0) return;
+        // A finger that leaves the window mid-stroke is not scribbling: its way off the letter to the edge, outside and
+        // back onto the letter counts for nothing, and the stroke goes on where it comes back, still down.
+        var screen = runtime.Camera.WorldToScreen(world);
+        var size = runtime.Canvas.ScreenSize;
+        if (screen.X < 0f || screen.Y < 0f || screen.X > size.X || screen.Y > size.Y)
+        {
+            if (touching && !outsideWindow)
+            {
+                outsideWindow = true;
+                (offTrack, touchOn, touchOff) = lastOnTrack;
+            }
+            return;
+        }
         var p = transform.InverseTransformPoint(world);
+        if (outsideWindow && !pressed)
+        {
+            lastSample = p;
+            var ready = IndexOfReady();
+            if (ready < 0 || !OnTrack(p, ready)) return;
+            outsideWindow = false;
+        }
+        if (pressed) outsideWindow = false;
         if (pressed || !touching)
         {
             touching = true;
@@ -226,6 +250,7 @@ public sealed class LetterTracingView : Component, IPointerPathListener
             offTrack = 0.5f * MathF.Min(offTrack, 2f * allowanceNow);
             touchOff = 0.5f * MathF.Min(touchOff, 4f * allowanceNow);
             touchOn = 0f;
+            lastOnTrack = (offTrack, touchOn, touchOff);
             strokeBegunThisTouch = false;
             lastSample = p;
             for (var i = 0; i < nearest.Length; i++) nearest[i] = float.MaxValue;
@@ -241,6 +266,7 @@ public sealed class LetterTracingView : Component, IPointerPathListener
         {
             offTrack = MathF.Max(0f, offTrack - 0.5f * step);
             touchOn += step;
+            lastOnTrack = (offTrack, touchOn, touchOff);
         }
         else
         {
@@ -317,6 +343,7 @@ public sealed class LetterTracingView : Component, IPointerPathListener
     {
         var input = runtime.Input;
         var stalled = false;
+        if (!input.PointerDown) outsideWindow = false;
         if (touching && !input.PointerDown)
         {
             touching = false;
@@ -469,6 +496,7 @@ public sealed class LetterTracingView : Component, IPointerPathListener
         stallPoint = null;
         stallCount = 0;
         touching = false;
+        outsideWindow = false;
     }
 
     private static string[] BuildSlotNames()

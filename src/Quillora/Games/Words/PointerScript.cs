@@ -75,7 +75,7 @@ internal sealed class PointerScript
     {
         var celebration = rt.Scenes.Active.FindFirst<Scenes.CelebrationScreen>();
         var button = celebration?.nextButton;
-        if (celebration is not { IsShown: true } || button == null || !button.gameObject.activeInHierarchy || button.transform is not RectTransform r) return null;
+        if (celebration is not { IsShown: true } || button == null || !button.gameObject.activeInHierarchy || button.Resting || button.transform is not RectTransform r) return null;
         return r.TransformPoint(r.rect.Center);
     }
 }

@@ -184,7 +184,7 @@ public sealed class SpellingSceneAutoplayer : IAutoplayer
     private void PressNext(AutoplayContext context)
     {
         var next = context.Runtime.Scenes.Active.FindFirst<CelebrationScreen>()?.nextButton;
-        if (next == null || !next.gameObject.activeInHierarchy) return;
+        if (next == null || !next.gameObject.activeInHierarchy || next.Resting) return;
         var centre = NavigationButtons.CanvasCentre(next);
         steps.Enqueue((centre, true, true));
         steps.Enqueue((centre, false, true));

@@ -92,6 +92,30 @@ public sealed class SpellingSceneLetterView : DragDropPieceView
     public bool HasTarget(SpellingSceneWagonView wagon) => potentialTargets.Contains(wagon);
 
     /// <summary>The first fitting wagon, still empty, that the piece touches now; none when there is none.</summary>
+    private Tween shake;
+
+    private bool OnAnotherWagon()
+    {
+        if (spellingScene == null) return false;
+        foreach (var wagon in spellingScene.orderedWagons)
+            if (wagon != null && wagon.IsEnabled && !wagon.Matched && !potentialTargets.Contains(wagon) && Touches(wagon.collider)) return true;
+        return false;
+    }
+
+    /// <summary>Dropped on a wagon of another letter: the tile shakes with a soft sound on its way back, and its own wagon glows.</summary>
+    private void ShowWrongWagon()
+    {
+        Log.Info("Dropped on another wagon");
+        shake = Wiggle.Shake(Piece, this, shake);
+        soundManager.HandleWrongPlace();
+        foreach (var wagon in potentialTargets)
+        {
+            if (wagon.Matched) continue;
+            wagon.Glow();
+            break;
+        }
+    }
+
     public SpellingSceneWagonView? TryGetTouchingTarget()
     {
         for (var i = 0; i < potentialTargets.Count; i++)
@@ -146,6 +170,7 @@ public sealed class SpellingSceneLetterView : DragDropPieceView
         {
             Log.Info("Not touching target");
             targetScale = unmatchedScale;
+            if (OnAnotherWagon()) ShowWrongWagon();
             return;
         }
         Log.Info("Touching target");

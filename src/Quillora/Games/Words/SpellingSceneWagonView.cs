@@ -58,6 +58,43 @@ public sealed class SpellingSceneWagonView : Component
 
     public void Enable() => gameObject.SetActive(true);
 
+    /// <summary>Seconds the wagon glows to show where a letter belongs.</summary>
+    public const float GlowSeconds = 1.8f;
+
+    private static readonly AnimationCurve GlowPulses = AnimationCurve.Polyline((0f, 0f), (0.17f, 1f), (0.33f, 0.2f), (0.5f, 1f), (0.67f, 0.2f), (0.83f, 1f), (1f, 0f));
+
+    private Tween glow;
+
+    /// <summary>How strongly the wagon glows now (0 not at all, 1 fully).</summary>
+    public float GlowAmount { get; private set; }
+
+    /// <summary>Pulses the wagon bright three times: "this one".</summary>
+    public void Glow()
+    {
+        glow.Cancel();
+        glow = Tween.To(this, static _ => 0f, static (w, v) => w.SetGlow(GlowPulses.Evaluate(v)), 1f, GlowSeconds, null, this);
+    }
+
+    private SpriteRenderer? halo;
+
+    private void SetGlow(float amount)
+    {
+        GlowAmount = amount;
+        if (amount > 0f && halo == null && renderer != null)
+        {
+            // A sunny halo behind the wagon's panel, made at the first glow.
+            var go = new GameObject(runtime, "Glow", transform);
+            go.transform.localPosition = SpellingArt.WagonPanelCentre;
+            go.transform.localScale = new Vector2(1.9f, 1.6f);
+            halo = go.AddComponent<SpriteRenderer>();
+            halo.sprite = Shapes.GlowDot(128, Palette.Sun);
+            halo.sortingOrder = renderer.sortingOrder - 1;
+        }
+        if (halo == null) return;
+        halo.enabled = amount > 0f;
+        halo.color = Color.White.WithAlpha(amount);
+    }
+
     public void Disable() => gameObject.SetActive(false);
 
     /// <summary>Back where it was created, standing still, unloaded.</summary>
@@ -72,6 +109,8 @@ public sealed class SpellingSceneWagonView : Component
         }
         Matched = false;
         LetterImage = null;
+        glow.Cancel();
+        SetGlow(0f);
     }
 
     public void SetLetterAndMode(Letter letter, LetterMode letterMode)

@@ -40,7 +40,14 @@ public abstract class TargetPieceView : DragDropPieceView
 
     protected override Vector2 GlideDestination() => targetPosition;
 
-    protected override void OnPress() => Raise(true);
+    /// <summary>The piece says its sound as soon as it is picked up (for a child who cannot read it), not on the tap's lift.</summary>
+    public bool speaksWhenPickedUp;
+
+    protected override void OnPress()
+    {
+        Raise(true);
+        if (speaksWhenPickedUp) soundManager.PlayOneShot(sound);
+    }
 
     protected override void OnDrop()
     {
@@ -58,13 +65,35 @@ public abstract class TargetPieceView : DragDropPieceView
             targetPosition = startPosition;
             targetScale = unmatchedScale;
             OnMiss();
+            if (OnAnotherTarget()) ShowWrongPlace();
         }
+    }
+
+    /// <summary>Whether the piece lies on the target of another piece of its scene (not on empty ground).</summary>
+    private bool OnAnotherTarget()
+    {
+        var own = Target;
+        foreach (var other in runtime.Scenes.Active.FindAll<TargetPieceView>())
+        {
+            var theirs = other.Target;
+            if (other != this && theirs != null && theirs != own && Touches(theirs)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Dropped on a place that is not its own: it shakes its head with a soft sound on its way home.</summary>
+    protected void ShowWrongPlace()
+    {
+        Log.Info("Dropped on another target");
+        wiggle = Wiggle.Shake(Piece, this, wiggle);
+        soundManager.HandleWrongPlace();
     }
 
     /// <summary>A tap says the piece's sound and wiggles it.</summary>
     protected override void OnTap()
     {
-        base.OnTap();
+        // Said at the press already when it speaks as it is picked up.
+        if (!speaksWhenPickedUp) base.OnTap();
         wiggle = Wiggle.Start(Piece, this, wiggle);
     }
 

@@ -10,6 +10,19 @@ public static class Wiggle
 
     public const float Seconds = 0.4f;
 
+    /// <summary>A quick, wider head-shake, "not there": told apart from the gentle swing of a tap.</summary>
+    private static readonly AnimationCurve No = AnimationCurve.Polyline((0f, 0f), (0.1f, 14f), (0.25f, -14f), (0.4f, 11f), (0.55f, -9f), (0.7f, 6f), (0.85f, -3f), (1f, 0f));
+
+    public const float ShakeSeconds = 0.6f;
+
+    /// <summary>Shakes <paramref name="t"/> once, replacing a wiggle still running on it.</summary>
+    public static Tween Shake(Transform t, Component owner, Tween running)
+    {
+        running.Cancel();
+        t.localRotation = 0f;
+        return Tween.To(t, static _ => 0f, static (x, v) => x.localRotation = v, 1f, ShakeSeconds, No, owner);
+    }
+
     /// <summary>Wiggles <paramref name="t"/> once, replacing a wiggle still running on it.</summary>
     public static Tween Start(Transform t, Component owner, Tween running)
     {

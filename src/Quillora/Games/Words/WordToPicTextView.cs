@@ -37,6 +37,8 @@ public sealed class WordToPicTextView : TargetPieceView
         set => sound = value;
     }
 
+    public WordToPicTextView() => speaksWhenPickedUp = true;
+
     public override Collider2D? ContactShape => textCollider;
 
     public override Collider2D? Target => targetCollider;

@@ -1,4 +1,5 @@
 using Quillora.Core;
+using Quillora.Engine;
 using Quillora.Games.Recognition;
 using Quillora.Scenes;
 using Quillora.Tests.Core;
@@ -13,6 +14,28 @@ public sealed class BalloonSceneTests
     /// <summary>Steps until the balloon has risen well into the screen.</summary>
     private static void Rise(RecognitionFixture f, BalloonTouchView balloon) =>
         Assert.True(f.Host.StepUntil(() => balloon.transform.position.Y > -3f, 10f), "the balloon never rose into view");
+
+    [Theory]
+    [InlineData("farsi")]
+    [InlineData("english")]
+    public void Rising_balloons_float_behind_the_banner_and_the_star_row_never_over_them(string edition)
+    {
+        using var f = new RecognitionFixture(edition);
+        var view = Open(f, v => v.balloonSpawnPeriod = 0.3f);
+        var stars = view.starsView!.stars.Min(s => s.sortingOrder);
+        var banner = view.targetLetterImage!.transform.parent!.gameObject.GetComponentsInChildren<Image>().Min(i => i.sortingOrder);
+        var highest = int.MinValue;
+        for (var i = 0; i < 600; i++)
+        {
+            f.Host.Step();
+            foreach (var b in f.Host.Runtime.Scenes.Active.FindAll<BalloonTouchView>())
+                foreach (var r in new Renderer?[] { b.renderer, b.textImage, b.stringImage, b.burst })
+                    if (r != null) highest = Math.Max(highest, r.sortingOrder);
+        }
+        Assert.True(highest > 0, "no balloon rose");
+        Assert.True(highest < stars, $"a balloon (order {highest}) is drawn over the star row ({stars})");
+        Assert.True(highest < banner, $"a balloon (order {highest}) is drawn over the banner ({banner})");
+    }
 
     [Fact]
     public void With_a_gap_of_three_every_fourth_balloon_carries_the_target_and_the_gap_carries_over_to_the_next_game()

@@ -86,6 +86,7 @@ public sealed class LineupSceneTests
         var celebration = f.Host.Runtime.Scenes.Active.FindFirst<CelebrationScreen>()!;
         Assert.True(f.Host.StepUntil(() => celebration.IsShown, 3f));
         var next = (RectTransform)celebration.nextButton!.transform;
+        Quillora.Tests.Scenes.SceneTestBed.AwaitButton(f.Host, celebration.nextButton);
         f.Host.TapCanvas(next.TransformPoint(next.rect.Center));
         Assert.True(f.Host.StepUntil(() => f.Log.Count("OnPlayStartAnimationDone") == 2, 6f));
         Assert.True(view.IsIdle);

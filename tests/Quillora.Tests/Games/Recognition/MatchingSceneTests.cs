@@ -78,6 +78,35 @@ public sealed class MatchingSceneTests
         Assert.Equal(SceneState.State.PLAYING, f.Flow.state);
     }
 
+    [Theory]
+    [InlineData("farsi")]
+    [InlineData("english")]
+    public void A_line_to_a_balloon_of_another_letter_shakes_both_with_a_soft_sound_and_a_line_let_go_in_the_sky_just_goes(string edition)
+    {
+        using var f = new PairGameFixture(edition);
+        var view = f.Open<MatchingSceneView>(MatchingScene.Name);
+        var soft = f.Root.soundManager.cardMatchSoundFail;
+        var a = view.balloons[0];
+        var wrong = view.balloons.Skip(3).First(b => b.letter != a.letter);
+
+        f.Drag(At(a), new Vector2(0f, 0.6f));
+        Assert.Equal(0, f.Plays(soft));
+        Assert.Equal(0f, a.Turn);
+
+        f.Drag(At(a), At(wrong));
+        Assert.Equal(1, f.Plays(soft));
+        float mostA = 0f, mostWrong = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            f.Host.Step();
+            mostA = MathF.Max(mostA, MathF.Abs(a.Turn));
+            mostWrong = MathF.Max(mostWrong, MathF.Abs(wrong.Turn));
+        }
+        Assert.True(mostA > 8f && mostWrong > 8f, $"the balloons did not shake ({mostA:0.0}°, {mostWrong:0.0}°)");
+        Assert.Equal(0f, a.Turn, 3);
+        Assert.False(a.Matched || wrong.Matched);
+    }
+
     [Fact]
     public void A_press_says_the_letter_a_matched_balloon_stays_silent_and_a_drag_from_it_draws_nothing_nor_wakes_the_hand()
     {

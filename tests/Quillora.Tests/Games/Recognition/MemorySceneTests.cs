@@ -156,6 +156,7 @@ public sealed class MemorySceneTests
         Assert.True(f.Host.StepUntil(() => f.Flow.state == SceneState.State.SHOWCASE, 1f));
         var oldFaces = view.cards.Select(c => c.letterImage!.overlay).ToArray();
         var next = (RectTransform)f.Host.Runtime.Scenes.Active.FindFirst<CelebrationScreen>()!.nextButton!.transform;
+        Quillora.Tests.Scenes.SceneTestBed.AwaitButton(f.Host, next.gameObject.GetComponent<Quillora.Engine.Button>()!);
         f.Host.TapCanvas(next.TransformPoint(next.rect.Center));
         // While the old faces are still in view, they stay the old faces.
         for (var frame = 0; frame < 120 && view.cards.Any(c => c.letterImage!.InView); frame++)

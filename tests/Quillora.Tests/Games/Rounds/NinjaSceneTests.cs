@@ -97,13 +97,16 @@ public sealed class NinjaSceneTests
     }
 
     [Theory]
-    // correct, incorrect, threshold, skipping, skip threshold → increment
-    [InlineData(0, 0, 2, true, 0, 0)]
-    [InlineData(2, 2, 2, false, 0, 1)]
-    [InlineData(2, 3, 2, false, 0, 0)]
-    [InlineData(1, 1, 0, true, 1, 2)]
-    [InlineData(3, 2, 2, true, 1, 1)]
-    public void A_round_moves_on_by_how_well_the_slot_went(int correct, int incorrect, int threshold, bool skipping, int skipThreshold, int increment)
+    // correct (of them target slices), incorrect, threshold, skipping, skip threshold → increment
+    [InlineData(0, 0, 0, 2, true, 0, 0)]
+    [InlineData(2, 2, 2, 2, false, 0, 1)]
+    [InlineData(2, 2, 3, 2, false, 0, 0)]
+    [InlineData(1, 1, 1, 0, true, 1, 2)]
+    [InlineData(3, 3, 2, 2, true, 1, 1)]
+    // Only other letters let fall, nothing sliced: the child did not play.
+    [InlineData(4, 0, 0, 2, true, 0, 0)]
+    [InlineData(4, 1, 0, 2, false, 0, 1)]
+    public void A_round_moves_on_by_how_well_the_slot_went(int correct, int slices, int incorrect, int threshold, bool skipping, int skipThreshold, int increment)
     {
         using var w = new RoundGameWorld();
         var round = new NinjaGameRound
@@ -112,6 +115,7 @@ public sealed class NinjaSceneTests
             enableSkippingNext = skipping,
             skipIncorrectCoundThreshold = skipThreshold,
             CorrectCardCount = correct,
+            TargetSliceCount = slices,
             IncorrectCardCount = incorrect,
             SpawnedCardCount = correct + incorrect,
         };
@@ -169,7 +173,7 @@ public sealed class NinjaSceneTests
         // Thrown up at 8.3–9.3 units a second normally: two thirds of that now, minus the little gravity since.
         Assert.InRange(card.Velocity.Y, 8.3f * 2f / 3f - 0.3f, 9.3f * 2f / 3f);
         Assert.True(vNormal.Y > 0f);
-        Assert.Equal(88f, view.timerView!.totalTime);
+        Assert.Equal(2f * view.playingTime, view.timerView!.totalTime);
     }
 
     [Fact]

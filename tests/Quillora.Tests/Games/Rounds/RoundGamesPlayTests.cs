@@ -60,13 +60,30 @@ public sealed class RoundGamesPlayTests
         var pictures = w.Active.FindAll<GoToSceneButtonView>().ToDictionary(p => p.sceneIndex);
         Assert.NotNull(pictures[2].GetComponent<Collider2D>());
         Assert.NotNull(pictures[3].GetComponent<Collider2D>());
-        Assert.Null(pictures[4].GetComponent<Collider2D>());
         Assert.NotNull(pictures[4].transform.Find("ComingSoon"));
         Assert.Equal("pictures/activities/magic-wand.svg", w.Catalog.cabinTextures[3]);
         Assert.False(w.Scroller.disableHalo);
 
         w.TapUI(w.Scroller.goToNextSceneButton!);
         w.Host.StepSeconds(1f);
+
+        // The whack picture says it is coming soon and shakes its head; tapped again while it speaks, it says it once.
+        var audio = new RecordingAudioDevice(w.Runtime.Time);
+        w.Runtime.Services.Set<IAudioDevice>(audio);
+        var whack = pictures[4].GetComponent<Collider2D>()!;
+        w.TapCollider(whack);
+        w.TapCollider(whack);
+        var most = 0f;
+        for (var i = 0; i < 40; i++)
+        {
+            w.Host.Step();
+            most = MathF.Max(most, MathF.Abs(pictures[4].transform.localRotation));
+        }
+        Assert.True(most > 8f, "the coming-soon picture did not shake");
+        Assert.Single(audio.Plays, p => p.Clip.name.Contains("coming-soon", StringComparison.Ordinal));
+        Assert.Equal(SceneNames.MainScene, w.ActiveName);
+        Assert.Equal(0, w.Log.Count("Click on go to scene button: 4 in scene: " + SceneNames.MainScene));
+
         w.TapCollider(pictures[3].GetComponent<Collider2D>()!);
         w.Settle();
         Assert.Equal(NinjaScene.Name, w.ActiveName);

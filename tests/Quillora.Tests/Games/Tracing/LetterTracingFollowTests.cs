@@ -59,6 +59,56 @@ public class LetterTracingFollowTests
         Assert.Equal(LetterTouchPointView.Status.PENDING, TracingFixture.Slot(view, 5).State);
     }
 
+    [Theory]
+    // Off the right edge and back, and off the top.
+    [InlineData(2500f, 500f)]
+    [InlineData(900f, -300f)]
+    public void AFingerThatLeavesTheWindowMidStrokeAndComesBackStillDownGoesOnTracing(float outX, float outY)
+    {
+        var (f, view) = Place(Alef, TracingTolerance.GENTLE);
+        f.Host.PressWorld(At(view, 0));
+        f.Host.Step();
+        for (var i = 1; i <= 2; i++)
+        {
+            f.Host.MoveWorld(At(view, i));
+            f.Host.Step(3);
+        }
+        // Out of the window, a while there, and back onto the letter where it left off, the finger never lifted.
+        f.Host.MoveScreen(new Vector2(outX, outY));
+        f.Host.Step(20);
+        for (var i = 2; i <= 6; i++)
+        {
+            f.Host.MoveWorld(At(view, i));
+            f.Host.Step(3);
+        }
+        Assert.True(f.Host.PointerIsDown);
+        Assert.True(view.IsDone, "the stroke stopped at " + view.CurrentPoint?.name);
+    }
+
+    [Fact]
+    public void AFingerThatWandersOffTheLetterInsideTheWindowStillGetsNothingForIt()
+    {
+        var (f, view) = Place(Alef, TracingTolerance.GENTLE);
+        f.Host.PressWorld(At(view, 0));
+        f.Host.Step();
+        for (var i = 1; i <= 2; i++)
+        {
+            f.Host.MoveWorld(At(view, i));
+            f.Host.Step(3);
+        }
+        // A long scribble across the screen, still inside it: the rest of this touch is not trusted.
+        f.Host.MoveScreen(new Vector2(1900f, 540f));
+        f.Host.Step(10);
+        f.Host.MoveScreen(new Vector2(20f, 540f));
+        f.Host.Step(10);
+        for (var i = 2; i <= 6; i++)
+        {
+            f.Host.MoveWorld(At(view, i));
+            f.Host.Step(3);
+        }
+        Assert.False(view.IsDone);
+    }
+
     [Fact]
     public void AStrokePassingJustOutsideOneCircleStillCompletesEveryPointInChainOrder()
     {

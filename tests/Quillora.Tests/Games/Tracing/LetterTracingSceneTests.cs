@@ -70,6 +70,7 @@ public sealed class LetterTracingSceneTests : IDisposable
 
     private void Press(Button? button)
     {
+        Quillora.Tests.Scenes.SceneTestBed.AwaitButton(host, button!);
         var rt = (RectTransform)button!.transform;
         host.TapCanvas(rt.TransformPoint(rt.rect.Center));
     }

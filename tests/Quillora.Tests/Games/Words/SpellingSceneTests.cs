@@ -134,7 +134,7 @@ public sealed class SpellingSceneTests
     }
 
     [Fact]
-    public void A_tap_says_the_letter_and_leaves_the_piece_while_a_wrong_drop_glides_home_silently()
+    public void A_tap_says_the_letter_and_leaves_the_piece_while_a_wrong_drop_glides_home_unmatched()
     {
         using var train = new Train(Language.ENGLISH);
         var word = train.Word(w => w.spelling.Length >= 3 && w.spelling[0].letter != w.spelling[1].letter && w.spelling[0].letter != w.spelling[2].letter);

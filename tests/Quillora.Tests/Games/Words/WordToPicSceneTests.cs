@@ -73,6 +73,32 @@ public sealed class WordToPicSceneTests
         Assert.Equal(SceneState.State.PLAYING, t.Find<SceneState>().state);
     }
 
+    [Theory]
+    [InlineData(Language.FARSI)]
+    [InlineData(Language.ENGLISH)]
+    public void A_card_says_its_word_as_soon_as_it_is_picked_up_and_only_once_for_the_whole_drag(Language language)
+    {
+        using var t = Open(language);
+        var layout = Layout(t);
+        var card = layout.texts[0];
+        var from = card.GetClickWorldPosition();
+        t.Host.PressWorld(from);
+        t.Host.Step();
+        Assert.Equal(1, t.Played(card.Sound));
+        for (var i = 1; i <= 10; i++)
+        {
+            t.Host.MoveWorld(from + new Vector2(0.3f * i, 0.2f * i));
+            t.Host.Step();
+        }
+        t.Host.LiftWorld(from + new Vector2(3f, 2f));
+        t.Host.Step();
+        Assert.Equal(1, t.Played(card.Sound));
+        t.Steps(1.5f);
+        // A tap says it once too.
+        t.Tap(card.GetClickWorldPosition());
+        Assert.Equal(2, t.Played(card.Sound));
+    }
+
     [Fact]
     public void A_tap_on_a_card_says_its_word_and_leaves_it_and_a_tap_on_a_rocket_says_the_rockets_word()
     {
