@@ -55,6 +55,9 @@ public sealed class PictureRasterStore
 
     public string Folder { get; }
 
+    /// <summary>When set, kept pictures are read but none is written (a folder that cannot be written).</summary>
+    public bool KeepsNothing { get; init; }
+
     /// <summary>Entries read since start (tests and benchmarks read it).</summary>
     public int Hits { get; private set; }
 
@@ -71,8 +74,9 @@ public sealed class PictureRasterStore
         var path = Path.Combine(Folder, FileName(key));
         try
         {
+            // Only a plain file is read: never through a link, never a FIFO that would hold the start.
+            if (OwnFile.KindOf(path) is not (OwnFile.Kind.Plain or OwnFile.Kind.HardLinked) || !SafeFolders()) return null;
             var info = new FileInfo(path);
-            if (!info.Exists || info.LinkTarget != null || !SafeFolders()) return null;
             if (info.Length > 32 + (long)MaxSide * MaxSide * 4) return null;
             var data = File.ReadAllBytes(path);
             var tex = Parse(data, key, name);
@@ -91,7 +95,7 @@ public sealed class PictureRasterStore
     /// <summary>Keeps a rendered picture under <paramref name="key"/> (see <see cref="Key"/>).</summary>
     public void Save(string key, Texture picture)
     {
-        if (disabled) return;
+        if (disabled || KeepsNothing) return;
         string? temp = null;
         try
         {

@@ -93,8 +93,10 @@ public static class GameApp
             Log.Error("No content folder found next to the game");
             return null;
         }
-        if (options.ResetProgress) paths.ResetProgress();
+        var keepsNothing = options.UnwritableData != null;
+        if (options.ResetProgress && !keepsNothing) paths.ResetProgress();
         var prefs = paths.OpenPreferences();
+        prefs.KeepsNothing = keepsNothing;
         if (!GameSettings.TryLoadFile(contentRoot, failure.File, out var catalog, out var problems, prefs.SetInt) || catalog == null)
         {
             // The loader has logged each problem with its path.
@@ -104,7 +106,7 @@ public static class GameApp
         }
         // Pictures and fonts load through the run's content; the parent's override folder comes first.
         var resources = new ContentResources(contentRoot, paths.OverridesDir);
-        runtime.Services.Set(new PictureRasterStore(paths.PictureCacheDir, paths.DataDir));
+        runtime.Services.Set(new PictureRasterStore(paths.PictureCacheDir, paths.DataDir) { KeepsNothing = keepsNothing });
         var env = new AppEnvironment
         {
             Catalog = catalog,
@@ -123,6 +125,11 @@ public static class GameApp
     {
         var file = Path.Combine(configDir, SettingsFileName);
         if (!File.Exists(file)) return null;
+        if (!OwnFile.CanRead(file))
+        {
+            Log.Warning(SettingsFileName + " is not a plain file; using the default edition");
+            return null;
+        }
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });

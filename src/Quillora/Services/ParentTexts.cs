@@ -8,6 +8,7 @@ public sealed class ParentTexts
     public string SavedIn { get; private init; } = "";
     public string TextCopied { get; private init; } = "";
     public string ShareFailed { get; private init; } = "";
+    public string NothingKept { get; private init; } = "";
     public string Parents { get; private init; } = "";
     public string MusicVolume { get; private init; } = "";
     public string EffectsVolume { get; private init; } = "";
@@ -34,6 +35,7 @@ public sealed class ParentTexts
         SavedIn = "The picture is saved in:",
         TextCopied = "The text is copied, ready to paste.",
         ShareFailed = "The picture could not be saved.",
+        NothingKept = "Nothing will be kept this time: the game's folder cannot be written.",
         Parents = "For parents",
         MusicVolume = "Music",
         EffectsVolume = "Sounds",
@@ -54,6 +56,7 @@ public sealed class ParentTexts
         SavedIn = "تصویر ذخیره شد در:",
         TextCopied = "متن هم کپی شد و آمادهٔ چسباندن است.",
         ShareFailed = "تصویر ذخیره نشد.",
+        NothingKept = "این بار چیزی نگه داشته نمی‌شود: در پوشهٔ بازی نمی‌توان نوشت.",
         Parents = "برای پدر و مادر",
         MusicVolume = "موسیقی",
         EffectsVolume = "صداها",
@@ -74,6 +77,7 @@ public sealed class ParentTexts
         SavedIn = "حُفظت الصورة في:",
         TextCopied = "ونُسخ النص وهو جاهز للصق.",
         ShareFailed = "تعذّر حفظ الصورة.",
+        NothingKept = "لن يُحفظ شيء هذه المرة: لا يمكن الكتابة في مجلد اللعبة.",
         Parents = "للوالدين",
         MusicVolume = "الموسيقى",
         EffectsVolume = "الأصوات",

@@ -12,6 +12,9 @@ namespace Quillora.Services;
 public sealed class ShareNoteView : Component
 {
     public const float ShowSeconds = 8f;
+
+    /// <summary>A note the parent did not ask for stays longer, to be seen at all.</summary>
+    public const float NoticeSeconds = 15f;
     public const int Order = 29000;
 
     public RtlText? message;
@@ -34,16 +37,19 @@ public sealed class ShareNoteView : Component
 
     public void ShowFailure() => Show(Texts.ShareFailed, "");
 
+    /// <summary>Says that this run keeps nothing, and which folder is at fault.</summary>
+    public void ShowNothingKept(string folder) => Show(Texts.NothingKept, folder, NoticeSeconds);
+
     private ParentTexts Texts => ParentTexts.For(catalog?.language ?? Language.ENGLISH);
 
-    private void Show(string text, string where)
+    private void Show(string text, string where, float seconds = ShowSeconds)
     {
         if (message == null || place == null || panel == null) return;
         message.text = text;
         place.text = where;
         panel.SetActive(true);
         hide?.Cancel();
-        hide = Invoke(Hide, ShowSeconds);
+        hide = Invoke(Hide, seconds);
     }
 
     public void Hide() => panel?.SetActive(false);
