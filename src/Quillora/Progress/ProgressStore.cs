@@ -19,6 +19,7 @@ public sealed class ProgressStore
 
     private bool needsLineEnd;
     private bool warnedWrite;
+    private bool warnedNotCompacted;
 
     /// <param name="folder">the data folder's progress folder</param>
     /// <param name="edition">"farsi", "arabic" or "english"</param>
@@ -140,7 +141,9 @@ public sealed class ProgressStore
         if (Length <= CompactAt) return false;
         if (record.NewerLines > 0)
         {
-            Log.Warning("Progress record is large but holds lines of a later version; not compacted: " + FilePath);
+            // Every later write asks again, and the answer stays the same: said once a run.
+            if (!warnedNotCompacted) Log.Warning("Progress record is large but holds lines of a later version; not compacted: " + FilePath);
+            warnedNotCompacted = true;
             return false;
         }
         return Rewrite(record.Summarise());
