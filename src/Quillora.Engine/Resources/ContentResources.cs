@@ -114,6 +114,9 @@ public sealed class ContentResources
         }
     }
 
+    /// <summary>Longest clip taken from the override folder (the shipped ones last a few seconds).</summary>
+    public const int MaxOverrideClipSeconds = 30;
+
     /// <summary>Loads a clip (OGG, or WAV); cached and kept for the whole run. A file that fails to decode is a silent clip.</summary>
     /// <param name="deferred">Read only the file's headers now and decode on the first play (<see cref="AudioClip.LoadDeferred"/>).</param>
     public AudioClip? LoadClip(string path, bool deferred = false)
@@ -134,7 +137,10 @@ public sealed class ContentResources
         }
         var file = Resolve(path, ClipExtensions, quiet: false);
         if (file == null) return null;
-        var clip = deferred ? AudioClip.LoadDeferred(file) : AudioClip.Load(file);
+        // A clip a parent dropped in is held whole in memory, like every clip: it may last as long as a spoken
+        // instruction could, not an hour.
+        var cap = OverridesDir != null && file.StartsWith(OverridesDir + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? MaxOverrideClipSeconds : 0;
+        var clip = deferred ? AudioClip.LoadDeferred(file, cap) : AudioClip.Load(file, cap);
         clips[key] = clip;
         return clip;
     }
