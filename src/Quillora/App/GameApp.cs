@@ -47,6 +47,8 @@ public static class GameApp
         Games.Rounds.RoundScenes.Register(runtime);
         Menus.Editions.EditionPickerScene.Register(runtime);
         moreScenes?.Invoke(runtime);
+        // A scene that cannot be set up takes the child home instead of leaving a broken screen.
+        runtime.Scenes.FallbackScene = DefaultScene;
         var asked = options.Scene ?? options.Autoplay;
         return asked != null && !runtime.Scenes.IsRegistered(asked) && !AutoplayRegistry.Of(runtime).Has(asked) ? asked : null;
     }
