@@ -30,10 +30,10 @@ public static class PictureGuard
     // every limit above and still take many seconds to draw. The shipped pictures use a small part of each.
 
     /// <summary>Numbers in path data and point lists (two make a point).</summary>
-    public const long MaxPathNumbers = 100_000;
+    public const long MaxPathNumbers = 40_000;
 
     /// <summary>Elements drawn through a filter (each a blur or a shadow over an offscreen layer).</summary>
-    public const long MaxFiltered = 256;
+    public const long MaxFiltered = 64;
 
     /// <summary>Pixels of every embedded picture together.</summary>
     public const long MaxEmbeddedPixels = (long)MaxSide * MaxSide;
