@@ -195,6 +195,7 @@ public sealed class ContentResources
     private static string? Find(string root, string rel, string[] extensions, string original, bool sayRefusal, out bool refused)
     {
         refused = false;
+        var why = "leaves the content folder";
         var baseFull = Path.GetFullPath(Path.Combine(root, rel));
         // "be.ogg" is also found as "be.wav": a parent replaces a clip with whichever format they have.
         var ext = Path.GetExtension(rel);
@@ -208,9 +209,11 @@ public sealed class ContentResources
             if (!File.Exists(c)) continue;
             // A symbolic link anywhere on the way may point out of the folder: compare the real location.
             if (!Inside(root, RealPath(c))) { refused = true; break; }
+            // A FIFO or a device in a file's place would hold the game on its read.
+            if (!OwnFile.CanRead(c)) { refused = true; why = "not a plain file"; break; }
             return c;
         }
-        if (refused && sayRefusal) Log.Error($"Resources: refused '{original}' (leaves the content folder)");
+        if (refused && sayRefusal) Log.Error($"Resources: refused '{original}' ({why})");
         return null;
     }
 

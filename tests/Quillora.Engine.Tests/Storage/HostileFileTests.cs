@@ -127,4 +127,16 @@ public class HostileFileTests
         Assert.NotNull(held);
         Assert.NotNull(held.Unwritable);
     }
+
+    [Fact]
+    public void A_fifo_in_the_override_folder_is_refused_with_a_line_not_waited_on()
+    {
+        using var dir = new TempDir();
+        using var log = new LogCapture();
+        dir.Write("content/Letters/notes.txt", "shipped");
+        PlantAt(dir.Combine("overrides", "Letters", "notes.txt"), Plant.Fifo, dir.Path);
+        var resources = new ContentResources(dir.Combine("content"), dir.Combine("overrides"));
+        Assert.Null(resources.LoadText("Letters/notes.txt"));
+        Assert.Contains(log.Errors, e => e.Contains("Letters/notes.txt", StringComparison.Ordinal) && e.Contains("not a plain file", StringComparison.Ordinal));
+    }
 }
