@@ -58,6 +58,8 @@ internal sealed class RecognitionFixture : IDisposable
     public void Dispose()
     {
         log.Dispose();
+        // Pictures drawn ahead may still be going into the folder's cache: the folder is deleted after them.
+        Host.Runtime.Background.WaitIdle(TimeSpan.FromSeconds(30));
         Directory.Delete(dataDir, true);
     }
 }
