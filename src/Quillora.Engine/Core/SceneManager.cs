@@ -42,6 +42,7 @@ public sealed class SceneManager
     // From a load until the end of the frame after it: the objects of the new scene wake and start in that time.
     private bool settingUp;
     private bool failed;
+    private bool leaving;
 
     /// <summary>True while a load has been asked for and not yet carried out.</summary>
     public bool IsLoading => pendingLoad != null;
@@ -77,7 +78,7 @@ public sealed class SceneManager
         Active = new Scene(name, runtime.Time.time);
         runtime.Time.sceneLoadTime = runtime.Time.time;
         settingUp = true;
-        failed = false;
+        failed = leaving = false;
         try
         {
             builders[name](Active);
@@ -86,7 +87,8 @@ public sealed class SceneManager
         {
             Fail($"its builder threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         }
-        if (failed) return;
+        // A scene given up is not announced: the home it goes back to is, at the end of the next frame.
+        if (failed && leaving) return;
         Log.Info($"Scene loaded: {name}");
         SceneLoaded?.Invoke(Active);
     }
@@ -104,7 +106,9 @@ public sealed class SceneManager
     internal bool FailedSettingUp(GameObject o, string what)
     {
         if (!settingUp || o.scene != Active) return false;
-        if (failed) return true;
+        // Once the scene is given up, what else fails in it as it goes is part of the same failure; a scene that
+        // has nowhere to go back to (the home itself) reports each failure as usual.
+        if (failed) return leaving;
         Fail(what);
         return true;
     }
@@ -114,6 +118,7 @@ public sealed class SceneManager
         failed = true;
         var back = FallbackScene != null && FallbackScene != Active.name && builders.ContainsKey(FallbackScene) ? FallbackScene : null;
         Log.Error($"Scene '{Active.name}' could not be loaded: {what}" + (back != null ? $"\nGoing back to '{back}'." : ""));
+        leaving = back != null;
         if (back != null) pendingLoad = back;
     }
 

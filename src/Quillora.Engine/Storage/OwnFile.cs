@@ -125,6 +125,10 @@ public static class OwnFile
     private const uint StatxType = 0x1, StatxMode = 0x2, StatxNlink = 0x4;
     private static int statxMissing;
 
+    // One per thread: looking at a file allocates nothing after the first look.
+    [ThreadStatic]
+    private static byte[]? statxBuffer;
+
     [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
     private static extern int Statx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
 
@@ -133,7 +137,7 @@ public static class OwnFile
         mode = 0;
         links = 0;
         if (Volatile.Read(ref statxMissing) != 0) return false;
-        var buffer = new byte[256];
+        var buffer = statxBuffer ??= new byte[256];
         try
         {
             if (Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType | StatxMode | StatxNlink, buffer) != 0)
