@@ -44,10 +44,16 @@ public static class DesktopApp
         var paths = new DataPaths(options.DataDir);
         using var folderLock = options.ValidateContent ? null : DataFolderLock.TryAcquire(paths.StateDir);
         if (!options.ValidateContent && folderLock == null) return AlreadyRunning(options, paths);
-        using var fileLog = OpenLog(paths);
+        if (folderLock?.Unwritable is { } why)
+        {
+            // Said once here; from now on every store of the run keeps its changes in memory and writes nothing.
+            options = options with { UnwritableData = why };
+            Log.Warning(NothingKeptLine(paths.StateDir, why));
+        }
+        using var fileLog = options.UnwritableData == null ? OpenLog(paths) : null;
         // Under the lock, so no other start is reading the old place while it moves.
-        if (!options.ValidateContent) paths.MoveOldCache();
-        if (!options.ValidateContent && !options.RunsHeadless) StartupJit.Begin(paths);
+        if (!options.ValidateContent && options.UnwritableData == null) paths.MoveOldCache();
+        if (!options.ValidateContent && !options.RunsHeadless && options.UnwritableData == null) StartupJit.Begin(paths);
         try
         {
             return RunWith(options);
@@ -213,6 +219,10 @@ public static class DesktopApp
             Services.DesktopServices.Shutdown(runtime);
         }
     }
+
+    /// <summary>The one log line of a run that keeps nothing.</summary>
+    public static string NothingKeptLine(string folder, string reason) =>
+        $"The data folder {folder} cannot be written ({reason}); the game plays, but nothing will be kept this time";
 
     private static FileLogSink? OpenLog(DataPaths paths)
     {

@@ -139,7 +139,7 @@ public sealed partial class DesktopGame : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (rememberPlacement)
+        if (rememberPlacement && options.UnwritableData == null)
         {
             var full = graphics.IsFullScreen;
             (int W, int H) size = full ? windowedSize : (graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);

@@ -41,6 +41,9 @@ internal static class StartupJit
             Directory.CreateDirectory(paths.CacheDir);
             foreach (var old in Directory.EnumerateFiles(paths.CacheDir, Prefix + "*" + Extension))
                 if (Path.GetFileName(old) != FileName) File.Delete(old);
+            // The runtime reads the profile here and writes it at the end, following whatever stands at its name:
+            // a link or a FIFO there is cleared first.
+            if (OwnFile.Claim(Path.Combine(paths.CacheDir, FileName)) is { } done) Log.Warning("Start-up profile: " + done);
             ProfileOptimization.SetProfileRoot(paths.CacheDir);
             ProfileOptimization.StartProfile(FileName);
         }
@@ -53,6 +56,15 @@ internal static class StartupJit
     /// <summary>Writes the profile and stops recording (nothing happens when none is being recorded).</summary>
     public static void End(Runtime runtime, DataPaths paths)
     {
+        try
+        {
+            // Whatever was put at the profile's name since the start is not written through either.
+            OwnFile.Claim(Path.Combine(paths.CacheDir, FileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"The start-up profile is not kept: {e.Message}");
+        }
         ProfileOptimization.StartProfile(null);
         // A start that rendered pictures (the first, or the first after an update) compiled the vector renderer,
         // which later starts do not need: replaying it would load those libraries for nothing, and each profile

@@ -15,7 +15,8 @@ public static class DesktopServices
     {
         var env = runtime.Services.Get<AppEnvironment>();
         if (env == null) return;
-        if (!env.Options.NoAnalytics) runtime.Services.Set<IAnalyticsService>(new JsonLinesAnalyticsService(env.Paths.AnalyticsDir));
+        // A folder that cannot be written keeps no events either (said once at start).
+        if (!env.Options.NoAnalytics && !env.KeepsNothing) runtime.Services.Set<IAnalyticsService>(new JsonLinesAnalyticsService(env.Paths.AnalyticsDir));
         runtime.Services.Set<IAdvertisingService>(new HouseAdService(runtime));
         runtime.Services.Set<IReviewService>(new UnavailableReviewService());
         runtime.Services.Set<IShareService>(new FolderShareService(FolderShareService.PicturesFolder(env.Options.DataDir), new SdlClipboard()));

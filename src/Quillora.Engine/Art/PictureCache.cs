@@ -195,8 +195,14 @@ public static class PictureCache
 
     private static Texture? DecodePng(byte[] data, string name, int size)
     {
-        using var src = SKBitmap.Decode(data);
-        if (src == null) return null;
+        // Through the codec, which says what a plain decode keeps quiet: a file cut short would draw half a picture.
+        using var codec = SKCodec.Create(new SKMemoryStream(data));
+        if (codec == null) throw new InvalidDataException("its PNG data is damaged");
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var src = new SKBitmap(info);
+        var result = codec.GetPixels(info, src.GetPixels());
+        if (result == SKCodecResult.IncompleteInput) throw new InvalidDataException("the file is cut short");
+        if (result != SKCodecResult.Success) throw new InvalidDataException("its PNG data is damaged");
         var k = MathF.Min(1f, size / (float)Math.Max(src.Width, src.Height));
         var w = Math.Max(1, (int)MathF.Round(src.Width * k));
         var h = Math.Max(1, (int)MathF.Round(src.Height * k));

@@ -26,6 +26,18 @@ public static class PictureGuard
     /// <summary>Largest embedded (data URI) picture, in characters.</summary>
     public const int MaxDataUri = 1024 * 1024;
 
+    // What a picture may cost to draw, counted before it is drawn, once every use is expanded: a file can keep
+    // every limit above and still take many seconds to draw. The shipped pictures use a small part of each.
+
+    /// <summary>Numbers in path data and point lists (two make a point).</summary>
+    public const long MaxPathNumbers = 40_000;
+
+    /// <summary>Elements drawn through a filter (each a blur or a shadow over an offscreen layer).</summary>
+    public const long MaxFiltered = 64;
+
+    /// <summary>Pixels of every embedded picture together.</summary>
+    public const long MaxEmbeddedPixels = (long)MaxSide * MaxSide;
+
     /// <summary>
     /// The bytes of a picture file, or null with the reason: missing, empty or not a regular file (a pipe or a
     /// device reads as empty), or too large.
@@ -121,6 +133,7 @@ public static class PictureGuard
                 if (open.Count >= MaxDepth) return $"nested deeper than {MaxDepth}";
                 var index = nodes.Count;
                 var node = new Node(reader.LocalName is "defs" or "symbol");
+                var isFilter = reader.LocalName == "filter";
                 nodes.Add(node);
                 if (open.Count > 0) nodes[open.Peek()].Children.Add(index);
                 if (reader.MoveToFirstAttribute())
@@ -130,12 +143,19 @@ public static class PictureGuard
                         var value = reader.Value;
                         if (reader.LocalName == "href")
                         {
-                            if (Reference(value) is { } bad) return bad;
+                            if (Reference(value, out var pixels) is { } bad) return bad;
+                            node.Pixels += pixels;
                             if (value.StartsWith('#')) node.Targets.Add(value[1..]);
                         }
                         else if (reader.LocalName == "id") ids.TryAdd(value, index);
                         else if (Problem(value) is { } inValue) return inValue;
-                        else LocalUrls(value, node.Targets);
+                        else
+                        {
+                            if (reader.LocalName is "d" or "points") node.Numbers += CountNumbers(value);
+                            else if (!isFilter && (reader.LocalName == "filter" || value.Contains("filter", StringComparison.OrdinalIgnoreCase))
+                                && value.Contains("url(", StringComparison.OrdinalIgnoreCase)) node.Filtered = 1;
+                            LocalUrls(value, node.Targets);
+                        }
                     }
                     while (reader.MoveToNextAttribute());
                     reader.MoveToElement();
@@ -151,9 +171,64 @@ public static class PictureGuard
         if (nodes.Count == 0) return "no elements";
         var cost = new long[nodes.Count];
         var state = new byte[nodes.Count];
-        var total = Expand(0, nodes, ids, cost, state);
+        var total = Expand(0, nodes, ids, cost, state, static _ => 1);
         if (total < 0) return "a use element refers to itself";
-        return total > MaxExpandedElements ? $"expands to more than {MaxExpandedElements} elements" : null;
+        if (total > MaxExpandedElements) return $"expands to more than {MaxExpandedElements} elements";
+        if (Measure(nodes, ids, cost, state, static n => n.Numbers) > MaxPathNumbers)
+            return $"more than {MaxPathNumbers} numbers in its paths: too slow to draw";
+        if (Measure(nodes, ids, cost, state, static n => n.Filtered) > MaxFiltered)
+            return $"more than {MaxFiltered} elements drawn through a filter: too slow to draw";
+        if (Measure(nodes, ids, cost, state, static n => n.Pixels) > MaxEmbeddedPixels)
+            return $"embedded pictures of more than {MaxEmbeddedPixels / 1_000_000} million pixels together: too slow to draw";
+        return null;
+    }
+
+    private static long Measure(List<Node> nodes, Dictionary<string, int> ids, long[] cost, byte[] state, Func<Node, long> weight)
+    {
+        Array.Clear(cost);
+        Array.Clear(state);
+        return Expand(0, nodes, ids, cost, state, weight);
+    }
+
+    /// <summary>Numbers in SVG path data or a point list ("1.5.5" is two numbers, "1e-3" one).</summary>
+    internal static long CountNumbers(string text)
+    {
+        long n = 0;
+        bool inNumber = false, dot = false, exponent = false, sign = false;
+        foreach (var c in text)
+        {
+            if (c is >= '0' and <= '9')
+            {
+                if (!inNumber) n++;
+                inNumber = true;
+                sign = false;
+            }
+            else if (c == '.' && !(inNumber && (dot || exponent)))
+            {
+                if (!inNumber) n++;
+                inNumber = dot = true;
+            }
+            else if (c == '.')
+            {
+                // A second point starts the next number.
+                n++;
+                dot = true;
+                exponent = false;
+            }
+            else if (c is 'e' or 'E' && inNumber && !exponent)
+            {
+                exponent = sign = true;
+            }
+            else if (c is '-' or '+' && sign)
+            {
+                sign = false;
+            }
+            else
+            {
+                inNumber = dot = exponent = sign = false;
+            }
+        }
+        return n;
     }
 
     private sealed class Node(bool isTemplate)
@@ -165,11 +240,20 @@ public static class PictureGuard
         public List<string> Targets { get; } = [];
 
         public List<int> Children { get; } = [];
+
+        /// <summary>Numbers in its own path data.</summary>
+        public long Numbers { get; set; }
+
+        /// <summary>1 when it is drawn through a filter.</summary>
+        public long Filtered { get; set; }
+
+        /// <summary>Pixels of the picture it embeds.</summary>
+        public long Pixels { get; set; }
     }
 
-    // Elements drawn by a node once its uses are expanded; −1 for a loop. Walked with a stack of its own: a chain
-    // of uses can be as long as the file.
-    private static long Expand(int root, List<Node> nodes, Dictionary<string, int> ids, long[] cost, byte[] state)
+    // What a node draws once its uses are expanded (each node weighing what weight says of it); −1 for a loop.
+    // Walked with a stack of its own: a chain of uses can be as long as the file.
+    private static long Expand(int root, List<Node> nodes, Dictionary<string, int> ids, long[] cost, byte[] state, Func<Node, long> weight)
     {
         var stack = new Stack<int>();
         stack.Push(root);
@@ -191,7 +275,7 @@ public static class PictureGuard
                 }
                 continue;
             }
-            long sum = 1;
+            var sum = weight(nodes[i]);
             foreach (var c in Parts(nodes[i], ids))
             {
                 if (state[c] != 2) return -1;
@@ -212,8 +296,9 @@ public static class PictureGuard
             if (ids.TryGetValue(t, out var target)) yield return target;
     }
 
-    private static string? Reference(string value)
+    private static string? Reference(string value, out long pixels)
     {
+        pixels = 0;
         var v = value.Trim();
         if (v.StartsWith('#')) return null;
         if (v.StartsWith("data:image/png;base64,", StringComparison.OrdinalIgnoreCase))
@@ -223,7 +308,9 @@ public static class PictureGuard
             var bytes = new byte[24];
             if (head.Length < 32 || !Convert.TryFromBase64Chars(head[..32], bytes, out var n) || n < 24)
                 return "an embedded picture that is not a PNG";
-            return CheckPng(bytes, out var why) == null ? "an embedded picture: " + why : null;
+            if (CheckPng(bytes, out var why) is not { } size) return "an embedded picture: " + why;
+            pixels = (long)size.Width * size.Height;
+            return null;
         }
         return "a reference outside the picture (" + (v.Length > 60 ? v[..60] + "…" : v) + ")";
     }

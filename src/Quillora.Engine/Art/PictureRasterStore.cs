@@ -41,19 +41,37 @@ public sealed class PictureRasterStore
         return null;
     }
 
+    /// <summary>
+    /// Free space the disk keeps whatever the store wants: below it nothing more is written this run. The store is
+    /// only a speed-up, and must never be what fills a small disk.
+    /// </summary>
+    public const long KeepFree = 2 * DiskBudget;
+
     private readonly string? stopAt;
+    private readonly Func<string, long> freeSpace;
     private bool disabled;
     private bool pruned;
 
     /// <param name="folder">Where entries live (created when first written).</param>
     /// <param name="root">The data folder the store sits in: no folder between it and <paramref name="folder"/> may be a link.</param>
-    public PictureRasterStore(string folder, string? root = null)
+    /// <param name="freeSpace">Free bytes on the disk of a folder (a seam for tests); asked of the system by default.</param>
+    public PictureRasterStore(string folder, string? root = null, Func<string, long>? freeSpace = null)
     {
         Folder = Path.GetFullPath(folder);
         stopAt = root == null ? null : Path.GetFullPath(root);
+        this.freeSpace = freeSpace ?? FreeSpace;
+    }
+
+    private static long FreeSpace(string folder)
+    {
+        try { return new DriveInfo(folder).AvailableFreeSpace; }
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException) { return long.MaxValue; }
     }
 
     public string Folder { get; }
+
+    /// <summary>When set, kept pictures are read but none is written (a folder that cannot be written).</summary>
+    public bool KeepsNothing { get; init; }
 
     /// <summary>Entries read since start (tests and benchmarks read it).</summary>
     public int Hits { get; private set; }
@@ -71,8 +89,9 @@ public sealed class PictureRasterStore
         var path = Path.Combine(Folder, FileName(key));
         try
         {
+            // Only a plain file is read: never through a link, never a FIFO that would hold the start.
+            if (OwnFile.KindOf(path) is not (OwnFile.Kind.Plain or OwnFile.Kind.HardLinked) || !SafeFolders()) return null;
             var info = new FileInfo(path);
-            if (!info.Exists || info.LinkTarget != null || !SafeFolders()) return null;
             if (info.Length > 32 + (long)MaxSide * MaxSide * 4) return null;
             var data = File.ReadAllBytes(path);
             var tex = Parse(data, key, name);
@@ -91,7 +110,7 @@ public sealed class PictureRasterStore
     /// <summary>Keeps a rendered picture under <paramref name="key"/> (see <see cref="Key"/>).</summary>
     public void Save(string key, Texture picture)
     {
-        if (disabled) return;
+        if (disabled || KeepsNothing) return;
         string? temp = null;
         try
         {
@@ -101,6 +120,12 @@ public sealed class PictureRasterStore
             var path = Path.Combine(Folder, FileName(key));
             temp = path + ".tmp-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8];
             var bytes = Serialise(key, picture);
+            if (freeSpace(Folder) - bytes.Length < KeepFree)
+            {
+                Log.Info($"Pictures: the disk of '{Folder}' is nearly full; rendered pictures are not kept this run");
+                disabled = true;
+                return;
+            }
             // CreateNew refuses to open anything already there, a link included. No flush to the disk: an entry torn
             // by a crash fails its hash and is rendered again.
             using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))

@@ -127,25 +127,26 @@ public sealed class AudioClip
     /// decoded on the first play (or by <see cref="Prefetch"/>). A missing or damaged file is a silent clip and one
     /// error line, as with <see cref="Load"/>; WAV files are read whole (there is nothing to decode).
     /// </summary>
-    public static AudioClip LoadDeferred(string path)
+    /// <param name="maxSeconds">longest clip kept (0: no limit); a longer one is one error line and a silent clip</param>
+    public static AudioClip LoadDeferred(string path, int maxSeconds = 0)
     {
         var name = Path.GetFileNameWithoutExtension(path);
         var data = ReadFile(path, name);
         if (data == null) return Silent(name);
         if (data is [(byte)'R', (byte)'I', (byte)'F', (byte)'F', ..])
         {
-            var wav = AudioDecoders.DecodeWav(data, name, path);
-            if (wav.SampleFrames > 0) wav.SetReloader(() => AudioDecoders.DecodeWav(File.ReadAllBytes(path), name, path));
+            var wav = AudioDecoders.DecodeWav(data, name, path, maxSeconds);
+            if (wav.SampleFrames > 0) wav.SetReloader(() => AudioDecoders.DecodeWav(File.ReadAllBytes(path), name, path, maxSeconds));
             return wav;
         }
-        if (!AudioDecoders.ReadOggHeader(data, path, out var ch, out var rate, out var frames)) return Silent(name);
+        if (!AudioDecoders.ReadOggHeader(data, path, out var ch, out var rate, out var frames, maxSeconds)) return Silent(name);
         var clip = new AudioClip(name, [], ch, rate) { SampleFrames = frames, IsReleased = true };
-        clip.SetReloader(() => AudioDecoders.DecodeOgg(File.ReadAllBytes(path), name, path));
+        clip.SetReloader(() => AudioDecoders.DecodeOgg(File.ReadAllBytes(path), name, path, maxSeconds));
         return clip;
     }
 
     /// <summary>Decodes an Ogg Vorbis file; a missing, truncated or corrupt file is a silent clip and one error line.</summary>
-    public static AudioClip LoadOgg(string path) => LoadFile(path, AudioDecoders.DecodeOgg);
+    public static AudioClip LoadOgg(string path) => LoadFile(path, static (d, n, l) => AudioDecoders.DecodeOgg(d, n, l));
 
     /// <summary>Null when the file decodes into sound (WAV or Ogg Vorbis, by its bytes), else why not; logs nothing (the content check asks).</summary>
     public static string? Problem(string path)
@@ -159,8 +160,9 @@ public sealed class AudioClip
     }
 
     /// <summary>Decodes a WAV or an Ogg Vorbis file, told apart by its first bytes rather than its name.</summary>
-    public static AudioClip Load(string path) => LoadFile(path, static (data, name, label) =>
-        data is [(byte)'R', (byte)'I', (byte)'F', (byte)'F', ..] ? AudioDecoders.DecodeWav(data, name, label) : AudioDecoders.DecodeOgg(data, name, label));
+    /// <param name="maxSeconds">longest clip kept (0: no limit); a longer one is one error line and a silent clip</param>
+    public static AudioClip Load(string path, int maxSeconds = 0) => LoadFile(path, (data, name, label) =>
+        data is [(byte)'R', (byte)'I', (byte)'F', (byte)'F', ..] ? AudioDecoders.DecodeWav(data, name, label, maxSeconds) : AudioDecoders.DecodeOgg(data, name, label, maxSeconds));
 
     // Both formats keep a way back to their file, so a clip freed between scenes can be played again.
     private static AudioClip LoadFile(string path, Func<byte[], string, string, AudioClip> decode)
@@ -204,7 +206,7 @@ public sealed class AudioClip
     }
 
     /// <summary>Reads a RIFF WAVE file (8, 16, 24 or 32-bit PCM, or 32-bit float); a bad file is a silent clip and one error line.</summary>
-    public static AudioClip LoadWav(string path) => LoadFile(path, AudioDecoders.DecodeWav);
+    public static AudioClip LoadWav(string path) => LoadFile(path, static (d, n, l) => AudioDecoders.DecodeWav(d, n, l));
 
     public static AudioClip LoadWav(Stream stream, string name)
     {

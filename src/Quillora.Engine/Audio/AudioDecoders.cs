@@ -6,7 +6,11 @@ namespace Quillora.Engine;
 /// <summary>Decoders behind <see cref="AudioClip"/>. Each returns a silent clip and logs one error naming the file on failure.</summary>
 internal static class AudioDecoders
 {
-    public static AudioClip DecodeOgg(byte[] data, string name, string label)
+    /// <summary>The one line of a clip longer than it may be.</summary>
+    public static string TooLong(string label, int maxSeconds) => $"Audio: '{label}' lasts longer than {maxSeconds} s, more than a clip may hold; playing silence";
+
+    /// <param name="maxSeconds">longest clip kept (0: no limit); a longer one is refused before it is decoded whole</param>
+    public static AudioClip DecodeOgg(byte[] data, string name, string label, int maxSeconds = 0)
     {
         var problem = OggPages.Check(data);
         if (problem != null)
@@ -20,6 +24,13 @@ internal static class AudioDecoders
             var channels = reader.Channels;
             if (channels is < 1 or > 2) throw new InvalidDataException($"{channels} channels");
             var total = reader.TotalSamples;
+            // Counted in frames: the header's length first, then what is decoded, in case the header says less.
+            var cap = maxSeconds > 0 ? (long)reader.SampleRate * maxSeconds : long.MaxValue;
+            if (total > cap)
+            {
+                Log.Error(TooLong(label, maxSeconds));
+                return AudioClip.Silent(name);
+            }
             var capacity = total > 0 && total < int.MaxValue / channels ? (int)total * channels : 1 << 16;
             var pcm = new short[capacity];
             var buffer = new float[4096 * channels];
@@ -27,6 +38,11 @@ internal static class AudioDecoders
             int read;
             while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
             {
+                if ((count + read) / channels > cap)
+                {
+                    Log.Error(TooLong(label, maxSeconds));
+                    return AudioClip.Silent(name);
+                }
                 if (count + read > pcm.Length) Array.Resize(ref pcm, Math.Max(pcm.Length * 2, count + read));
                 for (var i = 0; i < read; i++) pcm[count + i] = ToShort(buffer[i]);
                 count += read;
@@ -46,7 +62,7 @@ internal static class AudioDecoders
     /// Channels, rate and length of a whole Ogg Vorbis file from its identification header and last page, without
     /// decoding; false (with the error line a decode would give) when the file is damaged or not Vorbis.
     /// </summary>
-    public static bool ReadOggHeader(byte[] data, string label, out int channels, out int rate, out int frames)
+    public static bool ReadOggHeader(byte[] data, string label, out int channels, out int rate, out int frames, int maxSeconds = 0)
     {
         channels = rate = frames = 0;
         var problem = OggPages.Check(data, out var granule);
@@ -63,6 +79,11 @@ internal static class AudioDecoders
                 if (channels is < 1 or > 2) problem = $"{channels} channels";
                 else if (rate <= 0) problem = $"sample rate {rate}";
                 else if (granule <= 0 || granule > int.MaxValue) problem = "no audio";
+                else if (maxSeconds > 0 && granule > (long)rate * maxSeconds)
+                {
+                    Log.Error(TooLong(label, maxSeconds));
+                    return false;
+                }
                 else frames = (int)granule;
             }
             if (problem != null)
@@ -76,11 +97,13 @@ internal static class AudioDecoders
         return false;
     }
 
-    public static AudioClip DecodeWav(byte[] data, string name, string label)
+    public static AudioClip DecodeWav(byte[] data, string name, string label, int maxSeconds = 0)
     {
         try
         {
-            return ParseWav(data, name);
+            var clip = ParseWav(data, name, label, maxSeconds);
+            if (clip == null) Log.Error(TooLong(label, maxSeconds));
+            return clip ?? AudioClip.Silent(name);
         }
         catch (Exception e)
         {
@@ -89,7 +112,8 @@ internal static class AudioDecoders
         }
     }
 
-    private static AudioClip ParseWav(byte[] data, string name)
+    // Null when the clip is longer than maxSeconds (0: no limit), found from its chunk sizes before converting.
+    private static AudioClip? ParseWav(byte[] data, string name, string label, int maxSeconds)
     {
         var span = data.AsSpan();
         if (span.Length < 12 || !span[..4].SequenceEqual("RIFF"u8) || !span.Slice(8, 4).SequenceEqual("WAVE"u8))
@@ -115,6 +139,7 @@ internal static class AudioDecoders
             else if (id.SequenceEqual("data"u8))
             {
                 if (channels is < 1 or > 2 || rate <= 0) throw new InvalidDataException("data before a valid fmt chunk");
+                if (maxSeconds > 0 && body.Length / (long)(channels * Math.Max(1, bits / 8)) > (long)rate * maxSeconds) return null;
                 return new AudioClip(name, ConvertPcm(body, format, bits), channels, rate);
             }
             pos += (int)size + (int)(size & 1);

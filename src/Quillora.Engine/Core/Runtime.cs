@@ -187,6 +187,7 @@ public sealed class Runtime
         Tick(lateUpdaters, Component.TickFlags.LateUpdate);
         Coroutines.Tick(1);
         ApplyDestroys();
+        Scenes.FrameDone();
         Scenes.ApplyPendingLoad();
         CompactLists();
         FrameEnded?.Invoke();
@@ -219,6 +220,10 @@ public sealed class Runtime
     internal void ReportException(Component c, string step, Exception e)
     {
         ExceptionCount++;
+        // A scene whose objects fail as it is set up is given up (one line, and back home) rather than left half-made.
+        if (step is "Awake" or "OnEnable" or "Start"
+            && Scenes.FailedSettingUp(c.gameObject, $"{c.gameObject.name}.{c.GetType().Name}.{step} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"))
+            return;
         Log.Error($"Exception in {c.gameObject.name}.{c.GetType().Name}.{step}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
     }
 

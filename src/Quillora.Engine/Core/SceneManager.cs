@@ -32,6 +32,18 @@ public sealed class SceneManager
 
     public void Register(string name, Action<Scene> builder) => builders[name] = builder;
 
+    /// <summary>
+    /// The scene a load that fails goes back to (the app's home); null to stay where the failure left it. A scene
+    /// fails to load when its builder throws, or one of its objects throws while waking or starting in its first
+    /// frame (a picture that could not be made for want of memory, say).
+    /// </summary>
+    public string? FallbackScene { get; set; }
+
+    // From a load until the end of the frame after it: the objects of the new scene wake and start in that time.
+    private bool settingUp;
+    private bool failed;
+    private bool leaving;
+
     /// <summary>True while a load has been asked for and not yet carried out.</summary>
     public bool IsLoading => pendingLoad != null;
 
@@ -65,16 +77,49 @@ public sealed class SceneManager
         runtime.Timers.CancelSceneTimers();
         Active = new Scene(name, runtime.Time.time);
         runtime.Time.sceneLoadTime = runtime.Time.time;
+        settingUp = true;
+        failed = leaving = false;
         try
         {
             builders[name](Active);
         }
         catch (Exception e)
         {
-            Log.Error($"Building scene '{name}' failed: {e}");
+            Fail($"its builder threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         }
+        // A scene given up is not announced: the home it goes back to is, at the end of the next frame.
+        if (failed && leaving) return;
         Log.Info($"Scene loaded: {name}");
         SceneLoaded?.Invoke(Active);
+    }
+
+    /// <summary>Called once a frame has run (before the loads it asked for): the scene loaded before it is set up.</summary>
+    internal void FrameDone()
+    {
+        if (pendingLoad == null) settingUp = false;
+    }
+
+    /// <summary>
+    /// True when <paramref name="o"/>'s scene is still being set up, in which case the failure is that scene's:
+    /// one error line, and the fallback scene is asked for. False leaves the failure to the caller.
+    /// </summary>
+    internal bool FailedSettingUp(GameObject o, string what)
+    {
+        if (!settingUp || o.scene != Active) return false;
+        // Once the scene is given up, what else fails in it as it goes is part of the same failure; a scene that
+        // has nowhere to go back to (the home itself) reports each failure as usual.
+        if (failed) return leaving;
+        Fail(what);
+        return true;
+    }
+
+    private void Fail(string what)
+    {
+        failed = true;
+        var back = FallbackScene != null && FallbackScene != Active.name && builders.ContainsKey(FallbackScene) ? FallbackScene : null;
+        Log.Error($"Scene '{Active.name}' could not be loaded: {what}" + (back != null ? $"\nGoing back to '{back}'." : ""));
+        leaving = back != null;
+        if (back != null) pendingLoad = back;
     }
 
     internal void AddRoot(GameObject o)

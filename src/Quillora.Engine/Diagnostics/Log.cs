@@ -132,7 +132,7 @@ public sealed class ConsoleLogSink : ILogSink
 /// <summary>
 /// The log file: appended across runs (so the last run's crash is still there after a relaunch), one timestamp
 /// per line, flushed per line, rotated at <see cref="RotateBytes"/> keeping the last <see cref="Keep"/> files.
-/// A symbolic link at the log's place is removed, never followed. A write that fails (a full disk) stops the file
+/// A link at the log's place is removed, never followed, and a folder or a FIFO there moved aside. A write that fails (a full disk) stops the file
 /// quietly; the game plays on.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
@@ -160,9 +160,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void Open()
     {
+        // A link, a folder or a FIFO at the log's place is cleared first: never followed, never waited on.
+        OwnFile.Claim(path);
         var info = new FileInfo(path);
-        if (info.LinkTarget != null) info.Delete();
-        else if (info.Exists && info.Length >= rotateBytes) Rotate();
+        if (info.Exists && info.Length >= rotateBytes) Rotate();
         var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
         length = stream.Length;
         writer = new StreamWriter(stream) { AutoFlush = true };

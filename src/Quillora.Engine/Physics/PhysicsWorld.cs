@@ -104,6 +104,20 @@ public sealed partial class PhysicsWorld
         colliders.RemoveAt(colliders.Count - 1);
         c.registryIndex = -1;
         DropFixtures(c);
+        ForgetPairs(c);
+    }
+
+    private readonly List<(Collider2D, Collider2D)> forgotten = [];
+
+    // A collider taken out of the world ends its touches without a message (fixtures go quietly), so its pairs are
+    // dropped here: kept, they would hold the collider, and through it the whole scene it came from, for good.
+    private void ForgetPairs(Collider2D c)
+    {
+        if (pairs.Count == 0) return;
+        foreach (var key in pairs.Keys)
+            if (key.Item1 == c || key.Item2 == c) forgotten.Add(key);
+        foreach (var key in forgotten) pairs.Remove(key);
+        forgotten.Clear();
     }
 
     internal void AddBody(Rigidbody2D rb)
@@ -143,7 +157,7 @@ public sealed partial class PhysicsWorld
         }
         if (rb.body == null || world == null) return;
         foreach (var c in colliders)
-            if (c.builtOn == rb) { c.fixtures.Clear(); c.builtOn = null; c.shapeDirty = true; }
+            if (c.builtOn == rb) { c.fixtures.Clear(); c.builtOn = null; c.shapeDirty = true; ForgetPairs(c); }
         foreach (var j in joints)
             if (j.joint != null && (j.joint.BodyA == rb.body || j.joint.BodyB == rb.body)) { j.joint = null; j.dirty = true; }
         removing = true;
@@ -381,6 +395,8 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < n; i++)
         {
             var e = events[i];
+            // Queued before one of the two left the world: it would only start a pair that nothing ends.
+            if (e.Begin && (e.A.registryIndex < 0 || e.B.registryIndex < 0)) continue;
             var key = Order(e.A, e.B);
             pairs.TryGetValue(key, out var count);
             if (e.Begin)

@@ -114,6 +114,9 @@ public sealed class ContentResources
         }
     }
 
+    /// <summary>Longest clip taken from the override folder (the shipped ones last a few seconds).</summary>
+    public const int MaxOverrideClipSeconds = 30;
+
     /// <summary>Loads a clip (OGG, or WAV); cached and kept for the whole run. A file that fails to decode is a silent clip.</summary>
     /// <param name="deferred">Read only the file's headers now and decode on the first play (<see cref="AudioClip.LoadDeferred"/>).</param>
     public AudioClip? LoadClip(string path, bool deferred = false)
@@ -134,10 +137,13 @@ public sealed class ContentResources
         }
         var file = Resolve(path, ClipExtensions, quiet: false);
         if (file == null) return null;
-        var clip = deferred ? AudioClip.LoadDeferred(file) : AudioClip.Load(file);
+        // A clip a parent dropped in is held whole in memory, like every clip: it may last as long as a spoken
+        // instruction could, not an hour.
+        var cap = IsOverride(file) ? MaxOverrideClipSeconds : 0;
+        var clip = deferred ? AudioClip.LoadDeferred(file, cap) : AudioClip.Load(file, cap);
         if (clip.SampleFrames == 0 && IsOverride(file) && Shipped(path, ClipExtensions) is { } shipped)
         {
-            // A replacement that does not decode (said above) must not silence the clip it replaces.
+            // A replacement that does not decode, or is too long (said above), must not silence the clip it replaces.
             Log.Warning($"Resources: playing the shipped '{path}' instead");
             clip = deferred ? AudioClip.LoadDeferred(shipped) : AudioClip.Load(shipped);
         }
@@ -216,6 +222,7 @@ public sealed class ContentResources
     private static string? Find(string root, string rel, string[] extensions, string original, bool sayRefusal, out bool refused)
     {
         refused = false;
+        var why = "leaves the content folder";
         var baseFull = Path.GetFullPath(Path.Combine(root, rel));
         // "be.ogg" is also found as "be.wav": a parent replaces a clip with whichever format they have.
         var ext = Path.GetExtension(rel);
@@ -229,9 +236,11 @@ public sealed class ContentResources
             if (!File.Exists(c)) continue;
             // A symbolic link anywhere on the way may point out of the folder: compare the real location.
             if (!Inside(root, RealPath(c))) { refused = true; break; }
+            // A FIFO or a device in a file's place would hold the game on its read.
+            if (!OwnFile.CanRead(c)) { refused = true; why = "not a plain file"; break; }
             return c;
         }
-        if (refused && sayRefusal) Log.Error($"Resources: refused '{original}' (leaves the content folder)");
+        if (refused && sayRefusal) Log.Error($"Resources: refused '{original}' ({why})");
         return null;
     }
 

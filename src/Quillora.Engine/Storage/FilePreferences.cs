@@ -38,6 +38,9 @@ public sealed class FilePreferences : IPreferences
 
     private string TempPath => FilePath + ".tmp";
 
+    /// <summary>When set, values change for this run only and nothing is written (a folder that cannot be written, already said once).</summary>
+    public bool KeepsNothing { get; set; }
+
     /// <summary>Path the last corrupt file was moved to, if any.</summary>
     public string? MovedAsidePath { get; private set; }
 
@@ -72,6 +75,7 @@ public sealed class FilePreferences : IPreferences
     public bool Save()
     {
         if (!dirty) return true;
+        if (KeepsNothing) return false;
         var bytes = Serialize();
         Stream? stream = null;
         try

@@ -35,11 +35,18 @@ public class PhysicalFileSystem : IFileSystem
 
     public virtual bool FileExists(string path) => File.Exists(path);
 
-    public virtual byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    // A FIFO in a file's place would hold the read forever.
+    public virtual byte[] ReadAllBytes(string path) =>
+        OwnFile.CanRead(path) ? File.ReadAllBytes(path) : throw new IOException($"'{path}' is not a plain file");
 
     public virtual void CreateDirectory(string path) => Directory.CreateDirectory(path);
 
-    public virtual Stream Create(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+    // What stands at the path is cleared first, so the bytes never go through a link or into a FIFO.
+    public virtual Stream Create(string path)
+    {
+        OwnFile.Claim(path);
+        return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+    }
 
     public virtual void FlushToDisk(Stream stream)
     {

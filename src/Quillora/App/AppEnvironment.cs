@@ -19,6 +19,9 @@ public sealed class AppEnvironment
 
     public required DataPaths Paths { get; init; }
 
+    /// <summary>True when the data folder cannot be written: this run reads what is there and keeps nothing.</summary>
+    public bool KeepsNothing => Options.UnwritableData != null;
+
     /// <summary>True when the command line or the settings file named the edition (false on a first run).</summary>
     public bool EditionChosen { get; init; }
 

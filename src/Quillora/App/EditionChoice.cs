@@ -28,7 +28,7 @@ public static class EditionChoice
     // The settings other parts keep in the file survive a change of edition; a damaged file is started afresh.
     private static JsonObject? ReadObject(string file)
     {
-        if (!File.Exists(file)) return null;
+        if (!File.Exists(file) || !OwnFile.CanRead(file)) return null;
         try
         {
             return JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }) as JsonObject;
@@ -53,7 +53,7 @@ public static class EditionChoice
             Log.Error("EditionChoice: the app environment is not set up");
             return false;
         }
-        Store(env.Paths.ConfigDir, edition);
+        if (!env.KeepsNothing) Store(env.Paths.ConfigDir, edition);
         var options = env.Options with { Edition = edition, ResetProgress = false, Scene = null };
         var next = GameApp.SetUpEnvironment(runtime, options);
         if (next == null)

@@ -48,6 +48,8 @@ public static class GameApp
         Games.Rounds.RoundScenes.Register(runtime);
         Menus.Editions.EditionPickerScene.Register(runtime);
         moreScenes?.Invoke(runtime);
+        // A scene that cannot be set up takes the child home instead of leaving a broken screen.
+        runtime.Scenes.FallbackScene = DefaultScene;
         var asked = options.Scene ?? options.Autoplay;
         return asked != null && !runtime.Scenes.IsRegistered(asked) && !AutoplayRegistry.Of(runtime).Has(asked) ? asked : null;
     }
@@ -128,8 +130,10 @@ public static class GameApp
             Log.Error("No content folder found next to the game");
             return null;
         }
-        if (options.ResetProgress) paths.ResetProgress();
+        var keepsNothing = options.UnwritableData != null;
+        if (options.ResetProgress && !keepsNothing) paths.ResetProgress();
         var prefs = paths.OpenPreferences();
+        prefs.KeepsNothing = keepsNothing;
         if (!GameSettings.TryLoadFile(contentRoot, failure.File, out var catalog, out var problems, prefs.SetInt) || catalog == null)
         {
             // The loader has logged each problem with its path.
@@ -139,7 +143,7 @@ public static class GameApp
         }
         // Pictures and fonts load through the run's content; the parent's override folder comes first.
         var resources = new ContentResources(contentRoot, paths.OverridesDir);
-        runtime.Services.Set(new PictureRasterStore(paths.PictureCacheDir, paths.CacheDir));
+        runtime.Services.Set(new PictureRasterStore(paths.PictureCacheDir, paths.CacheDir) { KeepsNothing = keepsNothing });
         var env = new AppEnvironment
         {
             Catalog = catalog,
@@ -158,6 +162,11 @@ public static class GameApp
     {
         var file = Path.Combine(configDir, SettingsFileName);
         if (!File.Exists(file)) return null;
+        if (!OwnFile.CanRead(file))
+        {
+            Log.Warning(SettingsFileName + " is not a plain file; using the default edition");
+            return null;
+        }
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });

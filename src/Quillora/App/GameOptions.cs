@@ -23,6 +23,12 @@ public sealed record GameOptions
 
     public string? DataDir { get; init; }
 
+    /// <summary>
+    /// Not from the command line: set by the host when the data folder was found unwritable (read-only, or a full
+    /// disk), with the reason. The run then plays on and keeps nothing.
+    /// </summary>
+    public string? UnwritableData { get; init; }
+
     public bool ResetProgress { get; init; }
 
     public bool NoAnalytics { get; init; }

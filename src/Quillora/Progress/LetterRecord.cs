@@ -32,9 +32,12 @@ public sealed class LetterRecord(Letter letter)
     /// <summary>The last day this letter was played (<see cref="DateOnly.DayNumber"/>); 0 when never.</summary>
     public int lastDay;
 
-    public bool IsEmpty => traced[0] + traced[1] + traced[2] + traced[3] == 0 && rounds == 0 && dots == 0 && words == 0;
+    public bool IsEmpty => TracedTotal == 0 && rounds == 0 && dots == 0 && words == 0;
 
-    public int TracedTotal => traced[0] + traced[1] + traced[2] + traced[3];
+    public int TracedTotal => Sum(Sum(traced[0], traced[1]), Sum(traced[2], traced[3]));
+
+    /// <summary>A count plus what a line adds: it stops at the largest integer instead of wrapping below zero.</summary>
+    public static int Sum(int total, int add) => (int)Math.Clamp((long)total + add, 0, int.MaxValue);
 
     /// <summary>Right rounds among the last <paramref name="n"/> (or fewer, when fewer were played).</summary>
     public int RightOfLast(int n)
@@ -48,11 +51,11 @@ public sealed class LetterRecord(Letter letter)
     public void AddTrace(LetterMode form, int stallCount, int restartCount, int day)
     {
         var f = (int)form is >= 0 and < 4 ? (int)form : 0;
-        traced[f]++;
-        if (stallCount == 0 && restartCount == 0) clean[f]++;
+        traced[f] = Sum(traced[f], 1);
+        if (stallCount == 0 && restartCount == 0) clean[f] = Sum(clean[f], 1);
         // Counted per letter traced, not per appearance of the hand: "helped" and "without help" add up to the traces.
-        if (stallCount > 0) stalls++;
-        if (restartCount > 0) restarts++;
+        if (stallCount > 0) stalls = Sum(stalls, 1);
+        if (restartCount > 0) restarts = Sum(restarts, 1);
         Touch(day);
     }
 
@@ -60,16 +63,16 @@ public sealed class LetterRecord(Letter letter)
     public const int RightPerWrong = 4;
 
     /// <summary>A round is right when the letter was found, with at least four right picks for every wrong one.</summary>
-    public static bool IsRightRound(int right, int wrong) => right > 0 && Math.Max(0, wrong) * RightPerWrong <= right;
+    public static bool IsRightRound(int right, int wrong) => right > 0 && (long)Math.Max(0, wrong) * RightPerWrong <= right;
 
     /// <summary>A recognition round: the picks of one activity while this letter was the one to find.</summary>
     public void AddRound(int right, int wrong, int day)
     {
-        rightPicks += Math.Max(0, right);
-        wrongPicks += Math.Max(0, wrong);
-        rounds++;
+        rightPicks = Sum(rightPicks, Math.Max(0, right));
+        wrongPicks = Sum(wrongPicks, Math.Max(0, wrong));
+        rounds = Sum(rounds, 1);
         var ok = IsRightRound(right, wrong);
-        if (ok) rightRounds++;
+        if (ok) rightRounds = Sum(rightRounds, 1);
         recent = ((recent << 1) | (ok ? 1 : 0)) & ((1 << RecentKept) - 1);
         recentCount = Math.Min(RecentKept, recentCount + 1);
         Touch(day);
@@ -77,13 +80,13 @@ public sealed class LetterRecord(Letter letter)
 
     public void AddDots(int n, int day)
     {
-        dots += Math.Max(0, n);
+        dots = Sum(dots, Math.Max(0, n));
         Touch(day);
     }
 
     public void AddWords(int n, int day)
     {
-        words += Math.Max(0, n);
+        words = Sum(words, Math.Max(0, n));
         Touch(day);
     }
 

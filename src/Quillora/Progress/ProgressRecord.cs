@@ -15,6 +15,12 @@ public sealed class ProgressRecord
     /// <summary>The version this build writes on every line; a line of a later version is skipped when read.</summary>
     public const int Version = 1;
 
+    /// <summary>
+    /// The largest count a line may hold (a summary line included): far beyond what a child plays in years, far
+    /// below what would wrap a sum. A line with a count past it, or below zero, is damaged and skipped.
+    /// </summary>
+    public const int MaxCount = 1_000_000;
+
     // Line kinds.
     public const string TraceKind = "trace", RoundKind = "round", DotsKind = "dots", WordKind = "word", TimeKind = "time", LetterKind = "letter";
 
@@ -143,7 +149,7 @@ public sealed class ProgressRecord
             NewerLines++;
             return LineResult.NEWER;
         }
-        if (f.version < 1 || f.kind == null) return Bad();
+        if (f.version < 1 || f.kind == null || f.outOfRange) return Bad();
         if (f.kind == TimeKind)
         {
             if (f.day <= 0) return Bad();
@@ -182,6 +188,7 @@ public sealed class ProgressRecord
         public Letter? letter;
         public LetterMode form;
         public int[]? traced, clean;
+        public bool outOfRange;
 
         public void Reset()
         {
@@ -192,7 +199,7 @@ public sealed class ProgressRecord
         // Names and values compared as bytes, so reading a long file makes no strings.
         public bool Take(ReadOnlySpan<byte> name, ref Utf8JsonReader r)
         {
-            if (name.SequenceEqual("v"u8)) version = Int(ref r);
+            if (name.SequenceEqual("v"u8)) version = r.TokenType == JsonTokenType.Number && r.TryGetInt32(out var v) && v >= 0 ? v : 0;
             else if (name.SequenceEqual("k"u8)) kind = Kind(ref r);
             else if (name.SequenceEqual("d"u8)) day = Day(ref r);
             else if (name.SequenceEqual("l"u8)) letter = Name<Letter>(ref r, out var l) ? l : null;
@@ -241,25 +248,31 @@ public sealed class ProgressRecord
         {
             for (var i = 0; i < 4; i++)
             {
-                rec.traced[i] += traced != null && i < traced.Length ? traced[i] : 0;
-                rec.clean[i] += clean != null && i < clean.Length ? clean[i] : 0;
+                rec.traced[i] = LetterRecord.Sum(rec.traced[i], traced != null && i < traced.Length ? traced[i] : 0);
+                rec.clean[i] = LetterRecord.Sum(rec.clean[i], clean != null && i < clean.Length ? clean[i] : 0);
             }
-            rec.stalls += stalls;
-            rec.restarts += restarts;
-            rec.rightPicks += right;
-            rec.wrongPicks += wrong;
-            rec.rounds += rounds;
-            rec.rightRounds += rightRounds;
+            rec.stalls = LetterRecord.Sum(rec.stalls, stalls);
+            rec.restarts = LetterRecord.Sum(rec.restarts, restarts);
+            rec.rightPicks = LetterRecord.Sum(rec.rightPicks, right);
+            rec.wrongPicks = LetterRecord.Sum(rec.wrongPicks, wrong);
+            rec.rounds = LetterRecord.Sum(rec.rounds, rounds);
+            rec.rightRounds = LetterRecord.Sum(rec.rightRounds, rightRounds);
             // The summary's rounds come before any round line that follows it.
             var kept = Math.Clamp(recentCount, 0, LetterRecord.RecentKept);
             rec.recent = ((recent & ((1 << kept) - 1)) << rec.recentCount | rec.recent) & ((1 << LetterRecord.RecentKept) - 1);
             rec.recentCount = Math.Min(LetterRecord.RecentKept, rec.recentCount + kept);
-            rec.dots += dots;
-            rec.words += words;
+            rec.dots = LetterRecord.Sum(rec.dots, dots);
+            rec.words = LetterRecord.Sum(rec.words, words);
             rec.Touch(day);
         }
 
-        private static int Int(ref Utf8JsonReader r) => r.TokenType == JsonTokenType.Number && r.TryGetInt32(out var v) && v >= 0 ? v : 0;
+        private int Int(ref Utf8JsonReader r)
+        {
+            if (r.TokenType != JsonTokenType.Number) return 0;
+            if (r.TryGetInt64(out var v) && v is >= 0 and <= MaxCount) return (int)v;
+            outOfRange = true;
+            return 0;
+        }
 
         private static int Day(ref Utf8JsonReader r)
         {
@@ -284,7 +297,7 @@ public sealed class ProgressRecord
             return n;
         }
 
-        private static int[]? Ints(ref Utf8JsonReader r)
+        private int[]? Ints(ref Utf8JsonReader r)
         {
             if (r.TokenType != JsonTokenType.StartArray) return null;
             var values = new int[4];

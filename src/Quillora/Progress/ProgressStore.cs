@@ -19,6 +19,7 @@ public sealed class ProgressStore
 
     private bool needsLineEnd;
     private bool warnedWrite;
+    private bool warnedNotCompacted;
 
     /// <param name="folder">the data folder's progress folder</param>
     /// <param name="edition">"farsi", "arabic" or "english"</param>
@@ -32,6 +33,9 @@ public sealed class ProgressStore
 
     public string FilePath { get; }
 
+    /// <summary>When set, the record is read but never written, compacted or cleared (a folder that cannot be written).</summary>
+    public bool KeepsNothing { get; init; }
+
     /// <summary>Whether the last read found a torn last line.</summary>
     public bool FoundTornLine { get; private set; }
 
@@ -44,7 +48,10 @@ public sealed class ProgressStore
         byte[]? buffer = null;
         try
         {
-            if (!File.Exists(FilePath)) return record;
+            // The record is the game's own file: a link is not followed, a FIFO is not waited on, and a file shared
+            // through a hard link gets a copy of its own before anything is appended to it.
+            if (!KeepsNothing && !OwnFile.TryClaim(FilePath, "Progress record", keepHardLinked: true)) return record;
+            if (!OwnFile.CanRead(FilePath)) return record;
             // A borrowed buffer: a large file read again and again leaves no garbage behind.
             using var f = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
             var length = (int)Math.Min(f.Length, int.MaxValue / 2);
@@ -94,9 +101,11 @@ public sealed class ProgressStore
     /// <summary>Appends one whole line; false when it could not be written (one warning a run).</summary>
     public bool Append(string line)
     {
+        if (KeepsNothing) return false;
         try
         {
             Directory.CreateDirectory(Folder);
+            if (OwnFile.Claim(FilePath, keepHardLinked: true) is { } done) Log.Warning("Progress record: " + done);
             var text = (needsLineEnd ? "\n" : "") + line + "\n";
             var bytes = NoBom.GetBytes(text);
             using (var f = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read))
@@ -132,7 +141,9 @@ public sealed class ProgressStore
         if (Length <= CompactAt) return false;
         if (record.NewerLines > 0)
         {
-            Log.Warning("Progress record is large but holds lines of a later version; not compacted: " + FilePath);
+            // Every later write asks again, and the answer stays the same: said once a run.
+            if (!warnedNotCompacted) Log.Warning("Progress record is large but holds lines of a later version; not compacted: " + FilePath);
+            warnedNotCompacted = true;
             return false;
         }
         return Rewrite(record.Summarise());
@@ -141,12 +152,14 @@ public sealed class ProgressStore
     /// <summary>Replaces the file with <paramref name="lines"/> at once: a reader sees the old file or the new one.</summary>
     public bool Rewrite(IReadOnlyList<string> lines)
     {
+        if (KeepsNothing) return false;
         var tmp = FilePath + ".tmp";
         try
         {
             Directory.CreateDirectory(Folder);
             var sb = new StringBuilder();
             foreach (var l in lines) sb.Append(l).Append('\n');
+            OwnFile.Claim(tmp);
             using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write))
             {
                 var bytes = NoBom.GetBytes(sb.ToString());
@@ -170,6 +183,7 @@ public sealed class ProgressStore
     /// <summary>Removes the file (the parents' page's "clear"); false when it could not (logged).</summary>
     public bool Delete()
     {
+        if (KeepsNothing) return false;
         try
         {
             if (File.Exists(FilePath)) File.Delete(FilePath);

@@ -98,7 +98,8 @@ public sealed class ChildLockDialogView : Component
             for (var i = 0; i < Length; i++) words[i] = SpellingOf(catalog, target[i]);
             targetText.text = string.Join(" - ", words);
         }
-        Log.Info("Child lock expected combo: " + string.Join(", ", target));
+        // The answer is the lock: a log anyone can read must not hold it.
+        Log.Info("Child lock expected combo: (not logged)");
     }
 
     private static string SpellingOf(GameSettings catalog, int digit)

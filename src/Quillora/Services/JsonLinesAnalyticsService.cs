@@ -46,6 +46,8 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
         try
         {
             Directory.CreateDirectory(Folder);
+            // The events file is the game's own: a link there is removed, never appended through.
+            if (OwnFile.Claim(FilePath, keepHardLinked: true) is { } done) Log.Warning("Analytics: " + done);
             File.AppendAllText(FilePath, line + "\n", NoBom);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)

@@ -77,15 +77,17 @@ public static class ParentPreferences
     public static bool SetStartEdition(AppEnvironment env, string edition)
     {
         if (Array.IndexOf(GameOptions.Editions, edition) < 0) return false;
+        if (env.KeepsNothing) return false;
         var file = Path.Combine(env.Paths.ConfigDir, GameApp.SettingsFileName);
         try
         {
             JsonObject root;
-            try { root = File.Exists(file) ? JsonNode.Parse(File.ReadAllText(file)) as JsonObject ?? [] : []; }
+            try { root = File.Exists(file) && OwnFile.CanRead(file) ? JsonNode.Parse(File.ReadAllText(file)) as JsonObject ?? [] : []; }
             catch (JsonException) { root = []; }
             root["edition"] = edition;
             Directory.CreateDirectory(env.Paths.ConfigDir);
             var tmp = file + "." + Environment.ProcessId + ".tmp";
+            OwnFile.Claim(tmp);
             File.WriteAllText(tmp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             File.Move(tmp, file, overwrite: true);
             Log.Info("Start edition set to " + edition);

@@ -9,6 +9,7 @@ public sealed class ParentTexts
     public string TextCopied { get; private init; } = "";
     public string ShareFailed { get; private init; } = "";
     public string CannotOpen { get; private init; } = "";
+    public string NothingKept { get; private init; } = "";
     public string Parents { get; private init; } = "";
     public string MusicVolume { get; private init; } = "";
     public string EffectsVolume { get; private init; } = "";
@@ -42,6 +43,7 @@ public sealed class ParentTexts
         TextCopied = "The text is copied, ready to paste.",
         ShareFailed = "The picture could not be saved.",
         CannotOpen = "Nothing on this computer could open this link:",
+        NothingKept = "Nothing will be kept this time: the game's folder cannot be written.",
         Parents = "For parents",
         MusicVolume = "Music",
         EffectsVolume = "Sounds",
@@ -63,6 +65,7 @@ public sealed class ParentTexts
         TextCopied = "متن هم کپی شد و آمادهٔ چسباندن است.",
         ShareFailed = "تصویر ذخیره نشد.",
         CannotOpen = "هیچ برنامه‌ای در این رایانه نتوانست این پیوند را باز کند:",
+        NothingKept = "این بار چیزی نگه داشته نمی‌شود: در پوشهٔ بازی نمی‌توان نوشت.",
         Parents = "برای پدر و مادر",
         MusicVolume = "موسیقی",
         EffectsVolume = "صداها",
@@ -84,6 +87,7 @@ public sealed class ParentTexts
         TextCopied = "ونُسخ النص وهو جاهز للصق.",
         ShareFailed = "تعذّر حفظ الصورة.",
         CannotOpen = "لم يستطع أي برنامج على هذا الحاسوب فتح هذا الرابط:",
+        NothingKept = "لن يُحفظ شيء هذه المرة: لا يمكن الكتابة في مجلد اللعبة.",
         Parents = "للوالدين",
         MusicVolume = "الموسيقى",
         EffectsVolume = "الأصوات",

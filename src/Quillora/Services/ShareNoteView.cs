@@ -12,6 +12,9 @@ namespace Quillora.Services;
 public sealed class ShareNoteView : Component
 {
     public const float ShowSeconds = 8f;
+
+    /// <summary>A note the parent did not ask for stays longer, to be seen at all.</summary>
+    public const float NoticeSeconds = 15f;
     public const int Order = 29000;
 
     /// <summary>The first line: what happened.</summary>
@@ -44,9 +47,12 @@ public sealed class ShareNoteView : Component
     /// <summary>Says that nothing on this computer could open the link, and which link it was.</summary>
     public void ShowCannotOpen(string url) => Show(Texts.CannotOpen, url, "");
 
+    /// <summary>Says that this run keeps nothing, and which folder is at fault.</summary>
+    public void ShowNothingKept(string folder) => Show(Texts.NothingKept, folder, "", NoticeSeconds);
+
     private ParentTexts Texts => ParentTexts.For(catalog?.language ?? Language.ENGLISH);
 
-    private void Show(string text, string where, string also)
+    private void Show(string text, string where, string also, float seconds = ShowSeconds)
     {
         if (message == null || place == null || panel == null) return;
         message.text = text;
@@ -54,7 +60,7 @@ public sealed class ShareNoteView : Component
         if (more != null) more.text = also;
         panel.SetActive(true);
         hide?.Cancel();
-        hide = Invoke(Hide, ShowSeconds);
+        hide = Invoke(Hide, seconds);
     }
 
     public void Hide() => panel?.SetActive(false);

@@ -195,11 +195,20 @@ public sealed class SocialManager : Component
         return path;
     }
 
+    /// <summary>Marks a run whose screen has said that nothing will be kept.</summary>
+    public sealed class NothingKeptNotice;
+
     /// <summary>Adds the manager and its note to the root object, with this run's cache folder.</summary>
     public static SocialManager Install(GameObject root, AppEnvironment env)
     {
         var m = root.AddComponent(new SocialManager { cacheFolder = ShareFiles.CacheFolder(env.Options.DataDir) });
         m.note = ShareNoteView.Build(root.transform, env.Catalog);
+        // Said once a run, on the first root; a root rebuilt for another edition does not say it again.
+        if (env.KeepsNothing && root.runtime.Services.Get<NothingKeptNotice>() == null)
+        {
+            root.runtime.Services.Set(new NothingKeptNotice());
+            m.note.ShowNothingKept(env.Paths.DataDir);
+        }
         return m;
     }
 }

@@ -26,7 +26,8 @@ public sealed class ServiceWiringTests
         // The root carries the managers; a scene that forgets to build it must not play on silently.
         bed.Load("NoRoot", _ => add(new GameObject(bed.Runtime, name)));
         var errors = bed.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
-        Assert.Contains(errors, m => m.Contains(".Awake: MissingServiceException: " + expected, StringComparison.Ordinal));
+        // One line names the part, the step and the service; the scene is given up rather than played without it.
+        Assert.Contains(errors, m => m.Contains(".Awake threw MissingServiceException: " + expected, StringComparison.Ordinal));
     }
 
     [Fact]

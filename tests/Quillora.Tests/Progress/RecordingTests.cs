@@ -15,6 +15,8 @@ public sealed class RecordingTests
         var host = new HeadlessHost(1920, 1080, rt);
         GameApp.Configure(rt, new GameOptions { Edition = "farsi", DataDir = dataDir, Seed = 1, Autoplay = scene });
         Assert.Equal(0, AutoplayRunner.Run(host, scene, "farsi", cycles, 120f, TextWriter.Null));
+        // Pictures drawn ahead may still be going into the data folder's cache: the folder is deleted after them.
+        rt.Background.WaitIdle(TimeSpan.FromSeconds(30));
         return Singleton.Of(rt)!.progressRecorder.Record;
     }
 

@@ -59,7 +59,7 @@ internal sealed class RecognitionFixture : IDisposable
     {
         log.Dispose();
         // Pictures of the next round may still be drawn into the folder's cache by the run's worker.
-        Host.Runtime.Background.WaitIdle(TimeSpan.FromSeconds(10));
+        Host.Runtime.Background.WaitIdle(TimeSpan.FromSeconds(30));
         Quillora.Tests.Core.DataFolders.Delete(dataDir);
     }
 }
