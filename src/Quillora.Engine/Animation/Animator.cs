@@ -276,7 +276,8 @@ public sealed class Animator : Component
         if (path.Length == 0) return gameObject;
         if (targets.TryGetValue(path, out var o) && (o == null || !o.IsDestroying)) return o;
         o = gameObject.Find(path);
-        if (o == null) Log.Warning($"Animator on '{name}': no child at '{path}'");
+        // A clip authored against a path the scene does not have animates nothing: a wiring fault, said loudly once.
+        if (o == null) Log.Error($"Animator on '{name}': no child at '{path}'");
         targets[path] = o;
         return o;
     }

@@ -31,6 +31,10 @@ public sealed class ActivitiesPageLayoutTests
     public void No_arrow_or_animal_stands_over_an_activity_picture(string edition)
     {
         using var w = new MenuWorld(edition);
+        // The cat is measured where it stands: a hop or a spin of its random idle play would move its box for a moment.
+        var idle = w.Active.Find("World/ActivitiesPage/Cat")!;
+        idle.GetComponent<AnimalView>()!.enabled = false;
+        idle.GetComponent<Animator>()!.SetInteger("State", 0);
         w.TapUI(w.Scroller.goToNextSceneButton!);
         w.Settle();
         var pictures = w.Active.FindAll<GoToSceneButtonView>().Where(p => p.sceneIndex >= 2).ToList();

@@ -126,7 +126,7 @@ public sealed class SpellingSceneLetterView : DragDropPieceView
         return null;
     }
 
-    /// <summary>With a wagon, the wagon shows the letter and the piece hides; with none, the piece shows.</summary>
+    /// <summary>With a wagon, the wagon is loaded with the letter and the piece hides; with none, the piece shows.</summary>
     public void AttachTo(SpellingSceneWagonView? wagon)
     {
         if (wagon == null)
@@ -134,9 +134,8 @@ public sealed class SpellingSceneLetterView : DragDropPieceView
             Enable();
             return;
         }
-        wagon.LetterImage = letterImage?.sprite;
+        wagon.Load(letterImage?.sprite);
         Disable();
-        wagon.Matched = true;
     }
 
     public void Pulse()
@@ -175,7 +174,7 @@ public sealed class SpellingSceneLetterView : DragDropPieceView
         }
         Log.Info("Touching target");
         targetScale = matchedScale;
-        target.Matched = true;
+        target.Claim();
         if (Matched) return;
         Matched = true;
         soundManager.HandleCardMatchSuccess();

@@ -115,6 +115,12 @@ public sealed class SpellingSceneLocomotiveView : Component
         whistle = false;
     }
 
+    /// <summary>Drives in at once and slows down to stop with the left edge at <paramref name="target"/>, without a whistle.</summary>
+    public void Arrive(float target, Action? callback) => MoveTo(target, delay: 0f, slowDownWhenClose: true, callback, whistle: false);
+
+    /// <summary>Whistles after a second and leaves at full pull until the left edge is at <paramref name="target"/>.</summary>
+    public void Depart(float target, Action? callback) => MoveTo(target, delay: 1f, slowDownWhenClose: false, callback, whistle: true);
+
     /// <summary>Starts a move of the left edge to <paramref name="target"/>; the body is let go after <paramref name="delay"/> seconds.</summary>
     public void MoveTo(float target, float delay, bool slowDownWhenClose, Action? callback, bool whistle)
     {

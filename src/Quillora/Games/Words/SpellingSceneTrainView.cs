@@ -74,7 +74,7 @@ public sealed class SpellingSceneTrainView : Component
         Log.Info("On screen: (x:" + rect.X + ", y:" + rect.Y + ", width:" + rect.Width + ", height:" + rect.Height + ")");
         var screenWidth = runtime.Canvas.ScreenSize.X;
         var target = runtime.Camera.ScreenToWorld(new Vector2((screenWidth - rect.Width) * 0.5f, 0f)).X;
-        locomotive?.MoveTo(target, 0f, true, callback, false);
+        locomotive?.Arrive(target, callback);
     }
 
     /// <summary>Leaves to the left after a second, whistling, until its rear is beyond the screen.</summary>
@@ -82,7 +82,7 @@ public sealed class SpellingSceneTrainView : Component
     {
         var rect = Rect;
         var target = runtime.Camera.ScreenToWorld(new Vector2(-OffScreenMargin - rect.Width, 0f)).X;
-        locomotive?.MoveTo(target, 1f, false, callback, true);
+        locomotive?.Depart(target, callback);
     }
 
     /// <summary>Back at the start, every wagon hidden and empty.</summary>

@@ -33,22 +33,28 @@ public sealed class SpellingSceneWagonView : Component
     /// <summary>The form of that letter.</summary>
     public LetterMode letterMode { get; private set; }
 
-    /// <summary>A fitting piece has been dropped on the wagon.</summary>
-    public bool Matched { get; set; }
+    /// <summary>A fitting piece has been dropped on the wagon (it may still be gliding onto it).</summary>
+    public bool Matched { get; private set; }
 
     public bool IsEnabled => gameObject.activeSelf;
 
     public Rect Bounds => renderer != null ? renderer.bounds : new Rect(transform.position.X, transform.position.Y, 0, 0);
 
-    /// <summary>The picture of the letter riding on the wagon.</summary>
-    public Sprite? LetterImage
+    /// <summary>A fitting piece was dropped on the wagon and glides onto it: no other piece may take its place.</summary>
+    public void Claim() => Matched = true;
+
+    /// <summary>The piece has arrived: the wagon carries its letter from now on (and the piece hides).</summary>
+    public void Load(Sprite? letter)
     {
-        set
-        {
-            if (letterImage == null) return;
-            letterImage.sprite = value;
-            letterImage.enabled = value != null;
-        }
+        Matched = true;
+        ShowLetter(letter);
+    }
+
+    private void ShowLetter(Sprite? picture)
+    {
+        if (letterImage == null) return;
+        letterImage.sprite = picture;
+        letterImage.enabled = picture != null;
     }
 
     /// <summary>Where a dropped piece glides to: the contact shape's centre.</summary>
@@ -108,7 +114,7 @@ public sealed class SpellingSceneWagonView : Component
             rigidbody.angularVelocity = 0f;
         }
         Matched = false;
-        LetterImage = null;
+        ShowLetter(null);
         glow.Cancel();
         SetGlow(0f);
     }
