@@ -22,7 +22,7 @@ public class DataPathsTests
     public void ADataDirRedirectsEverythingAndResetProgressClearsThePreferences()
     {
         using var log = new LogCapture();
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         var p = new DataPaths(dir.Path, _ => "/must/not/be/used");
         Assert.All(new[] { p.ConfigDir, p.StateDir, p.DataDir, p.LogsDir, p.AnalyticsDir, p.ScreenshotsDir, p.OverridesDir },
             f => Assert.StartsWith(dir.Path, f));

@@ -102,53 +102,39 @@ public sealed class ProgressPageTests
     [Fact]
     public void A_link_where_a_file_would_go_is_never_written_through()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "quillora-export-" + Guid.NewGuid().ToString("N"));
-        var outside = Path.Combine(Path.GetTempPath(), "quillora-outside-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            Directory.CreateDirectory(folder);
-            File.WriteAllText(outside, "keep");
-            File.CreateSymbolicLink(Path.Combine(folder, ProgressExport.Prefix + "x.csv"), outside);
-            var path = ProgressExport.SaveNew(folder, "x", ".csv", [1, 2, 3]);
-            Assert.Equal(Path.Combine(folder, ProgressExport.Prefix + "x (2).csv"), path);
-            Assert.Equal("keep", File.ReadAllText(outside));
+        using var owned = new OwnedFolder("quillora-export-");
+        var folder = owned.Combine("documents");
+        var outside = owned.Combine("outside");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(outside, "keep");
+        File.CreateSymbolicLink(Path.Combine(folder, ProgressExport.Prefix + "x.csv"), outside);
+        var path = ProgressExport.SaveNew(folder, "x", ".csv", [1, 2, 3]);
+        Assert.Equal(Path.Combine(folder, ProgressExport.Prefix + "x (2).csv"), path);
+        Assert.Equal("keep", File.ReadAllText(outside));
 
-            // A folder that is itself a link is not used at all.
-            var linked = folder + "-link";
-            Directory.CreateSymbolicLink(linked, folder);
-            using var log = new Tests.Core.LogCapture();
-            Assert.Null(ProgressExport.SaveNew(linked, "y", ".csv", [1]));
-            Directory.Delete(linked);
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-            File.Delete(outside);
-        }
+        // A folder that is itself a link is not used at all.
+        var linked = owned.Combine("documents-link");
+        Directory.CreateSymbolicLink(linked, folder);
+        using var log = new Tests.Core.LogCapture();
+        Assert.Null(ProgressExport.SaveNew(linked, "y", ".csv", [1]));
     }
 
     [Fact]
     public void The_documents_folder_comes_from_user_dirs_and_never_from_a_relative_path()
     {
-        var home = Path.Combine(Path.GetTempPath(), "quillora-home-" + Guid.NewGuid().ToString("N"));
-        try
+        using var owned = new OwnedFolder("quillora-home-");
+        var home = owned.Path;
+        Directory.CreateDirectory(Path.Combine(home, ".config"));
+        string? Env(string k) => k == "HOME" ? home : null;
+        if (OperatingSystem.IsLinux())
         {
-            Directory.CreateDirectory(Path.Combine(home, ".config"));
-            string? Env(string k) => k == "HOME" ? home : null;
-            if (OperatingSystem.IsLinux())
-            {
-                Assert.Equal(Path.Combine(home, "Documents", "Quillora"), ProgressExport.DocumentsFolder(null, Env));
-                File.WriteAllText(Path.Combine(home, ".config", "user-dirs.dirs"), "XDG_DOCUMENTS_DIR=\"$HOME/Papiers\"\n");
-                Assert.Equal(Path.Combine(home, "Papiers", "Quillora"), ProgressExport.DocumentsFolder(null, Env));
-                File.WriteAllText(Path.Combine(home, ".config", "user-dirs.dirs"), "XDG_DOCUMENTS_DIR=\"../../etc\"\n");
-                Assert.Equal(Path.Combine(home, "Documents", "Quillora"), ProgressExport.DocumentsFolder(null, Env));
-            }
-            Assert.Equal(Path.Combine(Path.GetFullPath("/tmp/q"), "documents"), ProgressExport.DocumentsFolder("/tmp/q", Env));
+            Assert.Equal(Path.Combine(home, "Documents", "Quillora"), ProgressExport.DocumentsFolder(null, Env));
+            File.WriteAllText(Path.Combine(home, ".config", "user-dirs.dirs"), "XDG_DOCUMENTS_DIR=\"$HOME/Papiers\"\n");
+            Assert.Equal(Path.Combine(home, "Papiers", "Quillora"), ProgressExport.DocumentsFolder(null, Env));
+            File.WriteAllText(Path.Combine(home, ".config", "user-dirs.dirs"), "XDG_DOCUMENTS_DIR=\"../../etc\"\n");
+            Assert.Equal(Path.Combine(home, "Documents", "Quillora"), ProgressExport.DocumentsFolder(null, Env));
         }
-        finally
-        {
-            Directory.Delete(home, true);
-        }
+        Assert.Equal(Path.Combine(Path.GetFullPath("/tmp/q"), "documents"), ProgressExport.DocumentsFolder("/tmp/q", Env));
     }
 
     [Fact]

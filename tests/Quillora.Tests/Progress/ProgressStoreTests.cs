@@ -7,12 +7,15 @@ namespace Quillora.Tests.Progress;
 
 public sealed class ProgressStoreTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "quillora-progress-" + Guid.NewGuid().ToString("N"));
+    private readonly OwnedFolder owned = new("quillora-progress-");
 
     public void Dispose()
     {
-        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        owned.Dispose();
     }
+
+    // Not made yet: the store makes what it needs.
+    private string folder => owned.Combine("data");
 
     private const string Alef = """{"v":1,"k":"trace","d":"2026-12-20","l":"ALEF","f":"ISOLATED","stalls":0,"restarts":0}""";
     private const string Be = """{"v":1,"k":"round","d":"2026-12-21","l":"BE","right":2,"wrong":0}""";

@@ -8,37 +8,32 @@ namespace Quillora.Tests.Progress;
 
 public sealed class RecordingTests
 {
-    private static ProgressRecord Play(string dataDir, string scene, int cycles)
+    /// <summary>One run of the game on <paramref name="data"/>, ended as the game ends before the next starts.</summary>
+    private static ProgressRecord Play(OwnedFolder data, string scene, int cycles)
     {
         using var log = new LogCapture();
-        var rt = new Runtime();
+        var rt = data.Owns(new Runtime());
         var host = new HeadlessHost(1920, 1080, rt);
-        GameApp.Configure(rt, new GameOptions { Edition = "farsi", DataDir = dataDir, Seed = 1, Autoplay = scene });
+        GameApp.Configure(rt, new GameOptions { Edition = "farsi", DataDir = data.Path, Seed = 1, Autoplay = scene });
         Assert.Equal(0, AutoplayRunner.Run(host, scene, "farsi", cycles, 120f, TextWriter.Null));
+        Assert.True(rt.Background.Close(TimeSpan.FromSeconds(30)), "the run's work ahead never ended");
         return Singleton.Of(rt)!.progressRecorder.Record;
     }
 
     [Fact]
     public void Tracing_and_balloon_runs_fill_one_record_that_the_next_run_reads_back()
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "quillora-recording-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var afterTracing = Play(dataDir, SceneNames.LetterTracingScene, 3);
-            var traced = afterTracing.Letters.Values.Where(r => r.TracedTotal > 0).Select(r => r.Letter).Order().ToList();
-            Assert.Equal(3, afterTracing.Letters.Values.Sum(r => r.TracedTotal));
+        using var dataDir = new OwnedFolder("quillora-recording-");
+        var afterTracing = Play(dataDir, SceneNames.LetterTracingScene, 3);
+        var traced = afterTracing.Letters.Values.Where(r => r.TracedTotal > 0).Select(r => r.Letter).Order().ToList();
+        Assert.Equal(3, afterTracing.Letters.Values.Sum(r => r.TracedTotal));
 
-            var afterBalloons = Play(dataDir, Quillora.Games.Recognition.BalloonScene.Name, 2);
-            Assert.Equal(traced, afterBalloons.Letters.Values.Where(r => r.TracedTotal > 0).Select(r => r.Letter).Order());
-            Assert.Equal(2, afterBalloons.Letters.Values.Sum(r => r.rounds));
-            Assert.All(afterBalloons.Letters.Values.Where(r => r.rounds > 0), r => Assert.True(r.rightPicks > 0));
-            Assert.All(afterBalloons.Letters.Values, r => Assert.Equal(Mastery.PRACTISING, MasteryRule.Of(r)));
-            Assert.True(afterBalloons.SecondsByDay.Values.Sum() > afterTracing.SecondsByDay.Values.Sum());
-        }
-        finally
-        {
-            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
-        }
+        var afterBalloons = Play(dataDir, Quillora.Games.Recognition.BalloonScene.Name, 2);
+        Assert.Equal(traced, afterBalloons.Letters.Values.Where(r => r.TracedTotal > 0).Select(r => r.Letter).Order());
+        Assert.Equal(2, afterBalloons.Letters.Values.Sum(r => r.rounds));
+        Assert.All(afterBalloons.Letters.Values.Where(r => r.rounds > 0), r => Assert.True(r.rightPicks > 0));
+        Assert.All(afterBalloons.Letters.Values, r => Assert.Equal(Mastery.PRACTISING, MasteryRule.Of(r)));
+        Assert.True(afterBalloons.SecondsByDay.Values.Sum() > afterTracing.SecondsByDay.Values.Sum());
     }
 
     [Fact]

@@ -118,20 +118,14 @@ public sealed class SocialManagerTests
     public void The_cache_folder_is_for_this_user_only()
     {
         if (OperatingSystem.IsWindows()) return;
-        var dir = Path.Combine(Path.GetTempPath(), "quillora-cache-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            Assert.True(ShareFiles.EnsurePrivateFolder(dir));
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(dir));
-            File.SetUnixFileMode(dir, (UnixFileMode)0x1FF);
-            Assert.True(ShareFiles.EnsurePrivateFolder(dir));
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(dir));
-            Assert.Equal(Path.Combine("/data/q", "cache"), ShareFiles.CacheFolder("/data/q"));
-            Assert.Equal("/home/k/.cache/quillora", ShareFiles.CacheFolder(null, v => v == "HOME" ? "/home/k" : null));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        using var owned = new OwnedFolder("quillora-cache-");
+        var dir = owned.Combine("cache");
+        Assert.True(ShareFiles.EnsurePrivateFolder(dir));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(dir));
+        File.SetUnixFileMode(dir, (UnixFileMode)0x1FF);
+        Assert.True(ShareFiles.EnsurePrivateFolder(dir));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(dir));
+        Assert.Equal(Path.Combine("/data/q", "cache"), ShareFiles.CacheFolder("/data/q"));
+        Assert.Equal("/home/k/.cache/quillora", ShareFiles.CacheFolder(null, v => v == "HOME" ? "/home/k" : null));
     }
 }

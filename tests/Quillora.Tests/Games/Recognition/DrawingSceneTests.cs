@@ -10,17 +10,19 @@ namespace Quillora.Tests.Games.Recognition;
 
 public sealed class DrawingSceneTests : IDisposable
 {
-    private readonly string dataDir = Directory.CreateTempSubdirectory("quillora-drawing-").FullName;
+    private readonly OwnedFolder dataDir = new("quillora-drawing-");
     private readonly LogCapture log = new();
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host;
     private RecordingAudioDevice? audio;
 
     private IEnumerable<string> Errors => log.Sink.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
+    public DrawingSceneTests() => host = dataDir.Owns(new HeadlessHost());
+
     public void Dispose()
     {
         log.Dispose();
-        Directory.Delete(dataDir, true);
+        dataDir.Dispose();
     }
 
     /// <summary>Opens the scene; with <paramref name="pictures"/> the view plays those instead of the committed collection.</summary>
@@ -29,7 +31,7 @@ public sealed class DrawingSceneTests : IDisposable
         host.Runtime.MakeCurrent();
         audio = new RecordingAudioDevice(host.Runtime.Time);
         host.Runtime.Services.Set<IAudioDevice>(audio);
-        Assert.NotNull(GameApp.SetUpEnvironment(host.Runtime, new GameOptions { Edition = edition, DataDir = dataDir }));
+        Assert.NotNull(GameApp.SetUpEnvironment(host.Runtime, new GameOptions { Edition = edition, DataDir = dataDir.Path }));
         DrawingScene.Register(host.Runtime);
         host.Runtime.Scenes.LoadSceneNow(DrawingScene.Name);
         var view = host.Runtime.Scenes.Active.FindFirst<DrawingSceneView>()!;
