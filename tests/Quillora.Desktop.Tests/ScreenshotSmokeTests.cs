@@ -104,11 +104,11 @@ public class ScreenshotSmokeTests
     }
 }
 
-/// <summary>A test that needs an X display; skipped without one.</summary>
+/// <summary>A test that needs an X display: it gets one of its own when there is none, and is skipped, saying why, only when that fails.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "no display (run under xvfb-run)";
+        if (TestDisplay.WhyNone is { } why) Skip = why;
     }
 }
