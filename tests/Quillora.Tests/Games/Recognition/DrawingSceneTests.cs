@@ -271,6 +271,30 @@ public sealed class DrawingSceneTests : IDisposable
         Assert.Empty(Errors);
     }
 
+    /// <summary>A dot reached takes the crayon's colour while the dots ahead keep theirs, and the parents' progress counts each dot joined for its letter when the picture is done.</summary>
+    [Fact]
+    public void EachDotReachedTakesTheCrayonColourAndIsCountedForItsLetter()
+    {
+        var view = Open("english", Ring(7));
+        var picture = WaitForDrawing(view);
+        var ring = FromStart(picture);
+        var crayon = ring[0].doneColor;
+        Assert.All(ring, p => Assert.NotEqual(crayon, p.dotRenderer!.color));
+        var first = ring[0].dotRenderer!.color;
+        Assert.All(ring.Skip(1), p => Assert.NotEqual(first, p.dotRenderer!.color));
+
+        Draw(picture, legs: 2, lift: false);
+        Assert.All(ring.Take(3), p => Assert.Equal(crayon, p.dotRenderer!.color));
+        Assert.All(ring.Skip(3), p => Assert.NotEqual(crayon, p.dotRenderer!.color));
+
+        Continue(picture, int.MaxValue);
+        Assert.Equal(1, log.Sink.Count("Drawing complete"));
+        Assert.All(ring, p => Assert.Equal(crayon, p.dotRenderer!.color));
+        Assert.True(host.StepUntil(() => view.state == SceneViewBase.State.SHOWCASE, 3f));
+        var record = Singleton.Of(host.Runtime)!.progressRecorder.Record;
+        Assert.Equal(ring.GroupBy(p => p.letter).ToDictionary(g => g.Key, g => g.Count()), ring.Select(p => p.letter).Distinct().ToDictionary(l => l, l => record.Find(l)!.dots));
+    }
+
     [Fact]
     public void AWrongDotOnlyShakesAndTheRightOneStillStartsTheDrawing()
     {
