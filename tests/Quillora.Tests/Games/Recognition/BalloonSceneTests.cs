@@ -158,7 +158,9 @@ public sealed class BalloonSceneTests
         using var f = new RecognitionFixture("english");
         var view = Open(f);
         var wrong = view.Release()!;
-        Assert.NotEqual(view.targetLetter, wrong.letter);
+        // Balloons are used again once gone: the letter is what this one carried when it was popped.
+        var wrongLetter = wrong.letter;
+        Assert.NotEqual(view.targetLetter, wrongLetter);
         Rise(f, wrong);
         f.Tap(wrong);
         Assert.Equal(BalloonTouchView.SHAKING, wrong.State);
@@ -174,7 +176,7 @@ public sealed class BalloonSceneTests
         var target = record.Find(view.targetLetter)!;
         Assert.Equal((stars, 1, 1), (target.rightPicks, target.wrongPicks, target.rounds));
         // The balloon's own letter was not what the child looked for: it earns nothing.
-        Assert.Null(record.Find(wrong.letter));
+        Assert.Null(record.Find(wrongLetter));
     }
 
     [Fact]
