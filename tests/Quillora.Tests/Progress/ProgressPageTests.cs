@@ -1,3 +1,4 @@
+using Quillora.Tests.Core;
 using Quillora.Core;
 using Quillora.Engine;
 using Quillora.Menus;
@@ -12,7 +13,9 @@ public sealed class ProgressPageTests
     /// <summary>Answers every capture with a small picture at once.</summary>
     private sealed class TinyCapture : IScreenCapture
     {
-        public void Capture(Action<ScreenImage?> done) => done(new ScreenImage(2, 2, new byte[12]));
+        public static readonly byte[] Screen = [200, 10, 10, 10, 200, 10, 10, 10, 200, 250, 240, 230];
+
+        public void Capture(Action<ScreenImage?> done) => done(new ScreenImage(2, 2, Screen));
     }
 
     private static ProgressView OpenPage(ParentWorld w)
@@ -95,7 +98,9 @@ public sealed class ProgressPageTests
         var csv = File.ReadAllText(page.LastSaved[0]);
         Assert.Contains("\nENG_C,C,known,1,1,1,1,0,0,3,0,3,3,0,0,", csv);
         Assert.Contains("\nENG_D,D,new,", csv);
-        Assert.Equal(0x89, File.ReadAllBytes(page.LastSaved[1])[0]);
+        var (width, height, rgb) = PngPixels.Read(File.ReadAllBytes(page.LastSaved[1]));
+        Assert.Equal((2, 2), (width, height));
+        Assert.Equal(TinyCapture.Screen, rgb);
         Assert.Equal(folder, page.notePath!.text);
     }
 
