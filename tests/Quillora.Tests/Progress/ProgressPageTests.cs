@@ -86,6 +86,17 @@ public sealed class ProgressPageTests
         using var w = new ParentWorld();
         w.Runtime.Services.Set<IScreenCapture>(new TinyCapture());
         Know(w.Root.progressRecorder, Letter.ENG_C);
+        // E's counts all differ, so a column that takes another's value shows.
+        var recorder = w.Root.progressRecorder;
+        recorder.Traced(Letter.ENG_E, LetterMode.BEGINNING, 2, 1);
+        recorder.Traced(Letter.ENG_E, LetterMode.BEGINNING, 0, 0);
+        recorder.Traced(Letter.ENG_E, LetterMode.ISOLATED, 3, 0);
+        for (var i = 0; i < 4; i++) recorder.Joined(Letter.ENG_E);
+        recorder.Picked(Letter.ENG_E, false);
+        recorder.Picked(Letter.ENG_E, false);
+        recorder.Picked(Letter.ENG_E, true);
+        recorder.HandleActivityDone();
+        for (var i = 0; i < 5; i++) recorder.WordBuilt(Letter.ENG_E);
         var page = OpenPage(w);
         w.Tap(page.saveButton);
         w.Tap(page.saveButton);
@@ -98,6 +109,8 @@ public sealed class ProgressPageTests
         var csv = File.ReadAllText(page.LastSaved[0]);
         Assert.Contains("\nENG_C,C,known,1,1,1,1,0,0,3,0,3,3,0,0,", csv);
         Assert.Contains("\nENG_D,D,new,", csv);
+        // traced alone, clean alone, traced initial, clean initial, hand helped, started again, right, wrong, rounds, right rounds, dots, words
+        Assert.Contains("\nENG_E,E,practising,1,0,2,1,5,1,1,2,1,0,4,5,", csv);
         var (width, height, rgb) = PngPixels.Read(File.ReadAllBytes(page.LastSaved[1]));
         Assert.Equal((2, 2), (width, height));
         Assert.Equal(TinyCapture.Screen, rgb);

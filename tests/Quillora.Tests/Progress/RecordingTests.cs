@@ -36,6 +36,33 @@ public sealed class RecordingTests
         Assert.True(afterBalloons.SecondsByDay.Values.Sum() > afterTracing.SecondsByDay.Values.Sum());
     }
 
+    /// <summary>Play time counts while the child touches the activity, shows on the record as it is written, and stops counting once it is left alone.</summary>
+    [Fact]
+    public void Play_time_counts_while_the_child_touches_and_stops_once_the_activity_is_left_alone()
+    {
+        using var bed = new Tests.Scenes.SceneTestBed(Language.ENGLISH);
+        bed.LoadKitScene();
+        bed.Host.FrameTime = 0.05f;
+        var recorder = Singleton.Of(bed.Runtime)!.progressRecorder;
+        var day = new DateOnly(2026, 5, 1);
+        recorder.today = () => day;
+        var centre = bed.Runtime.Canvas.CanvasToScreen(new System.Numerics.Vector2(960f, 540f));
+        // A touch every 20 seconds for 80 seconds: the first minute is written and on the record at once.
+        for (var i = 0; i < 4; i++)
+        {
+            bed.Host.PressScreen(centre);
+            bed.Host.Step();
+            bed.Host.LiftScreen(centre);
+            bed.Host.StepSeconds(20f);
+        }
+        var played = recorder.Record.SecondsOn(day.DayNumber);
+        Assert.InRange(played, ProgressRecorder.TimeFlushPeriod, ProgressRecorder.TimeFlushPeriod + 2f);
+        // Then five minutes without a touch: only the time until it counts as left alone is added.
+        bed.Host.StepSeconds(300f);
+        recorder.HandleActivityDone();
+        Assert.InRange(recorder.Record.SecondsOn(day.DayNumber), 60f + ProgressRecorder.IdleAfter - 2f, 60f + ProgressRecorder.IdleAfter + 2f);
+    }
+
     [Fact]
     public void Picks_of_one_activity_make_one_round_per_target_and_nothing_is_written_before_it_ends()
     {

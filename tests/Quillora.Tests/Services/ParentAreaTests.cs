@@ -171,6 +171,27 @@ public sealed class ParentAreaTests
         Assert.Contains("Child lock combo entered correctly", w.Log.Messages);
     }
 
+    /// <summary>Each key of the pad shows its own digit in the edition's numerals, and the digit a tap enters is the one the key showed.</summary>
+    [Theory]
+    [InlineData("farsi")]
+    [InlineData("english")]
+    public void Each_key_of_the_pad_shows_its_own_digit_and_a_tap_fills_the_slot_with_it(string edition)
+    {
+        using var w = new ParentWorld(edition);
+        w.Lock.Show(null);
+        w.Host.Step();
+        var keys = w.Menu.Active.FindAll<ChildLockButtonView>(includeInactive: true).OrderBy(k => k.number).ToList();
+        Assert.Equal(Enumerable.Range(0, 10), keys.Select(k => k.number));
+        foreach (var key in keys)
+        {
+            var picture = w.Menu.Catalog.numberSettings.FirstOrDefault(s => s.number == key.number && !string.IsNullOrWhiteSpace(s.image))?.image ?? "glyph:" + key.number;
+            SamePicture.Drawn(PictureCache.Load(picture, 120), key.imageWidget!.sprite);
+        }
+        w.TapKey(3);
+        Assert.Equal(3, w.Lock.inputNums[0].Number);
+        Assert.Same(keys[3].imageWidget!.sprite, w.Lock.inputNums[0].imageWidget!.sprite);
+    }
+
     [Fact]
     public void The_lock_shows_the_digits_as_words_only_and_draws_new_ones_each_time()
     {
