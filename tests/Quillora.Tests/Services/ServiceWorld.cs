@@ -15,9 +15,6 @@ internal sealed class ServiceWorld : IDisposable
 {
     public const string SceneName = SceneNames.BalloonScene;
 
-    // Clips are decoded once for every world.
-    private static readonly ContentResources SharedResources = new(TestContent.Root);
-
     private readonly LogCapture log = new();
 
     // A data folder of its own: worlds built at once by parallel tests must not share the files the app writes there.
@@ -47,7 +44,9 @@ internal sealed class ServiceWorld : IDisposable
         new AppEnvironment
         {
             Catalog = Catalog,
-            Resources = SharedResources,
+            // Content of its own: a run's content cache is the run's alone, and worlds built at once by parallel tests
+            // that shared one corrupted its clip table, after which every world came up without its root.
+            Resources = new ContentResources(TestContent.Root),
             Preferences = Prefs,
             Options = options ?? new GameOptions(),
             Paths = new DataPaths(data.Path),
