@@ -250,6 +250,12 @@ public sealed class SpellingSceneTests
         Assert.Equal(1, train.Bed.Lines("Train moved off screen"));
         Assert.Equal(1, record.Letters.Values.Sum(r => r.words));
         Assert.Equal(1, record.Find(word.spelling[0].letter)?.words);
+
+        // The next train comes in empty: no wagon still carries a letter of the word before.
+        var next = train.Word(w => w.spelling.Length >= 2);
+        var wagons = train.View.orderedWagons.Take(next.spelling.Length).ToList();
+        Assert.All(wagons, w => Assert.False(w.Matched));
+        Assert.All(wagons, w => Assert.False(w.letterImage!.enabled, "a wagon of the new train still shows a letter"));
     }
 
     [Fact]
