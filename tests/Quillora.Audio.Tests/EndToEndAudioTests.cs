@@ -14,119 +14,101 @@ public class EndToEndAudioTests
     public void SoundsAreReallyMixedInOrderAndTheQueueWaitsForEachClip()
     {
         var content = ContentResources.LocateContentRoot() ?? throw new DirectoryNotFoundException("content folder");
-        var dir = Directory.CreateTempSubdirectory("quillora-e2e-").FullName;
-        try
-        {
-            var wav = Path.Combine(dir, "mix.wav");
-            var conf = Path.Combine(dir, "alsoft.conf");
-            File.WriteAllText(conf, $"[general]\ndrivers = wave\nfrequency = 44100\nchannels = mono\n[wave]\nfile = {wav}\n");
-            var (code, output) = RunChild(content, conf);
-            Assert.True(code == 0, $"scenario exited {code}:\n{output}");
+        using var owned = new OwnedFolder("quillora-e2e-");
+        var dir = owned.Path;
+        var wav = Path.Combine(dir, "mix.wav");
+        var conf = Path.Combine(dir, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers = wave\nfrequency = 44100\nchannels = mono\n[wave]\nfile = {wav}\n");
+        var (code, output) = RunChild(content, conf);
+        Assert.True(code == 0, $"scenario exited {code}:\n{output}");
 
-            var mix = ReadMix(wav);
-            var segments = Segments(mix.Samples, mix.Rate);
-            var starts = output.Split('\n').Where(l => l.StartsWith("started ", StringComparison.Ordinal))
-                .Select(l => l.Split(' ')).ToDictionary(p => p[1], p => double.Parse(p[2], CultureInfo.InvariantCulture));
-            var report = $"segments {string.Join(", ", segments.Select(s => $"{s.Start:0.000}-{s.End:0.000}"))}; child:\n{output}";
+        var mix = ReadMix(wav);
+        var segments = Segments(mix.Samples, mix.Rate);
+        var starts = output.Split('\n').Where(l => l.StartsWith("started ", StringComparison.Ordinal))
+            .Select(l => l.Split(' ')).ToDictionary(p => p[1], p => double.Parse(p[2], CultureInfo.InvariantCulture));
+        var report = $"segments {string.Join(", ", segments.Select(s => $"{s.Start:0.000}-{s.End:0.000}"))}; child:\n{output}";
 
-            // Three sounding stretches: the button, the pop, and the two queued clips without a gap between them.
-            Assert.True(segments.Count == 3, report);
-            var clipLength = (string p) => AudioClip.LoadOgg(Path.Combine(content, p + ".ogg")).length;
-            var (button, pop, queued) = (segments[0], segments[1], segments[2]);
+        // Three sounding stretches: the button, the pop, and the two queued clips without a gap between them.
+        Assert.True(segments.Count == 3, report);
+        var clipLength = (string p) => AudioClip.LoadOgg(Path.Combine(content, p + ".ogg")).length;
+        var (button, pop, queued) = (segments[0], segments[1], segments[2]);
 
-            // The time between onsets in the file matches the time between the plays in the script.
-            Assert.InRange(pop.Start - button.Start, starts["pop"] - starts["button"] - 0.05, starts["pop"] - starts["button"] + 0.05);
-            Assert.InRange(queued.Start - pop.Start, starts["drop_right"] - starts["pop"] - 0.05, starts["drop_right"] - starts["pop"] + 0.05);
-            Assert.InRange(button.Length, 0.05, clipLength(Scenario.First) + 0.05);
-            Assert.InRange(pop.Length, 0.05, clipLength(Scenario.Second) + 0.05);
+        // The time between onsets in the file matches the time between the plays in the script.
+        Assert.InRange(pop.Start - button.Start, starts["pop"] - starts["button"] - 0.05, starts["pop"] - starts["button"] + 0.05);
+        Assert.InRange(queued.Start - pop.Start, starts["drop_right"] - starts["pop"] - 0.05, starts["drop_right"] - starts["pop"] + 0.05);
+        Assert.InRange(button.Length, 0.05, clipLength(Scenario.First) + 0.05);
+        Assert.InRange(pop.Length, 0.05, clipLength(Scenario.Second) + 0.05);
 
-            // Played one after the other, the queue sounds for the sum of the two lengths, not the longer one.
-            var a = clipLength(Scenario.QueuedA);
-            var b = clipLength(Scenario.QueuedB);
-            // OpenAL calls a source stopped once its last samples are mixed, up to one mixing period (~20 ms) before
-            // they leave the device, so the wall clock may see the next start a little early.
-            Assert.InRange(starts["pair_found"] - starts["drop_right"], a - 0.04, a + 0.1);
-            Assert.InRange(queued.Length, a + b - 0.35, a + b + 0.1);
-            Console.WriteLine(report);
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        // Played one after the other, the queue sounds for the sum of the two lengths, not the longer one.
+        var a = clipLength(Scenario.QueuedA);
+        var b = clipLength(Scenario.QueuedB);
+        // OpenAL calls a source stopped once its last samples are mixed, up to one mixing period (~20 ms) before
+        // they leave the device, so the wall clock may see the next start a little early.
+        Assert.InRange(starts["pair_found"] - starts["drop_right"], a - 0.04, a + 0.1);
+        Assert.InRange(queued.Length, a + b - 0.35, a + b + 0.1);
+        Console.WriteLine(report);
     }
 
     [Fact]
     public void MusicIsStreamedWholeThroughASlowFrameRateAndStopsWhenStopped()
     {
         var content = ContentResources.LocateContentRoot() ?? throw new DirectoryNotFoundException("content folder");
-        var dir = Directory.CreateTempSubdirectory("quillora-stream-").FullName;
-        try
+        using var owned = new OwnedFolder("quillora-stream-");
+        var dir = owned.Path;
+        var wav = Path.Combine(dir, "mix.wav");
+        var conf = Path.Combine(dir, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers = wave\nfrequency = 44100\nchannels = mono\n[wave]\nfile = {wav}\n");
+        var (code, output) = RunChild(content, conf, "stream");
+        Assert.True(code == 0, $"child exited {code}:\n{output}");
+        Assert.DoesNotContain("ended early", output);
+        var mix = ReadMix(wav);
+        // The track as decoded whole, folded to mono as the wave driver folds it.
+        var track = AudioClip.LoadOgg(Path.Combine(content, Scenario.StreamedTrack));
+        var pcm = track.Samples;
+        var expected = new float[track.SampleFrames];
+        for (var f = 0; f < expected.Length; f++)
         {
-            var wav = Path.Combine(dir, "mix.wav");
-            var conf = Path.Combine(dir, "alsoft.conf");
-            File.WriteAllText(conf, $"[general]\ndrivers = wave\nfrequency = 44100\nchannels = mono\n[wave]\nfile = {wav}\n");
-            var (code, output) = RunChild(content, conf, "stream");
-            Assert.True(code == 0, $"child exited {code}:\n{output}");
-            Assert.DoesNotContain("ended early", output);
-            var mix = ReadMix(wav);
-            // The track as decoded whole, folded to mono as the wave driver folds it.
-            var track = AudioClip.LoadOgg(Path.Combine(content, Scenario.StreamedTrack));
-            var pcm = track.Samples;
-            var expected = new float[track.SampleFrames];
-            for (var f = 0; f < expected.Length; f++)
-            {
-                var sum = 0f;
-                for (var c = 0; c < track.channels; c++) sum += pcm[f * track.channels + c] / 32768f;
-                expected[f] = sum / track.channels;
-            }
-            var heard = Segments(mix.Samples, mix.Rate);
-            var played = Segments(expected, track.frequency);
-            Assert.True(heard.Count > 0 && played.Count > 0, output);
-            // Onsets aligned, every 50 ms where the track sounds the mix sounds too: no gap where the stream ran dry.
-            var offset = heard[0].Start - played[0].Start;
-            static double Rms(float[] s, int rate, double from, double seconds)
-            {
-                var a = Math.Max(0, (int)(from * rate));
-                var b = Math.Min(s.Length, (int)((from + seconds) * rate));
-                double acc = 0;
-                for (var i = a; i < b; i++) acc += s[i] * s[i];
-                return b > a ? Math.Sqrt(acc / (b - a)) : 0;
-            }
-            var gaps = new List<string>();
-            for (var t = played[0].Start; t < Scenario.StreamFor - 0.15; t += 0.05)
-            {
-                var want = Rms(expected, track.frequency, t, 0.05);
-                var got = Rms(mix.Samples, mix.Rate, t + offset, 0.05);
-                if (want > 0.02 && got < want * 0.3) gaps.Add($"{t:0.00} s: {got:0.000} for {want:0.000}");
-            }
-            Assert.True(gaps.Count == 0, "quiet where the track sounds: " + string.Join("; ", gaps));
-            // Stopped means silent (after OpenAL's mixing period).
-            var stop = heard[0].Start - played[0].Start + Scenario.StreamFor;
-            Assert.True(Rms(mix.Samples, mix.Rate, stop + 0.15, 0.3) < 0.003, $"still sounding after the stop at {stop:0.00} s");
+            var sum = 0f;
+            for (var c = 0; c < track.channels; c++) sum += pcm[f * track.channels + c] / 32768f;
+            expected[f] = sum / track.channels;
         }
-        finally
+        var heard = Segments(mix.Samples, mix.Rate);
+        var played = Segments(expected, track.frequency);
+        Assert.True(heard.Count > 0 && played.Count > 0, output);
+        // Onsets aligned, every 50 ms where the track sounds the mix sounds too: no gap where the stream ran dry.
+        var offset = heard[0].Start - played[0].Start;
+        static double Rms(float[] s, int rate, double from, double seconds)
         {
-            Directory.Delete(dir, recursive: true);
+            var a = Math.Max(0, (int)(from * rate));
+            var b = Math.Min(s.Length, (int)((from + seconds) * rate));
+            double acc = 0;
+            for (var i = a; i < b; i++) acc += s[i] * s[i];
+            return b > a ? Math.Sqrt(acc / (b - a)) : 0;
         }
+        var gaps = new List<string>();
+        for (var t = played[0].Start; t < Scenario.StreamFor - 0.15; t += 0.05)
+        {
+            var want = Rms(expected, track.frequency, t, 0.05);
+            var got = Rms(mix.Samples, mix.Rate, t + offset, 0.05);
+            if (want > 0.02 && got < want * 0.3) gaps.Add($"{t:0.00} s: {got:0.000} for {want:0.000}");
+        }
+        Assert.True(gaps.Count == 0, "quiet where the track sounds: " + string.Join("; ", gaps));
+        // Stopped means silent (after OpenAL's mixing period).
+        var stop = heard[0].Start - played[0].Start + Scenario.StreamFor;
+        Assert.True(Rms(mix.Samples, mix.Rate, stop + 0.15, 0.3) < 0.003, $"still sounding after the stop at {stop:0.00} s");
     }
 
     [Fact]
     public void OneShotsOnTheDesktopDeviceAllocateNothingOnceWarm()
     {
         var content = ContentResources.LocateContentRoot() ?? throw new DirectoryNotFoundException("content folder");
-        var dir = Directory.CreateTempSubdirectory("quillora-alloc-").FullName;
-        try
-        {
-            var conf = Path.Combine(dir, "alsoft.conf");
-            File.WriteAllText(conf, "[general]\ndrivers = null\n");
-            var (code, output) = RunChild(content, conf, "alloc");
-            Assert.True(code == 0, $"child exited {code}:\n{output}");
-            Assert.Contains("allocated 0 bytes over 2000 one-shots", output);
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        using var owned = new OwnedFolder("quillora-alloc-");
+        var dir = owned.Path;
+        var conf = Path.Combine(dir, "alsoft.conf");
+        File.WriteAllText(conf, "[general]\ndrivers = null\n");
+        var (code, output) = RunChild(content, conf, "alloc");
+        Assert.True(code == 0, $"child exited {code}:\n{output}");
+        Assert.Contains("allocated 0 bytes over 2000 one-shots", output);
     }
 
     private static (int Code, string Output) RunChild(string content, string conf, string mode = "scenario")

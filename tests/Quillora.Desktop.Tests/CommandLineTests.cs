@@ -7,7 +7,8 @@ public class CommandLineTests
 {
     private static (int Code, string Out, string Err) Run(params string[] args)
     {
-        var data = Path.Combine(Path.GetTempPath(), "quillora-tests-" + Guid.NewGuid().ToString("N"));
+        using var owned = new OwnedFolder("quillora-tests-");
+        var data = owned.Combine("data");
         var o = Console.Out;
         var e = Console.Error;
         var so = new StringWriter();
@@ -23,7 +24,6 @@ public class CommandLineTests
         {
             Console.SetOut(o);
             Console.SetError(e);
-            if (Directory.Exists(data)) Directory.Delete(data, true);
         }
     }
 
@@ -54,23 +54,17 @@ public class CommandLineTests
     [Fact]
     public void A_headless_run_plays_frames_without_a_window_and_logs_to_the_data_dir()
     {
-        var data = Path.Combine(Path.GetTempPath(), "quillora-tests-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var o = Console.Out;
-            var so = new StringWriter();
-            Console.SetOut(so);
-            int code;
-            try { code = DesktopApp.Run(["--headless", "--frames", "10", "--seed", "3", "--data-dir", data]); }
-            finally { Console.SetOut(o); }
-            Assert.Equal(0, code);
-            Assert.Contains("headless: MainScene ran 10 frames", so.ToString());
-            Assert.Contains("Scene loaded: MainScene", File.ReadAllText(Path.Combine(data, "quillora.log")));
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, true);
-        }
+        using var owned = new OwnedFolder("quillora-tests-");
+        var data = owned.Combine("data");
+        var o = Console.Out;
+        var so = new StringWriter();
+        Console.SetOut(so);
+        int code;
+        try { code = DesktopApp.Run(["--headless", "--frames", "10", "--seed", "3", "--data-dir", data]); }
+        finally { Console.SetOut(o); }
+        Assert.Equal(0, code);
+        Assert.Contains("headless: MainScene ran 10 frames", so.ToString());
+        Assert.Contains("Scene loaded: MainScene", File.ReadAllText(Path.Combine(data, "quillora.log")));
     }
 
     [Theory]
@@ -97,32 +91,26 @@ public class CommandLineTests
     [MemberData(nameof(BrokenContent))]
     public void Content_validation_lists_each_problem_with_its_path_and_exits_1(string fault, string? edition, string expectedLine)
     {
-        var root = Path.Combine(Path.GetTempPath(), "quillora-content-" + Guid.NewGuid().ToString("N"));
-        try
+        using var owned = new OwnedFolder("quillora-content-");
+        var root = owned.Path;
+        Directory.CreateDirectory(Path.Combine(root, "editions"));
+        var shipped = File.ReadAllText(Path.Combine(ContentResources.LocateContentRoot()!, "editions", "english.json"));
+        var text = fault switch
         {
-            Directory.CreateDirectory(Path.Combine(root, "editions"));
-            var shipped = File.ReadAllText(Path.Combine(ContentResources.LocateContentRoot()!, "editions", "english.json"));
-            var text = fault switch
-            {
-                "language" => shipped.Replace("\"language\": \"ENGLISH\"", "\"language\": \"FARSI\"", StringComparison.Ordinal),
-                "malformed" => shipped[..(shipped.Length / 2)],
-                _ => shipped,
-            };
-            File.WriteAllText(Path.Combine(root, "editions", "english.json"), text);
-            var output = new StringWriter();
-            Log.SetSinks(new ConsoleLogSink { Quiet = true });
+            "language" => shipped.Replace("\"language\": \"ENGLISH\"", "\"language\": \"FARSI\"", StringComparison.Ordinal),
+            "malformed" => shipped[..(shipped.Length / 2)],
+            _ => shipped,
+        };
+        File.WriteAllText(Path.Combine(root, "editions", "english.json"), text);
+        var output = new StringWriter();
+        Log.SetSinks(new ConsoleLogSink { Quiet = true });
 
-            var code = DesktopApp.ValidateContent(edition, root, output);
+        var code = DesktopApp.ValidateContent(edition, root, output);
 
-            Assert.Equal(1, code);
-            var lines = output.ToString().Split('\n').Select(l => l.TrimEnd('\r')).ToList();
-            Assert.Contains(lines, l => l.StartsWith(expectedLine, StringComparison.Ordinal));
-            Assert.Equal(edition == null ? 3 : 1, lines.Count(l => l.Length > 0 && l[0] != ' '));
-        }
-        finally
-        {
-            Directory.Delete(root, true);
-        }
+        Assert.Equal(1, code);
+        var lines = output.ToString().Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+        Assert.Contains(lines, l => l.StartsWith(expectedLine, StringComparison.Ordinal));
+        Assert.Equal(edition == null ? 3 : 1, lines.Count(l => l.Length > 0 && l[0] != ' '));
     }
 
     [Theory]
@@ -130,7 +118,8 @@ public class CommandLineTests
     [InlineData(true)]
     public void The_console_shows_info_lines_only_with_verbose_and_the_log_file_always_has_them(bool verbose)
     {
-        var data = Path.Combine(Path.GetTempPath(), "quillora-tests-" + Guid.NewGuid().ToString("N"));
+        using var owned = new OwnedFolder("quillora-tests-");
+        var data = owned.Combine("data");
         var o = Console.Out;
         var so = new StringWriter();
         Console.SetOut(so);
@@ -147,7 +136,6 @@ public class CommandLineTests
         {
             Console.SetOut(o);
             Log.SetSinks(new ConsoleLogSink());
-            if (Directory.Exists(data)) Directory.Delete(data, true);
         }
     }
 

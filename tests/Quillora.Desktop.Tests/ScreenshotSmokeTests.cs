@@ -9,88 +9,70 @@ public class ScreenshotSmokeTests
     [DisplayFact]
     public async Task The_demo_draws_a_letterboxed_picture_in_a_small_window()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillora-shot-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var shot = Path.Combine(dir, "nested", "shot.png");
-            await Screenshot(shot, "5", "1024x600", dir);
+        using var owned = new OwnedFolder("quillora-shot-");
+        var dir = owned.Combine("data");
+        var shot = Path.Combine(dir, "nested", "shot.png");
+        await Screenshot(shot, "5", "1024x600", dir);
 
-            using var bmp = SKBitmap.Decode(shot);
-            Assert.Equal((1024, 600), (bmp.Width, bmp.Height));
-            // 1024×600 is narrower than 16:9, so 12-pixel bars sit above and below; each carries on the picture's
-            // row beside it (slightly shaded), not a flat colour.
-            foreach (var (barY, pictureY) in new[] { (2, 13), (597, 586) })
-            {
-                var bar = bmp.GetPixel(512, barY);
-                var edge = bmp.GetPixel(512, pictureY);
-                Assert.True(Near(bar.Red, edge.Red) && Near(bar.Green, edge.Green) && Near(bar.Blue, edge.Blue),
-                    $"bar at y {barY} is {bar}, the picture beside it {edge}");
-            }
-            var colours = new HashSet<SKColor>();
-            for (var y = 20; y < 580; y += 10)
-            for (var x = 0; x < 1024; x += 10)
-                colours.Add(bmp.GetPixel(x, y));
-            Assert.True(colours.Count > 50, $"only {colours.Count} colours: the picture looks blank");
-        }
-        finally
+        using var bmp = SKBitmap.Decode(shot);
+        Assert.Equal((1024, 600), (bmp.Width, bmp.Height));
+        // 1024×600 is narrower than 16:9, so 12-pixel bars sit above and below; each carries on the picture's
+        // row beside it (slightly shaded), not a flat colour.
+        foreach (var (barY, pictureY) in new[] { (2, 13), (597, 586) })
         {
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+            var bar = bmp.GetPixel(512, barY);
+            var edge = bmp.GetPixel(512, pictureY);
+            Assert.True(Near(bar.Red, edge.Red) && Near(bar.Green, edge.Green) && Near(bar.Blue, edge.Blue),
+                $"bar at y {barY} is {bar}, the picture beside it {edge}");
         }
+        var colours = new HashSet<SKColor>();
+        for (var y = 20; y < 580; y += 10)
+        for (var x = 0; x < 1024; x += 10)
+            colours.Add(bmp.GetPixel(x, y));
+        Assert.True(colours.Count > 50, $"only {colours.Count} colours: the picture looks blank");
     }
 
     [DisplayFact]
     public async Task The_very_first_frame_covers_the_whole_window()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillora-shot-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            // A window bigger than the one a new window starts as: the first frame once filled only that corner.
-            var shot = Path.Combine(dir, "first.png");
-            await Screenshot(shot, "1", "1600x900", dir);
+        using var owned = new OwnedFolder("quillora-shot-");
+        var dir = owned.Combine("data");
+        // A window bigger than the one a new window starts as: the first frame once filled only that corner.
+        var shot = Path.Combine(dir, "first.png");
+        await Screenshot(shot, "1", "1600x900", dir);
 
-            using var bmp = SKBitmap.Decode(shot);
-            Assert.Equal((1600, 900), (bmp.Width, bmp.Height));
-            // Whatever the first scene is, no part of the window is left as the new window's black.
-            foreach (var (x, y) in new[] { (40, 40), (1559, 40), (40, 859), (1559, 859), (800, 880), (1590, 450), (800, 450) })
-            {
-                var c = bmp.GetPixel(x, y);
-                Assert.True(c.Red + c.Green + c.Blue > 0, $"pixel {x},{y} is black");
-            }
-        }
-        finally
+        using var bmp = SKBitmap.Decode(shot);
+        Assert.Equal((1600, 900), (bmp.Width, bmp.Height));
+        // Whatever the first scene is, no part of the window is left as the new window's black.
+        foreach (var (x, y) in new[] { (40, 40), (1559, 40), (40, 859), (1559, 859), (800, 880), (1590, 450), (800, 450) })
         {
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+            var c = bmp.GetPixel(x, y);
+            Assert.True(c.Red + c.Green + c.Blue > 0, $"pixel {x},{y} is black");
         }
     }
 
     [DisplayFact]
     public async Task A_start_keeps_its_compiled_methods_for_the_next_unless_it_had_pictures_to_render()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillora-shot-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            bool Profiled() => Directory.Exists(Path.Combine(dir, "cache")) && Directory.GetFiles(Path.Combine(dir, "cache"), "startup-*.jit").Length == 1;
-            var shot = Path.Combine(dir, "menu.png");
-            // The first start renders the menu's pictures: its profile would bring the vector renderer to every start.
-            await Screenshot(shot, "40", "640x360", dir);
-            Assert.NotEmpty(Directory.GetFiles(Path.Combine(dir, "cache", "pictures")));
-            Assert.False(Profiled(), "a start that rendered pictures kept its profile");
-            // The second reads them back and keeps what it compiled (another build's profile goes); the third starts
-            // from that and draws the same.
-            var stale = Path.Combine(dir, "cache", "startup-00000000000000000000000000000000.jit");
-            File.WriteAllText(stale, "another build");
-            await Screenshot(shot, "40", "640x360", dir);
-            Assert.False(File.Exists(stale), "another build's profile was kept");
-            Assert.True(Profiled(), "a start from cached pictures kept no profile");
-            var second = File.ReadAllBytes(shot);
-            await Screenshot(shot, "40", "640x360", dir);
-            Assert.True(Profiled());
-            Assert.Equal(second, File.ReadAllBytes(shot));
-        }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        }
+        using var owned = new OwnedFolder("quillora-shot-");
+        var dir = owned.Combine("data");
+        bool Profiled() => Directory.Exists(Path.Combine(dir, "cache")) && Directory.GetFiles(Path.Combine(dir, "cache"), "startup-*.jit").Length == 1;
+        var shot = Path.Combine(dir, "menu.png");
+        // The first start renders the menu's pictures: its profile would bring the vector renderer to every start.
+        await Screenshot(shot, "40", "640x360", dir);
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(dir, "cache", "pictures")));
+        Assert.False(Profiled(), "a start that rendered pictures kept its profile");
+        // The second reads them back and keeps what it compiled (another build's profile goes); the third starts
+        // from that and draws the same.
+        var stale = Path.Combine(dir, "cache", "startup-00000000000000000000000000000000.jit");
+        File.WriteAllText(stale, "another build");
+        await Screenshot(shot, "40", "640x360", dir);
+        Assert.False(File.Exists(stale), "another build's profile was kept");
+        Assert.True(Profiled(), "a start from cached pictures kept no profile");
+        var second = File.ReadAllBytes(shot);
+        await Screenshot(shot, "40", "640x360", dir);
+        Assert.True(Profiled());
+        Assert.Equal(second, File.ReadAllBytes(shot));
     }
 
     /// <summary>Runs the game for a screenshot after <paramref name="frames"/> frames in a window of <paramref name="size"/>.</summary>
@@ -122,11 +104,11 @@ public class ScreenshotSmokeTests
     }
 }
 
-/// <summary>A test that needs an X display; skipped without one.</summary>
+/// <summary>A test that needs an X display: it gets one of its own when there is none, and is skipped, saying why, only when that fails.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "no display (run under xvfb-run)";
+        if (TestDisplay.WhyNone is { } why) Skip = why;
     }
 }

@@ -9,13 +9,20 @@ public sealed class WorkLane
 {
     private readonly object gate = new();
     private Task tail = Task.CompletedTask;
+    private volatile bool closed;
 
-    /// <summary>Queues <paramref name="work"/> after everything queued before it; a piece that throws does not stop the rest.</summary>
+    /// <summary>True once <see cref="Close"/> was called: no further piece runs.</summary>
+    public bool IsClosed => closed;
+
+    /// <summary>
+    /// Queues <paramref name="work"/> after everything queued before it; a piece that throws does not stop the rest.
+    /// Once the lane is closed a piece is skipped and its task gives the default value.
+    /// </summary>
     public Task<T> Run<T>(Func<T> work)
     {
         lock (gate)
         {
-            var next = tail.ContinueWith(_ => work(), CancellationToken.None, TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
+            var next = tail.ContinueWith(_ => closed ? default! : work(), CancellationToken.None, TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
             tail = next;
             return next;
         }
@@ -35,6 +42,17 @@ public sealed class WorkLane
             // The last piece failed: it is done all the same.
             return true;
         }
+    }
+
+    /// <summary>
+    /// Ends the lane for a run that is over: pieces not yet started are skipped, and the call waits, at most
+    /// <paramref name="timeout"/>, for the one running; false when time ran out. Once it returns true nothing of the
+    /// lane touches the run's files any more, so the run's folder may go.
+    /// </summary>
+    public bool Close(TimeSpan timeout)
+    {
+        closed = true;
+        return WaitIdle(timeout);
     }
 
     /// <inheritdoc cref="Run{T}(Func{T})"/>

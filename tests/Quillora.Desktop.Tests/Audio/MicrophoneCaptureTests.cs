@@ -1,3 +1,4 @@
+using Quillora.Testing;
 using System.Diagnostics;
 using Quillora.App;
 using Quillora.Core;
@@ -17,15 +18,13 @@ namespace Quillora.Desktop.Tests.Audio;
 /// </summary>
 public sealed class MicrophoneCaptureTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "quillora-capture-" + Guid.NewGuid().ToString("N"));
+    private readonly OwnedFolder dir = new("quillora-capture-");
     private Runtime? runtime;
 
     public void Dispose()
     {
-        // Pictures drawn ahead for the menu may still be written into the folder.
-        runtime?.Background.WaitIdle(TimeSpan.FromSeconds(10));
         runtime?.Services.Get<ICaptureDevice>()?.Dispose();
-        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        dir.Dispose();
     }
 
     [CaptureFact]
@@ -39,7 +38,7 @@ public sealed class MicrophoneCaptureTests : IDisposable
         var voiced = RecordingCleaner.Clean(source.Samples, source.frequency);
         Assert.Equal(RecordingVerdict.Clean, voiced.Verdict);
 
-        runtime = new Runtime();
+        runtime = dir.Owns(new Runtime());
         var host = new HeadlessHost(1920, 1080, runtime);
         var audio = new RecordingAudioDevice(runtime.Time);
         runtime.Services.Set<IAudioDevice>(audio);

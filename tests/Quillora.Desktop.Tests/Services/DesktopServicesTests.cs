@@ -7,19 +7,21 @@ namespace Quillora.Desktop.Tests.Services;
 
 public sealed class DesktopServicesTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "quillora-desktop-services-" + Guid.NewGuid().ToString("N"));
+    private readonly OwnedFolder owned = new("quillora-desktop-services-");
 
     public void Dispose()
     {
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        owned.Dispose();
     }
+
+    private string dir => owned.Combine("data");
 
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Events_go_to_the_data_folder_unless_analytics_is_off(bool noAnalytics)
     {
-        var runtime = new Runtime();
+        var runtime = owned.Owns(new Runtime());
         GameApp.Configure(runtime, new GameOptions { DataDir = dir, NoAnalytics = noAnalytics });
         DesktopServices.Install(runtime);
 
@@ -32,7 +34,7 @@ public sealed class DesktopServicesTests : IDisposable
     [Fact]
     public void Shutting_down_ends_a_card_that_is_still_showing()
     {
-        var runtime = new Runtime();
+        var runtime = owned.Owns(new Runtime());
         GameApp.Configure(runtime, new GameOptions { DataDir = dir });
         DesktopServices.Install(runtime);
         var house = (HouseAdService)runtime.Services.Get<IAdvertisingService>()!;

@@ -1,3 +1,4 @@
+using Quillora.Testing;
 using Quillora.App;
 using Quillora.Desktop.Services;
 using Quillora.Engine;
@@ -11,9 +12,11 @@ namespace Quillora.Desktop.Tests.Services;
 /// <summary>The share at the end of a timed game, with the desktop's real share service, behind the child lock.</summary>
 public sealed class EndGameShareTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "quillora-end-share-" + Guid.NewGuid().ToString("N")[..12]);
-    private readonly HeadlessHost host = new();
+    private readonly OwnedFolder dir = new("quillora-end-share-");
+    private readonly HeadlessHost host;
     private readonly Clipboard clipboard = new();
+
+    public EndGameShareTests() => host = dir.Owns(new HeadlessHost());
 
     private sealed class Clipboard : IClipboard
     {
@@ -31,11 +34,7 @@ public sealed class EndGameShareTests : IDisposable
         public void Capture(Action<ScreenImage?> done) => done(new ScreenImage(4, 2, new byte[4 * 2 * 3]));
     }
 
-    public void Dispose()
-    {
-        host.Runtime.Background.WaitIdle(TimeSpan.FromSeconds(30));
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-    }
+    public void Dispose() => dir.Dispose();
 
     private string PicturesDir => Path.Combine(dir, "pictures");
 

@@ -5,7 +5,9 @@ namespace Quillora.Desktop.Tests.Services;
 
 public sealed class FolderShareServiceTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "quillora-share-" + Guid.NewGuid().ToString("N"));
+    private readonly OwnedFolder owned = new("quillora-share-");
+
+    private string dir => owned.Path;
 
     private sealed class Clipboard(bool works) : IClipboard
     {
@@ -18,9 +20,7 @@ public sealed class FolderShareServiceTests : IDisposable
         }
     }
 
-    public FolderShareServiceTests() => Directory.CreateDirectory(dir);
-
-    public void Dispose() => Directory.Delete(dir, true);
+    public void Dispose() => owned.Dispose();
 
     private string Picture(string name, byte fill)
     {
@@ -86,17 +86,16 @@ public sealed class FolderShareServiceTests : IDisposable
 
 public sealed class DesktopShareInstallTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "quillora-share-install-" + Guid.NewGuid().ToString("N"));
+    private readonly OwnedFolder owned = new("quillora-share-install-");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-    }
+    private string dir => owned.Combine("data");
+
+    public void Dispose() => owned.Dispose();
 
     [Fact]
     public void The_desktop_shares_into_the_data_folder_and_has_no_in_app_review()
     {
-        var runtime = new Quillora.Engine.Runtime();
+        var runtime = owned.Owns(new Quillora.Engine.Runtime());
         Quillora.App.GameApp.Configure(runtime, new Quillora.App.GameOptions { DataDir = dir });
         DesktopServices.Install(runtime);
         Assert.Equal(Path.Combine(dir, "pictures"), Assert.IsType<FolderShareService>(runtime.Services.Get<IShareService>()).Folder);

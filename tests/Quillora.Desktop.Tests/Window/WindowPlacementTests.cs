@@ -4,12 +4,15 @@ namespace Quillora.Desktop.Tests.Window;
 
 public sealed class WindowPlacementTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "quillora-window-" + Guid.NewGuid().ToString("N"));
+    private readonly OwnedFolder owned = new("quillora-window-");
 
     public void Dispose()
     {
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        owned.Dispose();
     }
+
+    // Not made yet: saving makes it.
+    private string dir => owned.Combine("data");
 
     public static TheoryData<WindowPlacement, WindowPlacement> Fits => new()
     {

@@ -83,7 +83,7 @@ public class PictureCacheTests
     [Fact]
     public void A_picture_in_the_override_folder_replaces_the_shipped_one()
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         dir.Write("pictures/red-apple.svg", "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10 10'><rect width='10' height='10' fill='#0000ff'/></svg>");
         var rt = new Runtime();
         rt.Services.Set(new ContentResources(ContentRoot.Default, dir.Path));
@@ -132,7 +132,7 @@ public class PictureCacheTests
     [Fact]
     public void An_override_picture_that_links_out_of_its_folder_is_said_and_the_shipped_one_shown()
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         var outside = dir.Write("elsewhere/apple.svg", "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10 10'><rect width='10' height='10' fill='#0000ff'/></svg>");
         Directory.CreateDirectory(dir.Combine("overrides", "pictures"));
         File.CreateSymbolicLink(dir.Combine("overrides", "pictures", "red-apple.svg"), outside);

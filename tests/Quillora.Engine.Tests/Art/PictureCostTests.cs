@@ -1,3 +1,4 @@
+using Quillora.Testing;
 using System.Text;
 using SkiaSharp;
 
@@ -53,7 +54,7 @@ public class PictureCostTests
     [MemberData(nameof(Slow))]
     public void A_picture_too_slow_to_draw_is_refused_with_one_line_before_it_is_drawn(string name, string svg, string said)
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         dir.Write("pictures/red-apple.svg", svg);
         var w = new TestWorld();
         w.Runtime.Services.Set(new ContentResources(ContentRoot.Default, dir.Path));
@@ -100,7 +101,7 @@ public class PictureCostTests
     [MemberData(nameof(Damaged))]
     public void A_damaged_png_is_one_clear_line(string name, int keep, string said)
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         var png = RealPng();
         var path = dir.Combine("pictures", "red-apple.png");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);

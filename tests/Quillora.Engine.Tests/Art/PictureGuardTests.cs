@@ -60,7 +60,7 @@ public class PictureGuardTests
     [MemberData(nameof(Hostile))]
     public void A_hostile_override_svg_is_one_error_line_and_the_placeholder(string name, string svg, string said)
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         dir.Write("pictures/red-apple.svg", svg);
         var w = new TestWorld();
         w.Runtime.Services.Set(new ContentResources(ContentRoot.Default, dir.Path));
@@ -87,7 +87,7 @@ public class PictureGuardTests
     public void A_png_is_measured_by_its_header_before_it_is_decoded(uint width, uint height, bool kept)
     {
         Assert.Equal(kept, PictureGuard.CheckPng(PngHeader(width, height), out _) != null);
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         var file = dir.Combine("big.png");
         File.WriteAllBytes(file, PngHeader(width, height));
         Assert.Equal(kept, PictureGuard.Check(PictureGuard.Read(file, out _)!, out var isPng) == null);
@@ -97,7 +97,7 @@ public class PictureGuardTests
     [Fact]
     public void A_pipe_or_an_empty_file_is_refused_without_waiting_for_a_writer()
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         var empty = dir.Write("empty.svg", "");
         Assert.Null(PictureGuard.Read(empty, out var why));
         Assert.Contains("empty", why, StringComparison.Ordinal);

@@ -8,7 +8,7 @@ public class PictureRasterStoreTests
     [Fact]
     public void A_second_run_reads_the_rendered_picture_back_with_the_very_same_pixels()
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         dir.Write("content/pictures/shape.svg", Svg);
         var first = Run(dir, out var store1);
         Assert.Equal((0, 1), (store1.Hits, store1.Writes));
@@ -39,7 +39,7 @@ public class PictureRasterStoreTests
     [MemberData(nameof(Damage))]
     public void A_damaged_or_foreign_entry_is_ignored_and_rendered_again(string what, Func<byte[], byte[]> damage)
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         dir.Write("content/pictures/shape.svg", Svg);
         var good = Run(dir, out _);
         var entry = Assert.Single(Directory.GetFiles(dir.Combine("data", "cache", "pictures")));
@@ -59,7 +59,7 @@ public class PictureRasterStoreTests
     [Fact]
     public void An_entry_copied_from_another_picture_is_not_taken_for_this_one()
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         dir.Write("content/pictures/shape.svg", Svg);
         var store = new PictureRasterStore(dir.Combine("data", "cache", "pictures"), dir.Combine("data"));
         var other = System.Text.Encoding.UTF8.GetBytes(Svg.Replace("#0044ff", "#00ff44"));
@@ -78,7 +78,7 @@ public class PictureRasterStoreTests
     [Fact]
     public void Links_are_never_followed_out_of_the_data_folder()
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         dir.Write("content/pictures/shape.svg", Svg);
         var outside = Directory.CreateDirectory(dir.Combine("outside")).FullName;
         Directory.CreateDirectory(dir.Combine("data", "cache"));
@@ -107,7 +107,7 @@ public class PictureRasterStoreTests
     }
 
     // One run: a fresh runtime over the folder's content with its store, the process cache emptied as a new process has it.
-    private static Texture Run(TempDir dir, out PictureRasterStore store)
+    private static Texture Run(OwnedFolder dir, out PictureRasterStore store)
     {
         PictureCache.ClearCache();
         var rt = new Runtime();

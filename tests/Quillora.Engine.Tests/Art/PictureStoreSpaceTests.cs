@@ -1,3 +1,4 @@
+using Quillora.Testing;
 namespace Quillora.Engine.Tests.Art;
 
 public sealed class PictureStoreSpaceTests
@@ -8,7 +9,7 @@ public sealed class PictureStoreSpaceTests
     [InlineData(PictureRasterStore.KeepFree * 10, 3)]
     public void The_picture_store_yields_the_disk_when_space_runs_low(long free, int kept)
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         using var log = new LogCapture();
         var store = new PictureRasterStore(dir.Combine("cache", "pictures"), dir.Path, _ => free);
         for (var i = 0; i < 3; i++)

@@ -36,7 +36,7 @@ public class AudioClipTests
     public void ADamagedOggIsASilentClipAndOneErrorLineNamingTheFile(string what, Func<byte[], byte[]> damage)
     {
         using var log = new LogCapture();
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         var path = dir.Combine("broken_pop.ogg");
         File.WriteAllBytes(path, damage(File.ReadAllBytes(Shipped("balloon_pop"))));
 
@@ -56,7 +56,7 @@ public class AudioClipTests
     public void ADeferredLoadRefusesADamagedOggAtOnceAsTheWholeDecodeDoes(string what, Func<byte[], byte[]> damage)
     {
         using var log = new LogCapture();
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         var path = dir.Combine("broken_pop.ogg");
         File.WriteAllBytes(path, damage(File.ReadAllBytes(Shipped("balloon_pop"))));
 
@@ -97,7 +97,7 @@ public class AudioClipTests
     public void WavRoundTripsAndABrokenWavIsSilent()
     {
         using var log = new LogCapture();
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         short[] pcm = [0, 1000, -1000, short.MaxValue, short.MinValue, 7, -7, 0];
         var path = dir.Combine("x.wav");
         WavFile.Write(path, pcm, 2, 11025);
@@ -127,7 +127,7 @@ public class AudioClipTests
     [Fact]
     public void AReleasedWavClipReloadsFromItsFileToo()
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         var path = dir.Combine("voice.wav");
         short[] pcm = [1, -2, 300, -400, 5000, -6000];
         WavFile.Write(path, pcm, 1, 22050);

@@ -35,6 +35,43 @@ public class WorkLaneTests
         Assert.True(pieces[6].IsCompletedSuccessfully);
     }
 
+    /// <summary>A run that ends closes its lane: the piece running is let finish, and nothing queued or queued later runs, so the run's folder may go.</summary>
+    [Fact]
+    public async Task ClosingWaitsForThePieceRunningAndSkipsEveryOtherPiece()
+    {
+        var lane = new WorkLane();
+        using var started = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var ran = new List<int>();
+        var first = lane.Run(() =>
+        {
+            started.Set();
+            release.Wait();
+            lock (ran) ran.Add(1);
+            return 1;
+        });
+        var second = lane.Run(() =>
+        {
+            lock (ran) ran.Add(2);
+            return 2;
+        });
+        started.Wait();
+        var closing = Task.Run(() => lane.Close(TimeSpan.FromSeconds(30)));
+        SpinWait.SpinUntil(() => lane.IsClosed);
+        Assert.False(first.IsCompleted);
+        release.Set();
+
+        Assert.True(await closing);
+        Assert.True(first.IsCompleted && second.IsCompleted);
+        var late = lane.Run(() =>
+        {
+            lock (ran) ran.Add(3);
+            return 3;
+        });
+        Assert.Equal((1, 0, 0), (await first, await second, await late));
+        Assert.Equal([1], ran);
+    }
+
     [Fact]
     public void EnteringARuntimeOnAWorkerMakesItCurrentThereAndRestoresWhatWasBefore()
     {

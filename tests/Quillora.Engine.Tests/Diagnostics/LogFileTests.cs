@@ -6,7 +6,7 @@ public class LogFileTests
     [Fact]
     public void The_log_file_is_appended_across_runs_with_a_stamp_per_line()
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         var file = dir.Combine("quillora.log");
         using (var first = new FileLogSink(file)) first.Write(LogLevel.Error, "Quillora stopped: boom");
         using (var second = new FileLogSink(file)) second.Write(LogLevel.Info, "Scene loaded: MainScene");
@@ -20,7 +20,7 @@ public class LogFileTests
     [Fact]
     public void A_long_log_rotates_and_keeps_the_last_three_files()
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         var file = dir.Combine("quillora.log");
         using (var sink = new FileLogSink(file, rotateBytes: 400))
             for (var i = 0; i < 100; i++) sink.Write(LogLevel.Info, $"line {i} of a long afternoon");
@@ -33,7 +33,7 @@ public class LogFileTests
     [Fact]
     public void A_symbolic_link_in_the_log_s_place_is_replaced_not_followed()
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         var precious = dir.Write("precious.txt", "a parent's file");
         var file = dir.Combine("quillora.log");
         File.CreateSymbolicLink(file, precious);

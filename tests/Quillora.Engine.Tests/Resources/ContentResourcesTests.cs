@@ -9,7 +9,7 @@ internal sealed partial class ResourcesTestJson : JsonSerializerContext;
 
 public sealed class ContentResourcesTests : IDisposable
 {
-    private readonly TempDir dir = new();
+    private readonly OwnedFolder dir = new();
     private readonly LogCapture log = new();
     private readonly ContentResources res;
 
@@ -145,7 +145,7 @@ public sealed class ContentResourcesTests : IDisposable
     [Fact]
     public void TheContentFolderIsFoundByWalkingUpFromTheProgram()
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         var bin = Directory.CreateDirectory(dir.Combine("app", "bin", "Release", "net10.0")).FullName;
         Assert.Null(ContentResources.LocateContentRoot(bin));
         Directory.CreateDirectory(dir.Combine("app", "content", "sounds"));

@@ -1,3 +1,4 @@
+using Quillora.Testing;
 namespace Quillora.Engine.Tests.Resources;
 
 public sealed class OverrideClipLengthTests
@@ -14,7 +15,7 @@ public sealed class OverrideClipLengthTests
     [MemberData(nameof(Lengths))]
     public void A_clip_dropped_in_by_a_parent_may_last_as_long_as_a_spoken_instruction_and_no_longer(float seconds, bool deferred, bool kept)
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         using var log = new LogCapture();
         ContentResourcesTests.WriteClip(dir.Combine("content", "sounds", "voice", "hello.wav"), 2f);
         ContentResourcesTests.WriteClip(dir.Combine("overrides", "sounds", "voice", "hello.wav"), seconds);

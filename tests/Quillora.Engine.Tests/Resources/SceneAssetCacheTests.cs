@@ -6,7 +6,7 @@ public class SceneAssetCacheTests
     public void LoadingASceneFreesWhatOnlyThePreviousSceneUsed()
     {
         using var log = new LogCapture();
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         foreach (var n in new[] { "a", "b", "c", "kept" }) ContentResourcesTests.WriteClip(dir.Combine("content", "sounds", n + ".wav"), 0.1f);
         var host = new HeadlessHost();
         var res = new ContentResources(dir.Combine("content"));
@@ -48,7 +48,7 @@ public class SceneAssetCacheTests
     [Fact]
     public void AClipTheNextSceneLoadsInItsStartIsNotFreedBeforeThatStart()
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         ContentResourcesTests.WriteClip(dir.Combine("content", "sounds", "shared.wav"), 0.1f);
         var host = new HeadlessHost();
         var res = new ContentResources(dir.Combine("content"));
@@ -72,7 +72,7 @@ public class SceneAssetCacheTests
     [Fact]
     public void A_scene_clip_is_decoded_only_when_a_device_that_needs_its_samples_plays_it()
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         var shipped = Path.Combine(ContentResources.LocateContentRoot()!, "sounds", "sfx", "pair_found.ogg");
         Directory.CreateDirectory(dir.Combine("content", "sounds"));
         File.Copy(shipped, dir.Combine("content", "sounds", "voice.ogg"));

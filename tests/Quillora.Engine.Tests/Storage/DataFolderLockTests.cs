@@ -5,7 +5,7 @@ public class DataFolderLockTests
     [Fact]
     public void One_game_holds_a_data_folder_until_it_ends()
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         var first = DataFolderLock.TryAcquire(dir.Path);
         Assert.NotNull(first);
         Assert.Null(DataFolderLock.TryAcquire(dir.Path));

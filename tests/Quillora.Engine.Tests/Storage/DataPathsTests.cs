@@ -1,3 +1,4 @@
+using Quillora.Testing;
 namespace Quillora.Engine.Tests.Storage;
 
 public class DataPathsTests
@@ -24,7 +25,7 @@ public class DataPathsTests
     public void ADataDirRedirectsEverythingAndResetProgressClearsThePreferences()
     {
         using var log = new LogCapture();
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         var p = new DataPaths(dir.Path, _ => "/must/not/be/used");
         Assert.All(new[] { p.ConfigDir, p.StateDir, p.DataDir, p.CacheDir, p.PictureCacheDir, p.LogsDir, p.AnalyticsDir, p.ScreenshotsDir, p.OverridesDir },
             f => Assert.StartsWith(dir.Path, f));
@@ -35,7 +36,7 @@ public class DataPathsTests
         Assert.False(p.OpenPreferences().HasKey("CurrentLetter"));
     }
 
-    private static DataPaths Home(TempDir home) =>
+    private static DataPaths Home(OwnedFolder home) =>
         new(environment: k => k == "HOME" ? home.Path : null);
 
     [Fact]
@@ -43,7 +44,7 @@ public class DataPathsTests
     {
         if (!OperatingSystem.IsLinux()) return;
         using var log = new LogCapture();
-        using var home = new TempDir();
+        using var home = new OwnedFolder();
         var p = Home(home);
         home.Write(".local/share/quillora/cache/pictures/a.qras", "old a");
         home.Write(".local/share/quillora/cache/startup-1.jit", "profile");
@@ -75,8 +76,8 @@ public class DataPathsTests
     {
         if (!OperatingSystem.IsLinux()) return;
         using var log = new LogCapture();
-        using var home = new TempDir();
-        using var elsewhere = new TempDir();
+        using var home = new OwnedFolder();
+        using var elsewhere = new OwnedFolder();
         var p = Home(home);
         var precious = elsewhere.Write("pictures/precious.qras", "not the game's");
         Directory.CreateDirectory(p.DataDir);

@@ -6,7 +6,7 @@ public class FilePreferencesTests
     public void AbsentKeysReadTheDefaultAndWrittenValuesSurviveARestart()
     {
         using var log = new LogCapture();
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         var prefs = new FilePreferences(dir.Path);
         Assert.Equal(0, prefs.GetInt("NinjaScene_Highscore"));
         Assert.Equal(1, prefs.GetInt("Settings::Music", 1));
@@ -56,7 +56,7 @@ public class FilePreferencesTests
     public void ACorruptFileIsMovedAsideWithAWarningAndDefaultsAreUsed(string what, byte[] content)
     {
         using var log = new LogCapture();
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         File.WriteAllBytes(Path.Combine(dir.Path, FilePreferences.FileName), content);
 
         var prefs = new FilePreferences(dir.Path, wallClock: () => new DateTime(2025, 1, 2, 3, 4, 5, DateTimeKind.Utc));
@@ -83,7 +83,7 @@ public class FilePreferencesTests
     public void ASecondCorruptFileInTheSameSecondDoesNotOverwriteTheFirst()
     {
         using var log = new LogCapture();
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         var file = Path.Combine(dir.Path, FilePreferences.FileName);
         var when = () => new DateTime(2025, 1, 2, 3, 4, 5, DateTimeKind.Utc);
         File.WriteAllText(file, "first");
@@ -159,7 +159,7 @@ public class FilePreferencesTests
     public void AKillAtAnyStepOfAWriteLeavesTheOldFileWhole(Step step)
     {
         using var log = new LogCapture();
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         var good = new FilePreferences(dir.Path);
         good.SetInt("CurrentLetter", 4);
         good.SetInt("NinjaScene_Highscore", 10);
@@ -196,7 +196,7 @@ public class FilePreferencesTests
     public void AFailingWriteKeepsThePreviousFileAndIsRetriedLater()
     {
         using var log = new LogCapture();
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         new FilePreferences(dir.Path).SetInt("StarRating", 2);
         var disk = new FullDisk();
         var prefs = new FilePreferences(dir.Path, disk);
@@ -218,7 +218,7 @@ public class FilePreferencesTests
     public void A_byte_order_mark_is_read_past_not_taken_for_damage()
     {
         using var log = new LogCapture();
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         File.WriteAllBytes(Path.Combine(dir.Path, FilePreferences.FileName), [0xEF, 0xBB, 0xBF, .. "{\"StarRating\": 4}"u8.ToArray()]);
         Assert.Equal(4, new FilePreferences(dir.Path).GetInt("StarRating"));
         Assert.Empty(log.Warnings);
@@ -230,7 +230,7 @@ public class FilePreferencesTests
     public void A_folder_in_the_file_s_place_is_moved_aside_and_saving_works(string name)
     {
         using var log = new LogCapture();
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         Directory.CreateDirectory(Path.Combine(dir.Path, name));
         var prefs = new FilePreferences(dir.Path);
         prefs.SetInt("StarRating", 3);

@@ -1,3 +1,4 @@
+using Quillora.Testing;
 using System.Diagnostics;
 
 namespace Quillora.Engine.Tests.Storage;
@@ -58,7 +59,7 @@ public class HostileFileTests
     [MemberData(nameof(Plants))]
     public void The_data_folder_lock_is_taken_without_writing_through_or_waiting_on_what_stands_there(Plant plant)
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         var path = dir.Combine("data", DataFolderLock.FileName);
         var elsewhere = PlantAt(path, plant, dir.Path);
         using (var held = DataFolderLock.TryAcquire(dir.Combine("data")))
@@ -73,7 +74,7 @@ public class HostileFileTests
     [MemberData(nameof(Plants))]
     public void The_log_file_is_opened_without_writing_through_or_waiting_on_what_stands_there(Plant plant)
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         var path = dir.Combine("state", "quillora.log");
         var elsewhere = PlantAt(path, plant, dir.Path);
         using (var sink = new FileLogSink(path)) sink.Write(LogLevel.Info, "a line of ours");
@@ -85,7 +86,7 @@ public class HostileFileTests
     [MemberData(nameof(Plants))]
     public void Preferences_are_saved_past_what_stands_at_the_file_or_its_temporary_file(Plant plant)
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         var temp = dir.Combine("config", FilePreferences.FileName + ".tmp");
         var prefs = new FilePreferences(dir.Combine("config"));
         var elsewhere = PlantAt(temp, plant, dir.Path);
@@ -99,7 +100,7 @@ public class HostileFileTests
     [Fact]
     public void A_fifo_at_the_preferences_or_a_kept_picture_is_not_waited_on()
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         PlantAt(dir.Combine("config", FilePreferences.FileName), Plant.Fifo, dir.Path);
         using var log = new LogCapture();
         var prefs = new FilePreferences(dir.Combine("config"));
@@ -120,7 +121,7 @@ public class HostileFileTests
     [Fact]
     public void A_folder_that_cannot_be_made_still_gives_the_lock_and_says_why()
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         // Root writes anywhere: the folder is made impossible instead, by a file where its parent should be.
         File.WriteAllText(dir.Combine("file"), "");
         using var held = DataFolderLock.TryAcquire(dir.Combine("file", "data"));
@@ -131,7 +132,7 @@ public class HostileFileTests
     [Fact]
     public void A_fifo_in_the_override_folder_is_refused_with_a_line_not_waited_on()
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         using var log = new LogCapture();
         dir.Write("content/Letters/notes.txt", "shipped");
         PlantAt(dir.Combine("overrides", "Letters", "notes.txt"), Plant.Fifo, dir.Path);

@@ -28,7 +28,7 @@ public class FontFileTests
     [MemberData(nameof(Damaged))]
     public void A_damaged_override_font_is_one_error_line_not_blank_letters(string name, int keep, string said)
     {
-        using var dir = new TempDir();
+        using var dir = new OwnedFolder();
         var shipped = File.ReadAllBytes(Path.Combine(ContentRoot.Default, "fonts", "Andika-Regular.ttf"));
         Directory.CreateDirectory(dir.Combine("fonts"));
         if (keep < 0) ZeroOutlines(shipped);

@@ -18,11 +18,12 @@ internal sealed class AppFixture : IDisposable
         Runtime = new Runtime();
         Runtime.MakeCurrent();
         Host = new HeadlessHost(1920, 1080, Runtime);
+        data.Owns(Runtime);
         Prefs = new MemoryPreferences();
         Assert.True(GameSettings.TryLoadFile(TestContent.Root, ContentPaths.CatalogPath(language), out var catalog, out var problems, Prefs.SetInt),
             string.Join("\n", problems));
         Catalog = catalog!;
-        DataDir = Path.Combine(Path.GetTempPath(), "quillora-test-" + Guid.NewGuid().ToString("N"));
+
         Env = new AppEnvironment
         {
             Catalog = Catalog,
@@ -46,7 +47,9 @@ internal sealed class AppFixture : IDisposable
 
     public LogCapture Log { get; }
 
-    public string DataDir { get; }
+    private readonly OwnedFolder data = new();
+
+    public string DataDir => data.Path;
 
     public Singleton Root => Singleton.Of(Runtime) ?? throw new InvalidOperationException("no application root");
 
@@ -87,12 +90,6 @@ internal sealed class AppFixture : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        try
-        {
-            if (Directory.Exists(DataDir)) Directory.Delete(DataDir, true);
-        }
-        catch (IOException)
-        {
-        }
+        data.Dispose();
     }
 }

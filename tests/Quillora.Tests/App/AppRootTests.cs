@@ -53,34 +53,28 @@ public sealed class AppRootTests
     [Fact]
     public void Saved_values_persist_under_game_underscore_name_and_run_values_end_with_the_run()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillora-saved-" + Guid.NewGuid().ToString("N"));
+        using var owned = new OwnedFolder("quillora-saved-");
+        var dir = owned.Combine("data");
         using var log = new LogCapture();
-        try
+        SettingsManager Run()
         {
-            SettingsManager Run()
-            {
-                var rt = new Runtime();
-                GameApp.Configure(rt, new GameOptions { DataDir = dir, Edition = "english" });
-                var host = new HeadlessHost(1920, 1080, rt);
-                rt.Scenes.Register("A", _ => AppRoot.Build(rt));
-                rt.Scenes.LoadSceneNow("A");
-                host.Step(2);
-                return Singleton.Of(rt)!.settingsManager;
-            }
-
-            var first = Run();
-            Assert.Equal(0, first.GetSavedValue("NinjaScene", "Highscore", 0));
-            first.SetSavedValue("NinjaScene", "Highscore", 42);
-            first.UpdateValue("mainSceneIndex", 3);
-            Assert.Equal(42, new DataPaths(dir).OpenPreferences().GetInt("NinjaScene_Highscore"));
-
-            var second = Run();
-            Assert.Equal(42, second.GetSavedValue("NinjaScene", "Highscore", 0));
-            Assert.Equal(0, second.GetOrInsertValue("mainSceneIndex", 0));
+            var rt = owned.Owns(new Runtime());
+            GameApp.Configure(rt, new GameOptions { DataDir = dir, Edition = "english" });
+            var host = new HeadlessHost(1920, 1080, rt);
+            rt.Scenes.Register("A", _ => AppRoot.Build(rt));
+            rt.Scenes.LoadSceneNow("A");
+            host.Step(2);
+            return Singleton.Of(rt)!.settingsManager;
         }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        }
+
+        var first = Run();
+        Assert.Equal(0, first.GetSavedValue("NinjaScene", "Highscore", 0));
+        first.SetSavedValue("NinjaScene", "Highscore", 42);
+        first.UpdateValue("mainSceneIndex", 3);
+        Assert.Equal(42, new DataPaths(dir).OpenPreferences().GetInt("NinjaScene_Highscore"));
+
+        var second = Run();
+        Assert.Equal(42, second.GetSavedValue("NinjaScene", "Highscore", 0));
+        Assert.Equal(0, second.GetOrInsertValue("mainSceneIndex", 0));
     }
 }

@@ -8,13 +8,13 @@ namespace Quillora.Tests.App;
 
 public sealed class OneRunOneContextTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("quillora-runs-").FullName;
+    private readonly OwnedFolder dir = new("quillora-runs-");
 
-    public void Dispose() => Quillora.Tests.Core.DataFolders.Delete(dir);
+    public void Dispose() => dir.Dispose();
 
     private (Runtime Runtime, HeadlessHost Host) Launch(string edition, int seed = 7)
     {
-        var rt = new Runtime();
+        var rt = dir.Owns(new Runtime());
         var host = new HeadlessHost(1920, 1080, rt);
         var first = GameApp.Configure(rt, new GameOptions { Edition = edition, DataDir = Path.Combine(dir, edition), Seed = seed });
         rt.Scenes.LoadSceneNow(first);
@@ -86,7 +86,7 @@ public sealed class OneRunOneContextTests : IDisposable
         List<string> Play(int seed)
         {
             using var log = new LogCapture();
-            var rt = new Runtime();
+            var rt = dir.Owns(new Runtime());
             var host = new HeadlessHost(1920, 1080, rt);
             GameApp.Configure(rt, new GameOptions { Edition = edition, DataDir = Path.Combine(dir, "seed-" + seed + "-" + Guid.NewGuid().ToString("N")), Seed = seed, Autoplay = scene });
             Assert.Equal(0, AutoplayRunner.Run(host, scene, edition, 2, 120f, TextWriter.Null));

@@ -8,7 +8,7 @@ namespace Quillora.Tests.App;
 
 public sealed class StartUpTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "quillora-start-" + Guid.NewGuid().ToString("N"));
+    private readonly OwnedFolder folder = new("quillora-start-");
     private readonly LogCapture log = new();
 
 
@@ -16,14 +16,17 @@ public sealed class StartUpTests : IDisposable
     public void Dispose()
     {
         log.Dispose();
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        folder.Dispose();
     }
+
+    // Not made yet: a start makes the data folder it needs.
+    private string dir => folder.Combine("data");
 
     private DataPaths Paths => new(dir);
 
     private (Runtime Runtime, string First) Launch(GameOptions options, string? contentRoot = null)
     {
-        var rt = new Runtime();
+        var rt = folder.Owns(new Runtime());
         var first = GameApp.Configure(rt, options with { DataDir = dir }, contentRoot);
         return (rt, first);
     }

@@ -8,9 +8,11 @@ namespace Quillora.Tests.Core;
 /// </summary>
 public sealed class ContentValidatorTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "quillora-validator-" + Guid.NewGuid().ToString("N"), "content");
+    private readonly OwnedFolder folder = new("quillora-validator-");
 
-    public void Dispose() => Directory.Delete(Path.GetDirectoryName(root)!, recursive: true);
+    private string root => folder.Combine("content");
+
+    public void Dispose() => folder.Dispose();
 
     // A tenth of a second of sound as a WAV: the game reads a clip by its bytes, whatever its name says.
     private static readonly byte[] Beep = MakeBeep();

@@ -14,4 +14,18 @@ public static class SamePicture
         Xunit.Assert.Equal(expected.Name, actual!.Name);
         Xunit.Assert.Equal((expected.Texture.Width, expected.Texture.Height), (actual.Texture.Width, actual.Texture.Height));
     }
+
+    /// <summary>
+    /// The very drawing: the same pixels. A name leaves out what does not change a card's name (a letter's joiners), so
+    /// a letter alone and its word-initial form are told apart only by what they show.
+    /// </summary>
+    public static void Drawn(Sprite expected, Sprite? actual)
+    {
+        Xunit.Assert.NotNull(actual);
+        Xunit.Assert.Equal((expected.Texture.Width, expected.Texture.Height), (actual!.Texture.Width, actual.Texture.Height));
+        Xunit.Assert.True(expected.Texture.Pixels.AsSpan().SequenceEqual(actual.Texture.Pixels), $"{actual.Name} shows another drawing than {expected.Name}");
+    }
+
+    /// <summary>Whether two pictures show different pixels.</summary>
+    public static bool Differ(Sprite a, Sprite b) => !a.Texture.Pixels.AsSpan().SequenceEqual(b.Texture.Pixels);
 }

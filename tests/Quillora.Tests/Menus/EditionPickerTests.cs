@@ -10,13 +10,15 @@ namespace Quillora.Tests.Menus;
 
 public sealed class EditionPickerTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "quillora-picker-" + Guid.NewGuid().ToString("N"));
+    private readonly OwnedFolder folder = new("quillora-picker-");
     private readonly LogCapture log = new();
+
+    private string dir => folder.Path;
 
     public void Dispose()
     {
         log.Dispose();
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        folder.Dispose();
     }
 
     private string SettingsFile => Path.Combine(dir, GameApp.SettingsFileName);
@@ -52,7 +54,7 @@ public sealed class EditionPickerTests : IDisposable
         if (start == "headless") options = options with { Headless = true };
         if (start == "autoplay") options = options with { Autoplay = SceneNames.MainScene };
 
-        Assert.Equal(expected, GameApp.Configure(new Runtime(), options));
+        Assert.Equal(expected, GameApp.Configure(folder.Owns(new Runtime()), options));
     }
 
     [Theory]
@@ -63,7 +65,7 @@ public sealed class EditionPickerTests : IDisposable
     {
         // Another part's setting with no edition yet: the picker shows, and the setting survives the choice.
         WriteSettings("{\"music\": false}");
-        var host = new HeadlessHost();
+        var host = folder.Owns(new HeadlessHost());
         var audio = new RecordingAudioDevice(host.Runtime.Time);
         host.Runtime.Services.Set<IAudioDevice>(audio);
         var first = GameApp.Configure(host.Runtime, new GameOptions { DataDir = dir });
@@ -91,14 +93,14 @@ public sealed class EditionPickerTests : IDisposable
         Assert.Equal(0, log.Sink.CountLevel(LogLevel.Error));
 
         // The next start goes straight to the chosen edition.
-        Assert.Equal(SceneNames.MainScene, GameApp.Configure(new Runtime(), new GameOptions { DataDir = dir }));
+        Assert.Equal(SceneNames.MainScene, GameApp.Configure(folder.Owns(new Runtime()), new GameOptions { DataDir = dir }));
         Assert.Equal(edition, GameApp.EditionFromSettingsFile(dir));
     }
 
     [Fact]
     public void A_running_game_switches_edition_with_one_root_for_the_new_catalog()
     {
-        using var world = new MenuWorld("farsi", dataDir: dir);
+        using var world = new MenuWorld("farsi", data: folder);
         var oldRoot = Singleton.Of(world.Runtime);
 
         Assert.True(EditionChoice.SwitchTo(world.Runtime, "english"));
@@ -116,7 +118,7 @@ public sealed class EditionPickerTests : IDisposable
     [Fact]
     public void The_picker_autoplay_switches_to_every_edition_in_turn_through_the_pointer()
     {
-        var host = new HeadlessHost();
+        var host = folder.Owns(new HeadlessHost());
         GameApp.Configure(host.Runtime, new GameOptions { DataDir = dir, Autoplay = EditionPickerScene.Name });
         var output = new StringWriter();
 

@@ -6,17 +6,17 @@ namespace Quillora.Tests.Menus;
 
 public sealed class JourneyTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("quillora-journey-").FullName;
+    private readonly OwnedFolder dir = new("quillora-journey-");
 
-    public void Dispose() => Quillora.Tests.Core.DataFolders.Delete(dir);
+    public void Dispose() => dir.Dispose();
 
     [Fact]
     public void The_journey_plays_every_activity_of_the_chain_in_order_and_comes_home()
     {
         using var log = new LogCapture();
-        var rt = new Runtime();
+        var rt = dir.Owns(new Runtime());
         var host = new HeadlessHost(1920, 1080, rt);
-        GameApp.Configure(rt, new GameOptions { Edition = "english", DataDir = dir, Seed = 3, Autoplay = "Journey" });
+        GameApp.Configure(rt, new GameOptions { Edition = "english", DataDir = dir.Path, Seed = 3, Autoplay = "Journey" });
         var output = new StringWriter();
 
         Assert.Equal(0, AutoplayRunner.Run(host, "Journey", "english", 1, 600f, output));

@@ -192,10 +192,9 @@ public sealed class MainMenuPathTests
         static void Author(GameSettings c) =>
             c.sceneNavigations = [.. c.sceneNavigations.Where(r => r.startScene != SceneNames.MainScene || r.index != 2),
                 new SceneNavigation { startScene = SceneNames.MainScene, index = 2, nextScene = SceneNames.LetterSelectionScene }];
-        string dataDir;
-        using (var w = new MenuWorld("farsi", Author))
+        using var data = new OwnedFolder("quillora-menus-");
+        using (var w = new MenuWorld("farsi", Author, data))
         {
-            dataDir = w.DataDir;
             w.TapUI(w.Scroller.goToNextSceneButton!);
             w.Host.StepSeconds(1f);
             Assert.Equal(1, w.Scroller.sceneIndex);
@@ -215,7 +214,7 @@ public sealed class MainMenuPathTests
             // Farsi pages run leftwards, so page 1 lies one page to the left of the wheel.
             Assert.Equal(-MainScene.PageWidth, w.Runtime.Camera.Position.X, 3);
         }
-        using var again = new MenuWorld("farsi", dataDir: dataDir);
+        using var again = new MenuWorld("farsi", data: data);
         Assert.Equal(0, again.Scroller.sceneIndex);
         Assert.True(again.Log.Contains("At MainScene. Last scene index was: 0"));
     }

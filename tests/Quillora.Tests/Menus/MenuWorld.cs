@@ -13,16 +13,18 @@ namespace Quillora.Tests.Menus;
 /// </summary>
 internal sealed class MenuWorld : IDisposable
 {
+    private readonly OwnedFolder? ownData;
     private readonly string dataDir;
     private readonly LogCapture log = new();
 
-    public MenuWorld(string edition = "farsi", Action<GameSettings>? authorCatalog = null, string? dataDir = null, bool standInTracing = true)
+    /// <param name="data">A folder the test keeps across runs; by default the world has one of its own.</param>
+    public MenuWorld(string edition = "farsi", Action<GameSettings>? authorCatalog = null, OwnedFolder? data = null, bool standInTracing = true)
     {
-        this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "quillora-menus-" + Guid.NewGuid().ToString("N"));
-        OwnsData = dataDir == null;
-        Runtime = new Runtime();
+        if (data == null) data = ownData = new OwnedFolder("quillora-menus-");
+        dataDir = data.Path;
+        Runtime = data.Owns(new Runtime());
         Host = new HeadlessHost(1920, 1080, Runtime);
-        First = GameApp.Configure(Runtime, new GameOptions { Edition = edition, DataDir = this.dataDir });
+        First = GameApp.Configure(Runtime, new GameOptions { Edition = edition, DataDir = dataDir });
         Env = AppEnvironment.Of(Runtime) ?? throw new InvalidOperationException("no app environment");
         authorCatalog?.Invoke(Env.Catalog);
         if (standInTracing && !Runtime.Scenes.IsRegistered(SceneNames.LetterTracingScene))
@@ -30,8 +32,6 @@ internal sealed class MenuWorld : IDisposable
         Runtime.Scenes.LoadSceneNow(First);
         Settle();
     }
-
-    private bool OwnsData { get; }
 
     public string DataDir => dataDir;
 
@@ -97,11 +97,9 @@ internal sealed class MenuWorld : IDisposable
     public void Dispose()
     {
         log.Dispose();
-        if (OwnsData)
-        {
-            try { Directory.Delete(dataDir, true); }
-            catch (IOException) { }
-        }
+        // A folder the test lent is ended by the test, after this run's work: the run lets its lane go now.
+        if (ownData != null) ownData.Dispose();
+        else Runtime.Background.Close(TimeSpan.FromSeconds(30));
     }
 
     public static Vector2 WorldCentre(Collider2D c) => c.bounds.Center;

@@ -1,3 +1,4 @@
+using Quillora.Tests.Core;
 using Quillora.Core;
 using Quillora.Engine;
 using Quillora.Menus;
@@ -12,7 +13,9 @@ public sealed class ProgressPageTests
     /// <summary>Answers every capture with a small picture at once.</summary>
     private sealed class TinyCapture : IScreenCapture
     {
-        public void Capture(Action<ScreenImage?> done) => done(new ScreenImage(2, 2, new byte[12]));
+        public static readonly byte[] Screen = [200, 10, 10, 10, 200, 10, 10, 10, 200, 250, 240, 230];
+
+        public void Capture(Action<ScreenImage?> done) => done(new ScreenImage(2, 2, Screen));
     }
 
     private static ProgressView OpenPage(ParentWorld w)
@@ -84,6 +87,17 @@ public sealed class ProgressPageTests
         using var w = new ParentWorld();
         w.Runtime.Services.Set<IScreenCapture>(new TinyCapture());
         Know(w.Root.progressRecorder, Letter.ENG_C);
+        // E's counts all differ, so a column that takes another's value shows.
+        var recorder = w.Root.progressRecorder;
+        recorder.Traced(Letter.ENG_E, LetterMode.BEGINNING, 2, 1);
+        recorder.Traced(Letter.ENG_E, LetterMode.BEGINNING, 0, 0);
+        recorder.Traced(Letter.ENG_E, LetterMode.ISOLATED, 3, 0);
+        for (var i = 0; i < 4; i++) recorder.Joined(Letter.ENG_E);
+        recorder.Picked(Letter.ENG_E, false);
+        recorder.Picked(Letter.ENG_E, false);
+        recorder.Picked(Letter.ENG_E, true);
+        recorder.HandleActivityDone();
+        for (var i = 0; i < 5; i++) recorder.WordBuilt(Letter.ENG_E);
         var page = OpenPage(w);
         w.Tap(page.saveButton);
         w.Tap(page.saveButton);
@@ -96,60 +110,50 @@ public sealed class ProgressPageTests
         var csv = File.ReadAllText(page.LastSaved[0]);
         Assert.Contains("\nENG_C,C,known,1,1,1,1,0,0,3,0,3,3,0,0,", csv);
         Assert.Contains("\nENG_D,D,new,", csv);
-        Assert.Equal(0x89, File.ReadAllBytes(page.LastSaved[1])[0]);
+        // traced alone, clean alone, traced initial, clean initial, traced with the hand's help, started again, right, wrong, rounds, right rounds, dots, words
+        Assert.Contains("\nENG_E,E,practising,1,0,2,1,2,1,1,2,1,0,4,5,", csv);
+        var (width, height, rgb) = PngPixels.Read(File.ReadAllBytes(page.LastSaved[1]));
+        Assert.Equal((2, 2), (width, height));
+        Assert.Equal(TinyCapture.Screen, rgb);
         Assert.Equal(folder, page.notePath!.text);
     }
 
     [Fact]
     public void A_link_where_a_file_would_go_is_never_written_through()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "quillora-export-" + Guid.NewGuid().ToString("N"));
-        var outside = Path.Combine(Path.GetTempPath(), "quillora-outside-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            Directory.CreateDirectory(folder);
-            File.WriteAllText(outside, "keep");
-            File.CreateSymbolicLink(Path.Combine(folder, ProgressExport.Prefix + "x.csv"), outside);
-            var path = ProgressExport.SaveNew(folder, "x", ".csv", [1, 2, 3]);
-            Assert.Equal(Path.Combine(folder, ProgressExport.Prefix + "x (2).csv"), path);
-            Assert.Equal("keep", File.ReadAllText(outside));
+        using var owned = new OwnedFolder("quillora-export-");
+        var folder = owned.Combine("documents");
+        var outside = owned.Combine("outside");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(outside, "keep");
+        File.CreateSymbolicLink(Path.Combine(folder, ProgressExport.Prefix + "x.csv"), outside);
+        var path = ProgressExport.SaveNew(folder, "x", ".csv", [1, 2, 3]);
+        Assert.Equal(Path.Combine(folder, ProgressExport.Prefix + "x (2).csv"), path);
+        Assert.Equal("keep", File.ReadAllText(outside));
 
-            // A folder that is itself a link is not used at all.
-            var linked = folder + "-link";
-            Directory.CreateSymbolicLink(linked, folder);
-            using var log = new Tests.Core.LogCapture();
-            Assert.Null(ProgressExport.SaveNew(linked, "y", ".csv", [1]));
-            Directory.Delete(linked);
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-            File.Delete(outside);
-        }
+        // A folder that is itself a link is not used at all.
+        var linked = owned.Combine("documents-link");
+        Directory.CreateSymbolicLink(linked, folder);
+        using var log = new Tests.Core.LogCapture();
+        Assert.Null(ProgressExport.SaveNew(linked, "y", ".csv", [1]));
     }
 
     [Fact]
     public void The_documents_folder_comes_from_user_dirs_and_never_from_a_relative_path()
     {
-        var home = Path.Combine(Path.GetTempPath(), "quillora-home-" + Guid.NewGuid().ToString("N"));
-        try
+        using var owned = new OwnedFolder("quillora-home-");
+        var home = owned.Path;
+        Directory.CreateDirectory(Path.Combine(home, ".config"));
+        string? Env(string k) => k == "HOME" ? home : null;
+        if (OperatingSystem.IsLinux())
         {
-            Directory.CreateDirectory(Path.Combine(home, ".config"));
-            string? Env(string k) => k == "HOME" ? home : null;
-            if (OperatingSystem.IsLinux())
-            {
-                Assert.Equal(Path.Combine(home, "Documents", "Quillora"), ProgressExport.DocumentsFolder(null, Env));
-                File.WriteAllText(Path.Combine(home, ".config", "user-dirs.dirs"), "XDG_DOCUMENTS_DIR=\"$HOME/Papiers\"\n");
-                Assert.Equal(Path.Combine(home, "Papiers", "Quillora"), ProgressExport.DocumentsFolder(null, Env));
-                File.WriteAllText(Path.Combine(home, ".config", "user-dirs.dirs"), "XDG_DOCUMENTS_DIR=\"../../etc\"\n");
-                Assert.Equal(Path.Combine(home, "Documents", "Quillora"), ProgressExport.DocumentsFolder(null, Env));
-            }
-            Assert.Equal(Path.Combine(Path.GetFullPath("/tmp/q"), "documents"), ProgressExport.DocumentsFolder("/tmp/q", Env));
+            Assert.Equal(Path.Combine(home, "Documents", "Quillora"), ProgressExport.DocumentsFolder(null, Env));
+            File.WriteAllText(Path.Combine(home, ".config", "user-dirs.dirs"), "XDG_DOCUMENTS_DIR=\"$HOME/Papiers\"\n");
+            Assert.Equal(Path.Combine(home, "Papiers", "Quillora"), ProgressExport.DocumentsFolder(null, Env));
+            File.WriteAllText(Path.Combine(home, ".config", "user-dirs.dirs"), "XDG_DOCUMENTS_DIR=\"../../etc\"\n");
+            Assert.Equal(Path.Combine(home, "Documents", "Quillora"), ProgressExport.DocumentsFolder(null, Env));
         }
-        finally
-        {
-            Directory.Delete(home, true);
-        }
+        Assert.Equal(Path.Combine(Path.GetFullPath("/tmp/q"), "documents"), ProgressExport.DocumentsFolder("/tmp/q", Env));
     }
 
     [Fact]

@@ -7,12 +7,15 @@ namespace Quillora.Tests.Progress;
 
 public sealed class ProgressStoreTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "quillora-progress-" + Guid.NewGuid().ToString("N"));
+    private readonly OwnedFolder owned = new("quillora-progress-");
 
     public void Dispose()
     {
-        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        owned.Dispose();
     }
+
+    // Not made yet: the store makes what it needs.
+    private string folder => owned.Combine("data");
 
     private const string Alef = """{"v":1,"k":"trace","d":"2026-12-20","l":"ALEF","f":"ISOLATED","stalls":0,"restarts":0}""";
     private const string Be = """{"v":1,"k":"round","d":"2026-12-21","l":"BE","right":2,"wrong":0}""";
@@ -83,8 +86,13 @@ public sealed class ProgressStoreTests : IDisposable
         {
             var l = letters[i % letters.Length].ToString();
             var d = day + i / 40;
-            lines.Add(ProgressRecord.FormatLine(ProgressRecord.TraceKind, d, w => { w.WriteString("l", l); w.WriteString("f", i % 3 == 0 ? "BEGINNING" : "ISOLATED"); w.WriteNumber("stalls", i % 5 == 0 ? 1 : 0); w.WriteNumber("restarts", 0); }));
-            lines.Add(ProgressRecord.FormatLine(ProgressRecord.RoundKind, d, w => { w.WriteString("l", l); w.WriteNumber("right", 1); w.WriteNumber("wrong", i % 7 == 0 ? 1 : 0); }));
+            // Counted per pass over the letters, so every letter gets some of each.
+            var pass = i / letters.Length;
+            lines.Add(ProgressRecord.FormatLine(ProgressRecord.TraceKind, d, w => { w.WriteString("l", l); w.WriteString("f", i % 3 == 0 ? "BEGINNING" : "ISOLATED"); w.WriteNumber("stalls", i % 5 == 0 ? 1 : 0); w.WriteNumber("restarts", pass % 4 == 0 ? 1 : 0); }));
+            // Now and then a round with more wrong picks than right: not a round got right.
+            lines.Add(ProgressRecord.FormatLine(ProgressRecord.RoundKind, d, w => { w.WriteString("l", l); w.WriteNumber("right", 1); w.WriteNumber("wrong", pass % 7 == 0 ? 3 : 0); }));
+            if (pass % 2 == 0) lines.Add(ProgressRecord.FormatLine(ProgressRecord.DotsKind, d, w => { w.WriteString("l", l); w.WriteNumber("n", 2); }));
+            if (pass % 3 == 0) lines.Add(ProgressRecord.FormatLine(ProgressRecord.WordKind, d, w => { w.WriteString("l", l); w.WriteNumber("n", 1); }));
             lines.Add(ProgressRecord.FormatLine(ProgressRecord.TimeKind, d, w => w.WriteNumber("s", 20)));
         }
         var store = StoreWith(string.Join("\n", lines) + "\n");
@@ -95,12 +103,12 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.True(store.Length < 64 * 1024, "compacted to " + store.Length + " bytes");
         var after = store.Load();
         Assert.Equal(before.SecondsByDay, after.SecondsByDay);
+        // Every count the parents' page shows is there to be kept.
+        Assert.All(before.Letters.Values, r => Assert.True(r.restarts > 0 && r.dots > 0 && r.words > 0 && r.rightRounds > 0 && r.rightRounds < r.rounds, Shape(r)));
         foreach (var (letter, r) in before.Letters)
         {
-            var a = after.Find(letter)!;
-            Assert.Equal((r.traced, r.clean, r.stalls, r.rightPicks, r.wrongPicks, r.rounds, r.recent, r.recentCount, r.lastDay),
-                (a.traced, a.clean, a.stalls, a.rightPicks, a.wrongPicks, a.rounds, a.recent, a.recentCount, a.lastDay), new ShapeComparer());
-            Assert.Equal(MasteryRule.Of(r), MasteryRule.Of(a));
+            Assert.Equal(Shape(r), Shape(after.Find(letter)!));
+            Assert.Equal(MasteryRule.Of(r), MasteryRule.Of(after.Find(letter)!));
         }
         Assert.False(File.Exists(store.FilePath + ".tmp"));
     }
@@ -129,12 +137,8 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal(["notes.txt"], Directory.GetFiles(paths.ProgressDir).Select(Path.GetFileName));
     }
 
-    /// <summary>Compares tuples holding arrays by their elements.</summary>
-    private sealed class ShapeComparer : IEqualityComparer<(int[], int[], int, int, int, int, int, int, int)>
-    {
-        public bool Equals((int[], int[], int, int, int, int, int, int, int) x, (int[], int[], int, int, int, int, int, int, int) y) =>
-            x.Item1.SequenceEqual(y.Item1) && x.Item2.SequenceEqual(y.Item2) && (x.Item3, x.Item4, x.Item5, x.Item6, x.Item7, x.Item8, x.Item9) == (y.Item3, y.Item4, y.Item5, y.Item6, y.Item7, y.Item8, y.Item9);
-
-        public int GetHashCode((int[], int[], int, int, int, int, int, int, int) obj) => obj.Item3;
-    }
+    /// <summary>Every count a letter's record keeps, as one comparable line.</summary>
+    private static string Shape(LetterRecord r) =>
+        $"traced {string.Join(',', r.traced)} clean {string.Join(',', r.clean)} stalls {r.stalls} restarts {r.restarts} right {r.rightPicks} wrong {r.wrongPicks} " +
+        $"rounds {r.rounds} rightRounds {r.rightRounds} recent {r.recent}/{r.recentCount} dots {r.dots} words {r.words} last {r.lastDay}";
 }

@@ -11,20 +11,22 @@ namespace Quillora.Tests.Progress;
 
 public sealed class TracingReportTests : IDisposable
 {
-    private readonly string dataDir = Directory.CreateTempSubdirectory("quillora-tracing-report-").FullName;
+    private readonly OwnedFolder dataDir = new("quillora-tracing-report-");
     private readonly LogCapture log = new();
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host;
+
+    public TracingReportTests() => host = dataDir.Owns(new HeadlessHost());
 
     public void Dispose()
     {
         log.Dispose();
-        Directory.Delete(dataDir, true);
+        dataDir.Dispose();
     }
 
     private LetterTracingSceneView Open(Letter letter, LetterMode mode)
     {
         host.Runtime.MakeCurrent();
-        Assert.NotNull(GameApp.SetUpEnvironment(host.Runtime, new GameOptions { Edition = "farsi", DataDir = dataDir }));
+        Assert.NotNull(GameApp.SetUpEnvironment(host.Runtime, new GameOptions { Edition = "farsi", DataDir = dataDir.Path }));
         var catalog = AppEnvironment.Of(host.Runtime)!.Catalog;
         catalog.SetCurrentLetterPref(letter);
         catalog.SetCurrentLetterModePref(mode);

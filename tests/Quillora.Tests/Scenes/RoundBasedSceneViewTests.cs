@@ -82,8 +82,9 @@ public sealed class RoundBasedSceneViewTests
     [Theory]
     [InlineData(40, 40, false, 40)]
     [InlineData(40, 41, true, 41)]
+    [InlineData(40, 12, false, 40)]
     [InlineData(0, 0, false, 0)]
-    public void Only_a_strictly_greater_score_is_a_new_high_score(int stored, int score, bool record, int after)
+    public void Only_a_strictly_greater_score_is_a_new_high_score_and_a_lower_one_keeps_the_old(int stored, int score, bool record, int after)
     {
         using var w = new RoundGameWorld(adsReady: false);
         w.Preferences.SetInt("ScriptedRounds_farsi_Highscore", stored);

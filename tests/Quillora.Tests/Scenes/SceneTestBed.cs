@@ -11,11 +11,11 @@ namespace Quillora.Tests.Scenes;
 internal sealed class SceneTestBed : IDisposable
 {
     private readonly LogCapture log = new();
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "quillora-scene-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly OwnedFolder data = new("quillora-scene-tests-");
 
     public SceneTestBed(Language language = Language.FARSI)
     {
-        Runtime = new Runtime();
+        Runtime = data.Owns(new Runtime());
         Runtime.MakeCurrent();
         Host = new HeadlessHost(1920, 1080, Runtime);
         Catalog = TestContent.Load(language);
@@ -26,7 +26,7 @@ internal sealed class SceneTestBed : IDisposable
             Resources = new ContentResources(TestContent.Root),
             Preferences = Preferences,
             Options = new GameOptions(),
-            Paths = new DataPaths(dataDir),
+            Paths = new DataPaths(data.Path),
         }.Install(Runtime);
     }
 
@@ -81,7 +81,8 @@ internal sealed class SceneTestBed : IDisposable
 
     public void Dispose()
     {
-        Quillora.Tests.Core.DataFolders.Delete(dataDir);
+        log.Dispose();
+        data.Dispose();
     }
 }
 

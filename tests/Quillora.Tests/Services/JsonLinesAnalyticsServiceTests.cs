@@ -8,14 +8,16 @@ namespace Quillora.Tests.Services;
 
 public sealed class JsonLinesAnalyticsServiceTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "quillora-jsonl-" + Guid.NewGuid().ToString("N"));
+    private readonly OwnedFolder folder = new("quillora-jsonl-");
     private readonly LogCapture log = new();
+
+    // A path in the owned folder that does not exist yet: one test puts a file where the folder would go.
+    private string dir => folder.Combine("data");
 
     public void Dispose()
     {
         log.Dispose();
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        if (File.Exists(dir)) File.Delete(dir);
+        folder.Dispose();
     }
 
     [Fact]

@@ -60,6 +60,7 @@ public sealed class ParentAreaTests
         w.OpenSettings();
         Assert.True(w.Star(3).IsFull);
         Assert.False(w.Star(4).IsFull);
+        Assert.Equal(3, LitStars(w));
 
         w.Tap(w.Star(2).button);
         Assert.Equal(3, w.Dialog.StarRating);
@@ -71,6 +72,18 @@ public sealed class ParentAreaTests
         Assert.Equal(4, Assert.Single(w.Events("rating"))["stars"]);
         Assert.True(w.Star(4).IsFull);
         Assert.False(w.Star(4).button!.interactable);
+        Assert.Equal(4, LitStars(w));
+        // Kept on disk for the next start.
+        Assert.Equal(4, new DataPaths(w.Menu.DataDir).OpenPreferences().GetInt(SettingsDialogView.StarRatingPref, 0));
+    }
+
+    /// <summary>How many stars, from the first, wear the full colour, the rest all wearing the empty one (a gap fails).</summary>
+    private static int LitStars(ParentWorld w)
+    {
+        var stars = Enumerable.Range(1, 5).Select(w.Star).ToList();
+        var lit = stars.TakeWhile(s => s.image!.color == s.fullStar).Count();
+        Assert.All(stars.Skip(lit), s => Assert.Equal(s.emptyStar, s.image!.color));
+        return lit;
     }
 
     [Fact]
@@ -163,6 +176,27 @@ public sealed class ParentAreaTests
         Assert.Equal([true], results);
         Assert.False(w.Lock.IsShowing);
         Assert.Contains("Child lock combo entered correctly", w.Log.Messages);
+    }
+
+    /// <summary>Each key of the pad shows its own digit in the edition's numerals, and the digit a tap enters is the one the key showed.</summary>
+    [Theory]
+    [InlineData("farsi")]
+    [InlineData("english")]
+    public void Each_key_of_the_pad_shows_its_own_digit_and_a_tap_fills_the_slot_with_it(string edition)
+    {
+        using var w = new ParentWorld(edition);
+        w.Lock.Show(null);
+        w.Host.Step();
+        var keys = w.Menu.Active.FindAll<ChildLockButtonView>(includeInactive: true).OrderBy(k => k.number).ToList();
+        Assert.Equal(Enumerable.Range(0, 10), keys.Select(k => k.number));
+        foreach (var key in keys)
+        {
+            var picture = w.Menu.Catalog.numberSettings.FirstOrDefault(s => s.number == key.number && !string.IsNullOrWhiteSpace(s.image))?.image ?? "glyph:" + key.number;
+            SamePicture.Drawn(PictureCache.Load(picture, 120), key.imageWidget!.sprite);
+        }
+        w.TapKey(3);
+        Assert.Equal(3, w.Lock.inputNums[0].Number);
+        Assert.Same(keys[3].imageWidget!.sprite, w.Lock.inputNums[0].imageWidget!.sprite);
     }
 
     [Fact]
@@ -287,6 +321,52 @@ public sealed class ParentAreaTests
         w.Tap(page.effectsDown);
         Assert.Equal((ParentPreferences.MaxVolume - 2) / (float)ParentPreferences.MaxVolume, w.Root.soundManager.EffectSource.volume, 3);
         Assert.Equal(1f, w.Root.soundManager.SequentialSource.volume);
+    }
+
+    /// <summary>Each volume row steps down and up by the finger within its range, changes what is heard at once, and its dots show the stored level, from the page's first showing on.</summary>
+    [Fact]
+    public void Both_volume_rows_step_down_and_up_within_their_range_and_their_dots_show_the_stored_level()
+    {
+        using var w = new ParentWorld();
+        const int max = ParentPreferences.MaxVolume;
+        w.Root.parentSettings.EffectsVolume.Value = 2;
+        Assert.Equal(2, w.Prefs.GetInt(ParentPreferences.EffectsVolumePref, -1));
+        w.OpenSettings();
+        var page = w.Dialog.parentSettings!;
+        w.Tap(w.Dialog.parentsButton);
+        w.PassLock();
+        var sound = w.Root.soundManager;
+        var loudMusic = sound.normalVolume;
+        (int Music, int Effects) Dots() => (Lit(page, page.musicLevel), Lit(page, page.effectsLevel));
+        Assert.Equal((max, 2), Dots());
+
+        w.Tap(page.effectsUp);
+        Assert.Equal(3, w.Prefs.GetInt(ParentPreferences.EffectsVolumePref, -1));
+        Assert.Equal(3f / max, sound.EffectSource.volume, 3);
+        Assert.Equal((max, 3), Dots());
+        for (var i = 0; i < 4; i++) w.Tap(page.effectsUp);
+        Assert.Equal(max, w.Prefs.GetInt(ParentPreferences.EffectsVolumePref, -1));
+        Assert.Equal(1f, sound.EffectSource.volume, 3);
+        Assert.Equal((max, max), Dots());
+
+        for (var i = 0; i <= max; i++) w.Tap(page.musicDown);
+        Assert.Equal(0, w.Prefs.GetInt(ParentPreferences.MusicVolumePref, -1));
+        Assert.Equal(0f, sound.normalVolume, 3);
+        Assert.Equal((0, max), Dots());
+        w.Tap(page.musicUp);
+        Assert.Equal(1, w.Prefs.GetInt(ParentPreferences.MusicVolumePref, -1));
+        Assert.Equal(loudMusic / max, sound.normalVolume, 3);
+        Assert.Equal((1, max), Dots());
+        Assert.Equal(1f, sound.SequentialSource.volume);
+    }
+
+    /// <summary>How many dots of a row, from the first, are lit, the rest all unlit (a gap fails).</summary>
+    private static int Lit(ParentSettingsView page, Image[] dots)
+    {
+        Assert.Equal(ParentPreferences.MaxVolume, dots.Length);
+        var lit = dots.TakeWhile(d => d.color == page.levelOn).Count();
+        Assert.All(dots.Skip(lit), d => Assert.Equal(page.levelOff, d.color));
+        return lit;
     }
 
     [Fact]

@@ -15,13 +15,10 @@ internal sealed class ServiceWorld : IDisposable
 {
     public const string SceneName = SceneNames.BalloonScene;
 
-    // Clips are decoded once for every world.
-    private static readonly ContentResources SharedResources = new(TestContent.Root);
-
     private readonly LogCapture log = new();
 
     // A data folder of its own: worlds built at once by parallel tests must not share the files the app writes there.
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "quillora-services-tests-" + Guid.NewGuid().ToString("N")[..12]);
+    private readonly OwnedFolder data = new("quillora-services-tests-");
 
     public ServiceWorld(
         MemoryPreferences? prefs = null,
@@ -36,7 +33,7 @@ internal sealed class ServiceWorld : IDisposable
         Prefs = prefs ?? new MemoryPreferences();
         Catalog = TestContent.Load(Language.FARSI);
         catalog?.Invoke(Catalog);
-        Host = new HeadlessHost();
+        Host = data.Owns(new HeadlessHost());
         Runtime.MakeCurrent();
         Audio = new RecordingAudioDevice(Runtime.Time);
         Runtime.Services.Set<IAudioDevice>(Audio);
@@ -47,14 +44,17 @@ internal sealed class ServiceWorld : IDisposable
         new AppEnvironment
         {
             Catalog = Catalog,
-            Resources = SharedResources,
+            // Content of its own: a run's content cache is the run's alone, and worlds built at once by parallel tests
+            // that shared one corrupted its clip table, after which every world came up without its root.
+            Resources = new ContentResources(TestContent.Root),
             Preferences = Prefs,
             Options = options ?? new GameOptions(),
-            Paths = new DataPaths(dataDir),
+            Paths = new DataPaths(data.Path),
         }.Install(Runtime);
         Runtime.Scenes.Register(SceneName, _ => Root = AppRoot.Build(Runtime)!);
         Runtime.Scenes.Register("OtherScene", _ => { });
         Runtime.Scenes.LoadSceneNow(SceneName);
+        Assert.True(Root != null, "the app root was not built:\n" + string.Join("\n", log.Sink.Lines.Select(l => l.Level + " " + l.Message)));
         if (start) Host.Step();
     }
 
@@ -91,8 +91,7 @@ internal sealed class ServiceWorld : IDisposable
     public void Dispose()
     {
         log.Dispose();
-        try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        data.Dispose();
     }
 
     /// <summary>A short silent clip of the given length (1 kHz mono).</summary>

@@ -11,12 +11,15 @@ public sealed class SocialManagerTests
     {
         public int Calls { get; private set; }
 
+        /// <summary>The last screen given: three by two pixels whose colours change with every capture.</summary>
+        public byte[] Last { get; private set; } = [];
+
         public void Capture(Action<ScreenImage?> done)
         {
             Calls++;
-            // Two pixels whose colour changes with every capture.
             var v = (byte)(Calls * 40);
-            done(new ScreenImage(2, 1, [v, 0, 0, 0, v, 0]));
+            Last = [v, 0, 0, 0, v, 0, 0, 0, v, 255, 255, 255, 10, 20, 30, (byte)(255 - v), 128, 64];
+            done(new ScreenImage(3, 2, Last));
         }
     }
 
@@ -68,6 +71,10 @@ public sealed class SocialManagerTests
             social.HandleShareScreenshot("s", "b");
             w.Host.Step(3);
             shots.Add(File.ReadAllBytes(Path.Combine(social.cacheFolder, ShareFiles.ScreenshotFileName)));
+            // What the other app receives is the very screen, pixel for pixel, the right way up.
+            var (width, height, rgb) = PngPixels.Read(shots[^1]);
+            Assert.Equal((3, 2), (width, height));
+            Assert.Equal(capture.Last, rgb);
         }
         Assert.Equal(2, w.Log.Count("Creating share screenshot texture"));
         Assert.Equal(2, capture.Calls);
@@ -119,20 +126,14 @@ public sealed class SocialManagerTests
     public void The_cache_folder_is_for_this_user_only()
     {
         if (OperatingSystem.IsWindows()) return;
-        var dir = Path.Combine(Path.GetTempPath(), "quillora-cache-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            Assert.True(ShareFiles.EnsurePrivateFolder(dir));
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(dir));
-            File.SetUnixFileMode(dir, (UnixFileMode)0x1FF);
-            Assert.True(ShareFiles.EnsurePrivateFolder(dir));
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(dir));
-            Assert.Equal(Path.Combine("/data/q", "cache"), ShareFiles.CacheFolder("/data/q"));
-            Assert.Equal("/home/k/.cache/quillora", ShareFiles.CacheFolder(null, v => v == "HOME" ? "/home/k" : null));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        using var owned = new OwnedFolder("quillora-cache-");
+        var dir = owned.Combine("cache");
+        Assert.True(ShareFiles.EnsurePrivateFolder(dir));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(dir));
+        File.SetUnixFileMode(dir, (UnixFileMode)0x1FF);
+        Assert.True(ShareFiles.EnsurePrivateFolder(dir));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(dir));
+        Assert.Equal(Path.Combine("/data/q", "cache"), ShareFiles.CacheFolder("/data/q"));
+        Assert.Equal("/home/k/.cache/quillora", ShareFiles.CacheFolder(null, v => v == "HOME" ? "/home/k" : null));
     }
 }

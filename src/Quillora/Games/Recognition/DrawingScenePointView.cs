@@ -54,6 +54,7 @@ public sealed class DrawingScenePointView : Component
     public Letter letter;
 
     private float wobble;
+    private bool joined;
     private float pop;
 
     public Sprite? LetterImage
@@ -244,7 +245,9 @@ public sealed class DrawingScenePointView : Component
         if (state != Status.READY || pictureView == null || !pictureView.IsDrawingEnabled) return;
         Log.Info("Drawing point " + gameObject.name + ": " + state);
         SetState(Status.DONE);
-        progressRecorder.Joined(letter);
+        // Closing the picture reaches the first dot a second time; that joins no new dot for its letter.
+        if (!joined) progressRecorder.Joined(letter);
+        joined = true;
         if (Next == null) return;
         if (!Next.IsDone || IsLast) Next.SetState(Status.READY);
         else pictureView.HandleDrawingComplete();

@@ -211,8 +211,8 @@ public sealed class SpellingSceneView : SceneViewBase
 
     private IEnumerator MakeReady(WordSample word)
     {
-        // The word's picture is drawn on the run's lane, so the celebration keeps its pace and a parent's picture
-        // in the override folder is the one drawn.
+        // The word's picture is drawn from its vector file on the run's worker, so the celebration keeps its pace; as the
+        // run's own work it reads the run's content (a parent's picture first) and keeps what it drew in the run's cache.
         var picture = runtime.RunAhead("Drawing the next word's picture", () => PictureCache.Load(word.image, targetPicturePixels));
         while (!picture.IsCompleted) yield return null;
         var catalog = Catalog;

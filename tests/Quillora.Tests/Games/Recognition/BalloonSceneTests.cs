@@ -174,6 +174,34 @@ public sealed class BalloonSceneTests
         Assert.Empty(view.Balloons);
     }
 
+    /// <summary>What the parents' progress shows of one game: the wrong pop as a wrong pick of the letter sought, the stars as right ones, one round.</summary>
+    [Fact]
+    public void A_game_with_one_wrong_pop_is_one_round_of_the_target_with_that_wrong_pick_in_the_progress_record()
+    {
+        using var f = new RecognitionFixture("english");
+        var view = Open(f);
+        var wrong = view.Release()!;
+        // Balloons are used again once gone: the letter is what this one carried when it was popped.
+        var wrongLetter = wrong.letter;
+        Assert.NotEqual(view.targetLetter, wrongLetter);
+        Rise(f, wrong);
+        f.Tap(wrong);
+        Assert.Equal(BalloonTouchView.SHAKING, wrong.State);
+        var stars = view.starsView!.stars.Length;
+        for (var popped = 0; popped < stars; popped++)
+        {
+            Assert.True(f.Host.StepUntil(() => view.Balloons.Any(b => b.letter == view.targetLetter && b.State == BalloonTouchView.FLOATING && b.transform.position.Y is > -3f and < 2f), 30f));
+            f.Tap(view.Balloons.First(b => b.letter == view.targetLetter && b.State == BalloonTouchView.FLOATING && b.transform.position.Y is > -3f and < 2f));
+        }
+        Assert.Equal(SceneState.State.SHOWCASE, f.Flow.state);
+
+        var record = Singleton.Of(f.Host.Runtime)!.progressRecorder.Record;
+        var target = record.Find(view.targetLetter)!;
+        Assert.Equal((stars, 1, 1), (target.rightPicks, target.wrongPicks, target.rounds));
+        // The balloon's own letter was not what the child looked for: it earns nothing.
+        Assert.Null(record.Find(wrongLetter));
+    }
+
     [Fact]
     public void Each_game_says_the_instruction_once_then_its_letter_and_after_the_celebration_the_word()
     {

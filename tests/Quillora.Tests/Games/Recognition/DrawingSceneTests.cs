@@ -10,17 +10,19 @@ namespace Quillora.Tests.Games.Recognition;
 
 public sealed class DrawingSceneTests : IDisposable
 {
-    private readonly string dataDir = Directory.CreateTempSubdirectory("quillora-drawing-").FullName;
+    private readonly OwnedFolder dataDir = new("quillora-drawing-");
     private readonly LogCapture log = new();
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host;
     private RecordingAudioDevice? audio;
 
     private IEnumerable<string> Errors => log.Sink.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
+    public DrawingSceneTests() => host = dataDir.Owns(new HeadlessHost());
+
     public void Dispose()
     {
         log.Dispose();
-        Directory.Delete(dataDir, true);
+        dataDir.Dispose();
     }
 
     /// <summary>Opens the scene; with <paramref name="pictures"/> the view plays those instead of the committed collection.</summary>
@@ -29,7 +31,7 @@ public sealed class DrawingSceneTests : IDisposable
         host.Runtime.MakeCurrent();
         audio = new RecordingAudioDevice(host.Runtime.Time);
         host.Runtime.Services.Set<IAudioDevice>(audio);
-        Assert.NotNull(GameApp.SetUpEnvironment(host.Runtime, new GameOptions { Edition = edition, DataDir = dataDir }));
+        Assert.NotNull(GameApp.SetUpEnvironment(host.Runtime, new GameOptions { Edition = edition, DataDir = dataDir.Path }));
         DrawingScene.Register(host.Runtime);
         host.Runtime.Scenes.LoadSceneNow(DrawingScene.Name);
         var view = host.Runtime.Scenes.Active.FindFirst<DrawingSceneView>()!;
@@ -267,6 +269,30 @@ public sealed class DrawingSceneTests : IDisposable
         var letters = ring.Select(p => p.letterSound).ToList();
         Assert.Equal(letters, said.Where(letters.Contains));
         Assert.Empty(Errors);
+    }
+
+    /// <summary>A dot reached takes the crayon's colour while the dots ahead keep theirs, and the parents' progress counts each dot joined for its letter when the picture is done.</summary>
+    [Fact]
+    public void EachDotReachedTakesTheCrayonColourAndIsCountedForItsLetter()
+    {
+        var view = Open("english", Ring(7));
+        var picture = WaitForDrawing(view);
+        var ring = FromStart(picture);
+        var crayon = ring[0].doneColor;
+        Assert.All(ring, p => Assert.NotEqual(crayon, p.dotRenderer!.color));
+        var first = ring[0].dotRenderer!.color;
+        Assert.All(ring.Skip(1), p => Assert.NotEqual(first, p.dotRenderer!.color));
+
+        Draw(picture, legs: 2, lift: false);
+        Assert.All(ring.Take(3), p => Assert.Equal(crayon, p.dotRenderer!.color));
+        Assert.All(ring.Skip(3), p => Assert.NotEqual(crayon, p.dotRenderer!.color));
+
+        Continue(picture, int.MaxValue);
+        Assert.Equal(1, log.Sink.Count("Drawing complete"));
+        Assert.All(ring, p => Assert.Equal(crayon, p.dotRenderer!.color));
+        Assert.True(host.StepUntil(() => view.state == SceneViewBase.State.SHOWCASE, 3f));
+        var record = Singleton.Of(host.Runtime)!.progressRecorder.Record;
+        Assert.Equal(ring.GroupBy(p => p.letter).ToDictionary(g => g.Key, g => g.Count()), ring.Select(p => p.letter).Distinct().ToDictionary(l => l, l => record.Find(l)!.dots));
     }
 
     [Fact]

@@ -61,6 +61,11 @@ public sealed class LineupSceneTests
         Assert.Equal(1, f.Log.Count("OnPlayDone"));
         Assert.Equal(SceneState.State.SHOWCASE, f.Flow.state);
         Assert.False(view.IsIdle);
+        // The parents' progress: two wrong balloons and the right one make one round of the letter sought.
+        var record = Singleton.Of(f.Host.Runtime)!.progressRecorder.Record;
+        var sought = record.Find(view.targetLetter)!;
+        Assert.Equal((1, 2, 1), (sought.rightPicks, sought.wrongPicks, sought.rounds));
+        Assert.Single(record.Letters);
         // The celebration's card shows the letter that was found with the word of the banner.
         var reward = f.Host.Runtime.Scenes.Active.FindFirst<CelebrationScreen>()!.reward!;
         Assert.True(reward.card!.gameObject.activeInHierarchy);

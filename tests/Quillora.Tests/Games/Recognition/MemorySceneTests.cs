@@ -116,6 +116,36 @@ public sealed class MemorySceneTests
         Assert.True(lines.IndexOf("Flipped: " + partner.letter + " prev flipped: " + first.letter) < lines.IndexOf("First flip: " + third.letter));
     }
 
+    /// <summary>Turned up by the finger, the two cards of a pair show two pictures: the letter alone and its word-initial form.</summary>
+    [Theory]
+    [InlineData("farsi")]
+    [InlineData("english")]
+    public void The_two_cards_of_a_pair_show_the_letter_alone_and_its_word_initial_form(string edition)
+    {
+        using var f = new PairGameFixture(edition);
+        var view = f.Open<MemorySceneView>(MemoryScene.Name);
+        var joining = 0;
+        foreach (var letter in view.cards.Select(c => c.letter).Distinct().ToList())
+        {
+            var (a, b) = PairOf(view, letter);
+            Turn(f, a);
+            Turn(f, b);
+            var setting = f.Root.gameSettings.GetSetting(letter);
+            foreach (var card in new[] { a, b })
+            {
+                Assert.True(card.IsFlipped);
+                SamePicture.Drawn(PictureCache.Load(card.letterMode == LetterMode.BEGINNING ? setting.beginningImage : setting.isolatedImage, card.letterPx), card.letterImage!.overlay);
+            }
+            // A letter that joins on (most do) looks different at the start of a word: then so do its two cards.
+            if (SamePicture.Differ(PictureCache.Load(setting.isolatedImage, a.letterPx), PictureCache.Load(setting.beginningImage, a.letterPx)))
+            {
+                Assert.True(SamePicture.Differ(a.letterImage!.overlay!, b.letterImage!.overlay!), letter + ": both cards look the same");
+                joining++;
+            }
+        }
+        Assert.True(joining > 0, "the deal held no letter whose forms differ");
+    }
+
     [Fact]
     public void The_third_pair_completes_the_game_once_with_all_six_face_up_and_no_card_turning_after()
     {

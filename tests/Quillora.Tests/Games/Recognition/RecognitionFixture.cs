@@ -10,19 +10,20 @@ namespace Quillora.Tests.Games.Recognition;
 /// <summary>The app on a headless host with a recording audio device, for opening the recognition scenes of one edition.</summary>
 internal sealed class RecognitionFixture : IDisposable
 {
-    private readonly string dataDir = Directory.CreateTempSubdirectory("quillora-recognition-").FullName;
+    private readonly OwnedFolder dataDir = new("quillora-recognition-");
     private readonly LogCapture log = new();
 
     public RecognitionFixture(string edition)
     {
+        Host = dataDir.Owns(new HeadlessHost());
         Host.Runtime.MakeCurrent();
         Audio = new RecordingAudioDevice(Host.Runtime.Time);
         Host.Runtime.Services.Set<IAudioDevice>(Audio);
-        Assert.NotNull(GameApp.SetUpEnvironment(Host.Runtime, new GameOptions { Edition = edition, DataDir = dataDir }));
+        Assert.NotNull(GameApp.SetUpEnvironment(Host.Runtime, new GameOptions { Edition = edition, DataDir = dataDir.Path }));
         RecognitionScenes.Register(Host.Runtime);
     }
 
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; }
 
     public RecordingAudioDevice Audio { get; }
 
@@ -58,8 +59,6 @@ internal sealed class RecognitionFixture : IDisposable
     public void Dispose()
     {
         log.Dispose();
-        // Pictures of the next round may still be drawn into the folder's cache by the run's worker.
-        Host.Runtime.Background.WaitIdle(TimeSpan.FromSeconds(30));
-        Quillora.Tests.Core.DataFolders.Delete(dataDir);
+        dataDir.Dispose();
     }
 }

@@ -14,15 +14,17 @@ public sealed class DuckBallSceneTests : IDisposable
     private const string Exit = "DuckBallBall::OnMouseExit";
     private const string Up = "DuckBallBall::OnMouseUp";
 
-    private readonly string dataDir = Directory.CreateTempSubdirectory("quillora-duckball-").FullName;
+    private readonly OwnedFolder dataDir = new("quillora-duckball-");
     private readonly LogCapture log = new();
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host;
     private RecordingAudioDevice? audio;
+
+    public DuckBallSceneTests() => host = dataDir.Owns(new HeadlessHost());
 
     public void Dispose()
     {
         log.Dispose();
-        Directory.Delete(dataDir, true);
+        dataDir.Dispose();
     }
 
     private DuckBallSceneView Open(string edition = "english")
@@ -30,7 +32,7 @@ public sealed class DuckBallSceneTests : IDisposable
         host.Runtime.MakeCurrent();
         audio = new RecordingAudioDevice(host.Runtime.Time);
         host.Runtime.Services.Set<IAudioDevice>(audio);
-        Assert.NotNull(GameApp.SetUpEnvironment(host.Runtime, new GameOptions { Edition = edition, DataDir = dataDir }));
+        Assert.NotNull(GameApp.SetUpEnvironment(host.Runtime, new GameOptions { Edition = edition, DataDir = dataDir.Path }));
         DuckBallScene.Register(host.Runtime);
         host.Runtime.Scenes.LoadSceneNow(DuckBallScene.Name);
         Assert.True(host.StepUntil(() => log.Sink.Contains("Scene transition done"), 3f), "the scene never opened");

@@ -76,6 +76,12 @@ public sealed class NinjaSceneTests
         Assert.Equal(score, view.Score);
         var round = view.CurrentRound;
         Assert.Equal(1, round.IncorrectCardCount);
+        // The parents' progress counts it as a wrong pick of the letter sought, not a right one of the card's letter.
+        var recorder = Singleton.Of(w.Runtime)!.progressRecorder;
+        recorder.HandleActivityDone();
+        var sought = recorder.Record.Find(view.targetLetter)!;
+        Assert.Equal((0, 1), (sought.rightPicks, sought.wrongPicks));
+        Assert.Single(recorder.Record.Letters);
         Assert.True(w.Host.StepUntil(() => card.hasGoneOut, 8f));
         Assert.Equal(1, round.IncorrectCardCount);
     }

@@ -56,6 +56,10 @@ public sealed class PoppingSceneTests
         w.Host.StepSeconds(1f);
         Assert.Equal((int)(view.GetStreakFactor(1) * view.correctAnswerPoints), view.Score);
         Assert.True(view.CurrentRound.IsDone);
+        var recorder = Singleton.Of(w.Runtime)!.progressRecorder;
+        recorder.HandleActivityDone();
+        var basket = recorder.Record.Find(view.baskets[1].TargetLetter)!;
+        Assert.Equal((1, 0), (basket.rightPicks, basket.wrongPicks));
     }
 
     [Fact]
@@ -75,6 +79,12 @@ public sealed class PoppingSceneTests
         Assert.Equal(1, view.IncorrectBalloonCount);
         Assert.Contains("Balloon done: MISS Count: 1", w.Log.Messages);
         Assert.Equal(0, view.Score);
+        // The parents' progress: a wrong pick of the basket's letter.
+        var recorder = Singleton.Of(w.Runtime)!.progressRecorder;
+        recorder.HandleActivityDone();
+        var basket = recorder.Record.Find(view.baskets[1].TargetLetter)!;
+        Assert.Equal((0, 1), (basket.rightPicks, basket.wrongPicks));
+        Assert.Single(recorder.Record.Letters);
     }
 
     [Fact]

@@ -11,15 +11,17 @@ namespace Quillora.Tests.Games.Tracing;
 
 public sealed class LetterTracingSceneTests : IDisposable
 {
-    private readonly string dataDir = Directory.CreateTempSubdirectory("quillora-tracing-").FullName;
+    private readonly OwnedFolder dataDir = new("quillora-tracing-");
     private readonly LogCapture log = new();
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host;
     private RecordingAudioDevice? audio;
+
+    public LetterTracingSceneTests() => host = dataDir.Owns(new HeadlessHost());
 
     public void Dispose()
     {
         log.Dispose();
-        DataFolders.Delete(dataDir);
+        dataDir.Dispose();
         // This thread's runtime may point at a content folder just deleted: leave a fresh one for the next test.
         new Runtime().MakeCurrent();
     }
@@ -29,7 +31,7 @@ public sealed class LetterTracingSceneTests : IDisposable
         host.Runtime.MakeCurrent();
         audio = new RecordingAudioDevice(host.Runtime.Time);
         host.Runtime.Services.Set<IAudioDevice>(audio);
-        var o = new GameOptions { Edition = edition, DataDir = dataDir };
+        var o = new GameOptions { Edition = edition, DataDir = dataDir.Path };
         Assert.NotNull(GameApp.SetUpEnvironment(host.Runtime, options?.Invoke(o) ?? o));
         if (letter != null) Catalog.SetCurrentLetterPref(letter.Value);
         Catalog.SetCurrentLetterModePref(mode);

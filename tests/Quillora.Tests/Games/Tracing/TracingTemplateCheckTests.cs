@@ -151,26 +151,20 @@ public class TracingTemplateCheckTests
     public void AMissingTemplateAndAWrongFallBackAreReported()
     {
         // A copy of the content folder holding only the catalogs, fonts and a few templates.
-        var root = Path.Combine(Path.GetTempPath(), "quillora-tracing-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            CopyDirectory(Path.Combine(TestContent.Root, "editions"), Path.Combine(root, "editions"));
-            CopyDirectory(Path.Combine(TestContent.Root, "fonts"), Path.Combine(root, "fonts"));
-            CopyDirectory(Path.Combine(TestContent.Root, "Letters", "FARSI"), Path.Combine(root, "Letters", "FARSI"));
-            // Arabic's own kaf is gone, so it would fall back to the Farsi keheh, which is another glyph.
-            var result = TracingTemplateChecker.CheckEdition(root, TestContent.Load(Language.ARABIC));
-            var all = result.Problems.Concat(result.Templates.SelectMany(t => t.Problems)).ToList();
-            Assert.Contains(all, p => p.Contains("LetterKafIsolated", StringComparison.Ordinal) && p.Contains("glyph differs", StringComparison.Ordinal));
-            Assert.Contains(all, p => p.Contains("LetterYeIsolated", StringComparison.Ordinal) && p.Contains("glyph differs", StringComparison.Ordinal));
-            File.Delete(Path.Combine(root, "Letters", "FARSI", "Isolated", "LetterBeIsolated.json"));
-            var farsi = TracingTemplateChecker.CheckEdition(root, TestContent.Load(Language.FARSI));
-            Assert.Contains(farsi.Problems, p => p.StartsWith("BE ISOLATED: no template", StringComparison.Ordinal));
-            Assert.EndsWith("problems", farsi.Summary, StringComparison.Ordinal);
-        }
-        finally
-        {
-            if (Directory.Exists(root)) Directory.Delete(root, true);
-        }
+        using var owned = new OwnedFolder("quillora-tracing-");
+        var root = owned.Path;
+        CopyDirectory(Path.Combine(TestContent.Root, "editions"), Path.Combine(root, "editions"));
+        CopyDirectory(Path.Combine(TestContent.Root, "fonts"), Path.Combine(root, "fonts"));
+        CopyDirectory(Path.Combine(TestContent.Root, "Letters", "FARSI"), Path.Combine(root, "Letters", "FARSI"));
+        // Arabic's own kaf is gone, so it would fall back to the Farsi keheh, which is another glyph.
+        var result = TracingTemplateChecker.CheckEdition(root, TestContent.Load(Language.ARABIC));
+        var all = result.Problems.Concat(result.Templates.SelectMany(t => t.Problems)).ToList();
+        Assert.Contains(all, p => p.Contains("LetterKafIsolated", StringComparison.Ordinal) && p.Contains("glyph differs", StringComparison.Ordinal));
+        Assert.Contains(all, p => p.Contains("LetterYeIsolated", StringComparison.Ordinal) && p.Contains("glyph differs", StringComparison.Ordinal));
+        File.Delete(Path.Combine(root, "Letters", "FARSI", "Isolated", "LetterBeIsolated.json"));
+        var farsi = TracingTemplateChecker.CheckEdition(root, TestContent.Load(Language.FARSI));
+        Assert.Contains(farsi.Problems, p => p.StartsWith("BE ISOLATED: no template", StringComparison.Ordinal));
+        Assert.EndsWith("problems", farsi.Summary, StringComparison.Ordinal);
     }
 
     [Fact]

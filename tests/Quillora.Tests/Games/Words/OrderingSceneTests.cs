@@ -60,6 +60,32 @@ public sealed class OrderingSceneTests
         for (var i = 0; i < layout.targets.Length; i++) Assert.Equal(view.orderSetting!.letters[i], layout.targets[i].Card!.letter);
     }
 
+    /// <summary>A round is all alone forms or all word-initial ones, both kinds come up, and each card wears its round's form.</summary>
+    [Theory]
+    [InlineData(Language.FARSI)]
+    [InlineData(Language.ENGLISH)]
+    public void Every_card_shows_its_rounds_form_and_word_initial_rounds_come_as_well_as_alone_ones(Language language)
+    {
+        using var t = Open(language);
+        var view = t.Find<OrderingSceneView>();
+        t.Runtime.Reseed(5);
+        var seen = new HashSet<LetterMode>();
+        for (var round = 0; round < 16; round++)
+        {
+            view.Reset();
+            var cards = view.layout!.cards;
+            var mode = cards[0].letterMode;
+            seen.Add(mode);
+            foreach (var card in cards)
+            {
+                Assert.Equal(mode, card.letterMode);
+                var setting = t.Bed.Catalog.GetSetting(card.letter);
+                SamePicture.Drawn(PictureCache.Load(mode == LetterMode.BEGINNING ? setting.beginningImage : setting.isolatedImage, card.letterSize), card.letterImage!.sprite);
+            }
+        }
+        Assert.Equal([LetterMode.ISOLATED, LetterMode.BEGINNING], seen.Order());
+    }
+
     [Fact]
     public void A_card_in_another_letters_slot_glides_back_and_a_tap_says_the_letter_without_moving_it()
     {

@@ -2,20 +2,15 @@ using Quillora.App;
 using Quillora.Core;
 using Quillora.Engine;
 using Quillora.Games.Words;
+using Quillora.Testing;
 
 namespace Quillora.Tests.Games.Words;
 
 public sealed class SpellingPictureAheadTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("quillora-spelling-ahead-").FullName;
-    private Runtime? run;
+    private readonly OwnedFolder dir = new("quillora-spelling-ahead-");
 
-    public void Dispose()
-    {
-        // The run's lane may still be writing the picture cache; the folder goes once it is done.
-        run?.Background.WaitIdle(TimeSpan.FromSeconds(30));
-        Quillora.Tests.Core.DataFolders.Delete(dir);
-    }
+    public void Dispose() => dir.Dispose();
 
     private static string Square(string colour) =>
         $"<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10 10'><rect width='10' height='10' fill='{colour}'/></svg>";
@@ -23,10 +18,10 @@ public sealed class SpellingPictureAheadTests : IDisposable
     [Fact]
     public void The_next_words_picture_drawn_during_the_celebration_is_the_parents_replacement()
     {
-        var rt = run = new Runtime();
+        var rt = dir.Owns(new Runtime());
         var host = new HeadlessHost(1920, 1080, rt);
-        var scene = GameApp.Configure(rt, new GameOptions { Edition = "english", DataDir = dir, Seed = 3, Scene = SpellingScene.Name });
-        var overrides = Path.Combine(dir, "overrides");
+        var scene = GameApp.Configure(rt, new GameOptions { Edition = "english", DataDir = dir.Path, Seed = 3, Scene = SpellingScene.Name });
+        var overrides = dir.Combine("overrides");
         var env = rt.Services.Require<AppEnvironment>();
         var images = env.Catalog.LetterSettings.SelectMany(l => l.samples).Select(w => w.image).Distinct().ToList();
         void Paint(string colour)

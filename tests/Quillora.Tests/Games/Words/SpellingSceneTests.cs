@@ -249,6 +249,42 @@ public sealed class SpellingSceneTests
         Assert.Equal(words.Count(w => w.spelling.Length <= SpellingScene.WagonCount), carried.Count);
     }
 
+    /// <summary>The train stays while any wagon is empty, leaves once the last letter is on, and the word built goes to the parents' progress record once.</summary>
+    [Theory]
+    [InlineData(Language.ENGLISH)]
+    [InlineData(Language.FARSI)]
+    public void The_train_waits_for_every_letter_then_leaves_and_the_word_built_is_recorded(Language language)
+    {
+        using var train = new Train(language);
+        var word = train.Word(w => w.spelling.Length >= 3);
+        var flow = train.Bed.Runtime.Scenes.Active.FindFirst<SceneState>()!;
+        var record = Singleton.Of(train.Bed.Runtime)!.progressRecorder.Record;
+        var stands = train.TrainView.locomotive!.transform.position;
+        for (var n = 1; n <= word.spelling.Length; n++)
+        {
+            var points = train.View.GetHelpingHandWaypoints();
+            var piece = train.View.letterViews.First(p => !p.Matched && Vector2.Distance(p.GetClickWorldPosition(), new Vector2(points[0].X, points[0].Y)) < 1e-3f);
+            train.Drop(piece, new Vector2(points[1].X, points[1].Y));
+            Assert.True(train.Attached(piece), $"letter {n} was not taken");
+            if (n == word.spelling.Length) break;
+            train.Host.StepSeconds(3f);
+            Assert.True(flow.state == SceneState.State.PLAYING && train.View.IsIdle, $"the train did not wait after letter {n} of {word.spelling.Length}");
+            Assert.Equal(stands, train.TrainView.locomotive.transform.position);
+            Assert.Equal(0, train.Bed.Lines("Train moved off screen"));
+            Assert.Equal(0, record.Letters.Values.Sum(r => r.words));
+        }
+        Assert.True(train.Host.StepUntil(() => flow.state == SceneState.State.SHOWCASE, 8f), "the loaded train never left");
+        Assert.Equal(1, train.Bed.Lines("Train moved off screen"));
+        Assert.Equal(1, record.Letters.Values.Sum(r => r.words));
+        Assert.Equal(1, record.Find(word.spelling[0].letter)?.words);
+
+        // The next train comes in empty: no wagon still carries a letter of the word before.
+        var next = train.Word(w => w.spelling.Length >= 2);
+        var wagons = train.View.orderedWagons.Take(next.spelling.Length).ToList();
+        Assert.All(wagons, w => Assert.False(w.Matched));
+        Assert.All(wagons, w => Assert.False(w.letterImage!.enabled, "a wagon of the new train still shows a letter"));
+    }
+
     [Fact]
     public void Every_word_length_arrives_centred_and_stands_still_soon_without_running_past_its_mark()
     {
