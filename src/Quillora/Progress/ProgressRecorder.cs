@@ -50,7 +50,7 @@ public sealed class ProgressRecorder : Component
     /// <summary>Installs a recorder on the root object, writing to this run's data folder.</summary>
     public static ProgressRecorder Install(GameObject root, AppEnvironment env)
     {
-        var store = new ProgressStore(env.Paths.ProgressDir, env.Edition);
+        var store = new ProgressStore(env.ProgressDir, env.Edition);
         return root.AddComponent(new ProgressRecorder { store = store });
     }
 
