@@ -35,7 +35,10 @@ public sealed class SettingsManager : Component
     {
         var c = catalog ??= runtime.Services.Require<GameSettings>();
         var recorder = runtime.Services.Require<Progress.ProgressRecorder>();
-        var preferred = Progress.MasteryRule.PreferredInDeck(recorder.Record, c.GetAlphabetLetters());
+        var alphabet = c.GetAlphabetLetters();
+        var preferred = Progress.MasteryRule.PreferredInDeck(recorder.Record, alphabet);
+        // The letter the menu leads to comes up more often in the games too.
+        if (Progress.NextLetter.Choose(recorder.Record, alphabet, recorder.today().DayNumber) is { } next && !preferred.Contains(next.Letter)) preferred.Insert(0, next.Letter);
         decks = new RandomDecks(c, shuffleRandom ?? runtime.Random.Fork(), globalRandom ?? runtime.Random, preferred);
     }
 

@@ -115,6 +115,7 @@ public static class MainScene
             worldPageWidth = PageWidth,
             rightToLeft = rtl,
         });
+        canvas.AddComponent<Progress.NextLetterGlow>();
         canvas.AddComponent(new MainSceneView { exitDialog = dialog, quitCancel = no, quitConfirm = yes });
     }
 
