@@ -36,6 +36,8 @@ public readonly record struct Avatar(int Animal, int Colour)
         new("purple", Palette.Grape, "بنفش", "بنفسجي", "بنفسجية", "purple"),
     ];
 
+    private static readonly int[] ColourOrder = [0, 4, 2, 3, 5, 1];
+
     public AnimalKind AnimalInfo => Animals[Math.Clamp(Animal, 0, Animals.Length - 1)];
 
     public ColourKind ColourInfo => Colours[Math.Clamp(Colour, 0, Colours.Length - 1)];
@@ -72,10 +74,10 @@ public readonly record struct Avatar(int Animal, int Colour)
     /// </summary>
     public static Avatar FirstFree(IReadOnlyCollection<Avatar> taken)
     {
-        // Walk animals and colours together: cat red, dog orange, rabbit yellow...
+        // Walk animals and colours together, the colours in an order where neighbours differ most: cat red, dog blue...
         for (var i = 0; i < Animals.Length * Colours.Length; i++)
         {
-            var candidate = new Avatar(i % Animals.Length, (i + i / Animals.Length) % Colours.Length);
+            var candidate = new Avatar(i % Animals.Length, ColourOrder[(i + i / Animals.Length) % ColourOrder.Length]);
             if (!taken.Any(t => t.Animal == candidate.Animal || t.Colour == candidate.Colour)) return candidate;
         }
         foreach (var a in All())

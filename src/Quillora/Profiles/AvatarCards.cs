@@ -16,7 +16,7 @@ public static class AvatarCards
         var group = face.gameObject.AddComponent<CanvasGroup>();
         var button = face.gameObject.AddComponent<Button>();
         var side = (int)(MathF.Min(size.X, size.Y) * 0.78f);
-        var disc = MenuUi.Picture("Disc", face.transform, new(0.5f, 0.5f), Vector2.Zero, new(side, side), MenuArt.Badge(Palette.Cream, side), order + 1);
+        var disc = MenuUi.Picture("Disc", face.transform, new(0.5f, 0.5f), Vector2.Zero, new(side, side), MenuArt.Badge(Palette.Shade(avatar.ColourInfo.Tint, 0.25f), side), order + 1);
         disc.preserveAspect = true;
         var picture = MenuUi.Picture("Animal", face.transform, new(0.5f, 0.5f), Vector2.Zero, new(side * 0.7f, side * 0.7f),
             PictureCache.Load(avatar.AnimalInfo.Picture, (int)(side * 0.7f)), order + 2);

@@ -11,7 +11,7 @@ namespace Quillora.Progress;
 /// </summary>
 public sealed class NextLetterGlow : Component
 {
-    public const float CabinGlowSize = 3.6f;
+    public const float CabinGlowSize = 4.4f;
     public const float CardGlowSize = 300f;
 
     private GameSettings catalog = null!;
@@ -43,10 +43,8 @@ public sealed class NextLetterGlow : Component
         {
             // Under the gondola, turning with it.
             var glow = MenuUi.WorldSprite(runtime, "NextLetterGlow", cabin.transform, MainScene.CabinBoxOffset, Shapes.GlowDot(256, Palette.Sun), -1);
-            var size = glow.sprite!.WorldSize;
-            glow.transform.localScale = new(CabinGlowSize / size.X, CabinGlowSize / size.Y);
             Glow = glow.gameObject;
-            Glow.AddComponent(new HaloPulse { amount = 0.08f, period = 2f });
+            Glow.AddComponent(new HaloPulse { amount = 0.08f, period = 2f, scale = CabinGlowSize / glow.sprite!.WorldSize.X });
         }
         var card = scene.FindAll<LetterSelectionView>().FirstOrDefault(v => v.letter == next.Letter && v.gameObject.activeInHierarchy && v.button != null);
         if (card != null)
