@@ -1,0 +1,242 @@
+using System.Numerics;
+using Quillora.App;
+using Quillora.Core;
+using Quillora.Engine;
+using Quillora.Menus;
+using Quillora.Services;
+
+namespace Quillora.Profiles;
+
+/// <summary>
+/// The parents' children page, behind the child lock: a row per child with their avatar (touched: that child plays
+/// now), a mark on the one playing, a way to change the avatar from big animal and colour cards that say their
+/// name, and delete with a confirmation (the folder goes to the deleted folder). "Add a child" makes a new one with
+/// an avatar no other child has. The progress page, its export and "clear" serve the child playing.
+/// </summary>
+public sealed class ProfilesPageView : Component
+{
+    public const float W = 1500f, H = 980f;
+    public const int Order = ParentArea.ProgressOrder - 8;
+
+    public Button? closeButton;
+    public Button? addButton;
+    public Transform? rowsParent;
+    public RtlText? note;
+    public AudioSource? voice;
+
+    /// <summary>The avatar chooser and the delete confirmation, each shown over the rows.</summary>
+    public GameObject? chooser;
+    public GameObject? confirm;
+    public Button? confirmYes, confirmNo, chooserDone;
+    public Button[] animalButtons = [];
+    public Button[] colourButtons = [];
+    public Image? previewDisc, previewAnimal;
+
+    private readonly List<GameObject> rows = [];
+    private ChildProfile? editing;
+    private ChildProfile? deleting;
+    private bool wired;
+
+    private AppEnvironment env = null!;
+    private SoundManager soundManager = null!;
+    private GameSettings catalog = null!;
+
+    /// <summary>The avatar discs of the rows, by child number (for tests and autoplay).</summary>
+    public Dictionary<int, Button> AvatarButtons { get; } = [];
+
+    public Dictionary<int, Button> PictureButtons { get; } = [];
+
+    public Dictionary<int, Button> DeleteButtons { get; } = [];
+
+    protected override void Awake()
+    {
+        env = Require<AppEnvironment>();
+        soundManager = Require<SoundManager>();
+        catalog = Require<GameSettings>();
+    }
+
+    public bool IsShowing => gameObject.activeSelf;
+
+    public void Show()
+    {
+        Wire();
+        chooser?.SetActive(false);
+        confirm?.SetActive(false);
+        gameObject.SetActive(true);
+        Refresh();
+    }
+
+    private void Wire()
+    {
+        if (wired) return;
+        wired = true;
+        if (closeButton != null) closeButton.onClick += Hide;
+        if (addButton != null) addButton.onClick += AddChild;
+        if (confirmYes != null) confirmYes.onClick += ConfirmDelete;
+        if (confirmNo != null) confirmNo.onClick += () => { soundManager.HandleButtonPress(); deleting = null; confirm?.SetActive(false); };
+        if (chooserDone != null) chooserDone.onClick += () => { soundManager.HandleButtonPress(); editing = null; chooser?.SetActive(false); Refresh(); };
+        for (var i = 0; i < animalButtons.Length; i++)
+        {
+            var a = i;
+            animalButtons[i].onClick += () => ChangeAvatar(a, null);
+        }
+        for (var i = 0; i < colourButtons.Length; i++)
+        {
+            var c = i;
+            colourButtons[i].onClick += () => ChangeAvatar(null, c);
+        }
+    }
+
+    public void Hide()
+    {
+        soundManager.HandleButtonPress();
+        gameObject.SetActive(false);
+    }
+
+    private ProfileStore Store => env.Profiles!;
+
+    /// <summary>Lays the rows out again from the store.</summary>
+    public void Refresh()
+    {
+        foreach (var r in rows) r.Destroy();
+        rows.Clear();
+        AvatarButtons.Clear();
+        PictureButtons.Clear();
+        DeleteButtons.Clear();
+        if (rowsParent == null || env.Profiles == null) return;
+        var t = ProfileTexts.For(catalog.language);
+        var side = catalog.IsRtl ? 1f : -1f;
+        var children = Store.Children;
+        for (var i = 0; i < children.Count && i < ProfileStore.MaxChildren; i++)
+        {
+            var child = children[i];
+            // Two columns of four, the first column on the reading side.
+            var at = new Vector2(side * (i < 4 ? 350f : -350f), 250f - (i % 4) * 130f);
+            rows.Add(BuildRow(child, at, side, t, child.Id == env.Child?.Id));
+        }
+        if (addButton != null) addButton.interactable = true;
+        if (note != null) note.text = children.Count >= ProfileStore.MaxChildren ? t.Full : t.Hint;
+    }
+
+    private GameObject BuildRow(ChildProfile child, Vector2 at, float side, ProfileTexts t, bool playing)
+    {
+        var row = MenuUi.Rect("Child" + child.Id, rowsParent!, new(0.5f, 0.5f), at, new(680f, 120f));
+        if (playing)
+        {
+            var mark = MenuUi.Picture("Playing", row.transform, new(0.5f, 0.5f), new(side * 240f, 0f), new(136f, 136f), Shapes.GlowDot(136, Palette.Sun), Order + 2);
+            mark.raycastTarget = false;
+        }
+        AvatarButtons[child.Id] = AvatarCards.Corner(row.transform, child.Avatar, new(0.5f, 0.5f), new(side * 240f, 0f), 110f, Order + 3);
+        AvatarButtons[child.Id].onClick += () => PlayAs(child);
+        var caption = ParentArea.Label("Caption", row.transform, new(side * 95f, 0f), new(170f, 100f), 28, Order + 3, catalog);
+        caption.text = playing ? t.Playing : child.Name;
+        PictureButtons[child.Id] = Pill(row.transform, "Picture", t.Picture, new(-side * 75f, 0f), Palette.Ocean);
+        PictureButtons[child.Id].onClick += () => OpenChooser(child);
+        DeleteButtons[child.Id] = Pill(row.transform, "Delete", t.Delete, new(-side * 230f, 0f), Palette.Tomato);
+        DeleteButtons[child.Id].interactable = Store.Children.Count > 1;
+        DeleteButtons[child.Id].onClick += () => AskDelete(child);
+        return row;
+    }
+
+    private Button Pill(Transform parent, string name, string text, Vector2 at, Color colour)
+    {
+        var pill = MenuUi.Rect(name, parent, new(0.5f, 0.5f), at, new(150f, 76f));
+        pill.AddComponent(new Image { sprite = Shapes.Pill(150, 76, colour), sortingOrder = Order + 3 });
+        var b = pill.AddComponent<Button>();
+        var label = ParentArea.Label("Label", pill.transform, Vector2.Zero, new(140f, 68f), 30, Order + 4, catalog);
+        label.color = Palette.Cloud;
+        label.text = text;
+        return b;
+    }
+
+    private void PlayAs(ChildProfile child)
+    {
+        soundManager.HandleButtonPress();
+        if (child.Id == env.Child?.Id) return;
+        Log.Info("Parents: " + child + " plays now");
+        ProfileChoice.SwitchTo(runtime, child);
+    }
+
+    /// <summary>Adds a child with an avatar of their own, learning the alphabet of the child playing now.</summary>
+    public void AddChild()
+    {
+        soundManager.HandleButtonPress();
+        var added = Store.Add(Avatar.FirstFree(Store.Children.Select(c => c.Avatar).ToList()), env.Edition);
+        if (added == null) return;
+        Say(added.Avatar);
+        Refresh();
+    }
+
+    public void OpenChooser(ChildProfile child)
+    {
+        soundManager.HandleButtonPress();
+        editing = child;
+        chooser?.SetActive(true);
+        ShowPreview(child.Avatar);
+    }
+
+    /// <summary>Takes the animal or the colour touched in the chooser; the avatar says its new name.</summary>
+    public void ChangeAvatar(int? animal, int? colour)
+    {
+        if (editing == null) return;
+        var next = new Avatar(animal ?? editing.Avatar.Animal, colour ?? editing.Avatar.Colour);
+        var before = editing.Avatar;
+        editing.Avatar = next;
+        if (!editing.Save())
+        {
+            editing.Avatar = before;
+            return;
+        }
+        Log.Info("Parents: " + editing + " has a new avatar");
+        ShowPreview(next);
+        Say(next);
+    }
+
+    public void AskDelete(ChildProfile child)
+    {
+        soundManager.HandleButtonPress();
+        if (Store.Children.Count <= 1) return;
+        deleting = child;
+        confirm?.SetActive(true);
+    }
+
+    private void ConfirmDelete()
+    {
+        soundManager.HandleButtonPress();
+        confirm?.SetActive(false);
+        var child = deleting;
+        deleting = null;
+        if (child == null) return;
+        var wasPlaying = child.Id == env.Child?.Id;
+        if (!Store.Delete(child)) return;
+        // The child playing was deleted: the first one left plays, from their own folder.
+        if (wasPlaying && Store.Current != null)
+        {
+            ProfileChoice.SwitchTo(runtime, Store.Current);
+            return;
+        }
+        Refresh();
+    }
+
+    private void ShowPreview(Avatar avatar)
+    {
+        if (previewDisc != null)
+        {
+            previewDisc.sprite = MenuArt.Badge(avatar.ColourInfo.Tint, 150);
+            previewDisc.preserveAspect = true;
+        }
+        if (previewAnimal != null)
+        {
+            previewAnimal.sprite = PictureCache.Load(avatar.AnimalInfo.Picture, 95);
+            previewAnimal.preserveAspect = true;
+        }
+    }
+
+    private void Say(Avatar avatar)
+    {
+        var clip = env.Resources.LoadClip(avatar.ClipPath(env.Edition));
+        if (voice == null || clip == null) return;
+        voice.clip = clip;
+        voice.Play();
+    }
+}
