@@ -36,7 +36,9 @@ public static class ProfilePickerScene
     {
         if (count <= 3) return (new(460f, 560f), new(540f, 0f));
         if (count <= PerRow) return (new(400f, 480f), new(450f, 0f));
-        return (new(360f, 400f), new(420f, 450f));
+        if (count <= 2 * PerRow) return (new(360f, 400f), new(420f, 450f));
+        // More than the screen is laid out for: three rows of smaller cards, still a big target each.
+        return (new(280f, 300f), new(330f, 330f));
     }
 
     public static void Build(Runtime rt)

@@ -19,8 +19,11 @@ public sealed class ProfileStore
     public const string SetAsideName = "set-aside";
     public const string DeletedName = "deleted";
 
-    /// <summary>The avatars screen is laid out for this many children; parents may add more.</summary>
+    /// <summary>The avatars screen is laid out for this many children; parents may add more, up to <see cref="Limit"/>.</summary>
     public const int MaxChildren = 8;
+
+    /// <summary>The most children one install holds: the avatars screen then shows three rows of smaller cards.</summary>
+    public const int Limit = 12;
 
     /// <summary>The names an install from before profiles gives its files once they are copied into the first child.</summary>
     public const string OldSuffix = ".before-profiles";
@@ -118,6 +121,11 @@ public sealed class ProfileStore
     /// <summary>Adds a child with <paramref name="avatar"/>; the folder appears whole or not at all. Null when it could not be written.</summary>
     public ChildProfile? Add(Avatar avatar, string? edition, string name = "")
     {
+        if (children.Count >= Limit)
+        {
+            Log.Warning("Profiles: this install already has " + Limit + " children; no more are added");
+            return null;
+        }
         var id = NextId();
         var folder = Path.Combine(Root, id.ToString(CultureInfo.InvariantCulture));
         var child = MakeFolder(id, folder, avatar, edition, name, null);

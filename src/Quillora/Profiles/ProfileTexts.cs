@@ -9,12 +9,12 @@ public sealed record ProfileTexts(string Title, string Add, string Picture, stri
     {
         Language.FARSI => new("بچه‌ها", "افزودن بچه", "تصویر", "حذف", "نگه دار",
             "این بچه حذف شود؟ کارنامه‌اش در پوشه‌ی deleted نگه داشته می‌شود.", "الان بازی می‌کند",
-            "برای بازی با یک بچه، تصویرش را لمس کنید.", "تمام", "این صفحه برای ۸ بچه چیده شده است."),
+            "برای بازی با یک بچه، تصویرش را لمس کنید.", "تمام", "بهتر است بیش از ۸ بچه نباشند؛ تا ۱۲ بچه را می‌توان افزود."),
         Language.ARABIC => new("الأطفال", "إضافة طفل", "الصورة", "حذف", "إبقاء",
             "هل تحذف هذا الطفل؟ يبقى سجله في مجلد deleted.", "يلعب الآن",
-            "المس صورة طفل ليلعب هو.", "تم", "هذه الصفحة تتسع لثمانية أطفال."),
+            "المس صورة طفل ليلعب هو.", "تم", "يناسب العرض ثمانية أطفال؛ ويمكن إضافة حتى اثني عشر."),
         _ => new("Children", "Add a child", "Picture", "Delete", "Keep",
             "Delete this child? Their record is kept in the deleted folder.", "playing now",
-            "Touch a child's picture to let them play.", "Done", "This page holds eight children."),
+            "Touch a child's picture to let them play.", "Done", "Eight children fit best; up to twelve can be added."),
     };
 }

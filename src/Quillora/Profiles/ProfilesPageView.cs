@@ -107,14 +107,17 @@ public sealed class ProfilesPageView : Component
         var t = ProfileTexts.For(catalog.language);
         var side = catalog.IsRtl ? 1f : -1f;
         var children = Store.Children;
-        for (var i = 0; i < children.Count && i < ProfileStore.MaxChildren; i++)
+        // Two columns, the first on the reading side: four rows each, closer together past eight children.
+        var perColumn = children.Count > ProfileStore.MaxChildren ? 6 : 4;
+        var pitch = perColumn == 4 ? 130f : 82f;
+        var top = perColumn == 4 ? 250f : 265f;
+        for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            // Two columns of four, the first column on the reading side.
-            var at = new Vector2(side * (i < 4 ? 350f : -350f), 250f - (i % 4) * 130f);
+            var at = new Vector2(side * (i < perColumn ? 350f : -350f), top - (i % perColumn) * pitch);
             rows.Add(BuildRow(child, at, side, t, child.Id == env.Child?.Id));
         }
-        if (addButton != null) addButton.interactable = true;
+        if (addButton != null) addButton.interactable = children.Count < ProfileStore.Limit;
         if (note != null) note.text = children.Count >= ProfileStore.MaxChildren ? t.Full : t.Hint;
     }
 
@@ -123,10 +126,10 @@ public sealed class ProfilesPageView : Component
         var row = MenuUi.Rect("Child" + child.Id, rowsParent!, new(0.5f, 0.5f), at, new(680f, 120f));
         if (playing)
         {
-            var mark = MenuUi.Picture("Playing", row.transform, new(0.5f, 0.5f), new(side * 240f, 0f), new(136f, 136f), Shapes.GlowDot(136, Palette.Sun), Order + 2);
+            var mark = MenuUi.Picture("Playing", row.transform, new(0.5f, 0.5f), new(side * 240f, 0f), new(116f, 116f), Shapes.GlowDot(116, Palette.Sun), Order + 2);
             mark.raycastTarget = false;
         }
-        AvatarButtons[child.Id] = AvatarCards.Corner(row.transform, child.Avatar, new(0.5f, 0.5f), new(side * 240f, 0f), 110f, Order + 3);
+        AvatarButtons[child.Id] = AvatarCards.Corner(row.transform, child.Avatar, new(0.5f, 0.5f), new(side * 240f, 0f), 84f, Order + 3);
         AvatarButtons[child.Id].onClick += () => PlayAs(child);
         var caption = ParentArea.Label("Caption", row.transform, new(side * 95f, 0f), new(170f, 100f), 28, Order + 3, catalog);
         caption.text = playing ? t.Playing : child.Name;
@@ -140,10 +143,10 @@ public sealed class ProfilesPageView : Component
 
     private Button Pill(Transform parent, string name, string text, Vector2 at, Color colour)
     {
-        var pill = MenuUi.Rect(name, parent, new(0.5f, 0.5f), at, new(150f, 76f));
-        pill.AddComponent(new Image { sprite = Shapes.Pill(150, 76, colour), sortingOrder = Order + 3 });
+        var pill = MenuUi.Rect(name, parent, new(0.5f, 0.5f), at, new(150f, 70f));
+        pill.AddComponent(new Image { sprite = Shapes.Pill(150, 70, colour), sortingOrder = Order + 3 });
         var b = pill.AddComponent<Button>();
-        var label = ParentArea.Label("Label", pill.transform, Vector2.Zero, new(140f, 68f), 30, Order + 4, catalog);
+        var label = ParentArea.Label("Label", pill.transform, Vector2.Zero, new(140f, 62f), 30, Order + 4, catalog);
         label.color = Palette.Cloud;
         label.text = text;
         return b;
