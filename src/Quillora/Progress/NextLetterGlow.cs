@@ -12,7 +12,7 @@ namespace Quillora.Progress;
 public sealed class NextLetterGlow : Component
 {
     public const float CabinGlowSize = 4.4f;
-    public const float CardGlowSize = 300f;
+    public const float CardGlowSize = 400f;
 
     private GameSettings catalog = null!;
     private ProgressRecorder recorder = null!;
