@@ -84,7 +84,7 @@ public sealed record GameOptions
             static (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { Scene = v }, "--scene needs a scene name"),
         new("--data-dir", "DIR", "keep settings, progress and the log in DIR instead of the user folders",
             static (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { DataDir = v }, "--data-dir needs a folder"),
-        new("--reset-progress", null, "forget saved progress before starting", static (o, _) => o with { ResetProgress = true }),
+        new("--reset-progress", null, "forget the saved progress of the child who plays before starting", static (o, _) => o with { ResetProgress = true }),
         new("--no-analytics", null, "write no analytics events", static (o, _) => o with { NoAnalytics = true }),
         new("--ads", "house", "show the local house advertising cards (for testing; off by default)",
             static (o, v) => v == "house" ? o with { Ads = v } : null, "--ads takes only the value house"),

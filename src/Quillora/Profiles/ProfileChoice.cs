@@ -32,6 +32,12 @@ public static class ProfileChoice
             return false;
         }
         env.Profiles.SetCurrent(child);
+        // The child already playing (the first start's guess, or a touch on one's own picture): nothing to rebuild.
+        if (child.Id == env.Child?.Id && child.Edition != null)
+        {
+            Log.Info("Profile chosen: " + child.Id + " " + child.Avatar.Key + " (" + env.Edition + ")");
+            return runtime.Scenes.LoadScene(scene);
+        }
         // A child made before any alphabet was chosen for them starts with the one being played.
         if (child.Edition == null) StoreEdition(child, env.Edition);
         // Saved now: the next environment reads this child's files, and the one before must not write over them later.
