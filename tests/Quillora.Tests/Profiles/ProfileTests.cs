@@ -133,6 +133,51 @@ public sealed class ProfileTests : IDisposable
     }
 
     [Fact]
+    public void A_first_start_keeps_the_edition_picker_and_the_edition_touched_becomes_the_first_childs()
+    {
+        f.Start();
+        Assert.Equal(Quillora.Menus.Editions.EditionPickerScene.Name, f.First);
+        var english = f.Active.FindAll<Quillora.Menus.Editions.EditionCardView>().Single(c => c.card.Edition == "english");
+        f.TapUI(english);
+        f.Host.StepSeconds(4f);
+        Assert.Equal(SceneNames.MainScene, f.Active.name);
+        Assert.Equal("english", f.Env.Edition);
+        var child = Assert.Single(ProfileStore.Open(f.Paths).Children);
+        Assert.Equal("english", child.Edition);
+        Assert.Null(f.Active.FindFirst<ChildAvatarButton>());
+    }
+
+    [Fact]
+    public void Saved_values_in_the_config_folder_and_records_in_the_data_folder_both_move_into_the_first_child()
+    {
+        // The platform's folders, not one --data-dir: preferences and settings under config, records under data.
+        var config = Path.Combine(f.Dir, "config");
+        var data = Path.Combine(f.Dir, "data");
+        var paths = new DataPaths(null, v => v switch
+        {
+            "HOME" => f.Dir,
+            "XDG_CONFIG_HOME" => config,
+            "XDG_DATA_HOME" => data,
+            "XDG_STATE_HOME" => Path.Combine(f.Dir, "state"),
+            "XDG_CACHE_HOME" => Path.Combine(f.Dir, "cache"),
+            _ => null,
+        });
+        var prefs = paths.OpenPreferences();
+        prefs.SetInt("NinjaScene_Highscore", 42);
+        prefs.Save();
+        EditionChoice.Store(paths.ConfigDir, "arabic");
+        Directory.CreateDirectory(paths.ProgressDir);
+        File.WriteAllText(Path.Combine(paths.ProgressDir, "arabic.jsonl"), "{\"v\":1,\"k\":\"time\",\"d\":\"2026-12-30\",\"s\":12}\n");
+
+        var child = Assert.Single(ProfileStore.Open(paths).Children);
+        Assert.StartsWith(paths.DataDir, child.Folder, StringComparison.Ordinal);
+        Assert.Equal("arabic", child.Edition);
+        Assert.Equal(42, child.OpenPreferences().GetInt("NinjaScene_Highscore"));
+        Assert.Equal(12f, new ProgressStore(child.ProgressDir, "arabic").Load().SecondsOn(new DateOnly(2026, 12, 30).DayNumber));
+        Assert.True(File.Exists(paths.PreferencesFile + ProfileStore.OldSuffix));
+    }
+
+    [Fact]
     public void A_damaged_profile_is_set_aside_with_a_warning_while_the_others_load()
     {
         var store = ProfileStore.Open(f.Paths);
