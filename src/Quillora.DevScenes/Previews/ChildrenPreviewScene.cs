@@ -30,8 +30,7 @@ public static class ChildrenPreviewScene
         var gear = Services.ParentArea.Build(ui.transform, env.Catalog, new(0f, 1f), new(120f, -120f), 150f);
         var parents = gear.settingsDialog!.parentSettings!;
         parents.Show();
-        parents.childrenView ??= parents.buildChildren?.Invoke();
-        parents.childrenView?.Show();
+        parents.OpenChildren();
         if (chooser && env.Child != null) parents.childrenView?.OpenChooser(env.Child);
     }
 }

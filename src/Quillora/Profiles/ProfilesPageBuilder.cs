@@ -18,7 +18,15 @@ public static class ProfilesPageBuilder
         pill.rectTransform!.Place(new(0.5f, 0.5f), at, new(270f, 84f));
         pill.AddComponent(new Image { spriteLater = () => Shapes.Pill(270, 84, Palette.Sky), sortingOrder = ParentArea.ParentsOrder + 3 });
         var b = pill.AddComponent<Button>();
-        var label = ParentArea.Label("Label", pill.transform, Vector2.Zero, new(250f, 76f), 40, ParentArea.ParentsOrder + 4, catalog);
+        // Two little avatars at its start, so it reads as the way to the children and not as a choice of the row.
+        var side = catalog.IsRtl ? 1f : -1f;
+        for (var i = 0; i < 2; i++)
+        {
+            var avatar = new Avatar(i, i == 0 ? 0 : 4);
+            var disc = MenuUi.Picture("Avatar" + i, pill.transform, new(0.5f, 0.5f), new(side * (100f - i * 34f), 0f), new(58f, 58f), MenuArt.Badge(avatar.ColourInfo.Tint, 58), ParentArea.ParentsOrder + 4 + i * 2);
+            MenuUi.Picture("Animal", disc.transform, new(0.5f, 0.5f), Vector2.Zero, new(38f, 38f), PictureCache.Load(avatar.AnimalInfo.Picture, 38), ParentArea.ParentsOrder + 5 + i * 2);
+        }
+        var label = ParentArea.Label("Label", pill.transform, new(-side * 48f, 0f), new(160f, 76f), 36, ParentArea.ParentsOrder + 4, catalog);
         label.color = Palette.Cloud;
         label.text = ProfileTexts.For(catalog.language).Title;
         return b;

@@ -48,6 +48,13 @@ public sealed class ProfilesPageView : Component
 
     public Dictionary<int, Button> DeleteButtons { get; } = [];
 
+    public Dictionary<int, Button> ProgressButtons { get; } = [];
+
+    /// <summary>Lays out the progress page the first time it is needed (the parents' page's own).</summary>
+    public Func<Progress.ProgressView?>? progressPage;
+
+    private GameObject? otherRecord;
+
     protected override void Awake()
     {
         env = Require<AppEnvironment>();
@@ -103,6 +110,7 @@ public sealed class ProfilesPageView : Component
         AvatarButtons.Clear();
         PictureButtons.Clear();
         DeleteButtons.Clear();
+        ProgressButtons.Clear();
         if (rowsParent == null || env.Profiles == null) return;
         var t = ProfileTexts.For(catalog.language);
         var side = catalog.IsRtl ? 1f : -1f;
@@ -114,31 +122,58 @@ public sealed class ProfilesPageView : Component
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            var at = new Vector2(side * (i < perColumn ? 350f : -350f), top - (i % perColumn) * pitch);
-            rows.Add(BuildRow(child, at, side, t, child.Id == env.Child?.Id));
+            var at = new Vector2(side * (i < perColumn ? 320f : -320f), top - (i % perColumn) * pitch);
+            rows.Add(BuildRow(child, at, side, t, child.Id == env.Child?.Id, perColumn == 4));
         }
         if (addButton != null) addButton.interactable = children.Count < ProfileStore.Limit;
         if (note != null) note.text = children.Count >= ProfileStore.MaxChildren ? t.Full : t.Hint;
     }
 
-    private GameObject BuildRow(ChildProfile child, Vector2 at, float side, ProfileTexts t, bool playing)
+    private GameObject BuildRow(ChildProfile child, Vector2 at, float side, ProfileTexts t, bool playing, bool roomy)
     {
         var row = MenuUi.Rect("Child" + child.Id, rowsParent!, new(0.5f, 0.5f), at, new(680f, 120f));
+        var discY = playing && roomy ? 12f : 0f;
         if (playing)
         {
-            var mark = MenuUi.Picture("Playing", row.transform, new(0.5f, 0.5f), new(side * 240f, 0f), new(116f, 116f), Shapes.GlowDot(116, Palette.Sun), Order + 2);
+            var mark = MenuUi.Picture("Playing", row.transform, new(0.5f, 0.5f), new(side * 250f, discY), new(116f, 116f), Shapes.GlowDot(116, Palette.Sun), Order + 2);
             mark.raycastTarget = false;
+            if (roomy)
+            {
+                var caption = ParentArea.Label("Caption", row.transform, new(side * 250f, -46f), new(170f, 34f), 22, Order + 3, catalog);
+                caption.text = t.Playing;
+            }
         }
-        AvatarButtons[child.Id] = AvatarCards.Corner(row.transform, child.Avatar, new(0.5f, 0.5f), new(side * 240f, 0f), 84f, Order + 3);
+        AvatarButtons[child.Id] = AvatarCards.Corner(row.transform, child.Avatar, new(0.5f, 0.5f), new(side * 250f, discY), 84f, Order + 3);
         AvatarButtons[child.Id].onClick += () => PlayAs(child);
-        var caption = ParentArea.Label("Caption", row.transform, new(side * 95f, 0f), new(170f, 100f), 28, Order + 3, catalog);
-        caption.text = playing ? t.Playing : child.Name;
-        PictureButtons[child.Id] = Pill(row.transform, "Picture", t.Picture, new(-side * 75f, 0f), Palette.Ocean);
+        ProgressButtons[child.Id] = Pill(row.transform, "Progress", Progress.ProgressTexts.For(catalog.language).Open, new(side * 95f, 0f), Palette.Tangerine);
+        // Another alphabet's letters are not this page's: that child's record is seen once they play.
+        ProgressButtons[child.Id].interactable = (child.Edition ?? env.Edition) == env.Edition;
+        ProgressButtons[child.Id].onClick += () => OpenProgress(child);
+        PictureButtons[child.Id] = Pill(row.transform, "Picture", t.Picture, new(-side * 65f, 0f), Palette.Ocean);
         PictureButtons[child.Id].onClick += () => OpenChooser(child);
-        DeleteButtons[child.Id] = Pill(row.transform, "Delete", t.Delete, new(-side * 230f, 0f), Palette.Tomato);
+        DeleteButtons[child.Id] = Pill(row.transform, "Delete", t.Delete, new(-side * 225f, 0f), Palette.Tomato);
         DeleteButtons[child.Id].interactable = Store.Children.Count > 1;
         DeleteButtons[child.Id].onClick += () => AskDelete(child);
         return row;
+    }
+
+    /// <summary>The progress page with <paramref name="child"/>'s record, its export and "clear".</summary>
+    public void OpenProgress(ChildProfile child)
+    {
+        soundManager.HandleButtonPress();
+        var page = progressPage?.Invoke();
+        if (page == null) return;
+        otherRecord?.Destroy();
+        otherRecord = null;
+        if (child.Id == env.Child?.Id)
+        {
+            page.Show();
+            return;
+        }
+        // A recorder of the child's own folder, for the page only: the menu is not play, so it counts no time.
+        otherRecord = new GameObject(runtime, "ChildRecord" + child.Id);
+        var recorder = otherRecord.AddComponent(new Progress.ProgressRecorder { store = new Progress.ProgressStore(child.ProgressDir, child.Edition ?? env.Edition) });
+        page.ShowFor(recorder);
     }
 
     private Button Pill(Transform parent, string name, string text, Vector2 at, Color colour)

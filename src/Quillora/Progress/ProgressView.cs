@@ -91,8 +91,13 @@ public sealed class ProgressView : Component
 
     public Mastery MasteryOf(Letter letter) => MasteryRule.Of(progressRecorder.Record.Find(letter));
 
-    public void Show()
+    /// <summary>Shows the record of the child playing.</summary>
+    public void Show() => ShowFor(Require<ProgressRecorder>());
+
+    /// <summary>Shows the record <paramref name="recorder"/> keeps (another child's, from the parents' children page); its export and "clear" are that child's.</summary>
+    public void ShowFor(ProgressRecorder recorder)
     {
+        progressRecorder = recorder;
         Wire();
         gameObject.SetActive(true);
         AskToClear(false);

@@ -130,7 +130,11 @@ public sealed class ParentSettingsView : Component
     public void OpenChildren()
     {
         soundManager.HandleButtonPress();
-        childrenView ??= buildChildren?.Invoke();
+        if (childrenView == null && buildChildren != null)
+        {
+            childrenView = buildChildren();
+            childrenView.progressPage = () => progressView ??= buildProgress?.Invoke();
+        }
         childrenView?.Show();
     }
 

@@ -61,3 +61,46 @@ public sealed class ChildrenPageTests
         Assert.Equal(1, env.Child.Id);
     }
 }
+
+public sealed class ChildrenProgressTests
+{
+    [Fact]
+    public void The_progress_page_of_another_child_shows_and_clears_their_record_and_leaves_the_playing_childs()
+    {
+        using var w = new ParentWorld("english");
+        var env = w.Menu.Env;
+        var sibling = env.Profiles!.Add(new Avatar(3, 2), "english")!;
+        new Quillora.Progress.ProgressStore(sibling.ProgressDir, "english").Append(
+            Quillora.Progress.ProgressRecord.FormatLine(Quillora.Progress.ProgressRecord.TraceKind, 740000, x =>
+            {
+                x.WriteString("l", "ENG_D");
+                x.WriteString("f", "ISOLATED");
+                x.WriteNumber("stalls", 0);
+                x.WriteNumber("restarts", 0);
+            }));
+        w.Root.progressRecorder.Traced(Letter.ENG_A, LetterMode.ISOLATED, 0, 0);
+
+        w.OpenSettings();
+        w.Tap(w.Dialog.parentsButton);
+        w.PassLock();
+        var parents = w.Dialog.parentSettings!;
+        w.Tap(parents.childrenButton);
+        var page = parents.childrenView!;
+        w.Tap(page.ProgressButtons[sibling.Id]);
+        var progress = parents.progressView!;
+        Assert.True(progress.IsShowing);
+        Assert.Equal(Quillora.Progress.Mastery.PRACTISING, progress.MasteryOf(Letter.ENG_D));
+        Assert.Equal(Quillora.Progress.Mastery.NEW, progress.MasteryOf(Letter.ENG_A));
+
+        w.Tap(progress.clearButton);
+        w.Tap(progress.yesButton);
+        Assert.False(File.Exists(Path.Combine(sibling.ProgressDir, "english.jsonl")));
+        Assert.True(File.Exists(Path.Combine(env.ProgressDir, "english.jsonl")));
+
+        // Opened from the parents' page again, it is the playing child's.
+        w.Tap(progress.closeButton);
+        w.Tap(page.closeButton);
+        w.Tap(parents.progressButton);
+        Assert.Equal(Quillora.Progress.Mastery.PRACTISING, progress.MasteryOf(Letter.ENG_A));
+    }
+}
