@@ -173,7 +173,7 @@ public sealed class ProfilesPageView : Component
         // A recorder of the child's own folder, for the page only: the menu is not play, so it counts no time.
         otherRecord = new GameObject(runtime, "ChildRecord" + child.Id);
         var recorder = otherRecord.AddComponent(new Progress.ProgressRecorder { store = new Progress.ProgressStore(child.ProgressDir, child.Edition ?? env.Edition) });
-        page.ShowFor(recorder);
+        page.ShowFor(recorder, child.Avatar.Key);
     }
 
     private Button Pill(Transform parent, string name, string text, Vector2 at, Color colour)

@@ -92,6 +92,9 @@ public sealed class ChildrenProgressTests
         Assert.Equal(Quillora.Progress.Mastery.PRACTISING, progress.MasteryOf(Letter.ENG_D));
         Assert.Equal(Quillora.Progress.Mastery.NEW, progress.MasteryOf(Letter.ENG_A));
 
+        w.Tap(progress.saveButton);
+        Assert.All(progress.LastSaved, f => Assert.Contains(" english " + sibling.Avatar.Key + ".", Path.GetFileName(f), StringComparison.Ordinal));
+        Assert.NotEmpty(progress.LastSaved);
         w.Tap(progress.clearButton);
         w.Tap(progress.yesButton);
         Assert.False(File.Exists(Path.Combine(sibling.ProgressDir, "english.jsonl")));
