@@ -24,6 +24,7 @@ public static class DevScenes
         HouseAdPreviewScene.Register(runtime);
         ParentPagesPreviewScene.Register(runtime);
         VoicesPreviewScene.Register(runtime);
+        ChildrenPreviewScene.Register(runtime);
         FrameworkDemoScene.Register(runtime);
     }
 }

@@ -163,6 +163,8 @@ internal static class VoicesCommand
         // The edition picker says each edition's name in its own language.
         yield return "sounds/" + edition + "/edition.ogg";
         yield return ContentPaths.ComingSoonClip(catalog.language);
+        // Each child's avatar says its colour and animal when touched.
+        foreach (var avatar in Quillora.Profiles.Avatar.All()) yield return avatar.ClipPath(edition);
         foreach (var number in catalog.numberSettings) yield return "sounds/" + edition + "/numbers/" + number.number + ".ogg";
         foreach (var letter in catalog.LetterSettings)
         {

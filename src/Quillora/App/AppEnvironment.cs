@@ -22,7 +22,16 @@ public sealed class AppEnvironment
     /// <summary>True when the data folder cannot be written: this run reads what is there and keeps nothing.</summary>
     public bool KeepsNothing => Options.UnwritableData != null;
 
-    /// <summary>True when the command line or the settings file named the edition (false on a first run).</summary>
+    /// <summary>The children of this install; null in a bare test environment.</summary>
+    public Profiles.ProfileStore? Profiles { get; init; }
+
+    /// <summary>The child playing in this run; their folder holds the preferences and progress records.</summary>
+    public Profiles.ChildProfile? Child { get; init; }
+
+    /// <summary>Where this child's progress records are kept.</summary>
+    public string ProgressDir => Child?.ProgressDir ?? Paths.ProgressDir;
+
+    /// <summary>True when the command line, the child's profile or the settings file named the edition (false on a first run).</summary>
     public bool EditionChosen { get; init; }
 
     /// <summary>The edition name ("farsi", "arabic", "english").</summary>

@@ -54,7 +54,9 @@ public static class EditionChoice
             return false;
         }
         if (!env.KeepsNothing) Store(env.Paths.ConfigDir, edition);
-        var options = env.Options with { Edition = edition, ResetProgress = false, Scene = null };
+        // The child who chose keeps this edition; a brother or sister keeps their own.
+        var forChild = env.Child != null && !env.KeepsNothing && Profiles.ProfileChoice.StoreEdition(env.Child, edition);
+        var options = env.Options with { Edition = forChild ? null : edition, Profile = env.Child?.Id, ResetProgress = false, Scene = null };
         var next = GameApp.SetUpEnvironment(runtime, options);
         if (next == null)
         {

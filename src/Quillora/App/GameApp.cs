@@ -47,6 +47,7 @@ public static class GameApp
         Games.Words.WordToPicAndOrderingScenes.Register(runtime);
         Games.Rounds.RoundScenes.Register(runtime);
         Menus.Editions.EditionPickerScene.Register(runtime);
+        Profiles.ProfilePickerScene.Register(runtime);
         moreScenes?.Invoke(runtime);
         // A scene that cannot be set up takes the child home instead of leaving a broken screen.
         runtime.Scenes.FallbackScene = DefaultScene;
@@ -105,6 +106,8 @@ public static class GameApp
         }
         // A family's first window opens on the edition picker; tests, autoplay and named scenes keep the default.
         if (options.Scene == null && options.Autoplay == null && !options.RunsHeadless && !env.EditionChosen) return Menus.Editions.EditionPickerScene.Name;
+        // With two or more children the game asks who is playing, unless the command line named the child.
+        if (options.Scene == null && options.Autoplay == null && options.Profile == null && env.Profiles?.Children.Count > 1) return Profiles.ProfilePickerScene.Name;
         return options.Scene ?? options.Autoplay ?? DefaultScene;
     }
 
@@ -112,12 +115,21 @@ public static class GameApp
     /// Finds the content, opens the stores and loads the edition's catalog; registers the result as the
     /// <see cref="AppEnvironment"/> service. Returns null (every problem logged) when the catalog is unusable.
     /// </summary>
-    public static AppEnvironment? SetUpEnvironment(Runtime runtime, GameOptions options, StartFailure? failure = null, string? contentRoot = null)
+    /// <param name="keepCurrentLetter">a child taking their turn carries on at their own letter, which a start sets back to the first</param>
+    public static AppEnvironment? SetUpEnvironment(Runtime runtime, GameOptions options, StartFailure? failure = null, string? contentRoot = null, bool keepCurrentLetter = false)
     {
         failure ??= new StartFailure();
         var paths = new DataPaths(options.DataDir);
-        var stored = options.Edition == null ? EditionFromSettingsFile(paths.ConfigDir) : null;
-        var edition = options.Edition ?? stored ?? "farsi";
+        // Each child keeps their own preferences, records and edition in a folder of their own.
+        var profiles = Profiles.ProfileStore.Open(paths, keepsNothing: options.UnwritableData != null);
+        var child = profiles.Current;
+        if (options.Profile is int wanted)
+        {
+            child = profiles.Find(wanted) ?? child;
+            if (child?.Id != wanted) Log.Warning("--profile " + wanted + ": there is no such profile; playing as " + child);
+        }
+        var stored = options.Edition == null && child?.Edition == null ? EditionFromSettingsFile(paths.ConfigDir) : null;
+        var edition = options.Edition ?? child?.Edition ?? stored ?? "farsi";
         var language = LanguageOf(edition);
         failure.Edition = edition;
         failure.File = ContentPaths.CatalogPath(language);
@@ -131,10 +143,14 @@ public static class GameApp
             return null;
         }
         var keepsNothing = options.UnwritableData != null;
-        if (options.ResetProgress && !keepsNothing) paths.ResetProgress();
-        var prefs = paths.OpenPreferences();
+        if (options.ResetProgress && !keepsNothing)
+        {
+            if (child != null) Profiles.ProfileStore.Reset(child);
+            else paths.ResetProgress();
+        }
+        var prefs = child?.OpenPreferences() ?? paths.OpenPreferences();
         prefs.KeepsNothing = keepsNothing;
-        if (!GameSettings.TryLoadFile(contentRoot, failure.File, out var catalog, out var problems, prefs.SetInt) || catalog == null)
+        if (!GameSettings.TryLoadFile(contentRoot, failure.File, out var catalog, out var problems, keepCurrentLetter ? null : prefs.SetInt) || catalog == null)
         {
             // The loader has logged each problem with its path.
             Log.Error("The catalog " + failure.File + " cannot be used; showing the content error screen");
@@ -152,7 +168,9 @@ public static class GameApp
             Preferences = prefs,
             Options = options,
             Paths = paths,
-            EditionChosen = options.Edition != null || stored != null,
+            Profiles = profiles,
+            Child = child,
+            EditionChosen = options.Edition != null || child?.Edition != null || stored != null,
         };
         return env.Install(runtime);
     }

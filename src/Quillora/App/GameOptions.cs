@@ -64,6 +64,9 @@ public sealed record GameOptions
 
     public bool Version { get; init; }
 
+    /// <summary>The child (profile number) who plays this run; null for the one who played last.</summary>
+    public int? Profile { get; init; }
+
     /// <summary>One command-line option: its name, the placeholder of its value (null for a switch), what it does, and how it sets the options.</summary>
     /// <param name="Set">the options with this one applied, or null when the value is not acceptable</param>
     /// <param name="Problem">what to say when <paramref name="Set"/> refuses the value</param>
@@ -87,14 +90,14 @@ public sealed record GameOptions
             static (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { Scene = v }, "--scene needs a scene name"),
         new("--data-dir", "DIR", "keep settings, progress and the log in DIR instead of the user folders",
             static (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { DataDir = v }, "--data-dir needs a folder"),
-        new("--reset-progress", null, "forget saved progress before starting", static (o, _) => o with { ResetProgress = true }),
+        new("--reset-progress", null, "forget the saved progress of the child who plays before starting", static (o, _) => o with { ResetProgress = true }),
         new("--no-analytics", null, "write no analytics events", static (o, _) => o with { NoAnalytics = true }),
         new("--ads", "house", "show the local house advertising cards (for testing; off by default)",
             static (o, v) => v == "house" ? o with { Ads = v } : null, "--ads takes only the value house"),
         new("--validate-content", null, "load and check every edition's content, one line per edition, exit 1 on any error",
             static (o, _) => o with { ValidateContent = true }),
         new("--headless", null, "run without a window or sound (with --frames N, for N frames)", static (o, _) => o with { Headless = true }),
-        new("--autoplay", "SCENE", "play SCENE with simulated touches through the real input path; implies --headless; last line \"autoplay: SCENE EDITION completed C/N errors E\"",
+        new("--autoplay", "SCENE", "play SCENE with simulated touches through the real input path (also Journey, ParentArea, Profiles, ParentVoices); implies --headless; last line \"autoplay: SCENE EDITION completed C/N errors E\"",
             static (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { Autoplay = v }, "--autoplay needs a scene name"),
         new("--cycles", "N", "activities --autoplay must complete (default 1)",
             static (o, v) => ParseCount(v) is { } n ? o with { Cycles = n } : null, "--cycles needs a whole number from 1 to 100000"),
@@ -102,6 +105,8 @@ public sealed record GameOptions
             static (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { ScreenshotPath = v }, "--screenshot needs a file path"),
         new("--frames", "N", "frames for --screenshot or --headless",
             static (o, v) => ParseCount(v) is { } n ? o with { Frames = n, FramesGiven = true } : null, "--frames needs a whole number from 1 to 100000"),
+        new("--profile", "N", "play this run as child N (the number of their folder under profiles/ in the data folder); the next start opens as before",
+            static (o, v) => ParseCount(v) is { } n ? o with { Profile = n } : null, "--profile needs a whole number from 1 to 100000"),
         new("--tracing-tolerance", "gentle|normal|strict", "how close to the letter's points tracing must pass, for this run (default: the parents' choice, else gentle)",
             static (o, v) => Games.Tracing.TracingTolerances.Parse(v) is { } t ? o with { TracingTolerance = t.ToString().ToLowerInvariant() } : null,
             "--tracing-tolerance needs one of gentle, normal, strict"),

@@ -35,7 +35,13 @@ public sealed class SettingsManager : Component
     {
         var c = catalog ??= runtime.Services.Require<GameSettings>();
         var recorder = runtime.Services.Require<Progress.ProgressRecorder>();
-        var preferred = Progress.MasteryRule.PreferredInDeck(recorder.Record, c.GetAlphabetLetters());
+        var alphabet = c.GetAlphabetLetters();
+        var preferred = Progress.MasteryRule.PreferredInDeck(recorder.Record, alphabet);
+        // The letter the menu leads to comes up more often in the games too, once the child has met it: a letter
+        // due for review joins the practising ones; one never played is met on the menu first.
+        if (Progress.NextLetter.Choose(recorder.Record, alphabet, recorder.today().DayNumber) is { } next
+            && Progress.MasteryRule.Of(recorder.Record.Find(next.Letter)) != Progress.Mastery.NEW && !preferred.Contains(next.Letter))
+            preferred.Insert(0, next.Letter);
         decks = new RandomDecks(c, shuffleRandom ?? runtime.Random.Fork(), globalRandom ?? runtime.Random, preferred);
     }
 

@@ -9,9 +9,12 @@ public sealed class HaloPulse : Component
     public float period = 1.6f;
     public float amount = 0.12f;
 
+    /// <summary>The size it breathes around.</summary>
+    public float scale = 1f;
+
     protected override void Update()
     {
-        var s = 1f + amount * MathF.Sin(runtime.Time.time * MathF.Tau / period);
+        var s = scale + scale * amount * MathF.Sin(runtime.Time.time * MathF.Tau / period);
         transform.localScale = new Vector2(s, s);
     }
 }

@@ -63,6 +63,7 @@ public static class LetterSelectionScene
         gridObject.AddComponent(new LetterSelectionGrid { farsiContainer = farsi, arabicContainer = arabic, englishContainer = english });
 
         NavigationButtons.AddHome(canvas.transform);
+        canvas.AddComponent<Progress.NextLetterGlow>();
     }
 
     private static GameObject BuildGrid(Transform parent, string name, (int Count, int Row)[] rows, bool rtl, GameSettings catalog, Language language)

@@ -96,6 +96,9 @@ public static class MainScene
         Services.MusicButtonView.Build(canvas.transform, new(1f, 1f), new(-NavigationButtons.Inset, -NavigationButtons.Inset), NavigationButtons.Size);
         Services.ParentArea.Build(canvas.transform, catalog, new(1f, 1f), new(-NavigationButtons.Inset - NavigationButtons.Size - 30f, -NavigationButtons.Inset), NavigationButtons.Size);
 
+        // Who is playing, in the top corner away from the parents' buttons.
+        Profiles.ChildAvatarButton.Build(rt, canvas.transform, new(0f, 1f), new(NavigationButtons.Inset, -NavigationButtons.Inset), NavigationButtons.Size);
+
         var dialog = BuildExitDialog(canvas.transform, catalog, out var yes, out var no);
 
         strip.AddComponent(new SceneScroller
@@ -112,6 +115,7 @@ public static class MainScene
             worldPageWidth = PageWidth,
             rightToLeft = rtl,
         });
+        canvas.AddComponent<Progress.NextLetterGlow>();
         var menu = canvas.AddComponent(new MainSceneView { exitDialog = dialog, quitCancel = no, quitConfirm = yes });
         // The back key: the exit question when nothing else is open, which it closes again.
         dialog.AddComponent(new Scenes.BackClosable { close = no, order = OrderDialog });

@@ -56,7 +56,7 @@ public sealed class ProgressRecorder : Component
     /// <summary>Installs a recorder on the root object, writing to this run's data folder.</summary>
     public static ProgressRecorder Install(GameObject root, AppEnvironment env)
     {
-        var store = new ProgressStore(env.Paths.ProgressDir, env.Edition) { KeepsNothing = env.KeepsNothing };
+        var store = new ProgressStore(env.ProgressDir, env.Edition) { KeepsNothing = env.KeepsNothing };
         return root.AddComponent(new ProgressRecorder { store = store });
     }
 

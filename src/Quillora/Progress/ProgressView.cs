@@ -58,6 +58,7 @@ public sealed class ProgressView : Component
     public IReadOnlyList<string> LastSaved => lastSaved;
 
     private readonly List<string> lastSaved = [];
+    private string? savedAs;
     private bool wired;
 
     public bool IsShowing => gameObject.activeSelf;
@@ -91,8 +92,15 @@ public sealed class ProgressView : Component
 
     public Mastery MasteryOf(Letter letter) => MasteryRule.Of(progressRecorder.Record.Find(letter));
 
-    public void Show()
+    /// <summary>Shows the record of the child playing.</summary>
+    public void Show() => ShowFor(Require<ProgressRecorder>());
+
+    /// <summary>Shows the record <paramref name="recorder"/> keeps (another child's, from the parents' children page); its export and "clear" are that child's.</summary>
+    /// <param name="who">names that child in the saved files' names (their avatar); null for the child playing</param>
+    public void ShowFor(ProgressRecorder recorder, string? who = null)
     {
+        progressRecorder = recorder;
+        savedAs = who;
         Wire();
         gameObject.SetActive(true);
         AskToClear(false);
@@ -288,6 +296,9 @@ public sealed class ProgressView : Component
         if (env == null || catalog == null || recorder == null) return;
         var folder = ProgressExport.DocumentsFolder(env.Options.DataDir);
         var stamp = DateTime.Now.ToString("yyyy-MM-dd HH.mm.ss", CultureInfo.InvariantCulture) + " " + env.Edition;
+        // With more than one child, the files say whose they are.
+        var who = savedAs ?? (env.Profiles?.Children.Count > 1 ? env.Child?.Avatar.Key : null);
+        if (who != null) stamp += " " + who;
         // A byte-order mark, so spreadsheets read the letters as UTF-8.
         var csv = Encoding.UTF8.GetPreamble().Concat(new UTF8Encoding(false).GetBytes(ProgressExport.Csv(recorder.Record, catalog))).ToArray();
         var csvPath = ProgressExport.SaveNew(folder, stamp, ".csv", csv);

@@ -299,6 +299,9 @@ public static class ParentArea
         view.progressButton = Progress.ProgressViewBuilder.OpenButton(frame, catalog, new(side * 470f, titleY));
         // Laid out when first opened, so the menu loads as fast as before.
         view.buildProgress = () => Progress.ProgressViewBuilder.Build(canvas, catalog);
+        // On the hand row's free end: the children of this install.
+        view.childrenButton = Profiles.ProfilesPageBuilder.OpenButton(frame, catalog, new(-side * 480f, handY));
+        view.buildChildren = () => Profiles.ProfilesPageBuilder.Build(canvas, catalog);
         view.voicesButton = Voices.VoicesViewBuilder.OpenButton(frame, catalog, new(-side * 400f, 385f));
         view.buildVoices = () => Voices.VoicesViewBuilder.Build(canvas, catalog);
         layer.SetActive(false);

@@ -71,13 +71,15 @@ public static class ParentPreferences
     public static bool LeftHanded(Runtime runtime) => runtime.Services.Require<ParentSettings>().LeftHandedThisRun;
 
     /// <summary>The alphabet the game starts with: the settings file's choice, else this run's.</summary>
-    public static string StartEdition(AppEnvironment env) => GameApp.EditionFromSettingsFile(env.Paths.ConfigDir) ?? env.Edition;
+    public static string StartEdition(AppEnvironment env) => env.Child?.Edition ?? GameApp.EditionFromSettingsFile(env.Paths.ConfigDir) ?? env.Edition;
 
     /// <summary>Writes the alphabet to start with into the settings file, keeping what else it holds. False when that failed (logged).</summary>
     public static bool SetStartEdition(AppEnvironment env, string edition)
     {
         if (Array.IndexOf(GameOptions.Editions, edition) < 0) return false;
         if (env.KeepsNothing) return false;
+        // This child starts with it; the settings file gives it to children added later.
+        if (env.Child != null && !Profiles.ProfileChoice.StoreEdition(env.Child, edition)) return false;
         var file = Path.Combine(env.Paths.ConfigDir, GameApp.SettingsFileName);
         try
         {

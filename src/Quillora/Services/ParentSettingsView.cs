@@ -44,6 +44,11 @@ public sealed class ParentSettingsView : Component
     public Voices.VoicesView? voicesView;
     public Func<Voices.VoicesView>? buildVoices;
 
+    /// <summary>Opens the children page, laid out the first time (<see cref="buildChildren"/>).</summary>
+    public Button? childrenButton;
+    public Profiles.ProfilesPageView? childrenView;
+    public Func<Profiles.ProfilesPageView>? buildChildren;
+
     public Color levelOn = Palette.Ocean;
     public Color levelOff = new(0.86f, 0.87f, 0.9f);
 
@@ -88,6 +93,7 @@ public sealed class ParentSettingsView : Component
         if (closeButton != null) closeButton.onClick += Hide;
         if (progressButton != null) progressButton.onClick += OpenProgress;
         if (voicesButton != null) voicesButton.onClick += OpenVoices;
+        if (childrenButton != null) childrenButton.onClick += OpenChildren;
         if (musicDown != null) musicDown.onClick += () => Step(parentSettings.MusicVolume, -1);
         if (musicUp != null) musicUp.onClick += () => Step(parentSettings.MusicVolume, 1);
         if (effectsDown != null) effectsDown.onClick += () => Step(parentSettings.EffectsVolume, -1);
@@ -119,6 +125,17 @@ public sealed class ParentSettingsView : Component
         soundManager.HandleButtonPress();
         progressView ??= buildProgress?.Invoke();
         progressView?.Show();
+    }
+
+    public void OpenChildren()
+    {
+        soundManager.HandleButtonPress();
+        if (childrenView == null && buildChildren != null)
+        {
+            childrenView = buildChildren();
+            childrenView.progressPage = () => progressView ??= buildProgress?.Invoke();
+        }
+        childrenView?.Show();
     }
 
     public void OpenVoices()

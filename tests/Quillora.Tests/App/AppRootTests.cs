@@ -71,7 +71,7 @@ public sealed class AppRootTests
         Assert.Equal(0, first.GetSavedValue("NinjaScene", "Highscore", 0));
         first.SetSavedValue("NinjaScene", "Highscore", 42);
         first.UpdateValue("mainSceneIndex", 3);
-        Assert.Equal(42, new DataPaths(dir).OpenPreferences().GetInt("NinjaScene_Highscore"));
+        Assert.Equal(42, Quillora.Profiles.ProfileStore.Open(new DataPaths(dir)).Current!.OpenPreferences().GetInt("NinjaScene_Highscore"));
 
         var second = Run();
         Assert.Equal(42, second.GetSavedValue("NinjaScene", "Highscore", 0));

@@ -48,8 +48,8 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal(edition, env.Edition);
         Assert.Equal(Letter.ALEF, env.Catalog.GetCurrentLetterPref());
         Assert.Equal(LetterMode.ISOLATED, env.Catalog.GetCurrentLetterModePref());
-        // Written through to the file, so the next start reads 0 too.
-        var reread = Paths.OpenPreferences();
+        // Written through to the child's file (the saved values of before profiles moved there), so the next start reads 0 too.
+        var reread = env.Child!.OpenPreferences();
         Assert.Equal(0, reread.GetInt("CurrentLetter", -1));
         Assert.Equal(0, reread.GetInt("CurrentLetterMode", -1));
         Assert.Equal(42, reread.GetInt("NinjaScene_Highscore"));

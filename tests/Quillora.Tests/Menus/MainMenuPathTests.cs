@@ -118,7 +118,7 @@ public sealed class MainMenuPathTests
         w.TapUI(view.quitConfirm!);
         Assert.True(w.Runtime.QuitRequested);
         // Written before quitting: a fresh store over the same folder reads it back.
-        Assert.Equal(7, new DataPaths(w.DataDir).OpenPreferences().GetInt("CurrentLetter", -1));
+        Assert.Equal(7, w.Env.Child!.OpenPreferences().GetInt("CurrentLetter", -1));
     }
 
     [Fact]

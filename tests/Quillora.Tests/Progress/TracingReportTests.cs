@@ -69,7 +69,7 @@ public sealed class TracingReportTests : IDisposable
         host.Step(30);
         var r = RecordOf(Letter.BE);
         Assert.Equal((0, 1, 1, 0, 0), (r.traced[(int)LetterMode.ISOLATED], r.traced[(int)LetterMode.BEGINNING], r.clean[(int)LetterMode.BEGINNING], r.stalls, r.restarts));
-        Assert.Single(File.ReadAllLines(Path.Combine(dataDir, "progress", "farsi.jsonl")), l => l.Contains("\"trace\"", StringComparison.Ordinal));
+        Assert.Single(File.ReadAllLines(Path.Combine(AppEnvironment.Of(host.Runtime)!.ProgressDir, "farsi.jsonl")), l => l.Contains("\"trace\"", StringComparison.Ordinal));
     }
 
     [Fact]

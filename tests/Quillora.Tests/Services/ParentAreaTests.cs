@@ -74,7 +74,7 @@ public sealed class ParentAreaTests
         Assert.False(w.Star(4).button!.interactable);
         Assert.Equal(4, LitStars(w));
         // Kept on disk for the next start.
-        Assert.Equal(4, new DataPaths(w.Menu.DataDir).OpenPreferences().GetInt(SettingsDialogView.StarRatingPref, 0));
+        Assert.Equal(4, Quillora.Profiles.ProfileStore.Open(new DataPaths(w.Menu.DataDir)).Current!.OpenPreferences().GetInt(SettingsDialogView.StarRatingPref, 0));
     }
 
     /// <summary>How many stars, from the first, wear the full colour, the rest all wearing the empty one (a gap fails).</summary>
