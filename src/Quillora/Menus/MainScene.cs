@@ -97,7 +97,10 @@ public static class MainScene
         Services.ParentArea.Build(canvas.transform, catalog, new(1f, 1f), new(-NavigationButtons.Inset - NavigationButtons.Size - 30f, -NavigationButtons.Inset), NavigationButtons.Size);
 
         // Who is playing, in the top corner away from the parents' buttons.
-        Profiles.ChildAvatarButton.Build(rt, canvas.transform, new(0f, 1f), new(NavigationButtons.Inset, -NavigationButtons.Inset), NavigationButtons.Size);
+        // The sun of the sky steps aside for it, so the child's picture stands on clear sky.
+        if (Profiles.ChildAvatarButton.Build(rt, canvas.transform, new(0f, 1f), new(NavigationButtons.Inset, -NavigationButtons.Inset), NavigationButtons.Size) != null
+            && world.Find("Sun") is { } sun)
+            sun.transform.localPosition = new Vector2(SunBesideAvatarX, sun.transform.localPosition.Y);
 
         var dialog = BuildExitDialog(canvas.transform, catalog, out var yes, out var no);
 
@@ -132,6 +135,8 @@ public static class MainScene
         rt.SetOffsets(Vector2.Zero, Vector2.Zero);
         return go;
     }
+
+    private const float SunBesideAvatarX = -4.6f;
 
     /// <summary>Sky, clouds and hills over all pages; <paramref name="sign"/> −1 lays them out leftwards from page 0.</summary>
     private static void BuildSky(Runtime rt, Transform world, int pages, float sign)
