@@ -8,7 +8,8 @@ namespace Quillora.Tests.Games.Tracing;
 
 /// <summary>
 /// Every letter form of the three editions traced by hands made from the rendered ink (not from the touch points):
-/// careful wobbly strokes must nearly always complete; scribbles, colouring-in and strokes beside the letter never.
+/// careful wobbly strokes must nearly always complete; scribbles, colouring-in and strokes beside the letter never
+/// (<see cref="TracingColouringInTests"/> and the classes beside it, apart so that they run side by side).
 /// </summary>
 public class TracingInkTests(ITestOutputHelper output)
 {
@@ -18,7 +19,7 @@ public class TracingInkTests(ITestOutputHelper output)
             .Where(p => !p.Contains("/TEST/", StringComparison.Ordinal))
             .Order(StringComparer.Ordinal);
 
-    private sealed class Letter
+    internal sealed class Letter
     {
         public required TracingFixture F;
         public required LetterTracingView View;
@@ -43,7 +44,7 @@ public class TracingInkTests(ITestOutputHelper output)
         return new Letter { F = f, View = view, Ink = InkTracer.InkStrokes(t), Low = mid - new Vector2(half), High = mid + new Vector2(half) };
     }
 
-    private readonly record struct Rate(int Done, int Tried, List<string> Failed)
+    internal readonly record struct Rate(int Done, int Tried, List<string> Failed)
     {
         public override string ToString() => $"{Done}/{Tried} ({100.0 * Done / Tried:0.0}%)";
     }
@@ -57,7 +58,7 @@ public class TracingInkTests(ITestOutputHelper output)
         return index;
     }
 
-    private static Rate Run(Func<Letter, SeededRandom, List<List<Vector2>>> hand, TracingTolerance tolerance, float rate, int tries = 1, int retries = 0)
+    internal static Rate Run(Func<Letter, SeededRandom, List<List<Vector2>>> hand, TracingTolerance tolerance, float rate, int tries = 1, int retries = 0)
     {
         var done = 0;
         var tried = 0;
@@ -82,7 +83,7 @@ public class TracingInkTests(ITestOutputHelper output)
         return new Rate(done, tried, failed);
     }
 
-    private static IEnumerable<string> Completed(Rate r) =>
+    internal static IEnumerable<string> Completed(Rate r) =>
         r.Done == 0 ? [] : AllForms().Select(p => p[(p.LastIndexOf('/') + 1)..]).Except(r.Failed);
 
     [Theory]
@@ -101,48 +102,5 @@ public class TracingInkTests(ITestOutputHelper output)
         var again = Run((l, rng) => InkTracer.Hand(l.Ink, l.View.InkHeight, 0.07f, rate, rng), TracingTolerance.GENTLE, rate, 2, retries: 3);
         output.WriteLine($"gentle, jitter 7%, {rate} samples/s, up to three more tries of the unfinished stroke: {again}; failed: {string.Join(' ', again.Failed)}");
         Assert.True(again.Done >= 0.95 * again.Tried, again.ToString());
-    }
-
-    [Theory]
-    [InlineData(60f)]
-    [InlineData(20f)]
-    public void ScribblesColouringInAndTracesBesideTheLetterNeverComplete(float rate)
-    {
-        var step = 0.9f / rate;
-        foreach (var tolerance in new[] { TracingTolerance.GENTLE, TracingTolerance.STRICT })
-        {
-            var rows = Run((l, _) => InkTracer.Colouring(l.Low, l.High, 0.4f * l.View.StrokeWidth, true, 3f * step * l.View.InkHeight), tolerance, rate);
-            var columns = Run((l, _) => InkTracer.Colouring(l.Low, l.High, 0.4f * l.View.StrokeWidth, false, 3f * step * l.View.InkHeight), tolerance, rate);
-            var scribble = Run((l, rng) => InkTracer.Scribble((l.Low + l.High) / 2f, 0.4f * l.View.InkHeight, 4, (int)(3 * rate), rate, rng), tolerance, rate);
-            // Zig-zags over the whole letter, a few teeth or many, from either side, at a child's pace.
-            foreach (var (teeth, fromLeft, pace) in new[] { (5, false, 3f), (12, true, 1f), (24, false, 2f) })
-            {
-                var zig = Run((l, rng) => InkTracer.ZigZag(l.Low, l.High, teeth, pace * step * l.View.InkHeight, fromLeft, rng), tolerance, rate);
-                output.WriteLine($"{tolerance} {rate}/s: zig-zag of {teeth}: {zig}; completed: {string.Join(' ', Completed(zig))}");
-                Assert.Equal([], Completed(zig));
-            }
-            output.WriteLine($"{tolerance} {rate}/s: colouring rows {rows}, columns {columns}, scribbles {scribble}; completed: {string.Join(' ', Completed(rows))} / {string.Join(' ', Completed(columns))} / {string.Join(' ', Completed(scribble))}");
-            Assert.Equal([], Completed(rows));
-            Assert.Equal([], Completed(columns));
-            Assert.Equal([], Completed(scribble));
-            // Every stroke but the last, carefully: a skipped stroke or dot leaves the letter open.
-            var skipped = Run((l, rng) => InkTracer.Hand(l.Ink.Count > 1 ? l.Ink[..^1] : [], l.View.InkHeight, 0.03f, rate, rng), tolerance, rate);
-            Assert.Equal([], Completed(skipped));
-            foreach (var side in new[] { 1f, -1f })
-            {
-                var beside = Run((l, rng) => InkTracer.Hand(InkTracer.Beside(l.Ink, side * 0.25f * l.View.InkHeight), l.View.InkHeight, 0.03f, rate, rng), tolerance, rate);
-                output.WriteLine($"{tolerance} {rate}/s: beside, {(side > 0 ? "left" : "right")}: {beside}; completed: {string.Join(' ', Completed(beside))}");
-                Assert.Equal([], Completed(beside));
-            }
-            foreach (var angle in new[] { 0, 90, 180, 270 })
-            {
-                var dir = new Vector2(MathF.Cos(angle * MathF.PI / 180f), MathF.Sin(angle * MathF.PI / 180f));
-                // Beside the letter: a quarter of its height away, and never less than a stroke width. حـ is three stroke
-                // widths tall and flat: moved a quarter of its height along its own strokes, the finger stays on its ink.
-                var shifted = Run((l, rng) => InkTracer.Hand(InkTracer.Shifted(l.Ink, dir * MathF.Max(0.25f * l.View.InkHeight, l.View.StrokeWidth)), l.View.InkHeight, 0.03f, rate, rng), tolerance, rate);
-                output.WriteLine($"{tolerance} {rate}/s: shifted {angle}°: {shifted}; completed: {string.Join(' ', Completed(shifted))}");
-                Assert.Equal([], Completed(shifted));
-            }
-        }
     }
 }
