@@ -26,6 +26,9 @@ public static class PoppingScene
     /// <summary>Height of the balloons' mid-line and x of the bunches, world units.</summary>
     public const float MidLine = 1.2f, BunchX = 8.4f;
 
+    /// <summary>How far below the mid-line the bunches stand, world units.</summary>
+    public const float BunchDrop = 0.8f;
+
     public static readonly float[] BasketX = [-5.4f, 0f, 5.4f];
 
     public const float BasketY = -4.35f;
@@ -161,7 +164,8 @@ public static class PoppingScene
     private static PoppingSceneSpawnView Bunch(Runtime rt, Transform world, float x)
     {
         var go = new GameObject(rt, x < 0 ? "BunchLeft" : "BunchRight", world);
-        go.transform.position = new Vector2(x, MidLine - 0.2f);
+        // Low enough that the top balloon clears the home button in the corner above it.
+        go.transform.position = new Vector2(x, MidLine - BunchDrop);
         var balloons = new SpriteRenderer[3];
         var letters = new SpriteRenderer[3];
         var lines = new LineRenderer[3];
