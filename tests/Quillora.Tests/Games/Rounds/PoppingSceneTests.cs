@@ -188,4 +188,27 @@ public sealed class PoppingSceneTests
     /// <summary>A balloon waiting to be sent that still shows any part of itself.</summary>
     private static bool Seen(PoppingSceneObjectView b) =>
         !b.IsAlive && (b.balloonSprite!.enabled || b.itemSprite!.enabled || b.letterSprite!.enabled || b.line!.activeSelf);
+
+    [Theory]
+    [InlineData(Language.FARSI)]
+    [InlineData(Language.ENGLISH)]
+    public void The_balloon_bunches_stand_clear_of_the_home_button(Language language)
+    {
+        using var w = new RoundGameWorld(language, adsReady: false);
+        Quiet(w);
+        var home = w.Runtime.Scenes.Active.FindFirst<Quillora.Menus.BackToMainScene>()!.button!;
+        var r = (RectTransform)home.transform;
+        var a = w.Runtime.Canvas.CanvasToScreen(r.TransformPoint(r.rect.Min));
+        var b = w.Runtime.Canvas.CanvasToScreen(r.TransformPoint(r.rect.Max));
+        var button = Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        foreach (var bunch in new[] { "BunchLeft", "BunchRight" })
+            foreach (var balloon in w.Runtime.Scenes.Active.FindAll<SpriteRenderer>().Where(s => s.transform.parent?.gameObject.name == bunch))
+            {
+                var p = w.Runtime.Camera.WorldToScreen(balloon.bounds.Min);
+                var q = w.Runtime.Camera.WorldToScreen(balloon.bounds.Max);
+                var box = Rect.FromMinMax(Vector2.Min(p, q), Vector2.Max(p, q));
+                var overlap = box.XMin < button.XMax && button.XMin < box.XMax && box.YMin < button.YMax && button.YMin < box.YMax;
+                Assert.False(overlap, $"a balloon of {bunch} stands under the home button");
+            }
+    }
 }
