@@ -12,9 +12,9 @@ namespace Quillora.Desktop;
 /// Draws a sorted draw list with SpriteBatch: one batch per draw layer, canvas space mapped to the letterboxed
 /// window (y flipped), tints premultiplied, textures uploaded once and refreshed when their version changes.
 /// Everything outside the design canvas is clipped; when the window's shape leaves bars around it, the
-/// picture's edges run on into them.
+/// picture's edges run on into them. The picture is kept between frames and only what changed is redrawn.
 /// </summary>
-public sealed class GpuRenderer : IDisposable
+public sealed partial class GpuRenderer : IDisposable
 {
     private readonly GraphicsDevice device;
     private readonly SpriteBatch batch;
@@ -95,40 +95,69 @@ public sealed class GpuRenderer : IDisposable
         // What lies under the topmost opaque picture covering the whole canvas is never seen: it starts the frame,
         // drawn without blending, in place of the background.
         var cover = LastOpaqueCover(items, canvas, view);
-        // Made before anything is drawn: switching targets may clear the one being drawn into.
-        var still = view.Width > 0 && view.Height > 0 ? Backdrop(items, cover, canvas, background, view) : 0;
-        if (!bars || view.Width <= 0 || view.Height <= 0)
+        if (view.Width <= 0 || view.Height <= 0)
         {
-            DisposeTarget();
             device.Clear(LetterboxColor);
-            DrawScene(items, cover, still, canvas, background, view, Matrix.Identity);
+            LastDrawCalls = device.Metrics.DrawCount - before;
+            return;
+        }
+        var reuse = FindDamage(items, canvas, background, view);
+        // Made before anything is drawn: switching targets may clear the one being drawn into.
+        var still = Backdrop(items, cover, canvas, background, view);
+        var picture = Kept(view.Width, view.Height, out var made);
+        if (made || !reuse)
+        {
+            regions[0] = view;
+            regionCount = 1;
+            LastRedrawnPixels = (long)view.Width * view.Height;
+        }
+        if (regionCount > 0)
+        {
+            device.SetRenderTarget(picture);
+            var shift = Matrix.CreateTranslation(-view.X, -view.Y, 0f);
+            var local = new XRect(0, 0, view.Width, view.Height);
+            for (var r = 0; r < regionCount; r++)
+            {
+                var region = regions[r];
+                var whole = region == view;
+                DrawScene(items, cover, still, canvas, background, local, shift, new XRect(region.X - view.X, region.Y - view.Y, region.Width, region.Height), whole ? XRect.Empty : region);
+            }
+            device.SetRenderTarget(null);
+        }
+        device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        if (bars)
+        {
+            // The picture's edges run on into the bars: the sky above, the ground below, sky and hills beside, instead of flat bars.
+            device.Clear(LetterboxColor);
+            DrawWithBars(picture, view, pp.BackBufferWidth, pp.BackBufferHeight);
         }
         else
         {
-            // The picture is drawn off screen once, so its edges can run on into the bars: the sky above, the
-            // ground below, sky and hills beside, instead of flat bars.
-            var picture = Target(view.Width, view.Height);
-            device.SetRenderTarget(picture);
-            device.Clear(LetterboxColor);
-            DrawScene(items, cover, still, canvas, background, new XRect(0, 0, view.Width, view.Height), Matrix.CreateTranslation(-view.X, -view.Y, 0f));
-            device.SetRenderTarget(null);
-            device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-            device.Clear(LetterboxColor);
-            DrawWithBars(picture, view, pp.BackBufferWidth, pp.BackBufferHeight);
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            batch.Draw(picture, view, XColor.White);
+            batch.End();
         }
         LastDrawCalls = device.Metrics.DrawCount - before;
     }
 
     /// <summary>
-    /// Draws the items over the background, or from the opaque cover up; the first <paramref name="still"/> items
-    /// come from the backdrop, copied in one opaque quad.
+    /// Draws the items over the background, or from the opaque cover up, inside <paramref name="scissor"/> (target
+    /// pixels); the first <paramref name="still"/> items come from the backdrop, copied in one opaque quad. Items
+    /// whose bounds miss <paramref name="cull"/> (window pixels; empty for none) are left out.
     /// </summary>
-    private void DrawScene(ReadOnlySpan<DrawItem> items, int cover, int still, Canvas canvas, Quillora.Engine.Color background, XRect view, Matrix shift)
+    private void DrawScene(ReadOnlySpan<DrawItem> items, int cover, int still, Canvas canvas, Quillora.Engine.Color background, XRect view, Matrix shift, XRect scissor, XRect cull)
     {
-        device.ScissorRectangle = view;
+        device.ScissorRectangle = scissor;
         var i = 0;
         var first = true;
         var whole = new XRect(view.X - (int)shift.M41, view.Y - (int)shift.M42, view.Width, view.Height);
+        if (still == 0 && cover < 0)
+        {
+            // What a clear would leave under a background that is not opaque, inside the scissor only.
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, clip, null, shift);
+            batch.Draw(Gpu(Texture.White), whole, LetterboxColor);
+            batch.End();
+        }
         if (still > 0)
         {
             // Texel for pixel: no filtering needed.
@@ -147,12 +176,13 @@ public sealed class GpuRenderer : IDisposable
             i = cover + 1;
             first = false;
         }
-        DrawLayers(items, i, items.Length, first, canvas, background, whole, shift);
+        DrawLayers(items, i, items.Length, first, canvas, background, whole, shift, cull);
     }
 
     /// <summary>Items [<paramref name="i"/>, <paramref name="end"/>) blended, one batch per layer; the background first when asked.</summary>
-    private void DrawLayers(ReadOnlySpan<DrawItem> items, int i, int end, bool background, Canvas canvas, Quillora.Engine.Color colour, XRect whole, Matrix shift)
+    private void DrawLayers(ReadOnlySpan<DrawItem> items, int i, int end, bool background, Canvas canvas, Quillora.Engine.Color colour, XRect whole, Matrix shift, XRect cull = default)
     {
+        var culled = cull.Width > 0;
         while (i < end || background)
         {
             var layer = i < end ? items[i].Layer : DrawLayer.World;
@@ -163,7 +193,8 @@ public sealed class GpuRenderer : IDisposable
                 batch.Draw(Gpu(Texture.White), whole, Premultiply(colour));
                 background = false;
             }
-            for (; i < end && items[i].Layer == layer; i++) DrawItem(in items[i], canvas);
+            for (; i < end && items[i].Layer == layer; i++)
+                if (!culled || bounds[i].Intersects(cull)) DrawItem(in items[i], canvas);
             batch.End();
         }
     }
@@ -289,21 +320,6 @@ public sealed class GpuRenderer : IDisposable
     private const int EdgeInset = 1;
     private static readonly XColor BarShade = new(240, 240, 240, 255);
 
-    private RenderTarget2D? target;
-
-    private RenderTarget2D Target(int width, int height)
-    {
-        if (target is { IsDisposed: false } t && t.Width == width && t.Height == height) return t;
-        DisposeTarget();
-        target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
-        return target;
-    }
-
-    private void DisposeTarget()
-    {
-        target?.Dispose();
-        target = null;
-    }
 
     /// <summary>Index of the last item that is unrotated, untinted, opaque and covers <paramref name="view"/>; -1 when none.</summary>
     private int LastOpaqueCover(ReadOnlySpan<DrawItem> items, Canvas canvas, XRect view)
@@ -429,7 +445,8 @@ public sealed class GpuRenderer : IDisposable
             t.GpuVersion = -1;
         }
         resident.Clear();
-        DisposeTarget();
+        kept?.Dispose();
+        kept = null;
         backdrop?.Dispose();
         backdrop = null;
         clip.Dispose();
