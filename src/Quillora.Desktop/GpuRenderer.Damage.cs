@@ -4,10 +4,10 @@ using XRect = Microsoft.Xna.Framework.Rectangle;
 
 namespace Quillora.Desktop;
 
-// The picture is kept in a target of its own between frames, and a frame redraws only the regions where its draw
-// list differs from the last one: the old and the new place of every item that moved, changed or came and went.
-// Outside them the same items lie in the same order, so the kept pixels are the ones a full redraw would give; a
-// software rasteriser then fills what moves instead of the whole window for every layer over it.
+// Where the back buffer keeps the last frame, a frame redraws only the regions where its draw list differs from
+// the last one: the old and the new place of every item that moved, changed or came and went. Outside them the
+// same items lie in the same order, so the kept pixels are the ones a full redraw would give; a software
+// rasteriser then fills what moves instead of the whole window for every layer over it.
 public sealed partial class GpuRenderer
 {
     /// <summary>Whether a frame redraws only what changed since the last one (on by default).</summary>
@@ -22,7 +22,7 @@ public sealed partial class GpuRenderer
     /// <summary>Pixels added around an item's quad: filtering reaches a little past it.</summary>
     private const int Bleed = 2;
 
-    private RenderTarget2D? kept;
+    private bool keptAny;
     private XRect keptView;
     private Quillora.Engine.Color keptBackground;
     private Microsoft.Xna.Framework.Color keptLetterbox;
@@ -48,7 +48,7 @@ public sealed partial class GpuRenderer
             if (items[k].Texture != null) items[k].Texture.GpuLastUsed = now;
         }
         regionCount = 0;
-        var reuse = UseDamage && kept is { IsDisposed: false } && keptView == view && keptBackground == background && keptLetterbox == LetterboxColor;
+        var reuse = UseDamage && keptAny && keptView == view && keptBackground == background && keptLetterbox == LetterboxColor;
         if (reuse)
         {
             var common = Math.Min(items.Length, keptCount);
@@ -65,6 +65,7 @@ public sealed partial class GpuRenderer
         if (keptBounds.Length < items.Length) keptBounds = new XRect[keptItems.Length];
         bounds.AsSpan(0, items.Length).CopyTo(keptBounds);
         keptCount = items.Length;
+        keptAny = true;
         keptView = view;
         keptBackground = background;
         keptLetterbox = LetterboxColor;
@@ -83,8 +84,18 @@ public sealed partial class GpuRenderer
     {
         r = XRect.Intersect(r, view);
         if (r.Width <= 0 || r.Height <= 0) return;
-        for (var i = 0; i < regionCount; i++)
-            if (regions[i].Contains(r)) return;
+        // Regions never overlap (an overlap would be filled twice): one that meets another takes it in, again and again.
+        for (var i = 0; i < regionCount;)
+        {
+            if (!regions[i].Intersects(r))
+            {
+                i++;
+                continue;
+            }
+            r = XRect.Union(r, regions[i]);
+            regions[i] = regions[--regionCount];
+            i = 0;
+        }
         regions[regionCount++] = r;
         if (regionCount <= MaxRegions) return;
         // One too many: the pair whose union adds the least area becomes one.
@@ -97,8 +108,10 @@ public sealed partial class GpuRenderer
                 var grow = (long)u.Width * u.Height - (long)regions[i].Width * regions[i].Height - (long)regions[j].Width * regions[j].Height;
                 if (grow < best) (best, a, b) = (grow, i, j);
             }
-        regions[a] = XRect.Union(regions[a], regions[b]);
+        var merged = XRect.Union(regions[a], regions[b]);
         regions[b] = regions[--regionCount];
+        regions[a] = regions[--regionCount];
+        AddRegion(merged, view);
     }
 
     /// <summary>The window pixels an item's quad can touch (a little more when it is turned).</summary>
@@ -134,14 +147,68 @@ public sealed partial class GpuRenderer
         return new XRect(x0, y0, x1 - x0, y1 - y0);
     }
 
-    /// <summary>The kept picture, the view's size; a new one is drawn whole.</summary>
-    private RenderTarget2D Kept(int width, int height, out bool made)
+    // Whether the back buffer still holds the last frame when the next begins: a software rasteriser's swap copies
+    // it, a swap that flips buffers leaves an older frame or nothing. Found by planting a pixel of a colour of its
+    // own in the view's corner after a frame (after any screenshot was read) and reading it back before the next:
+    // a few in a row, again now and then and whenever the view changes. One miss and frames are drawn whole.
+    private const int ProbesToTrust = 3;
+    private const int ProbeEvery = 120;
+    private int probesPassed;
+    private bool probePlanted;
+    private uint probeColour;
+    private uint probeCount;
+    private bool backBufferLost;
+    private int framesSinceProbe;
+    private XRect probeView;
+    private readonly uint[] probePixel = new uint[1];
+
+    /// <summary>Set by tests that know the device keeps its back buffer; null to find it out.</summary>
+    internal bool? BackBufferKept { get; set; }
+
+    /// <summary>Whether frames are drawn over the last one (the back buffer was found to keep it).</summary>
+    public bool DrawsOverLastFrame => BackBufferKept ?? (!backBufferLost && probesPassed >= ProbesToTrust);
+
+    private bool KeepsBackBuffer(XRect view)
     {
-        made = false;
-        if (kept is { IsDisposed: false } k && k.Width == width && k.Height == height) return k;
-        kept?.Dispose();
-        kept = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        made = true;
-        return kept;
+        if (BackBufferKept is { } known) return known;
+        if (backBufferLost) return false;
+        if (view != probeView)
+        {
+            probeView = view;
+            probesPassed = 0;
+            probePlanted = false;
+            return false;
+        }
+        if (!probePlanted) return probesPassed >= ProbesToTrust;
+        probePlanted = false;
+        device.GetBackBufferData(new XRect(view.X, view.Y, 1, 1), probePixel, 0, 1);
+        if (probePixel[0] != probeColour)
+        {
+            backBufferLost = true;
+            Log.Info("Window: the back buffer does not keep the last frame; every frame is drawn whole");
+            return false;
+        }
+        probesPassed++;
+        // The planted pixel is the frame's again.
+        AddRegion(new XRect(view.X, view.Y, 1, 1), view);
+        return probesPassed >= ProbesToTrust;
+    }
+
+    /// <summary>
+    /// Plants the probe pixel when one is due: called once the frame is complete and read (a screenshot never
+    /// shows it), before it is presented.
+    /// </summary>
+    public void AfterFrame()
+    {
+        if (!UseDamage || BackBufferKept != null || backBufferLost || probeView.Width <= 0) return;
+        if (probesPassed >= ProbesToTrust && ++framesSinceProbe < ProbeEvery) return;
+        framesSinceProbe = 0;
+        // Opaque, and never the colour planted before.
+        probeColour = 0xFF000000u | (++probeCount * 2654435761u & 0xFFFFFFu);
+        device.ScissorRectangle = probeView;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Draw(Gpu(Quillora.Engine.Texture.White), new XRect(probeView.X, probeView.Y, 1, 1), new Microsoft.Xna.Framework.Color(probeColour));
+        batch.End();
+        probePlanted = true;
     }
 }

@@ -97,45 +97,49 @@ public sealed partial class GpuRenderer : IDisposable
         var cover = LastOpaqueCover(items, canvas, view);
         if (view.Width <= 0 || view.Height <= 0)
         {
+            probeView = XRect.Empty;
             device.Clear(LetterboxColor);
             LastDrawCalls = device.Metrics.DrawCount - before;
             return;
         }
-        var reuse = FindDamage(items, canvas, background, view);
+        var changes = FindDamage(items, canvas, background, view);
+        var reuse = !bars && KeepsBackBuffer(view) && changes;
         // Made before anything is drawn: switching targets may clear the one being drawn into.
+        var builds = BackdropBuilds;
         var still = Backdrop(items, cover, canvas, background, view);
-        var picture = Kept(view.Width, view.Height, out var made);
-        if (made || !reuse)
+        // Coming back from the backdrop's target may clear the back buffer (a device that discards it on a switch).
+        if (BackdropBuilds != builds) reuse = false;
+        if (!bars)
         {
-            regions[0] = view;
-            regionCount = 1;
-            LastRedrawnPixels = (long)view.Width * view.Height;
-        }
-        if (regionCount > 0)
-        {
-            device.SetRenderTarget(picture);
-            var shift = Matrix.CreateTranslation(-view.X, -view.Y, 0f);
-            var local = new XRect(0, 0, view.Width, view.Height);
+            DisposeTarget();
+            if (!reuse)
+            {
+                regions[0] = view;
+                regionCount = 1;
+                LastRedrawnPixels = (long)view.Width * view.Height;
+            }
             for (var r = 0; r < regionCount; r++)
             {
                 var region = regions[r];
-                var whole = region == view;
-                DrawScene(items, cover, still, canvas, background, local, shift, new XRect(region.X - view.X, region.Y - view.Y, region.Width, region.Height), whole ? XRect.Empty : region);
+                if (region == view) device.Clear(LetterboxColor);
+                DrawScene(items, cover, still, canvas, background, view, Matrix.Identity, region, region == view ? XRect.Empty : region);
             }
-            device.SetRenderTarget(null);
-        }
-        device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        if (bars)
-        {
-            // The picture's edges run on into the bars: the sky above, the ground below, sky and hills beside, instead of flat bars.
-            device.Clear(LetterboxColor);
-            DrawWithBars(picture, view, pp.BackBufferWidth, pp.BackBufferHeight);
         }
         else
         {
-            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-            batch.Draw(picture, view, XColor.White);
-            batch.End();
+            // The picture is drawn off screen once, so its edges can run on into the bars: the sky above, the
+            // ground below, sky and hills beside, instead of flat bars.
+            LastRedrawnPixels = (long)view.Width * view.Height;
+            var picture = Target(view.Width, view.Height);
+            device.SetRenderTarget(picture);
+            device.Clear(LetterboxColor);
+            var local = new XRect(0, 0, view.Width, view.Height);
+            DrawScene(items, cover, still, canvas, background, local, Matrix.CreateTranslation(-view.X, -view.Y, 0f), local, XRect.Empty);
+            device.SetRenderTarget(null);
+            device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+            device.Clear(LetterboxColor);
+            DrawWithBars(picture, view, pp.BackBufferWidth, pp.BackBufferHeight);
+            probeView = XRect.Empty;
         }
         LastDrawCalls = device.Metrics.DrawCount - before;
     }
@@ -151,7 +155,7 @@ public sealed partial class GpuRenderer : IDisposable
         var i = 0;
         var first = true;
         var whole = new XRect(view.X - (int)shift.M41, view.Y - (int)shift.M42, view.Width, view.Height);
-        if (still == 0 && cover < 0)
+        if (still == 0 && cover < 0 && scissor != view)
         {
             // What a clear would leave under a background that is not opaque, inside the scissor only.
             batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, clip, null, shift);
@@ -321,6 +325,22 @@ public sealed partial class GpuRenderer : IDisposable
     private static readonly XColor BarShade = new(240, 240, 240, 255);
 
 
+    private RenderTarget2D? target;
+
+    private RenderTarget2D Target(int width, int height)
+    {
+        if (target is { IsDisposed: false } t && t.Width == width && t.Height == height) return t;
+        DisposeTarget();
+        target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        return target;
+    }
+
+    private void DisposeTarget()
+    {
+        target?.Dispose();
+        target = null;
+    }
+
     /// <summary>Index of the last item that is unrotated, untinted, opaque and covers <paramref name="view"/>; -1 when none.</summary>
     private int LastOpaqueCover(ReadOnlySpan<DrawItem> items, Canvas canvas, XRect view)
     {
@@ -445,8 +465,7 @@ public sealed partial class GpuRenderer : IDisposable
             t.GpuVersion = -1;
         }
         resident.Clear();
-        kept?.Dispose();
-        kept = null;
+        DisposeTarget();
         backdrop?.Dispose();
         backdrop = null;
         clip.Dispose();
