@@ -162,8 +162,8 @@ public sealed partial class GpuRenderer
     private XRect probeView;
     private readonly uint[] probePixel = new uint[1];
 
-    /// <summary>Set by tests that know the device keeps its back buffer; null to find it out.</summary>
-    internal bool? BackBufferKept { get; set; }
+    /// <summary>Whether the back buffer keeps the last frame, when the caller knows (a test drawing twice a frame); null to find it out.</summary>
+    public bool? BackBufferKept { get; set; }
 
     /// <summary>Whether frames are drawn over the last one (the back buffer was found to keep it).</summary>
     public bool DrawsOverLastFrame => BackBufferKept ?? (!backBufferLost && probesPassed >= ProbesToTrust);
