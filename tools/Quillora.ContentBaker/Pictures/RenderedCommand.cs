@@ -16,6 +16,14 @@ internal static class RenderedCommand
 {
     public static int Run(string[] args)
     {
+        // The games' own lines (a scene loaded, a letter chosen) would bury the summary.
+        Log.SetSinks(new ConsoleLogSink { Quiet = true });
+        return Make(args);
+    }
+
+    /// <summary>The command without its console settings (a test runs it).</summary>
+    internal static int Make(string[] args)
+    {
         string? outDir = null;
         var cycles = DefaultCycles;
         var rest = new List<string>();
@@ -30,7 +38,6 @@ internal static class RenderedCommand
         outDir = Path.GetFullPath(outDir ?? Path.Combine(options.ContentRoot!, ContentPaths.RenderedPictures));
         var work = Path.Combine(Path.GetTempPath(), "quillora-rendered-" + Guid.NewGuid().ToString("N"));
         var staging = Path.Combine(work, "entries");
-        Log.SetSinks(new ConsoleLogSink { Quiet = true });
         try
         {
             var failed = false;
@@ -87,7 +94,7 @@ internal static class RenderedCommand
     /// Plays as the autoplay does, and collects the draw list every frame as the window does: some pictures are only
     /// asked for when first drawn.
     /// </summary>
-    private static string Play(HeadlessHost host, string scene, int cycles)
+    internal static string Play(HeadlessHost host, string scene, int cycles)
     {
         var runtime = host.Runtime;
         var counter = new LogCounter();
