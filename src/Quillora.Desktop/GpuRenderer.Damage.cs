@@ -150,15 +150,14 @@ public sealed partial class GpuRenderer
     // Whether the back buffer still holds the last frame when the next begins: a software rasteriser's swap copies
     // it, a swap that flips buffers leaves an older frame or nothing. Found by planting a pixel of a colour of its
     // own in the view's corner after a frame (after any screenshot was read) and reading it back before the next:
-    // a few in a row, again now and then and whenever the view changes. One miss and frames are drawn whole.
+    // a few in a row, and again whenever the view changes or the device is reset (full screen, a resize, a new
+    // context). One miss and frames are drawn whole. Only then: a read-back allocates, and steady frames do not.
     private const int ProbesToTrust = 3;
-    private const int ProbeEvery = 120;
     private int probesPassed;
     private bool probePlanted;
     private uint probeColour;
     private uint probeCount;
     private bool backBufferLost;
-    private int framesSinceProbe;
     private XRect probeView;
     private readonly uint[] probePixel = new uint[1];
 
@@ -201,8 +200,7 @@ public sealed partial class GpuRenderer
     public void AfterFrame()
     {
         if (!UseDamage || BackBufferKept != null || backBufferLost || probeView.Width <= 0) return;
-        if (probesPassed >= ProbesToTrust && ++framesSinceProbe < ProbeEvery) return;
-        framesSinceProbe = 0;
+        if (probesPassed >= ProbesToTrust) return;
         // Opaque, and never the colour planted before.
         probeColour = 0xFF000000u | (++probeCount * 2654435761u & 0xFFFFFFu);
         device.ScissorRectangle = probeView;

@@ -53,6 +53,8 @@ public sealed partial class GpuRenderer : IDisposable
     {
         this.device = device;
         batch = new SpriteBatch(device);
+        // A new context keeps nothing of the last frame: its back buffer is probed again.
+        device.DeviceReset += (_, _) => probeView = XRect.Empty;
     }
 
     /// <summary>Colour of the bars beside or above the canvas when the window's shape differs from 16:9.</summary>

@@ -197,36 +197,36 @@ public class GpuPixelsTests
 
         OnDevice(device =>
         {
-            using var renderer = new GpuRenderer(device);
             var size = device.PresentationParameters.BackBufferWidth * device.PresentationParameters.BackBufferHeight;
-            void Frame(int frame)
+            void Frame(GpuRenderer renderer, int frame)
             {
                 ((RectTransform)mover.transform).anchoredPosition = new Vector2(100 + 9 * frame, -90);
                 f.Host.Step();
                 renderer.Draw(f.Collector.Collect(), f.Runtime.Canvas, Color.Black, frame * 16);
             }
             // Frames presented by copying: the planted pixels come back, and frames are drawn over the last.
+            using var copied = new GpuRenderer(device);
             for (var frame = 0; frame < 6; frame++)
             {
-                Frame(frame);
-                renderer.AfterFrame();
+                Frame(copied, frame);
+                copied.AfterFrame();
             }
-            Assert.True(renderer.DrawsOverLastFrame);
-            // A swap that flips leaves something else behind; the next probe finds it and the frame is drawn whole.
-            var lost = false;
-            for (var frame = 6; frame < 6 + 130 && !lost; frame++)
+            Assert.True(copied.DrawsOverLastFrame);
+
+            // A swap that flips leaves something else behind: the probe finds it, and every frame is drawn whole.
+            using var flipped = new GpuRenderer(device);
+            for (var frame = 0; frame < 6; frame++)
             {
-                Frame(frame);
-                renderer.AfterFrame();
+                Frame(flipped, frame);
+                flipped.AfterFrame();
                 device.Clear(Microsoft.Xna.Framework.Color.Magenta);
-                Frame(frame);
-                lost = !renderer.DrawsOverLastFrame;
             }
-            Assert.True(lost, "the lost frame went unnoticed");
+            Frame(flipped, 6);
+            Assert.False(flipped.DrawsOverLastFrame, "the lost frame went unnoticed");
             var shown = new uint[size];
             device.GetBackBufferData(shown);
             Assert.DoesNotContain(new Microsoft.Xna.Framework.Color(255, 0, 255).PackedValue, shown);
-            Assert.Equal(size, renderer.LastRedrawnPixels);
+            Assert.Equal(size, flipped.LastRedrawnPixels);
         });
     }
 
