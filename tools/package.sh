@@ -31,6 +31,11 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 if command -v desktop-file-validate >/dev/null 2>&1; then desktop-file-validate "packaging/$id.desktop"; fi
 if command -v appstreamcli >/dev/null 2>&1; then appstreamcli validate --no-net "packaging/$id.metainfo.xml" >/dev/null; fi
 
+# The pictures at the sizes the game draws them, so a start of the package never renders one (the publish carries
+# content/rendered/ with the rest of the content).
+echo "package: rendering the pictures ahead"
+dotnet run --project tools/Quillora.ContentBaker -c Release -nologo -v quiet -- rendered --content content
+
 mkdir -p "$out"
 work=$(mktemp -d)
 trap 'rm -rf -- "$work"' EXIT

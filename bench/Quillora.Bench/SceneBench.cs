@@ -97,6 +97,12 @@ internal static class SceneBench
 
     public static int Run(string[] args)
     {
+        if (Array.IndexOf(args, "--help") >= 0 || Array.IndexOf(args, "-h") >= 0)
+        {
+            Console.WriteLine("usage: scenes [--edition E] [--warmup S] [--seconds S] [--scene NAME] [--frames-log N] [--types] [--fill W] [--data-dir DIR] [--paced]");
+            Console.WriteLine("Frame cost of the real scenes, headless: load time, first frame, time and bytes per frame (see the class comment of SceneBench for each column).");
+            return 0;
+        }
         var edition = StringOption(args, "--edition") ?? "farsi";
         var warmup = FloatOption(args, "--warmup", 8f);
         var seconds = FloatOption(args, "--seconds", 30f);

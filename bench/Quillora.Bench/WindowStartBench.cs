@@ -6,30 +6,47 @@ namespace Quillora.Bench;
 /// <summary>
 /// Start-up of real windows under a display of its own (Xvfb 1920×1080, software GL): the game, a bare MonoGame
 /// window drawing one sprite, and GCompris when it is installed, launched in interleaved rounds. For each launch:
-/// time to the window being mapped, time to its first fully drawn frame (read back from the screen: sample points
-/// over the whole window no longer black), CPU seconds spent before the window showed, and the peak and present RSS
-/// after <c>--settle</c> seconds. Prints medians and the ratios the game is held to.
+/// time to the window being mapped, time to its first fully drawn frame (read back from the screen: a grid of
+/// points over the whole window no longer black), time to the first frame showing more than one flat colour (a
+/// window that opens under a flat cover shows its picture there: for the game, its menu through the opening), time
+/// to the end of the opening (no corner of the window still in the cover's colour; a window without a cover ends
+/// it with its first frame), CPU seconds spent before the window showed, and the peak and present RSS after
+/// <c>--settle</c> seconds. Prints medians and the ratios the game is held to.
 /// </summary>
 /// <remarks>
-/// Usage: <c>window [--rounds N] [--settle S] [--game DIR]</c>. Needs Xvfb, xdotool and libX11; builds the bare
-/// window once if it is missing.
+/// Usage: <c>window [--rounds N] [--settle S] [--game DIR] [--compare DIR] [--fresh]</c>. <c>--compare</c> adds
+/// another build of the game (an earlier one, say) to the interleaved rounds, with a data folder of its own.
+/// Without <c>--fresh</c> each game keeps one data folder over the rounds and is started once, unmeasured, before
+/// them (every measured start is warm); with it every start gets an empty data folder (every one is a first
+/// start). GCompris is looked for on PATH and in /usr/games. Needs Xvfb, xdotool and libX11; builds the bare window
+/// once if it is missing.
 /// </remarks>
 internal static class WindowStartBench
 {
-    private sealed record Target(string Name, string File, string Arguments);
+    /// <summary>A program to start; <paramref name="Data"/> is the game's data folder, null for other programs.</summary>
+    private sealed record Target(string Name, string File, string Arguments, string? Data = null);
 
-    private sealed record Launch(double VisibleMs, double DrawnMs, double CpuBeforeWindow, double PeakMb, double SettledMb);
+    private sealed record Launch(double VisibleMs, double DrawnMs, double ShownMs, double OpenedMs, double CpuBeforeWindow, double PeakMb, double SettledMb);
+
+    private static bool fresh;
 
     public static int Run(string[] args)
     {
         var rounds = 5;
         var settle = 10.0;
-        string? gameDir = null;
+        string? gameDir = null, compareDir = null;
+        fresh = Array.IndexOf(args, "--fresh") >= 0;
+        if (Array.IndexOf(args, "--help") >= 0)
+        {
+            Console.WriteLine("usage: window [--rounds N] [--settle S] [--game DIR] [--compare DIR] [--fresh]");
+            return 0;
+        }
         for (var i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--rounds") rounds = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
             else if (args[i] == "--settle") settle = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
             else if (args[i] == "--game") gameDir = args[++i];
+            else if (args[i] == "--compare") compareDir = args[++i];
         }
         var repo = FindRepo();
         gameDir ??= Path.Combine(repo, "src/Quillora.Desktop/bin/Release/net10.0");
@@ -40,12 +57,10 @@ internal static class WindowStartBench
             return 1;
         }
         var data = Path.Combine(Path.GetTempPath(), "quillora-window-bench-" + Environment.ProcessId);
-        var targets = new List<Target>
-        {
-            new("game", "dotnet", $"\"{Path.Combine(gameDir, "quillora.dll")}\" --mute --edition farsi --data-dir \"{data}\""),
-            new("bare MonoGame", "dotnet", $"\"{bare}\""),
-        };
-        var gcompris = FindOnPath("gcompris-qt") ?? FindOnPath("gcompris");
+        var targets = new List<Target> { Game("game", gameDir, Path.Combine(data, "game")) };
+        if (compareDir != null) targets.Add(Game("game (compared)", compareDir, Path.Combine(data, "compared")));
+        targets.Add(new("bare MonoGame", "dotnet", $"\"{bare}\""));
+        var gcompris = FindProgram("gcompris-qt") ?? FindProgram("gcompris");
         if (gcompris != null) targets.Add(new("GCompris", gcompris, ""));
 
         // A display nobody holds (its lock file is absent), so another session's server is never borrowed.
@@ -66,12 +81,16 @@ internal static class WindowStartBench
                 return 1;
             }
             var results = targets.ToDictionary(t => t.Name, _ => new List<Launch>());
+            // Warm starts: the game's data folder (its pictures, start-up profile) is made by a start of its own.
+            if (!fresh)
+                foreach (var t in targets)
+                    if (t.Data != null) Measure(t, x, settle);
             for (var r = 0; r < rounds; r++)
                 foreach (var t in targets)
                 {
                     var l = Measure(t, x, settle);
                     if (l != null) results[t.Name].Add(l);
-                    Console.Error.WriteLine($"  round {r + 1} {t.Name}: " + (l == null ? "no window" : $"visible {l.VisibleMs:0} ms, drawn {l.DrawnMs:0} ms, cpu {l.CpuBeforeWindow:0.00} s, peak {l.PeakMb:0} MB, settled {l.SettledMb:0} MB"));
+                    Console.Error.WriteLine($"  round {r + 1} {t.Name}: " + (l == null ? "no window" : $"visible {l.VisibleMs:0} ms, drawn {l.DrawnMs:0} ms, shown {l.ShownMs:0} ms, opened {l.OpenedMs:0} ms, cpu {l.CpuBeforeWindow:0.00} s, peak {l.PeakMb:0} MB, settled {l.SettledMb:0} MB"));
                 }
             Print(results, rounds);
             return 0;
@@ -79,32 +98,38 @@ internal static class WindowStartBench
         finally
         {
             xvfb.Kill();
-            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            try { Directory.Delete(data, true); } catch (DirectoryNotFoundException) { } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
+
+    private static Target Game(string name, string dir, string data) =>
+        new(name, "dotnet", $"\"{Path.Combine(dir, "quillora.dll")}\" --mute --edition farsi --data-dir \"{data}\"", data);
 
     private static void Print(Dictionary<string, List<Launch>> results, int rounds)
     {
-        Console.WriteLine($"window start, medians of {rounds} interleaved rounds (Xvfb 1920x1080, software GL)");
-        Console.WriteLine($"{"",-34}" + string.Concat(results.Keys.Select(k => $"{k,16}")));
+        Console.WriteLine($"window start ({(fresh ? "fresh data folder every start" : "warm: data folder kept, made by an unmeasured start")}), medians of {rounds} interleaved rounds (Xvfb 1920x1080, software GL)");
+        Console.WriteLine($"{"",-38}" + string.Concat(results.Keys.Select(k => $"{k,16}")));
         Row("launch -> window visible (ms)", results, l => l.VisibleMs, "0");
         Row("launch -> first full frame (ms)", results, l => l.DrawnMs, "0");
+        Row("launch -> picture shown (ms)", results, l => l.ShownMs, "0");
+        Row("launch -> opening ended (ms)", results, l => l.OpenedMs, "0");
         Row("CPU seconds before the window", results, l => l.CpuBeforeWindow, "0.00");
         Row("peak RSS (MB)", results, l => l.PeakMb, "0");
         Row("RSS after settling (MB)", results, l => l.SettledMb, "0");
-        var game = Median(results["game"], l => l.DrawnMs);
-        var bare = Median(results["bare MonoGame"], l => l.DrawnMs);
-        Console.WriteLine($"first full frame: game / bare MonoGame = {game / bare:0.00} (target <= 1.6)");
-        if (results.TryGetValue("GCompris", out var g) && g.Count > 0)
+        var bare = results["bare MonoGame"];
+        results.TryGetValue("GCompris", out var g);
+        foreach (var name in results.Keys.Where(k => k.StartsWith("game", StringComparison.Ordinal)))
         {
-            Console.WriteLine($"first full frame: game / GCompris = {game / Median(g, l => l.DrawnMs):0.00} (target <= 0.5)");
-            Console.WriteLine($"peak RSS: game / GCompris = {Median(results["game"], l => l.PeakMb) / Median(g, l => l.PeakMb):0.00} (target <= 0.75)");
+            var game = results[name];
+            Console.WriteLine($"{name}: first full frame / bare MonoGame = {Median(game, l => l.DrawnMs) / Median(bare, l => l.DrawnMs):0.00}, opening ended / bare MonoGame = {Median(game, l => l.OpenedMs) / Median(bare, l => l.OpenedMs):0.00}");
+            if (g is { Count: > 0 })
+                Console.WriteLine($"{name}: first full frame / GCompris = {Median(game, l => l.DrawnMs) / Median(g, l => l.DrawnMs):0.00}, opening ended / GCompris = {Median(game, l => l.OpenedMs) / Median(g, l => l.OpenedMs):0.00}, peak RSS / GCompris = {Median(game, l => l.PeakMb) / Median(g, l => l.PeakMb):0.00}");
         }
-        else Console.WriteLine("GCompris is not installed: no ratios against it");
+        if (g is not { Count: > 0 }) Console.WriteLine("GCompris is not installed: no ratios against it");
     }
 
     private static void Row(string label, Dictionary<string, List<Launch>> results, Func<Launch, double> pick, string format) =>
-        Console.WriteLine($"{label,-34}" + string.Concat(results.Values.Select(v => $"{(v.Count == 0 ? "-" : Median(v, pick).ToString(format, System.Globalization.CultureInfo.InvariantCulture)),16}")));
+        Console.WriteLine($"{label,-38}" + string.Concat(results.Values.Select(v => $"{(v.Count == 0 ? "-" : Median(v, pick).ToString(format, System.Globalization.CultureInfo.InvariantCulture)),16}")));
 
     private static double Median(List<Launch> v, Func<Launch, double> pick)
     {
@@ -114,6 +139,9 @@ internal static class WindowStartBench
 
     private static Launch? Measure(Target t, IntPtr x, double settle)
     {
+        if (t.Data != null && fresh)
+            try { Directory.Delete(t.Data, true); }
+            catch (DirectoryNotFoundException) { }
         var watch = Stopwatch.StartNew();
         using var p = Process.Start(new ProcessStartInfo(t.File, t.Arguments) { RedirectStandardOutput = true, RedirectStandardError = true })!;
         p.OutputDataReceived += (_, _) => { };
@@ -136,18 +164,35 @@ internal static class WindowStartBench
                 Thread.Sleep(5);
             }
             if (window == 0) return null;
-            double drawn = double.NaN;
+            double drawn = double.NaN, shown = double.NaN, opened = double.NaN;
+            uint? cover = null;
+            Span<uint> grid = stackalloc uint[GridSide * GridSide];
             while (watch.Elapsed.TotalSeconds < 30 && !p.HasExited)
             {
-                if (FullyDrawn(x, window))
+                var ok = Grid(x, window, grid);
+                var now = watch.Elapsed.TotalMilliseconds;
+                if (ok && double.IsNaN(drawn) && !grid.Contains(0u))
                 {
-                    drawn = watch.Elapsed.TotalMilliseconds;
-                    break;
+                    drawn = now;
+                    // One flat colour over the whole window is a cover; anything else is the picture itself.
+                    if (!grid.ContainsAnyExcept(grid[0])) cover = grid[0];
+                    else shown = opened = now;
                 }
+                if (ok && cover is { } c)
+                {
+                    if (double.IsNaN(shown) && grid.ContainsAnyExcept(c)) shown = now;
+                    var last = GridSide - 1;
+                    if (grid[0] != c && grid[last] != c && grid[last * GridSide] != c && grid[last * GridSide + last] != c)
+                    {
+                        opened = now;
+                        break;
+                    }
+                }
+                if (!double.IsNaN(opened) || now - drawn > 10000) break;
                 Thread.Sleep(5);
             }
             while (watch.Elapsed.TotalSeconds < settle && !p.HasExited) Thread.Sleep(50);
-            return new Launch(visible, drawn, cpu, RssMb(p.Id, "VmHWM:"), RssMb(p.Id, "VmRSS:"));
+            return new Launch(visible, drawn, shown, opened, cpu, RssMb(p.Id, "VmHWM:"), RssMb(p.Id, "VmRSS:"));
         }
         finally
         {
@@ -166,12 +211,19 @@ internal static class WindowStartBench
         return ulong.TryParse(first, out var id) ? id : 0;
     }
 
-    /// <summary>True when points spread over the whole window (corners, edges, centre) are all drawn (not black).</summary>
-    private static bool FullyDrawn(IntPtr x, ulong window)
+    private const int GridSide = 5;
+
+    /// <summary>Reads a grid of points over the whole window, corners included (row by row); false when the window cannot be read.</summary>
+    private static bool Grid(IntPtr x, ulong window, Span<uint> grid)
     {
         if (XGetGeometry(x, window, out _, out _, out _, out var w, out var h, out _, out _) == 0 || w < 8 || h < 8) return false;
-        foreach (var (fx, fy) in (ReadOnlySpan<(float, float)>)[(0.02f, 0.02f), (0.98f, 0.02f), (0.02f, 0.98f), (0.98f, 0.98f), (0.5f, 0.5f), (0.5f, 0.98f), (0.98f, 0.5f)])
-            if (Pixel(x, window, (int)(fx * w), (int)(fy * h)) == 0) return false;
+        for (var row = 0; row < GridSide; row++)
+            for (var col = 0; col < GridSide; col++)
+            {
+                var fx = 0.02f + 0.96f * col / (GridSide - 1);
+                var fy = 0.02f + 0.96f * row / (GridSide - 1);
+                grid[row * GridSide + col] = Pixel(x, window, (int)(fx * w), (int)(fy * h));
+            }
         return true;
     }
 
@@ -211,9 +263,10 @@ internal static class WindowStartBench
         return p.ExitCode;
     }
 
-    private static string? FindOnPath(string name)
+    // Debian installs games in /usr/games, which a shell of a non-login session may not have on its PATH.
+    private static string? FindProgram(string name)
     {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries).Append("/usr/games"))
         {
             var f = Path.Combine(dir, name);
             if (File.Exists(f)) return f;

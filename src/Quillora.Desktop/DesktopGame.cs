@@ -323,6 +323,7 @@ public sealed partial class DesktopGame : Game
         if (framesDrawn == StartupJit.RecordFrames) StartupJit.End(runtime, new DataPaths(options.DataDir));
         framesDrawn++;
         if (options.ScreenshotPath != null && framesDrawn >= options.Frames) SaveScreenshot(options.ScreenshotPath);
+        renderer.AfterFrame();
         base.Draw(gameTime);
     }
 

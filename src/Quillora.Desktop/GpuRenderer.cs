@@ -12,9 +12,9 @@ namespace Quillora.Desktop;
 /// Draws a sorted draw list with SpriteBatch: one batch per draw layer, canvas space mapped to the letterboxed
 /// window (y flipped), tints premultiplied, textures uploaded once and refreshed when their version changes.
 /// Everything outside the design canvas is clipped; when the window's shape leaves bars around it, the
-/// picture's edges run on into them.
+/// picture's edges run on into them. The picture is kept between frames and only what changed is redrawn.
 /// </summary>
-public sealed class GpuRenderer : IDisposable
+public sealed partial class GpuRenderer : IDisposable
 {
     private readonly GraphicsDevice device;
     private readonly SpriteBatch batch;
@@ -53,6 +53,8 @@ public sealed class GpuRenderer : IDisposable
     {
         this.device = device;
         batch = new SpriteBatch(device);
+        // A new context keeps nothing of the last frame: its back buffer is probed again.
+        device.DeviceReset += (_, _) => probeView = XRect.Empty;
     }
 
     /// <summary>Colour of the bars beside or above the canvas when the window's shape differs from 16:9.</summary>
@@ -95,40 +97,73 @@ public sealed class GpuRenderer : IDisposable
         // What lies under the topmost opaque picture covering the whole canvas is never seen: it starts the frame,
         // drawn without blending, in place of the background.
         var cover = LastOpaqueCover(items, canvas, view);
+        if (view.Width <= 0 || view.Height <= 0)
+        {
+            probeView = XRect.Empty;
+            device.Clear(LetterboxColor);
+            LastDrawCalls = device.Metrics.DrawCount - before;
+            return;
+        }
+        var changes = FindDamage(items, canvas, background, view);
+        var reuse = !bars && KeepsBackBuffer(view) && changes;
         // Made before anything is drawn: switching targets may clear the one being drawn into.
-        var still = view.Width > 0 && view.Height > 0 ? Backdrop(items, cover, canvas, background, view) : 0;
-        if (!bars || view.Width <= 0 || view.Height <= 0)
+        var builds = BackdropBuilds;
+        var still = Backdrop(items, cover, canvas, background, view);
+        // Coming back from the backdrop's target may clear the back buffer (a device that discards it on a switch).
+        if (BackdropBuilds != builds) reuse = false;
+        if (!bars)
         {
             DisposeTarget();
-            device.Clear(LetterboxColor);
-            DrawScene(items, cover, still, canvas, background, view, Matrix.Identity);
+            if (!reuse)
+            {
+                regions[0] = view;
+                regionCount = 1;
+                LastRedrawnPixels = (long)view.Width * view.Height;
+            }
+            for (var r = 0; r < regionCount; r++)
+            {
+                var region = regions[r];
+                if (region == view) device.Clear(LetterboxColor);
+                DrawScene(items, cover, still, canvas, background, view, Matrix.Identity, region, region == view ? XRect.Empty : region);
+            }
         }
         else
         {
             // The picture is drawn off screen once, so its edges can run on into the bars: the sky above, the
             // ground below, sky and hills beside, instead of flat bars.
+            LastRedrawnPixels = (long)view.Width * view.Height;
             var picture = Target(view.Width, view.Height);
             device.SetRenderTarget(picture);
             device.Clear(LetterboxColor);
-            DrawScene(items, cover, still, canvas, background, new XRect(0, 0, view.Width, view.Height), Matrix.CreateTranslation(-view.X, -view.Y, 0f));
+            var local = new XRect(0, 0, view.Width, view.Height);
+            DrawScene(items, cover, still, canvas, background, local, Matrix.CreateTranslation(-view.X, -view.Y, 0f), local, XRect.Empty);
             device.SetRenderTarget(null);
             device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
             device.Clear(LetterboxColor);
             DrawWithBars(picture, view, pp.BackBufferWidth, pp.BackBufferHeight);
+            probeView = XRect.Empty;
         }
         LastDrawCalls = device.Metrics.DrawCount - before;
     }
 
     /// <summary>
-    /// Draws the items over the background, or from the opaque cover up; the first <paramref name="still"/> items
-    /// come from the backdrop, copied in one opaque quad.
+    /// Draws the items over the background, or from the opaque cover up, inside <paramref name="scissor"/> (target
+    /// pixels); the first <paramref name="still"/> items come from the backdrop, copied in one opaque quad. Items
+    /// whose bounds miss <paramref name="cull"/> (window pixels; empty for none) are left out.
     /// </summary>
-    private void DrawScene(ReadOnlySpan<DrawItem> items, int cover, int still, Canvas canvas, Quillora.Engine.Color background, XRect view, Matrix shift)
+    private void DrawScene(ReadOnlySpan<DrawItem> items, int cover, int still, Canvas canvas, Quillora.Engine.Color background, XRect view, Matrix shift, XRect scissor, XRect cull)
     {
-        device.ScissorRectangle = view;
+        device.ScissorRectangle = scissor;
         var i = 0;
         var first = true;
         var whole = new XRect(view.X - (int)shift.M41, view.Y - (int)shift.M42, view.Width, view.Height);
+        if (still == 0 && cover < 0 && scissor != view)
+        {
+            // What a clear would leave under a background that is not opaque, inside the scissor only.
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, clip, null, shift);
+            batch.Draw(Gpu(Texture.White), whole, LetterboxColor);
+            batch.End();
+        }
         if (still > 0)
         {
             // Texel for pixel: no filtering needed.
@@ -147,12 +182,13 @@ public sealed class GpuRenderer : IDisposable
             i = cover + 1;
             first = false;
         }
-        DrawLayers(items, i, items.Length, first, canvas, background, whole, shift);
+        DrawLayers(items, i, items.Length, first, canvas, background, whole, shift, cull);
     }
 
     /// <summary>Items [<paramref name="i"/>, <paramref name="end"/>) blended, one batch per layer; the background first when asked.</summary>
-    private void DrawLayers(ReadOnlySpan<DrawItem> items, int i, int end, bool background, Canvas canvas, Quillora.Engine.Color colour, XRect whole, Matrix shift)
+    private void DrawLayers(ReadOnlySpan<DrawItem> items, int i, int end, bool background, Canvas canvas, Quillora.Engine.Color colour, XRect whole, Matrix shift, XRect cull = default)
     {
+        var culled = cull.Width > 0;
         while (i < end || background)
         {
             var layer = i < end ? items[i].Layer : DrawLayer.World;
@@ -163,7 +199,8 @@ public sealed class GpuRenderer : IDisposable
                 batch.Draw(Gpu(Texture.White), whole, Premultiply(colour));
                 background = false;
             }
-            for (; i < end && items[i].Layer == layer; i++) DrawItem(in items[i], canvas);
+            for (; i < end && items[i].Layer == layer; i++)
+                if (!culled || bounds[i].Intersects(cull)) DrawItem(in items[i], canvas);
             batch.End();
         }
     }
@@ -288,6 +325,7 @@ public sealed class GpuRenderer : IDisposable
     // keeps the playing area the brightest part of the screen.
     private const int EdgeInset = 1;
     private static readonly XColor BarShade = new(240, 240, 240, 255);
+
 
     private RenderTarget2D? target;
 

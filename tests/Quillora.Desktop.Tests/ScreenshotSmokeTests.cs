@@ -58,27 +58,40 @@ public class ScreenshotSmokeTests
         var dir = owned.Combine("data");
         bool Profiled() => Directory.Exists(Path.Combine(dir, "cache")) && Directory.GetFiles(Path.Combine(dir, "cache"), "startup-*.jit").Length == 1;
         var shot = Path.Combine(dir, "menu.png");
+        // Content without pictures rendered ahead, whatever the checkout has.
+        var content = CopyContent(Path.Combine(dir, "content"));
         // The first start renders the menu's pictures: its profile would bring the vector renderer to every start.
-        await Screenshot(shot, "40", "640x360", dir);
+        await Screenshot(shot, "40", "640x360", dir, content);
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(dir, "cache", "pictures")));
         Assert.False(Profiled(), "a start that rendered pictures kept its profile");
         // The second reads them back and keeps what it compiled (another build's profile goes); the third starts
         // from that and draws the same.
         var stale = Path.Combine(dir, "cache", "startup-00000000000000000000000000000000.jit");
         File.WriteAllText(stale, "another build");
-        await Screenshot(shot, "40", "640x360", dir);
+        await Screenshot(shot, "40", "640x360", dir, content);
         Assert.False(File.Exists(stale), "another build's profile was kept");
         Assert.True(Profiled(), "a start from cached pictures kept no profile");
         var second = File.ReadAllBytes(shot);
-        await Screenshot(shot, "40", "640x360", dir);
+        await Screenshot(shot, "40", "640x360", dir, content);
         Assert.True(Profiled());
+        Assert.Equal(second, File.ReadAllBytes(shot));
+
+        // The same pictures shipped with the content: a first start, in a new data folder, renders none, keeps
+        // its profile and draws the very same menu.
+        var shipped = Directory.CreateDirectory(Path.Combine(content, "rendered")).FullName;
+        foreach (var f in Directory.GetFiles(Path.Combine(dir, "cache", "pictures"), "*.qras")) File.Copy(f, Path.Combine(shipped, Path.GetFileName(f)));
+        var fresh = Path.Combine(dir, "fresh");
+        await Screenshot(shot, "40", "640x360", fresh, content);
+        Assert.False(Directory.Exists(Path.Combine(fresh, "cache", "pictures")) && Directory.GetFiles(Path.Combine(fresh, "cache", "pictures")).Length > 0, "a first start with shipped pictures rendered some");
+        Assert.Single(Directory.GetFiles(Path.Combine(fresh, "cache"), "startup-*.jit"));
         Assert.Equal(second, File.ReadAllBytes(shot));
     }
 
     /// <summary>Runs the game for a screenshot after <paramref name="frames"/> frames in a window of <paramref name="size"/>.</summary>
-    private static async Task Screenshot(string shot, string frames, string size, string dataDir)
+    private static async Task Screenshot(string shot, string frames, string size, string dataDir, string? content = null)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (content != null) psi.Environment["QUILLORA_CONTENT"] = content;
         foreach (var a in new[] { Executable(), "--screenshot", shot, "--frames", frames, "--windowed", size, "--data-dir", dataDir }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -90,6 +103,20 @@ public class ScreenshotSmokeTests
 
     // The bar is the picture's edge row shaded to 240/255; rounding and filtering may move a channel a little.
     private static bool Near(byte bar, byte edge) => Math.Abs(bar - edge * 240 / 255) <= 6;
+
+    /// <summary>A copy of the checkout's content in <paramref name="to"/>, without the pictures rendered ahead.</summary>
+    private static string CopyContent(string to)
+    {
+        var from = Quillora.Engine.ContentRoot.Find(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content");
+        foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(from, f);
+            if (rel.StartsWith("rendered" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(to, rel))!);
+            File.Copy(f, Path.Combine(to, rel));
+        }
+        return to;
+    }
 
     /// <summary>The game as built next to the tests, else in its own project's output.</summary>
     private static string Executable()

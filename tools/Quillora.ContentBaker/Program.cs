@@ -5,7 +5,7 @@ using Quillora.ContentBaker.Tracing;
 // baker <command> [args]: one line per command, each command in its own file.
 if (args.Length == 0)
 {
-    Console.Error.WriteLine("usage: baker <command> [args]\ncommands: voices, validate, pictures, words, sounds, templates, drawing, icon, letters, faces");
+    Console.Error.WriteLine("usage: baker <command> [args]\ncommands: voices, validate, pictures, words, sounds, templates, drawing, icon, letters, faces, rendered");
     return 2;
 }
 var rest = args[1..];
@@ -21,6 +21,7 @@ return args[0] switch
     "icon" => IconCommand.Run(rest),
     "letters" => LettersCommand.Run(rest),
     "faces" => FacesCommand.Run(rest),
+    "rendered" => RenderedCommand.Run(rest),
     _ => Unknown(args[0]),
 };
 

@@ -17,7 +17,9 @@ namespace Quillora.Engine;
 /// <remarks>
 /// Files are written atomically (a temporary file beside the entry, then renamed over it) and never through
 /// a symbolic link: a folder of the store that is a link switches the store off for the run. The folder is kept
-/// under <see cref="DiskBudget"/> bytes, the least recently written entries going first.
+/// under <see cref="DiskBudget"/> bytes, the least recently written entries going first. Entries the package
+/// ships beside the content (<see cref="Shipped"/>, made by the content baker with the same keys) are read first and
+/// never written, so a first start reads pixels too; a picture whose bytes differ (an override) misses them.
 /// </remarks>
 public sealed class PictureRasterStore
 {
@@ -73,6 +75,15 @@ public sealed class PictureRasterStore
     /// <summary>When set, kept pictures are read but none is written (a folder that cannot be written).</summary>
     public bool KeepsNothing { get; init; }
 
+    /// <summary>A read-only folder of entries made ahead for the shipped pictures, looked in before <see cref="Folder"/>.</summary>
+    public string? Shipped { get; set; }
+
+    /// <summary>How hard entries are packed: a run keeps them fast, the baker small.</summary>
+    public CompressionLevel Compression { get; init; } = CompressionLevel.Fastest;
+
+    /// <summary>Entries read from <see cref="Shipped"/> since start (also counted in <see cref="Hits"/>).</summary>
+    public int ShippedHits { get; private set; }
+
     /// <summary>Entries read since start (tests and benchmarks read it).</summary>
     public int Hits { get; private set; }
 
@@ -85,6 +96,12 @@ public sealed class PictureRasterStore
     /// <summary>The picture kept under <paramref name="key"/> (see <see cref="Key"/>); null when there is none to trust.</summary>
     public Texture? TryLoad(string key, string name)
     {
+        if (Shipped != null && ReadEntry(Path.Combine(Shipped, FileName(key)), key, name) is { } made)
+        {
+            ShippedHits++;
+            Hits++;
+            return made;
+        }
         if (disabled) return null;
         var path = Path.Combine(Folder, FileName(key));
         try
@@ -104,6 +121,39 @@ public sealed class PictureRasterStore
         }
     }
 
+    // An entry of the shipped folder: the game's own files, so only a link is refused before the checks of Parse.
+    private static Texture? ReadEntry(string path, string key, string name)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.LinkTarget != null || info.Length > 32 + (long)MaxSide * MaxSide * 4) return null;
+            return Parse(File.ReadAllBytes(path), key, name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The key an entry's bytes say they were kept under, or null when they are not an entry of this version.</summary>
+    public static string? EntryKey(ReadOnlySpan<byte> entry)
+    {
+        if (entry.Length < 12 || !entry[..4].SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(entry[4..]) != FormatVersion) return null;
+        var n = BinaryPrimitives.ReadInt32LittleEndian(entry[8..]);
+        return n is > 0 and <= 1024 && entry.Length >= 12 + n ? Encoding.UTF8.GetString(entry.Slice(12, n)) : null;
+    }
+
+    /// <summary>The source hash and size a key (see <see cref="Key"/>) names.</summary>
+    public static (string Source, int Size)? KeyParts(string key)
+    {
+        var parts = key.Split('|');
+        return parts.Length >= 3 && int.TryParse(parts[2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var size) ? (parts[1], size) : null;
+    }
+
+    /// <summary>The name an entry's file has in any folder of entries.</summary>
+    public static string EntryFileName(string key) => FileName(key);
+
     /// <summary>Keeps a rendered picture for the next run; a failure to write is one warning and nothing more.</summary>
     public void Save(ReadOnlySpan<byte> source, int size, Texture picture) => Save(Key(source, size), picture);
 
@@ -119,7 +169,7 @@ public sealed class PictureRasterStore
             if (!pruned) Prune();
             var path = Path.Combine(Folder, FileName(key));
             temp = path + ".tmp-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8];
-            var bytes = Serialise(key, picture);
+            var bytes = Serialise(key, picture, Compression);
             if (freeSpace(Folder) - bytes.Length < KeepFree)
             {
                 Log.Info($"Pictures: the disk of '{Folder}' is nearly full; rendered pictures are not kept this run");
@@ -202,12 +252,12 @@ public sealed class PictureRasterStore
     }
 
     // Layout: magic, version, key length and key (UTF-8), width, height, 128-bit hash of the pixels, compressed length, compressed pixels.
-    private static byte[] Serialise(string key, Texture t)
+    private static byte[] Serialise(string key, Texture t, CompressionLevel level)
     {
         var keyBytes = Encoding.UTF8.GetBytes(key);
         var raw = MemoryMarshal.AsBytes(t.Pixels.AsSpan());
         using var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true)) z.Write(raw);
+        using (var z = new ZLibStream(packed, level, leaveOpen: true)) z.Write(raw);
         using var o = new MemoryStream((int)packed.Length + keyBytes.Length + 64);
         Span<byte> n = stackalloc byte[4];
         o.Write(Magic);

@@ -135,6 +135,9 @@ public sealed class RtlText : Renderer
         }
     }
 
+    /// <summary>The raster key another text would have in this component as it is now (to rasterise it ahead).</summary>
+    public TextKey KeyFor(string other) => new(other, fnt.Path, size, style, mode, WrapWidth, (int)align % 3, RasterScale);
+
     /// <summary>Rebuilds the raster when a property, the wrap width or the window density changed.</summary>
     public TextRaster? Refresh()
     {

@@ -80,6 +80,12 @@ public static class TextRasterizer
         }
     }
 
+    /// <summary>Whether the raster for a key is made already (what a worker wrote ahead).</summary>
+    public static bool IsCached(in TextKey key)
+    {
+        lock (Gate) return Cache.ContainsKey(key);
+    }
+
     internal static void ClearCache()
     {
         lock (Gate)

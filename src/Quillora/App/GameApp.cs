@@ -159,7 +159,7 @@ public static class GameApp
         }
         // Pictures and fonts load through the run's content; the parent's override folder comes first.
         var resources = new ContentResources(contentRoot, paths.OverridesDir);
-        runtime.Services.Set(new PictureRasterStore(paths.PictureCacheDir, paths.CacheDir) { KeepsNothing = keepsNothing });
+        runtime.Services.Set(new PictureRasterStore(paths.PictureCacheDir, paths.CacheDir) { KeepsNothing = keepsNothing, Shipped = Path.Combine(contentRoot, ContentPaths.RenderedPictures) });
         var env = new AppEnvironment
         {
             Catalog = catalog,

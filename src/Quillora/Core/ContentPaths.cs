@@ -12,6 +12,9 @@ public static class ContentPaths
     /// <summary>Joins a letter to its neighbours so the shaping engine picks the positional form.</summary>
     public const char ZeroWidthJoiner = '\u200D';
 
+    /// <summary>The content's folder of pictures rendered ahead by the baker (see <c>PictureRasterStore.Shipped</c>).</summary>
+    public const string RenderedPictures = "rendered";
+
     public static bool IsGlyph(string reference) => reference.StartsWith(GlyphPrefix, StringComparison.Ordinal);
 
     public static string GlyphText(string reference) => reference[GlyphPrefix.Length..];

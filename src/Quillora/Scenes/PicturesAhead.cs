@@ -30,7 +30,11 @@ public static class PicturesAhead
     /// The letter the letter deck gives next: its picture in both drawn forms at each of <paramref name="letterSizes"/>
     /// and every word sample's picture at <paramref name="sampleSize"/> (the round picks one of them at random).
     /// </summary>
-    public static void DrawNextDeckLetter(Runtime run, int sampleSize, params int[] letterSizes)
+    public static void DrawNextDeckLetter(Runtime run, int sampleSize, params int[] letterSizes) =>
+        DrawNextDeckLetter(run, null, sampleSize, letterSizes);
+
+    /// <summary>As above, and every sample's word as <paramref name="word"/> will show it.</summary>
+    public static void DrawNextDeckLetter(Runtime run, RtlText? word, int sampleSize, params int[] letterSizes)
     {
         var catalog = run.Services.Require<GameSettings>();
         if (run.Services.Require<SettingsManager>().PeekRandomLetter() is not { } letter || catalog == null
@@ -43,5 +47,15 @@ public static class PicturesAhead
             pictures.Add((setting.isolatedImage, size));
         }
         Draw(run, pictures);
+        if (word == null) return;
+        // The keys are read here, on the main thread, from the component as it is; the worker only rasterises.
+        var texts = new List<TextKey>();
+        foreach (var s in setting.samples)
+            if (!string.IsNullOrEmpty(s.text)) texts.Add(word.KeyFor(s.text));
+        if (texts.Count > 0)
+            run.RunAhead("Writing words ahead", () =>
+            {
+                foreach (var key in texts) TextRasterizer.Get(key);
+            });
     }
 }

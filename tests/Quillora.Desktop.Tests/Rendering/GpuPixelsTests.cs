@@ -132,6 +132,104 @@ public class GpuPixelsTests
         });
     }
 
+    [DisplayFact]
+    public void Drawn_over_the_last_frame_only_where_items_changed_the_picture_is_the_one_drawn_whole()
+    {
+        var f = new Fixture();
+        var sky = f.UI<Image>("Sky", new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080));
+        sky.sprite = new Sprite(Pattern("sky", 96, 54));
+        // The device's window shows the canvas's top-left 320 × 180 at one to one.
+        var still = f.UI<Image>("Still", new(0f, 1f), new(200, -90), new(150, 100));
+        still.sprite = new Sprite(Pattern("still", 30, 20));
+        still.color = new Color(1f, 1f, 1f, 0.6f);
+        // One slides, one turns, one is mirrored and slides, one fades, one still over them, one comes and goes.
+        var slider = f.UI<Image>("Slider", new(0f, 1f), new(30, -40), new(32, 24));
+        slider.sprite = new Sprite(Pattern("slider", 16, 12));
+        var turner = f.UI<Image>("Turner", new(0f, 1f), new(240, -120), new(60, 16));
+        turner.sprite = new Sprite(Pattern("turner", 40, 10));
+        var mirror = f.UI<Image>("Mirror", new(0f, 1f), new(80, -140), new(40, 30));
+        mirror.sprite = new Sprite(Pattern("mirror", 20, 15));
+        mirror.transform.localScale = new Vector2(-1f, 1f);
+        var fader = f.UI<Image>("Fader", new(0f, 1f), new(290, -30), new(30, 30));
+        fader.sprite = new Sprite(Pattern("fader", 20, 20));
+        f.UI<Image>("Top", new(0f, 1f), new(60, -50), new(60, 12)).sprite = new Sprite(Pattern("top", 30, 6));
+        // Last of all, so when it goes the list is shorter and nothing else takes its place.
+        var visitor = f.UI<Image>("Visitor", new(0f, 1f), new(160, -60), new(50, 50));
+        visitor.sprite = new Sprite(Pattern("visitor", 25, 25));
+
+        OnDevice(device =>
+        {
+            using var over = new GpuRenderer(device) { BackBufferKept = true };
+            using var whole = new GpuRenderer(device) { UseDamage = false };
+            var size = device.PresentationParameters.BackBufferWidth * device.PresentationParameters.BackBufferHeight;
+            long redrawn = 0;
+            for (var frame = 0; frame < 12; frame++)
+            {
+                ((RectTransform)slider.transform).anchoredPosition = new Vector2(30 + 4 * frame, -40 - frame);
+                turner.transform.localRotation = 17f * frame;
+                ((RectTransform)mirror.transform).anchoredPosition = new Vector2(80 + 3 * frame, -140);
+                visitor.gameObject.SetActive(frame is >= 3 and < 7);
+                fader.color = new Color(1f, 1f, 1f, 1f - frame / 12f);
+                f.Host.Step();
+                var list = f.Collector.Collect();
+                // Drawn over what the last frame left (the whole renderer's frame, asserted equal to this one's).
+                over.Draw(list, f.Runtime.Canvas, Color.Black, frame * 16);
+                if (frame > 0) redrawn += over.LastRedrawnPixels;
+                var drawnOver = new uint[size];
+                device.GetBackBufferData(drawnOver);
+                whole.Draw(list, f.Runtime.Canvas, Color.Black, frame * 16);
+                var drawnWhole = new uint[size];
+                device.GetBackBufferData(drawnWhole);
+                Assert.True(drawnWhole.AsSpan().SequenceEqual(drawnOver), $"frame {frame}: the pictures differ");
+            }
+            // What moves is a part of the window, not all of it.
+            Assert.True(redrawn / 11 is > 0 and < 320 * 180 / 2, $"{redrawn / 11} of {size} pixels redrawn a frame");
+        });
+    }
+
+    [DisplayFact]
+    public void A_back_buffer_that_lost_the_last_frame_is_found_out_and_every_frame_is_drawn_whole()
+    {
+        var f = new Fixture();
+        f.UI<Image>("Sky", new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080)).sprite = new Sprite(Pattern("sky", 96, 54));
+        var mover = f.UI<Image>("Mover", new(0f, 1f), new(100, -90), new(50, 50));
+        mover.sprite = new Sprite(Pattern("mover", 10, 10));
+
+        OnDevice(device =>
+        {
+            var size = device.PresentationParameters.BackBufferWidth * device.PresentationParameters.BackBufferHeight;
+            void Frame(GpuRenderer renderer, int frame)
+            {
+                ((RectTransform)mover.transform).anchoredPosition = new Vector2(100 + 9 * frame, -90);
+                f.Host.Step();
+                renderer.Draw(f.Collector.Collect(), f.Runtime.Canvas, Color.Black, frame * 16);
+            }
+            // Frames presented by copying: the planted pixels come back, and frames are drawn over the last.
+            using var copied = new GpuRenderer(device);
+            for (var frame = 0; frame < 6; frame++)
+            {
+                Frame(copied, frame);
+                copied.AfterFrame();
+            }
+            Assert.True(copied.DrawsOverLastFrame);
+
+            // A swap that flips leaves something else behind: the probe finds it, and every frame is drawn whole.
+            using var flipped = new GpuRenderer(device);
+            for (var frame = 0; frame < 6; frame++)
+            {
+                Frame(flipped, frame);
+                flipped.AfterFrame();
+                device.Clear(Microsoft.Xna.Framework.Color.Magenta);
+            }
+            Frame(flipped, 6);
+            Assert.False(flipped.DrawsOverLastFrame, "the lost frame went unnoticed");
+            var shown = new uint[size];
+            device.GetBackBufferData(shown);
+            Assert.DoesNotContain(new Microsoft.Xna.Framework.Color(255, 0, 255).PackedValue, shown);
+            Assert.Equal(size, flipped.LastRedrawnPixels);
+        });
+    }
+
     private static Texture Pattern(string name, int w, int h)
     {
         var t = new Texture(name, w, h);

@@ -225,7 +225,7 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         base.OnShowcaseStart();
         PlaySampleSoundLater(sample, sampleSoundDelay);
         var probe = spare.Count > 0 ? spare.Peek() : live.Count > 0 ? live[0] : null;
-        PicturesAhead.DrawNextDeckLetter(runtime, TargetBanner.PicturePx, TargetBanner.LetterPx, probe?.letterPx ?? TargetBanner.LetterPx);
+        PicturesAhead.DrawNextDeckLetter(runtime, sampleText, TargetBanner.PicturePx, TargetBanner.LetterPx, probe?.letterPx ?? TargetBanner.LetterPx);
     }
 
     /// <summary>The balloons move on their own; the hint hand stays off in this game.</summary>

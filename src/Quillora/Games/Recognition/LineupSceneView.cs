@@ -127,7 +127,7 @@ public sealed class LineupSceneView : RegonitionSceneViewBase
     {
         base.OnShowcaseStart();
         PlaySampleSoundLater(sample, sampleSoundDelay);
-        PicturesAhead.DrawNextDeckLetter(runtime, TargetBanner.PicturePx, TargetBanner.LetterPx, balloons.Length > 0 ? balloons[0].letterPx : TargetBanner.LetterPx);
+        PicturesAhead.DrawNextDeckLetter(runtime, sampleText, TargetBanner.PicturePx, TargetBanner.LetterPx, balloons.Length > 0 ? balloons[0].letterPx : TargetBanner.LetterPx);
     }
 
     /// <summary>The hand taps on the balloon with the target letter.</summary>

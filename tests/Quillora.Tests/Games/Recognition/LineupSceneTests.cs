@@ -76,6 +76,22 @@ public sealed class LineupSceneTests
     }
 
     [Fact]
+    public void While_a_found_letter_is_celebrated_the_next_letters_words_are_written_ahead_as_the_banner_shows_them()
+    {
+        using var f = new RecognitionFixture("arabic");
+        var view = Open(f);
+        f.Tap(view.TargetBalloon!);
+        Assert.Equal(SceneState.State.SHOWCASE, f.Flow.state);
+        Assert.True(f.Host.Runtime.Background.WaitIdle(TimeSpan.FromSeconds(30)));
+        var next = f.Host.Runtime.Services.Require<SettingsManager>().PeekRandomLetter();
+        Assert.NotNull(next);
+        var samples = f.Catalog.GetSetting(next.Value).samples;
+        Assert.NotEmpty(samples);
+        // Keyed as the banner's word component will draw them: the round change finds each one made.
+        Assert.All(samples, s => Assert.True(TextRasterizer.IsCached(view.sampleText!.KeyFor(s.text)), s.text));
+    }
+
+    [Fact]
     public void Left_idle_the_hint_hand_comes_to_tap_the_right_balloon_and_a_new_game_points_at_its_new_one()
     {
         using var f = new RecognitionFixture("english");
