@@ -34,7 +34,7 @@ if command -v appstreamcli >/dev/null 2>&1; then appstreamcli validate --no-net 
 # The pictures at the sizes the game draws them, so a start of the package never renders one (the publish carries
 # content/rendered/ with the rest of the content).
 echo "package: rendering the pictures ahead"
-dotnet run --project tools/Quillora.ContentBaker -c Release -nologo -v quiet -- rendered --content content
+dotnet run --project tools/Quillora.ContentBaker -c Release -v quiet -- rendered --content content
 
 mkdir -p "$out"
 work=$(mktemp -d)
