@@ -1,4 +1,3 @@
-using Quillora.Testing;
 using System.Diagnostics;
 using Quillora.App;
 using Quillora.Core;
@@ -7,6 +6,7 @@ using Quillora.Desktop.Services;
 using Quillora.Engine;
 using Quillora.Menus;
 using Quillora.Services;
+using Quillora.Testing;
 using Quillora.Voices;
 
 namespace Quillora.Desktop.Tests.Audio;

@@ -1,10 +1,10 @@
-using Quillora.Testing;
 using Quillora.App;
 using Quillora.Desktop.Services;
 using Quillora.Engine;
 using Quillora.Games.Rounds;
 using Quillora.Scenes;
 using Quillora.Services;
+using Quillora.Testing;
 using GameState = Quillora.Scenes.RoundBasedSceneView.GameState;
 
 namespace Quillora.Desktop.Tests.Services;

@@ -1,5 +1,5 @@
-using Quillora.Testing;
 using System.Text;
+using Quillora.Testing;
 using SkiaSharp;
 
 namespace Quillora.Engine.Tests.Art;

@@ -1,5 +1,4 @@
 using Quillora.Testing;
-using System.Diagnostics;
 
 namespace Quillora.Engine.Tests.Storage;
 
@@ -9,41 +8,6 @@ namespace Quillora.Engine.Tests.Storage;
 /// </summary>
 public class HostileFileTests
 {
-    public enum Plant { SymbolicLink, HardLink, Folder, Fifo }
-
-    /// <summary>Puts <paramref name="plant"/> at <paramref name="path"/>; returns the file elsewhere that must stay as it was (null when none).</summary>
-    internal static string? PlantAt(string path, Plant plant, string elsewhereFolder)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var elsewhere = Path.Combine(elsewhereFolder, "precious-" + Guid.NewGuid().ToString("N")[..6]);
-        switch (plant)
-        {
-            case Plant.SymbolicLink:
-                File.WriteAllText(elsewhere, "precious\n");
-                File.CreateSymbolicLink(path, elsewhere);
-                return elsewhere;
-            case Plant.HardLink:
-                File.WriteAllText(elsewhere, "precious\n");
-                Run("ln", elsewhere, path);
-                return elsewhere;
-            case Plant.Folder:
-                Directory.CreateDirectory(Path.Combine(path, "inside"));
-                return null;
-            default:
-                Run("mkfifo", path);
-                return null;
-        }
-    }
-
-    private static void Run(string file, params string[] args)
-    {
-        var psi = new ProcessStartInfo(file) { RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"{file} failed: {p.StandardError.ReadToEnd()}");
-    }
-
     /// <summary>The game's file is a plain file of its own now, and what was planted is untouched or set aside.</summary>
     internal static void AssertOwned(string path, Plant plant, string? elsewhere)
     {
@@ -61,7 +25,7 @@ public class HostileFileTests
     {
         using var dir = new OwnedFolder();
         var path = dir.Combine("data", DataFolderLock.FileName);
-        var elsewhere = PlantAt(path, plant, dir.Path);
+        var elsewhere = HostilePlants.PlantAt(path, plant, dir.Path);
         using (var held = DataFolderLock.TryAcquire(dir.Combine("data")))
         {
             Assert.NotNull(held);
@@ -76,7 +40,7 @@ public class HostileFileTests
     {
         using var dir = new OwnedFolder();
         var path = dir.Combine("state", "quillora.log");
-        var elsewhere = PlantAt(path, plant, dir.Path);
+        var elsewhere = HostilePlants.PlantAt(path, plant, dir.Path);
         using (var sink = new FileLogSink(path)) sink.Write(LogLevel.Info, "a line of ours");
         AssertOwned(path, plant, elsewhere);
         Assert.Contains("a line of ours", File.ReadAllText(path));
@@ -89,7 +53,7 @@ public class HostileFileTests
         using var dir = new OwnedFolder();
         var temp = dir.Combine("config", FilePreferences.FileName + ".tmp");
         var prefs = new FilePreferences(dir.Combine("config"));
-        var elsewhere = PlantAt(temp, plant, dir.Path);
+        var elsewhere = HostilePlants.PlantAt(temp, plant, dir.Path);
         prefs.SetInt("StarRating", 4);
         Assert.True(prefs.Save());
         Assert.Equal(4, new FilePreferences(dir.Combine("config")).GetInt("StarRating"));
@@ -101,7 +65,7 @@ public class HostileFileTests
     public void A_fifo_at_the_preferences_or_a_kept_picture_is_not_waited_on()
     {
         using var dir = new OwnedFolder();
-        PlantAt(dir.Combine("config", FilePreferences.FileName), Plant.Fifo, dir.Path);
+        HostilePlants.PlantAt(dir.Combine("config", FilePreferences.FileName), Plant.Fifo, dir.Path);
         using var log = new LogCapture();
         var prefs = new FilePreferences(dir.Combine("config"));
         Assert.Equal(0, prefs.GetInt("StarRating"));
@@ -114,7 +78,7 @@ public class HostileFileTests
         store.Save(source, 2, picture);
         var entry = Assert.Single(Directory.GetFiles(store.Folder));
         File.Delete(entry);
-        PlantAt(entry, Plant.Fifo, dir.Path);
+        HostilePlants.PlantAt(entry, Plant.Fifo, dir.Path);
         Assert.Null(new PictureRasterStore(store.Folder, dir.Path).TryLoad(source, 2, "p"));
     }
 
@@ -135,7 +99,7 @@ public class HostileFileTests
         using var dir = new OwnedFolder();
         using var log = new LogCapture();
         dir.Write("content/Letters/notes.txt", "shipped");
-        PlantAt(dir.Combine("overrides", "Letters", "notes.txt"), Plant.Fifo, dir.Path);
+        HostilePlants.PlantAt(dir.Combine("overrides", "Letters", "notes.txt"), Plant.Fifo, dir.Path);
         var resources = new ContentResources(dir.Combine("content"), dir.Combine("overrides"));
         Assert.Null(resources.LoadText("Letters/notes.txt"));
         Assert.Contains(log.Errors, e => e.Contains("Letters/notes.txt", StringComparison.Ordinal) && e.Contains("not a plain file", StringComparison.Ordinal));

@@ -1,9 +1,9 @@
-using System.Diagnostics;
 using Quillora.App;
 using Quillora.Core;
 using Quillora.Engine;
 using Quillora.Progress;
 using Quillora.Services;
+using Quillora.Testing;
 using Quillora.Tests.Core;
 
 namespace Quillora.Tests.Progress;
@@ -75,39 +75,7 @@ public sealed class HostileRecordTests : IDisposable
         Assert.Single(log.Sink.Messages, m => m.Contains("not compacted", StringComparison.Ordinal));
     }
 
-    public enum Plant { SymbolicLink, HardLink, Folder, Fifo }
-
-    private string? PlantAt(string path, Plant plant)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var elsewhere = Path.Combine(folder, "precious-" + Guid.NewGuid().ToString("N")[..6]);
-        switch (plant)
-        {
-            case Plant.SymbolicLink:
-                File.WriteAllText(elsewhere, "precious\n");
-                File.CreateSymbolicLink(path, elsewhere);
-                return elsewhere;
-            case Plant.HardLink:
-                File.WriteAllText(elsewhere, "precious\n");
-                Run("ln", elsewhere, path);
-                return elsewhere;
-            case Plant.Folder:
-                Directory.CreateDirectory(Path.Combine(path, "inside"));
-                return null;
-            default:
-                Run("mkfifo", path);
-                return null;
-        }
-    }
-
-    private static void Run(string file, params string[] args)
-    {
-        var psi = new ProcessStartInfo(file) { RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"{file} failed: {p.StandardError.ReadToEnd()}");
-    }
+    private string? PlantAt(string path, Plant plant) => HostilePlants.PlantAt(path, plant, folder);
 
     public static TheoryData<string, Plant> Places()
     {
