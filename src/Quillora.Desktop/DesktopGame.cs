@@ -59,7 +59,7 @@ public sealed partial class DesktopGame : Game
         this.options = options;
         this.runtime = runtime;
         waitForSetUp = setUp;
-        collector = new DrawCollector(runtime);
+        collector = new DrawCollector(runtime) { CollectsAhead = true };
         graphics = new GraphicsDeviceManager(this)
         {
             SynchronizeWithVerticalRetrace = options.ScreenshotPath == null,
@@ -306,6 +306,7 @@ public sealed partial class DesktopGame : Game
         // Collected after the step, where the frame was judged worth drawing.
         var list = collector.List;
         renderer.Draw(list, runtime.Canvas, FrameBackground());
+        renderer.Prepare(collector.Ahead.Items);
         var drawTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
         capture.AfterDraw(GraphicsDevice);
         if (measure)

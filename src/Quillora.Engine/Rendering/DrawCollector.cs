@@ -7,22 +7,36 @@ namespace Quillora.Engine;
 public sealed class DrawCollector
 {
     private readonly DrawContext ctx;
+    private readonly DrawContext aheadCtx;
 
     public DrawCollector(Runtime runtime)
     {
         Runtime = runtime;
         List = new DrawList();
+        Ahead = new DrawList();
         ctx = new DrawContext(runtime, List);
+        aheadCtx = new DrawContext(runtime, Ahead);
     }
 
     public Runtime Runtime { get; }
 
     public DrawList List { get; }
 
+    /// <summary>
+    /// When set, what active renderers would draw but for being outside the view or faded to nothing goes to
+    /// <see cref="Ahead"/>: pieces waiting below the screen or about to fade in, whose GPU copies a window makes
+    /// before they first show, so their first visible frame allocates nothing.
+    /// </summary>
+    public bool CollectsAhead { get; set; }
+
+    /// <summary>Items of renderers about to be seen (see <see cref="CollectsAhead"/>); never drawn, unsorted.</summary>
+    public DrawList Ahead { get; }
+
     /// <summary>Rebuilds and sorts the list for the current state of the scene.</summary>
     public DrawList Collect()
     {
         List.Clear();
+        Ahead.Clear();
         var scenes = Runtime.Scenes;
         Walk(scenes.Active.roots);
         Walk(scenes.Persistent.roots);
@@ -50,14 +64,36 @@ public sealed class DrawCollector
             for (var i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not Renderer r || !r.enabled) continue;
-                if (o.transform is not RectTransform && r.CullWorld && !Runtime.Camera.ViewRect.Overlaps(r.bounds)) continue;
+                if (o.transform is not RectTransform && r.CullWorld && !Runtime.Camera.ViewRect.Overlaps(r.bounds))
+                {
+                    if (CollectsAhead) CollectAhead(r);
+                    continue;
+                }
                 try { r.Collect(ctx); }
                 catch (Exception e) { Runtime.ReportException(r, "Collect", e); }
             }
             var ch = o.transform.children;
             for (var i = 0; i < ch.Count; i++) Visit(ch[i].gameObject);
         }
+        else if (CollectsAhead) VisitAhead(o);
         ctx.GroupAlpha = saved;
+    }
+
+    /// <summary>A subtree faded to nothing: all it would draw goes to <see cref="Ahead"/>.</summary>
+    private void VisitAhead(GameObject o)
+    {
+        if (!o.activeSelf || o.IsDestroyed) return;
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Renderer { enabled: true } r) CollectAhead(r);
+        var ch = o.transform.children;
+        for (var i = 0; i < ch.Count; i++) VisitAhead(ch[i].gameObject);
+    }
+
+    private void CollectAhead(Renderer r)
+    {
+        try { r.Collect(aheadCtx); }
+        catch (Exception e) { Runtime.ReportException(r, "Collect", e); }
     }
 }
 

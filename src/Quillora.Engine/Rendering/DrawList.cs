@@ -31,8 +31,11 @@ public struct DrawItem
 /// <summary>Items of one frame, reused from frame to frame so drawing allocates nothing.</summary>
 public sealed class DrawList
 {
-    private DrawItem[] items = new DrawItem[256];
-    private long[] keys = new long[256];
+    /// <summary>Items a new list holds before it first grows; whoever keeps a copy of the list sizes it alike.</summary>
+    public const int InitialCapacity = 256;
+
+    private DrawItem[] items = new DrawItem[InitialCapacity];
+    private long[] keys = new long[InitialCapacity];
     private int count;
 
     public int Count => count;
