@@ -6,8 +6,8 @@ namespace Quillora.Engine;
 /// </summary>
 public sealed class DrawCollector
 {
-    private readonly DrawContext ctx;
-    private readonly DrawContext aheadCtx;
+    private DrawContext ctx;
+    private DrawContext aheadCtx;
 
     public DrawCollector(Runtime runtime)
     {
@@ -15,7 +15,7 @@ public sealed class DrawCollector
         List = new DrawList();
         Ahead = new DrawList();
         ctx = new DrawContext(runtime, List);
-        aheadCtx = new DrawContext(runtime, Ahead);
+        aheadCtx = new DrawContext(runtime, Ahead) { Ahead = Ahead };
     }
 
     public Runtime Runtime { get; }
@@ -27,7 +27,15 @@ public sealed class DrawCollector
     /// <see cref="Ahead"/>: pieces waiting below the screen or about to fade in, whose GPU copies a window makes
     /// before they first show, so their first visible frame allocates nothing.
     /// </summary>
-    public bool CollectsAhead { get; set; }
+    public bool CollectsAhead
+    {
+        get => ctx.Ahead != null;
+        set
+        {
+            ctx = new DrawContext(Runtime, List) { Ahead = value ? Ahead : null };
+            aheadCtx = new DrawContext(Runtime, Ahead) { Ahead = Ahead };
+        }
+    }
 
     /// <summary>Items of renderers about to be seen (see <see cref="CollectsAhead"/>); never drawn, unsorted.</summary>
     public DrawList Ahead { get; }
@@ -63,7 +71,12 @@ public sealed class DrawCollector
         {
             for (var i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is not Renderer r || !r.enabled) continue;
+                if (comps[i] is not Renderer r) continue;
+                if (!r.enabled)
+                {
+                    if (CollectsAhead && r.WaitingTexture is { } waiting) Ahead.AddWaiting(waiting);
+                    continue;
+                }
                 if (o.transform is not RectTransform && r.CullWorld && !Runtime.Camera.ViewRect.Overlaps(r.bounds))
                 {
                     if (CollectsAhead) CollectAhead(r);
@@ -85,7 +98,11 @@ public sealed class DrawCollector
         if (!o.activeSelf || o.IsDestroyed) return;
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Renderer { enabled: true } r) CollectAhead(r);
+        {
+            if (comps[i] is not Renderer r) continue;
+            if (r.enabled) CollectAhead(r);
+            else if (r.WaitingTexture is { } waiting) Ahead.AddWaiting(waiting);
+        }
         var ch = o.transform.children;
         for (var i = 0; i < ch.Count; i++) VisitAhead(ch[i].gameObject);
     }

@@ -55,6 +55,9 @@ public sealed class DrawList
         return ref it;
     }
 
+    /// <summary>Notes a texture to be drawn soon; only its texture is set (a list of such items is never drawn).</summary>
+    public void AddWaiting(Texture texture) => Add().Texture = texture;
+
     /// <summary>Adds a quad for a sprite whose pivot sits at <paramref name="position"/> (canvas space).</summary>
     public ref DrawItem AddSprite(Sprite sprite, Vector2 position, float rotationRad, Vector2 canvasPixelsPerSourcePixel, Color color, DrawLayer layer, int order, bool flipX = false, bool flipY = false)
     {

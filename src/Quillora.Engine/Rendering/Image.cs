@@ -158,7 +158,7 @@ public sealed class Image : Renderer, IUIHitTarget
         {
             // The mask is made at the first draw, full or not, so a timer that starts draining later allocates
             // nothing then, and the source pixels are kept before the renderer could free them.
-            if (fillMethod == FillMethod.Radial360) PrepareRadial(s, tex, src);
+            if (fillMethod == FillMethod.Radial360) ctx.Soon(PrepareRadial(s, tex, src));
             if (fill <= 0f) return;
             if (fillMethod == FillMethod.Horizontal)
             {
