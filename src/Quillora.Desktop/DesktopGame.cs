@@ -350,6 +350,6 @@ public sealed partial class DesktopGame : Game
 
     /// <summary>Allocation per drawn frame after warm-up, for the log.</summary>
     public string AllocationReport() =>
-        SteadyFrames == 0 ? "no steady frames" : $"{SteadyAllocatedBytes / (double)SteadyFrames:0} bytes allocated per frame over {SteadyFrames} frames ({CollectAllocatedBytes / (double)SteadyFrames:0} collecting), " +
+        SteadyFrames == 0 ? "no steady frames" : $"{SteadyAllocatedBytes / (double)SteadyFrames:0} bytes allocated per frame over {SteadyFrames} frames ({CollectAllocatedBytes / (double)SteadyFrames:0} collecting, {SteadyAllocatedBytes} bytes in all), " +
             $"main thread {SteadyMainThread.TotalMilliseconds / SteadyFrames:0.00} ms a frame (slowest {SlowestMainThread.TotalMilliseconds:0.00} ms)";
 }

@@ -183,7 +183,12 @@ public sealed class ParticleSystem : Renderer
 
     public override void Collect(DrawContext ctx)
     {
-        if (alive == 0) return;
+        if (alive == 0)
+        {
+            // Not yet emitting (smoke before the train sets off): its picture is ready for the first puff.
+            ctx.Soon(sprite?.Texture ?? TextureFactory.SoftDisc);
+            return;
+        }
         var ui = transform is RectTransform;
         var s = sprite;
         var tex = s?.Texture ?? TextureFactory.SoftDisc;
