@@ -306,6 +306,9 @@ public sealed partial class DesktopGame : Game
         // Collected after the step, where the frame was judged worth drawing.
         var list = collector.List;
         renderer.Draw(list, runtime.Canvas, FrameBackground());
+        // Items under an opaque cover (the opening iris) and those about to show get their GPU copies now, not on
+        // the frame they first appear.
+        renderer.Prepare(list.Items);
         renderer.Prepare(collector.Ahead.Items);
         var drawTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
         capture.AfterDraw(GraphicsDevice);

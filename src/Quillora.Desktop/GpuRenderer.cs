@@ -45,7 +45,8 @@ public sealed partial class GpuRenderer : IDisposable
     public long FreedPixelBytes { get; private set; }
 
     // Textures holding a GPU copy, so copies of textures the game dropped are freed on time, not by finalisers.
-    private readonly List<Texture> resident = new(256);
+    // Room for a scene's pictures and those held ready for it, so the list does not grow while a game plays.
+    private readonly List<Texture> resident = new(1024);
     private long now;
     private long lastSweep;
 

@@ -24,8 +24,9 @@ public sealed class DrawCollector
 
     /// <summary>
     /// When set, what active renderers would draw but for being outside the view or faded to nothing goes to
-    /// <see cref="Ahead"/>: pieces waiting below the screen or about to fade in, whose GPU copies a window makes
-    /// before they first show, so their first visible frame allocates nothing.
+    /// <see cref="Ahead"/>, and the plain pictures of switched-off renderers and objects: pieces waiting below the
+    /// screen, about to fade in or pooled, whose GPU copies a window makes before they first show, so their first
+    /// visible frame allocates nothing.
     /// </summary>
     public bool CollectsAhead
     {
@@ -59,7 +60,12 @@ public sealed class DrawCollector
 
     private void Visit(GameObject o)
     {
-        if (!o.activeSelf || o.IsDestroyed) return;
+        if (o.IsDestroyed) return;
+        if (!o.activeSelf)
+        {
+            if (CollectsAhead) WaitAhead(o);
+            return;
+        }
         var saved = ctx.GroupAlpha;
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
@@ -95,7 +101,12 @@ public sealed class DrawCollector
     /// <summary>A subtree faded to nothing: all it would draw goes to <see cref="Ahead"/>.</summary>
     private void VisitAhead(GameObject o)
     {
-        if (!o.activeSelf || o.IsDestroyed) return;
+        if (o.IsDestroyed) return;
+        if (!o.activeSelf)
+        {
+            WaitAhead(o);
+            return;
+        }
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -105,6 +116,17 @@ public sealed class DrawCollector
         }
         var ch = o.transform.children;
         for (var i = 0; i < ch.Count; i++) VisitAhead(ch[i].gameObject);
+    }
+
+    /// <summary>A switched-off subtree (a pool of cards, a dialog): only the plain pictures it will show go to <see cref="Ahead"/>.</summary>
+    private void WaitAhead(GameObject o)
+    {
+        if (o.IsDestroyed) return;
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Renderer r && r.WaitingTexture is { } waiting) Ahead.AddWaiting(waiting);
+        var ch = o.transform.children;
+        for (var i = 0; i < ch.Count; i++) WaitAhead(ch[i].gameObject);
     }
 
     private void CollectAhead(Renderer r)

@@ -64,7 +64,10 @@ public sealed class Image : Renderer, IUIHitTarget
         }
     }
 
-    /// <summary>True while a <see cref="spriteLater"/> picture has not been made yet.</summary>
+    // A picture still to be made stays unmade until it is shown.
+    protected internal override Texture? WaitingTexture => spriteMaker == null ? spriteNow?.Texture : null;
+
+        /// <summary>True while a <see cref="spriteLater"/> picture has not been made yet.</summary>
     public bool SpritePending => spriteMaker != null;
 
     /// <summary>What makes the pending picture (null when none is pending), so it can be drawn into its cache ahead.</summary>

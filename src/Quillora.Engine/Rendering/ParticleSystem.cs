@@ -181,6 +181,8 @@ public sealed class ParticleSystem : Renderer
         Array.Resize(ref particles, max);
     }
 
+    protected internal override Texture? WaitingTexture => sprite?.Texture ?? TextureFactory.SoftDisc;
+
     public override void Collect(DrawContext ctx)
     {
         if (alive == 0)
