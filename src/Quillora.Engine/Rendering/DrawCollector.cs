@@ -25,7 +25,7 @@ public sealed class DrawCollector
     /// <summary>
     /// When set, what active renderers would draw but for being outside the view or faded to nothing goes to
     /// <see cref="Ahead"/>, and the plain pictures of switched-off renderers and objects: pieces waiting below the
-    /// screen, about to fade in or pooled, whose GPU copies a window makes before they first show, so their first
+    /// screen, about to fade in or pooled, and the pictures the scene holds ready (<see cref="Scene.HoldReady"/>), whose GPU copies a window makes before they first show, so their first
     /// visible frame allocates nothing.
     /// </summary>
     public bool CollectsAhead
@@ -49,6 +49,11 @@ public sealed class DrawCollector
         var scenes = Runtime.Scenes;
         Walk(scenes.Active.roots);
         Walk(scenes.Persistent.roots);
+        if (CollectsAhead)
+        {
+            foreach (var t in scenes.Active.Ready)
+                if (t != null) Ahead.AddWaiting(t);
+        }
         List.Sort();
         return List;
     }

@@ -87,8 +87,8 @@ public sealed class PoppingSceneView : RoundBasedSceneView
         // Both forms of every basket's letter are drawn now, not at the first ball of each.
         foreach (var l in letters)
         {
-            BallLetter(l, LetterMode.ISOLATED);
-            BallLetter(l, LetterMode.BEGINNING);
+            runtime.Scenes.Active.HoldReady(BallLetter(l, LetterMode.ISOLATED));
+            runtime.Scenes.Active.HoldReady(BallLetter(l, LetterMode.BEGINNING));
         }
     }
 
