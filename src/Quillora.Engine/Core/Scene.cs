@@ -28,12 +28,17 @@ public sealed class Scene
     /// A picture drawn ahead at set-up that the scene will show later (a balloon's colour, the next round's
     /// letters): a window makes its GPU copy before it first shows. The latest <see cref="ReadyCapacity"/> are kept.
     /// </summary>
+    /// <remarks>May be called from a worker drawing pictures ahead; the main loop only reads the slots.</remarks>
     public void HoldReady(Sprite? sprite)
     {
         var t = sprite?.Texture;
-        if (t == null || Array.IndexOf(ready, t) >= 0) return;
-        ready[nextReady] = t;
-        nextReady = (nextReady + 1) % ReadyCapacity;
+        if (t == null) return;
+        lock (ready)
+        {
+            if (Array.IndexOf(ready, t) >= 0) return;
+            Volatile.Write(ref ready[nextReady], t);
+            nextReady = (nextReady + 1) % ReadyCapacity;
+        }
     }
 
     /// <summary>The pictures held ready (see <see cref="HoldReady"/>); empty slots are null.</summary>

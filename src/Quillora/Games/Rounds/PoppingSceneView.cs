@@ -61,6 +61,8 @@ public sealed class PoppingSceneView : RoundBasedSceneView
     {
         base.Start();
         foreach (var round in gameRounds) round.sceneView = this;
+        // A colour may first rise rounds later.
+        foreach (var sprite in balloonSprites.Values) runtime.Scenes.Active.HoldReady(sprite);
         if (balloonsTemplate == null || balloonsContainer == null) return;
         while (balloons.Count < balloonPoolSize) balloons.Add(balloonsTemplate(balloonsContainer));
     }
