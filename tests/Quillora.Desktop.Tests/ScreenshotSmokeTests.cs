@@ -89,11 +89,14 @@ public class ScreenshotSmokeTests
 
     /// <summary>Runs the game for a screenshot after <paramref name="frames"/> frames in a window of <paramref name="size"/>.</summary>
     // Pieces rolling in from off screen and more items than the renderer first holds (spelling), a counter's
-    // digits changing and a radial timer starting (whack), a hint hand switched on after a wait (word to picture).
+    // digits changing and a radial timer starting (whack), a hint hand switched on after a wait (word to picture),
+    // a pool of cards and the round's letters drawn at set-up (ninja), baskets under the opening cover (popping).
     [DisplayTheory]
     [InlineData("SpellingScene")]
     [InlineData("WhackScene")]
     [InlineData("WordToPicScene")]
+    [InlineData("NinjaScene")]
+    [InlineData("PoppingScene")]
     public async Task Hundreds_of_frames_of_a_game_in_the_window_allocate_nothing_on_the_main_thread(string scene)
     {
         using var owned = new OwnedFolder("quillora-steady-");
