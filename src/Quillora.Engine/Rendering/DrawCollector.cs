@@ -24,9 +24,9 @@ public sealed class DrawCollector
 
     /// <summary>
     /// When set, what active renderers would draw but for being outside the view or faded to nothing goes to
-    /// <see cref="Ahead"/>, and the plain pictures of switched-off renderers and objects: pieces waiting below the
-    /// screen, about to fade in or pooled, and the pictures the scene holds ready (<see cref="Scene.HoldReady"/>), whose GPU copies a window makes before they first show, so their first
-    /// visible frame allocates nothing.
+    /// <see cref="Ahead"/>, with the plain pictures of switched-off renderers and objects and those the scene holds
+    /// ready (<see cref="Scene.HoldReady"/>): pieces waiting below the screen, about to fade in or pooled. A window
+    /// makes their GPU copies before they first show, so their first visible frame allocates nothing.
     /// </summary>
     public bool CollectsAhead
     {
