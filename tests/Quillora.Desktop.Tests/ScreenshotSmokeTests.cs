@@ -90,8 +90,10 @@ public class ScreenshotSmokeTests
     /// <summary>Runs the game for a screenshot after <paramref name="frames"/> frames in a window of <paramref name="size"/>.</summary>
     // Pieces rolling in from off screen and more items than the renderer first holds (spelling), a counter's
     // digits changing and a radial timer starting (whack), a hint hand switched on after a wait (word to picture),
-    // a pool of cards and the round's letters drawn at set-up (ninja), baskets under the opening cover (popping).
+    // a pool of cards and the round's letters drawn at set-up (ninja), baskets under the opening cover (popping),
+    // the tracing hand that has no picture until it first shows.
     [DisplayTheory]
+    [InlineData("LetterTracingScene")]
     [InlineData("SpellingScene")]
     [InlineData("WhackScene")]
     [InlineData("WordToPicScene")]
