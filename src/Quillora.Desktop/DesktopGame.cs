@@ -59,7 +59,7 @@ public sealed partial class DesktopGame : Game
         this.options = options;
         this.runtime = runtime;
         waitForSetUp = setUp;
-        collector = new DrawCollector(runtime);
+        collector = new DrawCollector(runtime) { CollectsAhead = true };
         graphics = new GraphicsDeviceManager(this)
         {
             SynchronizeWithVerticalRetrace = options.ScreenshotPath == null,
@@ -306,6 +306,10 @@ public sealed partial class DesktopGame : Game
         // Collected after the step, where the frame was judged worth drawing.
         var list = collector.List;
         renderer.Draw(list, runtime.Canvas, FrameBackground());
+        // Items under an opaque cover (the opening iris) and those about to show get their GPU copies now, not on
+        // the frame they first appear.
+        renderer.Prepare(list.Items);
+        renderer.Prepare(collector.Ahead.Items);
         var drawTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
         capture.AfterDraw(GraphicsDevice);
         if (measure)
@@ -349,6 +353,6 @@ public sealed partial class DesktopGame : Game
 
     /// <summary>Allocation per drawn frame after warm-up, for the log.</summary>
     public string AllocationReport() =>
-        SteadyFrames == 0 ? "no steady frames" : $"{SteadyAllocatedBytes / (double)SteadyFrames:0} bytes allocated per frame over {SteadyFrames} frames ({CollectAllocatedBytes / (double)SteadyFrames:0} collecting), " +
+        SteadyFrames == 0 ? "no steady frames" : $"{SteadyAllocatedBytes / (double)SteadyFrames:0} bytes allocated per frame over {SteadyFrames} frames ({CollectAllocatedBytes / (double)SteadyFrames:0} collecting, {SteadyAllocatedBytes} bytes in all), " +
             $"main thread {SteadyMainThread.TotalMilliseconds / SteadyFrames:0.00} ms a frame (slowest {SlowestMainThread.TotalMilliseconds:0.00} ms)";
 }

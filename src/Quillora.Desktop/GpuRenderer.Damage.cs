@@ -26,11 +26,11 @@ public sealed partial class GpuRenderer
     private XRect keptView;
     private Quillora.Engine.Color keptBackground;
     private Microsoft.Xna.Framework.Color keptLetterbox;
-    private DrawItem[] keptItems = new DrawItem[64];
-    private int[] keptVersions = new int[64];
-    private XRect[] keptBounds = new XRect[64];
+    private DrawItem[] keptItems = new DrawItem[DrawList.InitialCapacity];
+    private int[] keptVersions = new int[DrawList.InitialCapacity];
+    private XRect[] keptBounds = new XRect[DrawList.InitialCapacity];
     private int keptCount;
-    private XRect[] bounds = new XRect[64];
+    private XRect[] bounds = new XRect[DrawList.InitialCapacity];
     private readonly XRect[] regions = new XRect[MaxRegions + 1];
     private int regionCount;
 

@@ -45,7 +45,8 @@ public sealed partial class GpuRenderer : IDisposable
     public long FreedPixelBytes { get; private set; }
 
     // Textures holding a GPU copy, so copies of textures the game dropped are freed on time, not by finalisers.
-    private readonly List<Texture> resident = new(256);
+    // Room for a scene's pictures and those held ready for it, so the list does not grow while a game plays.
+    private readonly List<Texture> resident = new(1024);
     private long now;
     private long lastSweep;
 
@@ -209,13 +210,13 @@ public sealed partial class GpuRenderer : IDisposable
     // drawn once into a target the window's size and copied each frame, so the rasteriser fills and blends those
     // layers once instead of every frame. It is rebuilt when any of its items changes.
     private RenderTarget2D? backdrop;
-    private DrawItem[] backdropItems = new DrawItem[64];
-    private int[] backdropVersions = new int[64];
+    private DrawItem[] backdropItems = new DrawItem[DrawList.InitialCapacity];
+    private int[] backdropVersions = new int[DrawList.InitialCapacity];
     private int backdropCount;
     private XRect backdropView;
     private Quillora.Engine.Color backdropBackground;
-    private DrawItem[] lastItems = new DrawItem[64];
-    private int[] lastVersions = new int[64];
+    private DrawItem[] lastItems = new DrawItem[DrawList.InitialCapacity];
+    private int[] lastVersions = new int[DrawList.InitialCapacity];
     private int lastCount;
     private int stillLength = -1;
     private int stillFrames;
@@ -413,6 +414,21 @@ public sealed partial class GpuRenderer : IDisposable
             t.GpuVersion = -1;
             resident[i] = resident[^1];
             resident.RemoveAt(resident.Count - 1);
+        }
+    }
+
+    /// <summary>
+    /// Makes the GPU copies of textures about to be drawn (items not on screen yet) that have none, and keeps
+    /// those already made, so a piece coming into view allocates nothing on its first frame.
+    /// </summary>
+    public void Prepare(ReadOnlySpan<DrawItem> items)
+    {
+        foreach (ref readonly var it in items)
+        {
+            var t = it.Texture;
+            if (t == null) continue;
+            if (t.GpuHandle is Texture2D { IsDisposed: false }) t.GpuLastUsed = now;
+            else Gpu(t);
         }
     }
 

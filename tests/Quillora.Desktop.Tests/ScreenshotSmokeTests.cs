@@ -88,17 +88,41 @@ public class ScreenshotSmokeTests
     }
 
     /// <summary>Runs the game for a screenshot after <paramref name="frames"/> frames in a window of <paramref name="size"/>.</summary>
-    private static async Task Screenshot(string shot, string frames, string size, string dataDir, string? content = null)
+    // Pieces rolling in from off screen and more items than the renderer first holds (spelling), a counter's
+    // digits changing and a radial timer starting (whack), a hint hand switched on after a wait (word to picture),
+    // a pool of cards and the round's letters drawn at set-up (ninja), baskets under the opening cover (popping),
+    // the tracing hand that has no picture until it first shows.
+    [DisplayTheory]
+    [InlineData("LetterTracingScene")]
+    [InlineData("SpellingScene")]
+    [InlineData("WhackScene")]
+    [InlineData("WordToPicScene")]
+    [InlineData("NinjaScene")]
+    [InlineData("PoppingScene")]
+    public async Task Hundreds_of_frames_of_a_game_in_the_window_allocate_nothing_on_the_main_thread(string scene)
+    {
+        using var owned = new OwnedFolder("quillora-steady-");
+        var dir = owned.Combine("data");
+        var log = await Screenshot(Path.Combine(dir, "shot.png"), "330", "1280x720", dir, null,
+            "--scene", scene, "--edition", "farsi", "--seed", "1", "--mute", "--verbose");
+        var m = System.Text.RegularExpressions.Regex.Match(log, @"over (\d+) frames \(\d+ collecting, (\d+) bytes in all\)");
+        Assert.True(m.Success, log);
+        Assert.Equal(320, int.Parse(m.Groups[1].Value));
+        Assert.True(m.Groups[2].Value == "0", $"{scene}: {m.Value}");
+    }
+
+    private static async Task<string> Screenshot(string shot, string frames, string size, string dataDir, string? content = null, params string[] more)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         if (content != null) psi.Environment["QUILLORA_CONTENT"] = content;
-        foreach (var a in new[] { Executable(), "--screenshot", shot, "--frames", frames, "--windowed", size, "--data-dir", dataDir }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { Executable(), "--screenshot", shot, "--frames", frames, "--windowed", size, "--data-dir", dataDir }.Concat(more)) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
         await p.WaitForExitAsync(limit.Token);
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {await stdout} {await stderr}");
+        return await stdout + await stderr;
     }
 
     // The bar is the picture's edge row shaded to 240/255; rounding and filtering may move a channel a little.

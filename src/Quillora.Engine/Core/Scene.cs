@@ -18,6 +18,32 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> RootObjects => roots;
 
+    /// <summary>How many pictures <see cref="HoldReady"/> keeps; the oldest make room for new ones.</summary>
+    public const int ReadyCapacity = 64;
+
+    private readonly Texture?[] ready = new Texture?[ReadyCapacity];
+    private int nextReady;
+
+    /// <summary>
+    /// A picture drawn ahead at set-up that the scene will show later (a balloon's colour, the next round's
+    /// letters): a window makes its GPU copy before it first shows. The latest <see cref="ReadyCapacity"/> are kept.
+    /// </summary>
+    /// <remarks>May be called from a worker drawing pictures ahead; the main loop only reads the slots.</remarks>
+    public void HoldReady(Sprite? sprite)
+    {
+        var t = sprite?.Texture;
+        if (t == null) return;
+        lock (ready)
+        {
+            if (Array.IndexOf(ready, t) >= 0) return;
+            Volatile.Write(ref ready[nextReady], t);
+            nextReady = (nextReady + 1) % ReadyCapacity;
+        }
+    }
+
+    /// <summary>The pictures held ready (see <see cref="HoldReady"/>); empty slots are null.</summary>
+    public ReadOnlySpan<Texture?> Ready => ready;
+
     /// <summary>Finds a root object by name, or an object by "root/child" path.</summary>
     public GameObject? Find(string path)
     {

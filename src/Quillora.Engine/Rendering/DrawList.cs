@@ -31,8 +31,11 @@ public struct DrawItem
 /// <summary>Items of one frame, reused from frame to frame so drawing allocates nothing.</summary>
 public sealed class DrawList
 {
-    private DrawItem[] items = new DrawItem[256];
-    private long[] keys = new long[256];
+    /// <summary>Items a new list holds before it first grows; whoever keeps a copy of the list sizes it alike.</summary>
+    public const int InitialCapacity = 256;
+
+    private DrawItem[] items = new DrawItem[InitialCapacity];
+    private long[] keys = new long[InitialCapacity];
     private int count;
 
     public int Count => count;
@@ -51,6 +54,9 @@ public sealed class DrawList
         count++;
         return ref it;
     }
+
+    /// <summary>Notes a texture to be drawn soon; only its texture is set (a list of such items is never drawn).</summary>
+    public void AddWaiting(Texture texture) => Add().Texture = texture;
 
     /// <summary>Adds a quad for a sprite whose pivot sits at <paramref name="position"/> (canvas space).</summary>
     public ref DrawItem AddSprite(Sprite sprite, Vector2 position, float rotationRad, Vector2 canvasPixelsPerSourcePixel, Color color, DrawLayer layer, int order, bool flipX = false, bool flipY = false)

@@ -64,7 +64,10 @@ public sealed class Image : Renderer, IUIHitTarget
         }
     }
 
-    /// <summary>True while a <see cref="spriteLater"/> picture has not been made yet.</summary>
+    // A picture still to be made stays unmade until it is shown.
+    protected internal override Texture? WaitingTexture => spriteMaker == null ? spriteNow?.Texture : null;
+
+        /// <summary>True while a <see cref="spriteLater"/> picture has not been made yet.</summary>
     public bool SpritePending => spriteMaker != null;
 
     /// <summary>What makes the pending picture (null when none is pending), so it can be drawn into its cache ahead.</summary>
@@ -158,7 +161,7 @@ public sealed class Image : Renderer, IUIHitTarget
         {
             // The mask is made at the first draw, full or not, so a timer that starts draining later allocates
             // nothing then, and the source pixels are kept before the renderer could free them.
-            if (fillMethod == FillMethod.Radial360) PrepareRadial(s, tex, src);
+            if (fillMethod == FillMethod.Radial360) ctx.Soon(PrepareRadial(s, tex, src));
             if (fill <= 0f) return;
             if (fillMethod == FillMethod.Horizontal)
             {

@@ -181,9 +181,16 @@ public sealed class ParticleSystem : Renderer
         Array.Resize(ref particles, max);
     }
 
+    protected internal override Texture? WaitingTexture => sprite?.Texture ?? TextureFactory.SoftDisc;
+
     public override void Collect(DrawContext ctx)
     {
-        if (alive == 0) return;
+        if (alive == 0)
+        {
+            // Not yet emitting (smoke before the train sets off): its picture is ready for the first puff.
+            ctx.Soon(sprite?.Texture ?? TextureFactory.SoftDisc);
+            return;
+        }
         var ui = transform is RectTransform;
         var s = sprite;
         var tex = s?.Texture ?? TextureFactory.SoftDisc;

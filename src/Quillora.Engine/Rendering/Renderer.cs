@@ -30,6 +30,9 @@ public abstract class Renderer : Component
     /// <summary>Skip drawing when the bounds are outside the camera's view (off for renderers whose bounds are unknown).</summary>
     public virtual bool CullWorld => false;
 
+    /// <summary>What this renderer shows once switched on again, if that is a plain texture (a hidden hint hand).</summary>
+    protected internal virtual Texture? WaitingTexture => null;
+
     /// <summary>True when the bounds overlap what the camera sees.</summary>
     public bool isVisible => enabled && gameObject.activeInHierarchy && (transform is RectTransform || runtime.Camera.ViewRect.Overlaps(bounds));
 }
@@ -45,4 +48,13 @@ public sealed class DrawContext(Runtime runtime, DrawList list)
 
     /// <summary>Alpha multiplier of enclosing groups (canvas group fades).</summary>
     public float GroupAlpha { get; set; } = 1f;
+
+    /// <summary>Where textures about to be drawn are noted (see <see cref="DrawCollector.Ahead"/>); null when nobody asks.</summary>
+    public DrawList? Ahead { get; init; }
+
+    /// <summary>Notes a texture this renderer holds ready and will draw soon (the other digits of a counter).</summary>
+    public void Soon(Texture? texture)
+    {
+        if (texture != null) Ahead?.AddWaiting(texture);
+    }
 }

@@ -74,6 +74,9 @@ public class SpriteRenderer : Renderer
 
     protected internal override void OnDestroy() => composer?.Release();
 
+    // Drawn through a composed picture, the sprite's own texture is not what shows.
+    protected internal override Texture? WaitingTexture => (own ?? shared) is { shader: not MaterialShader.Sprite } ? null : sprite?.Texture;
+
     public override bool CullWorld => true;
 
     public override Rect bounds

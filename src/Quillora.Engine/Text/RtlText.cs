@@ -237,6 +237,8 @@ public sealed class RtlText : Renderer
             else
                 ctx.List.AddSprite(r.Sprite, ctx.Camera.WorldToCanvas(Vector2.Transform(centre / 100f, m)), rot, worldScale, c, DrawLayer.World, sortingOrder);
         }
+        // A counting number shows each digit in turn: all ten are ready, so none is new on the frame it first shows.
+        for (var d = 0; d < digits.Length; d++) ctx.Soon(digits[d].Texture);
     }
 
     private Vector2 AnchorFraction => new((int)align % 3 * 0.5f, 1f - (int)align / 3 * 0.5f);

@@ -92,6 +92,12 @@ public abstract class HintHandBase : Component
         timer = scrollingTime;
     }
 
+    // The hand shows only after a wait: its pictures are held ready, so the frame it appears on makes none.
+    protected override void Start()
+    {
+        foreach (var s in handSprites) runtime.Scenes.Active.HoldReady(s);
+    }
+
     protected override void Update()
     {
         var dt = runtime.Time.deltaTime;

@@ -19,10 +19,12 @@ public static class PicturesAhead
     public static void Draw(Runtime run, List<(string? Reference, int Size)> pictures)
     {
         if (pictures.Count == 0) return;
+        // Held ready by the scene that asked, so a window makes their GPU copies before the round shows them.
+        var scene = run.Scenes.Active;
         // Only a head start: the round draws what is missing when it is set up.
         run.RunAhead("Drawing pictures ahead", () =>
         {
-            foreach (var (reference, size) in pictures) PictureCache.Load(reference, size);
+            foreach (var (reference, size) in pictures) scene.HoldReady(PictureCache.Load(reference, size));
         });
     }
 
@@ -53,9 +55,12 @@ public static class PicturesAhead
         foreach (var s in setting.samples)
             if (!string.IsNullOrEmpty(s.text)) texts.Add(word.KeyFor(s.text));
         if (texts.Count > 0)
+        {
+            var scene = run.Scenes.Active;
             run.RunAhead("Writing words ahead", () =>
             {
-                foreach (var key in texts) TextRasterizer.Get(key);
+                foreach (var key in texts) scene.HoldReady(TextRasterizer.Get(key).Sprite);
             });
+        }
     }
 }

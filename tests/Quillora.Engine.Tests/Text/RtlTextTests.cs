@@ -73,6 +73,21 @@ public class RtlTextTests
     }
 
     [Fact]
+    public void ACountingNumberNotesAllTenDigitsAheadAndDrawsOnlyItsOwn()
+    {
+        var (_, l, draw) = Make("");
+        draw.CollectsAhead = true;
+        l.SetNumber(42);
+        draw.Collect();
+        Assert.Equal(2, draw.List.Count);
+        var ahead = new HashSet<Texture>();
+        foreach (ref readonly var it in draw.Ahead.Items) ahead.Add(it.Texture);
+        // Every digit the counter will show next already has its picture noted, the two drawn among them.
+        Assert.Equal(10, ahead.Count);
+        foreach (ref readonly var it in draw.List.Items) Assert.Contains(it.Texture, ahead);
+    }
+
+    [Fact]
     public void UnchangedPropertiesDoNotRasteriseAgain()
     {
         var (_, l, draw) = Make("سیب 7 تا");

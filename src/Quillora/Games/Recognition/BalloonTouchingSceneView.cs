@@ -99,8 +99,8 @@ public sealed class BalloonTouchingSceneView : RegonitionSceneViewBase
         var probe = spare.Count > 0 ? spare.Peek() : live[0];
         foreach (var c in balloonColors)
         {
-            BalloonArt.Body(c, probe.bodyPx);
-            BalloonArt.Burst(c, probe.BurstPx);
+            runtime.Scenes.Active.HoldReady(BalloonArt.Body(c, probe.bodyPx));
+            runtime.Scenes.Active.HoldReady(BalloonArt.Burst(c, probe.BurstPx));
         }
         // The letters on the worker: the first balloon rises a moment after play starts, and takes its letter from the cache.
         var pictures = new List<(string?, int)>(letters.Length + 1) { (TargetBanner.LetterPicture(catalog.GetSetting(target), targetMode), probe.letterPx) };

@@ -130,8 +130,8 @@ public sealed class NinjaSceneView : RoundBasedSceneView
         // Both forms of every letter in play are drawn and cut now, not at the first throw of each.
         foreach (var l in letters)
         {
-            LetterHalves(l, LetterMode.ISOLATED);
-            LetterHalves(l, LetterMode.BEGINNING);
+            runtime.Scenes.Active.HoldReady(LetterHalves(l, LetterMode.ISOLATED)?.Left);
+            runtime.Scenes.Active.HoldReady(LetterHalves(l, LetterMode.BEGINNING)?.Left);
         }
     }
 

@@ -61,6 +61,8 @@ public sealed class PoppingSceneView : RoundBasedSceneView
     {
         base.Start();
         foreach (var round in gameRounds) round.sceneView = this;
+        // A colour may first rise rounds later.
+        foreach (var sprite in balloonSprites.Values) runtime.Scenes.Active.HoldReady(sprite);
         if (balloonsTemplate == null || balloonsContainer == null) return;
         while (balloons.Count < balloonPoolSize) balloons.Add(balloonsTemplate(balloonsContainer));
     }
@@ -87,8 +89,8 @@ public sealed class PoppingSceneView : RoundBasedSceneView
         // Both forms of every basket's letter are drawn now, not at the first ball of each.
         foreach (var l in letters)
         {
-            BallLetter(l, LetterMode.ISOLATED);
-            BallLetter(l, LetterMode.BEGINNING);
+            runtime.Scenes.Active.HoldReady(BallLetter(l, LetterMode.ISOLATED));
+            runtime.Scenes.Active.HoldReady(BallLetter(l, LetterMode.BEGINNING));
         }
     }
 
