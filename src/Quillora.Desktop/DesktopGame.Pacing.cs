@@ -51,12 +51,14 @@ public sealed partial class DesktopGame
     private void OnSceneLoaded(Scene _) => sceneLoaded = true;
 
     /// <summary>
-    /// The window shows first, covered in the opening transition's colour; the first scene is built on the next
-    /// frame, under that cover, and the opening then plays its whole length. Screenshots build at once, so their
-    /// frame counts keep their meaning.
+    /// The first scene is usually built already, on the worker that loaded the edition while the window opened, so
+    /// the first picture is the scene under its opening. Otherwise the window shows first, covered in the opening
+    /// transition's colour, and the scene is built on the next frame under that cover. Screenshots build at once,
+    /// so their frame counts keep their meaning.
     /// </summary>
     private void StartFirstScene()
     {
+        if (runtime.Scenes.Active.name == firstScene) return;
         if (options.ScreenshotPath != null) runtime.Scenes.LoadSceneNow(firstScene);
         else firstScenePending = firstScene;
     }
@@ -159,7 +161,8 @@ public sealed partial class DesktopGame
     /// </summary>
     private void PrimeFirstFrame()
     {
-        if (framesDrawn > 0 || renderer == null) return;
+        if (primed || renderer == null) return;
+        primed = true;
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         GraphicsDevice.Present();
     }
