@@ -167,7 +167,11 @@ public sealed partial class DesktopGame
         GraphicsDevice.Present();
     }
 
-    /// <summary>Bookkeeping of a drawn frame; a slow first draw after a load (uploads) is left out of the clock.</summary>
+    /// <summary>
+    /// Bookkeeping of a drawn frame. A scene's first draw (its pictures' uploads) is always left out of the clock:
+    /// nothing of it was on screen before it, so an opening that starts under way must not jump ahead by it. A
+    /// slow draw right after is left out too.
+    /// </summary>
     private void FrameDrawn(long drawStartTicks)
     {
         drawPending = false;
@@ -177,7 +181,11 @@ public sealed partial class DesktopGame
         if (framesSinceLoad < SettleFrames)
         {
             framesSinceLoad++;
-            if (framesSinceLoad == 1) CollectAfterLoad();
+            if (framesSinceLoad == 1)
+            {
+                CollectAfterLoad();
+                skipStall = true;
+            }
             if (Stopwatch.GetElapsedTime(drawStartTicks) >= StallFrame) skipStall = true;
         }
     }
