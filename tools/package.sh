@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Builds the packages a family installs, into out/packages/:
-#   quillora-<version>-linux-x64.tar.gz   the self-contained game with its content, the desktop entry, icons,
+#   quillora-<version>-linux-x64.tar.gz   the self-contained game with its content and start-up profile, the desktop entry, icons,
 #                                         software-centre metadata, licences, install.sh and uninstall.sh
 #   quillora-<version>-<rid>.zip          with --all: the same game for win-x64, osx-arm64 and osx-x64
 # Usage: tools/package.sh [--all | RID...] [--out DIR]
@@ -25,6 +25,12 @@ case "$out" in /*) ;; *) out="$repo/$out" ;; esac
 version=$(sed -n 's|.*<Version>\(.*\)</Version>.*|\1|p' Directory.Build.props | head -1)
 [ -n "$version" ] || { echo "package: no <Version> in Directory.Build.props" >&2; exit 1; }
 id=org.quillora.quillora
+case "$(uname -s)-$(uname -m)" in
+  Linux-x86_64) host_rid=linux-x64 ;;
+  Darwin-arm64) host_rid=osx-arm64 ;;
+  Darwin-x86_64) host_rid=osx-x64 ;;
+  *) host_rid=none ;;
+esac
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 # The packaging files must pass the desktop's own checkers when they are installed.
@@ -44,6 +50,12 @@ for rid in "${rids[@]}"; do
   root="$work/$name"
   echo "package: publishing $rid"
   dotnet publish src/Quillora.Desktop -c Release -r "$rid" -o "$root/game" -nologo -v quiet
+  # The start-up profile of this very build, so a family's first start replays one too (see StartupJit). It is
+  # recorded by starting the build, so only for the system this script runs on.
+  if [ "$rid" = "$host_rid" ]; then
+    if command -v Xvfb >/dev/null 2>&1; then tools/startup-profile.sh "$root/game"
+    else echo "package: no Xvfb, so $name ships without a start-up profile (its first start is slower)" >&2; fi
+  fi
   mkdir -p "$root/licenses" "$root/icons"
   python3 - "$root/game/quillora.deps.json" "$root/licenses" "$rid" "${NUGET_PACKAGES:-$HOME/.nuget/packages}" <<'PY'
 # Every third-party part of the game with its licence: the NuGet packages the publish carries (their own licence
