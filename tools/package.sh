@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
 # Builds the packages a family installs, into out/packages/:
-#   quillora-<version>-linux-x64.tar.gz   the self-contained game with its content and start-up profile, the desktop entry, icons,
-#                                         software-centre metadata, licences, install.sh and uninstall.sh
-#   quillora-<version>-<rid>.zip          with --all: the same game for win-x64, osx-arm64 and osx-x64
+#   quillora-<version>-linux-x64.tar.gz   the self-contained game with its content and start-up profile, the
+#                                         desktop entry, icons, software-centre metadata, licences, install.sh and
+#                                         uninstall.sh
+#   quillora-<version>-<rid>.zip          with --all: the same game for win-x64, osx-arm64 and osx-x64 (a start-up
+#                                         profile only for the system this runs on)
 # Usage: tools/package.sh [--all | RID...] [--out DIR]
 # The first run downloads the .NET runtime packs of each target from NuGet (about 40 MB a target).
 set -euo pipefail
@@ -14,7 +16,7 @@ while [ $# -gt 0 ]; do
   case "$1" in
     --all) rids=(linux-x64 win-x64 osx-arm64 osx-x64) ;;
     --out) [ $# -ge 2 ] || { echo "package: --out needs a folder" >&2; exit 2; }; out="$2"; shift ;;
-    -h|--help) sed -n '2,8p' "$0"; exit 0 ;;
+    -h|--help) sed -n '2,10p' "$0"; exit 0 ;;
     linux-x64|win-x64|osx-arm64|osx-x64) rids+=("$1") ;;
     *) echo "package: unknown argument $1 (targets: linux-x64 win-x64 osx-arm64 osx-x64)" >&2; exit 2 ;;
   esac
