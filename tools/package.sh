@@ -16,7 +16,7 @@ while [ $# -gt 0 ]; do
   case "$1" in
     --all) rids=(linux-x64 win-x64 osx-arm64 osx-x64) ;;
     --out) [ $# -ge 2 ] || { echo "package: --out needs a folder" >&2; exit 2; }; out="$2"; shift ;;
-    -h|--help) sed -n '2,10p' "$0"; exit 0 ;;
+    -h|--help) sed -n '2,9p' "$0"; exit 0 ;;
     linux-x64|win-x64|osx-arm64|osx-x64) rids+=("$1") ;;
     *) echo "package: unknown argument $1 (targets: linux-x64 win-x64 osx-arm64 osx-x64)" >&2; exit 2 ;;
   esac
