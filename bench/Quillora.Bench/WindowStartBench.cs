@@ -132,7 +132,7 @@ internal static class WindowStartBench
         foreach (var name in results.Keys.Where(k => k.StartsWith("game", StringComparison.Ordinal)))
         {
             var game = results[name];
-            Console.WriteLine($"{name}: first full frame / bare MonoGame = {Median(game, l => l.DrawnMs) / Median(bare, l => l.DrawnMs):0.00}, opening ended / bare MonoGame = {Median(game, l => l.OpenedMs) / Median(bare, l => l.OpenedMs):0.00}");
+            Console.WriteLine($"{name}: first full frame / bare MonoGame = {Median(game, l => l.DrawnMs) / Median(bare, l => l.DrawnMs):0.00}, picture shown / bare MonoGame = {Median(game, l => l.ShownMs) / Median(bare, l => l.DrawnMs):0.00}, opening ended / bare MonoGame = {Median(game, l => l.OpenedMs) / Median(bare, l => l.OpenedMs):0.00}");
             if (g is { Count: > 0 })
                 Console.WriteLine($"{name}: first full frame / GCompris = {Median(game, l => l.DrawnMs) / Median(g, l => l.DrawnMs):0.00}, opening ended / GCompris = {Median(game, l => l.OpenedMs) / Median(g, l => l.OpenedMs):0.00}, peak RSS / GCompris = {Median(game, l => l.PeakMb) / Median(g, l => l.PeakMb):0.00}");
         }
