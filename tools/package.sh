@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
 # Builds the packages a family installs, into out/packages/:
-#   quillora-<version>-linux-x64.tar.gz   the self-contained game with its content, the desktop entry, icons,
-#                                         software-centre metadata, licences, install.sh and uninstall.sh
-#   quillora-<version>-<rid>.zip          with --all: the same game for win-x64, osx-arm64 and osx-x64
+#   quillora-<version>-linux-x64.tar.gz   the self-contained game with its content and start-up profile, the
+#                                         desktop entry, icons, software-centre metadata, licences, install.sh and
+#                                         uninstall.sh
+#   quillora-<version>-<rid>.zip          with --all: the same game for win-x64, osx-arm64 and osx-x64 (a start-up
+#                                         profile only for the system this runs on)
 # Usage: tools/package.sh [--all | RID...] [--out DIR]
 # The first run downloads the .NET runtime packs of each target from NuGet (about 40 MB a target).
 set -euo pipefail
@@ -14,7 +16,7 @@ while [ $# -gt 0 ]; do
   case "$1" in
     --all) rids=(linux-x64 win-x64 osx-arm64 osx-x64) ;;
     --out) [ $# -ge 2 ] || { echo "package: --out needs a folder" >&2; exit 2; }; out="$2"; shift ;;
-    -h|--help) sed -n '2,8p' "$0"; exit 0 ;;
+    -h|--help) sed -n '2,9p' "$0"; exit 0 ;;
     linux-x64|win-x64|osx-arm64|osx-x64) rids+=("$1") ;;
     *) echo "package: unknown argument $1 (targets: linux-x64 win-x64 osx-arm64 osx-x64)" >&2; exit 2 ;;
   esac
@@ -25,6 +27,12 @@ case "$out" in /*) ;; *) out="$repo/$out" ;; esac
 version=$(sed -n 's|.*<Version>\(.*\)</Version>.*|\1|p' Directory.Build.props | head -1)
 [ -n "$version" ] || { echo "package: no <Version> in Directory.Build.props" >&2; exit 1; }
 id=org.quillora.quillora
+case "$(uname -s)-$(uname -m)" in
+  Linux-x86_64) host_rid=linux-x64 ;;
+  Darwin-arm64) host_rid=osx-arm64 ;;
+  Darwin-x86_64) host_rid=osx-x64 ;;
+  *) host_rid=none ;;
+esac
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 # The packaging files must pass the desktop's own checkers when they are installed.
@@ -44,6 +52,12 @@ for rid in "${rids[@]}"; do
   root="$work/$name"
   echo "package: publishing $rid"
   dotnet publish src/Quillora.Desktop -c Release -r "$rid" -o "$root/game" -nologo -v quiet
+  # The start-up profile of this very build, so a family's first start replays one too (see StartupJit). It is
+  # recorded by starting the build, so only for the system this script runs on.
+  if [ "$rid" = "$host_rid" ]; then
+    if command -v Xvfb >/dev/null 2>&1; then tools/startup-profile.sh "$root/game"
+    else echo "package: no Xvfb, so $name ships without a start-up profile (its first start is slower)" >&2; fi
+  fi
   mkdir -p "$root/licenses" "$root/icons"
   python3 - "$root/game/quillora.deps.json" "$root/licenses" "$rid" "${NUGET_PACKAGES:-$HOME/.nuget/packages}" <<'PY'
 # Every third-party part of the game with its licence: the NuGet packages the publish carries (their own licence

@@ -15,7 +15,9 @@ namespace Quillora.Bench;
 /// </summary>
 /// <remarks>
 /// Usage: <c>window [--rounds N] [--settle S] [--game DIR] [--compare DIR] [--fresh]</c>. <c>--compare</c> adds
-/// another build of the game (an earlier one, say) to the interleaved rounds, with a data folder of its own.
+/// another build of the game (an earlier one, say) to the interleaved rounds, with a data folder of its own. A
+/// <c>--game</c> or <c>--compare</c> folder holding a self-contained publish (a package unpacked) is started from
+/// its own launcher with its own content, as a family starts it.
 /// Without <c>--fresh</c> each game keeps one data folder over the rounds and is started once, unmeasured, before
 /// them (every measured start is warm); with it every start gets an empty data folder (every one is a first
 /// start). GCompris is looked for on PATH and in /usr/games. Needs Xvfb, xdotool and libX11; builds the bare window
@@ -23,8 +25,11 @@ namespace Quillora.Bench;
 /// </remarks>
 internal static class WindowStartBench
 {
-    /// <summary>A program to start; <paramref name="Data"/> is the game's data folder, null for other programs.</summary>
-    private sealed record Target(string Name, string File, string Arguments, string? Data = null);
+    /// <summary>
+    /// A program to start; <paramref name="Data"/> is the game's data folder, null for other programs.
+    /// <paramref name="OwnContent"/>: a package, started from its own launcher with the content it carries.
+    /// </summary>
+    private sealed record Target(string Name, string File, string Arguments, string? Data = null, bool OwnContent = false);
 
     private sealed record Launch(double VisibleMs, double DrawnMs, double ShownMs, double OpenedMs, double CpuBeforeWindow, double PeakMb, double SettledMb);
 
@@ -102,8 +107,14 @@ internal static class WindowStartBench
         }
     }
 
-    private static Target Game(string name, string dir, string data) =>
-        new(name, "dotnet", $"\"{Path.Combine(dir, "quillora.dll")}\" --mute --edition farsi --data-dir \"{data}\"", data);
+    private static Target Game(string name, string dir, string data)
+    {
+        const string options = "--mute --edition farsi --data-dir ";
+        // A self-contained publish (a package unpacked) carries its runtime and content: measured as it ships.
+        if (File.Exists(Path.Combine(dir, "libcoreclr.so")))
+            return new(name, Path.Combine(dir, "quillora"), $"{options}\"{data}\"", data, OwnContent: true);
+        return new(name, "dotnet", $"\"{Path.Combine(dir, "quillora.dll")}\" {options}\"{data}\"", data);
+    }
 
     private static void Print(Dictionary<string, List<Launch>> results, int rounds)
     {
@@ -121,7 +132,7 @@ internal static class WindowStartBench
         foreach (var name in results.Keys.Where(k => k.StartsWith("game", StringComparison.Ordinal)))
         {
             var game = results[name];
-            Console.WriteLine($"{name}: first full frame / bare MonoGame = {Median(game, l => l.DrawnMs) / Median(bare, l => l.DrawnMs):0.00}, opening ended / bare MonoGame = {Median(game, l => l.OpenedMs) / Median(bare, l => l.OpenedMs):0.00}");
+            Console.WriteLine($"{name}: first full frame / bare MonoGame = {Median(game, l => l.DrawnMs) / Median(bare, l => l.DrawnMs):0.00}, picture shown / bare MonoGame = {Median(game, l => l.ShownMs) / Median(bare, l => l.DrawnMs):0.00}, opening ended / bare MonoGame = {Median(game, l => l.OpenedMs) / Median(bare, l => l.OpenedMs):0.00}");
             if (g is { Count: > 0 })
                 Console.WriteLine($"{name}: first full frame / GCompris = {Median(game, l => l.DrawnMs) / Median(g, l => l.DrawnMs):0.00}, opening ended / GCompris = {Median(game, l => l.OpenedMs) / Median(g, l => l.OpenedMs):0.00}, peak RSS / GCompris = {Median(game, l => l.PeakMb) / Median(g, l => l.PeakMb):0.00}");
         }
@@ -143,7 +154,9 @@ internal static class WindowStartBench
             try { Directory.Delete(t.Data, true); }
             catch (DirectoryNotFoundException) { }
         var watch = Stopwatch.StartNew();
-        using var p = Process.Start(new ProcessStartInfo(t.File, t.Arguments) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        var psi = new ProcessStartInfo(t.File, t.Arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (t.OwnContent) psi.Environment.Remove("QUILLORA_CONTENT");
+        using var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();

@@ -86,12 +86,13 @@ public static class DesktopApp
             Console.Error.WriteLine($"quillora: unknown scene '{unknown}'; known scenes: {string.Join(", ", runtime.Scenes.RegisteredNames.Order())}");
             return 2;
         }
-        // A window is made while a worker loads the edition: the runtime is the worker's alone until the window's
-        // start waits for it (see RunWindow). A headless run loads it here.
-        var setUp = options.RunsHeadless ? Task.FromResult(SetUp(options, runtime)) : Task.Run(() => SetUp(options, runtime));
+        // A window is made while a worker loads the edition and builds the first scene: the runtime is the worker's
+        // alone until the window's start waits for it (see RunWindow). A headless run loads it here.
+        var windowSide = new TaskCompletionSource<(IAudioDevice, IDevice)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var setUp = options.RunsHeadless ? Task.FromResult(SetUp(options, runtime)) : Task.Run(() => SetUpAndBuild(options, runtime, windowSide.Task));
         try
         {
-            if (!options.RunsHeadless) return RunWindow(options, runtime, setUp);
+            if (!options.RunsHeadless) return RunWindow(options, runtime, setUp, windowSide);
             var first = setUp.Result;
             if (first == ContentErrorScene.Name)
             {
@@ -118,6 +119,21 @@ public static class DesktopApp
         Services.DesktopServices.Install(runtime);
         var edition = runtime.Services.Get<AppEnvironment>()?.Edition ?? options.Edition ?? "farsi";
         Log.Info($"Quillora starting: edition {edition}, scene {first}{(options.RunsHeadless ? ", headless" : "")}");
+        return first;
+    }
+
+    /// <summary>
+    /// A window's set-up, on a worker while the window opens: loads the edition, then, once the window's side has
+    /// made the sound and device services, builds the first scene, so the window's first picture can be the scene
+    /// itself. Nothing it does touches the window or the GPU: pictures are uploaded when first drawn.
+    /// </summary>
+    private static string SetUpAndBuild(GameOptions options, Runtime runtime, Task<(IAudioDevice Audio, IDevice Device)> windowSide)
+    {
+        var first = SetUp(options, runtime);
+        var (audio, device) = windowSide.GetAwaiter().GetResult();
+        runtime.Services.Set(audio);
+        runtime.Services.Set(device);
+        runtime.Scenes.LoadSceneNow(first);
         return first;
     }
 
@@ -173,21 +189,38 @@ public static class DesktopApp
     }
 
     /// <param name="setUp">the edition being loaded on a worker; its result is the first scene</param>
-    private static int RunWindow(GameOptions options, Runtime runtime, Task<string> setUp)
+    /// <param name="windowSide">
+    /// handed the sound and device services for the worker to install and build the first scene with; null when
+    /// <paramref name="setUp"/> builds nothing and they are installed here once it is done
+    /// </param>
+    private static int RunWindow(GameOptions options, Runtime runtime, Task<string> setUp, TaskCompletionSource<(IAudioDevice, IDevice)>? windowSide = null)
     {
-        using var audio = Audio.MonoGameAudioDevice.CreateOrSilent(runtime.Time, options.Mute);
         var device = new DesktopDevice { Runtime = runtime };
-        // Called by the window once it exists: from then on the runtime is the main loop's.
-        string Ready()
+        IAudioDevice audio;
+        try
         {
-            var first = setUp.GetAwaiter().GetResult();
-            runtime.Services.Set<IAudioDevice>(audio);
-            runtime.Services.Set<IDevice>(device);
-            return first;
+            audio = Audio.MonoGameAudioDevice.CreateOrSilent(runtime.Time, options.Mute);
+            windowSide?.SetResult((audio, device));
+        }
+        finally
+        {
+            // A worker waiting for the services is never left waiting.
+            windowSide?.TrySetCanceled();
+        }
+        using var ownedAudio = audio;
+        // Called by the window once the worker is done: from then on the runtime is the main loop's.
+        void Ready()
+        {
+            if (windowSide == null)
+            {
+                runtime.Services.Set(audio);
+                runtime.Services.Set<IDevice>(device);
+            }
+            device.WindowOpened();
         }
         try
         {
-            using var game = new DesktopGame(options, runtime, Ready);
+            using var game = new DesktopGame(options, runtime, setUp, Ready);
             game.Run();
             return game.ExitCode;
         }

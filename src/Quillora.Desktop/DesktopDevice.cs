@@ -8,11 +8,15 @@ namespace Quillora.Desktop;
 public sealed class DesktopDevice : IDevice
 {
     private bool keepAwake;
+    private bool windowOpen;
 
     /// <summary>The runtime a quit request goes to.</summary>
     public Runtime? Runtime { get; init; }
 
-    /// <summary>Setting it inhibits the screen saver (through SDL) for the rest of the run.</summary>
+    /// <summary>
+    /// Setting it inhibits the screen saver (through SDL) for the rest of the run; asked before the window exists
+    /// (the first scene is built on a worker while SDL opens the window), it waits for the window.
+    /// </summary>
     public bool KeepScreenAwake
     {
         get => keepAwake;
@@ -20,8 +24,16 @@ public sealed class DesktopDevice : IDevice
         {
             if (value == keepAwake) return;
             keepAwake = value;
-            if (value) ScreenSaver.Inhibit();
+            if (value && windowOpen) ScreenSaver.Inhibit();
         }
+    }
+
+    /// <summary>Called on the main thread once the window exists.</summary>
+    public void WindowOpened()
+    {
+        if (windowOpen) return;
+        windowOpen = true;
+        if (keepAwake) ScreenSaver.Inhibit();
     }
 
     public RuntimePlatform Platform =>

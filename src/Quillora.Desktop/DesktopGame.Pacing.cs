@@ -51,12 +51,14 @@ public sealed partial class DesktopGame
     private void OnSceneLoaded(Scene _) => sceneLoaded = true;
 
     /// <summary>
-    /// The window shows first, covered in the opening transition's colour; the first scene is built on the next
-    /// frame, under that cover, and the opening then plays its whole length. Screenshots build at once, so their
-    /// frame counts keep their meaning.
+    /// The first scene is usually built already, on the worker that loaded the edition while the window opened, so
+    /// the first picture is the scene under its opening. Otherwise the window shows first, covered in the opening
+    /// transition's colour, and the scene is built on the next frame under that cover. Screenshots build at once,
+    /// so their frame counts keep their meaning.
     /// </summary>
     private void StartFirstScene()
     {
+        if (runtime.Scenes.Active.name == firstScene) return;
         if (options.ScreenshotPath != null) runtime.Scenes.LoadSceneNow(firstScene);
         else firstScenePending = firstScene;
     }
@@ -159,12 +161,17 @@ public sealed partial class DesktopGame
     /// </summary>
     private void PrimeFirstFrame()
     {
-        if (framesDrawn > 0 || renderer == null) return;
+        if (primed || renderer == null) return;
+        primed = true;
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         GraphicsDevice.Present();
     }
 
-    /// <summary>Bookkeeping of a drawn frame; a slow first draw after a load (uploads) is left out of the clock.</summary>
+    /// <summary>
+    /// Bookkeeping of a drawn frame. A scene's first draw (its pictures' uploads) is always left out of the clock:
+    /// nothing of it was on screen before it, so an opening that starts under way must not jump ahead by it. A
+    /// slow draw right after is left out too.
+    /// </summary>
     private void FrameDrawn(long drawStartTicks)
     {
         drawPending = false;
@@ -174,7 +181,11 @@ public sealed partial class DesktopGame
         if (framesSinceLoad < SettleFrames)
         {
             framesSinceLoad++;
-            if (framesSinceLoad == 1) CollectAfterLoad();
+            if (framesSinceLoad == 1)
+            {
+                CollectAfterLoad();
+                skipStall = true;
+            }
             if (Stopwatch.GetElapsedTime(drawStartTicks) >= StallFrame) skipStall = true;
         }
     }

@@ -24,8 +24,12 @@ public sealed partial class DesktopGame : Game
     private readonly GameOptions options;
     private readonly Runtime runtime;
     private readonly DrawCollector collector;
-    private readonly Func<string> waitForSetUp;
+    private readonly Task<string> setUp;
+    private readonly Action? whenSetUp;
     private string firstScene = "";
+    private bool runtimeOurs;
+    private bool primed;
+    private bool coverShown;
     private readonly Services.DesktopScreenCapture capture = new();
     private GpuRenderer? renderer;
     private SdlEventWatch? windowEvents;
@@ -51,14 +55,17 @@ public sealed partial class DesktopGame : Game
     static DesktopGame() => X11Text.UseUtf8();
 
     /// <param name="setUp">
-    /// waits for the runtime to be set up (the edition may load on a worker meanwhile) and returns the first
-    /// scene; called once the window and its graphics exist, before anything else touches the runtime
+    /// the runtime being set up on a worker (the edition loaded, maybe the first scene built) while the window
+    /// opens; its result is the first scene. Until it is done the window shows the opening's cover and nothing
+    /// here touches the runtime.
     /// </param>
-    public DesktopGame(GameOptions options, Runtime runtime, Func<string> setUp)
+    /// <param name="whenSetUp">called on the main thread once <paramref name="setUp"/> is done, before the runtime is first used</param>
+    public DesktopGame(GameOptions options, Runtime runtime, Task<string> setUp, Action? whenSetUp = null)
     {
         this.options = options;
         this.runtime = runtime;
-        waitForSetUp = setUp;
+        this.setUp = setUp;
+        this.whenSetUp = whenSetUp;
         collector = new DrawCollector(runtime) { CollectsAhead = true };
         graphics = new GraphicsDeviceManager(this)
         {
@@ -109,9 +116,6 @@ public sealed partial class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
-        // The window and its graphics exist: from here on the runtime is the main loop's.
-        firstScene = waitForSetUp();
-        runtime.Services.Set<Quillora.Services.IScreenCapture>(capture);
         // A log-out or Ctrl+C closes the game as its window's close button does, so what it keeps is saved.
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
             signals.Add(PosixSignalRegistration.Create(signal, c => { c.Cancel = true; quitSignalled = true; }));
@@ -119,9 +123,27 @@ public sealed partial class DesktopGame : Game
         if (options.Fullscreen || placement?.Fullscreen == true) ToggleFullScreen();
         ScreenSaver.Inhibit();
         StartWindowEvents();
+        // A screenshot counts its frames from the scene's first; a window shows its cover meanwhile.
+        if (options.ScreenshotPath != null) TryStart(Timeout.Infinite);
+    }
+
+    /// <summary>
+    /// Takes the runtime over from the worker once it is set up (waiting at most <paramref name="waitMs"/>), and
+    /// starts the first scene; false while the worker still has it.
+    /// </summary>
+    private bool TryStart(int waitMs)
+    {
+        if (runtimeOurs) return true;
+        if (!((IAsyncResult)setUp).AsyncWaitHandle.WaitOne(waitMs)) return false;
+        // From here on the runtime is the main loop's; a failed set-up ends the run as it failed.
+        firstScene = setUp.GetAwaiter().GetResult();
+        runtimeOurs = true;
+        whenSetUp?.Invoke();
+        runtime.Services.Set<Quillora.Services.IScreenCapture>(capture);
         SyncCanvas();
         StartFirstScene();
         UpdateTitle();
+        return true;
     }
 
     /// <summary>The edition's game name (the edition picker runs before there is one).</summary>
@@ -185,6 +207,8 @@ public sealed partial class DesktopGame : Game
 
     private void SyncCanvas()
     {
+        // Before the worker hands the runtime over its canvas is left alone; the start syncs it.
+        if (!runtimeOurs) return;
         var pp = GraphicsDevice.PresentationParameters;
         var s = runtime.Canvas.ScreenSize;
         if ((int)s.X == pp.BackBufferWidth && (int)s.Y == pp.BackBufferHeight) return;
@@ -221,6 +245,13 @@ public sealed partial class DesktopGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        // The cover is drawn once; after it the loop only waits for the worker, a few milliseconds at a time.
+        if (!TryStart(coverShown ? 4 : 0))
+        {
+            if (coverShown) SuppressDraw();
+            base.Update(gameTime);
+            return;
+        }
         var screenshot = options.ScreenshotPath != null;
         if (!screenshot) WaitForFrame();
         updateStarted = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -298,8 +329,17 @@ public sealed partial class DesktopGame : Game
     protected override void Draw(GameTime gameTime)
     {
         if (renderer == null) return;
-        SyncCanvas();
         PrimeFirstFrame();
+        if (!runtimeOurs)
+        {
+            // The worker still sets the runtime up: the window shows the opening's cover meanwhile.
+            var c = Quillora.Core.TransitionArt.IrisColor;
+            GraphicsDevice.Clear(new Microsoft.Xna.Framework.Color(c.R, c.G, c.B));
+            coverShown = true;
+            base.Draw(gameTime);
+            return;
+        }
+        SyncCanvas();
         var measure = framesDrawn >= 10;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var before = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;

@@ -9,7 +9,9 @@ namespace Quillora.Desktop;
 /// the menu's first frame comes about a third sooner from the second start on. Recording ends once the first
 /// scene has been up for a moment, so the profile holds the start alone and is written even if the game is killed
 /// later. A missing profile only means a slower start; one from another build of the game is not replayed (it
-/// would compile and load what this build no longer uses) but deleted.
+/// would compile and load what this build no longer uses) but deleted. A package carries the profile of a start
+/// of its own build beside the executable (recorded by tools/startup-profile.sh), so even the very first start in
+/// an empty data folder replays one.
 /// </summary>
 internal static class StartupJit
 {
@@ -44,12 +46,36 @@ internal static class StartupJit
             // The runtime reads the profile here and writes it at the end, following whatever stands at its name:
             // a link or a FIFO there is cleared first.
             if (OwnFile.Claim(Path.Combine(paths.CacheDir, FileName)) is { } done) Log.Warning("Start-up profile: " + done);
+            SeedFromShipped(paths.CacheDir, AppContext.BaseDirectory);
             ProfileOptimization.SetProfileRoot(paths.CacheDir);
             ProfileOptimization.StartProfile(FileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Info($"No start-up profile in '{paths.CacheDir}': {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Copies the profile shipped in <paramref name="gameDir"/> for this build into <paramref name="cacheDir"/> when
+    /// the cache has none of its own; true when one was copied. A start's own profile is never replaced: it holds
+    /// what this machine's starts compile.
+    /// </summary>
+    public static bool SeedFromShipped(string cacheDir, string gameDir)
+    {
+        var own = Path.Combine(cacheDir, FileName);
+        var shipped = Path.Combine(gameDir, FileName);
+        // The game's folder is trusted as its code is; only a FIFO there could hold the start up.
+        if (OwnFile.KindOf(own) != OwnFile.Kind.Missing || !OwnFile.CanRead(shipped)) return false;
+        try
+        {
+            File.Copy(shipped, own);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"The shipped start-up profile was not copied: {e.Message}");
+            return false;
         }
     }
 

@@ -26,6 +26,14 @@ public sealed class SceneTransitionManager : Component
     public const float CloseSeconds = 0.5f;
     public const float OpenSeconds = 0.5f;
 
+    /// <summary>
+    /// The app's first opening: the window shows the first scene at once through an iris already open this far
+    /// (of <see cref="SetCover"/>'s 0 to 1), which then opens quickly, fast at first and slowing at the end, so a
+    /// child sees the menu as soon as it exists rather than a closed cover.
+    /// </summary>
+    public const float FirstOpenSeconds = 0.4f;
+    public const float FirstOpenCover = 0.6f;
+
     /// <summary>Closing variants that exist.</summary>
     public const int VariantCount = 3;
     public const int IrisVariant = 1;
@@ -83,8 +91,9 @@ public sealed class SceneTransitionManager : Component
     {
         showAdDone = ShowAdDone;
         BuildOverlay();
-        // The app starts covered; the first opening reveals the first scene and signals it ready.
-        SetCover(IrisVariant, 1f);
+        // The app starts covered as far as its first opening begins; that opening reveals the first scene and
+        // signals it ready.
+        SetCover(IrisVariant, FirstOpenCover);
         SetLogoAlpha(1f);
         blocker.SetActive(true);
     }
@@ -287,7 +296,14 @@ public sealed class SceneTransitionManager : Component
             .Float("", (_, v) => SetLogoAlpha(v), AnimationCurve.Linear(0, 1, OpenSeconds * 0.4f, 0))
             .EndEvent(nameof(OnTransitionAnimationDone));
         var opening = ctrl.AddState("Opening", openClip);
-        ctrl.defaultState = opening;
+        // Cubic ease-out: the slope at the start is three times the average.
+        var firstClip = new AnimationClip("FirstOpen", FirstOpenSeconds)
+            .Float("", (_, v) => SetCover(IrisVariant, v), new AnimationCurve(
+                new Keyframe(0, FirstOpenCover, 0, -3f * FirstOpenCover / FirstOpenSeconds), new Keyframe(FirstOpenSeconds, 0)))
+            .Float("", (_, v) => SetLogoAlpha(v), AnimationCurve.Polyline((0, 1), (FirstOpenSeconds * 0.3f, 1), (FirstOpenSeconds * 0.7f, 0)))
+            .EndEvent(nameof(OnTransitionAnimationDone));
+        var firstOpening = ctrl.AddState("FirstOpening", firstClip);
+        ctrl.defaultState = firstOpening;
         for (var k = 1; k <= VariantCount; k++)
         {
             var variant = k;
@@ -297,6 +313,7 @@ public sealed class SceneTransitionManager : Component
                 .EndEvent(nameof(OnTransitionAnimationDone));
             var closing = ctrl.AddState("Closing" + k, clip);
             opening.AddTransition(closing).WhenEquals(StateParameter, k);
+            firstOpening.AddTransition(closing).WhenEquals(StateParameter, k);
             closing.AddTransition(opening).WhenEquals(StateParameter, 0);
         }
         return ctrl;

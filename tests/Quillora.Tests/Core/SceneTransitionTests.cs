@@ -163,18 +163,59 @@ public sealed class SceneTransitionTests
         foreach (var name in new[] { "Iris", "Slide", "Curtain" }) Assert.False(overlay.Find(name)!.activeSelf);
     }
 
+    [Fact]
+    public void The_first_opening_shows_the_scene_at_once_and_opens_sooner_than_one_between_scenes()
+    {
+        using var f = new AppFixture(Language.ENGLISH).Scene("A").Scene("B");
+        f.Runtime.Scenes.LoadSceneNow("A");
+        f.Host.Step();
+        var overlay = f.Transitions.gameObject;
+        // The first picture: the scene in the middle, an iris round it still covering the corners, and the logo.
+        Assert.False(CoveredAt(overlay, Vector2.Zero), "the first opening starts closed");
+        foreach (var corner in new[] { new Vector2(-940, 520), new Vector2(940, 520), new Vector2(-940, -520), new Vector2(940, -520) })
+            Assert.True(CoveredAt(overlay, corner), $"corner {corner} is open on the first frame");
+        Assert.True(f.Transitions.gameLogoText.gameObject.activeSelf && f.Transitions.gameLogoText.color.A > 0.99f, "no logo on the first frame");
+        Assert.True(f.Transitions.IsBlockingTouches);
+
+        var start = f.Runtime.Time.time;
+        Assert.True(f.Host.StepUntil(() => f.Lines.Contains("Scene transition done"), 2f));
+        var first = f.Runtime.Time.time - start;
+        Assert.InRange(first, SceneTransitionManager.FirstOpenSeconds - 0.05f, SceneTransitionManager.FirstOpenSeconds + 0.05f);
+        Assert.False(overlay.Find("Iris")!.activeSelf);
+        Assert.False(f.Transitions.IsBlockingTouches);
+
+        // Between scenes the cover closes whole and the opening takes its full time.
+        f.Transitions.forcedVariant = SceneTransitionManager.IrisVariant;
+        f.Transitions.TransitionTo("B", false);
+        Assert.True(f.Host.StepUntil(() => f.Runtime.Scenes.Active.name == "B", 2f));
+        Assert.True(CoveredAt(overlay, Vector2.Zero), "the cover was not closed when the next scene came");
+        start = f.Runtime.Time.time;
+        Assert.True(f.Host.StepUntil(() => f.Lines.Count("Scene transition done") == 2, 2f));
+        Assert.InRange(f.Runtime.Time.time - start, SceneTransitionManager.OpenSeconds - 0.05f, SceneTransitionManager.OpenSeconds + 0.05f);
+    }
+
     /// <summary>True when every sample point of the canvas lies inside an active piece of the overlay.</summary>
     private static bool Covered(GameObject overlay)
     {
-        var images = overlay.GetComponentsInChildren<Image>().Where(i => i.gameObject.name != "TouchBlocker").ToList();
         for (var x = -950f; x <= 950f; x += 95f)
         for (var y = -530f; y <= 530f; y += 53f)
-        {
-            var p = new Vector2(x, y);
-            if (!images.Any(i => i.gameObject.activeInHierarchy && i.gameObject.rectTransform!.ContainsCanvasPoint(p))) return false;
-        }
+            if (!CoveredAt(overlay, new Vector2(x, y), holeOpen: false)) return false;
         return true;
     }
+
+    /// <summary>
+    /// True when the canvas point lies inside an active piece of the overlay; on the iris ring, outside its hole,
+    /// unless <paramref name="holeOpen"/> is false (the closing's last small hole then counts as covered).
+    /// </summary>
+    private static bool CoveredAt(GameObject overlay, Vector2 p, bool holeOpen = true) =>
+        overlay.GetComponentsInChildren<Image>().Any(i =>
+        {
+            var r = i.gameObject.rectTransform!;
+            if (i.gameObject.name == "TouchBlocker" || !i.gameObject.activeInHierarchy || !r.ContainsCanvasPoint(p)) return false;
+            if (i.gameObject.name != "Ring" || !holeOpen) return true;
+            var hole = r.sizeDelta.X / 2f * TransitionArt.IrisHole / (TransitionArt.IrisSize / 2f);
+            return Vector2.Distance(p, r.anchoredPosition) >= hole;
+        });
 
     private sealed class Listener(Action heard) : Component
     {
