@@ -34,6 +34,28 @@ public sealed class ChildLockDialogView : Component
     public Action<bool>? completionCallback;
 
     private bool wired;
+
+    /// <summary>The digits the run's next lock asks for, drawn when a lock last showed; kept by the run, so the lock of a rebuilt menu takes them up.</summary>
+    private sealed class NextDigits
+    {
+        public readonly int[] Digits = new int[Length];
+        public string? Text;
+
+        // The catalog the words were written from: another edition's lock writes its own.
+        public GameSettings? Catalog;
+        public bool Picked;
+    }
+
+    private NextDigits Next
+    {
+        get
+        {
+            if (runtime.Services.Get<NextDigits>() is { } next) return next;
+            next = new NextDigits();
+            runtime.Services.Set(next);
+            return next;
+        }
+    }
     private TimerHandle? clearing;
     private float shakeUntil = -1f;
 
@@ -87,19 +109,49 @@ public sealed class ChildLockDialogView : Component
         completionCallback = callback;
     }
 
-    /// <summary>Draws four new digits and writes them out as words.</summary>
+    /// <summary>
+    /// Takes four new digits and writes them out as words: the ones drawn when the lock last showed, whose words the
+    /// run's worker has written meanwhile, else four drawn now. Then draws the next four and has them written ahead,
+    /// so a lock opened again does not write its long line of words in the frame it opens.
+    /// </summary>
     public void SetupTargetSequence()
     {
-        for (var i = 0; i < Length; i++) target[i] = runtime.Random.Range(0, 10);
+        var next = Next;
+        if (!next.Picked) DrawDigits(target);
+        else Array.Copy(next.Digits, target, Length);
         var catalog = gameSettings;
-        if (targetText != null && catalog != null)
-        {
-            var words = new string[Length];
-            for (var i = 0; i < Length; i++) words[i] = SpellingOf(catalog, target[i]);
-            targetText.text = string.Join(" - ", words);
-        }
+        if (targetText != null && catalog != null) targetText.text = next.Picked && next.Text != null && next.Catalog == catalog ? next.Text : Words(catalog, target);
+        next.Picked = false;
+        next.Text = null;
+        next.Catalog = null;
         // The answer is the lock: a log anyone can read must not hold it.
         Log.Info("Child lock expected combo: (not logged)");
+        PickNextAhead(catalog);
+    }
+
+    private void DrawDigits(int[] into)
+    {
+        for (var i = 0; i < Length; i++) into[i] = runtime.Random.Range(0, 10);
+    }
+
+    private static string Words(GameSettings catalog, int[] digits)
+    {
+        var words = new string[Length];
+        for (var i = 0; i < Length; i++) words[i] = SpellingOf(catalog, digits[i]);
+        return string.Join(" - ", words);
+    }
+
+    private void PickNextAhead(GameSettings? catalog)
+    {
+        var next = Next;
+        DrawDigits(next.Digits);
+        next.Picked = true;
+        if (targetText == null || catalog == null) return;
+        next.Text = Words(catalog, next.Digits);
+        next.Catalog = catalog;
+        // Keyed here, on the main thread, from the component as it is; the worker only rasterises.
+        var key = targetText.KeyFor(next.Text);
+        runtime.RunAhead("Writing the lock's next words ahead", () => TextRasterizer.Get(key));
     }
 
     private static string SpellingOf(GameSettings catalog, int digit)
