@@ -80,6 +80,7 @@ public sealed class MatchingSceneView : Component
         random = runtime.Random.Fork();
         SceneIndex = SceneIndexes.Matching;
         Reset();
+        DrawColoursAhead();
         if (sceneState != null)
         {
             sceneState.phaseChanged += FollowPhase;
@@ -130,6 +131,28 @@ public sealed class MatchingSceneView : Component
         }
         IsIdle = true;
         DrawNextLettersAhead(catalog);
+    }
+
+    /// <summary>
+    /// Every body colour's balloon, medal and burst, drawn on the run's worker: a deal paints the balloons in some of
+    /// the colours, and one not drawn yet would be drawn in the frame of its deal.
+    /// </summary>
+    private void DrawColoursAhead()
+    {
+        var sizes = new List<(int Body, int Medal)>();
+        foreach (var b in balloons)
+            if (!sizes.Contains((b.bodyPx, b.MedalPx))) sizes.Add((b.bodyPx, b.MedalPx));
+        var colours = (Color[])balloonColors.Clone();
+        runtime.RunAhead("Drawing the balloons' colours ahead", () =>
+        {
+            foreach (var c in colours)
+                foreach (var (body, medal) in sizes)
+                {
+                    BalloonArt.Body(c, body);
+                    BalloonArt.Burst(c, (int)(body * 1.3f));
+                    Art.Shapes.Pill(medal, medal, c);
+                }
+        });
     }
 
     /// <summary>
