@@ -35,27 +35,29 @@ public sealed class ChildLockDialogView : Component
 
     private bool wired;
 
-    /// <summary>The digits the run's next lock asks for, drawn when a lock last showed; kept by the run, so the lock of a rebuilt menu takes them up.</summary>
+    /// <summary>How many showings ahead the digits are drawn: a parent who opens the lock again at once still finds them written.</summary>
+    public const int DrawnAhead = 2;
+
+    /// <summary>Digits a coming showing asks for and their words as written from <see cref="Catalog"/> (another edition's lock writes its own).</summary>
+    private sealed record Drawn(int[] Digits, string? Text, GameSettings? Catalog);
+
+    /// <summary>The digits the run's next locks ask for, drawn when a lock showed; kept by the run, so the lock of a rebuilt menu takes them up.</summary>
     private sealed class NextDigits
     {
-        public readonly int[] Digits = new int[Length];
-        public string? Text;
-
-        // The catalog the words were written from: another edition's lock writes its own.
-        public GameSettings? Catalog;
-        public bool Picked;
+        public readonly Queue<Drawn> Queue = new();
     }
 
-    private NextDigits Next
+    private Queue<Drawn> Next
     {
         get
         {
-            if (runtime.Services.Get<NextDigits>() is { } next) return next;
+            if (runtime.Services.Get<NextDigits>() is { } next) return next.Queue;
             next = new NextDigits();
             runtime.Services.Set(next);
-            return next;
+            return next.Queue;
         }
     }
+
     private TimerHandle? clearing;
     private float shakeUntil = -1f;
 
@@ -110,23 +112,21 @@ public sealed class ChildLockDialogView : Component
     }
 
     /// <summary>
-    /// Takes four new digits and writes them out as words: the ones drawn when the lock last showed, whose words the
-    /// run's worker has written meanwhile, else four drawn now. Then draws the next four and has them written ahead,
-    /// so a lock opened again does not write its long line of words in the frame it opens.
+    /// Takes four new digits and writes them out as words: the ones drawn when a lock showed before, whose words the
+    /// run's worker has written meanwhile, else four drawn now. Then draws digits for the coming showings and has them
+    /// written ahead, so a lock opened again does not write its long line of words in the frame it opens.
     /// </summary>
     public void SetupTargetSequence()
     {
         var next = Next;
-        if (!next.Picked) DrawDigits(target);
-        else Array.Copy(next.Digits, target, Length);
         var catalog = gameSettings;
-        if (targetText != null && catalog != null) targetText.text = next.Picked && next.Text != null && next.Catalog == catalog ? next.Text : Words(catalog, target);
-        next.Picked = false;
-        next.Text = null;
-        next.Catalog = null;
+        var ahead = next.Count > 0 ? next.Dequeue() : null;
+        if (ahead == null) DrawDigits(target);
+        else Array.Copy(ahead.Digits, target, Length);
+        if (targetText != null && catalog != null) targetText.text = ahead?.Text != null && ahead.Catalog == catalog ? ahead.Text : Words(catalog, target);
         // The answer is the lock: a log anyone can read must not hold it.
         Log.Info("Child lock expected combo: (not logged)");
-        PickNextAhead(catalog);
+        while (next.Count < DrawnAhead) next.Enqueue(DrawAhead(catalog));
     }
 
     private void DrawDigits(int[] into)
@@ -141,17 +141,16 @@ public sealed class ChildLockDialogView : Component
         return string.Join(" - ", words);
     }
 
-    private void PickNextAhead(GameSettings? catalog)
+    private Drawn DrawAhead(GameSettings? catalog)
     {
-        var next = Next;
-        DrawDigits(next.Digits);
-        next.Picked = true;
-        if (targetText == null || catalog == null) return;
-        next.Text = Words(catalog, next.Digits);
-        next.Catalog = catalog;
+        var digits = new int[Length];
+        DrawDigits(digits);
+        if (targetText == null || catalog == null) return new Drawn(digits, null, null);
+        var text = Words(catalog, digits);
         // Keyed here, on the main thread, from the component as it is; the worker only rasterises.
-        var key = targetText.KeyFor(next.Text);
+        var key = targetText.KeyFor(text);
         runtime.RunAhead("Writing the lock's next words ahead", () => TextRasterizer.Get(key));
+        return new Drawn(digits, text, catalog);
     }
 
     private static string SpellingOf(GameSettings catalog, int digit)
