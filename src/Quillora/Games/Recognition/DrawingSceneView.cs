@@ -130,20 +130,23 @@ public sealed class DrawingSceneView : SceneViewBase
     // small, so every letter in both forms is drawn (those already drawn cost only a look-up).
     private Task DrawNextPictureAhead()
     {
-        var ahead = new List<(string?, int)>();
+        var picture = new List<(string?, int)>(1);
         if (randomizedPictures.Length >= 2)
         {
             var next = randomizedPictures[(pictureIndex + 1) % randomizedPictures.Length];
-            ahead.Add((next.picture, DrawingScenePictureFactory.PicturePx(next)));
+            picture.Add((next.picture, DrawingScenePictureFactory.PicturePx(next)));
         }
+        var drawn = PicturesAhead.Draw(runtime, picture);
+        var labels = new List<(string?, int)>();
         if (Catalog is { } catalog)
             foreach (var letter in catalog.GetAlphabetLetters())
                 if (catalog.TryGetSetting(letter, out var setting))
                 {
-                    ahead.Add((setting.isolatedImage, DrawingScenePictureView.LabelPx));
-                    ahead.Add((setting.beginningImage, DrawingScenePictureView.LabelPx));
+                    labels.Add((setting.isolatedImage, DrawingScenePictureView.LabelPx));
+                    labels.Add((setting.beginningImage, DrawingScenePictureView.LabelPx));
                 }
-        return PicturesAhead.Draw(runtime, ahead);
+        PicturesAhead.Draw(runtime, labels);
+        return drawn;
     }
 
     private DrawingScenePicture? NextPicture()

@@ -191,6 +191,8 @@ public sealed class DrawingSceneTests : IDisposable
         WaitForDrawing(view);
         var next = view.randomizedPictures[(view.pictureIndex + 1) % view.randomizedPictures.Length];
         var holder = view.pictureContainer!.Find("Next picture")!;
+        // It is made once the worker has drawn its picture, a dot a frame.
+        Assert.True(host.Runtime.Background.WaitIdle(TimeSpan.FromSeconds(30)));
         Assert.True(host.StepUntil(() => holder.childCount == 1 && holder.GetChild(0).gameObject.GetComponent<DrawingScenePictureView>() != null, 5f));
         var ahead = holder.GetChild(0).gameObject.GetComponent<DrawingScenePictureView>()!;
         Assert.False(ahead.gameObject.activeInHierarchy);
