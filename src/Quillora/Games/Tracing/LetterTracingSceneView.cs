@@ -151,9 +151,7 @@ public sealed class LetterTracingSceneView : Component
                 Log.Error("The " + catalog.language + " edition has no letters to trace");
                 return null;
             }
-            // Nothing stored reads as the first Farsi letter: a child who has not traced yet simply begins.
-            if (catalog.Preferences.HasKey(GameSettings.CurrentLetterPref))
-                Log.Warning("Current letter " + letter + " is not a letter of the " + catalog.language + " edition; starting from the first letter");
+            Log.Warning("Current letter " + letter + " is not a letter of the " + catalog.language + " edition; starting from the first letter");
             letter = catalog.LetterSettings[0].letter;
             catalog.SetCurrentLetterPref(letter);
             setting = catalog.LetterSettings[0];

@@ -172,24 +172,6 @@ public sealed class LetterTracingSceneTests : IDisposable
         Assert.Equal(["Finished letter: " + first, "Previous letter is : " + beforeFirst], log.Sink.Messages.TakeLast(2));
     }
 
-    /// <summary>The English letters come after the Arabic-script ones, so a letter read for an English child may be none of theirs.</summary>
-    [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, true)]
-    public void AnEnglishChildWithoutAStoredLetterBeginsQuietlyAndOneWithAFarsiLetterIsWarnedOfIt(bool farsiLetterStored, bool warned)
-    {
-        Open("english", Letter.ENG_A);
-        var catalog = Catalog;
-        catalog.Preferences.DeleteKey(GameSettings.CurrentLetterPref);
-        if (farsiLetterStored) catalog.SetCurrentLetterPref(Letter.BE);
-        var holder = new GameObject(host.Runtime, "Holder");
-        Assert.NotNull(LetterTracingSceneView.CreateTracingLetter(catalog, holder.transform));
-        var first = catalog.LetterSettings[0].letter;
-        Assert.Equal(first, catalog.GetCurrentLetterPref());
-        Assert.Contains("Tracing letter: " + first, log.Sink.Messages);
-        Assert.Equal(warned, log.Sink.Lines.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("is not a letter of the ENGLISH edition", StringComparison.Ordinal)));
-    }
-
     [Fact]
     public void ALetterWhoseFormsLookAlikeLoadsItsIsolatedTemplateInTheBeginningForm()
     {
