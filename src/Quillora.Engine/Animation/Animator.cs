@@ -401,20 +401,47 @@ public sealed class Animator : Component
 
     private static Receiver Bind(Component c, string function)
     {
-        var r = new Receiver { Owner = c };
-        for (var t = c.GetType(); t != null && t != typeof(Component); t = t.BaseType)
+        var m = MethodsOf(c.GetType(), function);
+        return new Receiver
         {
-            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            Owner = c,
+            Plain = m.Plain != null ? (Action)Delegate.CreateDelegate(typeof(Action), c, m.Plain) : null,
+            WithInt = m.WithInt != null ? (Action<int>)Delegate.CreateDelegate(typeof(Action<int>), c, m.WithInt) : null,
+            WithFloat = m.WithFloat != null ? (Action<float>)Delegate.CreateDelegate(typeof(Action<float>), c, m.WithFloat) : null,
+            WithString = m.WithString != null ? (Action<string>)Delegate.CreateDelegate(typeof(Action<string>), c, m.WithString) : null,
+        };
+    }
+
+    // Looking the methods up walks every method of the type and its bases; animators made with every round (a new
+    // picture, a new card) would pay for it in the frame their first event fires.
+    private static readonly Dictionary<(Type, string), EventMethods> MethodCache = [];
+
+    private static EventMethods MethodsOf(Type type, string function)
+    {
+        lock (MethodCache)
+        {
+            if (MethodCache.TryGetValue((type, function), out var known)) return known;
+            var found = new EventMethods();
+            for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
             {
-                if (m.Name != function || m.ReturnType != typeof(void) || m.IsGenericMethodDefinition) continue;
-                var ps = m.GetParameters();
-                if (ps.Length == 0) r.Plain ??= (Action)Delegate.CreateDelegate(typeof(Action), c, m);
-                else if (ps.Length == 1 && ps[0].ParameterType == typeof(int)) r.WithInt ??= (Action<int>)Delegate.CreateDelegate(typeof(Action<int>), c, m);
-                else if (ps.Length == 1 && ps[0].ParameterType == typeof(float)) r.WithFloat ??= (Action<float>)Delegate.CreateDelegate(typeof(Action<float>), c, m);
-                else if (ps.Length == 1 && ps[0].ParameterType == typeof(string)) r.WithString ??= (Action<string>)Delegate.CreateDelegate(typeof(Action<string>), c, m);
+                foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (m.Name != function || m.ReturnType != typeof(void) || m.IsGenericMethodDefinition) continue;
+                    var ps = m.GetParameters();
+                    if (ps.Length == 0) found.Plain ??= m;
+                    else if (ps.Length == 1 && ps[0].ParameterType == typeof(int)) found.WithInt ??= m;
+                    else if (ps.Length == 1 && ps[0].ParameterType == typeof(float)) found.WithFloat ??= m;
+                    else if (ps.Length == 1 && ps[0].ParameterType == typeof(string)) found.WithString ??= m;
+                }
             }
+            MethodCache[(type, function)] = found;
+            return found;
         }
-        return r;
+    }
+
+    private sealed class EventMethods
+    {
+        public MethodInfo? Plain, WithInt, WithFloat, WithString;
     }
 
     private struct Receiver

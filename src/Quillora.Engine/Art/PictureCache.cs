@@ -56,6 +56,15 @@ public static class PictureCache
         return Draw(key, reference, file, why, isFile, size);
     }
 
+    /// <summary>Whether the sprite <see cref="Load"/> would give is drawn already (what a worker drew ahead); draws nothing.</summary>
+    public static bool IsCached(string? reference, int sizePx)
+    {
+        reference ??= "";
+        var isFile = !reference.StartsWith("glyph:", StringComparison.Ordinal);
+        var key = (isFile ? ContentRoot.Resolve(reference, out _) ?? "?" + reference : reference, Math.Clamp(sizePx, 1, 4096));
+        lock (Gate) return Cache.ContainsKey(key);
+    }
+
     // Apart from Load, whose every call (most of them hits, some every frame) would otherwise pay for the closure below.
     private static Sprite Draw((string, int) key, string reference, string? file, string? why, bool isFile, int size)
     {

@@ -31,8 +31,10 @@ public struct DrawItem
 /// <summary>Items of one frame, reused from frame to frame so drawing allocates nothing.</summary>
 public sealed class DrawList
 {
-    /// <summary>Items a new list holds before it first grows; whoever keeps a copy of the list sizes it alike.</summary>
-    public const int InitialCapacity = 256;
+    // Room for a game's busiest screen (a celebration's confetti over a full table passes 600 items): growing
+    // doubles the list, and the copy (over 100 KB) would land in the frame that first needs it. Whoever keeps a
+    // copy of the list sizes it alike.
+    public const int InitialCapacity = 1024;
 
     private DrawItem[] items = new DrawItem[InitialCapacity];
     private long[] keys = new long[InitialCapacity];

@@ -26,7 +26,7 @@ public sealed class SpriteComposer
     private const int PoolSize = 4;
     private static readonly List<Spare> Pool = new(PoolSize);
 
-    private sealed record Spare(Texture Output, int[]? LevelStart, int[]? ByLevel);
+    private sealed record Spare(Texture Output, int[]? LevelStart, int[]? ByLevel, bool Reserved = false);
 
     /// <summary>How many times the picture was recomposed (tests and benchmarks read it).</summary>
     public int Compositions { get; private set; }
@@ -98,7 +98,7 @@ public sealed class SpriteComposer
     public static void Reserve(int width, int height, int revealPixels)
     {
         var spare = new Spare(new Texture($"composed@{width}x{height}", width, height) { KeepPixels = true },
-            revealPixels > 0 ? new int[257] : null, revealPixels > 0 ? new int[revealPixels] : null);
+            revealPixels > 0 ? new int[257] : null, revealPixels > 0 ? new int[revealPixels] : null, Reserved: true);
         Give(spare);
     }
 
@@ -106,7 +106,13 @@ public sealed class SpriteComposer
     {
         lock (Pool)
         {
-            if (Pool.Count >= PoolSize) Pool.RemoveAt(0);
+            if (Pool.Count >= PoolSize)
+            {
+                // The pictures the last letter's composers give back at a round change must not push out the ones
+                // just made for the coming letter: the oldest given-back one goes first.
+                var drop = Pool.FindIndex(static p => !p.Reserved);
+                Pool.RemoveAt(drop >= 0 ? drop : 0);
+            }
             Pool.Add(spare);
         }
     }

@@ -52,6 +52,13 @@ public sealed class SeededRandom : IRandom
     /// <summary>A real in [0, 1], both ends included.</summary>
     public float Value => (float)((NextULong() >> 40) / (double)((1UL << 24) - 1));
 
+    /// <summary>Takes on <paramref name="other"/>'s state, so it gives the very numbers <paramref name="other"/> gives next (to look ahead without drawing).</summary>
+    public void CopyFrom(SeededRandom other)
+    {
+        state = other.state;
+        Seed = other.Seed;
+    }
+
     /// <summary>A new generator seeded from this one, for an activity's own shuffles.</summary>
     public SeededRandom Fork() => new(Range(int.MinValue, int.MaxValue));
 

@@ -41,6 +41,10 @@ public sealed class ProgressRecorder : Component
     private readonly Dictionary<Letter, int> openDots = [];
     private readonly List<Letter> dotOrder = [];
 
+    // Lines formatted but not yet in the file; filled while a flush is batched.
+    private readonly List<string> unwritten = [];
+    private bool batching;
+
     /// <summary>The record so far (read from the file the first time).</summary>
     public ProgressRecord Record
     {
@@ -108,11 +112,7 @@ public sealed class ProgressRecorder : Component
     }
 
     /// <summary>An activity is complete: its picks become rounds and the time played so far is written.</summary>
-    public void HandleActivityDone()
-    {
-        FlushRounds();
-        FlushTime();
-    }
+    public void HandleActivityDone() => FlushAll();
 
     /// <summary>Forgets the whole record of this edition, in memory and on disk.</summary>
     public bool Clear()
@@ -147,8 +147,7 @@ public sealed class ProgressRecorder : Component
 
     protected override void OnDestroy()
     {
-        FlushRounds();
-        FlushTime();
+        FlushAll();
     }
 
     private void FlushRounds()
@@ -195,7 +194,34 @@ public sealed class ProgressRecorder : Component
     private void Write(string line)
     {
         if (store == null) return;
-        store.Append(line);
+        unwritten.Add(line);
+        if (!batching) WriteOut();
+    }
+
+    private void WriteOut()
+    {
+        if (store == null || unwritten.Count == 0) return;
+        store.Append(unwritten);
+        unwritten.Clear();
         if (store.Length > ProgressStore.CompactAt) store.CompactIfLarge(Record);
+    }
+
+    /// <summary>
+    /// Flushes the open rounds and the time in one write: a round that counted many letters (the dots of a drawing)
+    /// would otherwise open, write and flush the file once a letter, in the frame the round ends.
+    /// </summary>
+    private void FlushAll()
+    {
+        batching = true;
+        try
+        {
+            FlushRounds();
+            FlushTime();
+        }
+        finally
+        {
+            batching = false;
+            WriteOut();
+        }
     }
 }

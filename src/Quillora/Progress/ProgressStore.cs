@@ -99,16 +99,22 @@ public sealed class ProgressStore
     }
 
     /// <summary>Appends one whole line; false when it could not be written (one warning a run).</summary>
-    public bool Append(string line)
+    public bool Append(string line) => Append([line]);
+
+    /// <summary>Appends whole lines in one write; false when they could not be written (one warning a run).</summary>
+    public bool Append(IReadOnlyList<string> lines)
     {
         if (KeepsNothing) return false;
+        if (lines.Count == 0) return true;
         try
         {
             Directory.CreateDirectory(Folder);
             if (OwnFile.Claim(FilePath, keepHardLinked: true) is { } done) Log.Warning("Progress record: " + done);
-            var text = (needsLineEnd ? "\n" : "") + line + "\n";
-            var bytes = NoBom.GetBytes(text);
-            using (var f = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read))
+            var text = new StringBuilder(needsLineEnd ? "\n" : "");
+            foreach (var line in lines) text.Append(line).Append('\n');
+            var bytes = NoBom.GetBytes(text.ToString());
+            // Unbuffered: the bytes are written at once, so a buffer of the stream's own would only be copied through.
+            using (var f = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0))
             {
                 // One write of the whole line, so a reader never sees part of it unless the machine stops mid-write.
                 f.Write(bytes, 0, bytes.Length);

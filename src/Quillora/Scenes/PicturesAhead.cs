@@ -15,14 +15,14 @@ namespace Quillora.Scenes;
 /// </remarks>
 public static class PicturesAhead
 {
-    /// <summary>Queues the pictures (reference and size); nothing when the list is empty.</summary>
-    public static void Draw(Runtime run, List<(string? Reference, int Size)> pictures)
+    /// <summary>Queues the pictures (reference and size); nothing when the list is empty. The task ends when they are drawn.</summary>
+    public static Task Draw(Runtime run, List<(string? Reference, int Size)> pictures)
     {
-        if (pictures.Count == 0) return;
+        if (pictures.Count == 0) return Task.CompletedTask;
         // Held ready by the scene that asked, so a window makes their GPU copies before the round shows them.
         var scene = run.Scenes.Active;
         // Only a head start: the round draws what is missing when it is set up.
-        run.RunAhead("Drawing pictures ahead", () =>
+        return run.RunAhead("Drawing pictures ahead", () =>
         {
             foreach (var (reference, size) in pictures) scene.HoldReady(PictureCache.Load(reference, size));
         });

@@ -34,6 +34,30 @@ public sealed class ChildLockDialogView : Component
     public Action<bool>? completionCallback;
 
     private bool wired;
+
+    /// <summary>How many showings ahead the digits are drawn: a parent who opens the lock again at once still finds them written.</summary>
+    public const int DrawnAhead = 2;
+
+    /// <summary>Digits a coming showing asks for and their words as written from <see cref="Catalog"/> (another edition's lock writes its own).</summary>
+    private sealed record Drawn(int[] Digits, string? Text, GameSettings? Catalog);
+
+    /// <summary>The digits the run's next locks ask for, drawn when a lock showed; kept by the run, so the lock of a rebuilt menu takes them up.</summary>
+    private sealed class NextDigits
+    {
+        public readonly Queue<Drawn> Queue = new();
+    }
+
+    private Queue<Drawn> Next
+    {
+        get
+        {
+            if (runtime.Services.Get<NextDigits>() is { } next) return next.Queue;
+            next = new NextDigits();
+            runtime.Services.Set(next);
+            return next.Queue;
+        }
+    }
+
     private TimerHandle? clearing;
     private float shakeUntil = -1f;
 
@@ -87,19 +111,46 @@ public sealed class ChildLockDialogView : Component
         completionCallback = callback;
     }
 
-    /// <summary>Draws four new digits and writes them out as words.</summary>
+    /// <summary>
+    /// Takes four new digits and writes them out as words: the ones drawn when a lock showed before, whose words the
+    /// run's worker has written meanwhile, else four drawn now. Then draws digits for the coming showings and has them
+    /// written ahead, so a lock opened again does not write its long line of words in the frame it opens.
+    /// </summary>
     public void SetupTargetSequence()
     {
-        for (var i = 0; i < Length; i++) target[i] = runtime.Random.Range(0, 10);
+        var next = Next;
         var catalog = gameSettings;
-        if (targetText != null && catalog != null)
-        {
-            var words = new string[Length];
-            for (var i = 0; i < Length; i++) words[i] = SpellingOf(catalog, target[i]);
-            targetText.text = string.Join(" - ", words);
-        }
+        var ahead = next.Count > 0 ? next.Dequeue() : null;
+        if (ahead == null) DrawDigits(target);
+        else Array.Copy(ahead.Digits, target, Length);
+        if (targetText != null && catalog != null) targetText.text = ahead?.Text != null && ahead.Catalog == catalog ? ahead.Text : Words(catalog, target);
         // The answer is the lock: a log anyone can read must not hold it.
         Log.Info("Child lock expected combo: (not logged)");
+        while (next.Count < DrawnAhead) next.Enqueue(DrawAhead(catalog));
+    }
+
+    private void DrawDigits(int[] into)
+    {
+        for (var i = 0; i < Length; i++) into[i] = runtime.Random.Range(0, 10);
+    }
+
+    private static string Words(GameSettings catalog, int[] digits)
+    {
+        var words = new string[Length];
+        for (var i = 0; i < Length; i++) words[i] = SpellingOf(catalog, digits[i]);
+        return string.Join(" - ", words);
+    }
+
+    private Drawn DrawAhead(GameSettings? catalog)
+    {
+        var digits = new int[Length];
+        DrawDigits(digits);
+        if (targetText == null || catalog == null) return new Drawn(digits, null, null);
+        var text = Words(catalog, digits);
+        // Keyed here, on the main thread, from the component as it is; the worker only rasterises.
+        var key = targetText.KeyFor(text);
+        runtime.RunAhead("Writing the lock's next words ahead", () => TextRasterizer.Get(key));
+        return new Drawn(digits, text, catalog);
     }
 
     private static string SpellingOf(GameSettings catalog, int digit)

@@ -129,6 +129,32 @@ public class SpriteComposerTests
         Assert.Equal(full, stepped.Pixels);
     }
 
+    /// <summary>
+    /// At a round change the last letter's composers give their pictures back after the next letter's were reserved:
+    /// those must not push the reserved ones out, or the new reveal draws into a fresh picture and index that frame.
+    /// </summary>
+    [Fact]
+    public void PicturesGivenBackAfterAReservationDoNotPushTheReservedOnesOut()
+    {
+        var material = new Material("reveal", MaterialShader.ThresholdReveal, null) { color = Color.White };
+        material.SetFloat(Material.ThresholdProperty, 0.5f);
+        var next = new Texture("next", 41, 23);
+        Array.Fill(next.Pixels, 0x80FFFFFFu);
+        SpriteComposer.Reserve(41, 23, next.Pixels.Length);
+        SpriteComposer.Reserve(41, 23, 0);
+        // More composers of the last letter than the pool holds, each giving its picture back.
+        for (var i = 0; i < 6; i++)
+        {
+            var old = new SpriteComposer();
+            old.Compose(new Sprite(new Texture("old" + i, 19 + i, 17)), material);
+            old.Release();
+        }
+        var reveal = new SpriteComposer().Compose(new Sprite(next), material);
+        var painted = new SpriteComposer().Compose(new Sprite(next), new Material("fill", MaterialShader.Sprite, null));
+        Assert.StartsWith("composed@41x23", reveal.Name);
+        Assert.StartsWith("composed@41x23", painted.Name);
+    }
+
     /// <summary>A revealed pixel on the picture's edge is as strong as the red channel says; the order alone decides whether it shows.</summary>
     [Fact]
     public void TheRevealKeepsThePicturesSoftEdge()

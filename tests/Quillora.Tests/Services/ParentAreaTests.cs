@@ -220,6 +220,31 @@ public sealed class ParentAreaTests
     }
 
     [Fact]
+    public void A_lock_shown_again_even_on_a_rebuilt_menu_asks_for_digits_whose_words_were_written_ahead()
+    {
+        using var w = new ParentWorld("farsi");
+        w.Lock.Show(null);
+        w.Tap(w.Lock.closeButton);
+        for (var showing = 0; showing < 3; showing++)
+        {
+            if (showing == 2)
+            {
+                // A new menu builds a new lock; the run keeps the digits the last one drew.
+                w.Runtime.Scenes.LoadSceneNow(SceneNames.MainScene);
+                w.Menu.Settle();
+            }
+            Assert.True(w.Runtime.Background.WaitIdle(TimeSpan.FromSeconds(30)));
+            w.Lock.Show(null);
+            var text = w.Lock.targetText!;
+            // Not a frame has passed since the lock showed: only the worker can have written these words.
+            Assert.True(TextRasterizer.IsCached(text.KeyFor(text.text)), text.text);
+            var words = text.text.Split(" - ");
+            for (var k = 0; k < words.Length; k++) Assert.Equal(w.Menu.Catalog.GetNumberSetting(w.Lock.target[k]).spelling, words[k]);
+            w.Tap(w.Lock.closeButton);
+        }
+    }
+
+    [Fact]
     public void Closing_the_lock_tells_the_caller_no_once_and_a_newer_request_replaces_a_waiting_one()
     {
         using var w = new ParentWorld();

@@ -16,6 +16,18 @@ internal static class DrawingScenePictureFactory
 
     public static DrawingScenePictureView Create(Runtime rt, DrawingScenePicture template, Transform parent, int colourIndex, Rect area)
     {
+        using var steps = Build(rt, template, parent, colourIndex, area);
+        while (steps.MoveNext()) { }
+        return steps.Current!;
+    }
+
+    /// <summary>
+    /// Makes the picture a part at a time, so it can be made ahead under an inactive parent over several frames: the
+    /// first step makes the frame around the dots, each further step one dot, the last the view (then
+    /// <see cref="IEnumerator{T}.Current"/>; null before).
+    /// </summary>
+    public static IEnumerator<DrawingScenePictureView?> Build(Runtime rt, DrawingScenePicture template, Transform parent, int colourIndex, Rect area)
+    {
         var root = new GameObject(rt, "Picture " + template.name, parent);
         var crayon = DrawingSceneArt.Crayon(colourIndex);
 
@@ -50,13 +62,14 @@ internal static class DrawingScenePictureFactory
         for (var i = 0; i < points.Length; i++)
         {
             var d = template.dots[i];
+            yield return null;
             points[i] = Point(rt, root.transform, i, new Vector2((d.x - 0.5f) * size.X, (0.5f - d.y) * size.Y), crayon);
             if (!d.active) points[i].gameObject.SetActive(false);
         }
 
         var animator = root.AddComponent<Animator>();
         animator.controller = RevealAnimation();
-        return root.AddComponent(new DrawingScenePictureView
+        yield return root.AddComponent(new DrawingScenePictureView
         {
             pictureName = template.name,
             pictureRenderer = image,

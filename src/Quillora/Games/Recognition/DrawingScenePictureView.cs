@@ -15,8 +15,10 @@ public sealed class DrawingScenePictureView : Component
 {
     public const string StateParameter = "State";
 
+    public const int LabelPx = 56;
+
     /// <summary>Longest side of a letter label in pixels.</summary>
-    public int letterSize = 56;
+    public int letterSize = LabelPx;
 
     public SpriteRenderer? pictureRenderer;
     public DrawingScenePointView[] points = [];

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Engine;
@@ -50,18 +51,102 @@ public sealed class DrawingSceneView : SceneViewBase
             Log.Error("DrawingSceneView: no picture container");
             return;
         }
-        picture = DrawingScenePictureFactory.Create(runtime, template, pictureContainer, PicturesPlaced, Bounds);
+        picture = TakeMadeAhead(template, pictureContainer) ?? DrawingScenePictureFactory.Create(runtime, template, pictureContainer, PicturesPlaced, Bounds);
         picture.sceneView = this;
         PicturesPlaced++;
-        DrawNextPictureAhead();
+        var drawing = DrawNextPictureAhead();
+        MakeNextPictureAhead(drawing, pictureContainer);
+    }
+
+    // The next picture, made a dot a frame under an inactive holder while the child joins this one's dots, so the
+    // round change only moves it into place instead of making some hundred objects in one frame.
+    private GameObject? aheadHolder;
+    private IEnumerator<DrawingScenePictureView?>? aheadSteps;
+    private Coroutine? aheadMaking;
+    private (DrawingScenePicture Template, int Colour, Rect Area)? aheadFor;
+
+    private void MakeNextPictureAhead(Task drawing, Transform container)
+    {
+        DropMadeAhead();
+        if (randomizedPictures.Length == 0) return;
+        var next = randomizedPictures[(pictureIndex + 1) % randomizedPictures.Length];
+        if (aheadHolder == null)
+        {
+            aheadHolder = new GameObject(runtime, "Next picture", container);
+            aheadHolder.SetActive(false);
+        }
+        aheadFor = (next, PicturesPlaced, Bounds);
+        aheadSteps = DrawingScenePictureFactory.Build(runtime, next, aheadHolder.transform, PicturesPlaced, Bounds);
+        aheadMaking = StartCoroutine(MakeAhead(drawing, aheadSteps));
+    }
+
+    private IEnumerator MakeAhead(Task drawing, IEnumerator<DrawingScenePictureView?> steps)
+    {
+        // The first step shows the picture: wait until the worker has drawn it, so this frame does not draw it itself.
+        while (!drawing.IsCompleted) yield return null;
+        while (steps.MoveNext() && steps.Current == null) yield return null;
+        // The next dots say letters of a run not picked yet: every letter's sound is looked up, one a frame.
+        if (Catalog is not { } catalog) yield break;
+        foreach (var letter in catalog.GetAlphabetLetters())
+        {
+            yield return null;
+            if (catalog.TryGetSetting(letter, out var setting)) Env?.LoadSceneClip(setting.sound);
+        }
+    }
+
+    /// <summary>The picture made ahead, finished now if need be and moved into the container; null when it was made for another round.</summary>
+    private DrawingScenePictureView? TakeMadeAhead(DrawingScenePicture template, Transform container)
+    {
+        if (aheadSteps == null || aheadFor is not { } made || made.Template != template || made.Colour != PicturesPlaced || made.Area != Bounds)
+        {
+            DropMadeAhead();
+            return null;
+        }
+        StopCoroutine(aheadMaking);
+        aheadMaking = null;
+        var steps = aheadSteps;
+        aheadSteps = null;
+        aheadFor = null;
+        while (steps.Current == null && steps.MoveNext()) { }
+        var view = steps.Current;
+        steps.Dispose();
+        view?.transform.SetParent(container, false);
+        return view;
+    }
+
+    private void DropMadeAhead()
+    {
+        StopCoroutine(aheadMaking);
+        aheadMaking = null;
+        aheadSteps?.Dispose();
+        aheadSteps = null;
+        aheadFor = null;
+        if (aheadHolder == null) return;
+        for (var i = aheadHolder.transform.childCount - 1; i >= 0; i--) Destroy(aheadHolder.transform.GetChild(i).gameObject);
     }
 
     // The order is fixed at start, so the next picture is known now; the worker draws it while the child joins the dots.
-    private void DrawNextPictureAhead()
+    // Its dots' letters are a random run of the alphabet in a random form, picked when it is set up: the labels are
+    // small, so every letter in both forms is drawn (those already drawn cost only a look-up).
+    private Task DrawNextPictureAhead()
     {
-        if (randomizedPictures.Length < 2) return;
-        var next = randomizedPictures[(pictureIndex + 1) % randomizedPictures.Length];
-        PicturesAhead.Draw(runtime, [(next.picture, DrawingScenePictureFactory.PicturePx(next))]);
+        var picture = new List<(string?, int)>(1);
+        if (randomizedPictures.Length >= 2)
+        {
+            var next = randomizedPictures[(pictureIndex + 1) % randomizedPictures.Length];
+            picture.Add((next.picture, DrawingScenePictureFactory.PicturePx(next)));
+        }
+        var drawn = PicturesAhead.Draw(runtime, picture);
+        var labels = new List<(string?, int)>();
+        if (Catalog is { } catalog)
+            foreach (var letter in catalog.GetAlphabetLetters())
+                if (catalog.TryGetSetting(letter, out var setting))
+                {
+                    labels.Add((setting.isolatedImage, DrawingScenePictureView.LabelPx));
+                    labels.Add((setting.beginningImage, DrawingScenePictureView.LabelPx));
+                }
+        PicturesAhead.Draw(runtime, labels);
+        return drawn;
     }
 
     private DrawingScenePicture? NextPicture()

@@ -44,6 +44,7 @@ public sealed class LineupSceneView : RegonitionSceneViewBase
         var d = Catalog?.language == Language.ENGLISH ? -balloonsContainerOffset : balloonsContainerOffset;
         if (balloonsContainer != null) balloonsContainer.position = new Vector2(-d, 0f);
         base.Start();
+        StartCoroutine(LookUpLetterClips());
     }
 
     public override void Reset()

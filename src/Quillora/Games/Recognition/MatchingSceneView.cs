@@ -38,7 +38,8 @@ public sealed class MatchingSceneView : Component
     /// <summary>Says the letter of a pressed balloon.</summary>
     public AudioSource? audioSource;
 
-    private IRandom random = new SeededRandom(1);
+    private SeededRandom random = new(1);
+    private readonly SeededRandom lookAhead = new(1);
     private bool hintPlayed;
     private bool isIdle;
     private bool subscribed;
@@ -79,6 +80,7 @@ public sealed class MatchingSceneView : Component
         random = runtime.Random.Fork();
         SceneIndex = SceneIndexes.Matching;
         Reset();
+        DrawColoursAhead();
         if (sceneState != null)
         {
             sceneState.phaseChanged += FollowPhase;
@@ -128,6 +130,58 @@ public sealed class MatchingSceneView : Component
             Deal(initial[i], setting, setting.beginningImage, sound);
         }
         IsIdle = true;
+        DrawNextLettersAhead(catalog);
+    }
+
+    /// <summary>
+    /// Every body colour's balloon, medal and burst, drawn on the run's worker: a deal paints the balloons in some of
+    /// the colours, and one not drawn yet would be drawn in the frame of its deal.
+    /// </summary>
+    private void DrawColoursAhead()
+    {
+        var sizes = new List<(int Body, int Medal)>();
+        foreach (var b in balloons)
+            if (!sizes.Contains((b.bodyPx, b.MedalPx))) sizes.Add((b.bodyPx, b.MedalPx));
+        var colours = (Color[])balloonColors.Clone();
+        runtime.RunAhead("Drawing the balloons' colours ahead", () =>
+        {
+            foreach (var c in colours)
+                foreach (var (body, medal) in sizes)
+                {
+                    BalloonArt.Body(c, body);
+                    BalloonArt.Burst(c, (int)(body * 1.3f));
+                    Art.Shapes.Pill(medal, medal, c);
+                }
+        });
+    }
+
+    /// <summary>
+    /// The letters the next deal picks, drawn on the run's worker while this one is played: only a deal draws from
+    /// this game's generator, so a copy of it gives the same pick.
+    /// </summary>
+    private void DrawNextLettersAhead(GameSettings catalog)
+    {
+        lookAhead.CopyFrom(random);
+        var next = GameSettings.RandomSelection(lookAhead, catalog.LetterSettings, LetterCount);
+        var pictures = new List<(string?, int)>(next.Length * 2);
+        // The deal shuffles the balloons of each kind, so the letters are drawn at each size a balloon of the kind has.
+        foreach (var setting in next)
+        {
+            AddAtEverySize(pictures, setting.isolatedImage, placeAlone);
+            AddAtEverySize(pictures, setting.beginningImage, placeInitial);
+        }
+        PicturesAhead.Draw(runtime, pictures);
+    }
+
+    private void AddAtEverySize(List<(string?, int)> pictures, string picture, int[] slots)
+    {
+        var start = pictures.Count;
+        foreach (var slot in slots)
+        {
+            if (slot >= balloons.Length) continue;
+            var entry = (picture, balloons[slot].letterPx);
+            if (pictures.IndexOf(entry, start) < 0) pictures.Add(entry);
+        }
     }
 
     private void Deal(int slot, LetterSetting setting, string picture, AudioClip? sound)

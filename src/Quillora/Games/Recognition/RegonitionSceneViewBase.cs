@@ -1,3 +1,4 @@
+using System.Collections;
 using Quillora.App;
 using Quillora.Core;
 using Quillora.Engine;
@@ -19,6 +20,19 @@ public abstract class RegonitionSceneViewBase : SceneViewBase
     /// <summary>The clip of a letter's sound, or null when the edition lacks the letter.</summary>
     protected AudioClip? LetterClip(Letter letter) =>
         Catalog.TryGetSetting(letter, out var setting) ? Env.LoadSceneClip(setting.sound) : null;
+
+    /// <summary>
+    /// Looks every letter's sound up, one a frame: a clip met for the first time reads its whole file, and a round
+    /// that deals a row of letters not heard yet would read them all in the frame it is set up.
+    /// </summary>
+    protected IEnumerator LookUpLetterClips()
+    {
+        foreach (var letter in Catalog.GetAlphabetLetters())
+        {
+            yield return null;
+            LetterClip(letter);
+        }
+    }
 
     /// <summary>Queues the letter's sound after whatever is queued (the instruction, at the first game).</summary>
     protected void QueueLetterSound(Letter letter) => Sound.EnqueSequentialClip(LetterClip(letter));

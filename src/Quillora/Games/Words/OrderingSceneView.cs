@@ -38,6 +38,9 @@ public sealed class OrderingSceneView : SceneViewBase
 
     private readonly Vector3[] waypoints = new Vector3[2];
 
+    /// <summary>The next round's set and form, picked while this round is celebrated so its cards are drawn ahead.</summary>
+    private (LetterOrderSetting Set, LetterMode Mode)? nextRound;
+
     protected override void Start()
     {
         // Slots are authored right to left; a left-to-right reader's row starts at the other end.
@@ -58,7 +61,9 @@ public sealed class OrderingSceneView : SceneViewBase
             IsIdle = true;
             return;
         }
-        orderSetting = GameSettings.RandomElement(runtime.Random, sets);
+        var ahead = nextRound;
+        nextRound = null;
+        orderSetting = ahead?.Set ?? GameSettings.RandomElement(runtime.Random, sets);
         layout = GetLayout(orderSetting.Count);
         if (layout == null)
         {
@@ -72,7 +77,7 @@ public sealed class OrderingSceneView : SceneViewBase
             IsIdle = true;
             return;
         }
-        var mode = runtime.Random.Range(0, 2) == 0 ? LetterMode.BEGINNING : LetterMode.ISOLATED;
+        var mode = ahead?.Mode ?? RandomMode();
         var letters = GameSettings.RandomSelection(random, orderSetting.letters, orderSetting.Count);
         for (var i = 0; i < layout.cards.Length && i < letters.Length; i++)
         {
@@ -89,6 +94,38 @@ public sealed class OrderingSceneView : SceneViewBase
             card.Reset();
         }
         IsIdle = true;
+    }
+
+    private LetterMode RandomMode() => runtime.Random.Range(0, 2) == 0 ? LetterMode.BEGINNING : LetterMode.ISOLATED;
+
+    /// <summary>
+    /// Picks the next round's set and form now, as its set-up would, and draws its cards on the run's worker while
+    /// this round is celebrated, so the set-up finds them.
+    /// </summary>
+    private void PickNextRoundAhead()
+    {
+        var catalog = Catalog;
+        var sets = catalog?.letterOrderSettings ?? [];
+        if (catalog == null || sets.Length == 0) return;
+        var set = GameSettings.RandomElement(runtime.Random, sets);
+        var mode = RandomMode();
+        nextRound = (set, mode);
+        var pictures = new List<(string?, int)>(set.Count);
+        // The sizes of the cards of the layout the set will lie in (the last that fits, as the set-up takes it);
+        // the letters are shuffled over them.
+        var sizes = new List<int>(1);
+        foreach (var l in layouts)
+        {
+            if (l.cards.Length != set.Count) continue;
+            sizes.Clear();
+            foreach (var card in l.cards)
+                if (!sizes.Contains(card.letterSize)) sizes.Add(card.letterSize);
+        }
+        foreach (var letter in set.letters)
+            if (catalog.TryGetSetting(letter, out var setting))
+                foreach (var size in sizes)
+                    pictures.Add((mode == LetterMode.BEGINNING ? setting.beginningImage : setting.isolatedImage, size));
+        PicturesAhead.Draw(runtime, pictures);
     }
 
     /// <summary>One of the sets that some layout fits, chosen uniformly; null when none does.</summary>
@@ -149,6 +186,7 @@ public sealed class OrderingSceneView : SceneViewBase
             card.animating = true;
         }
         foreach (var slot in layout.targets) slot.gameObject.SetActive(false);
+        PickNextRoundAhead();
     }
 
     public override void OnShowcaseDone()

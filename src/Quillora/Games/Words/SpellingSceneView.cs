@@ -211,18 +211,31 @@ public sealed class SpellingSceneView : SceneViewBase
 
     private IEnumerator MakeReady(WordSample word)
     {
-        // The word's picture is drawn from its vector file on the run's worker, so the celebration keeps its pace; as the
-        // run's own work it reads the run's content (a parent's picture first) and keeps what it drew in the run's cache.
-        var picture = runtime.RunAhead("Drawing the next word's picture", () => PictureCache.Load(word.image, targetPicturePixels));
-        while (!picture.IsCompleted) yield return null;
+        // The word's picture and its letters' pictures are drawn on the run's worker, so the celebration keeps its
+        // pace; as the run's own work it reads the run's content (a parent's picture first) and keeps what it drew in
+        // the run's cache. The references are read here, from the catalog, on the main thread.
         var catalog = Catalog;
+        var letters = new List<string>(word.spelling.Length);
+        for (var i = 0; i < word.spelling.Length; i++)
+            if (word.spelling[i].GetTexture(catalog) is { } texture) letters.Add(texture);
+        var pictureSize = targetPicturePixels;
+        var letterSize = letterPicturePixels;
+        // The word as the target spelling will write it, keyed from the component as it is; the worker only rasterises.
+        TextKey? spelling = targetSpelling != null && !string.IsNullOrEmpty(word.text) ? targetSpelling.KeyFor(word.text) : null;
+        var picture = runtime.RunAhead("Drawing the next word's pictures", () =>
+        {
+            // The biggest first: the picture, then the word, then the letters' cards.
+            var drawn = PictureCache.Load(word.image, pictureSize);
+            if (spelling is { } key) TextRasterizer.Get(key);
+            foreach (var texture in letters) PictureCache.Load(texture, letterSize);
+            return drawn;
+        });
+        while (!picture.IsCompleted) yield return null;
         var env = Env;
         env.LoadSceneClip(word.shortSound);
         for (var i = 0; i < word.spelling.Length; i++)
         {
             yield return null;
-            var texture = word.spelling[i].GetTexture(catalog);
-            if (texture != null) PictureCache.Load(texture, letterPicturePixels);
             var sound = word.spelling[i].GetSound(catalog);
             if (sound != null) env.LoadSceneClip(sound);
         }

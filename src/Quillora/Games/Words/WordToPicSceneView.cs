@@ -135,7 +135,40 @@ public sealed class WordToPicSceneView : SceneViewBase
         var pictures = new List<(string?, int)>(prepared.Count);
         foreach (var sample in prepared) pictures.Add((sample.image, pictureSize));
         PicturesAhead.Draw(runtime, pictures);
+        WriteWordsAhead();
         StartCoroutine(WarmPrepared());
+    }
+
+    /// <summary>
+    /// The next round's words as the cards and rockets of any layout will write them (the round picks the layout
+    /// and the rockets' order at random), keyed here from the components as they are; the worker only rasterises.
+    /// </summary>
+    private void WriteWordsAhead()
+    {
+        var keys = new List<TextKey>();
+        for (var i = 0; i < prepared.Count; i++)
+        {
+            var text = prepared[i].text;
+            if (string.IsNullOrEmpty(text)) continue;
+            foreach (var l in layouts)
+            {
+                if (i >= l.texts.Length) continue;
+                AddKey(keys, l.texts[i].textWidget, text);
+                foreach (var rocket in l.images) AddKey(keys, rocket.textWidget, text);
+            }
+        }
+        if (keys.Count > 0)
+            runtime.RunAhead("Writing words ahead", () =>
+            {
+                foreach (var key in keys) TextRasterizer.Get(key);
+            });
+    }
+
+    private static void AddKey(List<TextKey> keys, RtlText? widget, string text)
+    {
+        if (widget == null) return;
+        var key = widget.KeyFor(text);
+        if (!keys.Contains(key)) keys.Add(key);
     }
 
     private IEnumerator WarmPrepared()

@@ -168,6 +168,55 @@ public sealed class DrawingSceneTests : IDisposable
         Assert.Equal(seen[0], view.picture!.pictureName);
     }
 
+    /// <summary>Everything a picture is made of, object by object: names, places, what is active, and how each part is drawn.</summary>
+    private static List<string> Parts(Transform t, string path = "")
+    {
+        path += "/" + t.gameObject.name;
+        var parts = new List<string> { $"{path} at {t.localPosition} x{t.localScale} active {t.gameObject.activeSelf}" };
+        foreach (var c in t.gameObject.Components)
+            parts.Add(path + " " + c switch
+            {
+                SpriteRenderer r => $"sprite {r.sprite?.Name} {r.color} order {r.sortingOrder} on {r.enabled}",
+                LineRenderer l => $"line {l.startColor} {l.width} order {l.sortingOrder} on {l.enabled}",
+                _ => c.GetType().Name,
+            });
+        for (var i = 0; i < t.childCount; i++) parts.AddRange(Parts(t.GetChild(i), path));
+        return parts;
+    }
+
+    [Fact]
+    public void WhileAPictureIsDrawnTheNextIsMadeAheadAndTheRoundChangeMovesInThePictureItWouldHaveMade()
+    {
+        var view = Open("farsi", Ring(9, "First", 4), Ring(12, "Second", 2, 7));
+        WaitForDrawing(view);
+        var next = view.randomizedPictures[(view.pictureIndex + 1) % view.randomizedPictures.Length];
+        var holder = view.pictureContainer!.Find("Next picture")!;
+        // It is made once the worker has drawn its picture, a dot a frame.
+        Assert.True(host.Runtime.Background.WaitIdle(TimeSpan.FromSeconds(30)));
+        Assert.True(host.StepUntil(() => holder.childCount == 1 && holder.GetChild(0).gameObject.GetComponent<DrawingScenePictureView>() != null, 5f));
+        var ahead = holder.GetChild(0).gameObject.GetComponent<DrawingScenePictureView>()!;
+        Assert.False(ahead.gameObject.activeInHierarchy);
+        // The picture a round change would make at once, for the same template and crayon.
+        var scratch = new GameObject(host.Runtime, "Scratch");
+        scratch.SetActive(false);
+        var madeThen = DrawingScenePictureFactory.Create(host.Runtime, next, scratch.transform, view.PicturesPlaced, view.Bounds);
+        Assert.Equal(Parts(madeThen.transform), Parts(ahead.transform));
+        scratch.Destroy();
+
+        view.Reset();
+        Assert.Same(ahead, view.picture);
+        Assert.Same(view.pictureContainer, ahead.transform.parent);
+        Assert.Equal(next.name, ahead.pictureName);
+        var picture = WaitForDrawing(view);
+        Assert.Same(ahead, picture);
+        Assert.Equal(next.dots.Count(d => d.active), picture.activePoints.Count);
+        Assert.All(picture.activePoints, p => Assert.NotNull(p.letterRenderer!.sprite));
+        Draw(picture);
+        Assert.True(host.StepUntil(() => view.state == SceneViewBase.State.SHOWCASE, 3f));
+        Assert.Equal(1, log.Sink.Count("Reveal Image"));
+        Assert.Empty(Errors);
+    }
+
     [Fact]
     public void InactiveDotsAreLeftOutOfTheRingAndGetNoLetter()
     {

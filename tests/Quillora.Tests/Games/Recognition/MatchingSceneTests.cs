@@ -40,6 +40,30 @@ public sealed class MatchingSceneTests
     }
 
     [Fact]
+    public void Every_deal_finds_its_letters_drawn_ahead_while_the_deal_before_it_was_played()
+    {
+        using var f = new PairGameFixture("farsi");
+        var view = f.Open<MatchingSceneView>(MatchingScene.Name);
+        // A size of this test's own, so only what the deals drew ahead is in the process's cache at it.
+        const int Size = 137;
+        foreach (var b in view.balloons) b.letterPx = Size;
+        view.Reset();
+        var letters = f.Catalog.GetAlphabetLetters();
+        for (var deal = 0; deal < 6; deal++)
+        {
+            Assert.True(f.Host.Runtime.Background.WaitIdle(TimeSpan.FromSeconds(30)));
+            var drawn = new HashSet<string>();
+            foreach (var letter in letters)
+                foreach (var picture in new[] { f.Catalog.GetSetting(letter).isolatedImage, f.Catalog.GetSetting(letter).beginningImage })
+                    if (PictureCache.IsCached(picture, Size)) drawn.Add(picture);
+            view.Reset();
+            var pictures = view.balloons[..3].Select(b => f.Catalog.GetSetting(b.letter).isolatedImage)
+                .Concat(view.balloons[3..].Select(b => f.Catalog.GetSetting(b.letter).beginningImage));
+            Assert.All(pictures, p => Assert.Contains(p, drawn));
+        }
+    }
+
+    [Fact]
     public void Only_a_line_to_the_other_form_of_the_same_letter_matches_and_a_wrong_drop_changes_nothing_but_the_line()
     {
         using var f = new PairGameFixture();

@@ -177,6 +177,39 @@ public sealed class OrderingSceneTests
         Expect(2);
     }
 
+    [Theory]
+    [InlineData(Language.FARSI)]
+    [InlineData(Language.ENGLISH)]
+    public void While_a_round_is_celebrated_the_next_rounds_cards_are_drawn_ahead_and_the_round_change_finds_them(Language language)
+    {
+        using var t = Open(language);
+        var view = t.Find<OrderingSceneView>();
+        var flow = t.Find<SceneState>();
+        // A card size of this test's own, so only what this round drew ahead is in the process's cache at it.
+        const int Size = 173;
+        foreach (var l in view.layouts)
+            foreach (var c in l.cards) c.letterSize = Size;
+        for (var place = 0; place < view.layout!.cards.Length; place++) Place(t, view, place);
+        Assert.Equal(SceneState.State.SHOWCASE, flow.state);
+        Assert.True(t.Runtime.Background.WaitIdle(TimeSpan.FromSeconds(30)));
+        var catalog = t.Bed.Catalog;
+        var drawn = new HashSet<string>();
+        foreach (var set in catalog.letterOrderSettings)
+            foreach (var letter in set.letters)
+                foreach (var picture in new[] { catalog.GetSetting(letter).isolatedImage, catalog.GetSetting(letter).beginningImage })
+                    if (PictureCache.IsCached(picture, Size)) drawn.Add(picture);
+
+        t.Bed.TapUI(t.Find<CelebrationScreen>().nextButton!);
+        Assert.True(t.Host.StepUntil(() => flow.state == SceneState.State.PLAYING && view.matchCount == 0, 10f));
+        foreach (var card in view.layout!.cards)
+        {
+            var setting = catalog.GetSetting(card.letter);
+            var picture = card.letterMode == LetterMode.BEGINNING ? setting.beginningImage : setting.isolatedImage;
+            Assert.Contains(picture, drawn);
+            SamePicture.Drawn(PictureCache.Load(picture, Size), card.letterImage!.sprite);
+        }
+    }
+
     [Fact]
     public void The_last_card_celebrates_in_two_waves_and_the_hint_hand_stays_away()
     {

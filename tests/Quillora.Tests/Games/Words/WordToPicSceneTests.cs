@@ -214,6 +214,35 @@ public sealed class WordToPicSceneTests
     }
 
     [Fact]
+    public void While_the_rockets_fly_the_next_rounds_words_are_written_ahead_for_the_cards_and_rockets_that_will_show_them()
+    {
+        using var t = Open();
+        var view = t.Find<WordToPicSceneView>();
+        // A size of this test's own, so only what was written at it here is in the process's cache.
+        var widgets = view.layouts.SelectMany(l => l.texts.Select(c => c.textWidget!).Concat(l.images.Select(r => r.textWidget!))).ToList();
+        foreach (var w in widgets) w.fontSize += 0.0173f;
+        foreach (var card in view.layout!.texts)
+        {
+            t.Drag(card.GetClickWorldPosition(), card.targetCollider!.transform.position);
+            Assert.True(t.Host.StepUntil(() => card.attachedToShip, 2f));
+        }
+        Assert.Equal(SceneState.State.SHOWCASE, t.Find<SceneState>().state);
+        Assert.True(t.Runtime.Background.WaitIdle(TimeSpan.FromSeconds(30)));
+        var words = t.Bed.Catalog.LetterSettings.SelectMany(s => s.samples).Select(s => s.text).Where(w => !string.IsNullOrEmpty(w)).Distinct();
+        var written = new HashSet<TextKey>();
+        foreach (var word in words)
+            foreach (var w in widgets)
+                if (TextRasterizer.IsCached(w.KeyFor(word))) written.Add(w.KeyFor(word));
+
+        t.Steps(2.5f);
+        t.Bed.TapUI(t.Find<CelebrationScreen>().nextButton!);
+        Assert.True(t.Host.StepUntil(() => view.state == SceneViewBase.State.PLAYING, 4f));
+        var layout = view.layout!;
+        Assert.All(layout.texts.Select(c => c.textWidget!).Concat(layout.images.Select(r => r.textWidget!)),
+            w => Assert.Contains(w.KeyFor(w.text), written));
+    }
+
+    [Fact]
     public void Each_round_uses_one_of_two_layouts_of_three_rockets_with_fresh_words_on_the_same_body()
     {
         using var t = Open();
