@@ -231,23 +231,29 @@ internal static class WindowStartBench
 
     /// <summary>
     /// Milliseconds from <paramref name="launchedAt"/> to the first opening's end that process <paramref name="pid"/>
-    /// logged (the log is kept over runs: only the lines after its own start line count); NaN when it logged none.
+    /// logged; NaN when it logged none. The log is kept over runs: only lines after the last start line of this
+    /// process count (an earlier run may have had the same process id).
     /// </summary>
     internal static double OpeningEndedMs(string log, int pid, DateTime launchedAt)
     {
         if (!File.Exists(log)) return double.NaN;
         var start = $"---- Quillora started, process {pid} ----";
         var mine = false;
+        var ended = double.NaN;
         foreach (var line in File.ReadLines(log))
         {
-            if (line.EndsWith(start, StringComparison.Ordinal)) mine = true;
+            if (line.EndsWith(start, StringComparison.Ordinal))
+            {
+                mine = true;
+                ended = double.NaN;
+            }
             else if (line.Contains("---- Quillora started, process ", StringComparison.Ordinal)) mine = false;
-            else if (mine && line.EndsWith(" " + OpeningDone, StringComparison.Ordinal)
+            else if (mine && double.IsNaN(ended) && line.EndsWith(" " + OpeningDone, StringComparison.Ordinal)
                 && DateTime.TryParseExact(line.AsSpan(0, Math.Min(StampLength, line.Length)), "yyyy-MM-dd HH:mm:ss.fff",
                     System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var at))
-                return (at - launchedAt).TotalMilliseconds;
+                ended = (at - launchedAt).TotalMilliseconds;
         }
-        return double.NaN;
+        return ended;
     }
 
     private const int StampLength = 23;
