@@ -9,9 +9,13 @@ namespace Quillora.Bench;
 /// time to the window being mapped, time to its first fully drawn frame (read back from the screen: a grid of
 /// points over the whole window no longer black), time to the first frame showing more than one flat colour (a
 /// window that opens under a flat cover shows its picture there: for the game, its menu through the opening), time
-/// to the end of the opening (no corner of the window still in the cover's colour; a window without a cover ends
-/// it with its first frame), CPU seconds spent before the window showed, and the peak and present RSS after
-/// <c>--settle</c> seconds. Prints medians and the ratios the game is held to.
+/// to the iris leaving the corners (no corner of the window still in the cover's colour), time to the end of the
+/// opening, CPU seconds spent before the window showed, and the peak and present RSS after <c>--settle</c> seconds.
+/// Prints medians and the ratios the game is held to.
+/// The end of the opening is the game's own word for it: the time stamp of its first "Scene transition done" line
+/// in the data folder's log (written by the frame whose picture is the open scene, from which on it takes touches),
+/// read after the launch, so the game runs as it always does. The corners are no measure of it: the iris's darker ring reaches them about 0.1 s
+/// before the iris has left the window. A window without a cover (or a log) ends its opening with its first frame.
 /// </summary>
 /// <remarks>
 /// Usage: <c>window [--rounds N] [--settle S] [--game DIR] [--compare DIR] [--fresh]</c>. <c>--compare</c> adds
@@ -31,7 +35,7 @@ internal static class WindowStartBench
     /// </summary>
     private sealed record Target(string Name, string File, string Arguments, string? Data = null, bool OwnContent = false);
 
-    private sealed record Launch(double VisibleMs, double DrawnMs, double ShownMs, double OpenedMs, double CpuBeforeWindow, double PeakMb, double SettledMb);
+    private sealed record Launch(double VisibleMs, double DrawnMs, double ShownMs, double CornersMs, double OpenedMs, double CpuBeforeWindow, double PeakMb, double SettledMb);
 
     private static bool fresh;
 
@@ -95,7 +99,7 @@ internal static class WindowStartBench
                 {
                     var l = Measure(t, x, settle);
                     if (l != null) results[t.Name].Add(l);
-                    Console.Error.WriteLine($"  round {r + 1} {t.Name}: " + (l == null ? "no window" : $"visible {l.VisibleMs:0} ms, drawn {l.DrawnMs:0} ms, shown {l.ShownMs:0} ms, opened {l.OpenedMs:0} ms, cpu {l.CpuBeforeWindow:0.00} s, peak {l.PeakMb:0} MB, settled {l.SettledMb:0} MB"));
+                    Console.Error.WriteLine($"  round {r + 1} {t.Name}: " + (l == null ? "no window" : $"visible {l.VisibleMs:0} ms, drawn {l.DrawnMs:0} ms, shown {l.ShownMs:0} ms, corners {l.CornersMs:0} ms, opened {l.OpenedMs:0} ms, cpu {l.CpuBeforeWindow:0.00} s, peak {l.PeakMb:0} MB, settled {l.SettledMb:0} MB"));
                 }
             Print(results, rounds);
             return 0;
@@ -123,7 +127,8 @@ internal static class WindowStartBench
         Row("launch -> window visible (ms)", results, l => l.VisibleMs, "0");
         Row("launch -> first full frame (ms)", results, l => l.DrawnMs, "0");
         Row("launch -> picture shown (ms)", results, l => l.ShownMs, "0");
-        Row("launch -> opening ended (ms)", results, l => l.OpenedMs, "0");
+        Row("launch -> iris past the corners (ms)", results, l => l.CornersMs, "0");
+        Row("launch -> opening ended, log (ms)", results, l => l.OpenedMs, "0");
         Row("CPU seconds before the window", results, l => l.CpuBeforeWindow, "0.00");
         Row("peak RSS (MB)", results, l => l.PeakMb, "0");
         Row("RSS after settling (MB)", results, l => l.SettledMb, "0");
@@ -144,7 +149,7 @@ internal static class WindowStartBench
 
     private static double Median(List<Launch> v, Func<Launch, double> pick)
     {
-        var s = v.Select(pick).Order().ToArray();
+        var s = v.Select(pick).Where(d => !double.IsNaN(d)).Order().ToArray();
         return s.Length == 0 ? double.NaN : s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
     }
 
@@ -153,6 +158,8 @@ internal static class WindowStartBench
         if (t.Data != null && fresh)
             try { Directory.Delete(t.Data, true); }
             catch (DirectoryNotFoundException) { }
+        // The log's stamps are the wall clock's; the launch is taken on it too.
+        var launchedAt = DateTime.Now;
         var watch = Stopwatch.StartNew();
         var psi = new ProcessStartInfo(t.File, t.Arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
         if (t.OwnContent) psi.Environment.Remove("QUILLORA_CONTENT");
@@ -177,7 +184,7 @@ internal static class WindowStartBench
                 Thread.Sleep(5);
             }
             if (window == 0) return null;
-            double drawn = double.NaN, shown = double.NaN, opened = double.NaN;
+            double drawn = double.NaN, shown = double.NaN, corners = double.NaN;
             uint? cover = null;
             Span<uint> grid = stackalloc uint[GridSide * GridSide];
             while (watch.Elapsed.TotalSeconds < 30 && !p.HasExited)
@@ -189,7 +196,7 @@ internal static class WindowStartBench
                     drawn = now;
                     // One flat colour over the whole window is a cover; anything else is the picture itself.
                     if (!grid.ContainsAnyExcept(grid[0])) cover = grid[0];
-                    else shown = opened = now;
+                    else shown = corners = now;
                 }
                 if (ok && cover is { } c)
                 {
@@ -197,15 +204,18 @@ internal static class WindowStartBench
                     var last = GridSide - 1;
                     if (grid[0] != c && grid[last] != c && grid[last * GridSide] != c && grid[last * GridSide + last] != c)
                     {
-                        opened = now;
+                        corners = now;
                         break;
                     }
                 }
-                if (!double.IsNaN(opened) || now - drawn > 10000) break;
+                if (!double.IsNaN(corners) || now - drawn > 10000) break;
                 Thread.Sleep(5);
             }
             while (watch.Elapsed.TotalSeconds < settle && !p.HasExited) Thread.Sleep(50);
-            return new Launch(visible, drawn, shown, opened, cpu, RssMb(p.Id, "VmHWM:"), RssMb(p.Id, "VmRSS:"));
+            var opened = t.Data == null ? corners : OpeningEndedMs(LogOf(t), p.Id, launchedAt);
+            if (t.Data != null && double.IsNaN(opened))
+                Console.Error.WriteLine($"  {t.Name}: no \"{OpeningDone}\" in the log of process {p.Id}; opening ended not measured");
+            return new Launch(visible, drawn, shown, corners, opened, cpu, RssMb(p.Id, "VmHWM:"), RssMb(p.Id, "VmRSS:"));
         }
         finally
         {
@@ -213,6 +223,40 @@ internal static class WindowStartBench
             p.WaitForExit();
         }
     }
+
+    private const string OpeningDone = "Scene transition done";
+
+    /// <summary>The log a game target writes: under its data folder, or a package's own (it is given the same folder).</summary>
+    private static string LogOf(Target t) => Path.Combine(t.Data!, "quillora.log");
+
+    /// <summary>
+    /// Milliseconds from <paramref name="launchedAt"/> to the first opening's end that process <paramref name="pid"/>
+    /// logged; NaN when it logged none. The log is kept over runs: only lines after the last start line of this
+    /// process count (an earlier run may have had the same process id).
+    /// </summary>
+    internal static double OpeningEndedMs(string log, int pid, DateTime launchedAt)
+    {
+        if (!File.Exists(log)) return double.NaN;
+        var start = $"---- Quillora started, process {pid} ----";
+        var mine = false;
+        var ended = double.NaN;
+        foreach (var line in File.ReadLines(log))
+        {
+            if (line.EndsWith(start, StringComparison.Ordinal))
+            {
+                mine = true;
+                ended = double.NaN;
+            }
+            else if (line.Contains("---- Quillora started, process ", StringComparison.Ordinal)) mine = false;
+            else if (mine && double.IsNaN(ended) && line.EndsWith(" " + OpeningDone, StringComparison.Ordinal)
+                && DateTime.TryParseExact(line.AsSpan(0, Math.Min(StampLength, line.Length)), "yyyy-MM-dd HH:mm:ss.fff",
+                    System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var at))
+                ended = (at - launchedAt).TotalMilliseconds;
+        }
+        return ended;
+    }
+
+    private const int StampLength = 23;
 
     /// <summary>The process's mapped window, 0 while there is none.</summary>
     private static ulong VisibleWindow(int pid)
