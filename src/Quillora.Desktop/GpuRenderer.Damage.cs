@@ -17,7 +17,7 @@ public sealed partial class GpuRenderer
     public long LastRedrawnPixels { get; private set; }
 
     /// <summary>Separate regions a frame redraws at most; more are merged, the pair that grows least first.</summary>
-    private const int MaxRegions = 3;
+    private const int MaxRegions = 8;
 
     /// <summary>Pixels added around an item's quad: filtering reaches a little past it.</summary>
     private const int Bleed = 2;
@@ -31,7 +31,8 @@ public sealed partial class GpuRenderer
     private XRect[] keptBounds = new XRect[64];
     private int keptCount;
     private XRect[] bounds = new XRect[64];
-    private readonly XRect[] regions = new XRect[MaxRegions + 1];
+    private readonly XRect[] pieces = new XRect[4 * MaxRegions];
+    private readonly XRect[] regions = new XRect[5 * MaxRegions];
     private int regionCount;
 
     /// <summary>
@@ -84,7 +85,67 @@ public sealed partial class GpuRenderer
     {
         r = XRect.Intersect(r, view);
         if (r.Width <= 0 || r.Height <= 0) return;
-        // Regions never overlap (an overlap would be filled twice): one that meets another takes it in, again and again.
+        // Regions never overlap (an overlap would be filled twice): only the parts of r outside every region are
+        // added, as up to four rectangles around each region it meets.
+        var n = 1;
+        pieces[0] = r;
+        for (var i = 0; i < regionCount && n > 0; i++)
+        {
+            var e = regions[i];
+            for (var p = n - 1; p >= 0; p--)
+            {
+                var q = pieces[p];
+                if (!q.Intersects(e)) continue;
+                if (n + 3 > pieces.Length)
+                {
+                    // Cut too finely: the rest goes in whole, taking in what it meets.
+                    n = Absorb(r);
+                    break;
+                }
+                // What comes from the end was looked at already, or was cut off outside e.
+                pieces[p] = pieces[--n];
+                var y0 = Math.Max(q.Top, e.Top);
+                var y1 = Math.Min(q.Bottom, e.Bottom);
+                if (e.Top > q.Top) pieces[n++] = new XRect(q.X, q.Y, q.Width, e.Top - q.Top);
+                if (e.Bottom < q.Bottom) pieces[n++] = new XRect(q.X, e.Bottom, q.Width, q.Bottom - e.Bottom);
+                if (e.Left > q.Left) pieces[n++] = new XRect(q.X, y0, e.Left - q.Left, y1 - y0);
+                if (e.Right < q.Right) pieces[n++] = new XRect(e.Right, y0, q.Right - e.Right, y1 - y0);
+            }
+        }
+        for (var p = 0; p < n; p++) regions[regionCount++] = pieces[p];
+        while (regionCount > MaxRegions)
+        {
+            // Too many: the pair whose union adds the least area becomes one, with whatever that union meets.
+            long best = long.MaxValue;
+            int a = 0, b = 1;
+            for (var i = 0; i < regionCount; i++)
+                for (var j = i + 1; j < regionCount; j++)
+                {
+                    var u = XRect.Union(regions[i], regions[j]);
+                    var grow = (long)u.Width * u.Height - (long)regions[i].Width * regions[i].Height - (long)regions[j].Width * regions[j].Height;
+                    if (grow < best) (best, a, b) = (grow, i, j);
+                }
+            var merged = XRect.Union(regions[a], regions[b]);
+            regions[b] = regions[--regionCount];
+            regions[a] = regions[--regionCount];
+            regions[regionCount++] = merged;
+            Absorb(regionCount - 1);
+        }
+    }
+
+    /// <summary>Makes r a region of its own, taking in (again and again) every region it meets; returns 0 pieces left to add.</summary>
+    private int Absorb(XRect r)
+    {
+        regions[regionCount++] = r;
+        Absorb(regionCount - 1);
+        return 0;
+    }
+
+    /// <summary>Grows region <paramref name="k"/> over every region it meets until it meets none; it ends up last.</summary>
+    private void Absorb(int k)
+    {
+        var r = regions[k];
+        regions[k] = regions[--regionCount];
         for (var i = 0; i < regionCount;)
         {
             if (!regions[i].Intersects(r))
@@ -97,54 +158,70 @@ public sealed partial class GpuRenderer
             i = 0;
         }
         regions[regionCount++] = r;
-        if (regionCount <= MaxRegions) return;
-        // One too many: the pair whose union adds the least area becomes one.
-        long best = long.MaxValue;
-        int a = 0, b = 1;
-        for (var i = 0; i < regionCount; i++)
-            for (var j = i + 1; j < regionCount; j++)
-            {
-                var u = XRect.Union(regions[i], regions[j]);
-                var grow = (long)u.Width * u.Height - (long)regions[i].Width * regions[i].Height - (long)regions[j].Width * regions[j].Height;
-                if (grow < best) (best, a, b) = (grow, i, j);
-            }
-        var merged = XRect.Union(regions[a], regions[b]);
-        regions[b] = regions[--regionCount];
-        regions[a] = regions[--regionCount];
-        AddRegion(merged, view);
     }
 
-    /// <summary>The window pixels an item's quad can touch (a little more when it is turned).</summary>
+    /// <summary>
+    /// The window pixels an item can touch: its quad cropped to ink as it is drawn; turned, the box around the turned
+    /// quad, and no farther than ink reaches from the pivot (a wheel is bounded by its rim, not its corners).
+    /// </summary>
     private static XRect Bounds(in DrawItem it, Canvas canvas)
     {
-        if (it.Texture == null) return XRect.Empty;
+        if (it.Texture == null || it.Color.A <= 0f) return XRect.Empty;
+        if (!TextureInk.CropToInk(it.Source, it.Origin, TextureInk.InkBounds(it.Texture), out var crop, out var o)) return XRect.Empty;
         var pos = canvas.CanvasToScreen(it.Position);
         var sx = MathF.Abs(it.Scale.X * canvas.Scale);
         var sy = MathF.Abs(it.Scale.Y * canvas.Scale);
-        float left, right, top, bottom;
-        if (it.Rotation == 0f)
+        // A flipped picture keeps its pivot, so its quad lies on the other side of it.
+        var ox = it.Scale.X < 0 ? crop.Width - o.X : o.X;
+        var oy = it.Scale.Y < 0 ? crop.Height - o.Y : o.Y;
+        float left = -ox * sx, right = (crop.Width - ox) * sx, top = -oy * sy, bottom = (crop.Height - oy) * sy;
+        if (it.Rotation != 0f)
         {
-            // A flipped picture keeps its pivot, so its quad lies on the other side of it.
-            var ox = it.Scale.X < 0 ? it.Source.Width - it.Origin.X : it.Origin.X;
-            var oy = it.Scale.Y < 0 ? it.Source.Height - it.Origin.Y : it.Origin.Y;
-            left = pos.X - ox * sx;
-            right = pos.X + (it.Source.Width - ox) * sx;
-            top = pos.Y - oy * sy;
-            bottom = pos.Y + (it.Source.Height - oy) * sy;
+            // As the quad is drawn: canvas angles turn counter-clockwise with y up, on screen y points down.
+            var (sin, cos) = MathF.SinCos(-it.Rotation);
+            float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+            for (var c = 0; c < 4; c++)
+            {
+                var cx = (c & 1) == 0 ? left : right;
+                var cy = (c & 2) == 0 ? top : bottom;
+                var x = cx * cos - cy * sin;
+                var y = cx * sin + cy * cos;
+                (x0, x1, y0, y1) = (MathF.Min(x0, x), MathF.Max(x1, x), MathF.Min(y0, y), MathF.Max(y1, y));
+            }
+            var reach = InkReach(in it, sx, sy);
+            (left, right, top, bottom) = (MathF.Max(x0, -reach), MathF.Min(x1, reach), MathF.Max(y0, -reach), MathF.Min(y1, reach));
         }
-        else
-        {
-            var rx = MathF.Max(MathF.Abs(it.Origin.X), MathF.Abs(it.Source.Width - it.Origin.X)) * sx;
-            var ry = MathF.Max(MathF.Abs(it.Origin.Y), MathF.Abs(it.Source.Height - it.Origin.Y)) * sy;
-            var reach = MathF.Sqrt(rx * rx + ry * ry);
-            (left, right, top, bottom) = (pos.X - reach, pos.X + reach, pos.Y - reach, pos.Y + reach);
-        }
+        (left, right, top, bottom) = (pos.X + left, pos.X + right, pos.Y + top, pos.Y + bottom);
         if (!float.IsFinite(left + right + top + bottom)) return new XRect(-(1 << 20), -(1 << 20), 1 << 21, 1 << 21);
-        var x0 = (int)MathF.Floor(Math.Clamp(left, -1e6f, 1e6f)) - Bleed;
-        var y0 = (int)MathF.Floor(Math.Clamp(top, -1e6f, 1e6f)) - Bleed;
-        var x1 = (int)MathF.Ceiling(Math.Clamp(right, -1e6f, 1e6f)) + Bleed;
-        var y1 = (int)MathF.Ceiling(Math.Clamp(bottom, -1e6f, 1e6f)) + Bleed;
-        return new XRect(x0, y0, x1 - x0, y1 - y0);
+        var l = (int)MathF.Floor(Math.Clamp(left, -1e6f, 1e6f)) - Bleed;
+        var t = (int)MathF.Floor(Math.Clamp(top, -1e6f, 1e6f)) - Bleed;
+        var r = (int)MathF.Ceiling(Math.Clamp(right, -1e6f, 1e6f)) + Bleed;
+        var b = (int)MathF.Ceiling(Math.Clamp(bottom, -1e6f, 1e6f)) + Bleed;
+        return new XRect(l, t, r - l, b - t);
+    }
+
+    /// <summary>
+    /// Window pixels from the pivot to the farthest ink of the item's picture, whichever way it is turned (the pivot
+    /// texel stays the pivot when flipped); infinite when the rows of ink are not known.
+    /// </summary>
+    private static float InkReach(in DrawItem it, float sx, float sy)
+    {
+        var t = it.Texture;
+        // A part of a sheet would need the rows of its own columns.
+        if (it.Source.X != 0 || it.Source.Y != 0 || it.Source.Width != t.Width || it.Source.Height != t.Height) return float.PositiveInfinity;
+        if (TextureInk.InkRows(t) is not { } rows) return float.PositiveInfinity;
+        var px = it.Origin.X;
+        var py = it.Origin.Y;
+        var far = 0f;
+        for (var y = 0; 2 * y < rows.Length; y++)
+        {
+            if (rows[2 * y] < 0) continue;
+            // A row of margin above and below, as beside it: filtering reaches that far.
+            var dy = MathF.Max(MathF.Abs(y - 1 - py), MathF.Abs(y + 2 - py)) * sy;
+            var dx = MathF.Max(MathF.Abs(rows[2 * y] - px), MathF.Abs(rows[2 * y + 1] + 1 - px)) * sx;
+            far = MathF.Max(far, dx * dx + dy * dy);
+        }
+        return MathF.Sqrt(far);
     }
 
     // Whether the back buffer still holds the last frame when the next begins: a software rasteriser's swap copies

@@ -97,6 +97,11 @@ public sealed class Texture
 
     public int InkVersion { get; set; } = -1;
 
+    /// <summary>Renderer's slot: each row's leftmost and rightmost ink column, as found at <see cref="InkRowsVersion"/>.</summary>
+    public short[]? InkRows { get; set; }
+
+    public int InkRowsVersion { get; set; } = -1;
+
     public void MarkChanged() => Version++;
 
     /// <summary>Straight (unpremultiplied) colour of a pixel, y down from the top row.</summary>

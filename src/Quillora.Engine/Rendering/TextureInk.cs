@@ -67,4 +67,32 @@ public static class TextureInk
         t.InkVersion = t.Version;
         return t.InkBounds;
     }
+
+    /// <summary>
+    /// For each row, the first and last column holding ink (a column of margin each way, as in
+    /// <see cref="InkBounds"/>), -1 and -1 for a row with none: how far ink reaches from any pivot, for a turned
+    /// picture. Found once per version, and only while the pixels are at hand (null when they were freed).
+    /// </summary>
+    public static short[]? InkRows(Texture t)
+    {
+        if (t.InkRowsVersion == t.Version) return t.InkRows;
+        if (t.PixelsReleased || t.Width > short.MaxValue) return null;
+        var px = t.Pixels;
+        var rows = t.InkRows is { } old && old.Length == t.Height * 2 ? old : new short[t.Height * 2];
+        for (var y = 0; y < t.Height; y++)
+        {
+            var row = px.AsSpan(y * t.Width, t.Width);
+            var l = row.IndexOfAnyExcept(0u);
+            if (l < 0)
+            {
+                (rows[2 * y], rows[2 * y + 1]) = (-1, -1);
+                continue;
+            }
+            var r = row.LastIndexOfAnyExcept(0u);
+            (rows[2 * y], rows[2 * y + 1]) = ((short)Math.Max(0, l - 1), (short)Math.Min(t.Width - 1, r + 1));
+        }
+        t.InkRows = rows;
+        t.InkRowsVersion = t.Version;
+        return rows;
+    }
 }
