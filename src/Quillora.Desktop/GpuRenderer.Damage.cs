@@ -17,13 +17,15 @@ public sealed partial class GpuRenderer
     public long LastRedrawnPixels { get; private set; }
 
     /// <summary>Separate regions a frame redraws at most; more are merged, the pair that grows least first.</summary>
-    private const int MaxRegions = 8;
+    private const int MaxRegions = 16;
 
     /// <summary>Pixels added around an item's quad: filtering reaches a little past it.</summary>
     private const int Bleed = 2;
 
     private bool keptAny;
     private XRect keptView;
+    private float keptScale;
+    private System.Numerics.Vector2 keptOffset;
     private Quillora.Engine.Color keptBackground;
     private Microsoft.Xna.Framework.Color keptLetterbox;
     private DrawItem[] keptItems = new DrawItem[64];
@@ -49,18 +51,19 @@ public sealed partial class GpuRenderer
             if (items[k].Texture != null) items[k].Texture.GpuLastUsed = now;
         }
         regionCount = 0;
-        var reuse = UseDamage && keptAny && keptView == view && keptBackground == background && keptLetterbox == LetterboxColor;
+        var reuse = UseDamage && keptAny && keptView == view && keptScale == canvas.Scale && keptOffset == canvas.Offset
+            && keptBackground == background && keptLetterbox == LetterboxColor;
         if (reuse)
         {
             var common = Math.Min(items.Length, keptCount);
             for (var k = 0; k < common; k++)
             {
                 if (Same(in items[k], in keptItems[k], keptVersions[k])) continue;
-                AddRegion(bounds[k], view);
-                AddRegion(keptBounds[k], view);
+                AddItem(in items[k], bounds[k], true, canvas, view);
+                AddItem(in keptItems[k], keptBounds[k], keptItems[k].Texture?.Version == keptVersions[k], canvas, view);
             }
-            for (var k = common; k < items.Length; k++) AddRegion(bounds[k], view);
-            for (var k = common; k < keptCount; k++) AddRegion(keptBounds[k], view);
+            for (var k = common; k < items.Length; k++) AddItem(in items[k], bounds[k], true, canvas, view);
+            for (var k = common; k < keptCount; k++) AddItem(in keptItems[k], keptBounds[k], keptItems[k].Texture?.Version == keptVersions[k], canvas, view);
         }
         Remember(items, ref keptItems, ref keptVersions);
         if (keptBounds.Length < items.Length) keptBounds = new XRect[keptItems.Length];
@@ -68,6 +71,8 @@ public sealed partial class GpuRenderer
         keptCount = items.Length;
         keptAny = true;
         keptView = view;
+        keptScale = canvas.Scale;
+        keptOffset = canvas.Offset;
         keptBackground = background;
         keptLetterbox = LetterboxColor;
         if (!reuse)
@@ -79,6 +84,87 @@ public sealed partial class GpuRenderer
         for (var r = 0; r < regionCount; r++) filled += (long)regions[r].Width * regions[r].Height;
         LastRedrawnPixels = filled;
         return reuse;
+    }
+
+    /// <summary>Bands of rows an item's damage is cut into at most; a round or ragged picture then leaves its corners out.</summary>
+    private const int MaxBands = 6;
+
+    /// <summary>Items whose box is smaller than this each way are added whole.</summary>
+    private const int MinBanded = 48;
+
+    /// <summary>
+    /// Adds the pixels an item touches inside its <paramref name="box"/>: in bands of rows, each as wide as the ink
+    /// of its rows (unturned) or of the disc its ink can reach from the pivot (turned), when the rows of ink of the
+    /// picture as drawn are known (<paramref name="inkKnown"/>: its pixels are the ones the rows were found in).
+    /// </summary>
+    private void AddItem(in DrawItem it, XRect box, bool inkKnown, Canvas canvas, XRect view)
+    {
+        box = XRect.Intersect(box, view);
+        if (box.Width <= 0 || box.Height <= 0) return;
+        var t = it.Texture;
+        ReadOnlySpan<short> rows = default;
+        if (!inkKnown || box.Width < MinBanded || box.Height < MinBanded || it.Source.X != 0 || it.Source.Y != 0
+            || it.Source.Width != t.Width || it.Source.Height != t.Height || !TextureInk.InkBands(t, out rows))
+        {
+            AddRegion(box, view);
+            return;
+        }
+        var pos = canvas.CanvasToScreen(it.Position);
+        var fx = it.Scale.X * canvas.Scale;
+        var fy = it.Scale.Y * canvas.Scale;
+        if (it.Rotation != 0f)
+        {
+            var reach = InkReach(in it, MathF.Abs(fx), MathF.Abs(fy)) + Bleed;
+            var h = (box.Height + MaxBands - 1) / MaxBands;
+            for (var y0 = box.Top; y0 < box.Bottom; y0 += h)
+            {
+                var y1 = Math.Min(box.Bottom, y0 + h);
+                // The band's row nearest the pivot is its widest.
+                var d = MathF.Max(0f, MathF.Max(y0 - pos.Y, pos.Y - y1));
+                if (d >= reach) continue;
+                var half = MathF.Sqrt(reach * reach - d * d);
+                var x0 = Math.Max(box.Left, (int)MathF.Floor(pos.X - half));
+                var x1 = Math.Min(box.Right, (int)MathF.Ceiling(pos.X + half));
+                if (x1 > x0) AddRegion(new XRect(x0, y0, x1 - x0, y1 - y0), view);
+            }
+            return;
+        }
+        // Texture rows of a band (whole bands of the ink table); a texel x or y lands at pos + (x - origin) * scale
+        // (negative scale: flipped).
+        var per = TextureInk.RowsPerBand(t);
+        var count = rows.Length / 2;
+        var group = (count + MaxBands - 1) / MaxBands;
+        for (var g = 0; g < count; g += group)
+        {
+            var ya = g * per;
+            var yb = Math.Min(t.Height, (g + group) * per);
+            int left = int.MaxValue, right = -1;
+            for (var b = g; b < Math.Min(count, g + group); b++)
+            {
+                if (rows[2 * b] < 0) continue;
+                left = Math.Min(left, rows[2 * b]);
+                right = Math.Max(right, rows[2 * b + 1] + 1);
+            }
+            if (right < 0) continue;
+            // A row of margin above and below, as beside it: filtering reaches that far.
+            var sa = pos.Y + (ya - 1 - it.Origin.Y) * fy;
+            var sb = pos.Y + (yb + 1 - it.Origin.Y) * fy;
+            var sl = pos.X + (left - it.Origin.X) * fx;
+            var sr = pos.X + (right - it.Origin.X) * fx;
+            var r = XRect.Intersect(box, Snap(MathF.Min(sl, sr), MathF.Min(sa, sb), MathF.Max(sl, sr), MathF.Max(sa, sb)));
+            if (r.Width > 0 && r.Height > 0) AddRegion(r, view);
+        }
+    }
+
+    /// <summary>The window pixels around a rectangle, with the bleed.</summary>
+    private static XRect Snap(float left, float top, float right, float bottom)
+    {
+        if (!float.IsFinite(left + right + top + bottom)) return new XRect(-(1 << 20), -(1 << 20), 1 << 21, 1 << 21);
+        var l = (int)MathF.Floor(Math.Clamp(left, -1e6f, 1e6f)) - Bleed;
+        var t = (int)MathF.Floor(Math.Clamp(top, -1e6f, 1e6f)) - Bleed;
+        var r = (int)MathF.Ceiling(Math.Clamp(right, -1e6f, 1e6f)) + Bleed;
+        var b = (int)MathF.Ceiling(Math.Clamp(bottom, -1e6f, 1e6f)) + Bleed;
+        return new XRect(l, t, r - l, b - t);
     }
 
     private void AddRegion(XRect r, XRect view)
@@ -191,13 +277,7 @@ public sealed partial class GpuRenderer
             var reach = InkReach(in it, sx, sy);
             (left, right, top, bottom) = (MathF.Max(x0, -reach), MathF.Min(x1, reach), MathF.Max(y0, -reach), MathF.Min(y1, reach));
         }
-        (left, right, top, bottom) = (pos.X + left, pos.X + right, pos.Y + top, pos.Y + bottom);
-        if (!float.IsFinite(left + right + top + bottom)) return new XRect(-(1 << 20), -(1 << 20), 1 << 21, 1 << 21);
-        var l = (int)MathF.Floor(Math.Clamp(left, -1e6f, 1e6f)) - Bleed;
-        var t = (int)MathF.Floor(Math.Clamp(top, -1e6f, 1e6f)) - Bleed;
-        var r = (int)MathF.Ceiling(Math.Clamp(right, -1e6f, 1e6f)) + Bleed;
-        var b = (int)MathF.Ceiling(Math.Clamp(bottom, -1e6f, 1e6f)) + Bleed;
-        return new XRect(l, t, r - l, b - t);
+        return Snap(pos.X + left, pos.Y + top, pos.X + right, pos.Y + bottom);
     }
 
     /// <summary>
@@ -209,16 +289,17 @@ public sealed partial class GpuRenderer
         var t = it.Texture;
         // A part of a sheet would need the rows of its own columns.
         if (it.Source.X != 0 || it.Source.Y != 0 || it.Source.Width != t.Width || it.Source.Height != t.Height) return float.PositiveInfinity;
-        if (TextureInk.InkRows(t) is not { } rows) return float.PositiveInfinity;
+        if (!TextureInk.InkBands(t, out var rows)) return float.PositiveInfinity;
+        var per = TextureInk.RowsPerBand(t);
         var px = it.Origin.X;
         var py = it.Origin.Y;
         var far = 0f;
-        for (var y = 0; 2 * y < rows.Length; y++)
+        for (var b = 0; 2 * b < rows.Length; b++)
         {
-            if (rows[2 * y] < 0) continue;
+            if (rows[2 * b] < 0) continue;
             // A row of margin above and below, as beside it: filtering reaches that far.
-            var dy = MathF.Max(MathF.Abs(y - 1 - py), MathF.Abs(y + 2 - py)) * sy;
-            var dx = MathF.Max(MathF.Abs(rows[2 * y] - px), MathF.Abs(rows[2 * y + 1] + 1 - px)) * sx;
+            var dy = MathF.Max(MathF.Abs(b * per - 1 - py), MathF.Abs(Math.Min(t.Height, (b + 1) * per) + 1 - py)) * sy;
+            var dx = MathF.Max(MathF.Abs(rows[2 * b] - px), MathF.Abs(rows[2 * b + 1] + 1 - px)) * sx;
             far = MathF.Max(far, dx * dx + dy * dy);
         }
         return MathF.Sqrt(far);

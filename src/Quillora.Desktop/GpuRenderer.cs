@@ -452,7 +452,7 @@ public sealed partial class GpuRenderer : IDisposable
         if (!FreeCpuPixels || t.KeepPixels) return;
         TextureInk.IsOpaque(t);
         TextureInk.InkBounds(t);
-        TextureInk.InkRows(t);
+        TextureInk.InkBands(t, out _);
         var bytes = t.CpuBytes;
         if (t.ReleasePixels(ReadBack)) FreedPixelBytes += bytes;
     }

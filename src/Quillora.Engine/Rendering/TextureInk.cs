@@ -68,31 +68,45 @@ public static class TextureInk
         return t.InkBounds;
     }
 
+    /// <summary>Bands of rows <see cref="InkBands"/> splits a texture into at most.</summary>
+    public const int Bands = 64;
+
+    /// <summary>Rows in each band of <see cref="InkBands"/> (the last may have fewer).</summary>
+    public static int RowsPerBand(Texture t) => Math.Max(1, (t.Height + Bands - 1) / Bands);
+
     /// <summary>
-    /// For each row, the first and last column holding ink (a column of margin each way, as in
-    /// <see cref="InkBounds"/>), -1 and -1 for a row with none: how far ink reaches from any pivot, for a turned
-    /// picture. Found once per version, and only while the pixels are at hand (null when they were freed).
+    /// For each band of <see cref="RowsPerBand"/> rows, the first and last column holding ink (a column of margin
+    /// each way, as in <see cref="InkBounds"/>), -1 and -1 for a band with none: how far ink reaches from a pivot,
+    /// and where it lies row by row. Found once per version, only while the pixels are at hand: false when they were
+    /// freed first or the texture is too wide to note.
     /// </summary>
-    public static short[]? InkRows(Texture t)
+    public static bool InkBands(Texture t, out ReadOnlySpan<short> bands)
     {
-        if (t.InkRowsVersion == t.Version) return t.InkRows;
-        if (t.PixelsReleased || t.Width > short.MaxValue) return null;
-        var px = t.Pixels;
-        var rows = t.InkRows is { } old && old.Length == t.Height * 2 ? old : new short[t.Height * 2];
-        for (var y = 0; y < t.Height; y++)
+        bands = default;
+        if (t.InkBandsVersion != t.Version)
         {
-            var row = px.AsSpan(y * t.Width, t.Width);
-            var l = row.IndexOfAnyExcept(0u);
-            if (l < 0)
+            if (t.PixelsReleased || t.Width > short.MaxValue) return false;
+            var px = t.Pixels;
+            var per = RowsPerBand(t);
+            Span<short> into = t.InkBands;
+            for (var b = 0; b * per < t.Height; b++)
             {
-                (rows[2 * y], rows[2 * y + 1]) = (-1, -1);
-                continue;
+                int left = t.Width, right = -1;
+                for (var y = b * per; y < Math.Min(t.Height, (b + 1) * per); y++)
+                {
+                    var row = px.AsSpan(y * t.Width, t.Width);
+                    var l = row.IndexOfAnyExcept(0u);
+                    if (l < 0) continue;
+                    if (l < left) left = l;
+                    var r = row.LastIndexOfAnyExcept(0u);
+                    if (r > right) right = r;
+                }
+                (into[2 * b], into[2 * b + 1]) = right < 0 ? ((short)-1, (short)-1) : ((short)Math.Max(0, left - 1), (short)Math.Min(t.Width - 1, right + 1));
             }
-            var r = row.LastIndexOfAnyExcept(0u);
-            (rows[2 * y], rows[2 * y + 1]) = ((short)Math.Max(0, l - 1), (short)Math.Min(t.Width - 1, r + 1));
+            t.InkBandsVersion = t.Version;
         }
-        t.InkRows = rows;
-        t.InkRowsVersion = t.Version;
-        return rows;
+        ReadOnlySpan<short> all = t.InkBands;
+        bands = all[..(2 * ((t.Height + RowsPerBand(t) - 1) / RowsPerBand(t)))];
+        return true;
     }
 }

@@ -187,7 +187,7 @@ public class GpuPixelsTests
         });
     }
 
-    public static TheoryData<string> MovingScenes => new() { "turned off their centre", "wheels", "a crowd" };
+    public static TheoryData<string> MovingScenes => new() { "turned off their centre", "wheels", "round ones sliding", "a crowd" };
 
     [DisplayTheory]
     [MemberData(nameof(MovingScenes))]
@@ -196,8 +196,9 @@ public class GpuPixelsTests
         var f = new Fixture();
         f.UI<Image>("Sky", new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080)).sprite = new Sprite(Pattern("sky", 96, 54));
         Action<int> move;
-        // What a frame may redraw at most, in pixels.
+        // What a frame may redraw at most, in pixels (but in a frame where a picture is drawn anew).
         int most;
+        var redone = -1;
         switch (scene)
         {
             case "turned off their centre":
@@ -239,6 +240,38 @@ public class GpuPixelsTests
                 most = 116 * 116 + 100 * 100;
                 break;
             }
+            case "round ones sliding":
+            {
+                // Unturned round pictures are redrawn in bands of rows as wide as their ink, not as their box;
+                // mirrored, the bands must be mirrored with them. The second's disc lies off its centre. The third
+                // stays put while its picture is drawn anew with the disc elsewhere: its old ink is redrawn too.
+                var ball = f.UI<Image>("Ball", new(0f, 1f), new(70, -80), new(90, 90));
+                ball.sprite = new Sprite(Disc("ball", 90, 45, 45, 45));
+                ball.transform.localScale = new Vector2(-1f, 1f);
+                var drop = f.UI<Image>("Drop", new(0f, 1f), new(230, -90), new(80, 80));
+                drop.sprite = new Sprite(Disc("drop", 80, 28, 24, 24));
+                drop.transform.localScale = new Vector2(-1f, -1f);
+                drop.color = new Color(1f, 1f, 1f, 0.8f);
+                var sign = f.UI<Image>("Sign", new(0f, 1f), new(150, -120), new(100, 100));
+                var face = Disc("sign", 100, 30, 30, 27);
+                sign.sprite = new Sprite(face);
+                move = frame =>
+                {
+                    if (frame == 5)
+                    {
+                        var moved = Disc("moved", 100, 68, 66, 28);
+                        moved.Pixels.CopyTo(face.Pixels, 0);
+                        face.MarkChanged();
+                    }
+                    ((RectTransform)ball.transform).anchoredPosition = new Vector2(70 + 3 * frame, -80 - 2 * frame);
+                    ((RectTransform)drop.transform).anchoredPosition = new Vector2(230 - 2 * frame, -90 + frame);
+                };
+                // Less than the boxes around the sliding ones' last and new place (99 × 98 and 56 × 55 with the
+                // bleed, 12782 pixels): the corners are left out.
+                most = 12000;
+                redone = 5;
+                break;
+            }
             default:
             {
                 // More movers than regions, some crossing others: regions are cut around each other and merged.
@@ -273,7 +306,7 @@ public class GpuPixelsTests
                 f.Host.Step();
                 var list = f.Collector.Collect();
                 over.Draw(list, f.Runtime.Canvas, Color.Black, frame * 16);
-                if (frame > 0) Assert.True(over.LastRedrawnPixels <= most, $"frame {frame}: {over.LastRedrawnPixels} pixels redrawn, {most} at most");
+                if (frame > 0 && frame != redone) Assert.True(over.LastRedrawnPixels <= most, $"frame {frame}: {over.LastRedrawnPixels} pixels redrawn, {most} at most");
                 var drawnOver = new uint[size];
                 device.GetBackBufferData(drawnOver);
                 whole.Draw(list, f.Runtime.Canvas, Color.Black, frame * 16);
