@@ -80,17 +80,25 @@ public sealed partial class GpuRenderer
             regions[0] = view;
             regionCount = 1;
         }
+        // Slivers and near neighbours are filled with the region beside them.
+        else Merge(RegionSlack);
         long filled = 0;
         for (var r = 0; r < regionCount; r++) filled += (long)regions[r].Width * regions[r].Height;
         LastRedrawnPixels = filled;
         return reuse;
     }
 
+    /// <summary>
+    /// Pixels a merge of two regions may add for one region less: each region costs a few draws of its own, about
+    /// what filling this many pixels does on a software rasteriser.
+    /// </summary>
+    public long RegionSlack { get; set; } = 4096;
+
     /// <summary>Bands of rows an item's damage is cut into at most; a round or ragged picture then leaves its corners out.</summary>
-    private const int MaxBands = 6;
+    private const int MaxBands = 4;
 
     /// <summary>Items whose box is smaller than this each way are added whole.</summary>
-    private const int MinBanded = 48;
+    private const int MinBanded = 96;
 
     /// <summary>
     /// Adds the pixels an item touches inside its <paramref name="box"/>: in bands of rows, each as wide as the ink
@@ -104,7 +112,7 @@ public sealed partial class GpuRenderer
         var t = it.Texture;
         ReadOnlySpan<short> rows = default;
         if (!inkKnown || box.Width < MinBanded || box.Height < MinBanded || it.Source.X != 0 || it.Source.Y != 0
-            || it.Source.Width != t.Width || it.Source.Height != t.Height || !TextureInk.InkBands(t, out rows))
+            || it.Source.Width != t.Width || it.Source.Height != t.Height || !KnownInkBands(t, out rows))
         {
             AddRegion(box, view);
             return;
@@ -156,6 +164,16 @@ public sealed partial class GpuRenderer
         }
     }
 
+    /// <summary>
+    /// The ink's bands when they were noted for these very pixels (as a picture is uploaded and its pixels freed):
+    /// pictures edited every frame are not scanned again for them.
+    /// </summary>
+    private static bool KnownInkBands(Quillora.Engine.Texture t, out ReadOnlySpan<short> bands)
+    {
+        bands = default;
+        return t.InkBandsVersion == t.Version && TextureInk.InkBands(t, out bands);
+    }
+
     /// <summary>The window pixels around a rectangle, with the bleed.</summary>
     private static XRect Snap(float left, float top, float right, float bottom)
     {
@@ -199,9 +217,17 @@ public sealed partial class GpuRenderer
             }
         }
         for (var p = 0; p < n; p++) regions[regionCount++] = pieces[p];
-        while (regionCount > MaxRegions)
+        if (regionCount > MaxRegions) Merge(0);
+    }
+
+    /// <summary>
+    /// Merges regions, the pair whose union adds the least area first (with whatever that union meets), while there
+    /// are too many or a union adds no more than <paramref name="slack"/> pixels.
+    /// </summary>
+    private void Merge(long slack)
+    {
+        while (regionCount > 1)
         {
-            // Too many: the pair whose union adds the least area becomes one, with whatever that union meets.
             long best = long.MaxValue;
             int a = 0, b = 1;
             for (var i = 0; i < regionCount; i++)
@@ -211,6 +237,7 @@ public sealed partial class GpuRenderer
                     var grow = (long)u.Width * u.Height - (long)regions[i].Width * regions[i].Height - (long)regions[j].Width * regions[j].Height;
                     if (grow < best) (best, a, b) = (grow, i, j);
                 }
+            if (regionCount <= MaxRegions && best > slack) return;
             var merged = XRect.Union(regions[a], regions[b]);
             regions[b] = regions[--regionCount];
             regions[a] = regions[--regionCount];
@@ -289,7 +316,7 @@ public sealed partial class GpuRenderer
         var t = it.Texture;
         // A part of a sheet would need the rows of its own columns.
         if (it.Source.X != 0 || it.Source.Y != 0 || it.Source.Width != t.Width || it.Source.Height != t.Height) return float.PositiveInfinity;
-        if (!TextureInk.InkBands(t, out var rows)) return float.PositiveInfinity;
+        if (!KnownInkBands(t, out var rows)) return float.PositiveInfinity;
         var per = TextureInk.RowsPerBand(t);
         var px = it.Origin.X;
         var py = it.Origin.Y;

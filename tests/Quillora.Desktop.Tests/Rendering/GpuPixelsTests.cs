@@ -245,30 +245,30 @@ public class GpuPixelsTests
                 // Unturned round pictures are redrawn in bands of rows as wide as their ink, not as their box;
                 // mirrored, the bands must be mirrored with them. The second's disc lies off its centre. The third
                 // stays put while its picture is drawn anew with the disc elsewhere: its old ink is redrawn too.
-                var ball = f.UI<Image>("Ball", new(0f, 1f), new(70, -80), new(90, 90));
-                ball.sprite = new Sprite(Disc("ball", 90, 45, 45, 45));
+                var ball = f.UI<Image>("Ball", new(0f, 1f), new(70, -80), new(110, 110));
+                ball.sprite = new Sprite(Disc("ball", 110, 55, 55, 55));
                 ball.transform.localScale = new Vector2(-1f, 1f);
-                var drop = f.UI<Image>("Drop", new(0f, 1f), new(230, -90), new(80, 80));
-                drop.sprite = new Sprite(Disc("drop", 80, 28, 24, 24));
+                var drop = f.UI<Image>("Drop", new(0f, 1f), new(230, -90), new(130, 130));
+                drop.sprite = new Sprite(Disc("drop", 130, 56, 50, 48));
                 drop.transform.localScale = new Vector2(-1f, -1f);
                 drop.color = new Color(1f, 1f, 1f, 0.8f);
-                var sign = f.UI<Image>("Sign", new(0f, 1f), new(150, -120), new(100, 100));
-                var face = Disc("sign", 100, 30, 30, 27);
+                var sign = f.UI<Image>("Sign", new(0f, 1f), new(150, -120), new(120, 120));
+                var face = Disc("sign", 120, 50, 50, 48);
                 sign.sprite = new Sprite(face);
                 move = frame =>
                 {
                     if (frame == 5)
                     {
-                        var moved = Disc("moved", 100, 68, 66, 28);
-                        moved.Pixels.CopyTo(face.Pixels, 0);
+                        // Edited as a game redraws a picture: read back, changed, and freed again once uploaded.
+                        Disc("moved", 120, 68, 66, 50).Pixels.CopyTo(face.RestorePixels(), 0);
                         face.MarkChanged();
                     }
                     ((RectTransform)ball.transform).anchoredPosition = new Vector2(70 + 3 * frame, -80 - 2 * frame);
                     ((RectTransform)drop.transform).anchoredPosition = new Vector2(230 - 2 * frame, -90 + frame);
                 };
-                // Less than the boxes around the sliding ones' last and new place (99 × 98 and 56 × 55 with the
-                // bleed, 12782 pixels): the corners are left out.
-                most = 12000;
+                // Less than the boxes around the sliding ones' last and new place (117 × 116 and 104 × 103 with the
+                // bleed, 24284 pixels): the corners are left out.
+                most = 23800;
                 redone = 5;
                 break;
             }
@@ -297,7 +297,8 @@ public class GpuPixelsTests
 
         OnDevice(device =>
         {
-            using var over = new GpuRenderer(device) { BackBufferKept = true };
+            // Every cut kept, however small, so each is seen to be right.
+            using var over = new GpuRenderer(device) { BackBufferKept = true, RegionSlack = 0 };
             using var whole = new GpuRenderer(device) { UseDamage = false };
             var size = device.PresentationParameters.BackBufferWidth * device.PresentationParameters.BackBufferHeight;
             for (var frame = 0; frame < 12; frame++)
