@@ -192,6 +192,18 @@ public sealed partial class GpuRenderer : IDisposable
         while (i < end || background)
         {
             var layer = i < end ? items[i].Layer : DrawLayer.World;
+            if (culled && !background)
+            {
+                // A layer with nothing in the region costs no batch (its state changes are not free).
+                var any = false;
+                var k = i;
+                for (; k < end && items[k].Layer == layer; k++) any |= bounds[k].Intersects(cull);
+                if (!any)
+                {
+                    i = k;
+                    continue;
+                }
+            }
             batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, clip, null, shift);
             if (background)
             {
@@ -452,7 +464,6 @@ public sealed partial class GpuRenderer : IDisposable
         if (!FreeCpuPixels || t.KeepPixels) return;
         TextureInk.IsOpaque(t);
         TextureInk.InkBounds(t);
-        TextureInk.InkBands(t, out _);
         var bytes = t.CpuBytes;
         if (t.ReleasePixels(ReadBack)) FreedPixelBytes += bytes;
     }

@@ -38,23 +38,43 @@ public static class TextureInk
         return x1 > x0 && y1 > y0;
     }
 
-    /// <summary>The rectangle around every non-empty pixel (premultiplied, so empty is 0), plus a pixel; found once per version.</summary>
+    /// <summary>
+    /// The rectangle around every non-empty pixel (premultiplied, so empty is 0), plus a pixel; found once per
+    /// version, in the same look at the rows as <see cref="InkBands"/>.
+    /// </summary>
     public static RectInt InkBounds(Texture t)
     {
         if (t.InkVersion == t.Version) return t.InkBounds;
         var px = t.Pixels;
+        var banded = t.Width <= short.MaxValue;
+        var per = RowsPerBand(t);
+        Span<short> bands = t.InkBands;
         int top = -1, bottom = -1, left = t.Width, right = -1;
+        int bandLeft = t.Width, bandRight = -1;
         for (var y = 0; y < t.Height; y++)
         {
             var row = px.AsSpan(y * t.Width, t.Width);
             var l = row.IndexOfAnyExcept(0u);
-            if (l < 0) continue;
-            if (top < 0) top = y;
-            bottom = y;
-            if (l < left) left = l;
-            var r = row.LastIndexOfAnyExcept(0u);
-            if (r > right) right = r;
+            if (l >= 0)
+            {
+                if (top < 0) top = y;
+                bottom = y;
+                if (l < left) left = l;
+                var r = row.LastIndexOfAnyExcept(0u);
+                if (r > right) right = r;
+                if (l < bandLeft) bandLeft = l;
+                if (r > bandRight) bandRight = r;
+            }
+            if (banded && ((y + 1) % per == 0 || y == t.Height - 1))
+            {
+                var b = y / per;
+                (bands[2 * b], bands[2 * b + 1]) = bandRight < 0
+                    ? ((short)-1, (short)-1)
+                    : ((short)Math.Max(0, bandLeft - 1), (short)Math.Min(t.Width - 1, bandRight + 1));
+                (bandLeft, bandRight) = (t.Width, -1);
+            }
         }
+        if (banded) t.InkBandsVersion = t.Version;
         // One empty pixel of margin keeps the filtered edge the whole quad would have had.
         if (top >= 0)
         {
@@ -86,24 +106,9 @@ public static class TextureInk
         if (t.InkBandsVersion != t.Version)
         {
             if (t.PixelsReleased || t.Width > short.MaxValue) return false;
-            var px = t.Pixels;
-            var per = RowsPerBand(t);
-            Span<short> into = t.InkBands;
-            for (var b = 0; b * per < t.Height; b++)
-            {
-                int left = t.Width, right = -1;
-                for (var y = b * per; y < Math.Min(t.Height, (b + 1) * per); y++)
-                {
-                    var row = px.AsSpan(y * t.Width, t.Width);
-                    var l = row.IndexOfAnyExcept(0u);
-                    if (l < 0) continue;
-                    if (l < left) left = l;
-                    var r = row.LastIndexOfAnyExcept(0u);
-                    if (r > right) right = r;
-                }
-                (into[2 * b], into[2 * b + 1]) = right < 0 ? ((short)-1, (short)-1) : ((short)Math.Max(0, left - 1), (short)Math.Min(t.Width - 1, right + 1));
-            }
-            t.InkBandsVersion = t.Version;
+            // Found with the ink bounds, in one look at the rows.
+            t.InkVersion = -1;
+            InkBounds(t);
         }
         ReadOnlySpan<short> all = t.InkBands;
         bands = all[..(2 * ((t.Height + RowsPerBand(t) - 1) / RowsPerBand(t)))];
