@@ -216,8 +216,15 @@ public sealed partial class GpuRenderer
                 if (e.Right < q.Right) pieces[n++] = new XRect(e.Right, y0, q.Right - e.Right, y1 - y0);
             }
         }
+        if (regionCount + n > MaxRegions)
+        {
+            // No room for the pieces: r goes in whole, taking in what it meets (merging piece by piece would cost
+            // a search over every pair for each).
+            Absorb(r);
+            if (regionCount > MaxRegions) Merge(0);
+            return;
+        }
         for (var p = 0; p < n; p++) regions[regionCount++] = pieces[p];
-        if (regionCount > MaxRegions) Merge(0);
     }
 
     /// <summary>
@@ -280,7 +287,11 @@ public sealed partial class GpuRenderer
     private static XRect Bounds(in DrawItem it, Canvas canvas)
     {
         if (it.Texture == null || it.Color.A <= 0f) return XRect.Empty;
-        if (!TextureInk.CropToInk(it.Source, it.Origin, TextureInk.InkBounds(it.Texture), out var crop, out var o)) return XRect.Empty;
+        // The ink as last found (when drawn): a picture edited every frame, or one off screen, is not scanned here
+        // for it, and without it the whole quad is taken.
+        var t = it.Texture;
+        var ink = t.InkVersion == t.Version ? t.InkBounds : new RectInt(0, 0, t.Width, t.Height);
+        if (!TextureInk.CropToInk(it.Source, it.Origin, ink, out var crop, out var o)) return XRect.Empty;
         var pos = canvas.CanvasToScreen(it.Position);
         var sx = MathF.Abs(it.Scale.X * canvas.Scale);
         var sy = MathF.Abs(it.Scale.Y * canvas.Scale);
