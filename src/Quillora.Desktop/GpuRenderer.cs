@@ -193,6 +193,18 @@ public sealed partial class GpuRenderer : IDisposable
         while (i < end || background)
         {
             var layer = i < end ? items[i].Layer : DrawLayer.World;
+            if (culled && !background)
+            {
+                // A layer with nothing in the region costs no batch (its state changes are not free).
+                var any = false;
+                var k = i;
+                for (; k < end && items[k].Layer == layer; k++) any |= bounds[k].Intersects(cull);
+                if (!any)
+                {
+                    i = k;
+                    continue;
+                }
+            }
             batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, clip, null, shift);
             if (background)
             {

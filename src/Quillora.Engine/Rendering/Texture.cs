@@ -97,6 +97,14 @@ public sealed class Texture
 
     public int InkVersion { get; set; } = -1;
 
+    /// <summary>
+    /// Renderer's slot: the first and last ink column of each band of rows (<see cref="TextureInk.InkBands"/>), as
+    /// found at <see cref="InkBandsVersion"/>. Held in the texture itself, so finding them allocates nothing.
+    /// </summary>
+    public InkBandTable InkBands;
+
+    public int InkBandsVersion { get; set; } = -1;
+
     public void MarkChanged() => Version++;
 
     /// <summary>Straight (unpremultiplied) colour of a pixel, y down from the top row.</summary>
@@ -120,4 +128,11 @@ public sealed class Texture
 
     /// <summary>A shared 4×4 white texture for lines, fills and flat quads.</summary>
     public static Texture White => white ??= Solid("white", 4, 4, Color.White);
+}
+
+/// <summary>Room for <see cref="TextureInk.Bands"/> pairs of columns.</summary>
+[System.Runtime.CompilerServices.InlineArray(2 * TextureInk.Bands)]
+public struct InkBandTable
+{
+    private short first;
 }

@@ -38,23 +38,43 @@ public static class TextureInk
         return x1 > x0 && y1 > y0;
     }
 
-    /// <summary>The rectangle around every non-empty pixel (premultiplied, so empty is 0), plus a pixel; found once per version.</summary>
+    /// <summary>
+    /// The rectangle around every non-empty pixel (premultiplied, so empty is 0), plus a pixel; found once per
+    /// version, in the same look at the rows as <see cref="InkBands"/>.
+    /// </summary>
     public static RectInt InkBounds(Texture t)
     {
         if (t.InkVersion == t.Version) return t.InkBounds;
         var px = t.Pixels;
+        var banded = t.Width <= short.MaxValue;
+        var per = RowsPerBand(t);
+        Span<short> bands = t.InkBands;
         int top = -1, bottom = -1, left = t.Width, right = -1;
+        int bandLeft = t.Width, bandRight = -1;
         for (var y = 0; y < t.Height; y++)
         {
             var row = px.AsSpan(y * t.Width, t.Width);
             var l = row.IndexOfAnyExcept(0u);
-            if (l < 0) continue;
-            if (top < 0) top = y;
-            bottom = y;
-            if (l < left) left = l;
-            var r = row.LastIndexOfAnyExcept(0u);
-            if (r > right) right = r;
+            if (l >= 0)
+            {
+                if (top < 0) top = y;
+                bottom = y;
+                if (l < left) left = l;
+                var r = row.LastIndexOfAnyExcept(0u);
+                if (r > right) right = r;
+                if (l < bandLeft) bandLeft = l;
+                if (r > bandRight) bandRight = r;
+            }
+            if (banded && ((y + 1) % per == 0 || y == t.Height - 1))
+            {
+                var b = y / per;
+                (bands[2 * b], bands[2 * b + 1]) = bandRight < 0
+                    ? ((short)-1, (short)-1)
+                    : ((short)Math.Max(0, bandLeft - 1), (short)Math.Min(t.Width - 1, bandRight + 1));
+                (bandLeft, bandRight) = (t.Width, -1);
+            }
         }
+        if (banded) t.InkBandsVersion = t.Version;
         // One empty pixel of margin keeps the filtered edge the whole quad would have had.
         if (top >= 0)
         {
@@ -66,5 +86,32 @@ public static class TextureInk
         t.InkBounds = top < 0 ? default : new RectInt(left, top, right - left + 1, bottom - top + 1);
         t.InkVersion = t.Version;
         return t.InkBounds;
+    }
+
+    /// <summary>Bands of rows <see cref="InkBands"/> splits a texture into at most.</summary>
+    public const int Bands = 64;
+
+    /// <summary>Rows in each band of <see cref="InkBands"/> (the last may have fewer).</summary>
+    public static int RowsPerBand(Texture t) => Math.Max(1, (t.Height + Bands - 1) / Bands);
+
+    /// <summary>
+    /// For each band of <see cref="RowsPerBand"/> rows, the first and last column holding ink (a column of margin
+    /// each way, as in <see cref="InkBounds"/>), -1 and -1 for a band with none: how far ink reaches from a pivot,
+    /// and where it lies row by row. Found once per version, only while the pixels are at hand: false when they were
+    /// freed first or the texture is too wide to note.
+    /// </summary>
+    public static bool InkBands(Texture t, out ReadOnlySpan<short> bands)
+    {
+        bands = default;
+        if (t.InkBandsVersion != t.Version)
+        {
+            if (t.PixelsReleased || t.Width > short.MaxValue) return false;
+            // Found with the ink bounds, in one look at the rows.
+            t.InkVersion = -1;
+            InkBounds(t);
+        }
+        ReadOnlySpan<short> all = t.InkBands;
+        bands = all[..(2 * ((t.Height + RowsPerBand(t) - 1) / RowsPerBand(t)))];
+        return true;
     }
 }

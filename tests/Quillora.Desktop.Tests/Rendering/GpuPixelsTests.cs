@@ -187,6 +187,137 @@ public class GpuPixelsTests
         });
     }
 
+    public static TheoryData<string> MovingScenes => new() { "turned off their centre", "wheels", "round ones sliding", "a crowd" };
+
+    [DisplayTheory]
+    [MemberData(nameof(MovingScenes))]
+    public void Turned_and_crowded_items_redrawn_over_the_last_frame_give_the_picture_drawn_whole(string scene)
+    {
+        var f = new Fixture();
+        f.UI<Image>("Sky", new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080)).sprite = new Sprite(Pattern("sky", 96, 54));
+        Action<int> move;
+        // What a frame may redraw at most, in pixels (but in a frame where a picture is drawn anew).
+        int most;
+        var redone = -1;
+        switch (scene)
+        {
+            case "turned off their centre":
+            {
+                // Bars turning about one end, one of them mirrored: a box the wrong way round leaves a trail.
+                var arm = f.UI<Image>("Arm", new(0f, 1f), new(90, -90), new(70, 14));
+                arm.sprite = new Sprite(Pattern("arm", 35, 7));
+                ((RectTransform)arm.transform).pivot = new Vector2(0f, 0.5f);
+                var flipped = f.UI<Image>("Flipped", new(0f, 1f), new(230, -80), new(50, 20));
+                flipped.sprite = new Sprite(Pattern("flipped", 25, 10));
+                ((RectTransform)flipped.transform).pivot = new Vector2(1f, 0f);
+                flipped.transform.localScale = new Vector2(-1f, 1f);
+                flipped.color = new Color(1f, 1f, 1f, 0.7f);
+                move = frame =>
+                {
+                    arm.transform.localRotation = 23f * frame;
+                    flipped.transform.localRotation = -31f * frame + 5f;
+                };
+                most = 320 * 180 / 2;
+                break;
+            }
+            case "wheels":
+            {
+                // Round pictures turning: only as far as their ink reaches from the pivot is redrawn, not the
+                // circle their corners sweep. The second's disc lies in its top-left corner, and it turns about a
+                // point low on its left, 43 pixels from the disc's far edge.
+                var wheel = f.UI<Image>("Wheel", new(0f, 1f), new(80, -90), new(100, 100));
+                wheel.sprite = new Sprite(Disc("wheel", 100, 50, 50, 50));
+                var offset = f.UI<Image>("Offset", new(0f, 1f), new(240, -100), new(60, 60));
+                offset.sprite = new Sprite(Disc("offset", 60, 20, 20, 20));
+                ((RectTransform)offset.transform).pivot = new Vector2(0.2f, 0.3f);
+                move = frame =>
+                {
+                    wheel.transform.localRotation = 7f * frame + 40f;
+                    offset.transform.localRotation = -13f * frame;
+                };
+                // Each one's box around its ink's reach, with a little for filtering and rounding (the wheel's 100
+                // across, the other's 87); the boxes around the circles their corners sweep are 145 and 132 across.
+                most = 116 * 116 + 100 * 100;
+                break;
+            }
+            case "round ones sliding":
+            {
+                // Unturned round pictures are redrawn in bands of rows as wide as their ink, not as their box;
+                // mirrored, the bands must be mirrored with them. The second's disc lies off its centre. The third
+                // stays put while its picture is drawn anew with the disc elsewhere: its old ink is redrawn too.
+                var ball = f.UI<Image>("Ball", new(0f, 1f), new(70, -80), new(110, 110));
+                ball.sprite = new Sprite(Disc("ball", 110, 55, 55, 55));
+                ball.transform.localScale = new Vector2(-1f, 1f);
+                var drop = f.UI<Image>("Drop", new(0f, 1f), new(230, -90), new(130, 130));
+                drop.sprite = new Sprite(Disc("drop", 130, 56, 50, 48));
+                drop.transform.localScale = new Vector2(-1f, -1f);
+                drop.color = new Color(1f, 1f, 1f, 0.8f);
+                var sign = f.UI<Image>("Sign", new(0f, 1f), new(150, -120), new(120, 120));
+                var face = Disc("sign", 120, 50, 50, 48);
+                sign.sprite = new Sprite(face);
+                move = frame =>
+                {
+                    if (frame == 5)
+                    {
+                        // Edited as a game redraws a picture: read back, changed, and freed again once uploaded.
+                        Disc("moved", 120, 68, 66, 50).Pixels.CopyTo(face.RestorePixels(), 0);
+                        face.MarkChanged();
+                    }
+                    ((RectTransform)ball.transform).anchoredPosition = new Vector2(70 + 3 * frame, -80 - 2 * frame);
+                    ((RectTransform)drop.transform).anchoredPosition = new Vector2(230 - 2 * frame, -90 + frame);
+                };
+                // Less than the boxes around the sliding ones' last and new place (117 × 116 and 104 × 103 with the
+                // bleed, 24284 pixels): the corners are left out.
+                most = 23800;
+                redone = 5;
+                break;
+            }
+            default:
+            {
+                // More movers than regions, some crossing others: regions are cut around each other and merged.
+                var movers = new List<Image>();
+                for (var k = 0; k < 14; k++)
+                {
+                    var m = f.UI<Image>("Mover" + k, new(0f, 1f), Vector2.Zero, new(18 + k % 3 * 6, 14 + k % 4 * 5));
+                    m.sprite = new Sprite(Pattern("mover" + k, 9, 7));
+                    m.color = new Color(1f, 1f, 1f, 0.5f + k % 2 * 0.5f);
+                    movers.Add(m);
+                }
+                move = frame =>
+                {
+                    for (var k = 0; k < movers.Count; k++)
+                        ((RectTransform)movers[k].transform).anchoredPosition =
+                            new Vector2(20 + k * 21 % 280 + (k % 3 - 1) * 3 * frame, -20 - k * 37 % 140 - (k % 2) * 2 * frame);
+                };
+                most = 320 * 180 * 3 / 4;
+                break;
+            }
+        }
+        f.UI<Image>("Top", new(0f, 1f), new(160, -90), new(60, 12)).sprite = new Sprite(Pattern("top", 30, 6));
+
+        OnDevice(device =>
+        {
+            // Every cut kept, however small, so each is seen to be right.
+            using var over = new GpuRenderer(device) { BackBufferKept = true, RegionSlack = 0 };
+            using var whole = new GpuRenderer(device) { UseDamage = false };
+            var size = device.PresentationParameters.BackBufferWidth * device.PresentationParameters.BackBufferHeight;
+            for (var frame = 0; frame < 12; frame++)
+            {
+                move(frame);
+                f.Host.Step();
+                var list = f.Collector.Collect();
+                over.Draw(list, f.Runtime.Canvas, Color.Black, frame * 16);
+                if (frame > 0 && frame != redone) Assert.True(over.LastRedrawnPixels <= most, $"frame {frame}: {over.LastRedrawnPixels} pixels redrawn, {most} at most");
+                var drawnOver = new uint[size];
+                device.GetBackBufferData(drawnOver);
+                whole.Draw(list, f.Runtime.Canvas, Color.Black, frame * 16);
+                var drawnWhole = new uint[size];
+                device.GetBackBufferData(drawnWhole);
+                Assert.True(drawnWhole.AsSpan().SequenceEqual(drawnOver), $"frame {frame}: the pictures differ");
+            }
+        });
+    }
+
     [DisplayFact]
     public void A_back_buffer_that_lost_the_last_frame_is_found_out_and_every_frame_is_drawn_whole()
     {
@@ -234,6 +365,16 @@ public class GpuPixelsTests
     {
         var t = new Texture(name, w, h);
         for (var i = 0; i < t.Pixels.Length; i++) t.Pixels[i] = 0xFF000000u | (uint)(i * 2654435761u & 0xFFFFFF);
+        return t;
+    }
+
+    /// <summary>A square, empty but for a patterned disc of radius <paramref name="r"/> around (cx, cy) from its top-left.</summary>
+    private static Texture Disc(string name, int side, float cx, float cy, float r)
+    {
+        var t = Pattern(name, side, side);
+        for (var y = 0; y < side; y++)
+            for (var x = 0; x < side; x++)
+                if ((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy) > r * r) t.Pixels[y * side + x] = 0;
         return t;
     }
 
