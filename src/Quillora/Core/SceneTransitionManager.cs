@@ -29,9 +29,11 @@ public sealed class SceneTransitionManager : Component
     /// <summary>
     /// The app's first opening: the window shows the first scene at once through an iris already open this far
     /// (of <see cref="SetCover"/>'s 0 to 1), which then opens quickly, fast at first and slowing at the end, so a
-    /// child sees the menu as soon as it exists rather than a closed cover.
+    /// child sees the menu as soon as it exists rather than a closed cover. The ring leaves the window at about
+    /// half the clip and the logo has faded a little after, so the clip ends (and touches reach the menu) soon after
+    /// the last visible change.
     /// </summary>
-    public const float FirstOpenSeconds = 0.4f;
+    public const float FirstOpenSeconds = 0.32f;
     public const float FirstOpenCover = 0.6f;
 
     /// <summary>Closing variants that exist.</summary>
@@ -300,7 +302,7 @@ public sealed class SceneTransitionManager : Component
         var firstClip = new AnimationClip("FirstOpen", FirstOpenSeconds)
             .Float("", (_, v) => SetCover(IrisVariant, v), new AnimationCurve(
                 new Keyframe(0, FirstOpenCover, 0, -3f * FirstOpenCover / FirstOpenSeconds), new Keyframe(FirstOpenSeconds, 0)))
-            .Float("", (_, v) => SetLogoAlpha(v), AnimationCurve.Polyline((0, 1), (FirstOpenSeconds * 0.3f, 1), (FirstOpenSeconds * 0.7f, 0)))
+            .Float("", (_, v) => SetLogoAlpha(v), AnimationCurve.Polyline((0, 1), (FirstOpenSeconds * 0.3f, 1), (FirstOpenSeconds * 0.8f, 0)))
             .EndEvent(nameof(OnTransitionAnimationDone));
         var firstOpening = ctrl.AddState("FirstOpening", firstClip);
         ctrl.defaultState = firstOpening;
