@@ -123,12 +123,18 @@ public sealed class SpriteComposer
         lock (Pool)
         {
             var best = -1;
+            var fits = false;
             for (var i = Pool.Count - 1; i >= 0; i--)
             {
                 var t = Pool[i];
                 if (t.Output.Width != width || t.Output.Height != height) continue;
                 if (best < 0) best = i;
                 if ((t.ByLevel != null) != reveal) continue;
+                if (!fits) best = i;
+                fits = true;
+                // One made for the picture about to show has its index sized for it; one the last letter gave back
+                // at the same size may hold fewer pixels and be grown on the frame it first draws.
+                if (!t.Reserved) continue;
                 best = i;
                 break;
             }

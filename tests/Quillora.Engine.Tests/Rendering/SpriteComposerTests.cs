@@ -155,6 +155,34 @@ public class SpriteComposerTests
         Assert.StartsWith("composed@41x23", painted.Name);
     }
 
+    /// <summary>
+    /// The last letter can be the coming one's size: the picture it gives back after the coming one's was reserved
+    /// must not be taken in its place, as its index holds only the last letter's pixels.
+    /// </summary>
+    [Fact]
+    public void AReservedPictureIsTakenBeforeOneOfTheSameSizeGivenBackAfterIt()
+    {
+        var material = new Material("reveal", MaterialShader.ThresholdReveal, null) { color = Color.White };
+        material.SetFloat(Material.ThresholdProperty, 0.5f);
+        var next = new Texture("next", 43, 29);
+        Array.Fill(next.Pixels, 0x80FFFFFFu);
+        var last = new Texture("last", 43, 29);
+        last.Pixels[7] = 0x80FFFFFFu;
+        var old = new SpriteComposer();
+        old.Compose(new Sprite(last), material);
+        var oldPaint = new SpriteComposer();
+        oldPaint.Compose(new Sprite(last), new Material("fill", MaterialShader.Sprite, null));
+        // The coming letter's pictures are made while the last one is still shown; it gives its own back after.
+        SpriteComposer.Reserve(43, 29, next.Pixels.Length);
+        SpriteComposer.Reserve(43, 29, 0);
+        old.Release();
+        oldPaint.Release();
+        var reveal = new SpriteComposer().Compose(new Sprite(next), material);
+        var painted = new SpriteComposer().Compose(new Sprite(next), new Material("fill", MaterialShader.Sprite, null));
+        Assert.StartsWith("composed@43x29", reveal.Name);
+        Assert.StartsWith("composed@43x29", painted.Name);
+    }
+
     /// <summary>A revealed pixel on the picture's edge is as strong as the red channel says; the order alone decides whether it shows.</summary>
     [Fact]
     public void TheRevealKeepsThePicturesSoftEdge()

@@ -1,3 +1,4 @@
+using System.Collections;
 using Quillora.App;
 using Quillora.Core;
 using Quillora.Engine;
@@ -118,7 +119,8 @@ public sealed class LetterTracingSceneView : Component
         }
         reportedUntraceable = false;
         var (preparedPath, preparedTemplate) = TakePrepared();
-        tracingView = CreateTracingLetter(catalog, tracingContainer.transform, preparedPath, preparedTemplate);
+        tracingView = CreateTracingLetter(catalog, tracingContainer.transform, preparedPath, preparedTemplate, TakeMadeAhead);
+        DropMadeAhead();
         if (tracingView == null) return;
         tracingView.helpingHand = helpingHand;
         tracingView.SetTolerance(tolerance, toleranceBoost);
@@ -140,7 +142,8 @@ public sealed class LetterTracingSceneView : Component
     /// Places the current letter and form's template under <paramref name="container"/>: the edition's own, else the
     /// Farsi one. When neither exists the letter's picture is placed without points, so the child can still move on.
     /// </summary>
-    public static LetterTracingView? CreateTracingLetter(GameSettings catalog, Transform container, string? preparedPath = null, TracingTemplate? prepared = null)
+    public static LetterTracingView? CreateTracingLetter(GameSettings catalog, Transform container, string? preparedPath = null, TracingTemplate? prepared = null,
+        Func<TracingTemplate, Transform, LetterTracingView?>? madeAhead = null)
     {
         var letter = catalog.GetCurrentLetterPref();
         if (!catalog.TryGetSetting(letter, out var setting))
@@ -174,7 +177,8 @@ public sealed class LetterTracingSceneView : Component
         // A letter not made ahead (the first of a visit, or one gone back to) gets its reveal and the pictures its
         // reveal and celebration compose into now, as the worker gives a letter made ahead.
         if (template != null && template != prepared) TracingLetterFactory.PrepareReveal(template, name);
-        if (template != null) return TracingLetterFactory.Instantiate(template, name, container);
+        if (template != null)
+            return (template == prepared ? madeAhead?.Invoke(template, container) : null) ?? TracingLetterFactory.Instantiate(template, name, container);
         var box = LetterBox.EditionBoxName(ContentPaths.EditionName(catalog.language) ?? "farsi") ?? LetterBox.ArabicScript;
         var form = TracingTemplatePaths.TemplateMode(mode, equal) == LetterMode.BEGINNING ? setting.beginning : setting.isolated;
         Log.Error("No tracing template for " + letter + " " + mode + "; showing its picture");
@@ -204,12 +208,77 @@ public sealed class LetterTracingSceneView : Component
         if (path == null) return;
         preparingPath = path;
         // Only a head start: the set-up makes whatever is missing itself, and says so if it cannot.
-        preparing = runtime.RunAhead("Preparing the next letter", () => Prepare(root, path));
+        var read = new TaskCompletionSource<TracingTemplate?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        preparing = runtime.RunAhead("Preparing the next letter", () => Prepare(root, path, read));
+        DropMadeAhead();
+        aheadMaking = StartCoroutine(MakeAhead(read.Task, preparing, path[(path.LastIndexOf('/') + 1)..]));
     }
 
-    private static TracingTemplate? Prepare(string root, string path)
+    // The next letter's objects, made a point a frame under an inactive holder while the child looks at the
+    // celebration, so the set-up moves them into place instead of making some hundred objects in one frame.
+    private GameObject? aheadHolder;
+    private IEnumerator<LetterTracingView?>? aheadSteps;
+    private Coroutine? aheadMaking;
+    private TracingTemplate? aheadFor;
+
+    private IEnumerator MakeAhead(Task<TracingTemplate?> reading, Task drawing, string name)
     {
-        var t = TracingTemplate.Load(root, path, out _);
+        // The points need only the template, read first; the pictures are taken once the worker has drawn them, so
+        // no frame here draws them itself.
+        while (!reading.IsCompleted) yield return null;
+        if (!reading.IsCompletedSuccessfully || reading.Result is not { } template) yield break;
+        if (aheadHolder == null)
+        {
+            aheadHolder = new GameObject(runtime, "Next letter", transform);
+            aheadHolder.SetActive(false);
+        }
+        aheadFor = template;
+        aheadSteps = TracingLetterFactory.Build(template, name, aheadHolder.transform, picturesReady: () => drawing.IsCompleted);
+        while (aheadSteps.MoveNext() && aheadSteps.Current == null) yield return null;
+    }
+
+    /// <summary>The letter made ahead for this template, finished now if need be and moved into the container.</summary>
+    private LetterTracingView? TakeMadeAhead(TracingTemplate template, Transform container)
+    {
+        if (aheadSteps == null || aheadFor != template) return null;
+        StopCoroutine(aheadMaking);
+        aheadMaking = null;
+        var steps = aheadSteps;
+        aheadSteps = null;
+        aheadFor = null;
+        while (steps.Current == null && steps.MoveNext()) { }
+        var view = steps.Current;
+        steps.Dispose();
+        view?.transform.SetParent(container, false);
+        return view;
+    }
+
+    private void DropMadeAhead()
+    {
+        StopCoroutine(aheadMaking);
+        aheadMaking = null;
+        aheadSteps?.Dispose();
+        aheadSteps = null;
+        aheadFor = null;
+        if (aheadHolder == null) return;
+        for (var i = aheadHolder.transform.childCount - 1; i >= 0; i--) Destroy(aheadHolder.transform.GetChild(i).gameObject);
+    }
+
+    /// <summary>The next letter's root while it is made ahead and not yet in place (null when none is).</summary>
+    public GameObject? MadeAhead => aheadHolder != null && aheadHolder.transform.childCount > 0 ? aheadHolder.transform.GetChild(0).gameObject : null;
+
+    private static TracingTemplate? Prepare(string root, string path, TaskCompletionSource<TracingTemplate?> read)
+    {
+        TracingTemplate? t = null;
+        try
+        {
+            t = TracingTemplate.Load(root, path, out _);
+        }
+        finally
+        {
+            // The main thread makes the points from it while the pictures below are drawn; nothing changes it after.
+            read.TrySetResult(t);
+        }
         if (t == null) return null;
         LetterPictures.GetTracing(t.box, t.PictureText, TracingLetterFactory.BoxPx);
         LetterPictures.MeasureTracing(t.box, t.PictureText, TracingLetterFactory.BoxPx);

@@ -35,28 +35,33 @@ public static class TracingLetterFactory
     /// </summary>
     public static LetterTracingView Instantiate(TracingTemplate template, string name, Transform container, int boxPx = BoxPx)
     {
+        using var steps = Build(template, name, container, boxPx);
+        while (steps.MoveNext() && steps.Current == null) { }
+        return steps.Current!;
+    }
+
+    /// <summary>
+    /// <see cref="Instantiate"/> a step at a time: null after the bare objects and after every point, the view last.
+    /// The pictures are looked up in the last step only, once <paramref name="picturesReady"/> says so (null: at once),
+    /// so under an inactive holder the next letter's objects can be made over the frames while a worker draws.
+    /// </summary>
+    public static IEnumerator<LetterTracingView?> Build(TracingTemplate template, string name, Transform container, int boxPx = BoxPx, Func<bool>? picturesReady = null)
+    {
         var root = new GameObject(container.gameObject.runtime, name, container);
         root.SetActive(false);
         var text = template.PictureText;
-        var picture = LetterPictures.GetTracing(template.box, text, boxPx);
-        FitInk(root.transform, template.box, text, boxPx);
 
         // A soft outline a little below the letter: its rim on the sky and a hint of shadow.
-        var shadow = Sprite(root.transform, "Shadow", LetterPictures.GetTracingOutline(template.box, text, boxPx), ShadowOrder);
+        var shadow = Sprite(root.transform, "Shadow", null, ShadowOrder);
         shadow.color = TracingArt.ShadowTint;
         shadow.transform.localPosition = new Vector2(0.02f, -0.05f);
-        var baseImage = Sprite(root.transform, "Base", picture, BaseOrder);
+        var baseImage = Sprite(root.transform, "Base", null, BaseOrder);
         baseImage.color = TracingArt.BaseTint;
         var traced = Sprite(root.transform, "Traced", null, TracedOrder);
 
-        var chain = template.Chain();
-        if (template.tracingType == TracingType.GRADIENT)
-        {
-            var mask = LetterPictures.GetTracingMask(template.box, text, boxPx);
-            traced.sprite = mask == null ? null : TracingReveal.Build(mask, chain, RevealKey(name, boxPx), LetterPictures.TracingCrop(template.box, text, boxPx));
-        }
-
         var container2 = new GameObject(root.runtime, TouchPointsName, root.transform);
+        yield return null;
+        List<(LetterTouchPointView Point, string Texture)>? textured = null;
         foreach (var p in template.points)
         {
             var slot = new GameObject(root.runtime, p.slot, container2.transform);
@@ -64,7 +69,7 @@ public static class TracingLetterFactory
             var point = slot.AddComponent<LetterTouchPointView>();
             point.Type = p.type;
             point.gradientThreshold = p.gradientThreshold;
-            if (!string.IsNullOrEmpty(p.texture)) point.texture = TextureSprite(template, p.texture, boxPx);
+            if (!string.IsNullOrEmpty(p.texture)) (textured ??= []).Add((point, p.texture));
             var col = slot.AddComponent<CircleCollider2D>();
             col.radius = p.radius * BoxWorld(boxPx);
             col.isTrigger = true;
@@ -85,7 +90,21 @@ public static class TracingLetterFactory
             debug.transform.localScale = new Vector2(p.radius * 2f * BoxWorld(boxPx) / TracingArt.Debug.WorldSize.X);
             point.debugRenderer = debug;
             if (!p.active) slot.SetActive(false);
+            yield return null;
         }
+
+        while (picturesReady != null && !picturesReady()) yield return null;
+        var picture = LetterPictures.GetTracing(template.box, text, boxPx);
+        FitInk(root.transform, template.box, text, boxPx);
+        shadow.sprite = LetterPictures.GetTracingOutline(template.box, text, boxPx);
+        baseImage.sprite = picture;
+        if (template.tracingType == TracingType.GRADIENT)
+        {
+            var mask = LetterPictures.GetTracingMask(template.box, text, boxPx);
+            traced.sprite = mask == null ? null : TracingReveal.Build(mask, template.Chain(), RevealKey(name, boxPx), LetterPictures.TracingCrop(template.box, text, boxPx));
+        }
+        if (textured != null)
+            foreach (var (point, texture) in textured) point.texture = TextureSprite(template, texture, boxPx);
 
         var view = root.AddComponent<LetterTracingView>();
         MeasureInk(view, template, text, boxPx);
@@ -95,7 +114,7 @@ public static class TracingLetterFactory
         view.tracedImageRenderer = traced;
         view.touchPointContainer = container2;
         root.SetActive(true);
-        return view;
+        yield return view;
     }
 
     /// <summary>Hands the view its ink, its stroke width (from the ink around the points) and its ink height.</summary>

@@ -328,6 +328,62 @@ public sealed class LetterTracingSceneTests : IDisposable
         Assert.Equal(LetterTracingSceneView.State.SHOWCASE, scene.state);
     }
 
+    // Every object of a letter's tree with what the child sees or touches of it, a line each.
+    private static List<string> Parts(Transform t, string path = "")
+    {
+        path += "/" + t.gameObject.name;
+        var parts = new List<string> { $"{path} at {t.localPosition} x{t.localScale} active {t.gameObject.activeSelf}" };
+        foreach (var c in t.gameObject.Components)
+            parts.Add(path + " " + c switch
+            {
+                SpriteRenderer r => $"sprite {r.sprite?.Name} {r.sprite?.Texture.Width}x{r.sprite?.Texture.Height} {r.color} order {r.sortingOrder} on {r.enabled}",
+                CircleCollider2D col => $"circle {col.radius} trigger {col.isTrigger}",
+                LetterTouchPointView v => $"point {v.Type} {v.gradientThreshold} hint {v.hintScale} texture {v.texture?.Name}",
+                LetterTracingView v => $"view {v.tracingType} {v.Template?.picture} {v.StrokeWidth}",
+                _ => c.GetType().Name,
+            });
+        for (var i = 0; i < t.childCount; i++) parts.AddRange(Parts(t.GetChild(i), path));
+        return parts;
+    }
+
+    [Theory]
+    [InlineData("farsi", Letter.PE, Letter.TE, "Letters/FARSI/Isolated/LetterTeIsolated")]
+    [InlineData("english", Letter.ENG_C, Letter.ENG_D, "Letters/ENGLISH/Isolated/LetterDIsolated")]
+    public void DuringTheCelebrationTheNextLetterIsMadeAheadAndNextMovesInTheLetterItWouldHaveMade(string edition, Letter from, Letter to, string template)
+    {
+        var scene = Open(edition, from);
+        TraceLetter(scene);
+        Assert.True(host.StepUntil(() => Celebration.IsShown, 5f));
+        // Made a point a frame once the worker has read and drawn it, under a holder that keeps it out of sight.
+        Assert.True(host.Runtime.Background.WaitIdle(TimeSpan.FromSeconds(30)));
+        Assert.True(host.StepUntil(() => scene.MadeAhead?.GetComponent<LetterTracingView>() != null, 5f));
+        var ahead = scene.MadeAhead!;
+        Assert.False(ahead.activeInHierarchy);
+        Assert.NotSame(scene.tracingContainer!.transform, ahead.transform.parent);
+        var made = ahead.GetComponent<LetterTracingView>()!;
+        Assert.Equal(TracingFixture.Real(template).picture, made.Template!.picture);
+
+        // Object for object what placing the same template at once makes.
+        var scratch = new GameObject(host.Runtime, "Scratch");
+        scratch.SetActive(false);
+        var madeThen = TracingLetterFactory.Instantiate(made.Template, ahead.name, scratch.transform);
+        Assert.Equal(Parts(madeThen.transform), Parts(ahead.transform));
+        scratch.Destroy();
+
+        Press(Celebration.nextButton);
+        Assert.True(host.StepUntil(() => scene.state == LetterTracingSceneView.State.TRACING, 5f));
+        Assert.Equal(to, Catalog.GetCurrentLetterPref());
+        Assert.Same(made, scene.tracingView);
+        Assert.Same(scene.tracingContainer!.transform, ahead.transform.parent);
+        Assert.True(ahead.activeInHierarchy);
+        Assert.Null(scene.MadeAhead);
+        AssertShowsTemplate(made, template);
+        Assert.True(made.CurrentPoint!.IsStartPoint);
+        TraceLetter(scene);
+        host.Step(10);
+        Assert.Equal(LetterTracingSceneView.State.SHOWCASE, scene.state);
+    }
+
     [Fact]
     public void TheSceneSaysTheInstructionThenTheLetterAndTheLetterAgainWhenItIsTraced()
     {
