@@ -1,2 +1,3 @@
 Quillora.Desktop.WindowsConsole.AttachToParent();
+Quillora.Desktop.SoftwareGl.LimitThreads();
 return Quillora.Desktop.DesktopApp.Run(args);
