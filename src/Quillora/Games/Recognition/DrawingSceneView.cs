@@ -51,7 +51,7 @@ public sealed class DrawingSceneView : SceneViewBase
             Log.Error("DrawingSceneView: no picture container");
             return;
         }
-        picture = TakeMadeAhead(template, pictureContainer) ?? DrawingScenePictureFactory.Create(runtime, template, pictureContainer, PicturesPlaced, Bounds);
+        picture = ahead?.Take((template, PicturesPlaced, Bounds), pictureContainer) ?? DrawingScenePictureFactory.Create(runtime, template, pictureContainer, PicturesPlaced, Bounds);
         picture.sceneView = this;
         PicturesPlaced++;
         var drawing = DrawNextPictureAhead();
@@ -60,24 +60,17 @@ public sealed class DrawingSceneView : SceneViewBase
 
     // The next picture, made a dot a frame under an inactive holder while the child joins this one's dots, so the
     // round change only moves it into place instead of making some hundred objects in one frame.
-    private GameObject? aheadHolder;
-    private IEnumerator<DrawingScenePictureView?>? aheadSteps;
-    private Coroutine? aheadMaking;
-    private (DrawingScenePicture Template, int Colour, Rect Area)? aheadFor;
+    private MadeAhead<DrawingScenePictureView>? ahead;
 
     private void MakeNextPictureAhead(Task drawing, Transform container)
     {
-        DropMadeAhead();
+        ahead ??= new MadeAhead<DrawingScenePictureView>(this, "Next picture");
+        ahead.Drop();
         if (randomizedPictures.Length == 0) return;
         var next = randomizedPictures[(pictureIndex + 1) % randomizedPictures.Length];
-        if (aheadHolder == null)
-        {
-            aheadHolder = new GameObject(runtime, "Next picture", container);
-            aheadHolder.SetActive(false);
-        }
-        aheadFor = (next, PicturesPlaced, Bounds);
-        aheadSteps = DrawingScenePictureFactory.Build(runtime, next, aheadHolder.transform, PicturesPlaced, Bounds);
-        aheadMaking = StartCoroutine(MakeAhead(drawing, aheadSteps));
+        var steps = ahead.Begin((next, PicturesPlaced, Bounds), container,
+            holder => DrawingScenePictureFactory.Build(runtime, next, holder, PicturesPlaced, Bounds));
+        ahead.Making = StartCoroutine(MakeAhead(drawing, steps));
     }
 
     private IEnumerator MakeAhead(Task drawing, IEnumerator<DrawingScenePictureView?> steps)
@@ -92,37 +85,6 @@ public sealed class DrawingSceneView : SceneViewBase
             yield return null;
             if (catalog.TryGetSetting(letter, out var setting)) Env?.LoadSceneClip(setting.sound);
         }
-    }
-
-    /// <summary>The picture made ahead, finished now if need be and moved into the container; null when it was made for another round.</summary>
-    private DrawingScenePictureView? TakeMadeAhead(DrawingScenePicture template, Transform container)
-    {
-        if (aheadSteps == null || aheadFor is not { } made || made.Template != template || made.Colour != PicturesPlaced || made.Area != Bounds)
-        {
-            DropMadeAhead();
-            return null;
-        }
-        StopCoroutine(aheadMaking);
-        aheadMaking = null;
-        var steps = aheadSteps;
-        aheadSteps = null;
-        aheadFor = null;
-        while (steps.Current == null && steps.MoveNext()) { }
-        var view = steps.Current;
-        steps.Dispose();
-        view?.transform.SetParent(container, false);
-        return view;
-    }
-
-    private void DropMadeAhead()
-    {
-        StopCoroutine(aheadMaking);
-        aheadMaking = null;
-        aheadSteps?.Dispose();
-        aheadSteps = null;
-        aheadFor = null;
-        if (aheadHolder == null) return;
-        for (var i = aheadHolder.transform.childCount - 1; i >= 0; i--) Destroy(aheadHolder.transform.GetChild(i).gameObject);
     }
 
     // The order is fixed at start, so the next picture is known now; the worker draws it while the child joins the dots.

@@ -119,8 +119,8 @@ public sealed class LetterTracingSceneView : Component
         }
         reportedUntraceable = false;
         var (preparedPath, preparedTemplate) = TakePrepared();
-        tracingView = CreateTracingLetter(catalog, tracingContainer.transform, preparedPath, preparedTemplate, TakeMadeAhead);
-        DropMadeAhead();
+        tracingView = CreateTracingLetter(catalog, tracingContainer.transform, preparedPath, preparedTemplate, Ahead.Take);
+        Ahead.Drop();
         if (tracingView == null) return;
         tracingView.helpingHand = helpingHand;
         tracingView.SetTolerance(tolerance, toleranceBoost);
@@ -210,16 +210,13 @@ public sealed class LetterTracingSceneView : Component
         // Only a head start: the set-up makes whatever is missing itself, and says so if it cannot.
         var read = new TaskCompletionSource<TracingTemplate?>(TaskCreationOptions.RunContinuationsAsynchronously);
         preparing = runtime.RunAhead("Preparing the next letter", () => Prepare(root, path, read));
-        DropMadeAhead();
-        aheadMaking = StartCoroutine(MakeAhead(read.Task, preparing, path[(path.LastIndexOf('/') + 1)..]));
+        Ahead.Drop();
+        Ahead.Making = StartCoroutine(MakeAhead(read.Task, preparing, path[(path.LastIndexOf('/') + 1)..]));
     }
 
     // The next letter's objects, made a point a frame under an inactive holder while the child looks at the
     // celebration, so the set-up moves them into place instead of making some hundred objects in one frame.
-    private GameObject? aheadHolder;
-    private IEnumerator<LetterTracingView?>? aheadSteps;
-    private Coroutine? aheadMaking;
-    private TracingTemplate? aheadFor;
+    private MadeAhead<LetterTracingView>? ahead;
 
     private IEnumerator MakeAhead(Task<TracingTemplate?> reading, Task drawing, string name)
     {
@@ -227,45 +224,14 @@ public sealed class LetterTracingSceneView : Component
         // no frame here draws them itself.
         while (!reading.IsCompleted) yield return null;
         if (!reading.IsCompletedSuccessfully || reading.Result is not { } template) yield break;
-        if (aheadHolder == null)
-        {
-            aheadHolder = new GameObject(runtime, "Next letter", transform);
-            aheadHolder.SetActive(false);
-        }
-        aheadFor = template;
-        aheadSteps = TracingLetterFactory.Build(template, name, aheadHolder.transform, picturesReady: () => drawing.IsCompleted);
-        while (aheadSteps.MoveNext() && aheadSteps.Current == null) yield return null;
+        var steps = Ahead.Begin(template, transform, holder => TracingLetterFactory.Build(template, name, holder, picturesReady: () => drawing.IsCompleted));
+        while (steps.MoveNext() && steps.Current == null) yield return null;
     }
 
-    /// <summary>The letter made ahead for this template, finished now if need be and moved into the container.</summary>
-    private LetterTracingView? TakeMadeAhead(TracingTemplate template, Transform container)
-    {
-        if (aheadSteps == null || aheadFor != template) return null;
-        StopCoroutine(aheadMaking);
-        aheadMaking = null;
-        var steps = aheadSteps;
-        aheadSteps = null;
-        aheadFor = null;
-        while (steps.Current == null && steps.MoveNext()) { }
-        var view = steps.Current;
-        steps.Dispose();
-        view?.transform.SetParent(container, false);
-        return view;
-    }
-
-    private void DropMadeAhead()
-    {
-        StopCoroutine(aheadMaking);
-        aheadMaking = null;
-        aheadSteps?.Dispose();
-        aheadSteps = null;
-        aheadFor = null;
-        if (aheadHolder == null) return;
-        for (var i = aheadHolder.transform.childCount - 1; i >= 0; i--) Destroy(aheadHolder.transform.GetChild(i).gameObject);
-    }
+    private MadeAhead<LetterTracingView> Ahead => ahead ??= new MadeAhead<LetterTracingView>(this, "Next letter");
 
     /// <summary>The next letter's root while it is made ahead and not yet in place (null when none is).</summary>
-    public GameObject? MadeAhead => aheadHolder != null && aheadHolder.transform.childCount > 0 ? aheadHolder.transform.GetChild(0).gameObject : null;
+    public GameObject? MadeAhead => ahead?.Root;
 
     private static TracingTemplate? Prepare(string root, string path, TaskCompletionSource<TracingTemplate?> read)
     {
